@@ -1,0 +1,74 @@
+namespace Trapline.Engine.Core;
+
+/// <summary>A source of real time, so tests and the headless host control the clock.</summary>
+public interface IClock
+{
+    /// <summary>Seconds since the application started.</summary>
+    double Now { get; }
+}
+
+public sealed class StopwatchClock : IClock
+{
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+
+    public double Now => watch.Elapsed.TotalSeconds;
+}
+
+/// <summary>A clock that moves only when told; the headless host steps it one frame at a time.</summary>
+public sealed class ManualClock : IClock
+{
+    public double Now { get; set; }
+
+    public void Advance(double seconds) => Now += seconds;
+}
+
+/// <summary>Frame time as the game reads it.</summary>
+public static class Time
+{
+    /// <summary>The fixed step of one frame.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    private static IClock clock = new StopwatchClock();
+
+    public static float timeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds of this frame.</summary>
+    public static float deltaTime => FixedStep * timeScale;
+
+    public static float unscaledDeltaTime => FixedStep;
+
+    /// <summary>Scaled seconds since the start.</summary>
+    public static float time { get; private set; }
+
+    public static float unscaledTime { get; private set; }
+
+    public static int frameCount { get; private set; }
+
+    /// <summary>Real seconds since the application started, from the clock.</summary>
+    public static float realtimeSinceStartup => (float)clock.Now;
+
+    public static double RealNow => clock.Now;
+
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static IClock Clock => clock;
+
+    public static void SetClock(IClock c) => clock = c;
+
+    public static void Reset(IClock c)
+    {
+        clock = c;
+        timeScale = 1f;
+        time = 0f;
+        unscaledTime = 0f;
+        frameCount = 0;
+        targetFrameRate = 60;
+    }
+
+    internal static void BeginFrame()
+    {
+        frameCount++;
+        time += deltaTime;
+        unscaledTime += FixedStep;
+    }
+}

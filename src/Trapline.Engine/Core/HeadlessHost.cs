@@ -6,7 +6,7 @@ namespace Trapline.Engine.Core;
 /// Runs the same frames as the window without one: a manual clock stepped 1/60 s per frame and
 /// scripted keys and touches. Tests and the command line's --headless drive it.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IInputSink
 {
     private readonly HashSet<KeyCode> held = new();
     private readonly List<Touch> touches = new();

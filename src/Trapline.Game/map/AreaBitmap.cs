@@ -1,4 +1,4 @@
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>
 /// The compiled form of an area: an 8-bit palette bitmap whose palette index is the chip code, rows from the bottom

@@ -1,4 +1,4 @@
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>
 /// What the grid asks of the object world: destroying block objects, the hidden cube, fragments, flash and sound.

@@ -1,9 +1,7 @@
 using System.Numerics;
+using Trapline.Core;
 
-namespace Trapline.Game.Maps;
-
-// inside the namespace, or "Game" would name the Trapline.Game namespace
-using Trapline.Game.Core;
+namespace Trapline.Maps;
 
 /// <summary>
 /// One area of a stage: a grid of chip codes, 16 units a cell, column 0 centred on <see cref="offsetX"/>.

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>Prints the cost of the circle query, the hottest call of play: time and bytes per call.</summary>
 public static class MapBench

@@ -1,9 +1,7 @@
 using System.Numerics;
+using Trapline.Core;
 
-namespace Trapline.Game.Maps;
-
-// inside the namespace, or "Game" would name the Trapline.Game namespace
-using Trapline.Game.Core;
+namespace Trapline.Maps;
 
 public partial class Map
 {

@@ -1,4 +1,4 @@
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 public partial class Map
 {

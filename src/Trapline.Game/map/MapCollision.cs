@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 public partial class Map
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>
 /// The shared legend of the world maps: one character per line, then the chip it stands for, by name or code.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>One area of a built-in world as drawn in its character map.</summary>
 public sealed record WorldArea(string Template, int Index, string TextFile, string BitmapFile, Map.Chip[,] Chips);

@@ -1,6 +1,6 @@
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Maps;
+namespace Trapline.Maps;
 
 /// <summary>
 /// <c>worlds compile</c> turns the character maps into the area bitmaps the game reads; <c>worlds check</c> reports

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Trapline.Game.Maps;
+using Trapline.Core;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Maps;
-
-using Trapline.Game.Core;
 
 public class BlockDestroyTests : IDisposable
 {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Trapline.Game.Maps;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Maps;
 

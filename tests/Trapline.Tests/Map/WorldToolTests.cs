@@ -1,4 +1,4 @@
-using Trapline.Game.Maps;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Maps;
 

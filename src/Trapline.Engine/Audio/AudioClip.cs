@@ -41,14 +41,17 @@ public sealed class AudioClip
     }
 
     /// <summary>Makes a clip from float samples in -1..1; anything beyond is clamped.</summary>
-    public static AudioClip FromFloats(string name, ReadOnlySpan<float> data)
+    public static AudioClip FromFloats(string name, ReadOnlySpan<float> data) => new(name, Quantise(data));
+
+    /// <summary>Floats in -1..1 to 16-bit samples, clamping anything beyond full scale.</summary>
+    public static short[] Quantise(ReadOnlySpan<float> data)
     {
         var pcm = new short[data.Length];
         for (int i = 0; i < data.Length; i++)
         {
             pcm[i] = ToPcm(data[i]);
         }
-        return new AudioClip(name, pcm);
+        return pcm;
     }
 
     public static AudioClip Silent(string name, int length) => new(name, new short[Math.Max(0, length)]);

@@ -69,7 +69,7 @@ public sealed partial class Song
                     throw new FormatException("a \"[\" without its \"]\"");
                 }
                 string close = raw[j];
-                int times = close == "]" ? 2 : close.StartsWith("]*", StringComparison.Ordinal) ? (int)ParseNumber(close[2..], "repeat") : -1;
+                int times = close == "]" ? 1 : close.StartsWith("]*", StringComparison.Ordinal) ? (int)ParseNumber(close[2..], "repeat") : -1;
                 if (times < 1 || times > 256)
                 {
                     throw new FormatException("bad repeat \"" + close + "\"");

@@ -14,11 +14,7 @@ public sealed partial class Song
         for (int ln = 0; ln < lines.Length; ln++)
         {
             string line = lines[ln];
-            int hash = line.IndexOf('#');
-            if (hash >= 0)
-            {
-                line = line[..hash];
-            }
+            line = ToneText.StripComment(line);
             line = line.Trim();
             if (line.Length == 0)
             {

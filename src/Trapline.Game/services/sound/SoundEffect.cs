@@ -53,11 +53,7 @@ public sealed class SoundEffect
         for (int ln = 0; ln < lines.Length; ln++)
         {
             string line = lines[ln];
-            int hash = line.IndexOf('#');
-            if (hash >= 0)
-            {
-                line = line[..hash];
-            }
+            line = ToneText.StripComment(line);
             string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0)
             {

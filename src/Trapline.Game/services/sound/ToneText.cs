@@ -51,6 +51,19 @@ public static class ToneText
         return true;
     }
 
+    /// <summary>Cuts a comment: '#' at the start of a line or after a space (inside a word it is a sharp).</summary>
+    public static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1])))
+            {
+                return line[..i];
+            }
+        }
+        return line;
+    }
+
     public static bool TryWave(string s, out Wave wave)
     {
         switch (s)

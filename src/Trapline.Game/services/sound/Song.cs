@@ -156,6 +156,9 @@ public sealed partial class Song
         /// <summary>Raw note text per voice, as written.</summary>
         public Dictionary<string, List<string>> Lines { get; } = [];
 
+        /// <summary>The line of the text where each voice's notes begin, for messages.</summary>
+        public Dictionary<string, int> LineNumbers { get; } = [];
+
         public List<Note> Notes { get; } = [];
 
         public int Steps { get; set; }

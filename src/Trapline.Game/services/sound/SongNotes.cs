@@ -10,8 +10,16 @@ public sealed partial class Song
         foreach ((string voiceName, List<string> raw) in p.Lines)
         {
             var tokens = new List<string>();
-            Expand(p, voiceName, raw, tokens, 0);
-            int length = Place(p, voices[voiceName], tokens);
+            int length;
+            try
+            {
+                Expand(p, voiceName, raw, tokens, 0);
+                length = Place(p, voices[voiceName], tokens);
+            }
+            catch (FormatException e)
+            {
+                throw new VoiceLineException(p.LineNumbers[voiceName], e.Message, e);
+            }
             if (steps >= 0 && length != steps)
             {
                 throw new FormatException("voice " + voiceName + " lasts " + length + " steps but " + first + " lasts " + steps);

@@ -11,6 +11,7 @@ public sealed partial class Song
         Pattern? current = null;
         string[] lines = text.Split('\n');
         var lineOf = new Dictionary<Pattern, int>();
+        int lineNumber = 0;
         for (int ln = 0; ln < lines.Length; ln++)
         {
             string line = lines[ln];
@@ -20,9 +21,10 @@ public sealed partial class Song
             {
                 continue;
             }
+            lineNumber = ln + 1;
             try
             {
-                current = song.ReadLine(line, current);
+                current = song.ReadLine(line, current, lineNumber);
                 if (current != null)
                 {
                     lineOf.TryAdd(current, ln + 1);
@@ -38,6 +40,10 @@ public sealed partial class Song
             try
             {
                 song.Build(p);
+            }
+            catch (VoiceLineException e)
+            {
+                throw new FormatException(source + ":" + e.Line + ": pattern " + p.Name + ": " + e.Message, e);
             }
             catch (FormatException e)
             {
@@ -58,7 +64,7 @@ public sealed partial class Song
         return song;
     }
 
-    private Pattern? ReadLine(string line, Pattern? current)
+    private Pattern? ReadLine(string line, Pattern? current, int lineNumber)
     {
         string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         int colon = w[0].IndexOf(':');
@@ -76,6 +82,7 @@ public sealed partial class Song
             if (!current.Lines.TryGetValue(voice, out List<string>? tokens))
             {
                 current.Lines[voice] = tokens = [];
+                current.LineNumbers[voice] = lineNumber;
             }
             string rest = line[(line.IndexOf(':') + 1)..].Replace("[", " [ ").Replace("]", " ]");
             tokens.AddRange(rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
@@ -173,5 +180,11 @@ public sealed partial class Song
             drums[w[1]] = layers = [];
         }
         layers.Add(t);
+    }
+
+    /// <summary>A mistake in one voice's notes, with the line where that voice's notes begin.</summary>
+    private sealed class VoiceLineException(int line, string message, Exception inner) : FormatException(message, inner)
+    {
+        public int Line { get; } = line;
     }
 }

@@ -32,14 +32,20 @@ public sealed class SoundEffect
 
     public float[] Render()
     {
-        var buf = new float[(int)MathF.Ceiling(LengthSeconds * AudioMixer.SampleRate)];
+        int end = 0;
         foreach ((float at, Tone tone) in Layers)
         {
-            int start = Math.Min(buf.Length, (int)MathF.Round(at * AudioMixer.SampleRate));
-            Synth.Render(tone, buf.AsSpan(start));
+            end = Math.Max(end, Start(at) + tone.SampleCount);
+        }
+        var buf = new float[end];
+        foreach ((float at, Tone tone) in Layers)
+        {
+            Synth.Render(tone, buf.AsSpan(Start(at)));
         }
         return buf;
     }
+
+    private static int Start(float at) => (int)MathF.Round(at * AudioMixer.SampleRate);
 
     /// <summary>
     /// Reads the effect list: a line "sfx ID name…" opens an effect, each following line

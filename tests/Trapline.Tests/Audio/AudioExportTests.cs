@@ -1,4 +1,4 @@
-using Trapline.Game.Services;
+using Trapline.Services;
 
 namespace Trapline.Tests.Audio;
 

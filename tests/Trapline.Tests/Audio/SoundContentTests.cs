@@ -1,5 +1,5 @@
 using Trapline.Engine.Audio;
-using Trapline.Game.Services;
+using Trapline.Services;
 
 namespace Trapline.Tests.Audio;
 

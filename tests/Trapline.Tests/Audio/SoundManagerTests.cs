@@ -1,6 +1,6 @@
 using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
-using Trapline.Game.Services;
+using Trapline.Services;
 
 namespace Trapline.Tests.Audio;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Trapline.Engine.Audio;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Measures what the sounds cost: rendering at start-up, memory, and mixing.</summary>
 public static class AudioBench

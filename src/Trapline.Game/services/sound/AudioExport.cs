@@ -2,7 +2,7 @@ using System.Globalization;
 using Trapline.Engine.Audio;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Writes every effect and piece of music as a WAV file, so they can be listened to anywhere.</summary>
 public static class AudioExport

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Trapline.Engine.Audio;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>
 /// A piece of music read from note data: voices, drum sounds, patterns of notes on a grid of

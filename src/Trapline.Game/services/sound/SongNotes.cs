@@ -1,4 +1,4 @@
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Turning a pattern's note text into timed notes.</summary>
 public sealed partial class Song

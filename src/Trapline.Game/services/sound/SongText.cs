@@ -1,4 +1,4 @@
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Reading the note data of a song; the format is described in assets/audio/README.md.</summary>
 public sealed partial class Song

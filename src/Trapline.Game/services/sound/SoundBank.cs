@@ -1,7 +1,7 @@
 using Trapline.Engine.Audio;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>
 /// Every effect and every piece of music, rendered from the texts under assets/audio. The work is

@@ -1,6 +1,6 @@
 using Trapline.Engine.Audio;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>One sound effect: tones laid over each other, each from its own start time.</summary>
 public sealed class SoundEffect

@@ -1,7 +1,7 @@
 using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>
 /// Plays the music and the sound effects of the whole game by small integer ids. Created once by

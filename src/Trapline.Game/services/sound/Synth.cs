@@ -1,6 +1,6 @@
 using Trapline.Engine.Audio;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Renders tones by adding them into float buffers at the mixer's rate.</summary>
 public static class Synth

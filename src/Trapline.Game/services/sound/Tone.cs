@@ -1,6 +1,6 @@
 using Trapline.Engine.Audio;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 public enum Wave
 {

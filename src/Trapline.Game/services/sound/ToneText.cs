@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Trapline.Game.Services;
+namespace Trapline.Services;
 
 /// <summary>Reads the shared pieces of the sound texts: pitch names and key=value tone settings.</summary>
 public static class ToneText

@@ -8,7 +8,7 @@ namespace Trapline.Engine.Prefs;
 
 /// <summary>
 /// Preferences whose every value carries a keyed check (HMAC-SHA256 over key, type and value), so a
-/// value edited by hand, damaged, or copied from another installation reads as the default.
+/// value edited by hand, damaged, or moved to another key reads as the default.
 /// Kept in its own file in the data folder and written atomically by <see cref="Save"/>.
 /// </summary>
 public static class SecurePrefs

@@ -13,8 +13,8 @@ public static class SaveData
     public const int scoreFirstRun = 73500;
     public const float layoutVersion = 9f;
 
-    /// <summary>The best score that still fits a 32-bit stored value for every runner digit.</summary>
-    public const int scoreMax = (int.MaxValue - 99) / scoreDecimal;
+    /// <summary>The largest best score whose stored value, score × 100 + runner type, fits 32 bits.</summary>
+    public const int scoreMax = (int.MaxValue - (runnerCount - 1)) / scoreDecimal;
 
     // each coin copy is balance * multiplier + offset; both must decode to the same balance
     private const long coinMulA = 7;
@@ -151,8 +151,8 @@ public static class SaveData
     /// <summary>Stores score × 100 + runner; scores too large for that are kept as the largest that fits.</summary>
     public static void SaveScore(int world, int gameScore, int runner)
     {
-        int score = Math.Clamp(gameScore, 0, scoreMax);
-        SecurePrefs.SetInt(SaveKeys.Score(world), (score * scoreDecimal) + Math.Clamp(runner, 0, scoreDecimal - 1));
+        long stored = ((long)Math.Clamp(gameScore, 0, scoreMax) * scoreDecimal) + Math.Clamp(runner, 0, scoreDecimal - 1);
+        SecurePrefs.SetInt(SaveKeys.Score(world), (int)Math.Min(stored, int.MaxValue));
     }
 
     public static int LoadScore(int world) => SecurePrefs.GetInt(SaveKeys.Score(world)) / scoreDecimal;

@@ -48,9 +48,11 @@ public sealed partial class StageTextFormat
         hashCode = GetHashCode(this);
     }
 
-    /// <summary>An empty record, filled by the JSON reader.</summary>
+    /// <summary>An empty record for the JSON reader: a member the text leaves out stays empty.</summary>
     internal StageTextFormat()
     {
+        title = userClassID = userName = stageData = topScoreName = uploadedDate = stageId = replayData = "";
+        hashCode = [];
     }
 
     /// <summary>The first 16 characters of a fresh hyphenated lower-case GUID.</summary>

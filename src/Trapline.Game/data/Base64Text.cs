@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Trapline.Game.Data;
 
 /// <summary>The loose shape test of base-64 text the stores rely on, and a decode that never throws.</summary>
@@ -19,16 +21,11 @@ public static class Base64Text
             return false;
         }
         // '=' lies inside the '/'..'_' range, so the padding needs no test of its own
-        int i = 0;
-        while (i < t.Length && IsBodyChar(t[i]))
-        {
-            i++;
-        }
-        return i == t.Length;
+        return t.IndexOfAnyExcept(BodyChars) < 0;
     }
 
-    private static bool IsBodyChar(char c) =>
-        (c >= 'a' && c <= 'z') || (c >= 'A' && c <= 'Z') || (c >= '0' && c <= '9') || c == '+' || (c >= '/' && c <= '_');
+    private static readonly SearchValues<char> BodyChars = SearchValues.Create(
+        "abcdefghijklmnopqrstuvwxyz+/0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_");
 
     /// <summary>Decodes trimmed base-64 text; null when it is not valid base 64.</summary>
     public static byte[]? TryDecode(string s)

@@ -38,6 +38,13 @@ internal static class StageRecordJson
     /// <summary>The record, or null with the reason.</summary>
     public static StageTextFormat? Read(ReadOnlySpan<byte> utf8, out string reason)
     {
+        // a wrong key or a damaged body decrypts to noise: refuse it without the cost of an exception
+        ReadOnlySpan<byte> t = utf8.TrimStart(" \t\r\n"u8);
+        if (t.IsEmpty || t[0] != (byte)'{')
+        {
+            reason = "it is not a JSON object";
+            return null;
+        }
         try
         {
             var r = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16 });

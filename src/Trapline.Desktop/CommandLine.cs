@@ -1,10 +1,46 @@
+using Trapline.Engine.Platform;
+
 namespace Trapline.Desktop;
 
+/// <summary>Dispatches the sub-commands and the play options.</summary>
 public static class CommandLine
 {
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("trapline: not yet playable");
-        return args.Length == 0 ? 0 : 2;
+        if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h" || args[0] == "help"))
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        try
+        {
+            if (args.Length > 0 && Tools.TryRun(args, out int toolExit))
+            {
+                return toolExit;
+            }
+            string? error = Options.TryParse(args, out Options o);
+            if (error != null)
+            {
+                Console.Error.WriteLine("trapline: " + error);
+                Console.Error.WriteLine(Options.Usage);
+                return 2;
+            }
+            if (o.dataDir != null)
+            {
+                DataPaths.SetOverride(o.dataDir);
+            }
+            SystemLanguage.Force(o.lang);
+            return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            Console.Error.WriteLine("trapline: " + ex.Message);
+            return 2;
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine("trapline: " + ex.Message);
+            return 2;
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Trapline.Game.Core;
+namespace Trapline.Core;
 
 public static class ExMath
 {

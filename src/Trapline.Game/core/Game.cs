@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 
-namespace Trapline.Game.Core;
+namespace Trapline.Core;
 
 /// <summary>The state of the current play, carried from scene to scene.</summary>
 public static class Game

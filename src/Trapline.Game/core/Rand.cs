@@ -1,4 +1,4 @@
-namespace Trapline.Game.Core;
+namespace Trapline.Core;
 
 /// <summary>The game's own deterministic generator, reseeded per play so a play's noise repeats.</summary>
 public sealed class Rand

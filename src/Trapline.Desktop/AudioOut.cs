@@ -1,0 +1,72 @@
+using Raylib_cs;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Desktop;
+
+/// <summary>
+/// Hands the engine mixer's samples to the sound device. With no device the game runs silent
+/// and nothing else changes.
+/// </summary>
+public sealed class AudioOut : IDisposable
+{
+    public const int SampleRate = 44100;
+    public const int FramesPerBuffer = 1024;
+
+    /// <summary>Fills interleaved stereo 16-bit samples; plugged in by the sound subsystem.</summary>
+    public static Action<short[]>? source;
+
+    private readonly short[] buffer = new short[FramesPerBuffer * 2];
+    private AudioStream stream;
+
+    private AudioOut()
+    {
+    }
+
+    public static AudioOut? TryOpen()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Log.Info("no audio device: playing silent");
+                return null;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            var a = new AudioOut { stream = Raylib.LoadAudioStream(SampleRate, 16, 2) };
+            Raylib.PlayAudioStream(a.stream);
+            return a;
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Tops up the device's buffers; called once per drawn frame.</summary>
+    public unsafe void Pump()
+    {
+        int guard = 0;
+        while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
+        {
+            if (source != null)
+            {
+                source(buffer);
+            }
+            else
+            {
+                Array.Clear(buffer);
+            }
+            fixed (short* p = buffer)
+            {
+                Raylib.UpdateAudioStream(stream, p, FramesPerBuffer);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+}

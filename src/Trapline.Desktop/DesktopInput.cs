@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Trapline.Engine.Core;
+using EngineInput = Trapline.Engine.Core.Input;
+using KeyCode = Trapline.Engine.Core.KeyCode;
+
+namespace Trapline.Desktop;
+
+/// <summary>
+/// Maps every device onto the game's key codes and touches, once per drawn frame:
+/// keyboard aliases, gamepad (with a stick dead zone), mouse as the first finger, touch screens.
+/// </summary>
+public sealed class DesktopInput
+{
+    public const float StickDeadZone = 0.35f;
+
+    private static readonly (KeyboardKey key, KeyCode code)[] KeyMap =
+    {
+        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Space, KeyCode.UpArrow), (KeyboardKey.Z, KeyCode.UpArrow), (KeyboardKey.W, KeyCode.UpArrow),
+        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.A, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.D, KeyCode.RightArrow),
+        (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.S, KeyCode.DownArrow),
+        (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.X, KeyCode.RightShift),
+        (KeyboardKey.LeftShift, KeyCode.Dash), (KeyboardKey.C, KeyCode.Dash),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Escape, KeyCode.Pause), (KeyboardKey.P, KeyCode.Pause),
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+    };
+
+    private static readonly (GamepadButton button, KeyCode code)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, KeyCode.UpArrow), (GamepadButton.RightFaceDown, KeyCode.Return),
+        (GamepadButton.RightFaceRight, KeyCode.RightShift), (GamepadButton.RightFaceRight, KeyCode.Escape),
+        (GamepadButton.RightFaceLeft, KeyCode.RightShift),
+        (GamepadButton.LeftFaceUp, KeyCode.UpArrow), (GamepadButton.LeftFaceDown, KeyCode.DownArrow),
+        (GamepadButton.LeftFaceLeft, KeyCode.LeftArrow), (GamepadButton.LeftFaceRight, KeyCode.RightArrow),
+        (GamepadButton.RightTrigger1, KeyCode.Dash), (GamepadButton.MiddleRight, KeyCode.Pause),
+    };
+
+    private readonly int[] touchIds = new int[EngineInput.MaxTouches];
+    private readonly Vector2[] touchLast = new Vector2[EngineInput.MaxTouches];
+    private int touchKnown;
+    private bool mouseWasDown;
+    private Vector2 mouseLast;
+
+    /// <summary>True when the player asked for fullscreen this frame (F11 or Alt+Enter).</summary>
+    public bool ToggleFullscreen { get; private set; }
+
+    public bool Screenshot { get; private set; }
+
+    public void Poll(Letterbox box)
+    {
+        ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11)
+            || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        Screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        EngineInput.ClearNextKeys();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib.IsKeyDown(KeyMap[i].key) && !(alt && KeyMap[i].key == KeyboardKey.Enter))
+            {
+                EngineInput.HoldKey(KeyMap[i].code);
+            }
+        }
+        PollGamepad();
+        PollText();
+        EngineInput.ClearNextTouches();
+        PollMouse(box);
+        PollTouches(box);
+    }
+
+    private static void PollGamepad()
+    {
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+            for (int i = 0; i < PadMap.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonDown(pad, PadMap[i].button))
+                {
+                    EngineInput.HoldKey(PadMap[i].code);
+                }
+            }
+            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            if (x <= -StickDeadZone)
+            {
+                EngineInput.HoldKey(KeyCode.LeftArrow);
+            }
+            else if (x >= StickDeadZone)
+            {
+                EngineInput.HoldKey(KeyCode.RightArrow);
+            }
+            if (y <= -StickDeadZone)
+            {
+                EngineInput.HoldKey(KeyCode.UpArrow);
+            }
+            else if (y >= StickDeadZone)
+            {
+                EngineInput.HoldKey(KeyCode.DownArrow);
+            }
+        }
+    }
+
+    private static void PollText()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 32 && c < 0x10000)
+            {
+                EngineInput.AddTyped((char)c);
+            }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            EngineInput.AddTyped('\b');
+        }
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            string text = Raylib.GetClipboardText_() ?? "";
+            foreach (char ch in text)
+            {
+                if (ch >= 32)
+                {
+                    EngineInput.AddTyped(ch);
+                }
+            }
+        }
+    }
+
+    private void PollMouse(Letterbox box)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 p = box.ToLogical(Raylib.GetMousePosition());
+        if (down || mouseWasDown)
+        {
+            TouchPhase phase = down && !mouseWasDown ? TouchPhase.Began
+                : !down ? TouchPhase.Ended
+                : p == mouseLast ? TouchPhase.Stationary : TouchPhase.Moved;
+            Vector2 delta = phase == TouchPhase.Began ? Vector2.Zero : p - mouseLast;
+            EngineInput.AddTouch(new Touch { fingerId = 0, position = p, deltaPosition = delta, phase = phase });
+        }
+        mouseWasDown = down;
+        mouseLast = p;
+    }
+
+    private void PollTouches(Letterbox box)
+    {
+        int n = Math.Min(Raylib.GetTouchPointCount(), EngineInput.MaxTouches);
+        // a single touch on most systems also moves the mouse; count it once
+        if (n <= 1)
+        {
+            touchKnown = 0;
+            return;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            Vector2 p = box.ToLogical(Raylib.GetTouchPosition(i));
+            int known = Array.IndexOf(touchIds, id, 0, touchKnown);
+            TouchPhase phase = known < 0 ? TouchPhase.Began : p == touchLast[known] ? TouchPhase.Stationary : TouchPhase.Moved;
+            Vector2 delta = known < 0 ? Vector2.Zero : p - touchLast[known];
+            EngineInput.AddTouch(new Touch { fingerId = id + 1, position = p, deltaPosition = delta, phase = phase });
+            touchIds[i - 1] = id;
+            touchLast[i - 1] = p;
+        }
+        touchKnown = n - 1;
+    }
+}
+
+/// <summary>How the 240 × 160 screen sits in the window: a whole-number scale, centred.</summary>
+public readonly struct Letterbox
+{
+    public readonly int scale;
+    public readonly int offsetX;
+    public readonly int offsetY;
+
+    public Letterbox(int windowW, int windowH, int logicalW, int logicalH)
+    {
+        scale = Math.Max(1, Math.Min(windowW / logicalW, windowH / logicalH));
+        offsetX = (windowW - (logicalW * scale)) / 2;
+        offsetY = (windowH - (logicalH * scale)) / 2;
+    }
+
+    /// <summary>Window pixel (y down) to logical screen pixel (origin bottom-left, y up).</summary>
+    public Vector2 ToLogical(Vector2 window) =>
+        new((window.X - offsetX) / scale, Screen.height - ((window.Y - offsetY) / scale));
+}

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Trapline.Content;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Desktop;
+
+/// <summary>--headless: the same frames with no window, then one JSON line; any logged exception fails the run.</summary>
+public static class HeadlessRun
+{
+    public static int Run(Options o)
+    {
+        Log.ResetCounters();
+        var host = new HeadlessHost();
+        InputScript? script = LoadScript(o);
+        GameStartup.Boot();
+        int? refused = StageLaunch.Prepare(o.start);
+        if (refused != null)
+        {
+            return refused.Value;
+        }
+        SceneManager.LoadSceneNow(GameStartup.FirstScene(o.start));
+        if (script != null)
+        {
+            host.beforeFrame = f => script.Apply(host, f);
+        }
+        host.Run(o.frames ?? 0);
+        using (var stdout = Console.OpenStandardOutput())
+        using (var w = new Utf8JsonWriter(stdout))
+        {
+            GameStartup.WriteSummary(w, host.FramesRun);
+        }
+        Console.WriteLine();
+        return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    public static InputScript? LoadScript(Options o)
+    {
+        if (o.inputs == null)
+        {
+            return null;
+        }
+        if (!File.Exists(o.inputs))
+        {
+            throw new ArgumentException("input script not found: " + o.inputs);
+        }
+        try
+        {
+            return InputScript.Parse(File.ReadAllText(o.inputs), o.inputs);
+        }
+        catch (FormatException ex)
+        {
+            throw new ArgumentException(ex.Message);
+        }
+    }
+}
+
+/// <summary>--stage FILE: reads the stage and makes it the catalogue's current one, or refuses it.</summary>
+public static class StageLaunch
+{
+    /// <summary>Plugged in by the stage catalogue: loads the file's stage, returning a reason when it is not one.</summary>
+    public static Func<string, string?>? load;
+
+    public static int? Prepare(StartOptions s)
+    {
+        if (s.stageFile == null)
+        {
+            return null;
+        }
+        if (!File.Exists(s.stageFile))
+        {
+            Console.Error.WriteLine("trapline: stage file not found: " + s.stageFile);
+            return 2;
+        }
+        if (load == null)
+        {
+            Console.Error.WriteLine("trapline: playing stage files is not available in this build");
+            return 2;
+        }
+        string? reason = load(File.ReadAllText(s.stageFile));
+        if (reason != null)
+        {
+            Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
+            return 2;
+        }
+        s.world = Trapline.Core.Game.worldUsers;
+        return null;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Trapline.Content;
+
+namespace Trapline.Desktop;
+
+/// <summary>The play options of the command line, shared by the window and the headless host.</summary>
+public sealed class Options
+{
+    public bool headless;
+    public int? frames;
+    public string? shot;
+    public string? inputs;
+    public string? dataDir;
+    public string? lang;
+    public bool fullscreen;
+    public StartOptions start = new();
+
+    public const string Usage = """
+        usage: trapline [options]                 play in a window
+               trapline --headless --frames N     run N frames without a window and print a JSON summary
+               trapline bench [--frames N]        measure frames per second and allocations
+               trapline stage decode|encode|check read a stage string or record from standard input
+               trapline worlds compile|check      build or check the built-in world maps
+               trapline audio export DIR          write every sound and music clip as WAV
+
+        options:
+          --scene NAME      start in this scene
+          --world N         play built-in world N (0 = "R" ... 10 = "256")
+          --runner T        runner type 0..6 (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
+          --stage FILE      play a stage string, a pasted share message or stage data text
+          --frames N        stop after N frames (window: then exit)
+          --shot FILE.png   with --frames: save the last frame as a picture and exit
+          --inputs FILE     scripted input: lines "FROM-TO jump,right" or "FROM-TO touch X Y"
+          --headless        no window, no audio
+          --data-dir DIR    where saves, preferences, logs and screenshots go
+          --lang en|ja      language of the texts
+          --fullscreen      start fullscreen
+        """;
+
+    /// <summary>Parses play options; returns an error text for bad ones.</summary>
+    public static string? TryParse(string[] args, out Options o)
+    {
+        o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                return i + 1 < args.Length ? args[++i] : null;
+            }
+            switch (a)
+            {
+                case "--headless":
+                    o.headless = true;
+                    break;
+                case "--fullscreen":
+                    o.fullscreen = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 0)
+                    {
+                        return "--frames needs a number of frames";
+                    }
+                    o.frames = f;
+                    break;
+                case "--world":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < -2 || w > 10)
+                    {
+                        return "--world needs a world number 0..10";
+                    }
+                    o.start.world = w;
+                    break;
+                case "--runner":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r > 6)
+                    {
+                        return "--runner needs a runner type 0..6";
+                    }
+                    o.start.runner = r;
+                    break;
+                case "--scene":
+                    o.start.scene = Next() ?? "";
+                    if (o.start.scene.Length == 0)
+                    {
+                        return "--scene needs a scene name";
+                    }
+                    break;
+                case "--stage":
+                    o.start.stageFile = Next();
+                    if (o.start.stageFile == null)
+                    {
+                        return "--stage needs a file";
+                    }
+                    break;
+                case "--shot":
+                    o.shot = Next();
+                    if (o.shot == null)
+                    {
+                        return "--shot needs a file name";
+                    }
+                    break;
+                case "--inputs":
+                    o.inputs = Next();
+                    if (o.inputs == null)
+                    {
+                        return "--inputs needs a file";
+                    }
+                    break;
+                case "--data-dir":
+                    o.dataDir = Next();
+                    if (o.dataDir == null)
+                    {
+                        return "--data-dir needs a folder";
+                    }
+                    break;
+                case "--lang":
+                    o.lang = Next();
+                    if (o.lang != "en" && o.lang != "ja")
+                    {
+                        return "--lang needs en or ja";
+                    }
+                    break;
+                default:
+                    return "unknown option " + a;
+            }
+        }
+        if (o.headless && o.frames == null)
+        {
+            return "--headless needs --frames N";
+        }
+        if (o.shot != null && o.headless)
+        {
+            return "--shot needs the window (drop --headless)";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Raylib_cs;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using EColor = Trapline.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+using UIImage = Trapline.Engine.UI.Image;
+
+namespace Trapline.Desktop;
+
+/// <summary>
+/// Draws the world and the canvas into a 240 × 160 target from the one atlas texture, then scales it
+/// by a whole number into the window. Reads the engine's draw data; allocates nothing per frame.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    public const int LogicalW = 240;
+    public const int LogicalH = 160;
+    private static readonly RColor ShadowColor = new(20, 16, 28, 200);
+    private readonly DrawList list = new();
+    private UIElement[] uiOrder = new UIElement[64];
+    private Texture2D atlasTex;
+    private int atlasVersion = -1;
+    private RenderTexture2D target;
+
+    public Renderer()
+    {
+        target = Raylib.LoadRenderTexture(LogicalW, LogicalH);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+    }
+
+    public RenderTexture2D Target => target;
+
+    public Texture2D AtlasTexture => atlasTex;
+
+    public int LastDrawCount => list.Count;
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(target);
+        if (atlasVersion >= 0)
+        {
+            Raylib.UnloadTexture(atlasTex);
+        }
+    }
+
+    /// <summary>Renders the current frame into the logical target.</summary>
+    public void DrawFrame()
+    {
+        SpriteAtlas atlas = SpriteAtlas.Require();
+        Upload(atlas);
+        Camera? cam = Camera.main;
+        list.Build(cam, LogicalW, LogicalH);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? EColor.black));
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref DrawItem d = ref list[i];
+            if (d.mesh != null)
+            {
+                DrawMesh(ref d);
+            }
+            else if (d.tileW > 0f || d.tileH > 0f)
+            {
+                DrawTiled(ref d);
+            }
+            else
+            {
+                DrawSprite(d.sprite, d.x, d.y, d.sx, d.sy, d.rotation, d.color);
+            }
+        }
+        DrawCanvas(atlas);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Puts the target into the window, letterboxed.</summary>
+    public void Present(Letterbox box)
+    {
+        var src = new Rectangle(0, 0, LogicalW, -LogicalH);
+        var dst = new Rectangle(box.offsetX, box.offsetY, LogicalW * box.scale, LogicalH * box.scale);
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
+    }
+
+    /// <summary>Saves the logical frame scaled by a whole number.</summary>
+    public bool SaveShot(string path, int scale)
+    {
+        RImage img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        if (scale > 1)
+        {
+            Raylib.ImageResizeNN(ref img, LogicalW * scale, LogicalH * scale);
+        }
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    private static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    private void Upload(SpriteAtlas atlas)
+    {
+        if (atlas.Version == atlasVersion)
+        {
+            return;
+        }
+        if (atlasVersion >= 0)
+        {
+            Raylib.UnloadTexture(atlasTex);
+        }
+        RImage img = Raylib.GenImageColor(SpriteAtlas.Width, atlas.Height, RColor.Blank);
+        atlasTex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.UpdateTexture(atlasTex, atlas.Pixels);
+        Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
+        atlasVersion = atlas.Version;
+    }
+
+    private void DrawSprite(Sprite s, float x, float y, float sx, float sy, float rotation, EColor color)
+    {
+        float w = s.width * MathF.Abs(sx);
+        float h = s.height * MathF.Abs(sy);
+        if (w < 0.01f || h < 0.01f)
+        {
+            return;
+        }
+        var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.width : s.width, sy < 0f ? -s.height : s.height);
+        float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
+        float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
+        RColor tint = ToRl(color);
+        if (rotation == 0f)
+        {
+            // snap the top-left corner to a whole pixel so art stays crisp
+            var dst = new Rectangle(MathF.Round(x - px), MathF.Round(y - py), w, h);
+            Raylib.DrawTexturePro(atlasTex, src, dst, Vector2.Zero, 0f, tint);
+        }
+        else
+        {
+            var dst = new Rectangle(MathF.Round(x), MathF.Round(y), w, h);
+            Raylib.DrawTexturePro(atlasTex, src, dst, new Vector2(px, py), rotation, tint);
+        }
+    }
+
+    private void DrawTiled(ref DrawItem d)
+    {
+        Sprite s = d.sprite;
+        float sx = MathF.Abs(d.sx);
+        float sy = MathF.Abs(d.sy);
+        float left = d.x - (s.pivotX * sx);
+        float top = d.y - (s.pivotY * sy);
+        float totalW = MathF.Max(d.tileW, s.width) * sx;
+        float totalH = MathF.Max(d.tileH, s.height) * sy;
+        float tw = s.width * sx;
+        float th = s.height * sy;
+        RColor tint = ToRl(d.color);
+        float x0 = MathF.Max(left, left + (MathF.Floor((-tw - left) / tw) * tw));
+        for (float ty = top; ty < top + totalH; ty += th)
+        {
+            if (ty > LogicalH || ty + th < 0f)
+            {
+                continue;
+            }
+            for (float tx = x0; tx < left + totalW && tx < LogicalW; tx += tw)
+            {
+                float cw = MathF.Min(tw, left + totalW - tx);
+                float ch = MathF.Min(th, top + totalH - ty);
+                var src = new Rectangle(s.atlasX, s.atlasY, cw / sx, ch / sy);
+                Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private void DrawMesh(ref DrawItem d)
+    {
+        MeshRenderer m = d.mesh!;
+        Sprite s = d.sprite;
+        Vector3 origin = m.transform.position;
+        float u0 = (float)s.atlasX / SpriteAtlas.Width;
+        float v0 = (float)s.atlasY / SpriteAtlas.Current!.Height;
+        float us = (float)s.width / SpriteAtlas.Width;
+        float vs = (float)s.height / SpriteAtlas.Current.Height;
+        RColor c = ToRl(d.color);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(atlasTex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        int n = Math.Min(m.triangleIndexCount == 0 ? m.triangles.Length : m.triangleIndexCount, m.triangles.Length);
+        for (int i = 0; i + 2 < n; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int vi = m.triangles[i + k];
+                if (vi < 0 || vi >= m.vertices.Length)
+                {
+                    continue;
+                }
+                Vector3 v = m.vertices[vi] + origin;
+                Vector2 uv = vi < m.uv.Length ? m.uv[vi] : Vector2.Zero;
+                Rlgl.TexCoord2f(u0 + (uv.X * us), v0 + ((1f - uv.Y) * vs));
+                Rlgl.Vertex2f((LogicalW * 0.5f) + ((v.X - list.CameraX) * d.sx), (LogicalH * 0.5f) - ((v.Y - list.CameraY) * d.sy));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCanvas(SpriteAtlas atlas)
+    {
+        var all = UIElement.All;
+        int n = 0;
+        if (uiOrder.Length < all.Count)
+        {
+            uiOrder = new UIElement[all.Count * 2];
+        }
+        for (int i = 0; i < all.Count; i++)
+        {
+            UIElement e = all[i];
+            if (!e.isActiveAndEnabled)
+            {
+                continue;
+            }
+            // insertion by layer keeps creation order among equals
+            int j = n++;
+            while (j > 0 && uiOrder[j - 1].layer > e.layer)
+            {
+                uiOrder[j] = uiOrder[j - 1];
+                j--;
+            }
+            uiOrder[j] = e;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            switch (uiOrder[i])
+            {
+                case Label l:
+                    DrawText(atlas.Font, l.text, l.TextLeft(), l.position.Y, l.scale, l.color, l.shadow);
+                    break;
+                case UIImage img:
+                    DrawImage(img);
+                    break;
+                case Button b:
+                    DrawButton(atlas.Font, b);
+                    break;
+                case TextInput t:
+                    DrawField(atlas.Font, t);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UIImage img)
+    {
+        if (img.sprite == null)
+        {
+            Raylib.DrawRectangle((int)img.position.X, (int)img.position.Y, (int)img.size.X, (int)img.size.Y, ToRl(img.color));
+            return;
+        }
+        Sprite s = img.sprite;
+        float w = img.stretch ? img.size.X : s.width;
+        float h = img.stretch ? img.size.Y : s.height;
+        var src = new Rectangle(s.atlasX, s.atlasY, s.width, s.height);
+        Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    private void DrawButton(PixelFont font, Button b)
+    {
+        var r = new Rectangle(b.position.X, b.position.Y, b.size.X, b.size.Y);
+        float shade = b.pressed ? 0.6f : b.interactable ? 1f : 0.5f;
+        EColor c = b.color * shade;
+        c.a = b.color.a;
+        if (b.sprite != null)
+        {
+            var src = new Rectangle(b.sprite.atlasX, b.sprite.atlasY, b.sprite.width, b.sprite.height);
+            Raylib.DrawTexturePro(atlasTex, src, r, Vector2.Zero, 0f, ToRl(c));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(r, ToRl(new EColor(0.16f * shade, 0.14f * shade, 0.24f * shade, 0.92f)));
+            Raylib.DrawRectangleLinesEx(r, 1f, ToRl(c));
+        }
+        if (b.focused)
+        {
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), 1f, new RColor(248, 216, 56, 255));
+        }
+        if (b.text.Length > 0)
+        {
+            float tx = b.position.X + ((b.size.X - PixelFont.Measure(b.text)) * 0.5f);
+            float ty = b.position.Y + ((b.size.Y - PixelFont.CellH) * 0.5f) + 1f;
+            DrawText(font, b.text, tx, ty, 1, b.textColor * (b.interactable ? 1f : 0.6f), true);
+        }
+    }
+
+    private void DrawField(PixelFont font, TextInput t)
+    {
+        var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
+        Raylib.DrawRectangleRec(r, new RColor(12, 12, 24, 230));
+        Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
+        bool empty = t.text.Length == 0;
+        string shown = empty ? t.placeholder : t.text;
+        int fit = Math.Max(0, ((int)t.size.X - 4) / PixelFont.CellW);
+        ReadOnlySpan<char> span = shown.AsSpan(Math.Max(0, shown.Length - fit));
+        DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
+        if (t.focused && (Time.frameCount / 30) % 2 == 0)
+        {
+            float cx = t.position.X + 2 + (span.Length * PixelFont.CellW);
+            Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
+        }
+    }
+
+    private void DrawText(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, EColor color, bool shadow)
+    {
+        RColor tint = ToRl(color);
+        float step = PixelFont.CellW * scale;
+        for (int i = 0; i < text.Length; i++)
+        {
+            Sprite? g = font.Glyph(text[i]);
+            if (g == null)
+            {
+                continue;
+            }
+            var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
+            float gx = MathF.Round(x + (i * step));
+            float gy = MathF.Round(y);
+            if (shadow)
+            {
+                Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx + scale, gy + scale, g.width * scale, g.height * scale), Vector2.Zero, 0f, ShadowColor);
+            }
+            Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
+        }
+    }
+}

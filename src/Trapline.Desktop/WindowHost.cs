@@ -1,0 +1,156 @@
+using System.Globalization;
+using Raylib_cs;
+using Trapline.Content;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Desktop;
+
+/// <summary>The game in a resizable window: fixed 60 Hz updates with bounded catch-up, crisp scaled drawing.</summary>
+public static class WindowHost
+{
+    public const int StartWidth = 960;
+    public const int StartHeight = 640;
+
+    /// <summary>More than this many updates per drawn frame and the game slows down instead of spiralling.</summary>
+    public const int MaxCatchUp = 5;
+
+    public static int Run(Options o)
+    {
+        Log.ResetCounters();
+        InputScript? script = HeadlessRun.LoadScript(o);
+        string shotDir = Path.Combine(DataPaths.DataDir, "screenshots");
+        Directory.CreateDirectory(shotDir);
+        string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
+        Runtime.Reset(new StopwatchClock());
+        GameStartup.Boot();
+        int? refused = StageLaunch.Prepare(o.start);
+        if (refused != null)
+        {
+            return refused.Value;
+        }
+        string first = GameStartup.FirstScene(o.start);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("trapline: no display could be opened; try --headless");
+            return 3;
+        }
+        // Esc is pause and back in this game, never quit
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        // the window library's own F12 capture writes into the working folder: keep that inside the data folder
+        Directory.SetCurrentDirectory(shotDir);
+        if (o.fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        using var audio = AudioOut.TryOpen();
+        var renderer = new Renderer();
+        var input = new DesktopInput();
+        SceneManager.LoadSceneNow(first);
+        double last = Time.RealNow;
+        double acc = 0;
+        int frames = 0;
+        var fixedHost = o.frames != null || script != null;
+        while (!Raylib.WindowShouldClose())
+        {
+            var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
+            input.Poll(box);
+            if (input.ToggleFullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (script != null)
+            {
+                ApplyScript(script, frames);
+            }
+            double now = Time.RealNow;
+            acc += now - last;
+            last = now;
+            int steps = 0;
+            if (fixedHost)
+            {
+                // scripted and timed runs take exactly one update per drawn frame, so frame N is always the same
+                Runtime.Frame();
+                frames++;
+                acc = 0;
+            }
+            else
+            {
+                while (acc >= Time.FixedStep && steps < MaxCatchUp)
+                {
+                    Runtime.Frame();
+                    frames++;
+                    acc -= Time.FixedStep;
+                    steps++;
+                }
+                if (steps == MaxCatchUp)
+                {
+                    acc = 0;
+                }
+            }
+            audio?.Pump();
+            renderer.DrawFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Present(box);
+            Raylib.EndDrawing();
+            if (input.Screenshot)
+            {
+                string name = "trapline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+                renderer.SaveShot(Path.Combine(shotDir, name), 4);
+                RemoveLibraryShots(shotDir);
+                Log.Info("screenshot saved to " + Path.Combine(shotDir, name));
+            }
+            if (o.frames != null && frames >= o.frames.Value)
+            {
+                if (shotPath != null && !renderer.SaveShot(shotPath, 4))
+                {
+                    Console.Error.WriteLine("trapline: could not write " + shotPath);
+                    renderer.Dispose();
+                    Raylib.CloseWindow();
+                    return 1;
+                }
+                break;
+            }
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static readonly DeviceSink Sink = new();
+
+    private static void ApplyScript(InputScript script, int frame) => script.Apply(Sink, frame);
+
+    // the script adds to what the devices hold this frame
+    private sealed class DeviceSink : IInputSink
+    {
+        public void ReleaseAll()
+        {
+        }
+
+        public void Hold(KeyCode k) => Input.HoldKey(k);
+
+        public void Touch(System.Numerics.Vector2 position, TouchPhase phase, int finger, System.Numerics.Vector2 delta) =>
+            Input.AddTouch(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });
+    }
+
+    private static void RemoveLibraryShots(string dir)
+    {
+        foreach (string f in Directory.GetFiles(dir, "screenshot*.png"))
+        {
+            try
+            {
+                File.Delete(f);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

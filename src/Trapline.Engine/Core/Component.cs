@@ -1,0 +1,69 @@
+namespace Trapline.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour or data on a game object. Lifecycle: Awake on creation, Start before the first
+/// update, Update and LateUpdate each frame, OnDestroy when the object goes.
+/// </summary>
+public abstract class Component
+{
+    internal bool started;
+    internal bool awoken;
+    internal bool destroyed;
+    internal int order;
+
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public bool enabled { get; set; } = true;
+
+    public string name => gameObject.name;
+
+    /// <summary>False once the object has been removed at the end of a frame.</summary>
+    public bool IsAlive => !destroyed;
+
+    /// <summary>Runs updates only when enabled and the object is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
+
+    /// <summary>Set by subclasses that override Update, so the frame skips the rest cheaply.</summary>
+    protected internal virtual bool WantsUpdate => false;
+
+    protected internal virtual bool WantsLateUpdate => false;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => gameObject.GetComponent<T>();
+
+    public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.StopRoutines(this);
+}
+
+/// <summary>A component with per-frame entries; most game classes derive from this.</summary>
+public abstract class Behaviour : Component
+{
+    protected internal override bool WantsUpdate => true;
+
+    protected internal override bool WantsLateUpdate => true;
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Trapline.Engine.Core;
+
+/// <summary>
+/// Runs the same frames as the window without one: a manual clock stepped 1/60 s per frame and
+/// scripted keys and touches. Tests and the command line's --headless drive it.
+/// </summary>
+public sealed class HeadlessHost : IInputSink
+{
+    private readonly HashSet<KeyCode> held = new();
+    private readonly List<Touch> touches = new();
+
+    public HeadlessHost()
+    {
+        Clock = new ManualClock();
+        Runtime.Reset(Clock);
+    }
+
+    public ManualClock Clock { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called before each frame with the frame number about to run (scripts set input here).</summary>
+    public Action<int>? beforeFrame { get; set; }
+
+    public void Hold(KeyCode k) => held.Add(k);
+
+    public void Release(KeyCode k) => held.Remove(k);
+
+    public void ReleaseAll() => held.Clear();
+
+    /// <summary>A touch for the next frame only, in logical screen pixels (origin bottom-left).</summary>
+    public void Touch(Vector2 position, TouchPhase phase, int finger = 0, Vector2 delta = default) =>
+        touches.Add(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });
+
+    public void Step()
+    {
+        beforeFrame?.Invoke(FramesRun);
+        Clock.Advance(Time.FixedStep);
+        Input.ClearNextKeys();
+        foreach (KeyCode k in held)
+        {
+            Input.HoldKey(k);
+        }
+        Input.ClearNextTouches();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            Input.AddTouch(touches[i]);
+        }
+        touches.Clear();
+        Runtime.Frame();
+        FramesRun++;
+    }
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Trapline.Engine.Core;
+
+/// <summary>The codes game code binds to; every device is mapped onto these by the host.</summary>
+public enum KeyCode
+{
+    None,
+    UpArrow,
+    DownArrow,
+    LeftArrow,
+    RightArrow,
+    RightShift,
+    Space,
+    Return,
+    Escape,
+    Backspace,
+    Tab,
+
+    /// <summary>The dash action (swipe right on the held jump area).</summary>
+    Dash,
+    Pause,
+    Count,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public struct Touch
+{
+    public int fingerId;
+
+    /// <summary>Logical screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// This frame's input. Hosts write the next state at any time; the frame takes a snapshot at its start,
+/// so every reader in one frame sees the same input.
+/// </summary>
+public static class Input
+{
+    public const int MaxTouches = 10;
+    private static readonly bool[] nextKeys = new bool[(int)KeyCode.Count];
+    private static readonly bool[] keys = new bool[(int)KeyCode.Count];
+    private static readonly bool[] prevKeys = new bool[(int)KeyCode.Count];
+    private static readonly Touch[] nextTouches = new Touch[MaxTouches];
+    private static readonly Touch[] touches = new Touch[MaxTouches];
+    private static int nextTouchCount;
+    private static readonly List<char> nextText = new();
+    private static readonly List<char> text = new();
+
+    public static int touchCount { get; private set; }
+
+    public static Touch GetTouch(int i) => touches[i];
+
+    public static bool GetKey(KeyCode k) => keys[(int)k];
+
+    public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k];
+
+    public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k];
+
+    /// <summary>Characters typed this frame (text inputs).</summary>
+    public static IReadOnlyList<char> typed => text;
+
+    public static void SetKey(KeyCode k, bool down) => nextKeys[(int)k] = down;
+
+    /// <summary>OR-in a device's state for this frame (several devices may hold one code).</summary>
+    public static void HoldKey(KeyCode k) => nextKeys[(int)k] = true;
+
+    public static void ClearNextKeys() => Array.Clear(nextKeys);
+
+    public static void ClearNextTouches() => nextTouchCount = 0;
+
+    public static void AddTouch(Touch t)
+    {
+        if (nextTouchCount < MaxTouches)
+        {
+            nextTouches[nextTouchCount++] = t;
+        }
+    }
+
+    public static void AddTyped(char c) => nextText.Add(c);
+
+    internal static void Reset()
+    {
+        Array.Clear(nextKeys);
+        Array.Clear(keys);
+        Array.Clear(prevKeys);
+        nextTouchCount = 0;
+        touchCount = 0;
+        nextText.Clear();
+        text.Clear();
+    }
+
+    internal static void Snapshot()
+    {
+        Array.Copy(keys, prevKeys, keys.Length);
+        Array.Copy(nextKeys, keys, keys.Length);
+        Array.Copy(nextTouches, touches, nextTouchCount);
+        touchCount = nextTouchCount;
+        text.Clear();
+        text.AddRange(nextText);
+        nextText.Clear();
+    }
+}
+
+/// <summary>The logical screen the game sees: 240 × 160 pixels, whatever the window.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 240;
+
+    public static int height { get; set; } = 160;
+
+    /// <summary>Window pixels per logical pixel, for hosts that care.</summary>
+    public static int pixelScale { get; set; } = 1;
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Trapline.Engine.Core;
+
+/// <summary>
+/// A recorded or hand-written input: lines `FROM[-TO] ACTION[,ACTION...]` with frames counted from 0 and TO
+/// included; actions are key names (jump, left, right, weapon, dash, pause, up, down, enter, escape) or
+/// `touch X Y` in logical screen pixels from the top-left. `#` starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(int from, int to, KeyCode key)> keys = new();
+    private readonly List<(int from, int to, Vector2 at)> touches = new();
+
+    public static readonly IReadOnlyDictionary<string, KeyCode> KeyNames = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["jump"] = KeyCode.UpArrow,
+        ["up"] = KeyCode.UpArrow,
+        ["down"] = KeyCode.DownArrow,
+        ["left"] = KeyCode.LeftArrow,
+        ["right"] = KeyCode.RightArrow,
+        ["weapon"] = KeyCode.RightShift,
+        ["dash"] = KeyCode.Dash,
+        ["pause"] = KeyCode.Pause,
+        ["enter"] = KeyCode.Return,
+        ["escape"] = KeyCode.Escape,
+        ["back"] = KeyCode.Escape,
+    };
+
+    public int LastFrame { get; private set; } = -1;
+
+    public static InputScript Parse(string text, string file)
+    {
+        var s = new InputScript();
+        int lineNo = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNo++;
+            string line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line.Substring(0, hash);
+            }
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!TryRange(parts[0], out int from, out int to))
+            {
+                throw new FormatException(file + ":" + lineNo + ": expected a frame or FROM-TO range, found `" + parts[0] + "`");
+            }
+            if (parts.Length < 2)
+            {
+                throw new FormatException(file + ":" + lineNo + ": a range needs at least one action");
+            }
+            if (parts[1].Equals("touch", StringComparison.OrdinalIgnoreCase))
+            {
+                if (parts.Length != 4 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                {
+                    throw new FormatException(file + ":" + lineNo + ": expected `touch X Y`");
+                }
+                s.touches.Add((from, to, new Vector2(x, y)));
+            }
+            else
+            {
+                foreach (string name in string.Join(",", parts, 1, parts.Length - 1).Split(',', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (!KeyNames.TryGetValue(name.Trim(), out KeyCode k))
+                    {
+                        throw new FormatException(file + ":" + lineNo + ": unknown action `" + name + "`; known: " + string.Join(", ", KeyNames.Keys) + ", touch X Y");
+                    }
+                    s.keys.Add((from, to, k));
+                }
+            }
+            s.LastFrame = Math.Max(s.LastFrame, to);
+        }
+        return s;
+    }
+
+    /// <summary>Sets the host's input for the frame about to run.</summary>
+    public void Apply(IInputSink host, int frame)
+    {
+        host.ReleaseAll();
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (frame >= keys[i].from && frame <= keys[i].to)
+            {
+                host.Hold(keys[i].key);
+            }
+        }
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var (from, to, at) = touches[i];
+            if (frame < from || frame > to + 1)
+            {
+                continue;
+            }
+            TouchPhase phase = frame == from ? TouchPhase.Began : frame == to + 1 ? TouchPhase.Ended : TouchPhase.Stationary;
+            host.Touch(new Vector2(at.X, Screen.height - at.Y), phase, i, Vector2.Zero);
+        }
+    }
+
+    private static bool TryRange(string s, out int from, out int to)
+    {
+        int dash = s.IndexOf('-');
+        if (dash < 0)
+        {
+            bool ok = int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out from);
+            to = from;
+            return ok;
+        }
+        to = 0;
+        return int.TryParse(s.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out from)
+            && int.TryParse(s.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out to) && to >= from;
+    }
+}
+
+/// <summary>Where scripted input goes: the headless host, or the window's devices.</summary>
+public interface IInputSink
+{
+    void ReleaseAll();
+
+    void Hold(KeyCode k);
+
+    void Touch(Vector2 position, TouchPhase phase, int finger, Vector2 delta);
+}

@@ -1,0 +1,453 @@
+using Trapline.Engine.Platform;
+
+namespace Trapline.Engine.Core;
+
+/// <summary>
+/// The frame: input snapshot, pending Starts, Updates in creation order, animators, routines, LateUpdates,
+/// deferred destroys, the requested scene load. Drawing and screenshots belong to the host.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<GameObject> objects = new();
+    private static readonly List<Component> components = new();
+    private static readonly List<Component> pendingAwake = new();
+    private static readonly List<Routine> routines = new();
+    private static readonly List<(GameObject obj, float at)> delayed = new();
+    private static readonly List<GameObject> destroyNow = new();
+    private static readonly List<IFrameSystem> systems = new();
+    private static int nextOrder;
+    private static int buildDepth;
+    private static bool compactComponents;
+
+    /// <summary>Objects alive now (tests and the headless summary read it).</summary>
+    public static int ObjectCount => objects.Count;
+
+    public static IReadOnlyList<Component> Components => components;
+
+    public static IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Forget every object, routine and system; a fresh run.</summary>
+    public static void Reset(IClock clock)
+    {
+        objects.Clear();
+        components.Clear();
+        pendingAwake.Clear();
+        routines.Clear();
+        delayed.Clear();
+        destroyNow.Clear();
+        systems.Clear();
+        nextOrder = 0;
+        buildDepth = 0;
+        Time.Reset(clock);
+        Input.Reset();
+        Rendering.SpriteRenderer.ResetAll();
+        Rendering.MeshRenderer.all.Clear();
+        Rendering.Animator.all.Clear();
+        Rendering.Camera.ResetMain();
+        UI.UIElement.ResetAll();
+        SceneManager.ResetState();
+        AddSystem(new UI.UISystem());
+    }
+
+    /// <summary>Engine services that take part in the frame (UI, renderers' bookkeeping).</summary>
+    public static void AddSystem(IFrameSystem s)
+    {
+        systems.Add(s);
+        systems.Sort(static (a, b) => a.Phase.CompareTo(b.Phase));
+    }
+
+    public static T? GetSystem<T>()
+        where T : class, IFrameSystem
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs one fixed frame.</summary>
+    public static void Frame()
+    {
+        Time.BeginFrame();
+        Input.Snapshot();
+        RunSystems(FramePhase.AfterInput);
+        FlushAwake();
+        RunStarts();
+        RunUpdates();
+        Rendering.Animator.StepAll();
+        RunSystems(FramePhase.AfterUpdate);
+        RunRoutines();
+        RunLateUpdates();
+        RunSystems(FramePhase.AfterLateUpdate);
+        ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+    }
+
+    /// <summary>Template builders run inside a build so that Awake sees the finished object.</summary>
+    public static void BeginBuild() => buildDepth++;
+
+    public static void EndBuild()
+    {
+        buildDepth--;
+        if (buildDepth <= 0)
+        {
+            buildDepth = 0;
+            FlushAwake();
+        }
+    }
+
+    public static GameObject? Find(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].destroyQueued && objects[i].name == name)
+            {
+                return objects[i];
+            }
+        }
+        return null;
+    }
+
+    public static T? FindComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal static void Register(GameObject go) => objects.Add(go);
+
+    internal static void Register(Component c)
+    {
+        c.order = nextOrder++;
+        components.Add(c);
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Awake(c);
+        }
+    }
+
+    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
+    {
+        var r = new Routine(owner, body);
+        // a routine runs to its first wait at once, as the phone engine did
+        if (Advance(r))
+        {
+            routines.Add(r);
+        }
+        return r;
+    }
+
+    internal static void StopRoutines(Component owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].owner == owner)
+            {
+                routines[i].IsRunning = false;
+            }
+        }
+    }
+
+    internal static void QueueDestroy(GameObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayed.Add((obj, Time.time + delay));
+            return;
+        }
+        if (!obj.destroyQueued)
+        {
+            obj.destroyQueued = true;
+            destroyNow.Add(obj);
+        }
+    }
+
+    /// <summary>Removes everything not marked to survive; used by scene loads.</summary>
+    internal static void DestroyAllTransient()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
+            if (go.transform.parent == null && !go.persistent && !go.destroyQueued)
+            {
+                go.destroyQueued = true;
+                destroyNow.Add(go);
+            }
+        }
+        ProcessDestroyList();
+    }
+
+    private static void Awake(Component c)
+    {
+        if (c.awoken)
+        {
+            return;
+        }
+        c.awoken = true;
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Awake)", ex);
+        }
+    }
+
+    private static void FlushAwake()
+    {
+        if (pendingAwake.Count == 0 || buildDepth > 0)
+        {
+            return;
+        }
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            Awake(pendingAwake[i]);
+        }
+        pendingAwake.Clear();
+    }
+
+    private static void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Phase == phase)
+            {
+                try
+                {
+                    systems[i].Run();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(systems[i].GetType().Name, ex);
+                }
+            }
+        }
+    }
+
+    private static void RunStarts()
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = components[i];
+            if (!c.started && c.awoken && c.isActiveAndEnabled)
+            {
+                c.started = true;
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Start)", ex);
+                }
+            }
+        }
+    }
+
+    private static void RunUpdates()
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = components[i];
+            if (c.started && c.WantsUpdate && c.isActiveAndEnabled)
+            {
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Update)", ex);
+                }
+            }
+        }
+    }
+
+    private static void RunLateUpdates()
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = components[i];
+            if (c.started && c.WantsLateUpdate && c.isActiveAndEnabled)
+            {
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".LateUpdate)", ex);
+                }
+            }
+        }
+    }
+
+    private static void RunRoutines()
+    {
+        int n = routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Routine r = routines[i];
+            if (!r.IsRunning || r.owner.destroyed || r.owner.gameObject.destroyQueued)
+            {
+                r.IsRunning = false;
+                continue;
+            }
+            if (r.Ready())
+            {
+                Advance(r);
+            }
+        }
+        // drop finished routines without allocating
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].IsRunning)
+            {
+                routines[w++] = routines[i];
+            }
+        }
+        routines.RemoveRange(w, routines.Count - w);
+    }
+
+    private static bool Advance(Routine r)
+    {
+        try
+        {
+            if (r.body.MoveNext())
+            {
+                r.Arm(r.body.Current);
+                return true;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(r.owner.gameObject.name + " (routine of " + r.owner.GetType().Name + ")", ex);
+        }
+        r.IsRunning = false;
+        return false;
+    }
+
+    private static void ProcessDestroys()
+    {
+        if (delayed.Count > 0)
+        {
+            float now = Time.time;
+            for (int i = delayed.Count - 1; i >= 0; i--)
+            {
+                if (now >= delayed[i].at)
+                {
+                    QueueDestroy(delayed[i].obj, 0f);
+                    delayed.RemoveAt(i);
+                }
+            }
+        }
+        ProcessDestroyList();
+    }
+
+    private static void ProcessDestroyList()
+    {
+        if (destroyNow.Count == 0)
+        {
+            return;
+        }
+        // OnDestroy may destroy more objects; keep going until the list is empty
+        for (int i = 0; i < destroyNow.Count; i++)
+        {
+            DestroyTree(destroyNow[i]);
+        }
+        destroyNow.Clear();
+        int w = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].destroyed)
+            {
+                objects[w++] = objects[i];
+            }
+        }
+        objects.RemoveRange(w, objects.Count - w);
+        if (compactComponents)
+        {
+            compactComponents = false;
+            w = 0;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (!components[i].destroyed)
+                {
+                    components[w++] = components[i];
+                }
+            }
+            components.RemoveRange(w, components.Count - w);
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return;
+        }
+        go.destroyed = true;
+        go.destroyQueued = true;
+        for (int i = go.transform.childCount - 1; i >= 0; i--)
+        {
+            DestroyTree(go.transform.GetChild(i).gameObject);
+        }
+        for (int i = 0; i < go.components.Count; i++)
+        {
+            Component c = go.components[i];
+            if (c.destroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (c.awoken)
+                {
+                    c.OnDestroy();
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(go.name + " (" + c.GetType().Name + ".OnDestroy)", ex);
+            }
+            c.destroyed = true;
+            compactComponents = true;
+        }
+        go.transform.DetachFromParentForDestroy();
+    }
+}
+
+public enum FramePhase
+{
+    AfterInput,
+    AfterUpdate,
+    AfterLateUpdate,
+}
+
+/// <summary>An engine service that runs at a fixed point of every frame.</summary>
+public interface IFrameSystem
+{
+    FramePhase Phase { get; }
+
+    void Run();
+}

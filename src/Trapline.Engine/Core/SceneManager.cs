@@ -1,0 +1,149 @@
+using Trapline.Engine.Platform;
+
+namespace Trapline.Engine.Core;
+
+/// <summary>Scenes by name; a load takes effect at the end of the frame that asked for it.</summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private static string? pending;
+
+    public static string activeSceneName { get; private set; } = "";
+
+    /// <summary>Incremented on every completed load; lets long-lived services notice a new scene.</summary>
+    public static int loadCount { get; private set; }
+
+    public static event Action<string>? sceneLoaded;
+
+    public static IEnumerable<string> SceneNames => builders.Keys;
+
+    public static void Register(string name, Action build) => builders[name] = build;
+
+    public static bool Has(string name) => builders.ContainsKey(name);
+
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            throw new ArgumentException("unknown scene \"" + name + "\"; known scenes: " + string.Join(", ", builders.Keys));
+        }
+        pending = name;
+    }
+
+    /// <summary>Loads at once, outside a frame (host start-up and tests).</summary>
+    public static void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ProcessPendingLoad();
+    }
+
+    internal static void ResetState()
+    {
+        pending = null;
+        activeSceneName = "";
+        loadCount = 0;
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pending == null)
+        {
+            return;
+        }
+        string name = pending;
+        pending = null;
+        Runtime.DestroyAllTransient();
+        activeSceneName = name;
+        Runtime.BeginBuild();
+        try
+        {
+            builders[name]();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("scene " + name, ex);
+        }
+        finally
+        {
+            Runtime.EndBuild();
+        }
+        loadCount++;
+        sceneLoaded?.Invoke(name);
+    }
+}
+
+/// <summary>Object templates by resource path ("Prefab/..."), plus the text and byte resources.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal);
+    private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes" };
+
+    public static IEnumerable<string> TemplatePaths => templates.Keys;
+
+    public static void Register(string path, Func<GameObject> build) => templates[path] = build;
+
+    public static bool Has(string path) => templates.ContainsKey(path);
+
+    public static GameObject Instantiate(string path)
+    {
+        if (!templates.TryGetValue(path, out var build))
+        {
+            throw new KeyNotFoundException("unknown template \"" + path + "\"");
+        }
+        Runtime.BeginBuild();
+        try
+        {
+            GameObject go = build();
+            return go;
+        }
+        finally
+        {
+            Runtime.EndBuild();
+        }
+    }
+
+    public static GameObject Instantiate(string path, System.Numerics.Vector3 position, Transform? parent = null)
+    {
+        Runtime.BeginBuild();
+        try
+        {
+            GameObject go = Instantiate(path);
+            if (parent != null)
+            {
+                go.transform.SetParent(parent, false);
+            }
+            go.transform.position = position;
+            return go;
+        }
+        finally
+        {
+            Runtime.EndBuild();
+        }
+    }
+
+    /// <summary>A text resource by path, with or without its file extension.</summary>
+    public static string? LoadText(string path)
+    {
+        string? file = Resolve(path);
+        return file == null ? null : File.ReadAllText(file);
+    }
+
+    public static byte[]? LoadBytes(string path)
+    {
+        string? file = Resolve(path);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    private static string? Resolve(string path)
+    {
+        foreach (string ext in Extensions)
+        {
+            string p = Assets.PathOf(path + ext);
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+}

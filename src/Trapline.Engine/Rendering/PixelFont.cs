@@ -1,0 +1,81 @@
+namespace Trapline.Engine.Rendering;
+
+/// <summary>Our own 6 × 8 Latin pixel font; glyphs live in the atlas, so drawing text allocates nothing.</summary>
+public sealed class PixelFont
+{
+    public const int CellW = 6;
+    public const int CellH = 8;
+    private readonly Sprite?[] glyphs = new Sprite?[128];
+
+    public PixelFont(IEnumerable<Sprite> glyphSprites)
+    {
+        foreach (Sprite s in glyphSprites)
+        {
+            int code = s.name.Length > 6 ? int.Parse(s.name.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture) : -1;
+            if (code >= 0 && code < 128)
+            {
+                glyphs[code] = s;
+            }
+        }
+    }
+
+    /// <summary>The glyph of a character, or null for a blank (unknown characters show as '?').</summary>
+    public Sprite? Glyph(char c)
+    {
+        if (c < 128 && glyphs[c] != null)
+        {
+            return glyphs[c];
+        }
+        if (c >= 'a' && c <= 'z' && glyphs[c - 32] != null)
+        {
+            return glyphs[c - 32];
+        }
+        return c == ' ' ? null : glyphs['?'];
+    }
+
+    public static int Measure(ReadOnlySpan<char> text, int scale = 1) => text.Length * CellW * scale;
+
+    internal static List<Sprite> ParseGlyphs(string text, string file)
+    {
+        var list = new List<Sprite>();
+        string[] lines = text.Replace("\r", "").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (!line.StartsWith("glyph ", StringComparison.Ordinal))
+            {
+                if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#'))
+                {
+                    continue;
+                }
+                throw new ContentException(file, i + 1, "expected `glyph C`");
+            }
+            string arg = line.Substring(6).TrimEnd();
+            char c = arg == "space" ? ' ' : arg == "hash" ? '#' : arg.Length == 1 ? arg[0] : '\0';
+            if (c == '\0')
+            {
+                throw new ContentException(file, i + 1, "glyph needs one character, `space` or `hash`");
+            }
+            var px = new uint[CellW * CellH];
+            for (int y = 0; y < CellH; y++)
+            {
+                int ln = i + 1 + y;
+                string row = ln < lines.Length ? lines[ln].TrimEnd() : "";
+                if (row.Length != CellW)
+                {
+                    throw new ContentException(file, ln + 1, "glyph `" + c + "` row " + (y + 1) + " must be " + CellW + " wide");
+                }
+                for (int x = 0; x < CellW; x++)
+                {
+                    if (row[x] == '#')
+                    {
+                        px[(y * CellW) + x] = 0xFFFFFFFFu;
+                    }
+                }
+            }
+            list.Add(new Sprite("glyph_" + (int)c, CellW, CellH, 0f, 0f) { pixels = px });
+            i += CellH;
+        }
+        return list;
+    }
+}

@@ -1,0 +1,40 @@
+using Trapline.Engine.Core;
+using Trapline.Core;
+
+namespace Trapline.Content;
+
+/// <summary>Registers every object template and scene of the game with the engine.</summary>
+public static class GameContent
+{
+    /// <summary>Template registrations of the subsystems, run once per registry reset.</summary>
+    public static readonly List<Action> registrations = new();
+
+    public static void Register()
+    {
+        Resources.Register("Prefab/UITouch", static () =>
+        {
+            var go = new GameObject("UITouch");
+            go.AddComponent<UITouch>();
+            return go;
+        });
+        SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
+        SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("BenchScene", BenchScene.Build);
+        foreach (Action r in registrations)
+        {
+            r();
+        }
+    }
+
+    /// <summary>A fresh play state for a run: statics back to their first values.</summary>
+    public static void ResetStatics()
+    {
+        Game.Reset();
+        Rand.Reset();
+        GameBehaviour.SetPause(false);
+        PlayHooks.Reset();
+        UITouch.This = null;
+        CameraUtil.This = null;
+        PlayScene.This = null;
+    }
+}

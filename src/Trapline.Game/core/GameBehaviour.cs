@@ -1,0 +1,78 @@
+using Trapline.Engine.Core;
+
+namespace Trapline.Core;
+
+/// <summary>
+/// Base of every object that advances once per frame through a current state method.
+/// One global pause flag stops them all; pause also stops time, suspend keeps it running.
+/// </summary>
+public abstract class GameBehaviour : Behaviour
+{
+    public delegate void StateMethod();
+
+    private static bool paused;
+
+    public StateMethod stateMethod;
+
+    public int step;
+
+    protected GameBehaviour()
+    {
+        stateMethod = StateNone;
+    }
+
+    public static bool pause
+    {
+        get => paused;
+        set => paused = value;
+    }
+
+    /// <summary>The pause button and menus: time stops too.</summary>
+    public static void SetPause(bool flag)
+    {
+        paused = flag;
+        Time.timeScale = flag ? 0f : 1f;
+    }
+
+    /// <summary>A hold during which animations and timed waits go on.</summary>
+    public static void SetSuspend(bool flag)
+    {
+        paused = flag;
+        Time.timeScale = 1f;
+    }
+
+    public void StateNone()
+    {
+    }
+
+    public abstract void GameUpdate();
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        if (!paused)
+        {
+            GameUpdate();
+        }
+    }
+}
+
+/// <summary>Finds the scene's existing object of type T once and caches it; never creates one.</summary>
+public abstract class SingletonBehaviour<T> : Behaviour
+    where T : SingletonBehaviour<T>
+{
+    private static T? instance;
+
+    public static T? Instance
+    {
+        get
+        {
+            if (instance == null || !instance.IsAlive)
+            {
+                instance = Runtime.FindComponent<T>();
+            }
+            return instance;
+        }
+    }
+}

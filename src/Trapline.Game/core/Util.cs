@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
+
+namespace Trapline.Core;
+
+/// <summary>Placement shortcuts, screen percentages, comma lists and other small helpers.</summary>
+public static partial class Util
+{
+    public const int dotW = 240;
+    public const int dotH = 160;
+    public const int dotW05 = 120;
+    public const int dotH05 = 80;
+    public const int fps = 60;
+
+    public static float uiX(float uix) => Screen.width * uix * 0.01f;
+
+    public static float uiY(float uiy) => Screen.height * uiy * 0.01f;
+
+    public static Vector2 uiP(float uix, float uiy) => new(uiX(uix), uiY(uiy));
+
+    /// <summary>A diagnostic hook; it has no effect.</summary>
+    public static void Error(bool flag, string msg)
+    {
+    }
+
+    public static void SetP2(GameObject o, float x, float y)
+    {
+        Vector3 p = o.transform.position;
+        o.transform.position = new Vector3(x, y, p.Z);
+    }
+
+    public static void SetP2(GameObject o, Vector2 p) => SetP2(o, p.X, p.Y);
+
+    public static void SetLP2(GameObject o, float x, float y)
+    {
+        Vector3 p = o.transform.localPosition;
+        o.transform.localPosition = new Vector3(x, y, p.Z);
+    }
+
+    public static void SetLP2(GameObject o, Vector2 p) => SetLP2(o, p.X, p.Y);
+
+    public static void SetPX(GameObject o, float v)
+    {
+        Vector3 p = o.transform.position;
+        o.transform.position = new Vector3(v, p.Y, p.Z);
+    }
+
+    public static void SetPY(GameObject o, float v)
+    {
+        Vector3 p = o.transform.position;
+        o.transform.position = new Vector3(p.X, v, p.Z);
+    }
+
+    public static void SetPZ(GameObject o, float v)
+    {
+        Vector3 p = o.transform.position;
+        o.transform.position = new Vector3(p.X, p.Y, v);
+    }
+
+    public static void AddPX(GameObject o, float v) => SetPX(o, PX(o) + v);
+
+    public static void AddPY(GameObject o, float v) => SetPY(o, PY(o) + v);
+
+    public static void AddPZ(GameObject o, float v) => SetPZ(o, PZ(o) + v);
+
+    public static void SetSX(GameObject o, float v)
+    {
+        Vector3 s = o.transform.localScale;
+        o.transform.localScale = new Vector3(v, s.Y, s.Z);
+    }
+
+    public static void SetSY(GameObject o, float v)
+    {
+        Vector3 s = o.transform.localScale;
+        o.transform.localScale = new Vector3(s.X, v, s.Z);
+    }
+
+    public static void SetSZ(GameObject o, float v)
+    {
+        Vector3 s = o.transform.localScale;
+        o.transform.localScale = new Vector3(s.X, s.Y, v);
+    }
+
+    public static void SetS(GameObject o, float s) => o.transform.localScale = new Vector3(s, s, s);
+
+    public static float PX(GameObject o) => o.transform.position.X;
+
+    public static float PY(GameObject o) => o.transform.position.Y;
+
+    public static float PZ(GameObject o) => o.transform.position.Z;
+
+    public static float SX(GameObject o) => o.transform.localScale.X;
+
+    public static float SY(GameObject o) => o.transform.localScale.Y;
+
+    public static float SZ(GameObject o) => o.transform.localScale.Z;
+
+    public static void SetAnimationFrame(Animator animator, float frame01) => animator.Restart(frame01);
+
+    public static string StringList2Csv(IReadOnlyList<string> list)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < list.Count; i++)
+        {
+            sb.Append(list[i]).Append(',');
+        }
+        return sb.ToString();
+    }
+
+    public static List<string> Csv2StringList(string? csv) => csv == null ? new List<string>() : new List<string>(csv.Split(','));
+
+    public static string TrimString(string s, string fromText, string toText)
+    {
+        if (!s.Contains(fromText, StringComparison.Ordinal) || !s.Contains(toText, StringComparison.Ordinal))
+        {
+            return s;
+        }
+        string rest = s.Substring(s.IndexOf(fromText, StringComparison.Ordinal) + fromText.Length);
+        int to = rest.IndexOf(toText, StringComparison.Ordinal);
+        return to >= 0 ? rest.Substring(0, to) : s;
+    }
+
+    public static bool IsBase64String(string s)
+    {
+        s = s.Trim();
+        return s.Length % 4 == 0 && Base64Shape().IsMatch(s);
+    }
+
+    /// <summary>Calls the action after real seconds, on the owner; the call is dropped if the owner goes first.</summary>
+    public static Routine Delay(Component owner, float waitTime, Action action) => owner.StartRoutine(DelayBody(waitTime, action));
+
+    public static Color Alpha(Color c, float a) => new(c.r, c.g, c.b, a);
+
+    public static bool IsJapanese() => SystemLanguage.IsJapanese;
+
+    public static string JpEn(string jp, string en) => IsJapanese() ? jp : en;
+
+    private static IEnumerator<Wait> DelayBody(float waitTime, Action action)
+    {
+        yield return Wait.RealSeconds(waitTime);
+        action();
+    }
+
+    // `/-_` inside the brackets is a range: every character from '/' to '_'
+    [GeneratedRegex(@"^[a-zA-Z0-9\+/-_]*={0,3}$", RegexOptions.None, 1000)]
+    private static partial Regex Base64Shape();
+}

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>AES-128 in CBC mode with zero padding, the cipher of both the stage string and the save file.</summary>
 internal static class AesZeroCbc

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>The loose shape test of base-64 text the stores rely on, and a decode that never throws.</summary>
 public static class Base64Text

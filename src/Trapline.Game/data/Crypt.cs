@@ -1,4 +1,4 @@
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>The save file's cipher; its key becomes the install key at start-up.</summary>
 public static class Crypt

@@ -1,4 +1,4 @@
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// Key and IV of the stage string. Every build shares them, or strings made by one build would not

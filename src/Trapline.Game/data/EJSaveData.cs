@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// The save file: string keys to string values, held in memory and written, encrypted with the

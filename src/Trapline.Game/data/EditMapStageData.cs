@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// The stage data helpers of the editable grid. They need no editor instance: the map builder,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// A small JSON writer of our own, so the bytes of a record never depend on a library's escaping

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>A list of stage records: the JSON text {"stfs":[record, ...]} of the stage-list resources.</summary>
 public sealed class STFList

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Trapline.Core;
 using Trapline.Engine.Prefs;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>The player's lasting progress: coins, best scores, runner levels, first-run defaults and upgrades.</summary>
 public static class SaveData
@@ -26,7 +27,7 @@ public static class SaveData
     public static void Init()
     {
         InitGuidKey();
-        Core.Game.loadScore = LoadScore;
+        Game.loadScore = LoadScore;
         if (SecurePrefs.GetFloat(SaveKeys.version) <= 0f)
         {
             SecurePrefs.SetFloat(SaveKeys.version, layoutVersion);
@@ -124,23 +125,23 @@ public static class SaveData
     /// <summary>Records the end of a game once: best score, coins, experience and the runner's level.</summary>
     public static void GameOverSave()
     {
-        if (Core.Game.oneGameKey == 0)
+        if (Game.oneGameKey == 0)
         {
             return;
         }
-        Core.Game.ClearOneGameKey();
-        if (Core.Game.hiscore < Core.Game.score)
+        Game.ClearOneGameKey();
+        if (Game.hiscore < Game.score)
         {
-            SaveScore(Core.Game.world, Core.Game.score, Core.Game.runnerType);
+            SaveScore(Game.world, Game.score, Game.runnerType);
         }
-        AddCoinSave(Core.Game.coin);
-        Core.Game.coin = 0;
+        AddCoinSave(Game.coin);
+        Game.coin = 0;
         SecurePrefs.SetInt(SaveKeys.exp, SecurePrefs.GetInt(SaveKeys.exp) + 1);
-        if (Core.Game.runnerType >= 0 && Core.Game.runnerType < runnerCount)
+        if (Game.runnerType >= 0 && Game.runnerType < runnerCount)
         {
-            string key = SaveKeys.runnerKeys[Core.Game.runnerType];
+            string key = SaveKeys.runnerKeys[Game.runnerType];
             int a = SecurePrefs.GetInt(key);
-            if (Core.Game.area >= a || Core.Game.area == -1)
+            if (Game.area >= a || Game.area == -1)
             {
                 SecurePrefs.SetInt(key, a + 1);
             }

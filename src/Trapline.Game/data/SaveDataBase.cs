@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 public static partial class EJSaveData
 {

@@ -1,4 +1,4 @@
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>Every saved key of the game, in one vocabulary for all screens.</summary>
 public static class SaveKeys

@@ -1,4 +1,4 @@
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// The few chip codes the stage data readers look at. The map owns the full list; these stay

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// The "stage" command for players and modders: decode a stage string (or a whole pasted share

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>What a well-formed stage data text holds, found without splitting it into strings.</summary>
 internal struct StageDataInfo

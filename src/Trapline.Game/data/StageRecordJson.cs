@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>
 /// The record's JSON text: members in field order on writing; on reading any order, unknown members

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Trapline.Game.Data;
+namespace Trapline.Data;
 
 /// <summary>One user stage: its chip layout, environment, title, author and catalogue statistics.</summary>
 public sealed partial class StageTextFormat

@@ -1,6 +1,6 @@
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

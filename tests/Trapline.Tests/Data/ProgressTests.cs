@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
-using Play = Trapline.Game.Core.Game;
-using Trapline.Game.Data;
+using Play = Trapline.Core.Game;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

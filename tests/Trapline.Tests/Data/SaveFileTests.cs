@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Trapline.Engine.Prefs;
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

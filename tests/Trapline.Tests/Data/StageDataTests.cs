@@ -1,4 +1,4 @@
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Trapline.Game.Data;
+using Trapline.Data;
 using Xunit.Abstractions;
 
 namespace Trapline.Tests.Data;

@@ -1,5 +1,5 @@
 using Trapline.Engine.Platform;
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

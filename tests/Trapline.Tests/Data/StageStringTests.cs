@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Trapline.Game.Data;
+using Trapline.Data;
 
 namespace Trapline.Tests.Data;
 

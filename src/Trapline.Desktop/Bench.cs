@@ -15,7 +15,10 @@ namespace Trapline.Desktop;
 /// </summary>
 public static class Bench
 {
-    public static readonly List<Action<TextWriter>> extraBenches = new();
+    public static readonly List<Action<TextWriter>> extraBenches = new()
+    {
+        static o => Trapline.Maps.MapBench.Run(o),
+    };
 
     public static int Run(string[] args)
     {

@@ -11,6 +11,12 @@ public static class Tools
             case "bench":
                 exit = Bench.Run(args[1..]);
                 return true;
+            case "stage":
+                exit = Trapline.Data.StageCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+                return true;
+            case "worlds":
+                exit = Trapline.Maps.WorldTool.Run(args[1..], Console.Out, Console.Error);
+                return true;
             default:
                 return false;
         }

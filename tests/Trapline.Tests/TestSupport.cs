@@ -15,6 +15,8 @@ public sealed class TestWorld : IDisposable
         Directory.CreateDirectory(DataDir);
         DataPaths.SetOverride(DataDir);
         Trapline.Engine.Prefs.PlayerPrefs.Reload();
+        Trapline.Engine.Prefs.SecurePrefs.Reload();
+        Trapline.Data.EJSaveData.Reload();
         Log.Configure(toFile: false, toStderr: false);
         Log.ResetCounters();
         Log.Sink = logged.Add;

@@ -32,7 +32,18 @@ public static class AudioBench
             seconds += c.LengthSeconds;
         }
         var ci = CultureInfo.InvariantCulture;
-        log.WriteLine(string.Format(ci, "audio render: first {0:0.0} ms (with JIT), best of 5 {1:0.0} ms, {2} threads", cold, best, Environment.ProcessorCount));
+        double startup = double.MaxValue;
+        double themes = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            watch.Restart();
+            SoundBank staged = SoundBank.LoadForStartup();
+            startup = Math.Min(startup, watch.Elapsed.TotalMilliseconds);
+            staged.WaitAll();
+            themes = Math.Min(themes, watch.Elapsed.TotalMilliseconds);
+        }
+        log.WriteLine(string.Format(ci, "audio render, all at once: first {0:0.0} ms (with JIT), best of 5 {1:0.0} ms, {2} threads", cold, best, Environment.ProcessorCount));
+        log.WriteLine(string.Format(ci, "audio start-up (effects and jingles; themes in the background): best of 5 {0:0.0} ms, themes ready after {1:0.0} ms", startup, themes));
         log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM", seconds, samples * 2 / 1048576.0));
 
         // mixing a full pool: the music plus every effect channel busy

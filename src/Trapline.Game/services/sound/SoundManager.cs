@@ -19,12 +19,14 @@ public sealed class SoundManager
     /// <summary>Where music id 1 starts on its first, second and third play, in turn.</summary>
     private static readonly float[] MapleOffsets = [0f, 36.4f, 125.7f];
 
+    private readonly SoundBank? bank;
     private readonly int createdFrame;
     private float musicTimeValue;
     private int musicTimeFrame = int.MinValue;
 
-    private SoundManager(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels)
+    private SoundManager(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels, SoundBank? bank = null)
     {
+        this.bank = bank;
         MusicClip = music;
         SoundClip = sounds;
         MusicSource = mixer.CreateChannel();
@@ -84,8 +86,9 @@ public sealed class SoundManager
     {
         if (I == null)
         {
-            SoundBank bank = SoundBank.Load();
-            I = new SoundManager(bank.Music, bank.Sounds, AudioMixer.Main, EffectChannels);
+            // the long themes finish rendering in the background; MusicPlay waits if it must
+            SoundBank loaded = SoundBank.LoadForStartup();
+            I = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
         }
         return I;
     }
@@ -111,7 +114,7 @@ public sealed class SoundManager
             return;
         }
         MusicSource.Stop();
-        MusicSource.Clip = MusicClip[index];
+        MusicSource.Clip = bank?.MusicReady(index) ?? MusicClip[index];
         MusicSource.Loop = loop;
         MusicSource.Volume = volume;
         MusicSource.Position = 0f;

@@ -42,7 +42,10 @@ public sealed class SoundManager
         Array.Fill(soundFrame, -2);
     }
 
-    public static SoundManager? I { get; private set; }
+    private static SoundManager? instance;
+
+    /// <summary>The instance; made on first use when no scene has called <see cref="Create"/> yet.</summary>
+    public static SoundManager I => instance ?? Create();
 
     /// <summary>How many times music id 1 has been started since launch; picks its start offset.</summary>
     public static int maple { get; private set; }
@@ -84,26 +87,26 @@ public sealed class SoundManager
     /// <summary>The instance; made on first call with the game's own rendered sounds.</summary>
     public static SoundManager Create()
     {
-        if (I == null)
+        if (instance == null)
         {
             // the long themes finish rendering in the background; MusicPlay waits if it must
             SoundBank loaded = SoundBank.LoadForStartup();
-            I = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
+            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
         }
-        return I;
+        return instance;
     }
 
     /// <summary>Makes the instance from given clips; tests and tools use it instead of the assets.</summary>
     public static SoundManager CreateWith(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels = EffectChannels)
     {
-        I = new SoundManager(music, sounds, mixer, effectChannels);
-        return I;
+        instance = new SoundManager(music, sounds, mixer, effectChannels);
+        return instance;
     }
 
     /// <summary>Forgets the instance and the turn of music id 1: a fresh launch, for tests.</summary>
     public static void Reset()
     {
-        I = null;
+        instance = null;
         maple = 0;
     }
 

@@ -18,6 +18,7 @@ public static class Bench
     public static readonly List<Action<TextWriter>> extraBenches = new()
     {
         static o => Trapline.Maps.MapBench.Run(o),
+        static o => Trapline.Services.AudioBench.Run(o),
     };
 
     public static int Run(string[] args)

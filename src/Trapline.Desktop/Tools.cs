@@ -17,6 +17,15 @@ public static class Tools
             case "worlds":
                 exit = Trapline.Maps.WorldTool.Run(args[1..], Console.Out, Console.Error);
                 return true;
+            case "audio":
+                if (args.Length != 3 || args[1] != "export")
+                {
+                    Console.Error.WriteLine("usage: trapline audio export DIR");
+                    exit = 2;
+                    return true;
+                }
+                exit = Trapline.Services.AudioExport.Run(args[2], Console.Out);
+                return true;
             default:
                 return false;
         }

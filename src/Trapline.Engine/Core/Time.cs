@@ -70,7 +70,8 @@ public static class Time
         targetFrameRate = 60;
     }
 
-    internal static void BeginFrame()
+    /// <summary>Called by the runtime at the start of each frame (and by tests that step time alone).</summary>
+    public static void BeginFrame()
     {
         frameCount++;
         scaledClock += deltaTime;

@@ -17,9 +17,15 @@ public static class GameWiring
         Map.userStageSource = UserStageSource;
         PlayHooks.mapVersion = static () => Map.maps.Count > 0 ? Map.maps[0].mapVersion : 0;
         Game.loadScore = SaveData.LoadScore;
+        if (!GameStartup.summaryFields.Contains(WriteAreas))
+        {
+            GameStartup.summaryFields.Add(WriteAreas);
+        }
         PlayScene.creationSteps.Clear();
         PlayScene.creationSteps.Add(BuildMap);
     }
+
+    private static void WriteAreas(System.Text.Json.Utf8JsonWriter w) => w.WriteNumber("areas", Map.maps.Count);
 
     private static (string data, int envs) UserStageSource(int world)
     {

@@ -13,7 +13,7 @@ public sealed class AudioOut : IDisposable
     public const int FramesPerBuffer = 1024;
 
     /// <summary>Fills interleaved stereo 16-bit samples; plugged in by the sound subsystem.</summary>
-    public static Action<short[]>? source;
+    public static Action<short[]>? source = static buf => Trapline.Engine.Audio.AudioMixer.Main.Fill(buf);
 
     private readonly short[] buffer = new short[FramesPerBuffer * 2];
     private AudioStream stream;
@@ -35,6 +35,7 @@ public sealed class AudioOut : IDisposable
             Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
             var a = new AudioOut { stream = Raylib.LoadAudioStream(SampleRate, 16, 2) };
             Raylib.PlayAudioStream(a.stream);
+            Trapline.Engine.Audio.SilentAudioPump.deviceAttached = true;
             return a;
         }
         catch (DllNotFoundException)
@@ -66,6 +67,7 @@ public sealed class AudioOut : IDisposable
 
     public void Dispose()
     {
+        Trapline.Engine.Audio.SilentAudioPump.deviceAttached = false;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }

@@ -15,7 +15,11 @@ namespace Trapline.Desktop;
 /// </summary>
 public static class Bench
 {
-    public static readonly List<Action<TextWriter>> extraBenches = new();
+    public static readonly List<Action<TextWriter>> extraBenches = new()
+    {
+        static o => Trapline.Maps.MapBench.Run(o),
+        static o => Trapline.Services.AudioBench.Run(o),
+    };
 
     public static int Run(string[] args)
     {
@@ -64,13 +68,15 @@ public static class Bench
         var draw = new DrawList();
         host.Run(120);
         draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        var sw = new Stopwatch();
+        var swd = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.Run(frames);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
-        var swd = Stopwatch.StartNew();
+        swd.Start();
         for (int i = 0; i < frames; i++)
         {
             draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
@@ -105,8 +111,9 @@ public static class Bench
             OneWindowFrame(renderer, box);
         }
         double drawMs = 0;
+        var total = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
+        total.Start();
         for (int i = 0; i < frames; i++)
         {
             host.Step();

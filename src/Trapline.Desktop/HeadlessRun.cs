@@ -59,7 +59,7 @@ public static class HeadlessRun
 public static class StageLaunch
 {
     /// <summary>Plugged in by the stage catalogue: loads the file's stage, returning a reason when it is not one.</summary>
-    public static Func<string, string?>? load;
+    public static Func<string, string?>? load = Trapline.Content.UserStage.Load;
 
     public static int? Prepare(StartOptions s)
     {

@@ -244,7 +244,7 @@ public sealed class Renderer : IDisposable
             switch (uiOrder[i])
             {
                 case Label l:
-                    DrawText(atlas.Font, l.text, l.TextLeft(), l.position.Y, l.scale, l.color, l.shadow);
+                    DrawText(atlas.Font, l.Chars, l.TextLeft(), l.position.Y, l.scale, l.color, l.shadow);
                     break;
                 case UIImage img:
                     DrawImage(img);

@@ -11,6 +11,21 @@ public static class Tools
             case "bench":
                 exit = Bench.Run(args[1..]);
                 return true;
+            case "stage":
+                exit = Trapline.Data.StageCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+                return true;
+            case "worlds":
+                exit = Trapline.Maps.WorldTool.Run(args[1..], Console.Out, Console.Error);
+                return true;
+            case "audio":
+                if (args.Length != 3 || args[1] != "export")
+                {
+                    Console.Error.WriteLine("usage: trapline audio export DIR");
+                    exit = 2;
+                    return true;
+                }
+                exit = Trapline.Services.AudioExport.Run(args[2], Console.Out);
+                return true;
             default:
                 return false;
         }

@@ -54,7 +54,7 @@ public sealed class Routine
         switch (w.kind)
         {
             case WaitKind.ScaledSeconds:
-                until = Time.time + w.seconds;
+                until = Time.timeAsDouble + w.seconds;
                 break;
             case WaitKind.RealSeconds:
                 until = Time.RealNow + w.seconds;
@@ -69,7 +69,7 @@ public sealed class Routine
     {
         return waitKind switch
         {
-            WaitKind.ScaledSeconds => Time.time >= until - 1e-6,
+            WaitKind.ScaledSeconds => Time.timeAsDouble >= until - 1e-9,
             WaitKind.RealSeconds => Time.RealNow >= until - 1e-9,
             _ => Time.frameCount >= resumeFrame,
         };

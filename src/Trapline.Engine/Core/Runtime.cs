@@ -47,6 +47,7 @@ public static class Runtime
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
         AddSystem(new UI.UISystem());
+        AddSystem(new Audio.SilentAudioPump());
     }
 
     /// <summary>Engine services that take part in the frame (UI, renderers' bookkeeping).</summary>

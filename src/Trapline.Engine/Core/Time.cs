@@ -37,10 +37,15 @@ public static class Time
 
     public static float unscaledDeltaTime => FixedStep;
 
-    /// <summary>Scaled seconds since the start.</summary>
-    public static float time { get; private set; }
+    private static double scaledClock;
+    private static double unscaledClock;
 
-    public static float unscaledTime { get; private set; }
+    /// <summary>Scaled seconds since the start.</summary>
+    public static float time => (float)scaledClock;
+
+    public static double timeAsDouble => scaledClock;
+
+    public static float unscaledTime => (float)unscaledClock;
 
     public static int frameCount { get; private set; }
 
@@ -59,16 +64,17 @@ public static class Time
     {
         clock = c;
         timeScale = 1f;
-        time = 0f;
-        unscaledTime = 0f;
+        scaledClock = 0;
+        unscaledClock = 0;
         frameCount = 0;
         targetFrameRate = 60;
     }
 
-    internal static void BeginFrame()
+    /// <summary>Called by the runtime at the start of each frame (and by tests that step time alone).</summary>
+    public static void BeginFrame()
     {
         frameCount++;
-        time += deltaTime;
-        unscaledTime += FixedStep;
+        scaledClock += deltaTime;
+        unscaledClock += FixedStep;
     }
 }

@@ -45,13 +45,32 @@ public abstract class UIElement : Component
     }
 }
 
-/// <summary>Text in our pixel font. Set <see cref="text"/> only when it changes; drawing allocates nothing.</summary>
+/// <summary>Text in our pixel font. Numbers are written into a reused buffer, so a changing score allocates nothing.</summary>
 public sealed class Label : UIElement
 {
-    private int shownNumber = int.MinValue;
-    private string prefix = "";
+    private static readonly string[] DigitFormats = { "D", "D1", "D2", "D3", "D4", "D5", "D6", "D7", "D8", "D9", "D10" };
+    private char[] chars = new char[32];
+    private int length;
+    private string? cached = "";
 
-    public string text { get; set; } = "";
+    public string text
+    {
+        get => cached ??= new string(chars, 0, length);
+        set
+        {
+            value ??= "";
+            if (chars.Length < value.Length)
+            {
+                chars = new char[value.Length * 2];
+            }
+            value.CopyTo(0, chars, 0, value.Length);
+            length = value.Length;
+            cached = value;
+        }
+    }
+
+    /// <summary>What is drawn; no string is made for it.</summary>
+    public ReadOnlySpan<char> Chars => chars.AsSpan(0, length);
 
     /// <summary>1 for body text, 2 for titles.</summary>
     public int scale { get; set; } = 1;
@@ -61,22 +80,25 @@ public sealed class Label : UIElement
     /// <summary>A one-pixel drop shadow keeps text readable over busy backgrounds.</summary>
     public bool shadow { get; set; } = true;
 
-    /// <summary>Shows prefix + number, rebuilding the string only when the number changes.</summary>
-    public void SetNumber(string numberPrefix, int value)
+    /// <summary>Shows prefix + number without building a string.</summary>
+    public void SetNumber(string prefix, int value, int minDigits = 1)
     {
-        if (value == shownNumber && ReferenceEquals(numberPrefix, prefix))
+        int need = prefix.Length + 12 + minDigits;
+        if (chars.Length < need)
         {
-            return;
+            chars = new char[need];
         }
-        shownNumber = value;
-        prefix = numberPrefix;
-        text = numberPrefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        prefix.CopyTo(0, chars, 0, prefix.Length);
+        int at = prefix.Length;
+        value.TryFormat(chars.AsSpan(at), out int written, minDigits > 1 ? DigitFormats[Math.Min(minDigits, 10)] : default, System.Globalization.CultureInfo.InvariantCulture);
+        length = at + written;
+        cached = null;
     }
 
     /// <summary>Left x of the text's first glyph for its alignment.</summary>
     public float TextLeft()
     {
-        float w = PixelFont.Measure(text, scale);
+        float w = PixelFont.Measure(Chars, scale);
         return align switch
         {
             TextAlign.Center => position.X + ((size.X - w) * 0.5f),

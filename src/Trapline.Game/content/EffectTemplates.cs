@@ -32,9 +32,11 @@ public static class EffectTemplates
         Resources.Register(EffectDash.TemplatePath, static () => Sprite<EffectDash>("fx_dash", DashZ));
         Resources.Register(EffectSweat.TemplatePath, static () => Sprite<EffectSweat>("fx_sweat", SweatZ));
         Resources.Register(EffectEnergy.TemplatePath, static () => Sprite<EffectEnergy>("fx_energy", 0f));
-        Resources.Register(EffectConfetti.TemplatePath, static () => Sprite<EffectConfetti>("fx_confetti_0", ConfettiZ));
+        Resources.Register(EffectConfetti.TemplatePath, static () => Sprite<EffectConfetti>("fx_confetti", ConfettiZ));
         Resources.Register(EffectBomb.TemplatePath, BuildBomb);
         SceneManager.Register("EffectsScene", EffectsScene.Build);
+        // the grid flashes where a block is smashed
+        Maps.MapObjectWorld.effectFlash = static (x, y, size) => EffectFlash.Create(x, y, size);
     }
 
     private static GameObject Sprite<T>(string sprite, float z)

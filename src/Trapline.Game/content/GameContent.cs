@@ -20,6 +20,7 @@ public static class GameContent
         SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
         SceneManager.Register("TestScene", TestScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
+        Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         foreach (Action r in registrations)
         {

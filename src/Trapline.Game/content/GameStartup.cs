@@ -22,6 +22,8 @@ public static class GameStartup
     {
         GameContent.ResetStatics();
         GameContent.Register();
+        GameWiring.Install();
+        Trapline.Data.SaveData.Init();
         SpriteAtlas.Require();
     }
 

@@ -13,5 +13,19 @@ public static class PlaySceneBuilder
         CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -100f), Color.FromRgb(0x8cc8f8));
         var controller = new GameObject("PlayScene");
         controller.AddComponent<PlayScene>();
+        Trapline.Scenes.PlaySceneUI.Build();
+        PauseButton();
+    }
+
+    // top-right corner, clear of the score
+    private static void PauseButton()
+    {
+        var go = new GameObject("ButtonPause");
+        go.transform.SetParent(Camera.main!.transform, false);
+        go.transform.localPosition = new Vector3(108, 68, 90);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = SpriteAtlas.Require().Get("ui_pause");
+        var button = go.AddComponent<UIButtonPause>();
+        button.keyCode = Trapline.Engine.Core.KeyCode.Pause;
     }
 }

@@ -12,8 +12,11 @@ public static class PlayHooks
 
     public static Action<bool> pauseUIActive = static _ => { };
 
+    public static Func<float> runnerX = static () => 0f;
+
     public static void Reset()
     {
+        runnerX = static () => 0f;
         mapVersion = static () => 0;
         runnerDead = static () => false;
         pauseUIActive = static _ => { };

@@ -10,9 +10,6 @@ public sealed class PlayScene : Behaviour
     /// <summary>Steps of the creation sequence that later subsystems provide, in order.</summary>
     public static readonly List<Action> creationSteps = new();
 
-    /// <summary>Picks the music of the play; returns the id to play or -1 to leave the music alone.</summary>
-    public static Func<int> musicChoice = static () => -1;
-
     /// <summary>Places the camera on the runner before a user stage's hold.</summary>
     public static Action placeCamera = static () => { };
 
@@ -21,6 +18,7 @@ public sealed class PlayScene : Behaviour
         This = this;
         GameBehaviour.SetPause(false);
         Time.targetFrameRate = 60;
+        Trapline.Services.SoundManager.Create();
         UITouch.Create();
         for (int i = 0; i < creationSteps.Count; i++)
         {
@@ -55,6 +53,11 @@ public sealed class PlayScene : Behaviour
             yield return Wait.Seconds(1f);
             GameBehaviour.SetSuspend(false);
         }
-        musicChoice();
+        int index = MusicIndex(Trapline.Maps.MapEnv.This?.musicID ?? -1, Game.area);
+        var sound = Trapline.Services.SoundManager.I;
+        if (index != sound.musicIndex)
+        {
+            sound.MusicPlay(index, true, 0.7f);
+        }
     }
 }

@@ -10,6 +10,9 @@ public sealed class UIButtonPause : Behaviour
     public SpriteRenderer? sr;
     public UITouch.TouchArea? touchArea;
 
+    /// <summary>The key that presses the button (pause on the desktop).</summary>
+    public KeyCode keyCode = KeyCode.None;
+
     protected override void Awake()
     {
         sr = gameObject.GetComponent<SpriteRenderer>();
@@ -18,6 +21,14 @@ public sealed class UIButtonPause : Behaviour
         float w = sr?.width ?? 16f;
         float h = sr?.height ?? 16f;
         touchArea = UITouch.This!.AddTouchArea(new Vector2(lp.X, lp.Y), 2f * w, 2f * h, 0);
+    }
+
+    protected override void Start()
+    {
+        if (touchArea != null)
+        {
+            touchArea.keyCode = keyCode;
+        }
     }
 
     protected override bool WantsUpdate => false;

@@ -102,8 +102,11 @@ public sealed class SoundContentTests(SoundBankFixture fx) : IClassFixture<Sound
     [Fact]
     public void RenderingIsTheSameEveryTime()
     {
-        SoundBank again = SoundBank.Load();
-        Assert.True(again.Music[4].Samples.SequenceEqual(fx.Bank.Music[4].Samples));
+        SoundBank again = SoundBank.LoadForStartup();
+        Assert.True(again.Music[0].Samples.SequenceEqual(fx.Bank.Music[0].Samples));
         Assert.True(again.Sounds[21].Samples.SequenceEqual(fx.Bank.Sounds[21].Samples));
+        Assert.True(again.MusicReady(4).Samples.SequenceEqual(fx.Bank.Music[4].Samples));
+        again.WaitAll();
+        Assert.True(again.Music[1].Samples.SequenceEqual(fx.Bank.Music[1].Samples));
     }
 }

@@ -65,7 +65,7 @@ public sealed class EffectWorld : IDisposable
     {
         public Action? act;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Action? a = act;
             act = null;

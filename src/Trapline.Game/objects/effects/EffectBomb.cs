@@ -28,6 +28,8 @@ public sealed class EffectBomb : Behaviour
 
     public int frame;
 
+    protected override bool WantsLateUpdate => false;
+
     public static EffectBomb Create(float x, float y, float size, float speed, int more)
     {
         EffectBomb e = Resources.Instantiate(TemplatePath).GetComponent<EffectBomb>()!;

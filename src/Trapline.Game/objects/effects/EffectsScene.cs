@@ -21,11 +21,7 @@ public static class EffectsScene
 
     public static void Build()
     {
-        var cam = new GameObject("Main Camera");
-        cam.transform.position = new Vector3(Util.dotW05, Util.dotH05, -100f);
-        Camera c = cam.AddComponent<Camera>();
-        c.MakeMain();
-        c.backgroundColor = Color.FromRgb(0x2c2c5c);
+        Content.CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -100f), Color.FromRgb(0x2c2c5c));
         for (int i = 0; i < Names.Length; i++)
         {
             float left = (i % Columns) * CellW;
@@ -90,7 +86,7 @@ public sealed class EffectShowcase : GameBehaviour
                 }
                 break;
             case 2:
-                if (f % 8 == 0)
+                if (f % 8 == 4)
                 {
                     EffectCharge.Create(x, y, 48f, 8, 0.85f);
                 }

@@ -9,8 +9,11 @@ public static class AudioBench
 {
     public static void Run(TextWriter log)
     {
+        // the first call pays for the JIT, as the game's own first call does
         var watch = Stopwatch.StartNew();
-        SoundBank bank = SoundBank.Load();
+        SoundBank bank = SoundBank.LoadForStartup();
+        double coldStartup = watch.Elapsed.TotalMilliseconds;
+        bank.WaitAll();
         double cold = watch.Elapsed.TotalMilliseconds;
         double best = double.MaxValue;
         for (int i = 0; i < 5; i++)
@@ -32,7 +35,19 @@ public static class AudioBench
             seconds += c.LengthSeconds;
         }
         var ci = CultureInfo.InvariantCulture;
-        log.WriteLine(string.Format(ci, "audio render: first {0:0.0} ms (with JIT), best of 5 {1:0.0} ms, {2} threads", cold, best, Environment.ProcessorCount));
+        double startup = double.MaxValue;
+        double themes = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            watch.Restart();
+            SoundBank staged = SoundBank.LoadForStartup();
+            startup = Math.Min(startup, watch.Elapsed.TotalMilliseconds);
+            staged.WaitAll();
+            themes = Math.Min(themes, watch.Elapsed.TotalMilliseconds);
+        }
+        log.WriteLine(string.Format(ci, "audio start-up (effects and jingles; themes render in the background): first {0:0.0} ms (with JIT), best of 5 {1:0.0} ms", coldStartup, startup));
+        log.WriteLine(string.Format(ci, "audio themes ready: first {0:0.0} ms after the start, best of 5 {1:0.0} ms", cold, themes));
+        log.WriteLine(string.Format(ci, "audio render, all at once: best of 5 {0:0.0} ms, {1} threads", best, Environment.ProcessorCount));
         log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM", seconds, samples * 2 / 1048576.0));
 
         // mixing a full pool: the music plus every effect channel busy

@@ -14,6 +14,8 @@ public sealed class SoundBank
     public const int SoundCount = 31;
     public const string EffectsFile = "audio/sfx.txt";
 
+    private Task? themes;
+
     private SoundBank(AudioClip[] music, AudioClip[] sounds, Song?[] songs)
     {
         Music = music;
@@ -31,10 +33,31 @@ public sealed class SoundBank
     public static string MusicFile(int id) => "audio/music/music-" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
 
     /// <summary>
-    /// Reads and renders everything. A missing or broken text is logged and its ids get a short
-    /// silent clip, so callers that wait on the music clock still move on.
+    /// Reads and renders everything before returning. A missing or broken text is logged and its
+    /// ids get a short silent clip, so callers that wait on the music clock still move on.
     /// </summary>
-    public static SoundBank Load()
+    public static SoundBank Load() => Load(false);
+
+    /// <summary>
+    /// As <see cref="Load()"/>, but the long looping themes render on worker threads after the call
+    /// returns; <see cref="MusicReady"/> waits for them. The clips come out the same either way.
+    /// </summary>
+    public static SoundBank LoadForStartup() => Load(true);
+
+    /// <summary>The clip of a music id, waiting for it if it is still being rendered.</summary>
+    public AudioClip MusicReady(int id)
+    {
+        if (themes != null && !themes.IsCompleted && Songs[id] is { Loop: true })
+        {
+            themes.Wait();
+        }
+        return Music[id];
+    }
+
+    /// <summary>Waits until every clip is rendered.</summary>
+    public void WaitAll() => themes?.Wait();
+
+    private static SoundBank Load(bool deferThemes)
     {
         var effects = new SoundEffect?[SoundCount];
         try
@@ -64,15 +87,29 @@ public sealed class SoundBank
                 Log.Error("music " + id + " not loaded: " + e.Message);
             }
         }
-        return Render(effects, songs);
+        var music = new AudioClip[MusicCount];
+        for (int id = 0; id < MusicCount; id++)
+        {
+            music[id] = AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
+        }
+        var bank = new SoundBank(music, new AudioClip[SoundCount], songs);
+        bank.Render(effects, deferThemes ? (s => !s.Loop) : (_ => true));
+        if (deferThemes)
+        {
+            bank.themes = Task.Run(() => bank.Render(null, s => s.Loop));
+        }
+        return bank;
     }
 
-    private static SoundBank Render(SoundEffect?[] effects, Song?[] songs)
+    /// <summary>Renders the effects (when given) and the songs that <paramref name="which"/> picks.</summary>
+    private void Render(SoundEffect?[]? effects, Func<Song, bool> which)
     {
+        Song?[] songs = Songs;
+        int soundJobs = effects == null ? 0 : SoundCount;
         var jobs = new List<(int song, string pattern)>();
         for (int s = 0; s < songs.Length; s++)
         {
-            if (songs[s] is Song song)
+            if (songs[s] is Song song && which(song))
             {
                 foreach (string p in song.UsedPatterns)
                 {
@@ -82,7 +119,7 @@ public sealed class SoundBank
         }
         var soundPcm = new short[SoundCount][];
         var patternPcm = new short[jobs.Count][];
-        int total = SoundCount + jobs.Count;
+        int total = soundJobs + jobs.Count;
         Parallel.For(0, total, i =>
         {
             if (i < jobs.Count)
@@ -93,15 +130,13 @@ public sealed class SoundBank
             else
             {
                 int id = i - jobs.Count;
-                soundPcm[id] = effects[id] is SoundEffect fx ? AudioClip.Quantise(fx.Render()) : new short[441];
+                soundPcm[id] = effects![id] is SoundEffect fx ? AudioClip.Quantise(fx.Render()) : new short[441];
             }
         });
-        var sounds = new AudioClip[SoundCount];
-        for (int id = 0; id < SoundCount; id++)
+        for (int id = 0; id < soundJobs; id++)
         {
-            sounds[id] = new AudioClip("sfx-" + id, soundPcm[id]);
+            Sounds[id] = new AudioClip("sfx-" + id, soundPcm[id]);
         }
-        var music = new AudioClip[MusicCount];
         var parts = new Dictionary<string, short[]>[MusicCount];
         for (int j = 0; j < jobs.Count; j++)
         {
@@ -109,10 +144,10 @@ public sealed class SoundBank
         }
         for (int id = 0; id < MusicCount; id++)
         {
-            music[id] = songs[id] is Song song
-                ? new AudioClip("music-" + id, song.Assemble(parts[id]))
-                : AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
+            if (songs[id] is Song song && which(song))
+            {
+                Music[id] = new AudioClip("music-" + id, song.Assemble(parts[id]));
+            }
         }
-        return new SoundBank(music, sounds, songs);
     }
 }

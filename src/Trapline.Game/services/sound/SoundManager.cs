@@ -19,12 +19,14 @@ public sealed class SoundManager
     /// <summary>Where music id 1 starts on its first, second and third play, in turn.</summary>
     private static readonly float[] MapleOffsets = [0f, 36.4f, 125.7f];
 
+    private readonly SoundBank? bank;
     private readonly int createdFrame;
     private float musicTimeValue;
     private int musicTimeFrame = int.MinValue;
 
-    private SoundManager(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels)
+    private SoundManager(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels, SoundBank? bank = null)
     {
+        this.bank = bank;
         MusicClip = music;
         SoundClip = sounds;
         MusicSource = mixer.CreateChannel();
@@ -40,7 +42,10 @@ public sealed class SoundManager
         Array.Fill(soundFrame, -2);
     }
 
-    public static SoundManager? I { get; private set; }
+    private static SoundManager? instance;
+
+    /// <summary>The instance; made on first use when no scene has called <see cref="Create"/> yet.</summary>
+    public static SoundManager I => instance ?? Create();
 
     /// <summary>How many times music id 1 has been started since launch; picks its start offset.</summary>
     public static int maple { get; private set; }
@@ -82,25 +87,26 @@ public sealed class SoundManager
     /// <summary>The instance; made on first call with the game's own rendered sounds.</summary>
     public static SoundManager Create()
     {
-        if (I == null)
+        if (instance == null)
         {
-            SoundBank bank = SoundBank.Load();
-            I = new SoundManager(bank.Music, bank.Sounds, AudioMixer.Main, EffectChannels);
+            // the long themes finish rendering in the background; MusicPlay waits if it must
+            SoundBank loaded = SoundBank.LoadForStartup();
+            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
         }
-        return I;
+        return instance;
     }
 
     /// <summary>Makes the instance from given clips; tests and tools use it instead of the assets.</summary>
     public static SoundManager CreateWith(AudioClip[] music, AudioClip[] sounds, AudioMixer mixer, int effectChannels = EffectChannels)
     {
-        I = new SoundManager(music, sounds, mixer, effectChannels);
-        return I;
+        instance = new SoundManager(music, sounds, mixer, effectChannels);
+        return instance;
     }
 
     /// <summary>Forgets the instance and the turn of music id 1: a fresh launch, for tests.</summary>
     public static void Reset()
     {
-        I = null;
+        instance = null;
         maple = 0;
     }
 
@@ -111,7 +117,7 @@ public sealed class SoundManager
             return;
         }
         MusicSource.Stop();
-        MusicSource.Clip = MusicClip[index];
+        MusicSource.Clip = bank?.MusicReady(index) ?? MusicClip[index];
         MusicSource.Loop = loop;
         MusicSource.Volume = volume;
         MusicSource.Position = 0f;

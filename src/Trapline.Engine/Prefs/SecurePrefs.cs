@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Engine.Prefs;
+
+/// <summary>
+/// Preferences whose every value carries a keyed check (HMAC-SHA256 over key, type and value), so a
+/// value edited by hand, damaged, or moved to another key reads as the default.
+/// Kept in its own file in the data folder and written atomically by <see cref="Save"/>.
+/// </summary>
+public static class SecurePrefs
+{
+    private readonly record struct Entry(char Type, string Value);
+
+    private static Dictionary<string, Entry>? values;
+    private static byte[]? macKey;
+    private static string? saltText;
+    private static bool dirty;
+    private static bool readOnly;
+
+    private static Dictionary<string, Entry> Values
+    {
+        get
+        {
+            if (values == null)
+            {
+                Load();
+            }
+            return values!;
+        }
+    }
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static void DeleteKey(string key) => dirty |= Values.Remove(key);
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        dirty = true;
+    }
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    public static int GetInt(string key, int defaultValue) =>
+        Values.TryGetValue(key, out Entry e) && e.Type == 'i'
+        && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
+
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+
+    public static float GetFloat(string key, float defaultValue) =>
+        Values.TryGetValue(key, out Entry e) && e.Type == 'f'
+        && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue) =>
+        Values.TryGetValue(key, out Entry e) && e.Type == 's' ? e.Value : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, new Entry('i', value.ToString(CultureInfo.InvariantCulture)));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry('f', value.ToString("R", CultureInfo.InvariantCulture)));
+
+    public static void SetString(string key, string? value) => Set(key, new Entry('s', value ?? ""));
+
+    /// <summary>Writes the values changed since the last save.</summary>
+    public static void Save()
+    {
+        if (!dirty || values == null)
+        {
+            return;
+        }
+        if (readOnly)
+        {
+            Log.Error("secure preferences not saved: the old file could not be read or moved aside");
+            return;
+        }
+        AtomicFile.WriteAllText(DataPaths.File(SecurePrefsSettings.FileName), Serialize());
+        dirty = false;
+    }
+
+    /// <summary>Forget the in-memory copy; the next read loads the file again (tests, data-folder changes).</summary>
+    public static void Reload()
+    {
+        values = null;
+        macKey = null;
+        saltText = null;
+        dirty = false;
+        readOnly = false;
+    }
+
+    private static void Set(string key, Entry e)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!Values.TryGetValue(key, out Entry old) || old != e)
+        {
+            Values[key] = e;
+            dirty = true;
+        }
+    }
+
+    private static void Load()
+    {
+        values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        string path = DataPaths.File(SecurePrefsSettings.FileName);
+        if (!File.Exists(path))
+        {
+            NewSalt();
+            return;
+        }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            JsonElement root = doc.RootElement;
+            byte[] salt = Convert.FromBase64String(root.GetProperty("salt").GetString() ?? "");
+            if (salt.Length != SecurePrefsSettings.SaltBytes)
+            {
+                throw new FormatException("bad salt");
+            }
+            UseSalt(salt);
+            int rejected = 0;
+            foreach (JsonProperty p in root.GetProperty("values").EnumerateObject())
+            {
+                string t = p.Value.GetProperty("t").GetString() ?? "";
+                string v = p.Value.GetProperty("v").GetString() ?? "";
+                string h = p.Value.GetProperty("h").GetString() ?? "";
+                if (t.Length == 1 && Verify(p.Name, t[0], v, h))
+                {
+                    values[p.Name] = new Entry(t[0], v);
+                }
+                else
+                {
+                    rejected++;
+                }
+            }
+            if (rejected > 0)
+            {
+                Log.Warn("secure preferences: " + rejected + " value(s) failed their check and read as defaults");
+            }
+            return;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException
+            or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            if (BackupFile.SetAside(path, "unreadable secure preferences (" + ex.Message + ")") == null)
+            {
+                readOnly = true;
+            }
+        }
+        NewSalt();
+    }
+
+    private static void NewSalt() => UseSalt(RandomNumberGenerator.GetBytes(SecurePrefsSettings.SaltBytes));
+
+    private static void UseSalt(byte[] salt)
+    {
+        saltText = Convert.ToBase64String(salt);
+        macKey = HMACSHA256.HashData(Encoding.UTF8.GetBytes(SecurePrefsSettings.Secret), salt);
+    }
+
+    private static byte[] Mac(string key, char type, string value)
+    {
+        byte[] message = Encoding.UTF8.GetBytes(key + "\0" + type + "\0" + value);
+        return HMACSHA256.HashData(macKey!, message);
+    }
+
+    private static bool Verify(string key, char type, string value, string macText)
+    {
+        byte[] given = new byte[32];
+        if (!Convert.TryFromBase64String(macText, given, out int n) || n != given.Length)
+        {
+            return false;
+        }
+        return CryptographicOperations.FixedTimeEquals(given, Mac(key, type, value));
+    }
+
+    private static string Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("salt", saltText);
+            w.WriteStartObject("values");
+            foreach (KeyValuePair<string, Entry> kv in values!)
+            {
+                w.WriteStartObject(kv.Key);
+                w.WriteString("t", kv.Value.Type.ToString());
+                w.WriteString("v", kv.Value.Value);
+                w.WriteString("h", Convert.ToBase64String(Mac(kv.Key, kv.Value.Type, kv.Value.Value)));
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

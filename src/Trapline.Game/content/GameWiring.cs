@@ -1,0 +1,52 @@
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Maps;
+
+namespace Trapline.Content;
+
+/// <summary>Connects the subsystems to each other once per run: who asks whom for stage data, versions, sounds.</summary>
+public static class GameWiring
+{
+    public static void Install()
+    {
+        Map.ResetStatics();
+        MapBlockFactory.Reset();
+        MapObjectWorld.Install();
+        MapObjectWorld.playSound = static (id, volume) => Trapline.Services.SoundManager.I.SoundPlay(id, volume);
+        Map.loadStageData = EditMap.LoadStageData;
+        Map.isAutoRunStageData = EditMap.IsAutoRunStageData;
+        Map.userStageSource = UserStageSource;
+        PlayHooks.mapVersion = static () => Map.maps.Count > 0 ? Map.maps[0].mapVersion : 0;
+        Game.loadScore = SaveData.LoadScore;
+        if (!GameStartup.summaryFields.Contains(WriteAreas))
+        {
+            GameStartup.summaryFields.Add(WriteAreas);
+        }
+        PlayScene.creationSteps.Clear();
+        PlayScene.creationSteps.Add(BuildMap);
+    }
+
+    private static void WriteAreas(System.Text.Json.Utf8JsonWriter w) => w.WriteNumber("areas", Map.maps.Count);
+
+    private static (string data, int envs) UserStageSource(int world)
+    {
+        if (world == Game.worldEdit)
+        {
+            return (EJSaveData.GetString(SaveKeys.editData, "") ?? "", EJSaveData.GetInt(SaveKeys.editStageEnvs, 0));
+        }
+        return (UserStage.data, UserStage.envs);
+    }
+
+    private static void BuildMap()
+    {
+        Game.userStageAutoRun = Map.IsUserStageAutoRun();
+        if (Game.IsUsersWorld())
+        {
+            Map.CreateUserMap(null);
+        }
+        else
+        {
+            Map.CreateStageMaps(Game.world);
+        }
+    }
+}

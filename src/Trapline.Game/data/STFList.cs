@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Data;
+
+/// <summary>A list of stage records: the JSON text {"stfs":[record, ...]} of the stage-list resources.</summary>
+public sealed class STFList
+{
+    /// <summary>The stage lists are resources named without extension; their files are JSON.</summary>
+    public const string ResourceExtension = ".json";
+
+    public const string Likes = "JsonStage/Tesmoro.Vexel.TesmoroLikes";
+    public const string Mediums = "JsonStage/Tesmoro.Vexel.Mediums2000";
+    public const string Hards = "JsonStage/Tesmoro.Vexel.Hards200";
+    public const string Bests = "JsonStage/Tesmoro.Vexel.Bests200";
+
+    public List<StageTextFormat> stfs;
+
+    public STFList()
+    {
+        stfs = [];
+    }
+
+    public string ToJson(bool indented = false)
+    {
+        var j = new JsonText(indented);
+        j.BeginObject().BeginArray("stfs");
+        foreach (StageTextFormat s in stfs)
+        {
+            j.Raw(StageRecordJson.Write(s, false));
+        }
+        return j.EndArray().EndObject().ToString();
+    }
+
+    /// <summary>The list of a JSON text, or null with the reason. Records that are not stages are refused too.</summary>
+    public static STFList? FromJson(string text, out string reason)
+    {
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        try
+        {
+            var r = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16 });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject)
+            {
+                reason = "it is not a JSON object";
+                return null;
+            }
+            var list = new STFList();
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                if (!r.ValueTextEquals("stfs"u8))
+                {
+                    r.Read();
+                    r.Skip();
+                    continue;
+                }
+                r.Read();
+                if (r.TokenType != JsonTokenType.StartArray)
+                {
+                    reason = "\"stfs\" must be an array of records";
+                    return null;
+                }
+                while (r.Read() && r.TokenType == JsonTokenType.StartObject)
+                {
+                    StageTextFormat? s = StageRecordJson.ReadMembers(ref r, out reason);
+                    if (s == null)
+                    {
+                        reason = "record " + list.stfs.Count + ": " + reason;
+                        return null;
+                    }
+                    string? wrong = StageTextFormat.CheckRecord(s);
+                    if (wrong != null)
+                    {
+                        reason = "record " + list.stfs.Count + ": " + wrong;
+                        return null;
+                    }
+                    list.stfs.Add(s);
+                }
+                if (r.TokenType != JsonTokenType.EndArray)
+                {
+                    reason = "\"stfs\" must hold only records";
+                    return null;
+                }
+            }
+            reason = "";
+            return list;
+        }
+        catch (JsonException ex)
+        {
+            reason = "bad JSON: " + ex.Message;
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            reason = "bad JSON: " + ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The records of a stage-list resource; an empty list, and a log line, when it cannot be read.</summary>
+    public static List<StageTextFormat> LoadResource(string resourcePath)
+    {
+        string text;
+        try
+        {
+            text = Assets.ReadText(resourcePath + ResourceExtension);
+        }
+        catch (IOException ex)
+        {
+            Log.Error("stage list " + resourcePath + " is missing: " + ex.Message);
+            return [];
+        }
+        STFList? list = FromJson(text, out string reason);
+        if (list == null)
+        {
+            Log.Error("stage list " + resourcePath + " is unreadable: " + reason);
+            return [];
+        }
+        return list.stfs;
+    }
+}

@@ -1,0 +1,23 @@
+using Trapline.Core;
+using Trapline.Engine.Core;
+
+namespace Trapline.Scenes;
+
+/// <summary>
+/// Screen changes by name. Screens that this build does not have yet (shop, continue, ad screen, catalogue)
+/// fall back to a fresh play of the same world, so a play always leads somewhere.
+/// </summary>
+public static class SceneFlow
+{
+    public static void Load(string scene)
+    {
+        if (SceneManager.Has(scene))
+        {
+            SceneManager.LoadScene(scene);
+            return;
+        }
+        // no shop or world select yet: start the world again from the start screen
+        Game.PlayStartInit(Game.runnerType, Game.world < 0 ? 0 : Game.world, null);
+        SceneManager.LoadScene(SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene");
+    }
+}

@@ -1,0 +1,52 @@
+using Trapline.Engine.Platform;
+using Trapline.Engine.Prefs;
+using Trapline.Data;
+
+namespace Trapline.Tests.Data;
+
+/// <summary>A fresh data folder per test, with every store forgotten so each test starts as a new install.</summary>
+public sealed class DataFolder : IDisposable
+{
+    public readonly string Dir;
+    public readonly List<string> LogLines = [];
+
+    public DataFolder()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "trapline-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        Log.Configure(toFile: false, toStderr: false);
+        Log.Sink = LogLines.Add;
+        Use(Dir);
+    }
+
+    /// <summary>Switch to another folder as if the game were restarted there.</summary>
+    public static void Use(string dir)
+    {
+        DataPaths.SetOverride(dir);
+        Restart();
+    }
+
+    /// <summary>What a restart of the application forgets.</summary>
+    public static void Restart()
+    {
+        PlayerPrefs.Reload();
+        SecurePrefs.Reload();
+        EJSaveData.Reload();
+    }
+
+    public string SaveFile => Path.Combine(Dir, EJSaveData.SaveDataBase.FileName);
+
+    public void Dispose()
+    {
+        Log.Sink = null;
+        DataPaths.SetOverride(null);
+        Restart();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Trapline.Engine.Platform;
+using Trapline.Data;
+
+namespace Trapline.Tests.Data;
+
+public class StageListTests
+{
+    public static TheoryData<int> PlanIndexes => [0, 1, 2, 3];
+
+    [Theory]
+    [MemberData(nameof(PlanIndexes))]
+    public void ShippedListsAreTheComposedOnes(int plan)
+    {
+        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
+        string composed = StageListComposer.Compose(p).ToJson() + "\n";
+        string file = Assets.PathOf(p.Resource + STFList.ResourceExtension);
+        if (Environment.GetEnvironmentVariable("TRAPLINE_WRITE_STAGE_LISTS") == "1")
+        {
+            // writes into the source tree's assets, not the copy next to the test binary
+            string source = Path.Combine(FindRepo(), "assets", p.Resource + STFList.ResourceExtension);
+            Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+            File.WriteAllText(source, composed);
+            return;
+        }
+        Assert.Equal(composed, File.ReadAllText(file));
+    }
+
+    [Theory]
+    [MemberData(nameof(PlanIndexes))]
+    public void EveryListedStageIsWholeAndPlayable(int plan)
+    {
+        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
+        List<StageTextFormat> list = STFList.LoadResource(p.Resource);
+        Assert.True(list.Count >= 100, p.Resource + " holds " + list.Count + " stages");
+        Assert.Equal(list.Count, list.Select(s => s.stageId).Distinct().Count());
+        foreach (StageTextFormat s in list)
+        {
+            Assert.Null(StageTextFormat.CheckRecord(s));
+            Assert.Equal(StageTextFormat.GetHashCode(s), s.hashCode);
+            int w = 0, h = 0, v = 0;
+            int[,]? chips = null;
+            Assert.Equal(0, EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v));
+            Assert.False(EditMap.flagCheatStageData, s.title);
+            Assert.Single(Cells(chips!, c => c is 248 or 250));
+            Assert.Single(Cells(chips!, c => c == 249));
+            (int sx, int sy) = Cells(chips!, c => c is 248 or 250)[0];
+            Assert.InRange(sx, 0, 12);
+            Assert.NotEqual(0, sy);
+            Assert.InRange(s.clears, 0, s.plays);
+            Assert.NotNull(StageTextFormat.Decode(StageTextFormat.Encode(s)));
+        }
+        if (plan == 0)
+        {
+            Assert.All(list, s => Assert.True(EditMap.IsFairStageData(s.stageData)));
+        }
+    }
+
+    private static List<(int x, int y)> Cells(int[,] g, Func<int, bool> match)
+    {
+        var found = new List<(int, int)>();
+        for (int y = 0; y < g.GetLength(1); y++)
+        {
+            for (int x = 0; x < g.GetLength(0); x++)
+            {
+                if (match(g[x, y]))
+                {
+                    found.Add((x, y));
+                }
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void AMissingOrBrokenListReadsAsEmpty()
+    {
+        Log.Configure(toFile: false, toStderr: false);
+        Assert.Empty(STFList.LoadResource("JsonStage/NoSuchList"));
+        Assert.Null(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason));
+        Assert.Contains("record 0", reason);
+        Assert.Empty(STFList.FromJson("{\"other\":1}", out _)!.stfs);
+    }
+
+    private static string FindRepo()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
+        {
+            dir = dir.Parent;
+        }
+        return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
+    }
+}

@@ -1,0 +1,66 @@
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+
+namespace Trapline.Tests.Engine;
+
+public class ContentTextTests
+{
+    private static readonly Dictionary<char, uint> Palette = SpriteText.ParsePalette("k outline #101010\nw white #ffffff\n", "palette.txt");
+
+    [Theory]
+    [InlineData("sprite a 2x2\nkw\nk\n", "row 2 is 1 wide")]
+    [InlineData("sprite a 2x2\nkz\nkk\n", "`z` is not a palette key")]
+    [InlineData("sprite a 2x9999\n", "bad size")]
+    [InlineData("sprite a 2x2\nkk", "ends after 1 of 2 rows")]
+    [InlineData("clip c hold=4 : x y\nclip d hold=0 : x", "bad hold")]
+    [InlineData("hello", "expected `sprite`")]
+    public void BrokenSpriteTextNamesTheFileLineAndFault(string text, string fault)
+    {
+        var ex = Assert.Throws<ContentException>(() => SpriteText.ParseSprites(text, "sprites/t.txt", Palette, new List<Sprite>(), new List<SpriteText.ClipDef>()));
+        Assert.Contains("sprites/t.txt:", ex.Message);
+        Assert.Contains(fault, ex.Message);
+    }
+
+    [Fact]
+    public void TheShippedArtLoadsIntoOneAtlasWithTheFont()
+    {
+        SpriteAtlas atlas = SpriteAtlas.Load();
+        Assert.True(atlas.Sprites.Count > 200);
+        Assert.NotNull(atlas.Font.Glyph('A'));
+        Assert.NotNull(atlas.Font.Glyph('7'));
+        Assert.Same(atlas.Font.Glyph('?'), atlas.Font.Glyph('\u00e9'));
+        Assert.Equal(atlas.Pixels.Length, SpriteAtlas.Width * atlas.Height * 4);
+    }
+
+    [Theory]
+    [InlineData("0-2 jump\n5 touch 10 20\n", 5)]
+    [InlineData("# nothing\n", -1)]
+    public void InputScriptsReadFrameRanges(string text, int last) => Assert.Equal(last, InputScript.Parse(text, "in.txt").LastFrame);
+
+    [Theory]
+    [InlineData("x jump", "expected a frame")]
+    [InlineData("3-1 jump", "expected a frame")]
+    [InlineData("1 fly", "unknown action `fly`")]
+    [InlineData("1 touch 3", "expected `touch X Y`")]
+    public void BadInputScriptsSayWhatIsWrong(string text, string fault)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.txt"));
+        Assert.Contains("in.txt:1", ex.Message);
+        Assert.Contains(fault, ex.Message);
+    }
+
+    [Fact]
+    public void ScriptedKeysReachTheFrame()
+    {
+        using var w = new TestWorld(boot: false);
+        var script = InputScript.Parse("1-2 jump,right\n", "in.txt");
+        w.Host.beforeFrame = f => script.Apply(w.Host, f);
+        var seen = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            w.Host.Step();
+            seen.Add(Input.GetKey(KeyCode.UpArrow) && Input.GetKey(KeyCode.RightArrow));
+        }
+        Assert.Equal(new[] { false, true, true, false }, seen);
+    }
+}

@@ -43,27 +43,6 @@ public static class RunnerTemplates
         }
     }
 
-    /// <summary>
-    /// The play scene's runner step, ahead of the map: the attack manager, then the runner of the play; the
-    /// camera is placed on it before a user stage's hold.
-    /// </summary>
-    public static void InstallPlay()
-    {
-        if (!PlayScene.creationSteps.Contains(CreatePlayRunner))
-        {
-            PlayScene.creationSteps.Insert(0, CreatePlayRunner);
-        }
-        PlayScene.placeCamera = Runner.ProcessCamera;
-    }
-
-    private static readonly Action CreatePlayRunner = static () =>
-    {
-        AttackManager.Initialize();
-        // the runner reads it when created; the map step sets it again, to the same value
-        Game.userStageAutoRun = Maps.Map.IsUserStageAutoRun();
-        Runner.Create(Game.runnerType);
-    };
-
     /// <summary>The runner's place and state for the headless summary; after a miss, as the play left it.</summary>
     public static void WriteSummary(System.Text.Json.Utf8JsonWriter w)
     {

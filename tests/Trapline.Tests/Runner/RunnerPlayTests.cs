@@ -48,11 +48,8 @@ public sealed class RunnerPlayTests : IDisposable
     [InlineData(Runner.Type.HST, Game.Boost.SinkJump)]
     public void WorldRPlaysWithEveryRunner(Runner.Type type, Game.Boost boost)
     {
-        Log.ResetCounters();
-        var host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        RunnerTemplates.InstallPlay();
+        using var world = new TestWorld();
+        HeadlessHost host = world.Host;
         var equips = new bool[(int)Game.Boost.Total];
         if (boost != Game.Boost.Total)
         {

@@ -12,6 +12,7 @@ public static class GameWiring
         Map.ResetStatics();
         MapBlockFactory.Reset();
         MapObjectWorld.Install();
+        MapObjectWorld.playSound = static (id, volume) => Trapline.Services.SoundManager.I.SoundPlay(id, volume);
         Map.loadStageData = EditMap.LoadStageData;
         Map.isAutoRunStageData = EditMap.IsAutoRunStageData;
         Map.userStageSource = UserStageSource;

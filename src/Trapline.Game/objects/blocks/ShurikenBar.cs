@@ -42,6 +42,9 @@ public sealed class ShurikenBar : GameBehaviour
         return s;
     }
 
+    /// <summary>Forgets the kept pieces; a fresh runtime does not know them.</summary>
+    public static void ClearPool() => idle.Clear();
+
     /// <summary>Pieces kept for reuse; for tests and measurements.</summary>
     public static int IdleCount => idle.Count;
 

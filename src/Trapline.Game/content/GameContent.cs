@@ -21,6 +21,7 @@ public static class GameContent
         SceneManager.Register("TestScene", TestScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
+        EffectTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Services;
 
@@ -15,34 +16,25 @@ internal static class RunnerLinks
 
     public static void MusicStop() => SoundManager.I?.MusicStop();
 
-    public static void EffectFlash(float x, float y, float size)
-    {
-    }
+    public static void EffectFlash(float x, float y, float size) => Objects.EffectFlash.Create(x, y, size);
 
-    public static void EffectBomb(float x, float y, float size, float speed, int more)
-    {
-    }
+    public static void EffectBomb(float x, float y, float size, float speed, int more) =>
+        Objects.EffectBomb.Create(x, y, size, speed, more);
 
     public static void EffectBlock(float x, float y)
     {
     }
 
-    public static void EffectSweat(float x, float y, float scale)
-    {
-    }
+    public static void EffectSweat(float x, float y, float scale) => Objects.EffectSweat.Create(x, y, scale);
 
     /// <summary>A ring that gathers on the runner; attached so it follows.</summary>
-    public static void EffectCharge(Transform attachTo, float x, float y, float size, int count, float speed)
-    {
-    }
+    public static void EffectCharge(Transform attachTo, float x, float y, float size, int frame, float scaleCo) =>
+        Objects.EffectCharge.Create(x, y, size, frame, scaleCo).transform.SetParent(attachTo, true);
 
-    public static void EffectDash(float x, float y, float vx, float vy, float size)
-    {
-    }
+    public static void EffectDash(float x, float y, float vx, float vy, float size) =>
+        Objects.EffectDash.Create(new Vector2(x, y), new Vector2(vx, vy), size);
 
-    public static void EffectEnergy(Transform owner, float scale, float speed)
-    {
-    }
+    public static void EffectEnergy(Transform owner, float scale, float co) => Objects.EffectEnergy.Create(owner, scale, co);
 
     /// <summary>Bonus points popping at a beaten target, level 0..2.</summary>
     public static void BonusPop(float x, float y, int level)

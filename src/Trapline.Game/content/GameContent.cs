@@ -25,6 +25,7 @@ public static class GameContent
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         RunnerTemplates.Register();
+        WalkerTemplates.Register();
         BlockTemplates.Register();
         foreach (Action r in registrations)
         {

@@ -1,25 +1,21 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Engine.Core;
 
 namespace Trapline.Objects;
 
-/// <summary>A solid block with one, two or four arms of blades turning round it.</summary>
-public sealed class CrossRollBar : GameBehaviour
+/// <summary>
+/// A solid block with one, two or four arms of blades turning round it. Of the walking enemy it takes only the
+/// body and the screen-out rule: it never walks and offers no hit target.
+/// </summary>
+public sealed class CrossRollBar : EnemyWalkBase
 {
     public const string TemplatePath = "Prefab/CrossRollBar";
     public const float shotSpeed = 8f;
     public const float shortRange = 64f;
     public const float longRange = 96f;
     public const float startAngle = 45f;
-    public const float radius = 8f;
-    public const float screenOutBelow = -8f;
-    public const float screenOutSide = 360f;
-
-    public Vector3 transP;
-    public Animator? animator;
-    public SpriteRenderer? spRender;
     public float rollSpeed;
     public float shotRange;
     public int divdir;
@@ -47,8 +43,6 @@ public sealed class CrossRollBar : GameBehaviour
         step = 0;
     }
 
-    public override void GameUpdate() => stateMethod();
-
     public void StateRoll()
     {
         angleZ += rollSpeed;
@@ -66,15 +60,6 @@ public sealed class CrossRollBar : GameBehaviour
                 a += MathF.PI * 2f / divdir;
             }
         }
-        ScreenOut();
-    }
-
-    private void ScreenOut()
-    {
-        float dx = transP.X - CameraUtil.mainP.X;
-        if (transP.Y < screenOutBelow || dx < -screenOutSide || dx > screenOutSide)
-        {
-            GameObject.Destroy(gameObject);
-        }
+        CheckScreenOut();
     }
 }

@@ -88,6 +88,27 @@ public sealed class Item : GameBehaviour
 
     public static Item Create(float x, float y, Type type) => Create(x, y, (int)type);
 
+    /// <summary>The play's start: one companion per equipped boost on the runner, sink jump, wall jump, candy.</summary>
+    public static void CreateBoostItems()
+    {
+        Vector3 p = Runner.Position();
+        bool[] e = Game.equips;
+        if (Equipped(e, Game.Boost.SinkJump))
+        {
+            Create(p.X, p.Y, Type.Cherry);
+        }
+        if (Equipped(e, Game.Boost.WallJump))
+        {
+            Create(p.X, p.Y, Type.Melon);
+        }
+        if (Equipped(e, Game.Boost.Candy))
+        {
+            Create(p.X, p.Y, Type.Candy);
+        }
+    }
+
+    private static bool Equipped(bool[] e, Game.Boost b) => (int)b < e.Length && e[(int)b];
+
     public void Init(float x, float y, int t)
     {
         spRender = GetComponent<SpriteRenderer>();

@@ -6,8 +6,11 @@ using Trapline.Services;
 
 namespace Trapline.Objects;
 
-/// <summary>A spring box: the runner rests on it bobbing, and holding jump launches it higher than a jump.</summary>
-public sealed class JumpBox : GameBehaviour
+/// <summary>
+/// A spring box: the runner rests on it bobbing, and holding jump launches it higher than a jump. Of the walking
+/// enemy it uses only the body's position; it offers no hit target.
+/// </summary>
+public sealed class JumpBox : EnemyWalkBase
 {
     public const string TemplatePath = "Prefab/Object/JumpBox";
     public const string headName = "headPad";
@@ -33,7 +36,6 @@ public sealed class JumpBox : GameBehaviour
     public Transform? headPad;
     public Transform? basePad;
     public Transform? spring;
-    public Vector3 transP;
     public float scale = 1f;
     public float delta;
 
@@ -45,7 +47,8 @@ public sealed class JumpBox : GameBehaviour
         return j;
     }
 
-    public void Init(float x, float y)
+    /// <summary>Not the walker's set-up: no walk, no hit target.</summary>
+    public new void Init(float x, float y)
     {
         headPad ??= Child(headName);
         basePad ??= Child(baseName);
@@ -59,8 +62,6 @@ public sealed class JumpBox : GameBehaviour
         stateMethod = StateStand;
         step = 0;
     }
-
-    public override void GameUpdate() => stateMethod();
 
     /// <summary>Within r of the box on each axis separately, and not below its middle band.</summary>
     public bool CheckRide(Vector3 p, float r)

@@ -12,6 +12,9 @@ public sealed class EffectBlock : GameBehaviour
     public const float gravity = 0.4f;
     public const float bottomY = -8f;
 
+    // fragment art is drawn at block resolution; at this share a thrown piece is 4 to 11 units across
+    public const float artScale = 0.4f;
+
     /// <summary>The environment's three fragment pictures; an empty entry falls back to the plain grey one.</summary>
     public static readonly string?[] templates = new string?[3];
 
@@ -59,7 +62,7 @@ public sealed class EffectBlock : GameBehaviour
         t.position = transP;
         // draws in this order: spin, size, vx, vy
         rv = Rand.FS() * 40f;
-        float s = t.localScale.X * ((Rand.FU() * 2.1f) + 1.4f);
+        float s = t.localScale.X * artScale * ((Rand.FU() * 2.1f) + 1.4f);
         t.localScale = new Vector3(s, s, s);
         v.X = (Rand.FS() * 6f) + 2f;
         v.Y = (Rand.FS() * 6f) + 2f;

@@ -123,7 +123,7 @@ public class TrapBlockTests
         Assert.Equal("effect_block_0", tinted.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(new Color(1f, 0f, 0f), tinted.GetComponent<SpriteRenderer>()!.color);
         float s = e.transform.localScale.X;
-        Assert.InRange(s, 1.4f, 3.5f);
+        Assert.InRange(s, 1.4f * EffectBlock.artScale, 3.5f * EffectBlock.artScale);
         w.Step(200);
         Assert.False(e.gameObject.IsAlive);
         Assert.False(tinted.gameObject.IsAlive);

@@ -25,6 +25,8 @@ public static class GameContent
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         RunnerTemplates.Register();
+        WalkerTemplates.Register();
+        BlockTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -40,6 +40,8 @@ public static class GameContent
         Rand.Reset();
         GameBehaviour.SetPause(false);
         PlayHooks.Reset();
+        Trapline.Maps.Map.ResetStatics();
+        Trapline.Maps.MapBlockFactory.Reset();
         UITouch.This = null;
         CameraUtil.This = null;
         PlayScene.This = null;

@@ -10,8 +10,6 @@ public static class GameWiring
 {
     public static void Install()
     {
-        Map.ResetStatics();
-        MapBlockFactory.Reset();
         MapObjectWorld.Install();
         MapObjectWorld.playSound = static (id, volume) => Trapline.Services.SoundManager.I.SoundPlay(id, volume);
         Map.loadStageData = EditMap.LoadStageData;
@@ -28,6 +26,7 @@ public static class GameWiring
         }
         PlayScene.creationSteps.Clear();
         PlayScene.creationSteps.Add(BuildMap);
+        PlayScene.creationSteps.Add(Trapline.Objects.Item.CreateBoostItems);
     }
 
     private static void WriteAreas(System.Text.Json.Utf8JsonWriter w) => w.WriteNumber("areas", Map.maps.Count);

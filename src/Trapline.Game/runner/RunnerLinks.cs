@@ -21,9 +21,7 @@ internal static class RunnerLinks
     public static void EffectBomb(float x, float y, float size, float speed, int more) =>
         Objects.EffectBomb.Create(x, y, size, speed, more);
 
-    public static void EffectBlock(float x, float y)
-    {
-    }
+    public static void EffectBlock(float x, float y) => Objects.EffectBlock.Create(x, y);
 
     public static void EffectSweat(float x, float y, float scale) => Objects.EffectSweat.Create(x, y, scale);
 
@@ -37,14 +35,10 @@ internal static class RunnerLinks
     public static void EffectEnergy(Transform owner, float scale, float co) => Objects.EffectEnergy.Create(owner, scale, co);
 
     /// <summary>Bonus points popping at a beaten target, level 0..2.</summary>
-    public static void BonusPop(float x, float y, int level)
-    {
-    }
+    public static void BonusPop(float x, float y, int level) => Objects.BonusPop.Create(x, y, level);
 
     /// <summary>The item box a rising runner hit from below.</summary>
-    public static void KnockBox(object block)
-    {
-    }
+    public static void KnockBox(object block) => Objects.ExBox.KnockObject(block);
 
     public static void Capture()
     {

@@ -99,6 +99,11 @@ public static class WindowHost
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(box);
             Raylib.EndDrawing();
+            while (ScreenCapture.TryTake(out string requested))
+            {
+                // the game's own captures (the clear shot of a test play) at the screen's own size
+                renderer.SaveShot(requested, 1);
+            }
             if (input.Screenshot)
             {
                 string name = "trapline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";

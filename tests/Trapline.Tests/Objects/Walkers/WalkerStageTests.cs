@@ -86,10 +86,9 @@ public sealed class WalkerStageTests
         Game.PlayStartInit((int)Runner.Type.OXI, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
         // a scripted runner: it hops along the floor at a steady pace and cannot be hurt, the camera in step
-        Runner r = Runner.Create(Runner.Type.OXI);
+        Runner r = Runner.This!;
         r.enabled = false;
         r.blinkFrame = int.MaxValue;
-        AttackManager.Initialize();
         int errors = Log.ErrorCount + Log.ExceptionCount;
         int most = 0;
         int mostObjects = 0;

@@ -17,6 +17,7 @@ public static class RunnerTemplates
 
     // a touch on a button darkens it to colour^4, so the resting colour sits just below white
     private const float buttonShade = 0.9f;
+    private const float buttonAlpha = 0.55f;
     private const float buttonZ = -10f;
     private const float buttonArea = 32f;
     private const int buttonPrio = 1;
@@ -24,10 +25,10 @@ public static class RunnerTemplates
     /// <summary>The pad in the bottom corners: move on the left, weapon and jump on the right.</summary>
     public static readonly (string path, string sprite, Vector2 offset)[] pads =
     {
-        (Runner.padLeft, "ui_keypad_left", new Vector2(-104f, -64f)),
-        (Runner.padRight, "ui_keypad_right", new Vector2(-72f, -64f)),
-        (Runner.padWeapon, "ui_keypad_b", new Vector2(72f, -64f)),
-        (Runner.padJump, "ui_keypad_a", new Vector2(104f, -64f)),
+        (Runner.padLeft, "ui_keypad_left", new Vector2(-104f, -66f)),
+        (Runner.padRight, "ui_keypad_right", new Vector2(-76f, -66f)),
+        (Runner.padWeapon, "ui_keypad_b", new Vector2(76f, -66f)),
+        (Runner.padJump, "ui_keypad_a", new Vector2(104f, -66f)),
     };
 
     private static bool registered;
@@ -114,7 +115,8 @@ public static class RunnerTemplates
         go.transform.position = new Vector3(cam.X + offset.X, cam.Y + offset.Y, cam.Z + buttonZ);
         SpriteRenderer sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = SpriteAtlas.Require().Get(sprite);
-        sr.color = new Color(buttonShade, buttonShade, buttonShade, 1f);
+        // see-through, so the runner and the ground under a pad stay visible
+        sr.color = new Color(buttonShade, buttonShade, buttonShade, buttonAlpha);
         UISpriteButton b = go.AddComponent<UISpriteButton>();
         b.wide = buttonArea;
         b.high = buttonArea + 8f;

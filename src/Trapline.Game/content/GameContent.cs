@@ -22,6 +22,7 @@ public static class GameContent
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
+        WalkerTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -87,7 +87,7 @@ public sealed class AttackManagerTests : IDisposable
         Assert.Same(am, AttackManager.Initialize());
         AttackManager.This = null;
         Assert.Same(am, AttackManager.Initialize());
-        Engine.Core.GameObject.Destroy(am.gameObject);
+        global::Trapline.Engine.Core.GameObject.Destroy(am.gameObject);
         w.Step();
         AttackManager fresh = AttackManager.Initialize();
         Assert.NotSame(am, fresh);

@@ -167,7 +167,7 @@ public sealed class RunnerWorld : IDisposable
     {
         public Action? act;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             act?.Invoke();
             act = null;

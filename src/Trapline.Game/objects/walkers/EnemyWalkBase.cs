@@ -61,24 +61,31 @@ public abstract class EnemyWalkBase : GameBehaviour
 
     public override void GameUpdate() => stateMethod();
 
-    /// <summary>One frame of walking.</summary>
-    public void StateMove()
+    /// <summary>The walking state; walkers that watch the runner first replace it.</summary>
+    public virtual void StateMove() => Walk();
+
+    /// <summary>
+    /// One frame of walking. False when it ended the walk: a defeat (whose state then owns the object) or the
+    /// object left the screen and is destroyed.
+    /// </summary>
+    public bool Walk()
     {
+        StateMethod before = stateMethod;
         ProcessMove();
         ProcessRestrict();
         ProcessHitPlayer();
-        if (stateMethod != StateMove)
+        // a defeat keeps its squashed scale and position, so the rest of the frame is skipped
+        if (!ReferenceEquals(stateMethod, before))
         {
-            // the contact ended the walk; the defeat state owns the object from here
-            return;
+            return false;
         }
         ProcessDamage();
-        if (stateMethod != StateMove)
+        if (!ReferenceEquals(stateMethod, before))
         {
-            return;
+            return false;
         }
         PlaceFacing();
-        CheckScreenOut();
+        return !CheckScreenOut();
     }
 
     /// <summary>Places the object and faces it along its walk (sprites are drawn facing left).</summary>

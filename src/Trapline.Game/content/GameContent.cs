@@ -23,6 +23,7 @@ public static class GameContent
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         WalkerTemplates.Register();
+        HazardTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -23,6 +23,8 @@ public static class GameContent
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         WalkerTemplates.Register();
+        HazardTemplates.Register();
+        GhostTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

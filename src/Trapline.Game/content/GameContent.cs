@@ -19,12 +19,15 @@ public static class GameContent
         });
         SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
         SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
+        SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         WalkerTemplates.Register();
         HazardTemplates.Register();
         GhostTemplates.Register();
+        RunnerTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -43,11 +43,11 @@ public static class RunnerTemplates
         }
     }
 
-    /// <summary>The runner's place and state for the headless summary.</summary>
+    /// <summary>The runner's place and state for the headless summary; after a miss, as the play left it.</summary>
     public static void WriteSummary(System.Text.Json.Utf8JsonWriter w)
     {
         Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        if (r == null)
         {
             w.WriteNull("runner");
             return;
@@ -67,6 +67,8 @@ public static class RunnerTemplates
 
     public static void RegisterTemplates()
     {
+        // registrations run once per fresh runtime, when objects of an earlier run are gone without a trace
+        Runner.ResetStatics();
         for (int i = 0; i < Runner.runnerPrefs.Length; i++)
         {
             string name = Runner.runnerPrefs[i];

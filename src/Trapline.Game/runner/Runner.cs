@@ -173,6 +173,16 @@ public sealed partial class Runner : Behaviour
 
     // --- what stage objects call; each acts on the runner of the play and does nothing without one ---
 
+    /// <summary>Forgets the last play's runner, attack manager and weapon counts (a fresh run, tests).</summary>
+    public static void ResetStatics()
+    {
+        This = null;
+        AttackManager.This = null;
+        WeaponKnife.count = 0;
+        WeaponKnife.combo = 0;
+        WeaponBomb.count = 0;
+    }
+
     public static Vector3 Position() => This?.transP ?? Vector3.Zero;
 
     public static float Radius() => This?.radiusValue ?? baseRadius;

@@ -26,11 +26,6 @@ public sealed class RunnerWorld : IDisposable
         RunnerTemplates.Register();
         GameStartup.Boot();
         Map.ResetStatics();
-        WeaponKnife.count = 0;
-        WeaponBomb.count = 0;
-        WeaponKnife.combo = 0;
-        Runner.This = null;
-        AttackManager.This = null;
         foreach (string s in new[] { "GoalScene", "GameStartScene", "GameOverScene", "StagePreviewScene" })
         {
             SceneManager.Register(s, static () => { });

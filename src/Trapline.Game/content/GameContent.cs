@@ -24,10 +24,11 @@ public static class GameContent
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
+        RunnerTemplates.Register();
         WalkerTemplates.Register();
+        BlockTemplates.Register();
         HazardTemplates.Register();
         GhostTemplates.Register();
-        RunnerTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -19,10 +19,14 @@ public static class GameContent
         });
         SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
         SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
+        SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
+        RunnerTemplates.Register();
         WalkerTemplates.Register();
+        BlockTemplates.Register();
         HazardTemplates.Register();
         foreach (Action r in registrations)
         {

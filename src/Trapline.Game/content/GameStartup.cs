@@ -35,23 +35,22 @@ public static class GameStartup
             Game.PlayStartInit(o.runner, o.world.Value, null);
             return o.scene ?? "PlayScene";
         }
-        if (o.scene != null)
+        if (o.scene == null)
         {
-            if (!SceneManager.Has(o.scene))
-            {
-                throw new ArgumentException("unknown scene \"" + o.scene + "\"; known scenes: " + string.Join(", ", SceneManager.SceneNames));
-            }
-            if (o.scene == "PlayScene")
-            {
-                Game.PlayStartInit(o.runner, 0, null);
-            }
-            return o.scene;
+            // a plain start plays world "R" from its start screen until the title and shop exist
+            Game.PlayStartInit(o.runner, 0, null);
+            return "GameStartScene";
         }
-        return defaultScene();
+        if (!SceneManager.Has(o.scene))
+        {
+            throw new ArgumentException("unknown scene \"" + o.scene + "\"; known scenes: " + string.Join(", ", SceneManager.SceneNames));
+        }
+        if (o.scene == "PlayScene" || o.scene == "GameStartScene")
+        {
+            Game.PlayStartInit(o.runner, 0, null);
+        }
+        return o.scene;
     }
-
-    /// <summary>Where a plain start goes; the title screen replaces the gallery once it exists.</summary>
-    public static Func<string> defaultScene = static () => "TestScene";
 
     /// <summary>Play-state fields for the headless summary, in a fixed order.</summary>
     public static void WriteSummary(System.Text.Json.Utf8JsonWriter w, int frames)

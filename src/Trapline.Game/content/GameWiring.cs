@@ -1,6 +1,7 @@
 using Trapline.Core;
 using Trapline.Data;
 using Trapline.Maps;
+using Trapline.Runners;
 
 namespace Trapline.Content;
 
@@ -17,6 +18,9 @@ public static class GameWiring
         Map.isAutoRunStageData = EditMap.IsAutoRunStageData;
         Map.userStageSource = UserStageSource;
         PlayHooks.mapVersion = static () => Map.maps.Count > 0 ? Map.maps[0].mapVersion : 0;
+        PlayHooks.runnerDead = Runner.IsDead;
+        PlayHooks.runnerX = static () => Runner.Position().X;
+        PlayScene.placeCamera = Runner.ProcessCamera;
         Game.loadScore = SaveData.LoadScore;
         if (!GameStartup.summaryFields.Contains(WriteAreas))
         {
@@ -39,10 +43,12 @@ public static class GameWiring
 
     private static void BuildMap()
     {
+        AttackManager.Initialize();
         Game.userStageAutoRun = Map.IsUserStageAutoRun();
+        Runner runner = Runner.Create(Game.runnerType);
         if (Game.IsUsersWorld())
         {
-            Map.CreateUserMap(null);
+            Map.CreateUserMap(runner);
         }
         else
         {

@@ -45,7 +45,7 @@ public static class WalkerTemplates
 
     public static readonly float cloneSpeedX = 0.5f;
 
-    /// <summary>Adds the registrations to the game's content once.</summary>
+    /// <summary>Adds the registrations of the walkers and of the poles, which are walkers too, once.</summary>
     public static void Register()
     {
         if (!registered)
@@ -53,6 +53,7 @@ public static class WalkerTemplates
             registered = true;
             GameContent.registrations.Add(RegisterTemplates);
         }
+        PoleTemplates.Register();
     }
 
     public static void RegisterTemplates()

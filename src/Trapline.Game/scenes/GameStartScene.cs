@@ -1,0 +1,51 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Maps;
+using Trapline.Runners;
+using Trapline.Services;
+
+namespace Trapline.Scenes;
+
+/// <summary>The stage start screen: the start jingle, the runner in its jump pose, the stage and the lives left.</summary>
+public sealed class GameStartScene : Behaviour
+{
+    /// <summary>Real seconds of the start jingle's clock before the play begins.</summary>
+    public const float StartWait = 3.0f;
+
+    protected override void Start()
+    {
+        SoundManager.Create().MusicPlay(0, false, 0.7f);
+        Runner.Create(Game.runnerType);
+        Runner.SetJumpPose(-18f, -8f);
+        GameBehaviour.SetSuspend(true);
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        if (SoundManager.I.musicTime >= StartWait)
+        {
+            SceneManager.LoadScene("PlayScene");
+        }
+    }
+
+    public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : "USER";
+
+    public static void Build()
+    {
+        var cam = Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
+        cam.backgroundColor = Color.FromRgb(0x141c3c);
+        var root = new GameObject("GameStartScene");
+        root.AddComponent<GameStartScene>();
+        Label stage = Widgets.Text(root, "STAGE " + WorldName(Game.world) + "-" + (Game.area + 1) + " START", new Vector2(0, 44), 2, Color.white);
+        stage.size = new Vector2(240, 16);
+        stage.align = TextAlign.Center;
+        stage.gameObject.name = "Label StageStart";
+        Label rest = Widgets.Text(root, "x " + Game.rest, new Vector2(116, 84), 1, Color.white);
+        rest.gameObject.name = "Label xRest";
+    }
+}

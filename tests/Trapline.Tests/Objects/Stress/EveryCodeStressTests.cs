@@ -19,8 +19,6 @@ public class EveryCodeStressTests(ITestOutputHelper output)
     // the band of columns around the camera keeps about 140 objects alive at the peak; a leak soon passes this
     public const int ObjectBound = 400;
 
-    // the codes run from x 128 to 2176; a play that gets this far has met most of them
-    public const float FarEnough = 1000f;
 
     [Theory]
     [InlineData(0)]
@@ -40,6 +38,8 @@ public class EveryCodeStressTests(ITestOutputHelper output)
         int restarts = 0;
         int most = 0;
         float farthest = 0f;
+        var met = new bool[256];
+        int first = 0;
         w.Host.Hold(KeyCode.RightArrow);
         for (int f = 0; f < Frames; f++)
         {
@@ -54,19 +54,50 @@ public class EveryCodeStressTests(ITestOutputHelper output)
             }
             w.Host.Step();
             most = Math.Max(most, Runtime.ObjectCount);
-            farthest = Math.Max(farthest, Trapline.Runners.Runner.Position().X);
+            farthest = Math.Max(farthest, Trapline.Core.CameraUtil.mainP.X);
             ended = StagePlay.Ended() ? ended + 1 : 0;
+            if (ended > RestartAfter || f == Frames - 1)
+            {
+                Met(met, first, farthest);
+                farthest = 0f;
+            }
             if (ended > RestartAfter)
             {
                 restarts++;
-                // each new play starts the row of codes a quarter further on, so the late codes get met too
-                StagePlay.Start(StagePlay.Data(StagePlay.EveryCode(restarts * 64)), env);
+                // the next play's row of codes starts with the first code not yet met, so every code gets its turn
+                first = NextUnmet(met, first);
+                StagePlay.Start(StagePlay.Data(StagePlay.EveryCode(first)), env);
                 ended = 0;
             }
         }
-        output.WriteLine("environment " + env + ": most live objects " + most + ", farthest x " + farthest + ", restarts " + restarts + ", exceptions " + Log.ExceptionCount);
+        output.WriteLine("environment " + env + ": most live objects " + most + ", restarts " + restarts + ", exceptions " + Log.ExceptionCount);
         Assert.True(Log.ExceptionCount == 0, string.Join("\n", w.Logged));
         Assert.True(most <= ObjectBound, "live objects reached " + most);
-        Assert.True(farthest >= FarEnough, "the runner got only to x " + farthest);
+        Assert.True(Array.TrueForAll(met, m => m), "codes never on screen: " + string.Join(",", Enumerable.Range(0, 256).Where(c => !met[c])));
+    }
+
+    /// <summary>Marks the codes whose column came on screen in a play whose row of codes started at first.</summary>
+    private static void Met(bool[] met, int first, float farthestCameraX)
+    {
+        for (int i = 0; i < 256; i++)
+        {
+            if ((8 + (i / 2)) * 16f <= farthestCameraX + 120f)
+            {
+                met[(first + i) & 255] = true;
+            }
+        }
+    }
+
+    private static int NextUnmet(bool[] met, int from)
+    {
+        for (int k = 0; k < 256; k++)
+        {
+            int c = (from + k) & 255;
+            if (!met[c])
+            {
+                return c;
+            }
+        }
+        return (from + 64) & 255;
     }
 }

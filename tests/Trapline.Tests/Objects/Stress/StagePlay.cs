@@ -17,13 +17,7 @@ internal static class StagePlay
     /// The content registrations again: the wiring that runs after them at boot resets the chip factory to the
     /// map's own rows, which would leave every object code building nothing.
     /// </summary>
-    public static void RegisterRows()
-    {
-        foreach (Action r in GameContent.registrations)
-        {
-            r();
-        }
-    }
+    public static void RegisterRows() => GameContent.Register();
 
     /// <summary>Stage data text for a grid indexed [column, row], row 0 at the bottom.</summary>
     public static string Data(Map.Chip[,] chips)

@@ -27,6 +27,8 @@ public static class GameContent
         RunnerTemplates.Register();
         WalkerTemplates.Register();
         BlockTemplates.Register();
+        HazardTemplates.Register();
+        GhostTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

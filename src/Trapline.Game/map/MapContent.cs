@@ -18,8 +18,8 @@ public static class MapContent
     /// <summary>The environment each built-in world is drawn in, by world number.</summary>
     public static readonly string[] worldEnvs =
     [
-        "MapEnv", "MapEnv", "MapEnvRocky", "MapEnvAqua", "MapEnvStone", "MapEnvPurple", "MapEnvRed", "MapEnvChina",
-        "MapEnvIce", "MapEnvStone", "MapEnvRed",
+        "MapEnv", "MapEnvRocky", "MapEnv", "MapEnvAqua", "MapEnvStone", "MapEnvPurple", "MapEnvRed", "MapEnvChina",
+        "MapEnvIce", "MapEnvRocky", "MapEnvRed",
     ];
 
     private static readonly (string part, string sprite)[] tileParts =

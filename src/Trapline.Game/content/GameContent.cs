@@ -21,6 +21,7 @@ public static class GameContent
         SceneManager.Register("TestScene", TestScene.Build);
         SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
         SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
+        SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();

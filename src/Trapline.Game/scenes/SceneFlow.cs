@@ -16,8 +16,13 @@ public static class SceneFlow
             SceneManager.LoadScene(scene);
             return;
         }
-        // no shop or world select yet: start the world again from the start screen
-        Game.PlayStartInit(Game.runnerType, Game.world < 0 ? 0 : Game.world, null);
+        // no shop or world select yet: a cleared world leads to the next, anything else starts it again
+        int world = Game.world < 0 ? 0 : Game.world;
+        if (Game.area == -1 && world < Game.world256)
+        {
+            world++;
+        }
+        Game.PlayStartInit(Game.runnerType, world, null);
         SceneManager.LoadScene(SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene");
     }
 }

@@ -45,6 +45,8 @@ public static class Bench
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
         Headless(frames, o);
+        Play(0, frames, o);
+        Play(Trapline.Core.Game.world256, frames, o);
         foreach (var b in extraBenches)
         {
             b(o);
@@ -87,6 +89,27 @@ public static class Bench
             "headless: {0} sprites, {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame; draw list: {4:0.000} ms/frame, {5:0.0} bytes/frame, {6} items",
             BenchScene.spriteCount, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames,
             swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
+    }
+
+    // a real play of a built-in world with its objects; the runner runs on its own until it misses
+    private static void Play(int world, int frames, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        Trapline.Core.Game.PlayStartInit(0, world, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        var script = InputScript.Parse("0-100000 right\n", "bench");
+        host.beforeFrame = f => script.Apply(host, f);
+        host.Run(120);
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        host.Run(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "play world {0}: {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame, {4} objects, scene {5}",
+            world, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames, Runtime.ObjectCount, SceneManager.activeSceneName));
     }
 
     private static void Windowed(int frames, TextWriter o)

@@ -16,6 +16,11 @@ public static class MapBlockFactory
 
     public static readonly string[] pipePieces = ["PipeHeadL", "PipeHeadR", "PipeBodyL", "PipeBodyR", "PipeFootL", "PipeFootR"];
 
+    private static readonly string[] pipeTemplates = Array.ConvertAll(pipePieces, static p => "Prefab/Chip/" + p);
+
+    // tiles leaving the view wait here for the next column instead of being built again
+    private static readonly Dictionary<string, Stack<GameObject>> tilePool = new(StringComparer.Ordinal);
+
     private static readonly Row?[] rows = new Row?[256];
 
     static MapBlockFactory() => Reset();
@@ -53,6 +58,7 @@ public static class MapBlockFactory
     public static void Reset()
     {
         Array.Clear(rows);
+        tilePool.Clear();
         Register(Map.Chip.Floor, static (m, x, y, cx, cy, _) =>
             Tile(m, cx, cy, MapEnv.This == null ? null
                 : m.FloorIsInner(x, y, MapEnv.This.floorType) ? MapEnv.This.floorBTemplate : MapEnv.This.floorTemplate));
@@ -60,7 +66,7 @@ public static class MapBlockFactory
             Tile(m, cx, cy, m.GetChip(x, y + 1) == Map.Chip.Block ? MapEnv.This?.blockBTemplate : MapEnv.This?.blockTemplate));
         Register(Map.Chip.Cube, static (m, _, _, cx, cy, _) => Tile(m, cx, cy, MapEnv.This?.cubeTemplate));
         Register(Map.Chip.CubeMetal, static (m, _, _, cx, cy, _) => Tile(m, cx, cy, MapEnv.This?.cubeMetalTemplate));
-        Builder pipe = static (m, x, y, cx, cy, _) => Tile(m, cx, cy, "Prefab/Chip/" + pipePieces[m.PipePieceIndex(x, y)]);
+        Builder pipe = static (m, x, y, cx, cy, _) => Tile(m, cx, cy, pipeTemplates[m.PipePieceIndex(x, y)]);
         Register(Map.Chip.XXPipe, pipe);
         Register(Map.Chip.PipeEditL, pipe);
         Register(Map.Chip.PipeEditR, pipe);
@@ -73,9 +79,42 @@ public static class MapBlockFactory
         {
             return null;
         }
-        GameObject go = Resources.Instantiate(template, new Vector3(cx, cy, 0f), map.gameObject?.transform);
+        Transform? parent = map.gameObject?.transform;
+        if (tilePool.TryGetValue(template, out Stack<GameObject>? waiting))
+        {
+            while (waiting.Count > 0)
+            {
+                GameObject reused = waiting.Pop();
+                if (reused.IsAlive && reused.transform.parent == parent)
+                {
+                    reused.transform.position = new Vector3(cx, cy, 0f);
+                    reused.SetActive(true);
+                    return reused;
+                }
+            }
+        }
+        GameObject go = Resources.Instantiate(template, new Vector3(cx, cy, 0f), parent);
         go.transform.position = new Vector3(cx, cy, 0f);
+        go.AddComponent<PooledTile>().template = template;
         return go;
+    }
+
+    /// <summary>Puts a plain tile aside for reuse; false for anything else, which the caller destroys.</summary>
+    public static bool Recycle(GameObject go)
+    {
+        PooledTile? tile = go.GetComponent<PooledTile>();
+        if (tile == null || !go.IsAlive)
+        {
+            return false;
+        }
+        go.SetActive(false);
+        if (!tilePool.TryGetValue(tile.template, out Stack<GameObject>? waiting))
+        {
+            waiting = new Stack<GameObject>();
+            tilePool[tile.template] = waiting;
+        }
+        waiting.Push(go);
+        return true;
     }
 
     private static Map.Chip[] BuildCodes()

@@ -23,7 +23,10 @@ public sealed class MapObjectWorld : IMapObjects
     {
         if (block is GameObject go)
         {
-            GameObject.Destroy(go);
+            if (!MapBlockFactory.Recycle(go))
+            {
+                GameObject.Destroy(go);
+            }
         }
         else if (block is Component c)
         {

@@ -107,6 +107,20 @@ public static class Input
         Array.Copy(nextKeys, keys, keys.Length);
         Array.Copy(nextTouches, touches, nextTouchCount);
         touchCount = nextTouchCount;
+        // a drawn frame may run several updates on one poll: the next one sees fingers resting, lifted ones gone
+        int kept = 0;
+        for (int i = 0; i < nextTouchCount; i++)
+        {
+            Touch t = nextTouches[i];
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
+            {
+                continue;
+            }
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.Zero;
+            nextTouches[kept++] = t;
+        }
+        nextTouchCount = kept;
         text.Clear();
         text.AddRange(nextText);
         nextText.Clear();

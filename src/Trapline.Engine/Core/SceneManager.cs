@@ -53,6 +53,7 @@ public static class SceneManager
         string name = pending;
         pending = null;
         Runtime.DestroyAllTransient();
+        UI.UISystem.ResetState();
         activeSceneName = name;
         Runtime.BeginBuild();
         try

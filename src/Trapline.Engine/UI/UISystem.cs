@@ -66,7 +66,8 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
-    internal static void ResetState()
+    /// <summary>A new screen starts with no focus, no back action and keyboard navigation on.</summary>
+    public static void ResetState()
     {
         down = null;
         focus = null;

@@ -12,8 +12,8 @@ namespace Trapline.Tests.Worlds;
 /// </summary>
 public sealed class WorldRouteTests : IDisposable
 {
-    // the routes run for about a minute and a half of play each; a little slack past the last jump to reach the edge
-    private const int tailFrames = 600;
+    // after the last jump the runner still has to run out the final stretch to the edge
+    private const int tailFrames = 1800;
 
     public void Dispose()
     {
@@ -27,6 +27,10 @@ public sealed class WorldRouteTests : IDisposable
     [InlineData(1, "1")]
     [InlineData(2, "2")]
     [InlineData(3, "3")]
+    [InlineData(4, "4")]
+    [InlineData(5, "5")]
+    [InlineData(7, "7")]
+    [InlineData(9, "9")]
     public void RouteFinishesTheWorldWithoutAMiss(int world, string name)
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Worlds", "Routes", "world-" + name + ".txt");

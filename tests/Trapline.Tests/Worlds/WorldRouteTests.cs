@@ -29,8 +29,11 @@ public sealed class WorldRouteTests : IDisposable
     [InlineData(3, "3")]
     [InlineData(4, "4")]
     [InlineData(5, "5")]
+    [InlineData(6, "6")]
     [InlineData(7, "7")]
+    [InlineData(8, "8")]
     [InlineData(9, "9")]
+    [InlineData(10, "256")]
     public void RouteFinishesTheWorldWithoutAMiss(int world, string name)
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Worlds", "Routes", "world-" + name + ".txt");

@@ -47,6 +47,8 @@ public static class GameContent
         Trapline.Maps.MapBlockFactory.Reset();
         UITouch.This = null;
         CameraUtil.This = null;
+        // the camera of a new run starts over the first screen; objects judge "off screen" by it
+        CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
         PlayScene.This = null;
     }
 }

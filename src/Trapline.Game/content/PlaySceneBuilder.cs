@@ -10,7 +10,7 @@ public static class PlaySceneBuilder
 {
     public static void Build()
     {
-        CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -100f), Color.FromRgb(0x8cc8f8));
+        CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -10f), Color.FromRgb(0x8cc8f8));
         var controller = new GameObject("PlayScene");
         controller.AddComponent<PlayScene>();
         Trapline.Scenes.PlaySceneUI.Build();
@@ -22,7 +22,8 @@ public static class PlaySceneBuilder
     {
         var go = new GameObject("ButtonPause");
         go.transform.SetParent(Camera.main!.transform, false);
-        go.transform.localPosition = new Vector3(108, 68, 90);
+        // just in front of the camera, like the pads: nothing in the stage draws over it
+        go.transform.localPosition = new Vector3(108, 68, -10);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = SpriteAtlas.Require().Get("ui_pause");
         var button = go.AddComponent<UIButtonPause>();

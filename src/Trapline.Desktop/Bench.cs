@@ -45,8 +45,8 @@ public static class Bench
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
         Headless(frames, o);
-        Play(0, frames, o);
-        Play(Trapline.Core.Game.world256, frames, o);
+        Play(0, "R", o);
+        Play(Trapline.Core.Game.world256, "256", o);
         foreach (var b in extraBenches)
         {
             b(o);
@@ -91,25 +91,31 @@ public static class Bench
             swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
     }
 
-    // a real play of a built-in world with its objects; the runner runs on its own until it misses
-    private static void Play(int world, int frames, TextWriter o)
+    // a whole built-in world played along its recorded replay, every stage object included
+    private static void Play(int world, string name, TextWriter o)
     {
         var host = new HeadlessHost();
         GameStartup.Boot();
         Trapline.Core.Game.PlayStartInit(0, world, null);
         SceneManager.LoadSceneNow("PlayScene");
-        var script = InputScript.Parse("0-100000 right\n", "bench");
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
+        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
         host.beforeFrame = f => script.Apply(host, f);
-        host.Run(120);
+        int frames = script.LastFrame + 1200;
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
-        host.Run(frames);
+        int most = 0;
+        for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
+        {
+            host.Step();
+            most = Math.Max(most, Runtime.ObjectCount);
+        }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0}: {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame, {4} objects, scene {5}",
-            world, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames, Runtime.ObjectCount, SceneManager.activeSceneName));
+            "play world {0} (replay): {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame (objects entering view), at most {4} objects, ended in {5}",
+            name, host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun), most, SceneManager.activeSceneName));
     }
 
     private static void Windowed(int frames, TextWriter o)

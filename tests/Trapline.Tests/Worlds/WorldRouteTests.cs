@@ -36,7 +36,7 @@ public sealed class WorldRouteTests : IDisposable
     [InlineData(10, "256")]
     public void RouteFinishesTheWorldWithoutAMiss(int world, string name)
     {
-        string file = Path.Combine(AppContext.BaseDirectory, "Worlds", "Routes", "world-" + name + ".txt");
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
         InputScript script = InputScript.Parse(File.ReadAllText(file), file);
         using var w = new TestWorld();
         Game.PlayStartInit(0, world, null);

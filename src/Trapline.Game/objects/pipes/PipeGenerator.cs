@@ -29,6 +29,9 @@ public sealed class PipeGenerator : GameBehaviour
     public const float leaveRange = 240f;
 
     public Vector3 transP;
+
+    // the bottom of the generator's cell: the mouth of the pipe it sits on
+    public float mouthY;
     public int type;
     public int genFrame;
     public int genCount;
@@ -43,7 +46,8 @@ public sealed class PipeGenerator : GameBehaviour
 
     public void Init(float x, float y, Map.Chip chip)
     {
-        transP = new Vector3(x + 8f, y - 16f, transform.position.Z);
+        transP = new Vector3(PipeCentreX(x, y), y - 16f, transform.position.Z);
+        mouthY = y - Map.blockSize05;
         transform.position = transP;
         type = (int)chip;
         step = 0;
@@ -112,9 +116,67 @@ public sealed class PipeGenerator : GameBehaviour
             case Map.Chip.PipePaclions:
                 // these lions leap towards the runner
                 float vx = Runner.Position().X > transP.X ? lionSpeedX : -lionSpeedX;
-                PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
+                PacLion lion = PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
+                if (SolidAt(transP.X, transP.Y))
+                {
+                    PipeEmerge.Start(lion, mouthY);
+                }
                 SoundManager.I.SoundPlay(8, 0.5f);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Where enemies come out for a generator whose cell centre is (x, y): the middle of the two-cell pipe below
+    /// it, which is x + 8 over a left half and x − 8 over a right half. Elsewhere x + 8.
+    /// </summary>
+    public static float PipeCentreX(float x, float y)
+    {
+        List<Map> maps = Map.maps;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            Map m = maps[i];
+            m.IndexByPosition(out int ix, out int iy, new Vector2(x, y - Map.blockSize));
+            if (x < m.offsetX - Map.blockSize05 || ix >= m.wide)
+            {
+                continue;
+            }
+            Map.Chip below = m.GetChip(ix, iy);
+            bool rightHalf = below == Map.Chip.PipeEditR || (below == Map.Chip.XXPipe && XXPipeSide(m, ix, iy) == 1);
+            return rightHalf ? x - Map.blockSize05 : x + Map.blockSize05;
+        }
+        return x + Map.blockSize05;
+    }
+
+    // a run of plain pipe cells alternates left half, right half from its left end
+    private static int XXPipeSide(Map m, int ix, int iy)
+    {
+        int n = 0;
+        while (m.GetChip(ix - n - 1, iy) == Map.Chip.XXPipe)
+        {
+            n++;
+        }
+        return n % 2;
+    }
+
+    /// <summary>A solid cell of any area touches the point (a pipe's centre line counts both halves).</summary>
+    public static bool SolidAt(float x, float y)
+    {
+        List<Map> maps = Map.maps;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            Map m = maps[i];
+            m.IndexByPosition(out int ix, out int iy, new Vector2(x - 0.5f, y));
+            m.IndexByPosition(out int ix2, out _, new Vector2(x + 0.5f, y));
+            if (x < m.offsetX - Map.blockSize05 - 1f || x > m.offsetX + (Map.blockSize * m.wide))
+            {
+                continue;
+            }
+            if (Map.IsBlock(m.GetChip(ix, iy)) || Map.IsBlock(m.GetChip(ix2, iy)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

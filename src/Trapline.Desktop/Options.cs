@@ -28,6 +28,7 @@ public sealed class Options
           --world N         play built-in world N (0 = "R" ... 10 = "256")
           --runner T        runner type 0..6 (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
           --stage FILE      play a stage string, a pasted share message or stage data text
+          --gallery PREFIX  show the sprites and clips whose names start with PREFIX
           --frames N        stop after N frames (window: then exit)
           --shot FILE.png   with --frames: save the last frame as a picture and exit
           --inputs FILE     scripted input: lines "FROM-TO jump,right" or "FROM-TO touch X Y"
@@ -83,6 +84,10 @@ public sealed class Options
                     {
                         return "--scene needs a scene name";
                     }
+                    break;
+                case "--gallery":
+                    o.start.scene = "TestScene";
+                    Trapline.Content.TestScene.filter = Next() ?? "";
                     break;
                 case "--stage":
                     o.start.stageFile = Next();

@@ -26,6 +26,19 @@ public abstract class CloneBase : EnemyWalkBase
         return true;
     }
 
+    /// <summary>The jumping twins leap when the runner comes within reach in front; true when they did.</summary>
+    protected bool LeapAtRunner(float range, float jumpPower)
+    {
+        if (!RunnerAhead(range))
+        {
+            return false;
+        }
+        step = 0;
+        transV.Y = jumpPower;
+        Trapline.Services.SoundManager.I.SoundPlay(25, 0.8f);
+        return true;
+    }
+
     public void SetRunAnim()
     {
         if (animator != null)

@@ -28,12 +28,9 @@ public sealed class CloneDuctP : CloneBase
     public void StateRun()
     {
         SetRunAnim();
-        if (RunnerAhead(jumpRange))
+        if (LeapAtRunner(jumpRange, jumpPower))
         {
             stateMethod = StateJump;
-            step = 0;
-            transV.Y = jumpPower;
-            SoundManager.I.SoundPlay(25, 0.8f);
         }
         CloneWalk();
     }

@@ -33,6 +33,14 @@ public sealed class GameStartScene : Behaviour
         }
     }
 
+    /// <summary>One line of controls for the runner: steering runners add the arrows, the dasher its key.</summary>
+    public static string ControlsHint(int runnerType) => runnerType switch
+    {
+        (int)Runner.Type.TJ => "ARROWS RUN   SPACE JUMP",
+        (int)Runner.Type.GW => "SPACE JUMP   +SHIFT DASH",
+        _ => Game.weapon != (int)Game.Boost.Total ? "SPACE JUMP   X WEAPON" : "HOLD SPACE OR CLICK TO JUMP",
+    };
+
     public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : "USER";
 
     public static void Build()
@@ -47,5 +55,13 @@ public sealed class GameStartScene : Behaviour
         stage.gameObject.name = "Label StageStart";
         Label rest = Widgets.Text(root, "x " + Game.rest, new Vector2(116, 84), 1, Color.white);
         rest.gameObject.name = "Label xRest";
+        // the controls, so a first play needs no manual
+        Color hint = Color.FromRgb(0xb8b8c0);
+        Label jump = Widgets.Text(root, ControlsHint(Game.runnerType), new Vector2(0, 128), 1, hint);
+        jump.size = new Vector2(240, 8);
+        jump.align = TextAlign.Center;
+        Label more = Widgets.Text(root, "ESC PAUSE   F11 FULLSCREEN", new Vector2(0, 140), 1, hint);
+        more.size = new Vector2(240, 8);
+        more.align = TextAlign.Center;
     }
 }

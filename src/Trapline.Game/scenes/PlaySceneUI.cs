@@ -71,7 +71,8 @@ public sealed class PlaySceneUI : Behaviour
         HidePanels();
         GameObject? panel = Game.world == Game.worldUsers ? panelPauseUsers : Game.world == Game.worldEdit ? panelPauseEdit : panelPause;
         panel?.SetActive(flag);
-        UISystem.focus = null;
+        // keyboard and gamepad players land on the first choice
+        UISystem.focus = flag ? panel?.GetComponentInChildren<Button>() : null;
     }
 
     public void ShowFinish(bool flag) => labelFinish?.gameObject.SetActive(flag);

@@ -36,6 +36,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Log.Sink = null;
+        DataPaths.SetOverride(TestRun.DataDir);
         try
         {
             Directory.Delete(DataDir, true);

@@ -14,7 +14,7 @@ public sealed class AudioExportTests : IDisposable
 
     public void Dispose()
     {
-        Trapline.Engine.Platform.DataPaths.SetOverride(null);
+        Trapline.Engine.Platform.DataPaths.SetOverride(TestRun.DataDir);
         Directory.Delete(dir, true);
     }
 

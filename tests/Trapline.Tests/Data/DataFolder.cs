@@ -39,7 +39,7 @@ public sealed class DataFolder : IDisposable
     public void Dispose()
     {
         Log.Sink = null;
-        DataPaths.SetOverride(null);
+        DataPaths.SetOverride(TestRun.DataDir);
         Restart();
         try
         {

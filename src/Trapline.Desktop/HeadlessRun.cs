@@ -25,13 +25,19 @@ public static class HeadlessRun
             host.beforeFrame = f => script.Apply(host, f);
         }
         host.Run(o.frames ?? 0);
+        PrintSummary(host.FramesRun);
+        return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    public static void PrintSummary(int frames)
+    {
+        Console.Out.Flush();
         using (var stdout = Console.OpenStandardOutput())
         using (var w = new Utf8JsonWriter(stdout))
         {
-            GameStartup.WriteSummary(w, host.FramesRun);
+            GameStartup.WriteSummary(w, frames);
         }
         Console.WriteLine();
-        return Log.ExceptionCount > 0 ? 1 : 0;
     }
 
     public static InputScript? LoadScript(Options o)

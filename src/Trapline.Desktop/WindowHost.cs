@@ -22,7 +22,10 @@ public static class WindowHost
         string shotDir = Path.Combine(DataPaths.DataDir, "screenshots");
         Directory.CreateDirectory(shotDir);
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
-        Runtime.Reset(new StopwatchClock());
+        // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
+        bool fixedHost = o.frames != null || script != null;
+        var manual = new ManualClock();
+        Runtime.Reset(fixedHost ? manual : new StopwatchClock());
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -55,7 +58,6 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        var fixedHost = o.frames != null || script != null;
         while (!Raylib.WindowShouldClose())
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
@@ -75,6 +77,7 @@ public static class WindowHost
             if (fixedHost)
             {
                 // scripted and timed runs take exactly one update per drawn frame, so frame N is always the same
+                manual.Advance(Time.FixedStep);
                 Runtime.Frame();
                 frames++;
                 acc = 0;
@@ -125,6 +128,11 @@ public static class WindowHost
         }
         renderer.Dispose();
         Raylib.CloseWindow();
+        if (o.frames != null)
+        {
+            // the same summary as a headless run, so the two can be compared
+            HeadlessRun.PrintSummary(frames);
+        }
         return Log.ExceptionCount > 0 ? 1 : 0;
     }
 

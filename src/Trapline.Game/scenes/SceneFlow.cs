@@ -16,8 +16,15 @@ public static class SceneFlow
             SceneManager.LoadScene(scene);
             return;
         }
+        if (Game.IsUsersWorld())
+        {
+            // no catalogue or editor yet: a user stage is played again
+            Game.PlayStartInit(Game.runnerType, Game.world, null);
+            SceneManager.LoadScene("PlayScene");
+            return;
+        }
         // no shop or world select yet: a cleared world leads to the next, anything else starts it again
-        int world = Game.world < 0 ? 0 : Game.world;
+        int world = Game.world;
         if (Game.area == -1 && world < Game.world256)
         {
             world++;

@@ -35,7 +35,7 @@ public static class WindowHost
         string first = GameStartup.FirstScene(o.start);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(shotPath != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
         if (!Raylib.IsWindowReady())
         {
@@ -44,7 +44,8 @@ public static class WindowHost
         }
         // Esc is pause and back in this game, never quit
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // a run that only takes a picture goes as fast as it can; everything else is paced at 60
+        Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
         // the window library's own F12 capture writes into the working folder: keep that inside the data folder
         Directory.SetCurrentDirectory(shotDir);
         if (o.fullscreen)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Core;
 
 namespace Trapline.Desktop;
 

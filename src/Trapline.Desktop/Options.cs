@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Content;
+using Trapline.DebugScenes;
 
 namespace Trapline.Desktop;
 
@@ -87,7 +88,7 @@ public sealed class Options
                     break;
                 case "--gallery":
                     o.start.scene = "TestScene";
-                    Trapline.Content.TestScene.filter = Next() ?? "";
+                    Trapline.DebugScenes.TestScene.filter = Next() ?? "";
                     break;
                 case "--stage":
                     o.start.stageFile = Next();

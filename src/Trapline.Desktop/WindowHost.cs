@@ -3,6 +3,7 @@ using Raylib_cs;
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
 
 namespace Trapline.Desktop;
 

@@ -1,6 +1,8 @@
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Data;
+using Trapline.Engine.Prefs;
 
 namespace Trapline.Tests;
 

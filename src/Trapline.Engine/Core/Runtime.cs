@@ -1,4 +1,7 @@
 using Trapline.Engine.Platform;
+using Trapline.Engine.Audio;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
 
 namespace Trapline.Engine.Core;
 

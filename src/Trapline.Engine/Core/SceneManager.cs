@@ -1,4 +1,5 @@
 using Trapline.Engine.Platform;
+using Trapline.Engine.UI;
 
 namespace Trapline.Engine.Core;
 

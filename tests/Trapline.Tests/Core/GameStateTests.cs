@@ -1,5 +1,6 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Play;
 
 namespace Trapline.Tests.Core;
 

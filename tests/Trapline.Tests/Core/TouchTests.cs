@@ -2,6 +2,8 @@ using System.Numerics;
 using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Play;
 
 namespace Trapline.Tests.Core;
 

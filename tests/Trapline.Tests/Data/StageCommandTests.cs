@@ -1,4 +1,5 @@
 using Trapline.Data;
+using Trapline.Tools;
 
 namespace Trapline.Tests.Data;
 

@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 

@@ -3,6 +3,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Scenes;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Scenes;
 

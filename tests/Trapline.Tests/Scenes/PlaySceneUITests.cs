@@ -1,6 +1,7 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Scenes;
+using Trapline.Play;
 
 namespace Trapline.Tests.Scenes;
 

@@ -3,6 +3,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
+using Trapline.Play;
+using Trapline.Scenes;
 
 namespace Trapline.Tests.Worlds;
 

@@ -5,11 +5,12 @@ using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
-using Trapline.Services;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Items;
+using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 /// <summary>
 /// A booted headless world for the stage objects: the day environment, a silent sound manager, an optional

@@ -3,9 +3,10 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Blocks;
+using Trapline.Runners;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 public class TrapBlockTests
 {

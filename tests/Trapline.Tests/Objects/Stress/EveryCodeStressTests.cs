@@ -2,6 +2,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Xunit.Abstractions;
+using Trapline.Core;
 
 namespace Trapline.Tests.Objects.Stress;
 

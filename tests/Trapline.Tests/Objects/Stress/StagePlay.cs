@@ -4,6 +4,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
+using Trapline.Play;
 
 namespace Trapline.Tests.Objects.Stress;
 

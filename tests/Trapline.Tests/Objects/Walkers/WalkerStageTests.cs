@@ -5,9 +5,10 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Runners;
+using Trapline.Objects.Walkers;
+using Trapline.Play;
 
 namespace Trapline.Tests.Objects.Walkers;
 

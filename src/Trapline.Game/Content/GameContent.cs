@@ -1,0 +1,58 @@
+using Trapline.Engine.Core;
+using Trapline.Core;
+using Trapline.DebugScenes;
+using Trapline.Maps;
+using Trapline.Play;
+using Trapline.Scenes;
+
+namespace Trapline.Content;
+
+/// <summary>Registers every object template and scene of the game with the engine.</summary>
+public static class GameContent
+{
+    /// <summary>Template registrations of the subsystems, run once per registry reset.</summary>
+    public static readonly List<Action> registrations = new();
+
+    public static void Register()
+    {
+        Resources.Register("Prefab/UITouch", static () =>
+        {
+            var go = new GameObject("UITouch");
+            go.AddComponent<UITouch>();
+            return go;
+        });
+        SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
+        SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
+        SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
+        SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
+        SceneManager.Register("BenchScene", BenchScene.Build);
+        Trapline.Maps.MapContent.Register();
+        EffectTemplates.Register();
+        RunnerTemplates.Register();
+        WalkerTemplates.Register();
+        BlockTemplates.Register();
+        HazardTemplates.Register();
+        GhostTemplates.Register();
+        foreach (Action r in registrations)
+        {
+            r();
+        }
+    }
+
+    /// <summary>A fresh play state for a run: statics back to their first values.</summary>
+    public static void ResetStatics()
+    {
+        Game.Reset();
+        Rand.Reset();
+        GameBehaviour.SetPause(false);
+        PlayHooks.Reset();
+        Trapline.Maps.Map.ResetStatics();
+        Trapline.Maps.MapBlockFactory.Reset();
+        UITouch.This = null;
+        CameraUtil.This = null;
+        // the camera of a new run starts over the first screen; objects judge "off screen" by it
+        CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
+        PlayScene.This = null;
+    }
+}

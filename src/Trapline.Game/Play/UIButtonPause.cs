@@ -1,0 +1,72 @@
+using System.Numerics;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Core;
+
+namespace Trapline.Play;
+
+/// <summary>The pause button: priority 0, ahead of every other touch area.</summary>
+public sealed class UIButtonPause : Behaviour
+{
+    public SpriteRenderer? sr;
+    public UITouch.TouchArea? touchArea;
+
+    /// <summary>The key that presses the button (pause on the desktop).</summary>
+    public KeyCode keyCode = KeyCode.None;
+
+    protected override void Awake()
+    {
+        sr = gameObject.GetComponent<SpriteRenderer>();
+        UITouch.Create();
+        Vector3 lp = transform.localPosition;
+        float w = sr?.width ?? 16f;
+        float h = sr?.height ?? 16f;
+        touchArea = UITouch.This!.AddTouchArea(new Vector2(lp.X, lp.Y), 2f * w, 2f * h, 0);
+    }
+
+    protected override void Start()
+    {
+        if (touchArea != null)
+        {
+            touchArea.keyCode = keyCode;
+        }
+    }
+
+    protected override bool WantsUpdate => false;
+
+    protected override void LateUpdate()
+    {
+        if (sr != null)
+        {
+            Color c = sr.color;
+            sr.color = c + ((Color.white - c) * 0.125f);
+        }
+        int version = PlayHooks.mapVersion();
+        if (version < 140)
+        {
+            if (version == 134 || !PlayHooks.runnerDead())
+            {
+                CheckClick();
+            }
+        }
+        else if (!GameBehaviour.pause)
+        {
+            CheckClick();
+        }
+    }
+
+    public bool CheckClick()
+    {
+        if (touchArea == null || !touchArea.Press())
+        {
+            return false;
+        }
+        GameBehaviour.SetPause(!GameBehaviour.pause);
+        if (sr != null)
+        {
+            sr.color = new Color(0.25f, 0.25f, 0.25f, 1f);
+        }
+        PlayHooks.pauseUIActive(GameBehaviour.pause);
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Maps;
+using Trapline.Play;
+
+namespace Trapline.Tests.Maps;
+
+public class TilePoolTests
+{
+    [Fact]
+    public void ATileThatLeftTheViewIsReusedForTheNextCellOfItsTemplate()
+    {
+        using var w = new TestWorld();
+        Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        Map map = Map.maps[0];
+        string cube = MapEnv.This!.cubeTemplate!;
+        GameObject first = MapBlockFactory.Tile(map, 8, 8, cube)!;
+        Assert.True(MapBlockFactory.Recycle(first));
+        Assert.False(first.activeSelf);
+        GameObject again = MapBlockFactory.Tile(map, 40, 24, cube)!;
+        Assert.Same(first, again);
+        Assert.True(again.activeSelf);
+        Assert.Equal(new System.Numerics.Vector3(40, 24, 0), again.transform.position);
+        Assert.NotSame(again, MapBlockFactory.Tile(map, 56, 24, cube));
+        Assert.False(MapBlockFactory.Recycle(new GameObject("not a tile")));
+    }
+}

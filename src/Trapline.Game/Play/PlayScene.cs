@@ -45,7 +45,7 @@ public sealed class PlayScene : Behaviour
     /// <summary>The music index for an environment music id and area: a negative id takes the area's theme.</summary>
     public static int MusicIndex(int envMusicId, int area) => envMusicId >= 0 ? envMusicId : PlayThemes[area % 3];
 
-    private static readonly int[] PlayThemes = { 1, 4, 5 };
+    private static readonly int[] PlayThemes = { Bgm.ThemeA, Bgm.ThemeB, Bgm.ThemeC };
 
     private IEnumerator<Wait> StartPlay()
     {

@@ -3,15 +3,14 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 
+using Trapline.Objects.Blocks;
+
 namespace Trapline.Maps;
 
 /// <summary>The look of a stage: tile templates, sky, cloud layers and music. One per play.</summary>
 public sealed class MapEnv : Component
 {
     public static MapEnv? This;
-
-    /// <summary>The fragment effect takes the three fragment templates; its owner plugs itself in.</summary>
-    public static Action<string?, string?, string?> handFragments = static (_, _, _) => { };
 
     public string? floorTemplate;
     public string? floorBTemplate;
@@ -58,7 +57,7 @@ public sealed class MapEnv : Component
                 Resources.Instantiate(cloud);
             }
         }
-        handFragments(effectBlockTemplate0, effectBlockTemplate1, effectBlockTemplate2);
+        EffectBlock.SetTemplates(effectBlockTemplate0, effectBlockTemplate1, effectBlockTemplate2);
     }
 
     protected override void OnDestroy()

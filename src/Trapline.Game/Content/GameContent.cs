@@ -34,6 +34,7 @@ public static class GameContent
         BlockTemplates.Register();
         HazardTemplates.Register();
         GhostTemplates.Register();
+        Trapline.Scenes.Panels.PanelTemplates.Register();
         foreach (Action r in registrations)
         {
             r();

@@ -27,6 +27,7 @@ public static class GameStartup
         GameContent.Register();
         GameWiring.Install();
         Trapline.Data.SaveData.Init();
+        Trapline.Scenes.Panels.LocalizationLanguage.Apply();
         SpriteAtlas.Require();
     }
 

@@ -33,6 +33,7 @@ public static class GameContent
         HazardTemplates.Register();
         GhostTemplates.Register();
         PipeTemplates.Register();
+        Trapline.Scenes.Panels.PanelTemplates.Register();
     }
 
     /// <summary>A fresh play state for a run: statics back to their first values.</summary>

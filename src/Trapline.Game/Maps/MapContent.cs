@@ -3,6 +3,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Objects.Blocks;
 
+using Trapline.Services.Sound;
+
 namespace Trapline.Maps;
 
 /// <summary>
@@ -22,7 +24,7 @@ public static class MapContent
     /// </summary>
     public static readonly (string template, string key, int music)[] worldOnlyEnvs =
     [
-        ("MapEnvAutumn", "autumn", 12), ("MapEnvFactory", "factory", 13), ("MapEnvNeon", "neon", 14),
+        ("MapEnvAutumn", "autumn", Bgm.AutumnTheme), ("MapEnvFactory", "factory", Bgm.FactoryTheme), ("MapEnvNeon", "neon", Bgm.NeonTheme),
     ];
 
     /// <summary>The environment each built-in world is drawn in, by world number; no two share a look.</summary>

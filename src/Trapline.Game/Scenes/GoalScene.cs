@@ -134,7 +134,7 @@ public sealed class GoalScene : Behaviour
         SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
         SecurePrefs.Save();
         // the review request lives in a later screen; a clear goes on to the clear screen
-        SceneManager.LoadScene("GameOverScene");
+        SceneFlow.Load("GameOverScene");
     }
 
     private void AdvanceStep(float t)

@@ -42,6 +42,8 @@ public sealed class RunnerWorld : IDisposable
     public void Dispose()
     {
         SceneManager.sceneLoaded -= onLoad;
+        // the game has no such screen; later tests must not find this stand-in
+        SceneManager.Unregister("StagePreviewScene");
         SoundManager.Reset();
         Map.ResetStatics();
         GameBehaviour.SetPause(false);

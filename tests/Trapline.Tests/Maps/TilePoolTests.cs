@@ -25,4 +25,17 @@ public class TilePoolTests
         Assert.NotSame(again, MapBlockFactory.Tile(map, 56, 24, cube));
         Assert.False(MapBlockFactory.Recycle(new GameObject("not a tile")));
     }
+
+    [Fact]
+    public void AUserStageShowsItsMapDuringTheHoldBeforeThePlay()
+    {
+        using var w = new TestWorld();
+        Assert.Null(Trapline.Content.UserStage.Load(Trapline.Tests.Data.StageSamples.Flat(30, 25)));
+        Game.PlayStartInit(0, Game.worldUsers, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(3);
+        Assert.True(GameBehaviour.pause);
+        Assert.Contains(true, Map.maps[0].mapLineX);
+        Assert.NotNull(Map.maps[0].mapBlock[2, 0]);
+    }
 }

@@ -18,6 +18,7 @@ public static class Runtime
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
+    private static readonly List<Transform> dirtyParents = new();
     private static int nextOrder;
     private static int buildDepth;
     private static bool compactComponents;
@@ -38,6 +39,7 @@ public static class Runtime
         routines.Clear();
         delayed.Clear();
         destroyNow.Clear();
+        dirtyParents.Clear();
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
@@ -356,14 +358,19 @@ public static class Runtime
         if (delayed.Count > 0)
         {
             float now = Time.time;
-            for (int i = delayed.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < delayed.Count; i++)
             {
                 if (now >= delayed[i].at)
                 {
                     QueueDestroy(delayed[i].obj, 0f);
-                    delayed.RemoveAt(i);
+                }
+                else
+                {
+                    delayed[w++] = delayed[i];
                 }
             }
+            delayed.RemoveRange(w, delayed.Count - w);
         }
         ProcessDestroyList();
     }
@@ -380,6 +387,11 @@ public static class Runtime
             DestroyTree(destroyNow[i]);
         }
         destroyNow.Clear();
+        for (int i = 0; i < dirtyParents.Count; i++)
+        {
+            dirtyParents[i].CompactChildren();
+        }
+        dirtyParents.Clear();
         int w = 0;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -401,6 +413,10 @@ public static class Runtime
                 }
             }
             components.RemoveRange(w, components.Count - w);
+            Rendering.SpriteRenderer.Compact();
+            Rendering.MeshRenderer.Compact();
+            Rendering.Animator.Compact();
+            UI.UIElement.Compact();
         }
     }
 
@@ -437,7 +453,10 @@ public static class Runtime
             c.destroyed = true;
             compactComponents = true;
         }
-        go.transform.DetachFromParentForDestroy();
+        if (go.transform.DetachFromParentForDestroy())
+        {
+            dirtyParents.Add(go.transform.parent!);
+        }
     }
 }
 

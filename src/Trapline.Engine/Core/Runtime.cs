@@ -13,6 +13,11 @@ public static class Runtime
 {
     private static readonly List<GameObject> objects = new();
     private static readonly List<Component> components = new();
+
+    // the frame visits only the components that need each call, in creation order
+    private static readonly List<Component> toStart = new();
+    private static readonly List<Component> toUpdate = new();
+    private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
@@ -35,6 +40,9 @@ public static class Runtime
     {
         objects.Clear();
         components.Clear();
+        toStart.Clear();
+        toUpdate.Clear();
+        toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
         delayed.Clear();
@@ -137,6 +145,15 @@ public static class Runtime
     {
         c.order = nextOrder++;
         components.Add(c);
+        toStart.Add(c);
+        if (c.WantsUpdate)
+        {
+            toUpdate.Add(c);
+        }
+        if (c.WantsLateUpdate)
+        {
+            toLateUpdate.Add(c);
+        }
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -248,10 +265,10 @@ public static class Runtime
 
     private static void RunStarts()
     {
-        int n = components.Count;
+        int n = toStart.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
+            Component c = toStart[i];
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
@@ -265,15 +282,26 @@ public static class Runtime
                 }
             }
         }
+        // keep the ones still waiting (inactive, or created by a Start) in order
+        int w = 0;
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            Component c = toStart[i];
+            if (!c.started && !c.destroyed)
+            {
+                toStart[w++] = c;
+            }
+        }
+        toStart.RemoveRange(w, toStart.Count - w);
     }
 
     private static void RunUpdates()
     {
-        int n = components.Count;
+        int n = toUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsUpdate && c.isActiveAndEnabled)
+            Component c = toUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -289,11 +317,11 @@ public static class Runtime
 
     private static void RunLateUpdates()
     {
-        int n = components.Count;
+        int n = toLateUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsLateUpdate && c.isActiveAndEnabled)
+            Component c = toLateUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -413,6 +441,8 @@ public static class Runtime
                 }
             }
             components.RemoveRange(w, components.Count - w);
+            toUpdate.RemoveAll(static c => c.destroyed);
+            toLateUpdate.RemoveAll(static c => c.destroyed);
             Rendering.SpriteRenderer.Compact();
             Rendering.MeshRenderer.Compact();
             Rendering.Animator.Compact();

@@ -90,6 +90,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectCreatedInactiveStartsWhenActivatedAndThenUpdates()
+    {
+        using var w = new TestWorld(boot: false);
+        Probe.Calls.Clear();
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        go.AddComponent<Probe>().tagName = "s";
+        w.Host.Run(3);
+        Assert.Equal(new[] { "s.Awake" }, Probe.Calls);
+        go.SetActive(true);
+        w.Host.Step();
+        Assert.Equal(new[] { "s.Awake", "s.Start", "s.Update", "s.LateUpdate" }, Probe.Calls);
+    }
+
+    [Fact]
     public void DelayedDestroyWaitsScaledSeconds()
     {
         using var w = new TestWorld(boot: false);

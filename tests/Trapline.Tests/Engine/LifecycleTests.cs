@@ -96,7 +96,9 @@ public class LifecycleTests
         Probe.Calls.Clear();
         var go = new GameObject("sleeper");
         go.SetActive(false);
+        Runtime.BeginBuild();
         go.AddComponent<Probe>().tagName = "s";
+        Runtime.EndBuild();
         w.Host.Run(3);
         Assert.Equal(new[] { "s.Awake" }, Probe.Calls);
         go.SetActive(true);

@@ -22,6 +22,9 @@ public static class SceneManager
 
     public static bool Has(string name) => builders.ContainsKey(name);
 
+    /// <summary>Takes a stand-in scene away again (tests that register their own).</summary>
+    public static void Unregister(string name) => builders.Remove(name);
+
     public static void LoadScene(string name)
     {
         if (!builders.ContainsKey(name))

@@ -40,6 +40,7 @@ public sealed class UISystem : IFrameSystem
         }
         if (Input.GetKeyDown(KeyCode.Escape) && back != null)
         {
+            Input.ConsumePresses();
             back();
             return;
         }
@@ -49,9 +50,15 @@ public sealed class UISystem : IFrameSystem
         }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
-            focus?.Click();
+            if (focus != null)
+            {
+                // the press is the menu's: a key that also means jump must not jump as the menu closes
+                Input.ConsumePresses();
+                focus.Click();
+            }
             return;
         }
+        Button? before = focus;
         if (Input.GetKeyDown(KeyCode.UpArrow))
         {
             MoveFocus(0f, -1f);
@@ -67,6 +74,10 @@ public sealed class UISystem : IFrameSystem
         else if (Input.GetKeyDown(KeyCode.RightArrow))
         {
             MoveFocus(1f, 0f);
+        }
+        if (focus != before)
+        {
+            Input.ConsumePresses();
         }
     }
 
@@ -100,6 +111,7 @@ public sealed class UISystem : IFrameSystem
             if (down != null)
             {
                 down.pressed = true;
+                Input.ConsumeTouch(t.fingerId);
             }
             TextInput? field = TopFieldAt(p);
             if (field != null)

@@ -154,6 +154,10 @@ public sealed class UITouch : Behaviour
         for (int i = 0; i < Input.touchCount; i++)
         {
             Touch t = Input.GetTouch(i);
+            if (Input.IsTouchConsumed(t.fingerId))
+            {
+                continue;
+            }
             Vector2 wp = ScreenToWorld(t.position);
             Vector2 wp0 = ScreenToWorld(t.position - t.deltaPosition);
             EvaluateTouchAreas(wp, wp - wp0, PhaseToState(t.phase));

@@ -26,7 +26,9 @@ public static class GameWiring
         if (!GameStartup.summaryFields.Contains(WriteAreas))
         {
             GameStartup.summaryFields.Add(WriteAreas);
+            GameStartup.summaryFields.Add(SaveSummary.Write);
         }
+        SaveNotice.Install();
         PlayScene.creationSteps.Clear();
         PlayScene.creationSteps.Add(BuildMap);
         PlayScene.creationSteps.Add(Trapline.Objects.Items.Item.CreateBoostItems);

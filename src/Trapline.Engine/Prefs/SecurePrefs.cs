@@ -25,6 +25,9 @@ public static class SecurePrefs
     private static readonly SortedSet<string> doubtful = new(StringComparer.Ordinal);
     private static string doubtfulWhy = "";
 
+    // doubtful keys already kept in a copy this run; marking them again makes no second copy
+    private static readonly HashSet<string> kept = new(StringComparer.Ordinal);
+
     /// <summary>The file holds tens of values; anything much larger is not this file.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -84,7 +87,7 @@ public static class SecurePrefs
         bool added = false;
         foreach (string k in keys)
         {
-            added |= doubtful.Add(k);
+            added |= !kept.Contains(k) && doubtful.Add(k);
         }
         if (added)
         {
@@ -119,6 +122,7 @@ public static class SecurePrefs
                 return;
             }
         }
+        kept.UnionWith(doubtful);
         doubtful.Clear();
         try
         {
@@ -142,6 +146,7 @@ public static class SecurePrefs
         dirty = false;
         readOnly = false;
         doubtful.Clear();
+        kept.Clear();
     }
 
     private static void Set(string key, Entry e)

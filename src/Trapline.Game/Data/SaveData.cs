@@ -28,7 +28,6 @@ public static class SaveData
     public static void Init()
     {
         InitGuidKey();
-        Game.loadScore = LoadScore;
         if (SecurePrefs.GetFloat(SaveKeys.version) <= 0f)
         {
             SecurePrefs.SetFloat(SaveKeys.version, layoutVersion);

@@ -1,4 +1,3 @@
-using Trapline.Content;
 using Trapline.Desktop;
 using Trapline.Engine.Platform;
 using Trapline.Tests.Data;
@@ -104,8 +103,11 @@ public sealed class CommandLineTests : IDisposable
     {
         string stage = Path.Combine(folder.Dir, "stage.txt");
         File.WriteAllText(stage, new string('p', (int)StageLaunch.MaxStageFileBytes + 1));
-        var ex = Assert.Throws<ArgumentException>(() => StageLaunch.Prepare(new StartOptions { stageFile = stage }));
-        Assert.Contains("too large", ex.Message);
+        Assert.Contains("larger than", StageLaunch.Read(stage, out _));
+        if (File.Exists("/dev/zero"))
+        {
+            Assert.Contains("too large", StageLaunch.Read("/dev/zero", out _));
+        }
     }
 
     [Theory]

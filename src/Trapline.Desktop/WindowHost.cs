@@ -19,6 +19,7 @@ public static class WindowHost
     public static int Run(Options o)
     {
         Log.ResetCounters();
+        InputBindings.isKnownKey = DesktopInput.IsKnownKey;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = Path.Combine(DataPaths.DataDir, "screenshots");
         Directory.CreateDirectory(shotDir);
@@ -151,7 +152,15 @@ public static class WindowHost
         {
         }
 
-        public void Hold(KeyCode k) => Input.HoldKey(k);
+        public void Hold(KeyCode k)
+        {
+            Input.HoldKey(k);
+            KeyCode menu = InputBindings.MenuAlias(k);
+            if (menu != KeyCode.None)
+            {
+                Input.HoldKey(menu);
+            }
+        }
 
         public void Touch(System.Numerics.Vector2 position, TouchPhase phase, int finger, System.Numerics.Vector2 delta) =>
             Input.AddTouch(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });

@@ -22,7 +22,7 @@ public sealed class PoleGoal : EnemyWalkBase
 {
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
-    public const int goalMusic = 8;
+    public const int goalMusic = Bgm.Goal;
     public const float captureDelay = 0.5f;
     public const float finishDelay = 4f;
 

@@ -52,8 +52,10 @@ public static class WindowHost
         Directory.SetCurrentDirectory(shotDir);
         if (o.fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // for this run only; the saved setting stays as it was
+            Screen.fullScreen = true;
         }
+        bool isFull = false;
         using var audio = AudioOut.TryOpen();
         var renderer = new Renderer();
         var input = new DesktopInput();
@@ -69,7 +71,12 @@ public static class WindowHost
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
+                Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
+            }
+            if (Screen.fullScreen != isFull)
+            {
                 Raylib.ToggleBorderlessWindowed();
+                isFull = !isFull;
             }
             if (script != null)
             {

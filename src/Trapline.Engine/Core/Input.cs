@@ -262,4 +262,7 @@ public static class Screen
     public static int windowWidth { get; set; } = 240;
 
     public static int windowHeight { get; set; } = 160;
+
+    /// <summary>Whether the game wants the whole display; the host follows it each frame.</summary>
+    public static bool fullScreen { get; set; }
 }

@@ -30,7 +30,7 @@ public static class GameStartup
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
-        Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+        Trapline.Scenes.Settings.GameSettings.Load();
         SpriteAtlas.Require();
     }
 

@@ -31,7 +31,7 @@ public static class GameStartup
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
         Trapline.Data.SaveNotice.Install();
-        Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+        Trapline.Scenes.Settings.GameSettings.Load();
         SpriteAtlas.Require();
     }
 

@@ -23,6 +23,10 @@ public static class GameContent
         });
         SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
         SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("TitleScene", Trapline.Scenes.TitleScene.Build);
+        SceneManager.Register("ContinueScene", Trapline.Scenes.ContinueScene.Build);
+        SceneManager.Register("AdSceneFull", Trapline.Scenes.AdSceneFull.Build);
+        SceneManager.Register("ReviewScene", Trapline.Scenes.ReviewScene.Build);
         SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
         SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
@@ -54,5 +58,13 @@ public static class GameContent
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
         PlayScene.This = null;
+        SceneFlow.Reset();
+        ShopLink.Reset();
+        Trapline.Services.Ads.VideoAdsManager.ResetAll();
+        PlatformLinks.Reset();
+        AdSceneFull.backToStagePreview = false;
+        ReviewScene.backToStagePreviewScene = false;
+        PlaySceneUI.hideCount = 0;
+        PlaySceneUI.resumedFrame = -1;
     }
 }

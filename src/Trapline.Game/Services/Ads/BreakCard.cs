@@ -30,6 +30,8 @@ public sealed class BreakCard : Behaviour
     /// <summary>The card on screen now, if any.</summary>
     public static BreakCard? Showing { get; private set; }
 
+    public static void Reset() => Showing = null;
+
     public float Wait => reward ? rewardSeconds : closableAfter;
 
     public float Elapsed => (float)(Time.RealNow - startTime);

@@ -158,6 +158,7 @@ public sealed class VideoAdsManager : Behaviour
     public static void ResetAll()
     {
         I = null;
+        BreakCard.Reset();
         AdMobInit.Reset();
         AdMobBanner.Reset();
         BreakDeck.Reset();

@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Runners;
 using Trapline.Services.Sound;
 
 namespace Trapline.Play;
@@ -41,7 +42,6 @@ public sealed class PlaySceneUI : Behaviour
     protected override void Awake()
     {
         This = this;
-        PlayHooks.pauseUIActive = PauseUIActive;
     }
 
     protected override void Start()
@@ -60,7 +60,6 @@ public sealed class PlaySceneUI : Behaviour
         if (This == this)
         {
             This = null;
-            PlayHooks.pauseUIActive = static _ => { };
         }
     }
 
@@ -136,7 +135,7 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.UpdateRestartX(PlayHooks.runnerX());
+        Game.UpdateRestartX(Runner.Position().X);
         if (Game.rest > 1)
         {
             Game.rest--;

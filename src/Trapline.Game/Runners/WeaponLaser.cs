@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -70,7 +71,7 @@ public sealed class WeaponLaser : GameBehaviour
         mesh.vertexCount = vertices.Length;
         mesh.triangleIndexCount = triangles.Length;
         UpdateMesh();
-        RunnerLinks.Sound(18, 0.8f);
+        RunnerLinks.Sound(Sfx.LaserPew, 0.8f);
         stateMethod = StateBeam;
     }
 
@@ -103,7 +104,7 @@ public sealed class WeaponLaser : GameBehaviour
             AttackManager? am = AttackManager.This;
             if (am != null && am.AttackCapsule(t, d * (head - tail), beamRadius, 1, null))
             {
-                RunnerLinks.Sound(22, 0.5f);
+                RunnerLinks.Sound(Sfx.LaserHum, 0.5f);
             }
         }
         if (step <= 10 && effect != null)

@@ -25,7 +25,7 @@ public sealed class GameOverScene : Behaviour
 
     protected override void Start()
     {
-        SoundManager.Create().MusicPlay(3, false, 0.7f);
+        SoundManager.Create().MusicPlay(Bgm.GameOver, false, 0.7f);
         if (hiScore != null)
         {
             hiScore.text = (Game.hiscore < Game.score ? "HI-SCORE " : "SCORE ") + Game.score;

@@ -27,7 +27,7 @@ public class WholeFlowTests
             w.Host.RunUntil("PlayScene");
             w.Host.Run(5);
             // the miss takes its restart area from where the runner is
-            float x = Game.mapAt(area).offsetX + 40f;
+            float x = Map.maps[area].offsetX + 40f;
             Runner.This!.SetTransformP(x, 64f);
             Runner.SetMiss(false);
             w.Host.Run(240);

@@ -15,7 +15,7 @@ public sealed class BreakFloor : GameBehaviour
     public const string TemplatePath = "Prefab/Chip/BreakFloor";
     public const float aboveReach = 16f;
     public const float flashExtra = 64f;
-    public const int breakSound = 7;
+    public const int breakSound = Sfx.BlockSmash;
     public const float breakVolume = 0.8f;
     public const int fragmentsPerTile = 6;
     public const int breakScore = 10;

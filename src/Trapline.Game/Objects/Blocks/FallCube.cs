@@ -15,9 +15,9 @@ public sealed class FallCube : GameBehaviour
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
-    public const int fallSound = 2;
+    public const int fallSound = Sfx.FallingWhistle;
     public const float fallVolume = 0.5f;
-    public const int crashSound = 7;
+    public const int crashSound = Sfx.BlockSmash;
     public const float crashVolume = 0.8f;
     public const float crashFlash = 48f;
     public const int fragmentsPerCube = 6;

@@ -25,7 +25,7 @@ public class Invador : EnemyWalkBase
     public const float fallOutY = -8f;
     public const float fallSpinDegPerSec = 360f;
     public const float pressFlashSize = 48f;
-    public const int pressSound = 14;
+    public const int pressSound = Sfx.SpikesSpring;
     public const float pressVolume = 0.8f;
 
     public Vector3 baseP;

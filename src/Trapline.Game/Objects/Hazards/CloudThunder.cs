@@ -10,7 +10,7 @@ public sealed class CloudThunder : CloudEnemy
 {
     public new const string TemplatePath = "Prefab/CloudThunder";
     public const float fireRange = 8f;
-    public const int thunderSound = 22;
+    public const int thunderSound = Sfx.LaserHum;
 
     public static new CloudThunder Create(float x, float y)
     {

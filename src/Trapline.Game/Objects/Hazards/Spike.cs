@@ -22,9 +22,9 @@ public class Spike : GameBehaviour
     public const float screenOutRange = 240f;
     public const float breakFlashCo = 6f;
     public const float breakBlastCo = 4f;
-    public const int breakSound = 13;
+    public const int breakSound = Sfx.KnifeSwish;
     public const float breakVolume = 0.9f;
-    public const int springSound = 14;
+    public const int springSound = Sfx.SpikesSpring;
     public const float springVolume = 0.8f;
 
     public Vector3 baseP;

@@ -12,7 +12,7 @@ public sealed class Coin : GameBehaviour
     public const string TemplatePath = "Prefab/Coin";
     public const int score = 10;
     public const int coins = 1;
-    public const int pickSound = 5;
+    public const int pickSound = Sfx.Coin;
     public const float pickVolume = 0.4f;
     public const float pullSpeed = 8f;
     public const float leftBehind = 240f;

@@ -34,9 +34,9 @@ public sealed class Item : GameBehaviour
         "ItemLaser", "ItemBomb",
     ];
 
-    public const int coinSound = 5;
-    public const int bananaSound = 17;
-    public const int berrySound = 16;
+    public const int coinSound = Sfx.Coin;
+    public const int bananaSound = Sfx.Magnet;
+    public const int berrySound = Sfx.PowerUp;
     public const float pickVolume = 0.8f;
     public const int boxCoins = 10;
     public const int boxCoinScore = 50;

@@ -20,8 +20,8 @@ public sealed class JumpBox : EnemyWalkBase
     public const float half = 8f;
     public const float rideMargin = 2f;
     public const float launchCo = 1.25f;
-    public const int launchJumpSound = 8;
-    public const int launchSound = 25;
+    public const int launchJumpSound = Sfx.Jump;
+    public const int launchSound = Sfx.SpringBoing;
     public const float launchVolume = 0.8f;
     public const int restFrames = 3;
     public const float launchKick = 0.5f;

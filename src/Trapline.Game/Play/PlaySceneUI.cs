@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 
@@ -207,8 +208,12 @@ public sealed class PlaySceneUI : Behaviour
         Resume();
     }
 
-    /// <summary>The settings panel, from every pause panel once the settings screen plugs it in.</summary>
-    public void OnClickSettings() => TitleScene.openSettings?.Invoke();
+    /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>
+    public void OnClickSettings()
+    {
+        MenuSound.Play(Sfx.Decide);
+        SettingsPanel.Open(null, null);
+    }
 
     private static void Resume()
     {
@@ -233,21 +238,15 @@ public sealed class PlaySceneUI : Behaviour
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
         ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
-        bool settings = TitleScene.openSettings != null;
         string cont = Localization.Get("pause.continue");
         string restart = Localization.Get("pause.restart");
         string exit = Localization.Get("pause.exit");
         string set = Localization.Get("title.settings");
-        ui.pause = settings
-            ? MenuPanel.Create(root, "Pause", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit))
-            : MenuPanel.Create(root, "Pause", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (exit, ui.OnClickExit));
-        ui.pauseUsers = settings
-            ? MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit))
-            : MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (exit, ui.OnClickUsersExit));
         string hide = Localization.Get("pause.hide");
-        ui.pauseEdit = settings
-            ? MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue))
-            : MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
+        ui.pause = MenuPanel.Create(root, "Pause", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit));
+        ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
+        ui.pauseEdit = MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer,
+            (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
         ui.pause.onBack = ui.OnClickContinue;
         ui.pauseUsers.onBack = ui.OnClickContinue;
         ui.pauseEdit.onBack = ui.OnClickContinue;

@@ -116,7 +116,7 @@ public sealed class AdSceneFull : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         VideoAdsManager.Create();
         VideoAdsManager.I?.ShowReward(OnMovieEnded);
     }
@@ -139,7 +139,7 @@ public sealed class AdSceneFull : Behaviour
         earned = true;
         SaveData.AddCoinSave(coins);
         labelCoin?.SetNumber("C ", SaveData.GetCoin());
-        MenuSound.Play(MenuSound.Coin, 1f);
+        MenuSound.Play(Sfx.Coin, 1f);
     }
 
     public void OnClickExit()

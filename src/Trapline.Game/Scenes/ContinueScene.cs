@@ -4,6 +4,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
@@ -23,7 +24,6 @@ public sealed class ContinueScene : Behaviour
     public Button? buttonAdMovie;
     public Button? buttonEnd;
     public GameObject? panel;
-    public MenuPanel? panelError;
 
     /// <summary>A continue was granted on this screen; a second grant (a late callback, a double press) is ignored.</summary>
     public bool granted;
@@ -75,10 +75,10 @@ public sealed class ContinueScene : Behaviour
         }
         if (SaveData.GetCoin() < continueCoin)
         {
-            MenuSound.Play(MenuSound.Refused);
+            MenuSound.Play(Sfx.Refused);
             return;
         }
-        MenuSound.Play(MenuSound.Coin);
+        MenuSound.Play(Sfx.Coin);
         SaveData.AddCoinSave(-continueCoin);
         Grant();
     }
@@ -89,7 +89,7 @@ public sealed class ContinueScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         VideoAdsManager.Create();
         VideoAdsManager.I?.ShowReward(OnAdMovieEnded);
     }
@@ -102,7 +102,7 @@ public sealed class ContinueScene : Behaviour
             OnErrorAlert();
             return;
         }
-        MenuSound.Play(MenuSound.Reward);
+        MenuSound.Play(Sfx.PowerUp);
         Grant();
     }
 
@@ -112,19 +112,18 @@ public sealed class ContinueScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Back);
+        MenuSound.Play(Sfx.StompBack);
         SceneFlow.Load("AdSceneFull");
     }
 
     public void OnErrorAlert()
     {
         panel?.SetActive(false);
-        panelError?.Open();
+        MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("continue.noBreak"), Localization.Get("ok"), OnClickError);
     }
 
     public void OnClickError()
     {
-        panelError?.Close();
         panel?.SetActive(true);
         buttonAdMovie?.Focus();
     }
@@ -152,8 +151,5 @@ public sealed class ContinueScene : Behaviour
         c.buttonAdMovie = Widgets.Button(c.panel, Localization.Get("continue.watch"), new Vector2(64, 94), new Vector2(112, 14), c.OnClickAdMovie);
         c.buttonEnd = Widgets.Button(c.panel, Localization.Get("continue.end"), new Vector2(64, 116), new Vector2(112, 14), c.OnClickEnd);
         Widgets.Centered(c.panel, Localization.Get("continue.hint"), 138, 1, Color.FromRgb(0xb8b8c0));
-        c.panelError = MenuPanel.Create(root, "Error", Localization.Get("error"), Localization.Get("continue.noBreak"), false, Widgets.PanelLayer,
-            (Localization.Get("ok"), c.OnClickError));
-        c.panelError.onBack = c.OnClickError;
     }
 }

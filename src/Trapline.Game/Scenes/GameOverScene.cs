@@ -67,7 +67,7 @@ public sealed class GameOverScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
         string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
         ShareSheet.Share(root, Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what

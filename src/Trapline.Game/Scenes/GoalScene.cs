@@ -144,7 +144,7 @@ public sealed class GoalScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         string key = SaveKeys.Goal(Game.world);
         SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
         SecurePrefs.Save();
@@ -168,7 +168,7 @@ public sealed class GoalScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         ShareSheet.Share(root, Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
             + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n", 30);
         ShareBonus();
@@ -184,7 +184,7 @@ public sealed class GoalScene : Behaviour
         shared = true;
         SaveData.AddCoinSave(shareCoin);
         labelCoin?.SetNumber("", SaveData.GetCoin());
-        MenuSound.Play(MenuSound.Coin, 1f);
+        MenuSound.Play(Sfx.Coin, 1f);
     }
 
     private void AdvanceStep(float t)

@@ -4,13 +4,12 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// What the menus ask of the machine: open a web page, put text on the clipboard, end the program. The window
-/// host plugs these in; without one (headless, tests) they are logged and remembered, never done.
+/// host plugs the first two in and ends its loop on the third; headless runs and tests only log and remember them.
 /// </summary>
 public static class PlatformLinks
 {
     public static Action<string>? openUrl;
     public static Action<string>? copyText;
-    public static Action? quit;
 
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
@@ -40,7 +39,6 @@ public static class PlatformLinks
     {
         quitRequested = true;
         Log.Info("quit from the title");
-        quit?.Invoke();
     }
 
     public static void Reset()

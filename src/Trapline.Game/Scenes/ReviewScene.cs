@@ -40,7 +40,7 @@ public sealed class ReviewScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         PlatformLinks.OpenUrl(reviewUrl);
         OnClickReviewNo();
     }

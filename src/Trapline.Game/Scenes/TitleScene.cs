@@ -6,6 +6,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
+using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
@@ -31,11 +33,6 @@ public sealed class TitleScene : Behaviour
     public Image? logoEN;
     public Image? logoJP;
     public MenuPanel? panelGameMode;
-    public MenuPanel? panelQuit;
-    public MenuPanel? panelPrivacy;
-
-    /// <summary>Opens the settings panel; plugged in by the settings screen when it exists.</summary>
-    public static Action? openSettings;
 
     protected override void Awake()
     {
@@ -89,7 +86,7 @@ public sealed class TitleScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         panelGameMode?.Open();
     }
 
@@ -99,7 +96,7 @@ public sealed class TitleScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         ShopLink.RunnerSelect();
     }
 
@@ -109,37 +106,39 @@ public sealed class TitleScene : Behaviour
         {
             return;
         }
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         ShopLink.UserStages();
     }
 
     public void OnClickSettings()
     {
-        MenuSound.Play(MenuSound.Decide);
-        openSettings?.Invoke();
+        MenuSound.Play(Sfx.Decide);
+        SettingsPanel.Open(null, null);
     }
 
+    /// <summary>Nothing leaves this computer, so the privacy page is a few lines on the screen.</summary>
     public void OnClickPrivacy()
     {
-        MenuSound.Play(MenuSound.Decide);
-        panelPrivacy?.Open();
+        MenuSound.Play(Sfx.Decide);
+        MessagePanel.CreateOneAction(Localization.Get("privacy.title"), Localization.Get("privacy.text"), Localization.Get("ok"), null);
     }
 
     public void AskQuit()
     {
-        MenuSound.Play(MenuSound.Decide);
-        panelQuit?.Open();
+        MenuSound.Play(Sfx.Decide);
+        MessagePanel.CreateYesNo(Localization.Get("quit.title"), Localization.Get("quit.message"), Localization.Get("quit.yes"), OnClickQuitYes,
+            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack));
     }
 
     public void OnClickQuitYes()
     {
-        MenuSound.Play(MenuSound.Decide);
+        MenuSound.Play(Sfx.Decide);
         PlatformLinks.Quit();
     }
 
     private void ClosePanel(MenuPanel? p)
     {
-        MenuSound.Play(MenuSound.Back);
+        MenuSound.Play(Sfx.StompBack);
         p?.Close();
     }
 
@@ -163,12 +162,6 @@ public sealed class TitleScene : Behaviour
         t.buttonSettings = Widgets.Button(root, Localization.Get("title.settings"), new Vector2(x, 90), new Vector2(MenuPanel.ButtonW, MenuPanel.ButtonH), t.OnClickSettings);
         t.buttonQuit = Widgets.Button(root, Localization.Get("title.quit"), new Vector2(x, 108), new Vector2(MenuPanel.ButtonW, MenuPanel.ButtonH), t.AskQuit);
         t.buttonPrivacy = Widgets.Button(root, Localization.Get("title.privacy"), new Vector2(4, 146), new Vector2(68, 11), t.OnClickPrivacy);
-        // the settings button waits for the settings screen
-        t.buttonSettings.gameObject.SetActive(openSettings != null);
-        if (openSettings == null)
-        {
-            t.buttonQuit.position = t.buttonSettings.position;
-        }
         t.panelGameMode = MenuPanel.Create(root, "GameMode", Localization.Get("mode.title"), null, false, Widgets.PanelLayer,
             (Localization.Get("mode.worlds"), t.OnClickStagePlay),
             (Localization.Get("mode.userStages"), t.OnClickUsersWorld),
@@ -176,13 +169,6 @@ public sealed class TitleScene : Behaviour
         t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
-        t.panelQuit = MenuPanel.Create(root, "Quit", Localization.Get("quit.title"), Localization.Get("quit.message"), true, Widgets.PanelLayer,
-            (Localization.Get("quit.no"), () => t.ClosePanel(t.panelQuit)),
-            (Localization.Get("quit.yes"), t.OnClickQuitYes));
-        t.panelQuit.onBack = () => t.ClosePanel(t.panelQuit);
-        t.panelPrivacy = MenuPanel.Create(root, "Privacy", Localization.Get("privacy.title"), Localization.Get("privacy.text"), false, Widgets.PanelLayer,
-            (Localization.Get("ok"), () => t.ClosePanel(t.panelPrivacy)));
-        t.panelPrivacy.onBack = () => t.ClosePanel(t.panelPrivacy);
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -55,5 +55,6 @@ public static class GameContent
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
         PlayScene.This = null;
+        Trapline.Scenes.Shop.SelectShop.ResetStatics();
     }
 }

@@ -64,6 +64,17 @@ public sealed partial class SelectShop : Behaviour
     private int pressFrame = -1;
     private ShopLayout ui = null!;
 
+    /// <summary>The widgets, for the tests and tools that look at the screen.</summary>
+    public ShopLayout layout => ui;
+
+    /// <summary>A fresh run opens the runner panel with the services' defaults.</summary>
+    public static void ResetStatics()
+    {
+        panel = Panel.Runner;
+        instance = null;
+        ShopServices.Reset();
+    }
+
     public static void LoadScenePanel(Panel p)
     {
         panel = p;

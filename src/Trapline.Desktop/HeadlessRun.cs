@@ -61,36 +61,3 @@ public static class HeadlessRun
         }
     }
 }
-
-/// <summary>--stage FILE: reads the stage and makes it the catalogue's current one, or refuses it.</summary>
-public static class StageLaunch
-{
-    /// <summary>Plugged in by the stage catalogue: loads the file's stage, returning a reason when it is not one.</summary>
-    public static Func<string, string?>? load = Trapline.Content.UserStage.Load;
-
-    public static int? Prepare(StartOptions s)
-    {
-        if (s.stageFile == null)
-        {
-            return null;
-        }
-        if (!File.Exists(s.stageFile))
-        {
-            Console.Error.WriteLine("trapline: stage file not found: " + s.stageFile);
-            return 2;
-        }
-        if (load == null)
-        {
-            Console.Error.WriteLine("trapline: playing stage files is not available in this build");
-            return 2;
-        }
-        string? reason = load(File.ReadAllText(s.stageFile));
-        if (reason != null)
-        {
-            Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
-            return 2;
-        }
-        s.world = Trapline.Core.Game.worldUsers;
-        return null;
-    }
-}

@@ -63,6 +63,8 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
+            Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+            Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             input.Poll(box);
             if (input.ToggleFullscreen)
             {

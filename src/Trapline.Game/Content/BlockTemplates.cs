@@ -44,9 +44,6 @@ public static class BlockTemplates
         RegisterItems();
         ShurikenBar.ClearPool();
 
-        // the environment's fragments and the grid's smashed cells come here
-        MapEnv.handFragments = EffectBlock.SetTemplates;
-        MapObjectWorld.effectBlock = static (x, y) => EffectBlock.Create(x, y);
         RegisterChips();
     }
 

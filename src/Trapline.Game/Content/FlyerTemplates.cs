@@ -28,7 +28,7 @@ public static class FlyerTemplates
     public const float curveSpeed = -2f;
     public const int formationCount = 4;
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
         Bullet.ResetStatics();
         Resources.Register(Invador.TemplatePath, static () => Flyer<Invador>(Invador.TemplatePath, "enemy_invader", "enemy_invader_fly"));

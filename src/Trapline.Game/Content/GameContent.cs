@@ -10,9 +10,6 @@ namespace Trapline.Content;
 /// <summary>Registers every object template and scene of the game with the engine.</summary>
 public static class GameContent
 {
-    /// <summary>Template registrations of the subsystems, run once per registry reset.</summary>
-    public static readonly List<Action> registrations = new();
-
     public static void Register()
     {
         Resources.Register("Prefab/UITouch", static () =>
@@ -30,15 +27,14 @@ public static class GameContent
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
+        BlockTemplates.Register();
         RunnerTemplates.Register();
         WalkerTemplates.Register();
-        BlockTemplates.Register();
+        PoleTemplates.Register();
         HazardTemplates.Register();
         GhostTemplates.Register();
-        foreach (Action r in registrations)
-        {
-            r();
-        }
+        PipeTemplates.Register();
+        Trapline.Scenes.Panels.PanelTemplates.Register();
     }
 
     /// <summary>A fresh play state for a run: statics back to their first values.</summary>
@@ -47,7 +43,6 @@ public static class GameContent
         Game.Reset();
         Rand.Reset();
         GameBehaviour.SetPause(false);
-        PlayHooks.Reset();
         Trapline.Maps.Map.ResetStatics();
         Trapline.Maps.MapBlockFactory.Reset();
         UITouch.This = null;

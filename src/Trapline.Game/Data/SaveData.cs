@@ -27,7 +27,6 @@ public static class SaveData
     public static void Init()
     {
         InitGuidKey();
-        Game.loadScore = LoadScore;
         if (SecurePrefs.GetFloat(SaveKeys.version) <= 0f)
         {
             SecurePrefs.SetFloat(SaveKeys.version, layoutVersion);

@@ -45,8 +45,6 @@ public sealed partial class Runner : IStartHolder
         spRender = gameObject.GetComponent<SpriteRenderer>();
         This = this;
         ctx = context[(int)type];
-        PlayHooks.runnerDead = static () => IsDead();
-
         Vector3 placed = transform.position;
         cameraLastX = 112f;
         // the runner keeps its template x on screen

@@ -44,7 +44,7 @@ public static class StageCommand
 
     private static int Decode(string input, TextWriter stdout, TextWriter stderr)
     {
-        if (!StageTextFormat.TryDecode(CutStageString(input), out StageTextFormat? stage, out string reason))
+        if (!StageTextFormat.TryDecode(StageTextFormat.CutStageString(input), out StageTextFormat? stage, out string reason))
         {
             stderr.Write("stage decode: not a stage string: " + reason + "\n");
             return 1;
@@ -86,7 +86,7 @@ public static class StageCommand
         else
         {
             kind = "stage string";
-            StageTextFormat.TryDecode(CutStageString(trimmed), out stage, out reason);
+            StageTextFormat.TryDecode(StageTextFormat.CutStageString(trimmed), out stage, out reason);
         }
         if (stage == null)
         {
@@ -150,20 +150,5 @@ public static class StageCommand
             n += got;
         }
         return new string(buffer, 0, n);
-    }
-
-    /// <summary>The text between the first '&lt;' and the next '&gt;', as import does with a pasted share message.</summary>
-    public static string CutStageString(string text)
-    {
-        int from = text.IndexOf('<', StringComparison.Ordinal);
-        if (from >= 0)
-        {
-            int to = text.IndexOf('>', from + 1);
-            if (to >= 0)
-            {
-                return text.Substring(from + 1, to - from - 1);
-            }
-        }
-        return text.Trim();
     }
 }

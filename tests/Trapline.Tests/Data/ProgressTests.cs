@@ -38,7 +38,8 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal([1, 0, 0, 0, 0, 0, 0], SaveKeys.runnerKeys.Select(k => SecurePrefs.GetInt(k, -1)));
         Assert.Equal(0, SecurePrefs.GetInt("exp", -1));
         Assert.Equal(0, SecurePrefs.GetInt("review", -1));
-        Assert.Equal(735, PlayState.loadScore(3));
+        PlayState.PlayStartInit(0, 3, null);
+        Assert.Equal(735, PlayState.hiscore);
     }
 
     [Theory]

@@ -38,4 +38,13 @@ public static class Bgm
 
     /// <summary>stage preview: clear count went up</summary>
     public const int PreviewClear = 11;
+
+    /// <summary>the autumn forest's theme (a built-in world's own look)</summary>
+    public const int AutumnTheme = 12;
+
+    /// <summary>the factory's theme</summary>
+    public const int FactoryTheme = 13;
+
+    /// <summary>the neon city's theme</summary>
+    public const int NeonTheme = 14;
 }

@@ -2,6 +2,7 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
@@ -53,6 +54,14 @@ public sealed partial class SelectShop : Behaviour
     public bool stepBoostShop;
 
     public int transactionCoin;
+
+    /// <summary>The video offer when coins are short, the mask while it plays, and the error message.</summary>
+    public MessagePanel? panelConfirm;
+    public WaitMaskPanel? panelTransaction;
+    public MessagePanel? panelError;
+
+    /// <summary>The offer's text, with the coins it brings.</summary>
+    public string labelConfirm = "";
 
     public View view { get; private set; }
 
@@ -109,7 +118,7 @@ public sealed partial class SelectShop : Behaviour
     internal void Open(ShopLayout layout)
     {
         ui = layout;
-        ui.confirmText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("ConfirmAds"), ShopRules.adMovieBonusCoin);
+        labelConfirm = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("ConfirmAds"), ShopRules.adMovieBonusCoin);
         switch (panel)
         {
             case Panel.Boost:
@@ -184,18 +193,32 @@ public sealed partial class SelectShop : Behaviour
     private void ShowConfirm()
     {
         modal = Modal.Confirm;
-        ui.confirm.SetActive(true);
-        ui.confirmYes.Focus();
-        UISystem.back = OnClickConfirmNo;
+        panelConfirm = MessagePanel.CreateYesNo(
+            Localization.Get("ShopShortTitle"), labelConfirm,
+            Localization.Get("ConfirmAdsYes"), OnClickConfirmYes,
+            Localization.Get("ConfirmAdsNo"), OnClickConfirmNo);
     }
 
+    /// <summary>Takes away the offer and the waiting mask, and gives the view below its keys back.</summary>
     private void CloseModal()
     {
         modal = Modal.None;
-        ui.confirm.SetActive(false);
-        ui.transaction.SetActive(false);
+        CloseOverlays();
         ShowView(view);
         ui.FocusMain(view);
+    }
+
+    private void CloseOverlays()
+    {
+        panelConfirm?.Close();
+        panelConfirm = null;
+        if (panelTransaction != null)
+        {
+            // hidden at once: until the end of the frame it would still block the offer shown again
+            panelTransaction.gameObject.SetActive(false);
+            GameObject.Destroy(panelTransaction.gameObject);
+            panelTransaction = null;
+        }
     }
 
     public void OnClickConfirmYes()
@@ -206,10 +229,8 @@ public sealed partial class SelectShop : Behaviour
         }
         Sound(Sfx.Decide);
         modal = Modal.Transaction;
-        ui.confirm.SetActive(false);
-        ui.transaction.SetActive(true);
-        UISystem.back = null;
-        UISystem.focus = null;
+        panelConfirm = null;
+        panelTransaction = WaitMaskPanel.Create(0f);
         ShopServices.showReward(OnRewardDone);
     }
 
@@ -221,8 +242,8 @@ public sealed partial class SelectShop : Behaviour
         }
         if (!watched)
         {
-            // nothing earned: the offer stays open
-            ui.transaction.SetActive(false);
+            // nothing earned: the offer stays
+            CloseOverlays();
             ShowConfirm();
             return;
         }
@@ -238,6 +259,7 @@ public sealed partial class SelectShop : Behaviour
         {
             return;
         }
+        panelConfirm = null;
         Sound(Sfx.StompBack);
         CloseModal();
     }
@@ -270,10 +292,10 @@ public sealed partial class SelectShop : Behaviour
         transactionCoin = 0;
         SoundManager.I.SoundPlay(Sfx.Alarm, menuVolume);
         modal = Modal.None;
-        ui.confirm.SetActive(false);
-        ui.transaction.SetActive(false);
+        CloseOverlays();
+        panelError?.Close();
         ShowView(View.Error);
-        ui.FocusMain(View.Error);
+        panelError = MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("ShopPurchaseError"), Localization.Get("ok"), OnClickErrorOK);
     }
 
     public void OnClickErrorOK()
@@ -283,6 +305,8 @@ public sealed partial class SelectShop : Behaviour
             return;
         }
         Sound(Sfx.Decide);
+        panelError?.Close();
+        panelError = null;
         if (stepBoostShop)
         {
             ViewBoostShop();

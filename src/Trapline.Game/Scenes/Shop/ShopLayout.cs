@@ -13,7 +13,6 @@ namespace Trapline.Scenes.Shop;
 public sealed class ShopLayout
 {
     public const int ViewLayer = 1;
-    public const int ModalLayer = 10;
 
     // cell grids; every text slot is measured against these in the tests
     public const float RunnerCellW = 76;
@@ -24,7 +23,7 @@ public sealed class ShopLayout
     public const float BoostCellH = 44;
     public const float HintW = 172;
     public const float TitleW = 180;
-    public const float BoxW = 200;
+    public const float BoxW = Trapline.Scenes.Panels.MessagePanel.Width;
 
     public static readonly string[] runnerSprites = ["oxi", "guyl", "tee", "ductp", "tj", "gw"];
     public static readonly string[] boostSprites = ["item_cherry", "item_melon", "item_candy", "item_knife", "item_laser", "item_bomb"];
@@ -63,16 +62,6 @@ public sealed class ShopLayout
     public Button boostStart = null!;
     public Button boostBack = null!;
 
-    public GameObject errorPanel = null!;
-    public Button errorOk = null!;
-
-    public GameObject confirm = null!;
-    public TextLines confirmText = null!;
-    public Button confirmYes = null!;
-    public Button confirmNo = null!;
-
-    public GameObject transaction = null!;
-
     public static Vector2 RunnerCell(int i) => new(4 + ((i % 3) * 78), 16 + ((i / 3) * 56));
 
     public static Vector2 WorldCell(int i) => new(4 + ((i % 4) * 58), 16 + ((i / 4) * 38));
@@ -92,9 +81,6 @@ public sealed class ShopLayout
         ui.BuildRunners(root, shop);
         ui.BuildWorlds(root, shop);
         ui.BuildBoosts(root, shop);
-        ui.BuildError(root, shop);
-        ui.BuildConfirm(root, shop);
-        ui.BuildTransaction(root);
         return ui;
     }
 
@@ -170,51 +156,16 @@ public sealed class ShopLayout
         boostStart.textColor = Yellow;
     }
 
-    private void BuildError(GameObject root, SelectShop shop)
-    {
-        errorPanel = Child(root, "Panel Error");
-        Box(errorPanel, 44, 64, ViewLayer);
-        Label head = CellText(errorPanel, new Vector2(20, 50), BoxW, Yellow);
-        head.text = Localization.Get("error");
-        var lines = new TextLines(errorPanel, new Vector2(20, 64), BoxW, 2, Color.white, ViewLayer + 1);
-        lines.text = Localization.Get("ShopPurchaseError");
-        errorOk = Widgets.Button(errorPanel, Localization.Get("ok"), new Vector2(92, 88), new Vector2(56, 14), shop.OnClickErrorOK, ViewLayer + 1);
-    }
-
-    private void BuildConfirm(GameObject root, SelectShop shop)
-    {
-        confirm = Child(root, "Panel Confirm");
-        Shade(confirm);
-        Box(confirm, 40, 80, ModalLayer);
-        Label head = CellText(confirm, new Vector2(20, 46), BoxW, Yellow, ModalLayer + 1);
-        head.text = Localization.Get("ShopShortTitle");
-        confirmText = new TextLines(confirm, new Vector2(20, 62), BoxW, 2, Color.white, ModalLayer + 1);
-        confirmYes = Widgets.Button(confirm, Localization.Get("ConfirmAdsYes"), new Vector2(30, 98), new Vector2(84, 14), shop.OnClickConfirmYes, ModalLayer + 1);
-        confirmYes.textColor = Yellow;
-        confirmNo = Widgets.Button(confirm, Localization.Get("ConfirmAdsNo"), new Vector2(126, 98), new Vector2(84, 14), shop.OnClickConfirmNo, ModalLayer + 1);
-        confirm.SetActive(false);
-    }
-
-    private void BuildTransaction(GameObject root)
-    {
-        transaction = Child(root, "Panel Transaction");
-        Shade(transaction);
-        Box(transaction, 64, 32, ModalLayer);
-        Label wait = CellText(transaction, new Vector2(20, 76), BoxW, Color.white, ModalLayer + 1);
-        wait.text = Localization.Get("ShopWait");
-        transaction.SetActive(false);
-    }
-
     public void ShowOnly(SelectShop.View v)
     {
         runnerPanel.SetActive(v == SelectShop.View.Runner);
         worldPanel.SetActive(v == SelectShop.View.World);
         boostPanel.SetActive(v == SelectShop.View.Boost);
-        errorPanel.SetActive(v == SelectShop.View.Error);
         title.text = v switch
         {
             SelectShop.View.Runner => Localization.Get("ShopRunnerTitle"),
             SelectShop.View.World => Localization.Get("ShopWorldTitle"),
+            SelectShop.View.Error => "",
             _ => title.text,
         };
         hint.text = "";
@@ -305,9 +256,6 @@ public sealed class ShopLayout
             case SelectShop.View.Boost:
                 boostStart.Focus();
                 break;
-            case SelectShop.View.Error:
-                errorOk.Focus();
-                break;
             case SelectShop.View.World:
                 FocusWorld(Array.IndexOf(ShopRules.worldOrder, Game.world));
                 break;
@@ -344,57 +292,5 @@ public sealed class ShopLayout
         l.size = new Vector2(width, 8);
         l.align = TextAlign.Center;
         return l;
-    }
-
-    private static void Shade(GameObject parent)
-    {
-        var go = Child(parent, "Shade");
-        Image shade = go.AddComponent<Image>();
-        shade.size = new Vector2(240, 160);
-        shade.color = new Color(0.04f, 0.03f, 0.08f, 0.7f);
-        shade.layer = ModalLayer;
-    }
-
-    private static void Box(GameObject parent, float top, float height, int layer)
-    {
-        var go = Child(parent, "Box");
-        Image box = go.AddComponent<Image>();
-        box.position = new Vector2(20, top);
-        box.size = new Vector2(BoxW, height);
-        box.color = new Color(0.16f, 0.12f, 0.26f, 0.97f);
-        box.layer = layer;
-    }
-}
-
-/// <summary>A text of a few lines ("\n" breaks them), each line centred in the same width.</summary>
-public sealed class TextLines
-{
-    private readonly Label[] lines;
-
-    public TextLines(GameObject parent, Vector2 at, float width, int count, Color color, int layer)
-    {
-        lines = new Label[count];
-        for (int i = 0; i < count; i++)
-        {
-            Label l = Widgets.Text(parent, "", at + new Vector2(0, i * 11), 1, color, layer);
-            l.size = new Vector2(width, 8);
-            l.align = TextAlign.Center;
-            lines[i] = l;
-        }
-    }
-
-    public IReadOnlyList<Label> Lines => lines;
-
-    public string text
-    {
-        get => string.Join("\n", Array.ConvertAll(lines, static l => l.text)).TrimEnd('\n');
-        set
-        {
-            string[] parts = value.Split('\n');
-            for (int i = 0; i < lines.Length; i++)
-            {
-                lines[i].text = i < parts.Length ? parts[i] : "";
-            }
-        }
     }
 }

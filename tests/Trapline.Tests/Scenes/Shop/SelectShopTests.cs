@@ -227,8 +227,8 @@ public class SelectShopTests
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         shop.DecideRunner(1);
         Assert.Equal(Modal.Confirm, shop.modal);
-        Assert.True(f.Ui.confirmYes.focused);
-        Assert.Contains("2000", f.Ui.confirmText.text);
+        Assert.True(shop.panelConfirm!.btnOk!.focused);
+        Assert.Contains("2000", string.Concat(shop.panelConfirm.MessageLines.Select(l => l.text)));
 
         // the panel below does not answer while the offer is open
         f.Next();
@@ -267,7 +267,7 @@ public class SelectShopTests
 
         shop.PurchaseError();
         Assert.Equal((View.Error, 0), (shop.view, shop.transactionCoin));
-        Assert.True(f.Ui.errorPanel.activeSelf && !f.Ui.runnerPanel.activeSelf);
+        Assert.True(shop.panelError!.btnAction!.focused && !f.Ui.runnerPanel.activeSelf);
         f.Press(KeyCode.Return);
         Assert.Equal(View.Runner, shop.view);
 

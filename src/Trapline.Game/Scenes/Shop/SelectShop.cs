@@ -229,6 +229,8 @@ public sealed partial class SelectShop : Behaviour
         }
         Sound(Sfx.Decide);
         modal = Modal.Transaction;
+        // already closing when its own button was pressed; not when called from elsewhere
+        panelConfirm?.Close();
         panelConfirm = null;
         panelTransaction = WaitMaskPanel.Create(0f);
         ShopServices.showReward(OnRewardDone);

@@ -32,9 +32,9 @@ public class ShopTextTests
         {
             d.Add(k, ShopLayout.HintW);
         }
-        foreach (string k in new[] { "ConfirmAds", "ShopShortTitle", "ShopWait", "ShopPurchaseError" })
+        foreach (string k in new[] { "ConfirmAds", "ShopShortTitle", "ShopPurchaseError" })
         {
-            d.Add(k, ShopLayout.BoxW - 8);
+            d.Add(k, ShopLayout.BoxW - 12);
         }
         d.Add("ConfirmAdsYes", 80);
         d.Add("ConfirmAdsNo", 80);

@@ -177,7 +177,7 @@ public sealed class ShopLayout
     {
         bool owned = level > 0;
         spriteRunners[r].color = owned ? Color.white : Dim;
-        labelRunnerNames[r].text = Localization.Get("Runner" + r);
+        labelRunnerNames[r].text = Localization.Get("ShopRunnerName" + r);
         labelRunnerNames[r].color = owned ? Color.white : Dim;
         labelRunnerDescs[r].text = Localization.Get("Runner" + r + "d");
         if (owned)

@@ -12,7 +12,7 @@ public class ShopTextTests
         var d = new TheoryData<string, float>();
         for (int r = 0; r < ShopRules.runnersSold; r++)
         {
-            d.Add("Runner" + r, ShopLayout.RunnerCellW - 4);
+            d.Add("ShopRunnerName" + r, ShopLayout.RunnerCellW - 4);
             d.Add("Runner" + r + "d", ShopLayout.RunnerCellW - 4);
         }
         for (int b = 0; b < ShopRules.boostCount; b++)

@@ -26,7 +26,7 @@ public static class GameStartup
     /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
     public static void Boot()
     {
-        GameContent.ResetStatics();
+        GameReset.All();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();

@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
@@ -13,12 +14,12 @@ public sealed class ProgressTests : IDisposable
 
     public ProgressTests()
     {
-        PlayState.Reset();
+        GameReset.All();
     }
 
     public void Dispose()
     {
-        PlayState.Reset();
+        GameReset.All();
         folder.Dispose();
     }
 

@@ -26,8 +26,6 @@ public sealed class PoleGoal : EnemyWalkBase
     public const float captureDelay = 0.5f;
     public const float finishDelay = 4f;
 
-    /// <summary>A cleared catalogue stage counts one more clear; the preview scene plugs itself in here.</summary>
-    public static Action? onUserStageClear;
 
     public static PoleGoal Create(float x, float y)
     {
@@ -152,7 +150,6 @@ public sealed class PoleGoal : EnemyWalkBase
         }
         else if (Game.world == Game.worldUsers)
         {
-            onUserStageClear?.Invoke();
             SceneFlow.Load("StagePreviewScene");
         }
     }

@@ -14,12 +14,13 @@ public sealed class ShopLayout
 {
     public const int ViewLayer = 1;
 
-    // cell grids; every text slot is measured against these in the tests
-    public const float RunnerCellW = 76;
+    // cell grids; every text slot is measured against these in the tests. The gaps leave room for the
+    // focus frame and its cursor, drawn outside the focused button.
+    public const float RunnerCellW = 72;
     public const float RunnerCellH = 52;
-    public const float WorldCellW = 56;
+    public const float WorldCellW = 52;
     public const float WorldCellH = 34;
-    public const float BoostCellW = 76;
+    public const float BoostCellW = 72;
     public const float BoostCellH = 44;
     public const float HintW = 172;
     public const float TitleW = 180;
@@ -58,15 +59,15 @@ public sealed class ShopLayout
     public readonly Label[] labelBoosts = new Label[ShopRules.boostCount];
     public readonly Label[] labelBoostInfo = new Label[ShopRules.boostCount];
     public readonly Label[] labelHatena = new Label[ShopRules.boostCount];
-    public readonly Label[] labelHatenaHint = new Label[ShopRules.boostCount];
+    public readonly TextPair[] labelHatenaHint = new TextPair[ShopRules.boostCount];
     public Button boostStart = null!;
     public Button boostBack = null!;
 
-    public static Vector2 RunnerCell(int i) => new(4 + ((i % 3) * 78), 16 + ((i / 3) * 56));
+    public static Vector2 RunnerCell(int i) => new(4 + ((i % 3) * 80), 16 + ((i / 3) * 56));
 
-    public static Vector2 WorldCell(int i) => new(4 + ((i % 4) * 58), 16 + ((i / 4) * 38));
+    public static Vector2 WorldCell(int i) => new(4 + ((i % 4) * 60), 16 + ((i / 4) * 38));
 
-    public static Vector2 BoostCell(int i) => new(4 + ((i % 3) * 78), 16 + ((i / 3) * 48));
+    public static Vector2 BoostCell(int i) => new(4 + ((i % 3) * 80), 16 + ((i / 3) * 48));
 
     public static ShopLayout Build(GameObject root, SelectShop shop)
     {
@@ -145,14 +146,16 @@ public sealed class ShopLayout
             // what stands in for a boost not on sale yet; it cannot be pressed
             hatenaBoosts[b] = Widgets.Button(boostPanel, "", at, size, static () => { }, ViewLayer);
             hatenaBoosts[b].interactable = false;
-            labelHatena[b] = CellText(hatenaBoosts[b].gameObject, at + new Vector2(0, 6), BoostCellW, Grey);
+            labelHatena[b] = CellText(hatenaBoosts[b].gameObject, at + new Vector2(0, 4), BoostCellW, Grey);
             labelHatena[b].scale = 2;
             labelHatena[b].size = new Vector2(BoostCellW, 16);
             labelHatena[b].text = "?";
-            labelHatenaHint[b] = CellText(hatenaBoosts[b].gameObject, at + new Vector2(0, 31), BoostCellW, Grey);
+            labelHatenaHint[b] = new TextPair(
+                CellText(hatenaBoosts[b].gameObject, at + new Vector2(0, 23), BoostCellW, Grey),
+                CellText(hatenaBoosts[b].gameObject, at + new Vector2(0, 33), BoostCellW, Grey));
         }
         boostBack = Widgets.Button(boostPanel, Localization.Get("back"), new Vector2(4, 132), new Vector2(56, 14), shop.OnClickBoostBack, ViewLayer);
-        boostStart = Widgets.Button(boostPanel, "", new Vector2(82, 112), new Vector2(76, 18), shop.OnClickBoostStart, ViewLayer);
+        boostStart = Widgets.Button(boostPanel, "", new Vector2(84, 112), new Vector2(BoostCellW, 18), shop.OnClickBoostStart, ViewLayer);
         boostStart.textColor = Yellow;
     }
 
@@ -202,7 +205,7 @@ public sealed class ShopLayout
         {
             labelStageInfo[i].text = Localization.Get("ShopLocked");
         }
-        else if (best < 1_000_000)
+        else if (best < 100_000)
         {
             labelStageInfo[i].SetNumber("HI ", best);
         }
@@ -239,9 +242,9 @@ public sealed class ShopLayout
             labelBoostInfo[b].text = price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " C";
             labelBoostInfo[b].color = Grey;
         }
-        labelHatenaHint[b].text = playsToGo > 0
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("ShopHintPlays"), playsToGo)
-            : Localization.Get("ShopHintClear");
+        labelHatenaHint[b].Set(playsToGo > 0
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get(playsToGo == 1 ? "ShopHintPlay1" : "ShopHintPlays"), playsToGo)
+            : Localization.Get("ShopHintClear"));
     }
 
     public void FocusRunner(int r) => runnerButtons[(uint)r < ShopRules.runnersSold ? r : 0].Focus();
@@ -292,5 +295,26 @@ public sealed class ShopLayout
         l.size = new Vector2(width, 8);
         l.align = TextAlign.Center;
         return l;
+    }
+}
+
+/// <summary>Two centred lines of one text, broken at its "\n".</summary>
+public sealed class TextPair
+{
+    public TextPair(Label first, Label second)
+    {
+        First = first;
+        Second = second;
+    }
+
+    public Label First { get; }
+
+    public Label Second { get; }
+
+    public void Set(string text)
+    {
+        int cut = text.IndexOf('\n', StringComparison.Ordinal);
+        First.text = cut < 0 ? text : text.Substring(0, cut);
+        Second.text = cut < 0 ? "" : text.Substring(cut + 1);
     }
 }

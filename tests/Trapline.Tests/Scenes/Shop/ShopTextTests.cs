@@ -19,7 +19,7 @@ public class ShopTextTests
         {
             d.Add("Boost" + b, ShopLayout.BoostCellW - 4);
         }
-        foreach (string k in new[] { "Equip", "ShopHintPlays", "ShopHintClear" })
+        foreach (string k in new[] { "Equip", "ShopHintPlay1", "ShopHintPlays", "ShopHintClear" })
         {
             d.Add(k, ShopLayout.BoostCellW - 4);
         }

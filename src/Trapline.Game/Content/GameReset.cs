@@ -58,6 +58,9 @@ public static class GameReset
 
         Trapline.Scenes.SceneFlow.Reset();
 
+        // the shop opens on its runner panel
+        Trapline.Scenes.Shop.SelectShop.ResetStatics();
+
         // sound: the manager and the main mixer it plays through
         SoundManager.Reset();
         AudioMixer.ResetMain();

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Audio;
 
 namespace Trapline.Desktop;
 

@@ -58,15 +58,56 @@ public static class Input
     private static readonly List<char> nextText = new();
     private static readonly List<char> text = new();
 
+    // presses a menu acted on: hidden from every reader until the key is let go
+    private static readonly bool[] consumed = new bool[(int)KeyCode.Count];
+    private static readonly int[] consumedFingers = new int[MaxTouches];
+    private static int consumedFingerCount;
+
     public static int touchCount { get; private set; }
 
     public static Touch GetTouch(int i) => touches[i];
 
-    public static bool GetKey(KeyCode k) => keys[(int)k];
+    public static bool GetKey(KeyCode k) => keys[(int)k] && !consumed[(int)k];
 
-    public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k];
+    public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k] && !consumed[(int)k];
 
-    public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k];
+    public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k] && !consumed[(int)k];
+
+    /// <summary>
+    /// A menu took this frame's new presses: every key pressed this frame reads as up until it is released
+    /// and pressed again, so one press never both closes a menu and acts in the play behind it.
+    /// </summary>
+    public static void ConsumePresses()
+    {
+        for (int k = 0; k < keys.Length; k++)
+        {
+            if (keys[k] && !prevKeys[k])
+            {
+                consumed[k] = true;
+            }
+        }
+    }
+
+    /// <summary>A menu took this finger (or the mouse): the play ignores it until it is lifted.</summary>
+    public static void ConsumeTouch(int fingerId)
+    {
+        if (!IsTouchConsumed(fingerId) && consumedFingerCount < MaxTouches)
+        {
+            consumedFingers[consumedFingerCount++] = fingerId;
+        }
+    }
+
+    public static bool IsTouchConsumed(int fingerId)
+    {
+        for (int i = 0; i < consumedFingerCount; i++)
+        {
+            if (consumedFingers[i] == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Characters typed this frame (text inputs).</summary>
     public static IReadOnlyList<char> typed => text;
@@ -99,14 +140,26 @@ public static class Input
         touchCount = 0;
         nextText.Clear();
         text.Clear();
+        Array.Clear(consumed);
+        consumedFingerCount = 0;
     }
 
     internal static void Snapshot()
     {
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(nextKeys, keys, keys.Length);
+        for (int k = 0; k < keys.Length; k++)
+        {
+            if (consumed[k] && !keys[k])
+            {
+                // released: the release itself is the menu's too, the next press is the play's
+                consumed[k] = false;
+                prevKeys[k] = false;
+            }
+        }
         Array.Copy(nextTouches, touches, nextTouchCount);
         touchCount = nextTouchCount;
+        ReleaseLiftedFingers();
         // a drawn frame may run several updates on one poll: the next one sees fingers resting, lifted ones gone
         int kept = 0;
         for (int i = 0; i < nextTouchCount; i++)
@@ -125,6 +178,30 @@ public static class Input
         text.AddRange(nextText);
         nextText.Clear();
     }
+
+    // a consumed finger is free again once it is off the screen or starts a new touch
+    private static void ReleaseLiftedFingers()
+    {
+        int w = 0;
+        for (int i = 0; i < consumedFingerCount; i++)
+        {
+            int id = consumedFingers[i];
+            bool down = false;
+            for (int t = 0; t < touchCount; t++)
+            {
+                if (touches[t].fingerId == id && touches[t].phase != TouchPhase.Began)
+                {
+                    down = true;
+                    break;
+                }
+            }
+            if (down)
+            {
+                consumedFingers[w++] = id;
+            }
+        }
+        consumedFingerCount = w;
+    }
 }
 
 /// <summary>The logical screen the game sees: 240 × 160 pixels, whatever the window.</summary>
@@ -136,4 +213,9 @@ public static class Screen
 
     /// <summary>Window pixels per logical pixel, for hosts that care.</summary>
     public static int pixelScale { get; set; } = 1;
+
+    /// <summary>The real window (or display) size in pixels; the host keeps it current.</summary>
+    public static int windowWidth { get; set; } = 240;
+
+    public static int windowHeight { get; set; } = 160;
 }

@@ -23,8 +23,12 @@ public sealed class UISystem : IFrameSystem
 
     public FramePhase Phase => FramePhase.AfterInput;
 
+    /// <summary>The layer of the topmost modal shade showing; widgets below it are out of reach.</summary>
+    public static int blockLayer { get; private set; } = int.MinValue;
+
     public void Run()
     {
+        blockLayer = BlockingLayer();
         HandlePointer();
         if (textFocus != null && textFocus.isActiveAndEnabled && Input.typed.Count > 0)
         {
@@ -36,18 +40,25 @@ public sealed class UISystem : IFrameSystem
         }
         if (Input.GetKeyDown(KeyCode.Escape) && back != null)
         {
+            Input.ConsumePresses();
             back();
             return;
         }
-        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable))
+        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable || focus.layer < blockLayer))
         {
             focus = null;
         }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
-            focus?.Click();
+            if (focus != null)
+            {
+                // the press is the menu's: a key that also means jump must not jump as the menu closes
+                Input.ConsumePresses();
+                focus.Click();
+            }
             return;
         }
+        Button? before = focus;
         if (Input.GetKeyDown(KeyCode.UpArrow))
         {
             MoveFocus(0f, -1f);
@@ -64,6 +75,10 @@ public sealed class UISystem : IFrameSystem
         {
             MoveFocus(1f, 0f);
         }
+        if (focus != before)
+        {
+            Input.ConsumePresses();
+        }
     }
 
     /// <summary>A new screen starts with no focus, no back action and keyboard navigation on.</summary>
@@ -72,6 +87,7 @@ public sealed class UISystem : IFrameSystem
         down = null;
         focus = null;
         textFocus = null;
+        blockLayer = int.MinValue;
         back = null;
         keyboardNavigation = true;
     }
@@ -95,6 +111,7 @@ public sealed class UISystem : IFrameSystem
             if (down != null)
             {
                 down.pressed = true;
+                Input.ConsumeTouch(t.fingerId);
             }
             TextInput? field = TopFieldAt(p);
             if (field != null)
@@ -128,7 +145,7 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.Contains(p) && (best == null || b.layer >= best.layer))
+            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.layer >= blockLayer && b.Contains(p) && (best == null || b.layer >= best.layer))
             {
                 best = b;
             }
@@ -141,12 +158,26 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i] is TextInput f && f.isActiveAndEnabled && f.Contains(p))
+            if (all[i] is TextInput f && f.isActiveAndEnabled && f.layer >= blockLayer && f.Contains(p))
             {
                 return f;
             }
         }
         return null;
+    }
+
+    private static int BlockingLayer()
+    {
+        int layer = int.MinValue;
+        var all = UIElement.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].blocksBelow && all[i].layer > layer && all[i].isActiveAndEnabled)
+            {
+                layer = all[i].layer;
+            }
+        }
+        return layer;
     }
 
     private static void MoveFocus(float dx, float dy)

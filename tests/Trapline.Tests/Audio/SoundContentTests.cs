@@ -1,5 +1,6 @@
 using Trapline.Engine.Audio;
-using Trapline.Services;
+using Trapline.Engine.Platform;
+using Trapline.Services.Sound;
 
 namespace Trapline.Tests.Audio;
 

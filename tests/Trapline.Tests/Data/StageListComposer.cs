@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Trapline.Data;
+using Trapline.Objects.Ghosts;
+using Trapline.Objects.Hazards;
+using Trapline.Objects.Items;
+using Trapline.Runners;
 
 namespace Trapline.Tests.Data;
 

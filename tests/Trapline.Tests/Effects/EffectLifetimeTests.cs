@@ -1,7 +1,7 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 

@@ -5,11 +5,12 @@ using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
-using Trapline.Services;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Items;
+using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 /// <summary>
 /// A booted headless world for the stage objects: the day environment, a silent sound manager, an optional
@@ -19,16 +20,12 @@ namespace Trapline.Tests.Objects;
 /// </summary>
 public sealed class BlockWorld : IDisposable
 {
+    public readonly TestWorld world = new();
     public readonly HeadlessHost host;
 
     public BlockWorld()
     {
-        host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        // the map's wiring starts the spawn table afresh; put the rows back
-        BlockTemplates.RegisterChips();
-        Trapline.Runners.Runner.This = null;
+        host = world.Host;
         var clips = new AudioClip[16];
         for (int i = 0; i < clips.Length; i++)
         {
@@ -47,11 +44,7 @@ public sealed class BlockWorld : IDisposable
 
     public void Dispose()
     {
-        SoundManager.Reset();
-        Map.ResetStatics();
-        GameBehaviour.SetPause(false);
-        Game.Reset();
-        Trapline.Runners.Runner.This = null;
+        world.Dispose();
     }
 
     public static Map.Chip ChipOf(char c) => c switch

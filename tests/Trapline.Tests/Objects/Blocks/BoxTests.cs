@@ -2,9 +2,11 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Items;
+using Trapline.Runners;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 public class BoxTests
 {

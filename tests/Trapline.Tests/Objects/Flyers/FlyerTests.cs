@@ -3,9 +3,10 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Flyers;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Flyers;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Tests.Objects.Pipes;
+using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Walkers;
 

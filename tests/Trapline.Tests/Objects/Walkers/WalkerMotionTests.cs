@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Walkers;
 

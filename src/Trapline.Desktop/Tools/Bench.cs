@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Trapline.Content;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Core;
+using Trapline.DebugScenes;
+using Trapline.Engine.Platform;
+using Trapline.Play;
+using Trapline.Tools;
+
+namespace Trapline.Desktop.Tools;
+
+/// <summary>
+/// `bench`: the stress scene headless (frames per second, bytes allocated per frame on the frame's thread),
+/// then, with a display, the same sprites in the window through the engine and through a bare loop of
+/// drawing calls, so the engine's overhead shows as a ratio.
+/// </summary>
+public static class Bench
+{
+    public static readonly List<Action<TextWriter>> extraBenches = new()
+    {
+        static o => Trapline.Tools.MapBench.Run(o),
+        static o => Trapline.Tools.AudioBench.Run(o),
+    };
+
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        bool window = Environment.GetEnvironmentVariable("DISPLAY") != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0)
+            {
+                frames = f;
+                i++;
+            }
+            else if (args[i] == "--no-window")
+            {
+                window = false;
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window]");
+                return 2;
+            }
+        }
+        Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
+        TextWriter o = Console.Out;
+        Headless(frames, o);
+        Play(0, "R", o);
+        Play(Trapline.Core.Game.world256, "256", o);
+        Destroys(8000, o);
+        foreach (var b in extraBenches)
+        {
+            b(o);
+        }
+        if (window)
+        {
+            Windowed(frames, o);
+        }
+        else
+        {
+            o.WriteLine("window: skipped (no display)");
+        }
+        return 0;
+    }
+
+    private static void Headless(int frames, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        SceneManager.LoadSceneNow("BenchScene");
+        var draw = new DrawList();
+        host.Run(120);
+        draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        var sw = new Stopwatch();
+        var swd = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        host.Run(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+        swd.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        }
+        swd.Stop();
+        long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "headless: {0} sprites, {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame; draw list: {4:0.000} ms/frame, {5:0.0} bytes/frame, {6} items",
+            BenchScene.spriteCount, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames,
+            swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
+    }
+
+    // a whole built-in world played along its recorded replay, every stage object included
+    private static void Play(int world, string name, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        Trapline.Core.Game.PlayStartInit(0, world, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
+        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        host.beforeFrame = f => script.Apply(host, f);
+        int frames = script.LastFrame + 1200;
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        int most = 0;
+        for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
+        {
+            host.Step();
+            most = Math.Max(most, Runtime.ObjectCount);
+        }
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "play world {0} (replay): {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame (objects entering view), at most {4} objects, ended in {5}",
+            name, host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun), most, SceneManager.activeSceneName));
+    }
+
+    // many objects going in one frame (a scene change, a bomb): the cost should grow with the count, not its square
+    private static void Destroys(int count, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        double best = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var root = new GameObject("root");
+            var all = new GameObject[count];
+            for (int i = 0; i < count; i++)
+            {
+                var go = new GameObject("item");
+                go.AddComponent<SpriteRenderer>();
+                go.AddComponent<Animator>();
+                if (i % 2 == 0)
+                {
+                    go.transform.SetParent(root.transform, false);
+                }
+                all[i] = go;
+            }
+            host.Step();
+            for (int i = 0; i < count; i++)
+            {
+                GameObject.Destroy(all[i]);
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            GameObject.Destroy(root);
+            host.Step();
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "destroy: {0} objects with a sprite and an animator, half of them children of one live object, in one frame: {1:0.00} ms (best of 3)",
+            count, best));
+    }
+
+    private static void Windowed(int frames, TextWriter o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Trapline bench");
+        if (!Raylib.IsWindowReady())
+        {
+            o.WriteLine("window: skipped (could not open a window)");
+            return;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        var renderer = new Renderer();
+        var box = new Letterbox(WindowHost.StartWidth, WindowHost.StartHeight, Renderer.LogicalW, Renderer.LogicalH);
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        SceneManager.LoadSceneNow("BenchScene");
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            OneWindowFrame(renderer, box);
+        }
+        double drawMs = 0;
+        var total = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        total.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            long t0 = Stopwatch.GetTimestamp();
+            OneWindowFrame(renderer, box);
+            drawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double engineFps = frames / total.Elapsed.TotalSeconds;
+        double engineDraw = drawMs / frames;
+
+        // the same sprites, drawn by a bare loop of library calls from arrays
+        var items = new DrawList();
+        items.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        int n = items.Count;
+        var src = new Rectangle[n];
+        var dst = new Rectangle[n];
+        for (int i = 0; i < n; i++)
+        {
+            Sprite s = items[i].sprite;
+            src[i] = new Rectangle(s.atlasX, s.atlasY, s.width, s.height);
+            dst[i] = new Rectangle(items[i].x - s.pivotX, items[i].y - s.pivotY, s.width, s.height);
+        }
+        Texture2D atlas = renderer.AtlasTexture;
+        RenderTexture2D target = renderer.Target;
+        double bareMs = 0;
+        var bareTotal = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            for (int i = 0; i < n; i++)
+            {
+                Raylib.DrawTexturePro(atlas, src[i], dst[i], Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            Raylib.EndDrawing();
+            bareMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bareTotal.Stop();
+        double bareFps = frames / bareTotal.Elapsed.TotalSeconds;
+        double bareDraw = bareMs / frames;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "window: engine {0:0.0} fps, draw {1:0.000} ms/frame, {2:0.0} bytes allocated/frame | bare loop {3:0.0} fps, draw {4:0.000} ms/frame | engine/bare draw time {5:0.00}x",
+            engineFps, engineDraw, (double)allocated / frames, bareFps, bareDraw, engineDraw / Math.Max(1e-9, bareDraw)));
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void OneWindowFrame(Renderer renderer, Letterbox box)
+    {
+        renderer.DrawFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Present(box);
+        Raylib.EndDrawing();
+    }
+}

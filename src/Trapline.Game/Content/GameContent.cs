@@ -39,5 +39,6 @@ public static class GameContent
         GhostTemplates.Register();
         PipeTemplates.Register();
         Trapline.Scenes.Panels.PanelTemplates.Register();
+        Trapline.Editor.EditTemplates.Register();
     }
 }

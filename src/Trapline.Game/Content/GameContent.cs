@@ -29,6 +29,7 @@ public static class GameContent
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
+        SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         BlockTemplates.Register();

@@ -1,17 +1,32 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Play;
+using Trapline.Engine.Platform;
 
 namespace Trapline.Scenes;
 
 /// <summary>
-/// Screen changes by name. Screens that this build does not have yet (shop, continue, ad screen, catalogue)
-/// fall back to a fresh play of the same world, so a play always leads somewhere.
+/// Screen changes by name. The first request of a frame wins: a second press in the same frame, or any press
+/// while the change is on its way, loads nothing more. Screens that this build does not have yet (shop,
+/// catalogue) fall back to a fresh play of the same world, so a play always leads somewhere; each fallback is
+/// logged, so a missing screen never hides.
 /// </summary>
 public static class SceneFlow
 {
+    private static int requestedAt = -1;
+
+    /// <summary>True from a request until its scene has loaded; buttons do nothing meanwhile.</summary>
+    public static bool IsChanging => requestedAt >= 0 && requestedAt == SceneManager.loadCount;
+
+    public static string requested { get; private set; } = "";
+
     public static void Load(string scene)
     {
+        if (IsChanging)
+        {
+            return;
+        }
+        requestedAt = SceneManager.loadCount;
+        requested = scene;
         if (SceneManager.Has(scene))
         {
             SceneManager.LoadScene(scene);
@@ -20,6 +35,7 @@ public static class SceneFlow
         if (Game.IsUsersWorld())
         {
             // no catalogue or editor yet: a user stage is played again
+            Log.Warn("scene \"" + scene + "\" does not exist; the user stage is played again");
             Game.PlayStartInit(Game.runnerType, Game.world, null);
             SceneManager.LoadScene("PlayScene");
             return;
@@ -30,7 +46,15 @@ public static class SceneFlow
         {
             world++;
         }
+        string next = SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene";
+        Log.Warn("scene \"" + scene + "\" does not exist; " + next + " of world " + world + " instead");
         Game.PlayStartInit(Game.runnerType, world, null);
-        SceneManager.LoadScene(SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene");
+        SceneManager.LoadScene(next);
+    }
+
+    public static void Reset()
+    {
+        requestedAt = -1;
+        requested = "";
     }
 }

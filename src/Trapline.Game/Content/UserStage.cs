@@ -23,11 +23,17 @@ public static class UserStage
     public static string? Load(string text)
     {
         string trimmed = text.Trim();
-        if (StageDataText.Check(trimmed, out _) == null)
+        string? dataWrong = StageDataText.Check(trimmed, out _);
+        if (dataWrong == null)
         {
             data = trimmed;
             envs = 0;
             return null;
+        }
+        if (LooksLikeStageData(trimmed))
+        {
+            // meant as stage data: say what is wrong with it, not why it is no stage string
+            return dataWrong;
         }
         if (!StageTextFormat.TryDecode(StageCommand.CutStageString(text), out StageTextFormat? stage, out string reason) || stage == null)
         {
@@ -36,5 +42,23 @@ public static class UserStage
         data = stage.stageData ?? "";
         envs = (int)stage.stageEnvs;
         return null;
+    }
+
+    /// <summary>Stage data opens with its version number and a ';', which no stage string or share message does.</summary>
+    public static bool LooksLikeStageData(string text)
+    {
+        int cut = text.IndexOf(';');
+        if (cut <= 0)
+        {
+            return false;
+        }
+        for (int i = 0; i < cut; i++)
+        {
+            if (!char.IsAsciiDigit(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

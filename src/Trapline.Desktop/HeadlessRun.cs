@@ -14,6 +14,7 @@ public static class HeadlessRun
         Log.ResetCounters();
         var host = new HeadlessHost();
         InputScript? script = LoadScript(o);
+        Log.StartLine("none (headless)", "none (headless)");
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -41,56 +42,23 @@ public static class HeadlessRun
         Console.WriteLine();
     }
 
+    /// <summary>The longest replay is a few kilobytes; a script this size is not one.</summary>
+    public const long MaxInputScriptBytes = 4 * 1024 * 1024;
+
     public static InputScript? LoadScript(Options o)
     {
         if (o.inputs == null)
         {
             return null;
         }
-        if (!File.Exists(o.inputs))
-        {
-            throw new ArgumentException("input script not found: " + o.inputs);
-        }
+        string text = DataFile.ReadNamedFile(o.inputs, MaxInputScriptBytes, "input script");
         try
         {
-            return InputScript.Parse(File.ReadAllText(o.inputs), o.inputs);
+            return InputScript.Parse(text, o.inputs);
         }
         catch (FormatException ex)
         {
             throw new ArgumentException(ex.Message);
         }
-    }
-}
-
-/// <summary>--stage FILE: reads the stage and makes it the catalogue's current one, or refuses it.</summary>
-public static class StageLaunch
-{
-    /// <summary>Plugged in by the stage catalogue: loads the file's stage, returning a reason when it is not one.</summary>
-    public static Func<string, string?>? load = Trapline.Content.UserStage.Load;
-
-    public static int? Prepare(StartOptions s)
-    {
-        if (s.stageFile == null)
-        {
-            return null;
-        }
-        if (!File.Exists(s.stageFile))
-        {
-            Console.Error.WriteLine("trapline: stage file not found: " + s.stageFile);
-            return 2;
-        }
-        if (load == null)
-        {
-            Console.Error.WriteLine("trapline: playing stage files is not available in this build");
-            return 2;
-        }
-        string? reason = load(File.ReadAllText(s.stageFile));
-        if (reason != null)
-        {
-            Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
-            return 2;
-        }
-        s.world = Trapline.Core.Game.worldUsers;
-        return null;
     }
 }

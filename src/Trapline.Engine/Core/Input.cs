@@ -213,4 +213,9 @@ public static class Screen
 
     /// <summary>Window pixels per logical pixel, for hosts that care.</summary>
     public static int pixelScale { get; set; } = 1;
+
+    /// <summary>The real window (or display) size in pixels; the host keeps it current.</summary>
+    public static int windowWidth { get; set; } = 240;
+
+    public static int windowHeight { get; set; } = 160;
 }

@@ -107,6 +107,17 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Instantiates a template and returns the component it is made for; a template without that component
+    /// throws naming both, so a wrong template is found at once instead of as a null later.
+    /// </summary>
+    public static T Spawn<T>(string path)
+        where T : Component
+    {
+        GameObject go = Instantiate(path);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException("template \"" + path + "\" has no " + typeof(T).Name);
+    }
+
     public static GameObject Instantiate(string path, System.Numerics.Vector3 position, Transform? parent = null)
     {
         Runtime.BeginBuild();

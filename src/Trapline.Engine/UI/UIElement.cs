@@ -29,6 +29,9 @@ public abstract class UIElement : Component
 
     public Color color { get; set; } = Color.white;
 
+    /// <summary>A modal shade: while it shows, widgets of lower layers take no clicks, focus or presses.</summary>
+    public bool blocksBelow { get; set; }
+
     public static IReadOnlyList<UIElement> All => all;
 
     public bool Contains(Vector2 p) =>

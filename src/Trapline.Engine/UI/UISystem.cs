@@ -23,8 +23,12 @@ public sealed class UISystem : IFrameSystem
 
     public FramePhase Phase => FramePhase.AfterInput;
 
+    /// <summary>The layer of the topmost modal shade showing; widgets below it are out of reach.</summary>
+    public static int blockLayer { get; private set; } = int.MinValue;
+
     public void Run()
     {
+        blockLayer = BlockingLayer();
         HandlePointer();
         if (textFocus != null && textFocus.isActiveAndEnabled && Input.typed.Count > 0)
         {
@@ -40,7 +44,7 @@ public sealed class UISystem : IFrameSystem
             back();
             return;
         }
-        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable))
+        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable || focus.layer < blockLayer))
         {
             focus = null;
         }
@@ -83,6 +87,7 @@ public sealed class UISystem : IFrameSystem
         down = null;
         focus = null;
         textFocus = null;
+        blockLayer = int.MinValue;
         back = null;
         keyboardNavigation = true;
     }
@@ -140,7 +145,7 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.Contains(p) && (best == null || b.layer >= best.layer))
+            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.layer >= blockLayer && b.Contains(p) && (best == null || b.layer >= best.layer))
             {
                 best = b;
             }
@@ -153,12 +158,26 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i] is TextInput f && f.isActiveAndEnabled && f.Contains(p))
+            if (all[i] is TextInput f && f.isActiveAndEnabled && f.layer >= blockLayer && f.Contains(p))
             {
                 return f;
             }
         }
         return null;
+    }
+
+    private static int BlockingLayer()
+    {
+        int layer = int.MinValue;
+        var all = UIElement.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].blocksBelow && all[i].layer > layer && all[i].isActiveAndEnabled)
+            {
+                layer = all[i].layer;
+            }
+        }
+        return layer;
     }
 
     private static void MoveFocus(float dx, float dy)

@@ -37,8 +37,6 @@ public static class EffectTemplates
         Resources.Register(EffectConfetti.TemplatePath, static () => Sprite<EffectConfetti>("fx_confetti", ConfettiZ));
         Resources.Register(EffectBomb.TemplatePath, BuildBomb);
         SceneManager.Register("EffectsScene", EffectsScene.Build);
-        // the grid flashes where a block is smashed
-        Maps.MapObjectWorld.effectFlash = static (x, y, size) => EffectFlash.Create(x, y, size);
     }
 
     private static GameObject Sprite<T>(string sprite, float z)

@@ -28,9 +28,8 @@ public static class FlyerTemplates
     public const float curveSpeed = -2f;
     public const int formationCount = 4;
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
-        Bullet.ResetStatics();
         Resources.Register(Invador.TemplatePath, static () => Flyer<Invador>(Invador.TemplatePath, "enemy_invader", "enemy_invader_fly"));
         Resources.Register(Bullet.TemplatePath, static () => Plain<Bullet>(Bullet.TemplatePath, "enemy_bullet", BulletZ));
         Resources.Register(InvadorBullet.TemplatePath, static () => Flyer<InvadorBullet>(InvadorBullet.TemplatePath, "enemy_turret", "enemy_turret_fly"));

@@ -10,9 +10,6 @@ namespace Trapline.Content;
 /// <summary>Registers every object template and scene of the game with the engine.</summary>
 public static class GameContent
 {
-    /// <summary>Template registrations of the subsystems, run once per registry reset.</summary>
-    public static readonly List<Action> registrations = new();
-
     public static void Register()
     {
         Resources.Register("Prefab/UITouch", static () =>
@@ -29,30 +26,13 @@ public static class GameContent
         SceneManager.Register("BenchScene", BenchScene.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
+        BlockTemplates.Register();
         RunnerTemplates.Register();
         WalkerTemplates.Register();
-        BlockTemplates.Register();
+        PoleTemplates.Register();
         HazardTemplates.Register();
         GhostTemplates.Register();
-        foreach (Action r in registrations)
-        {
-            r();
-        }
-    }
-
-    /// <summary>A fresh play state for a run: statics back to their first values.</summary>
-    public static void ResetStatics()
-    {
-        Game.Reset();
-        Rand.Reset();
-        GameBehaviour.SetPause(false);
-        PlayHooks.Reset();
-        Trapline.Maps.Map.ResetStatics();
-        Trapline.Maps.MapBlockFactory.Reset();
-        UITouch.This = null;
-        CameraUtil.This = null;
-        // the camera of a new run starts over the first screen; objects judge "off screen" by it
-        CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
-        PlayScene.This = null;
+        PipeTemplates.Register();
+        Trapline.Scenes.Panels.PanelTemplates.Register();
     }
 }

@@ -15,6 +15,9 @@ public sealed class StartOptions
     public int? world;
     public int runner;
     public string? stageFile;
+
+    /// <summary>The stage of <c>stageFile</c>, read once; a play of world −1 plays it.</summary>
+    public Trapline.Data.PlayStage? stage;
 }
 
 /// <summary>Brings the game up the same way in the window, the headless host and tests.</summary>
@@ -23,16 +26,22 @@ public static class GameStartup
     /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
     public static void Boot()
     {
-        GameContent.ResetStatics();
+        GameReset.All();
         GameContent.Register();
-        GameWiring.Install();
+        Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
+        Trapline.Data.SaveNotice.Install();
+        Trapline.Scenes.Panels.LocalizationLanguage.Apply();
         SpriteAtlas.Require();
     }
 
     /// <summary>The first scene of a run; an unknown scene name throws with the known ones.</summary>
     public static string FirstScene(StartOptions o)
     {
+        if (o.stage != null)
+        {
+            Game.userStage = o.stage;
+        }
         if (o.world != null)
         {
             Game.PlayStartInit(o.runner, o.world.Value, null);
@@ -84,14 +93,10 @@ public static class GameStartup
         w.WriteBoolean("userStageAutoRun", Game.userStageAutoRun);
         w.WriteBoolean("pause", GameBehaviour.pause);
         w.WriteNumber("objects", Runtime.ObjectCount);
-        foreach (var extra in summaryFields)
-        {
-            extra(w);
-        }
+        w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
+        RunnerTemplates.WriteSummary(w);
+        Trapline.Data.SaveSummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
         w.WriteEndObject();
     }
-
-    /// <summary>Subsystems add their own fields to the summary (areas built, the runner's state).</summary>
-    public static readonly List<Action<System.Text.Json.Utf8JsonWriter>> summaryFields = new();
 }

@@ -20,20 +20,9 @@ public static class GhostTemplates
 
     public const float vorlaRadius = 16f;
 
-    private static bool registered;
 
-    /// <summary>Adds the ghost and pipe registrations to the game's content once.</summary>
+
     public static void Register()
-    {
-        if (!registered)
-        {
-            registered = true;
-            GameContent.registrations.Add(RegisterTemplates);
-            GameContent.registrations.Add(PipeTemplates.RegisterTemplates);
-        }
-    }
-
-    public static void RegisterTemplates()
     {
         Resources.Register(Ghost.TemplatePath, static () => Floater<Ghost>(Ghost.TemplatePath, "enemy_ghost"));
         Resources.Register(GhostRed.TemplatePath, static () => Floater<GhostRed>(GhostRed.TemplatePath, "enemy_ghostred"));
@@ -41,7 +30,7 @@ public static class GhostTemplates
         Resources.Register(GhostVorla.TemplatePath, static () =>
         {
             GameObject go = Floater<GhostVorla>(GhostVorla.TemplatePath, "enemy_ghostvorla");
-            go.GetComponent<GhostVorla>()!.radius = vorlaRadius;
+            go.Require<GhostVorla>().radius = vorlaRadius;
             return go;
         });
         Resources.Register(MegaPacChaser.TemplatePath, BuildChaser);

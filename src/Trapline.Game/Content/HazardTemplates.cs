@@ -27,7 +27,6 @@ public static class HazardTemplates
     /// <summary>Distance before the watch point at which a falling row drops.</summary>
     public const float fallRange = 32f;
 
-    private static bool registered;
 
     /// <summary>(template, art key) of the three clouds.</summary>
     public static readonly (string path, string art)[] clouds =
@@ -37,17 +36,8 @@ public static class HazardTemplates
         (CloudThunder.TemplatePath, "hazard_cloudthunder"),
     };
 
-    /// <summary>Adds the registrations to the game's content once.</summary>
-    public static void Register()
-    {
-        if (!registered)
-        {
-            registered = true;
-            GameContent.registrations.Add(RegisterTemplates);
-        }
-    }
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
         Resources.Register(Spike.TemplatePath, static () => SpikeObject<Spike>(Spike.TemplatePath, "hazard_spike", 1f));
         Resources.Register(SpikeCycle.TemplatePath, static () => SpikeObject<SpikeCycle>(SpikeCycle.TemplatePath, "hazard_spike_cycle", 1f));
@@ -68,7 +58,7 @@ public static class HazardTemplates
         Resources.Register(clouds[0].path, static () => Cloud<CloudEnemy>(clouds[0]));
         Resources.Register(clouds[1].path, static () => Cloud<CloudDrop>(clouds[1]));
         Resources.Register(clouds[2].path, static () => Cloud<CloudThunder>(clouds[2]));
-        FlyerTemplates.RegisterTemplates();
+        FlyerTemplates.Register();
         RegisterChips();
     }
 

@@ -18,7 +18,7 @@ public static class PipeTemplates
     public const string biteState = "bite";
     public const string flyState = "fly";
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
         Resources.Register(PipeFlower.TemplatePath, BuildFlower);
         Resources.Register(PipeGenerator.TemplatePath, static () =>

@@ -21,18 +21,8 @@ public static class PoleTemplates
     public static readonly Vector2 flagAt = new(9f, 88f);
     public const float legsY = -8f;
 
-    private static bool registered;
 
     public static void Register()
-    {
-        if (!registered)
-        {
-            registered = true;
-            GameContent.registrations.Add(RegisterTemplates);
-        }
-    }
-
-    public static void RegisterTemplates()
     {
         Resources.Register(PoleGoal.TemplatePath, BuildGoal);
         Resources.Register(PoleCrash.TemplatePath, BuildCrash);

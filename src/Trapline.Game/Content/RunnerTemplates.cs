@@ -31,18 +31,7 @@ public static class RunnerTemplates
         (Runner.padJump, "ui_keypad_a", new Vector2(104f, -66f)),
     };
 
-    private static bool registered;
 
-    /// <summary>Adds the registrations to the game's content once.</summary>
-    public static void Register()
-    {
-        if (!registered)
-        {
-            registered = true;
-            GameContent.registrations.Add(RegisterTemplates);
-            GameStartup.summaryFields.Add(WriteSummary);
-        }
-    }
 
     /// <summary>The runner's place and state for the headless summary; after a miss, as the play left it.</summary>
     public static void WriteSummary(System.Text.Json.Utf8JsonWriter w)
@@ -66,10 +55,8 @@ public static class RunnerTemplates
         w.WriteEndObject();
     }
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
-        // registrations run once per fresh runtime, when objects of an earlier run are gone without a trace
-        Runner.ResetStatics();
         for (int i = 0; i < Runner.runnerPrefs.Length; i++)
         {
             string name = Runner.runnerPrefs[i];

@@ -18,7 +18,6 @@ public static class WalkerTemplates
     public const string runState = "run";
     public const string jumpState = "jump";
 
-    private static bool registered;
 
     /// <summary>(template, art key, walking speed, kicked like a helmet) for the plain walkers.</summary>
     public static readonly (string path, string art, float speedX, bool helmet)[] walkers =
@@ -45,18 +44,8 @@ public static class WalkerTemplates
 
     public static readonly float cloneSpeedX = 0.5f;
 
-    /// <summary>Adds the registrations of the walkers and of the poles, which are walkers too, once.</summary>
-    public static void Register()
-    {
-        if (!registered)
-        {
-            registered = true;
-            GameContent.registrations.Add(RegisterTemplates);
-        }
-        PoleTemplates.Register();
-    }
 
-    public static void RegisterTemplates()
+    public static void Register()
     {
         Resources.Register(Pac.TemplatePath, () => Walker<Pac>(walkers[0]));
         Resources.Register(Slyme.TemplatePath, () => Walker<Slyme>(walkers[1]));

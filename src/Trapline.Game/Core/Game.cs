@@ -39,13 +39,8 @@ public static class Game
     public static int weapon = (int)Boost.Total;
     public static bool userStageAutoRun;
 
-    /// <summary>Reads the saved best score of a world; the progress store plugs itself in here.</summary>
-    public static Func<int, int> loadScore = _ => 0;
-
-    /// <summary>Left edges of the play's areas in list order, as (offsetX, areaIndex); the map plugs itself in.</summary>
-    public static Func<int, (bool alive, float offsetX, int areaIndex)> mapAt = _ => (false, 0f, 0);
-
-    public static Func<int> mapCount = () => 0;
+    /// <summary>The catalogue's stage that a play of world −1 plays (set by the catalogue, or by <c>--stage</c>).</summary>
+    public static Trapline.Data.PlayStage? userStage;
 
     /// <summary>Seed of the play; non-zero also means its result has not been saved yet.</summary>
     public static uint oneGameKey { get; private set; }
@@ -77,7 +72,7 @@ public static class Game
         finished = false;
         playFrame = 0;
         playSec = 0f;
-        hiscore = loadScore(world);
+        hiscore = Trapline.Data.SaveData.LoadScore(world);
         ContinueInit(false, boosts);
     }
 
@@ -113,14 +108,13 @@ public static class Game
     public static void UpdateRestartX(float runnerX)
     {
         restartX = 0f;
-        int n = mapCount();
-        for (int i = 0; i < n; i++)
+        List<Trapline.Maps.Map> maps = Trapline.Maps.Map.maps;
+        for (int i = 0; i < maps.Count; i++)
         {
-            var (alive, offsetX, areaIndex) = mapAt(i);
-            if (alive && runnerX >= offsetX)
+            if (runnerX >= maps[i].offsetX)
             {
-                restartX = offsetX;
-                area = areaIndex;
+                restartX = maps[i].offsetX;
+                area = maps[i].areaIndex;
             }
         }
     }
@@ -143,6 +137,7 @@ public static class Game
         equips = new bool[(int)Boost.Total];
         weapon = (int)Boost.Total;
         userStageAutoRun = false;
+        userStage = null;
         oneGameKey = 0;
     }
 }

@@ -160,4 +160,19 @@ public sealed partial class StageTextFormat
 
         internal static byte[]? DecryptBytes(string? cryptText) => AesZeroCbc.DecryptBytes(cryptText, AesKey, AesIV);
     }
+
+    /// <summary>The text between the first '&lt;' and the next '&gt;', as import does with a pasted share message.</summary>
+    public static string CutStageString(string text)
+    {
+        int from = text.IndexOf('<', StringComparison.Ordinal);
+        if (from >= 0)
+        {
+            int to = text.IndexOf('>', from + 1);
+            if (to >= 0)
+            {
+                return text.Substring(from + 1, to - from - 1);
+            }
+        }
+        return text.Trim();
+    }
 }

@@ -44,8 +44,6 @@ public partial class Map
     // the circle query's solid snapshot, grown once and reused
     private bool[] solidSnapshot = new bool[16];
 
-    static Map() => PlugIntoGame();
-
     public float offsetX { get; set; }
 
     public int wide { get; private set; }
@@ -71,13 +69,6 @@ public partial class Map
         maps.Clear();
         mapWidthTotal = 0f;
         objects = NullMapObjects.Instance;
-        PlugIntoGame();
-    }
-
-    private static void PlugIntoGame()
-    {
-        Game.mapCount = static () => maps.Count;
-        Game.mapAt = static i => (true, maps[i].offsetX, maps[i].areaIndex);
     }
 
     public Chip GetChip(int ix, int iy)

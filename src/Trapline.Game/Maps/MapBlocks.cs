@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trapline.Core;
+using Trapline.Services.Sound;
 
 namespace Trapline.Maps;
 
@@ -7,7 +8,7 @@ public partial class Map
 {
     public const int smashFragments = 6;
     public const float smashFlashSize = 48f;
-    public const int smashSound = 7;
+    public const int smashSound = Sfx.BlockSmash;
     public const float smashVolume = 0.8f;
     public const int smashScore = 20;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trapline.Core;
+using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 
@@ -7,21 +8,11 @@ namespace Trapline.Maps;
 
 public partial class Map
 {
-    /// <summary>Parses stage data text into a grid; 0 on success. The stage data helper plugs itself in.</summary>
-    public delegate int StageDataLoader(string? data, ref int w, ref int h, ref Chip[,]? chips, ref int version);
-
     public static readonly string[] mapTemplates =
         ["Map0_Run", "Map1", "Map2", "Map3", "Map4", "Map5", "Map6", "Map7", "Map8", "Map9", "Map10"];
 
     public const string userMapTemplate = "Prefab/Map0_Run";
     public const string envPathPrefix = "Prefab/MapEnv/";
-
-    /// <summary>The stage data text and environment of the user stage of a world (−2 editor, −1 catalogue).</summary>
-    public static Func<int, (string data, int envs)> userStageSource = static _ => ("", 0);
-
-    public static StageDataLoader loadStageData = static (string? _, ref int _, ref int _, ref Chip[,]? _, ref int _) => 1;
-
-    public static Func<string, bool> isAutoRunStageData = static _ => false;
 
     /// <summary>Builds every area of a built-in world side by side and its environment; returns the first area.</summary>
     public static Map CreateStageMaps(int world)
@@ -63,34 +54,30 @@ public partial class Map
         mapWidthTotal = Math.Max(mapWidthTotal, offsetX + (blockSize * wide));
     }
 
-    /// <summary>Builds the single area of the user stage; runner is absent for the stage preview.</summary>
-    public static Map CreateUserMap(IStartHolder? runner)
+    /// <summary>Builds the single area of a user stage; runner is absent for the stage preview.</summary>
+    public static Map CreateUserMap(IStartHolder? runner, PlayStage? stage)
     {
         maps.Clear();
         mapWidthTotal = 0f;
         Map map = FromTemplate(userMapTemplate);
-        map.InitByStageData(runner);
+        map.InitByStageData(runner, stage);
         maps.Add(map);
         int env = (uint)map.mapEnvs < (uint)envsTemplates.Length ? map.mapEnvs : 0;
         MapEnv.Create(envPathPrefix + envsTemplates[env]);
         return map;
     }
 
-    /// <summary>Reads the user stage into this area; true when it has no start cell.</summary>
-    public bool InitByStageData(IStartHolder? runner)
+    /// <summary>Takes a user stage as this area; true when it has no start cell.</summary>
+    public bool InitByStageData(IStartHolder? runner, PlayStage? stage)
     {
         areaIndex = 0;
         offsetX = 0f;
-        (string data, int envs) = userStageSource(Game.world);
-        mapEnvs = envs;
-        int w = 0;
-        int h = 0;
-        int version = 0;
-        Chip[,]? chips = null;
-        if (loadStageData(data, ref w, ref h, ref chips, ref version) == 0 && chips != null)
+        mapEnvs = stage?.envs ?? 0;
+        if (stage != null)
         {
-            mapVersion = version;
-            SetGrid(chips);
+            mapVersion = stage.version;
+            // a play changes its grid (blocks break, cubes appear): the stage keeps its own
+            SetGrid((Chip[,])stage.grid.Clone());
         }
         else
         {
@@ -135,14 +122,7 @@ public partial class Map
         return false;
     }
 
-    public static bool IsUserStageAutoRun()
-    {
-        if (!Game.IsUsersWorld())
-        {
-            return false;
-        }
-        return isAutoRunStageData(userStageSource(Game.world).data);
-    }
+    public static bool IsUserStageAutoRun(PlayStage? stage) => Game.IsUsersWorld() && stage != null && stage.autoRun;
 
     private static Map FromTemplate(string path)
     {

@@ -3,6 +3,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Objects.Blocks;
 
+using Trapline.Services.Sound;
+
 namespace Trapline.Maps;
 
 /// <summary>
@@ -16,11 +18,20 @@ public static class MapContent
     /// <summary>Sprite name prefix of each user-stage environment, in the order of Map.envsTemplates.</summary>
     public static readonly string[] envKeys = ["day", "rocky", "aqua", "stone", "purple", "red", "china", "ice"];
 
-    /// <summary>The environment each built-in world is drawn in, by world number.</summary>
+    /// <summary>
+    /// Environments only the built-in worlds use (user stages number theirs 0..7): template, sprite prefix and
+    /// the music id of its theme.
+    /// </summary>
+    public static readonly (string template, string key, int music)[] worldOnlyEnvs =
+    [
+        ("MapEnvAutumn", "autumn", Bgm.AutumnTheme), ("MapEnvFactory", "factory", Bgm.FactoryTheme), ("MapEnvNeon", "neon", Bgm.NeonTheme),
+    ];
+
+    /// <summary>The environment each built-in world is drawn in, by world number; no two share a look.</summary>
     public static readonly string[] worldEnvs =
     [
-        "MapEnv", "MapEnvRocky", "MapEnv", "MapEnvAqua", "MapEnvStone", "MapEnvPurple", "MapEnvRed", "MapEnvChina",
-        "MapEnvIce", "MapEnvRocky", "MapEnvRed",
+        "MapEnv", "MapEnvRocky", "MapEnvAutumn", "MapEnvAqua", "MapEnvStone", "MapEnvPurple", "MapEnvRed", "MapEnvChina",
+        "MapEnvIce", "MapEnvFactory", "MapEnvNeon",
     ];
 
     private static readonly (string part, string sprite)[] tileParts =
@@ -47,7 +58,11 @@ public static class MapContent
         }
         for (int e = 0; e < Map.envsTemplates.Length; e++)
         {
-            RegisterEnv(Map.envsTemplates[e], envKeys[e]);
+            RegisterEnv(Map.envsTemplates[e], envKeys[e], -1);
+        }
+        foreach ((string template, string key, int music) in worldOnlyEnvs)
+        {
+            RegisterEnv(template, key, music);
         }
         for (int i = 0; i < MapBlockFactory.pipePieces.Length; i++)
         {
@@ -59,19 +74,29 @@ public static class MapContent
         {
             // a white flash over the cube for the two frames it lives
             GameObject go = SpriteObject("HiddenCubeEffect", null, -1f);
-            SpriteRenderer sr = go.GetComponent<SpriteRenderer>()!;
+            SpriteRenderer sr = go.Require<SpriteRenderer>();
             sr.sprite = SpriteAtlas.Require().White;
             sr.tileWidth = sr.tileHeight = Map.blockSize;
             return go;
         });
     }
 
-    private static void RegisterEnv(string envName, string key)
+    private static void RegisterEnv(string envName, string key, int music)
     {
         string root = Map.envPathPrefix + envName;
         foreach ((string part, string sprite) in tileParts)
         {
-            Resources.Register(root + "/" + part, () => SpriteObject(envName + part, key + "_" + sprite, 0f));
+            bool fragment = part.StartsWith("Fragment", StringComparison.Ordinal);
+            Resources.Register(root + "/" + part, () =>
+            {
+                GameObject go = SpriteObject(envName + part, key + "_" + sprite, 0f);
+                // the environment's block fragments fly as effects
+                if (fragment)
+                {
+                    go.AddComponent<Trapline.Objects.Blocks.EffectBlock>();
+                }
+                return go;
+            });
         }
         Resources.Register(root + "/Sky", () => Sky(key + "_sky"));
         Resources.Register(root + "/SkyLast", () => Sky(key + "_sky_last"));
@@ -80,13 +105,11 @@ public static class MapContent
             // three layers 240 apart wrap every 720, so one cloud is always ahead
             var start = new Vector3(40f + (240f * (c - 1)), c == 2 ? 128f : 144f, cloudZ);
             string sprite = key + "_cloud_" + (c == 2 ? 1 : 0);
-            Resources.Register(root + "/Cloud" + c, () =>
-            {
-                GameObject go = SpriteObject("BGCloud", sprite, cloudZ);
-                go.transform.position = start;
-                go.AddComponent<BGCloud>();
-                return go;
-            });
+            string lastSprite = key + "_cloud_last_" + (c == 2 ? 1 : 0);
+            Resources.Register(root + "/Cloud" + c, () => Cloud(sprite, start));
+            // the last-life sky gets the same layers in its own colours, so the clouds move exactly as on other lives
+            Resources.Register(root + "/CloudLast" + c, () =>
+                Cloud(SpriteAtlas.Require().TryGet(lastSprite, out _) ? lastSprite : sprite, start));
         }
         Resources.Register(root, () =>
         {
@@ -107,6 +130,10 @@ public static class MapContent
             env.bgCloudTemplate1 = root + "/Cloud1";
             env.bgCloudTemplate2 = root + "/Cloud2";
             env.bgCloudTemplate3 = root + "/Cloud3";
+            env.bgCloudLastTemplate1 = root + "/CloudLast1";
+            env.bgCloudLastTemplate2 = root + "/CloudLast2";
+            env.bgCloudLastTemplate3 = root + "/CloudLast3";
+            env.musicID = music;
             return go;
         });
     }
@@ -116,7 +143,12 @@ public static class MapContent
     {
         SpriteAtlas atlas = SpriteAtlas.Require();
         var missing = new List<string>();
-        foreach (string key in envKeys)
+        var keys = new List<string>(envKeys);
+        foreach ((_, string key, _) in worldOnlyEnvs)
+        {
+            keys.Add(key);
+        }
+        foreach (string key in keys)
         {
             foreach ((_, string sprite) in tileParts)
             {
@@ -126,6 +158,8 @@ public static class MapContent
             Need(key + "_sky_last");
             Need(key + "_cloud_0");
             Need(key + "_cloud_1");
+            Need(key + "_cloud_last_0");
+            Need(key + "_cloud_last_1");
         }
         foreach (string part in (string[])["head", "body", "foot"])
         {
@@ -143,6 +177,14 @@ public static class MapContent
         }
     }
 
+    private static GameObject Cloud(string sprite, Vector3 start)
+    {
+        GameObject go = SpriteObject("BGCloud", sprite, cloudZ);
+        go.transform.position = start;
+        go.AddComponent<BGCloud>();
+        return go;
+    }
+
     private static GameObject Sky(string sprite)
     {
         var go = new GameObject("BGSky");
@@ -150,7 +192,7 @@ public static class MapContent
         GameObject strip = SpriteObject("BGSkyStrip", sprite, 0f);
         strip.transform.SetParent(go.transform, false);
         strip.transform.localPosition = new Vector3(-120f, 80f, 0f);
-        SpriteRenderer sr = strip.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer sr = strip.Require<SpriteRenderer>();
         sr.tileWidth = 240f;
         sr.tileHeight = 160f;
         return go;

@@ -3,15 +3,14 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 
+using Trapline.Objects.Blocks;
+
 namespace Trapline.Maps;
 
 /// <summary>The look of a stage: tile templates, sky, cloud layers and music. One per play.</summary>
 public sealed class MapEnv : Component
 {
     public static MapEnv? This;
-
-    /// <summary>The fragment effect takes the three fragment templates; its owner plugs itself in.</summary>
-    public static Action<string?, string?, string?> handFragments = static (_, _, _) => { };
 
     public string? floorTemplate;
     public string? floorBTemplate;
@@ -28,6 +27,9 @@ public sealed class MapEnv : Component
     public string? bgCloudTemplate1;
     public string? bgCloudTemplate2;
     public string? bgCloudTemplate3;
+    public string? bgCloudLastTemplate1;
+    public string? bgCloudLastTemplate2;
+    public string? bgCloudLastTemplate3;
 
     /// <summary>Negative: the play scene picks the music by area.</summary>
     public int musicID = -1;
@@ -46,19 +48,23 @@ public sealed class MapEnv : Component
     internal void Setup()
     {
         This = this;
-        string? sky = Game.rest <= 1 && skyLastTemplate != null ? skyLastTemplate : skyTemplate;
+        bool last = Game.rest <= 1 && skyLastTemplate != null;
+        string? sky = last ? skyLastTemplate : skyTemplate;
         if (sky != null)
         {
             BGSky.Create(sky);
         }
-        foreach (string? cloud in (ReadOnlySpan<string?>)[bgCloudTemplate1, bgCloudTemplate2, bgCloudTemplate3])
+        ReadOnlySpan<string?> clouds = last && bgCloudLastTemplate1 != null
+            ? [bgCloudLastTemplate1, bgCloudLastTemplate2, bgCloudLastTemplate3]
+            : [bgCloudTemplate1, bgCloudTemplate2, bgCloudTemplate3];
+        foreach (string? cloud in clouds)
         {
             if (cloud != null)
             {
                 Resources.Instantiate(cloud);
             }
         }
-        handFragments(effectBlockTemplate0, effectBlockTemplate1, effectBlockTemplate2);
+        EffectBlock.SetTemplates(effectBlockTemplate0, effectBlockTemplate1, effectBlockTemplate2);
     }
 
     protected override void OnDestroy()

@@ -1,20 +1,19 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Effects;
+using Trapline.Services.Sound;
 
 namespace Trapline.Maps;
 
-/// <summary>The grid's requests carried out on engine objects. Effects and sound come from their owners' hooks.</summary>
+/// <summary>The grid's requests carried out on engine objects; tests of the grid alone use a recording stand-in.</summary>
 public sealed class MapObjectWorld : IMapObjects
 {
     public const string hiddenCubeEffect = "Prefab/Chip/HiddenCubeEffect";
     public const float hiddenCubeEffectLife = 0.033333335f;
 
     public static readonly MapObjectWorld Instance = new();
-
-    public static Action<float, float> effectBlock = static (_, _) => { };
-    public static Action<float, float, float> effectFlash = static (_, _, _) => { };
-    public static Action<int, float> playSound = static (_, _) => { };
 
     /// <summary>Makes the grid act on engine objects from now on.</summary>
     public static void Install() => Map.objects = Instance;
@@ -44,11 +43,11 @@ public sealed class MapObjectWorld : IMapObjects
         GameObject.Destroy(go, hiddenCubeEffectLife);
     }
 
-    void IMapObjects.CreateEffectBlock(float cx, float cy) => effectBlock(cx, cy);
+    void IMapObjects.CreateEffectBlock(float cx, float cy) => EffectBlock.Create(cx, cy);
 
-    void IMapObjects.CreateEffectFlash(float cx, float cy, float size) => effectFlash(cx, cy, size);
+    void IMapObjects.CreateEffectFlash(float cx, float cy, float size) => EffectFlash.Create(cx, cy, size);
 
-    void IMapObjects.PlaySound(int id, float volume) => playSound(id, volume);
+    void IMapObjects.PlaySound(int id, float volume) => SoundManager.I.SoundPlay(id, volume);
 
     void IMapObjects.Error(string text) => Util.Error(true, text);
 }

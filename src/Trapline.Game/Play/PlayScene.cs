@@ -1,6 +1,9 @@
 using Trapline.Engine.Core;
 using Trapline.Core;
+using Trapline.Data;
 using Trapline.Maps;
+using Trapline.Objects.Items;
+using Trapline.Runners;
 using Trapline.Services.Sound;
 
 namespace Trapline.Play;
@@ -10,12 +13,6 @@ public sealed class PlayScene : Behaviour
 {
     public static PlayScene? This;
 
-    /// <summary>Steps of the creation sequence that later subsystems provide, in order.</summary>
-    public static readonly List<Action> creationSteps = new();
-
-    /// <summary>Places the camera on the runner before a user stage's hold.</summary>
-    public static Action placeCamera = static () => { };
-
     protected override void Awake()
     {
         This = this;
@@ -23,11 +20,30 @@ public sealed class PlayScene : Behaviour
         Time.targetFrameRate = 60;
         Trapline.Services.Sound.SoundManager.Create();
         UITouch.Create();
-        for (int i = 0; i < creationSteps.Count; i++)
+        AttackManager.Initialize();
+        PlayStage? stage = StageOfPlay();
+        Game.userStageAutoRun = Map.IsUserStageAutoRun(stage);
+        Runner runner = Runner.Create(Game.runnerType);
+        if (Game.IsUsersWorld())
         {
-            creationSteps[i]();
+            Map.CreateUserMap(runner, stage);
         }
+        else
+        {
+            Map.CreateStageMaps(Game.world);
+        }
+        Item.CreateBoostItems();
         StartRoutine(StartPlay());
+    }
+
+    /// <summary>The user stage a play of world −1 or −2 plays: the catalogue's, or the editor's saved one.</summary>
+    public static PlayStage? StageOfPlay()
+    {
+        if (Game.world == Game.worldEdit)
+        {
+            return PlayStage.FromStageData(EJSaveData.GetString(SaveKeys.editData, ""), EJSaveData.GetInt(SaveKeys.editStageEnvs, 0), out _);
+        }
+        return Game.world == Game.worldUsers ? Game.userStage : null;
     }
 
     protected override void OnDestroy()
@@ -45,13 +61,13 @@ public sealed class PlayScene : Behaviour
     /// <summary>The music index for an environment music id and area: a negative id takes the area's theme.</summary>
     public static int MusicIndex(int envMusicId, int area) => envMusicId >= 0 ? envMusicId : PlayThemes[area % 3];
 
-    private static readonly int[] PlayThemes = { 1, 4, 5 };
+    private static readonly int[] PlayThemes = { Bgm.ThemeA, Bgm.ThemeB, Bgm.ThemeC };
 
     private IEnumerator<Wait> StartPlay()
     {
         if (Game.IsUsersWorld())
         {
-            placeCamera();
+            Runner.ProcessCamera();
             GameBehaviour.SetSuspend(true);
             yield return Wait.Seconds(1f);
             GameBehaviour.SetSuspend(false);

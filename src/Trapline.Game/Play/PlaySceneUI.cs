@@ -6,6 +6,8 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Services.Sound;
 
+using Trapline.Runners;
+
 namespace Trapline.Play;
 
 /// <summary>The interface over a play: score and coins, the finish banner and the three pause panels.</summary>
@@ -28,7 +30,6 @@ public sealed class PlaySceneUI : Behaviour
     protected override void Awake()
     {
         This = this;
-        PlayHooks.pauseUIActive = PauseUIActive;
     }
 
     protected override void Start()
@@ -47,7 +48,6 @@ public sealed class PlaySceneUI : Behaviour
         if (This == this)
         {
             This = null;
-            PlayHooks.pauseUIActive = static _ => { };
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class PlaySceneUI : Behaviour
 
     public void OnClickRestart()
     {
-        Game.UpdateRestartX(PlayHooks.runnerX());
+        Game.UpdateRestartX(Runner.Position().X);
         if (Game.rest > 1)
         {
             Game.rest--;

@@ -3,6 +3,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Core;
 
+using Trapline.Maps;
+using Trapline.Runners;
+
 namespace Trapline.Play;
 
 /// <summary>The pause button: priority 0, ahead of every other touch area.</summary>
@@ -41,19 +44,19 @@ public sealed class UIButtonPause : Behaviour
             Color c = sr.color;
             sr.color = c + ((Color.white - c) * 0.125f);
         }
-        int version = PlayHooks.mapVersion();
-        if (version < 140)
-        {
-            if (version == 134 || !PlayHooks.runnerDead())
-            {
-                CheckClick();
-            }
-        }
-        else if (!GameBehaviour.pause)
+        int version = Map.maps.Count > 0 ? Map.maps[0].mapVersion : 0;
+        if (Listens(version, Runner.IsDead(), GameBehaviour.pause))
         {
             CheckClick();
         }
     }
+
+    /// <summary>
+    /// Whether the button takes clicks: stages older than version 140 keep their rules (version 134 always, the
+    /// others while the runner lives); newer stages only while the play is not paused.
+    /// </summary>
+    public static bool Listens(int version, bool runnerDead, bool paused) =>
+        version < 140 ? version == 134 || !runnerDead : !paused;
 
     public bool CheckClick()
     {
@@ -66,7 +69,7 @@ public sealed class UIButtonPause : Behaviour
         {
             sr.color = new Color(0.25f, 0.25f, 0.25f, 1f);
         }
-        PlayHooks.pauseUIActive(GameBehaviour.pause);
+        PlaySceneUI.This?.PauseUIActive(GameBehaviour.pause);
         return true;
     }
 }

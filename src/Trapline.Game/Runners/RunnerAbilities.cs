@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Objects.Effects;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -26,13 +27,13 @@ public sealed partial class Runner
         RunnerLinks.EffectSweat(transP.X + (4f * fs), transP.Y + (0.5f * radius), radius / baseRadius);
         if ((Game.playFrame & 15) == 0)
         {
-            RunnerLinks.Sound(29, 0.8f);
+            RunnerLinks.Sound(Sfx.SweatDrop, 0.8f);
         }
         if (touchJump.Press())
         {
             JumpAgain();
             sinkJumpCount++;
-            RunnerLinks.Sound(23, 1f);
+            RunnerLinks.Sound(Sfx.BubbleJump, 1f);
         }
     }
 
@@ -53,7 +54,7 @@ public sealed partial class Runner
             airStepJumpTouch = keepingJumpTouch = true;
             reboundJumpTouch = false;
             transV.Y = 0.875f * ctx.jumpPower;
-            RunnerLinks.Sound(8, 1f);
+            RunnerLinks.Sound(Sfx.Jump, 1f);
         }
     }
 
@@ -66,7 +67,7 @@ public sealed partial class Runner
         }
         transV.Y = 1f;
         RunnerLinks.EffectFlash(transP.X + radius, transP.Y - (0.5f * radius), 16f);
-        RunnerLinks.Sound(12, 0.6f);
+        RunnerLinks.Sound(Sfx.Refused, 0.6f);
         Upright();
         if (touchJump.Touch())
         {
@@ -74,7 +75,7 @@ public sealed partial class Runner
             reboundJumpTouch = airStepJumpTouch = false;
             wallJumpCount++;
             transV.Y = ctx.jumpPower - ctx.liftPower;
-            RunnerLinks.Sound(8, 1f);
+            RunnerLinks.Sound(Sfx.Jump, 1f);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class Runner : IStartHolder
     public static Runner Create(Type type)
     {
         GameObject go = LoadTemplate(type);
-        Runner r = go.GetComponent<Runner>() ?? go.AddComponent<Runner>();
+        Runner r = go.Require<Runner>();
         r.type = ValidType(type);
         r.Setup();
         return r;
@@ -45,8 +45,6 @@ public sealed partial class Runner : IStartHolder
         spRender = gameObject.GetComponent<SpriteRenderer>();
         This = this;
         ctx = context[(int)type];
-        PlayHooks.runnerDead = static () => IsDead();
-
         Vector3 placed = transform.position;
         cameraLastX = 112f;
         // the runner keeps its template x on screen

@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Play;
 using Trapline.Scenes;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -38,7 +39,7 @@ public sealed partial class Runner
             return false;
         }
         blinkFrame = blinkFrames;
-        RunnerLinks.Sound(15, 1f);
+        RunnerLinks.Sound(Sfx.Hurt, 1f);
         return true;
     }
 
@@ -50,7 +51,7 @@ public sealed partial class Runner
         }
         if (fall)
         {
-            RunnerLinks.Sound(2, 1f);
+            RunnerLinks.Sound(Sfx.FallingWhistle, 1f);
             transP.Y = fallenY;
             transV = Vector2.Zero;
             transform.position = transP;
@@ -58,7 +59,7 @@ public sealed partial class Runner
         }
         else
         {
-            RunnerLinks.Sound(9, 1f);
+            RunnerLinks.Sound(Sfx.FatalHit, 1f);
             landing = false;
             transV = new Vector2(-1f, 3f);
             if (animator != null)
@@ -95,7 +96,7 @@ public sealed partial class Runner
         bool users = Game.IsUsersWorld();
         if (step == missMusicFrame && !users)
         {
-            RunnerLinks.MusicPlay(2, false, 0.7f);
+            RunnerLinks.MusicPlay(Bgm.Miss, false, 0.7f);
         }
         if (users)
         {

@@ -3,6 +3,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -101,7 +102,7 @@ public sealed partial class Runner
 
     private void Warp(Vector2 targetP)
     {
-        RunnerLinks.Sound(18, stateMethod == stateWarpDash ? 0.4f : 0.8f);
+        RunnerLinks.Sound(Sfx.LaserPew, stateMethod == stateWarpDash ? 0.4f : 0.8f);
         SetState(stateWarpDash);
         warpTargetP = targetP;
         transV = new Vector2(dashSpeed, 0f);

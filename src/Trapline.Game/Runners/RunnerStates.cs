@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -132,7 +133,7 @@ public sealed partial class Runner
             if (reboundJumpTouch && touchJump.Touch())
             {
                 JumpAgain();
-                RunnerLinks.Sound(8, 1f);
+                RunnerLinks.Sound(Sfx.Jump, 1f);
             }
             else
             {

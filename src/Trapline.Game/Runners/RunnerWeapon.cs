@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Objects.Effects;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -73,7 +74,7 @@ public sealed partial class Runner
                 if (laserChargeFrame == laserChargeNeeds)
                 {
                     RunnerLinks.EffectCharge(transform, transP.X, transP.Y, (1.5f * radius) + 80f, 8, 0.8f);
-                    RunnerLinks.Sound(16, 0.6f);
+                    RunnerLinks.Sound(Sfx.PowerUp, 0.6f);
                 }
             }
             return;

@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Objects.Blocks;
 using Trapline.Objects.Effects;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -43,7 +44,7 @@ public sealed class WeaponBomb : GameBehaviour
         }
         count++;
         GameObject go = Resources.Instantiate(template);
-        WeaponBomb b = go.GetComponent<WeaponBomb>() ?? go.AddComponent<WeaponBomb>();
+        WeaponBomb b = go.Require<WeaponBomb>();
         b.counted = true;
         b.Init(x, y, v);
         return b;
@@ -55,7 +56,7 @@ public sealed class WeaponBomb : GameBehaviour
         transV = v;
         radius = 6f * transform.localScale.X;
         transform.position = transP;
-        RunnerLinks.Sound(24, 0.6f);
+        RunnerLinks.Sound(Sfx.BombLob, 0.6f);
         stateMethod = StateFly;
     }
 
@@ -103,7 +104,7 @@ public sealed class WeaponBomb : GameBehaviour
         {
             RunnerLinks.EffectBlock(transP.X, transP.Y);
         }
-        RunnerLinks.Sound(21, 0.65f);
+        RunnerLinks.Sound(Sfx.Explosion, 0.65f);
         Finish();
     }
 

@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -38,7 +39,7 @@ public sealed class WeaponKnife : GameBehaviour
         }
         count++;
         GameObject go = Resources.Instantiate(template);
-        WeaponKnife k = go.GetComponent<WeaponKnife>() ?? go.AddComponent<WeaponKnife>();
+        WeaponKnife k = go.Require<WeaponKnife>();
         k.counted = true;
         k.Init(x, y, v);
         return k;
@@ -60,7 +61,7 @@ public sealed class WeaponKnife : GameBehaviour
                 sr.flipX = true;
             }
         }
-        RunnerLinks.Sound(28, 0.5f);
+        RunnerLinks.Sound(Sfx.BladeReady, 0.5f);
         stateMethod = StateFly;
     }
 
@@ -82,7 +83,7 @@ public sealed class WeaponKnife : GameBehaviour
         if (WeaponCells.EnteredSolid(transP, ref ix, ref iy))
         {
             RunnerLinks.EffectFlash(transP.X, transP.Y, 2f * radius);
-            RunnerLinks.Sound(13, 0.6f);
+            RunnerLinks.Sound(Sfx.KnifeSwish, 0.6f);
             combo = 0;
             GameObject.Destroy(gameObject);
             stateMethod = StateNone;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
 
@@ -40,7 +41,7 @@ public sealed class WeaponLaser : GameBehaviour
     public static WeaponLaser Create(GameObject muzzle, float speed, float radian)
     {
         GameObject go = Resources.Instantiate(template);
-        WeaponLaser l = go.GetComponent<WeaponLaser>() ?? go.AddComponent<WeaponLaser>();
+        WeaponLaser l = go.Require<WeaponLaser>();
         l.Init(muzzle, speed, radian);
         return l;
     }
@@ -63,14 +64,14 @@ public sealed class WeaponLaser : GameBehaviour
             effect.transform.localPosition = new Vector3(tail, 0f, 0f);
             effect.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
         }
-        mesh ??= gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        mesh ??= gameObject.Require<MeshRenderer>();
         mesh.vertices = vertices;
         mesh.uv = uvs;
         mesh.triangles = triangles;
         mesh.vertexCount = vertices.Length;
         mesh.triangleIndexCount = triangles.Length;
         UpdateMesh();
-        RunnerLinks.Sound(18, 0.8f);
+        RunnerLinks.Sound(Sfx.LaserPew, 0.8f);
         stateMethod = StateBeam;
     }
 
@@ -103,7 +104,7 @@ public sealed class WeaponLaser : GameBehaviour
             AttackManager? am = AttackManager.This;
             if (am != null && am.AttackCapsule(t, d * (head - tail), beamRadius, 1, null))
             {
-                RunnerLinks.Sound(22, 0.5f);
+                RunnerLinks.Sound(Sfx.LaserHum, 0.5f);
             }
         }
         if (step <= 10 && effect != null)

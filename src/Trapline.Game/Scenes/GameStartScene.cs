@@ -19,7 +19,7 @@ public sealed class GameStartScene : Behaviour
 
     protected override void Start()
     {
-        SoundManager.Create().MusicPlay(0, false, 0.7f);
+        SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
         Runner.Create(Game.runnerType);
         Runner.SetJumpPose(-18f, -8f);
         GameBehaviour.SetSuspend(true);

@@ -104,14 +104,14 @@ public sealed class GoalScene : Behaviour
         if ((int)newCoin != (int)coinView)
         {
             labelCoin?.SetNumber("", (int)newCoin);
-            SoundManager.I.SoundPlay(5, 0.3f);
+            SoundManager.I.SoundPlay(Sfx.Coin, 0.3f);
         }
         coinView = newCoin;
         float newScore = hiScoreView + ((score + 0.49f - hiScoreView) * 0.125f);
         if ((int)newScore != (int)hiScoreView)
         {
             labelHiScore?.SetNumber("SCORE ", (int)newScore);
-            SoundManager.I.SoundPlay(0, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.ScoreTick, 0.8f);
         }
         hiScoreView = newScore;
         if (Game.hiscore < score)
@@ -152,7 +152,7 @@ public sealed class GoalScene : Behaviour
             case 1 when t > 2f:
                 if (Game.world == Game.world256)
                 {
-                    SoundManager.I.MusicPlay(7, false, 0.7f);
+                    SoundManager.I.MusicPlay(Bgm.Finale, false, 0.7f);
                     if (labelGoal != null)
                     {
                         labelGoal.text = "Congratulations!";

@@ -5,14 +5,19 @@ namespace Trapline.Tools;
 
 /// <summary>
 /// <c>worlds compile</c> turns the character maps into the area bitmaps the game reads; <c>worlds check</c> reports
-/// what is wrong with them, and bitmaps that no longer match their maps. Exit codes: 0 fine, 1 problems, 2 usage.
+/// what is wrong with them, and bitmaps that no longer match their maps; <c>worlds difficulty</c> measures how much
+/// slack each world's recorded route leaves (see <see cref="DifficultyTool"/>). Exit codes: 0 fine, 1 problems, 2 usage.
 /// </summary>
 public static class WorldTool
 {
-    public const string usage = "usage: worlds compile|check [--assets DIR]";
+    public const string usage = "usage: worlds compile|check [--assets DIR]\n       " + DifficultyTool.usage;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] == "difficulty")
+        {
+            return DifficultyTool.Run(args[1..], stdout, stderr);
+        }
         string? command = null;
         string? assets = null;
         for (int i = 0; i < args.Length; i++)

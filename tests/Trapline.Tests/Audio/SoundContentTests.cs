@@ -72,6 +72,9 @@ public sealed class SoundContentTests(SoundBankFixture fx) : IClassFixture<Sound
     [InlineData(5)]
     [InlineData(9)]
     [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
     public void ThemesLoopWithoutAJumpAtTheSeam(int id)
     {
         ReadOnlySpan<short> pcm = fx.Bank.Music[id].Samples;

@@ -114,8 +114,7 @@ public class TouchTests
     {
         using var w = new TestWorld();
         Setup(w);
-        PlayHooks.mapVersion = () => version;
-        PlayHooks.runnerDead = () => runnerDead;
+        Assert.Equal(toggles, UIButtonPause.Listens(version, runnerDead, alreadyPaused));
         var go = new GameObject("pause");
         go.transform.localPosition = new Vector3(100, 60, 0);
         var sr = go.AddComponent<Trapline.Engine.Rendering.SpriteRenderer>();
@@ -124,7 +123,8 @@ public class TouchTests
         GameBehaviour.SetPause(alreadyPaused);
         w.Host.Touch(Screen(new Vector2(100, 60)), TouchPhase.Began);
         w.Host.Step();
-        Assert.Equal(alreadyPaused != toggles, GameBehaviour.pause);
+        // the real button sees no map (version 0) and no runner
+        Assert.Equal(alreadyPaused != UIButtonPause.Listens(0, false, alreadyPaused), GameBehaviour.pause);
         GameBehaviour.SetPause(false);
     }
 }

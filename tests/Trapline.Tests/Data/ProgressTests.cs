@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
@@ -13,12 +14,12 @@ public sealed class ProgressTests : IDisposable
 
     public ProgressTests()
     {
-        PlayState.Reset();
+        GameReset.All();
     }
 
     public void Dispose()
     {
-        PlayState.Reset();
+        GameReset.All();
         folder.Dispose();
     }
 
@@ -38,7 +39,8 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal([1, 0, 0, 0, 0, 0, 0], SaveKeys.runnerKeys.Select(k => SecurePrefs.GetInt(k, -1)));
         Assert.Equal(0, SecurePrefs.GetInt("exp", -1));
         Assert.Equal(0, SecurePrefs.GetInt("review", -1));
-        Assert.Equal(735, PlayState.loadScore(3));
+        PlayState.PlayStartInit(0, 3, null);
+        Assert.Equal(735, PlayState.hiscore);
     }
 
     [Theory]
@@ -77,7 +79,9 @@ public sealed class ProgressTests : IDisposable
         SaveData.Init();
         SaveData.SetCoinSave(50);
         Assert.DoesNotContain("50", SecurePrefs.GetString("poc", ""));
+        // another install's id in both places: the copies no longer decrypt
         PlayerPrefs.SetString("id", new string('f', 32));
+        SecurePrefs.SetString("id", new string('f', 32));
         Assert.Equal(0, SaveData.GetCoin());
     }
 

@@ -187,8 +187,7 @@ public class StageDataTests
     [InlineData("not a stage at all", "characters")]
     public void AUserStageFileIsJudgedAsWhatItHolds(string text, string reason)
     {
-        string? why = Trapline.Content.UserStage.Load(text);
-        Assert.NotNull(why);
+        Assert.Null(PlayStage.Parse(text, out string why));
         Assert.Contains(reason, why);
     }
 }

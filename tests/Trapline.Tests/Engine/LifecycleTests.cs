@@ -121,7 +121,7 @@ public class LifecycleTests
     [Fact]
     public void AnExceptionIsLoggedWithTheObjectNameAndTheFrameGoesOn()
     {
-        using var w = new TestWorld(boot: false);
+        using var w = new TestWorld(boot: false) { exceptionsExpected = true };
         Probe.Calls.Clear();
         new GameObject("Faulty").AddComponent<Probe>().throwInUpdate = true;
         new GameObject("after").AddComponent<Probe>().tagName = "after";

@@ -1,3 +1,5 @@
+using Trapline.Tests.Objects.Stress;
+using Trapline.Data;
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
@@ -26,12 +28,7 @@ public class MapBuildTests : IDisposable
 
     public void Dispose()
     {
-        Map.ResetStatics();
-        MapBlockFactory.Reset();
-        Map.userStageSource = static _ => ("", 0);
-        Map.loadStageData = static (string? _, ref int _, ref int _, ref Map.Chip[,]? _, ref int _) => 1;
-        Map.isAutoRunStageData = static _ => false;
-        Game.Reset();
+        GameReset.All();
     }
 
     [Fact]
@@ -218,18 +215,7 @@ public class MapBuildTests : IDisposable
         public void SetTransformP(float x, float y) => placed = new Vector2(x, y);
     }
 
-    private static void UserStage(Map.Chip[,] chips, int envs = 0)
-    {
-        Map.userStageSource = _ => ("stage", envs);
-        Map.loadStageData = (string? data, ref int w, ref int h, ref Map.Chip[,]? grid, ref int version) =>
-        {
-            w = chips.GetLength(0);
-            h = chips.GetLength(1);
-            grid = (Map.Chip[,])chips.Clone();
-            version = 160;
-            return 0;
-        };
-    }
+    private static PlayStage UserStage(Map.Chip[,] chips, int envs = 0) => PlayStage.FromGrid(chips, envs, 160);
 
     [Fact]
     public void TheFirstStartMarkerBottomUpLeftToRightGivesStartAndSeed()
@@ -238,11 +224,11 @@ public class MapBuildTests : IDisposable
         chips[20, 1] = Map.Chip.StartRun;
         chips[3, 2] = Map.Chip.StartPoint;
         chips[25, 1] = Map.Chip.StartPoint;
-        UserStage(chips);
+        PlayStage stage = UserStage(chips);
         Game.world = Game.worldUsers;
         var map = new Map();
         var runner = new FakeRunner();
-        Assert.False(map.InitByStageData(runner));
+        Assert.False(map.InitByStageData(runner, stage));
         Assert.Equal(new Vector2(320f, 16f), map.editStartP);
         Assert.Equal(new Vector2(320f, 16f), runner.placed);
         Assert.Equal(160, map.mapVersion);
@@ -252,17 +238,17 @@ public class MapBuildTests : IDisposable
             Assert.Equal((uint)(1 + (320 * 91424613 / 16)), Game.oneGameKey);
         }
         uint seed = Game.oneGameKey;
-        Assert.False(new Map().InitByStageData(null));
+        Assert.False(new Map().InitByStageData(null, stage));
         Assert.Equal(seed, Game.oneGameKey);
     }
 
     [Fact]
     public void AStageWithoutStartKeepsTheSeedAndSaysSo()
     {
-        UserStage(new Map.Chip[5, 11]);
+        PlayStage stage = UserStage(new Map.Chip[5, 11]);
         Game.SetOneGameKey(1234);
         var runner = new FakeRunner();
-        Assert.True(new Map().InitByStageData(runner));
+        Assert.True(new Map().InitByStageData(runner, stage));
         Assert.Null(runner.placed);
         Assert.Equal(1234u, Game.oneGameKey);
     }
@@ -271,7 +257,7 @@ public class MapBuildTests : IDisposable
     public void StageDataThatDoesNotReadLeavesTheGridUnread()
     {
         Map map = TestMaps.Area(0f, "==");
-        Assert.True(map.InitByStageData(null));
+        Assert.True(map.InitByStageData(null, null));
         Assert.Equal(Map.Chip.Floor, map.GetChip(0, 0));
         Assert.Equal(32f, Map.mapWidthTotal);
     }
@@ -279,13 +265,17 @@ public class MapBuildTests : IDisposable
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(-1, true, true)]
-    [InlineData(-2, false, false)]
+    [InlineData(-1, false, false)]
+    [InlineData(-2, true, true)]
     public void AutoRunIsAskedOfTheUserStagesData(int worldNo, bool autoRun, bool expected)
     {
         Game.world = worldNo;
-        Map.userStageSource = w => (w == -1 ? "catalogue" : "edit", 0);
-        Map.isAutoRunStageData = d => autoRun && d == "catalogue";
-        Assert.Equal(expected, Map.IsUserStageAutoRun());
+        var chips = new Map.Chip[4, 2];
+        chips[1, 0] = autoRun ? Map.Chip.StartRun : Map.Chip.StartPoint;
+        PlayStage? stage = PlayStage.FromStageData(StagePlay.Data(chips), 0, out string reason);
+        Assert.True(stage != null, reason);
+        Assert.Equal(expected, Map.IsUserStageAutoRun(stage));
+        Assert.False(Map.IsUserStageAutoRun(null));
     }
 
     [Fact]

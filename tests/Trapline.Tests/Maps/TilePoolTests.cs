@@ -30,7 +30,8 @@ public class TilePoolTests
     public void AUserStageShowsItsMapDuringTheHoldBeforeThePlay()
     {
         using var w = new TestWorld();
-        Assert.Null(Trapline.Content.UserStage.Load(Trapline.Tests.Data.StageSamples.Flat(30, 25)));
+        Game.userStage = Trapline.Data.PlayStage.Parse(Trapline.Tests.Data.StageSamples.Flat(30, 25), out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(0, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
         w.Host.Run(3);

@@ -18,16 +18,14 @@ namespace Trapline.Tests.Runners;
 /// </summary>
 public sealed class RunnerWorld : IDisposable
 {
+    public readonly TestWorld world = new();
     public readonly HeadlessHost host;
     public readonly List<string> scenesLoaded = new();
     private readonly Action<string> onLoad;
 
     public RunnerWorld()
     {
-        host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        Map.ResetStatics();
+        host = world.Host;
         foreach (string s in new[] { "GoalScene", "GameStartScene", "GameOverScene", "StagePreviewScene" })
         {
             SceneManager.Register(s, static () => { });
@@ -44,11 +42,7 @@ public sealed class RunnerWorld : IDisposable
         SceneManager.sceneLoaded -= onLoad;
         // the game has no such screen; later tests must not find this stand-in
         SceneManager.Unregister("StagePreviewScene");
-        SoundManager.Reset();
-        Map.ResetStatics();
-        GameBehaviour.SetPause(false);
-        Game.Reset();
-        Runner.This = null;
+        world.Dispose();
     }
 
     /// <summary>Silent sound manager whose music choices can be read back.</summary>

@@ -29,7 +29,8 @@ public class SceneFlowTests
         using var w = new TestWorld();
         // nothing under the start: the runner drops at once
         string data = Trapline.Tests.Data.StageSamples.Data(155, 8, 6, Trapline.Tests.Data.StageSamples.Chips(8, 6, (x, y) => x == 1 && y == 5 ? 248 : x == 6 && y == 1 ? 249 : 0));
-        Assert.Null(Trapline.Content.UserStage.Load(data));
+        Game.userStage = Trapline.Data.PlayStage.Parse(data, out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(0, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
         int loads = SceneManager.loadCount;

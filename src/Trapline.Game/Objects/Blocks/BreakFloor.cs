@@ -15,7 +15,7 @@ public sealed class BreakFloor : GameBehaviour
     public const string TemplatePath = "Prefab/Chip/BreakFloor";
     public const float aboveReach = 16f;
     public const float flashExtra = 64f;
-    public const int breakSound = 7;
+    public const int breakSound = Sfx.BlockSmash;
     public const float breakVolume = 0.8f;
     public const int fragmentsPerTile = 6;
     public const int breakScore = 10;
@@ -39,7 +39,7 @@ public sealed class BreakFloor : GameBehaviour
     public static BreakFloor Create(float x, float y, int xc, int yc, bool looks, Map map)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        BreakFloor f = go.GetComponent<BreakFloor>() ?? go.AddComponent<BreakFloor>();
+        BreakFloor f = go.Require<BreakFloor>();
         f.Init(x, y, xc, yc, looks, map);
         return f;
     }

@@ -19,7 +19,7 @@ public class ExBox : GameBehaviour
     public const float knockLift = 10f;
     public const float sinkCo = 0.25f;
     public const float itemOffsetY = 8f;
-    public const int knockSound = 6;
+    public const int knockSound = Sfx.BoxKnock;
     public const float knockVolume = 0.8f;
 
     /// <summary>What a box without a fixed item holds, picked by its place and the play's seed.</summary>

@@ -15,9 +15,9 @@ public sealed class FallCube : GameBehaviour
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
-    public const int fallSound = 2;
+    public const int fallSound = Sfx.FallingWhistle;
     public const float fallVolume = 0.5f;
-    public const int crashSound = 7;
+    public const int crashSound = Sfx.BlockSmash;
     public const float crashVolume = 0.8f;
     public const float crashFlash = 48f;
     public const int fragmentsPerCube = 6;
@@ -45,7 +45,7 @@ public sealed class FallCube : GameBehaviour
     public static FallCube Create(float x, float y, int count, bool looks, float range, Map map)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        FallCube f = go.GetComponent<FallCube>() ?? go.AddComponent<FallCube>();
+        FallCube f = go.Require<FallCube>();
         f.Init(x, y, count, looks, range, map);
         return f;
     }

@@ -38,7 +38,7 @@ public sealed class GalagaArray : Ship
 
     public static GalagaArray Create(int count)
     {
-        GalagaArray o = Resources.Instantiate(TemplatePath).GetComponent<GalagaArray>()!;
+        GalagaArray o = Resources.Spawn<GalagaArray>(TemplatePath);
         o.Init(count);
         return o;
     }
@@ -79,7 +79,7 @@ public sealed class GalagaArray : Ship
                 break;
             case 1:
                 targetP = new Vector2(24f, 0f);
-                SoundManager.I.SoundPlay(2, 0.5f);
+                SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
                 break;
             case 2:
                 targetP = new Vector2(24f, 8f);
@@ -96,7 +96,7 @@ public sealed class GalagaArray : Ship
                 break;
             case 6:
                 targetP = new Vector2(108f, -40f);
-                SoundManager.I.SoundPlay(2, 0.5f);
+                SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
                 break;
             case 7:
                 targetP = new Vector2(36f, -24f);

@@ -25,7 +25,7 @@ public class Invador : EnemyWalkBase
     public const float fallOutY = -8f;
     public const float fallSpinDegPerSec = 360f;
     public const float pressFlashSize = 48f;
-    public const int pressSound = 14;
+    public const int pressSound = Sfx.SpikesSpring;
     public const float pressVolume = 0.8f;
 
     public Vector3 baseP;
@@ -33,7 +33,7 @@ public class Invador : EnemyWalkBase
 
     public static Invador Create(float x, float y)
     {
-        Invador o = Resources.Instantiate(TemplatePath).GetComponent<Invador>()!;
+        Invador o = Resources.Spawn<Invador>(TemplatePath);
         o.Init(x, y);
         return o;
     }

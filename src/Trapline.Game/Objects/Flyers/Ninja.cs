@@ -32,7 +32,7 @@ public sealed class Ninja : EnemyWalkBase
 
     public static Ninja Create(float x, float y, bool upsideDown, bool kun)
     {
-        Ninja o = Resources.Instantiate(kun ? TemplatePathKun : TemplatePath).GetComponent<Ninja>()!;
+        Ninja o = Resources.Spawn<Ninja>(kun ? TemplatePathKun : TemplatePath);
         o.Init(x, y, upsideDown, kun);
         return o;
     }
@@ -145,7 +145,7 @@ public sealed class Ninja : EnemyWalkBase
             // forward is its facing: left for a floor ninja and a hanging one alike
             float k = transform.localScale.X * starSpeed;
             Shuriken.Create(new Vector2(transP.X, transP.Y), Right() * k, starSeconds);
-            SoundManager.I.SoundPlay(13, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.KnifeSwish, 0.8f);
         }
         CheckScreenOut();
     }
@@ -157,7 +157,7 @@ public sealed class Ninja : EnemyWalkBase
             Runner.SetPop();
         }
         Game.score += defeatScore;
-        SoundManager.I.SoundPlay(10, 0.8f);
+        SoundManager.I.SoundPlay(Sfx.NinjaVanish, 0.8f);
         stateMethod = StateFallout;
         step = 0;
         transV = new Vector2(toPlayerV.X <= 0f ? fallSpeed : -fallSpeed, fallSpeed);

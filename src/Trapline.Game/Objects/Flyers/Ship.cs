@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
+using Trapline.Services.Sound;
 
 namespace Trapline.Objects.Flyers;
 
@@ -14,11 +15,11 @@ public class Ship : Invador
     /// <summary>The reverse ship starts this far behind its cell: a screen and a cell.</summary>
     public const float reverseStartBack = 256f;
 
-    public const int shipPressSound = 3;
+    public const int shipPressSound = Sfx.ShipDowned;
 
     public static Ship Create(float x, float y, float vx)
     {
-        Ship o = Resources.Instantiate(TemplatePath).GetComponent<Ship>()!;
+        Ship o = Resources.Spawn<Ship>(TemplatePath);
         o.Init(x, y, vx);
         return o;
     }

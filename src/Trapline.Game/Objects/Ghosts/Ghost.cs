@@ -14,7 +14,7 @@ public class Ghost : Invador
 
     public const float driftAmplitude = 24f;
     public const int phaseFrames = 256;
-    public const int ghostPressSound = 14;
+    public const int ghostPressSound = Sfx.SpikesSpring;
 
     public static new Ghost Create(float x, float y)
     {

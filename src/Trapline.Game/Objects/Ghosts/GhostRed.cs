@@ -39,7 +39,7 @@ public sealed class GhostRed : Invador
     public const float chargeSize = 48f;
     public const float chargeScaleCo = 0.75f;
     public const float bulletScale = 0.75f;
-    public const int pressSoundRed = 27;
+    public const int pressSoundRed = Sfx.Alarm;
     public const float pressAnimSpeed = 3f;
 
     public static readonly float[] speedShot = { 1.5f, 1.75f, 2f };

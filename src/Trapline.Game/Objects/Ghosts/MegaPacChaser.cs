@@ -138,7 +138,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
     {
         if (step % every == 0)
         {
-            SoundManager.I.SoundPlay(21, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.Explosion, 0.8f);
         }
     }
 

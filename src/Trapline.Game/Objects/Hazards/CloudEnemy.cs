@@ -19,14 +19,14 @@ public class CloudEnemy : EnemyWalkBase
     public const float bodyRadiusCo = 16f;
     public const float touchSlack = 3.2f;
     public const float awakeScaleCo = 1.25f;
-    public const int awakeSound = 27;
+    public const int awakeSound = Sfx.Alarm;
     public const int awakeBlink = 32;
 
     public float baseScale;
 
     public static CloudEnemy Create(float x, float y)
     {
-        CloudEnemy o = Resources.Instantiate(TemplatePath).GetComponent<CloudEnemy>()!;
+        CloudEnemy o = Resources.Spawn<CloudEnemy>(TemplatePath);
         o.Init(x, y);
         return o;
     }

@@ -10,11 +10,11 @@ public sealed class CloudThunder : CloudEnemy
 {
     public new const string TemplatePath = "Prefab/CloudThunder";
     public const float fireRange = 8f;
-    public const int thunderSound = 22;
+    public const int thunderSound = Sfx.LaserHum;
 
     public static new CloudThunder Create(float x, float y)
     {
-        CloudThunder o = Resources.Instantiate(TemplatePath).GetComponent<CloudThunder>()!;
+        CloudThunder o = Resources.Spawn<CloudThunder>(TemplatePath);
         o.Init(x, y);
         return o;
     }

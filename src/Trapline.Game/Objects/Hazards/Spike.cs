@@ -22,9 +22,9 @@ public class Spike : GameBehaviour
     public const float screenOutRange = 240f;
     public const float breakFlashCo = 6f;
     public const float breakBlastCo = 4f;
-    public const int breakSound = 13;
+    public const int breakSound = Sfx.KnifeSwish;
     public const float breakVolume = 0.9f;
-    public const int springSound = 14;
+    public const int springSound = Sfx.SpikesSpring;
     public const float springVolume = 0.8f;
 
     public Vector3 baseP;
@@ -38,7 +38,7 @@ public class Spike : GameBehaviour
 
     public static Spike Create(float x, float y, Map.Dir dir)
     {
-        Spike o = Resources.Instantiate(TemplatePath).GetComponent<Spike>()!;
+        Spike o = Resources.Spawn<Spike>(TemplatePath);
         o.Init(x, y, dir);
         return o;
     }

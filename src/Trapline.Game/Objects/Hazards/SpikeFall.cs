@@ -39,7 +39,7 @@ public sealed class SpikeFall : Spike
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
     {
-        SpikeFall o = Resources.Instantiate(TemplatePath).GetComponent<SpikeFall>()!;
+        SpikeFall o = Resources.Spawn<SpikeFall>(TemplatePath);
         o.Init(x, y, count, looks, range, map);
         return o;
     }
@@ -81,7 +81,7 @@ public sealed class SpikeFall : Spike
         {
             stateMethod = StateFalling;
             step = 0;
-            SoundManager.I.SoundPlay(2, 0.5f);
+            SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
         }
         RowSteps();
     }
@@ -112,7 +112,7 @@ public sealed class SpikeFall : Spike
                     EffectBlock.Create(p.X, p.Y, rubbleColor);
                 }
                 EffectFlash.Create(p, crashFlashSize);
-                SoundManager.I.SoundPlay(7, 0.8f);
+                SoundManager.I.SoundPlay(Sfx.BlockSmash, 0.8f);
             }
         }
         RowSteps();

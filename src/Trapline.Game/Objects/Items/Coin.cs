@@ -12,7 +12,7 @@ public sealed class Coin : GameBehaviour
     public const string TemplatePath = "Prefab/Coin";
     public const int score = 10;
     public const int coins = 1;
-    public const int pickSound = 5;
+    public const int pickSound = Sfx.Coin;
     public const float pickVolume = 0.4f;
     public const float pullSpeed = 8f;
     public const float leftBehind = 240f;
@@ -20,7 +20,7 @@ public sealed class Coin : GameBehaviour
     public static Coin Create(float x, float y)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        Coin c = go.GetComponent<Coin>() ?? go.AddComponent<Coin>();
+        Coin c = go.Require<Coin>();
         Transform t = c.transform;
         t.position = new Vector3(x, y, t.position.Z);
         return c;

@@ -34,9 +34,9 @@ public sealed class Item : GameBehaviour
         "ItemLaser", "ItemBomb",
     ];
 
-    public const int coinSound = 5;
-    public const int bananaSound = 17;
-    public const int berrySound = 16;
+    public const int coinSound = Sfx.Coin;
+    public const int bananaSound = Sfx.Magnet;
+    public const int berrySound = Sfx.PowerUp;
     public const float pickVolume = 0.8f;
     public const int boxCoins = 10;
     public const int boxCoinScore = 50;
@@ -81,7 +81,7 @@ public sealed class Item : GameBehaviour
             throw new ArgumentOutOfRangeException(nameof(type), type, "no item of this type");
         }
         GameObject go = Resources.Instantiate("Prefab/" + itemName[type]);
-        Item item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+        Item item = go.Require<Item>();
         item.Init(x, y, type);
         return item;
     }

@@ -20,8 +20,8 @@ public sealed class JumpBox : EnemyWalkBase
     public const float half = 8f;
     public const float rideMargin = 2f;
     public const float launchCo = 1.25f;
-    public const int launchJumpSound = 8;
-    public const int launchSound = 25;
+    public const int launchJumpSound = Sfx.Jump;
+    public const int launchSound = Sfx.SpringBoing;
     public const float launchVolume = 0.8f;
     public const int restFrames = 3;
     public const float launchKick = 0.5f;
@@ -43,7 +43,7 @@ public sealed class JumpBox : EnemyWalkBase
     public static JumpBox Create(float x, float y)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        JumpBox j = go.GetComponent<JumpBox>() ?? go.AddComponent<JumpBox>();
+        JumpBox j = go.Require<JumpBox>();
         j.Init(x, y);
         return j;
     }

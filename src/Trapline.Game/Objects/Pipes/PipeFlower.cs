@@ -83,7 +83,7 @@ public sealed class PipeFlower : GameBehaviour
                 // the lion leaps out away from the runner
                 float vx = Runner.Position().X > transP.X ? -lionSpeedX : lionSpeedX;
                 PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
-                SoundManager.I.SoundPlay(8, 0.5f);
+                SoundManager.I.SoundPlay(Sfx.Jump, 0.5f);
                 GameObject.Destroy(gameObject);
                 return;
             }
@@ -173,7 +173,7 @@ public sealed class PipeFlower : GameBehaviour
             Runner.SetPop();
         }
         Game.score += EnemyWalkBase.defeatScore;
-        SoundManager.I.SoundPlay(4, 0.8f);
+        SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         stateMethod = StateFall;
         step = 0;
         transP.Z = -1f;

@@ -108,11 +108,11 @@ public sealed class PipeGenerator : GameBehaviour
         {
             case Map.Chip.PipeShips:
                 PipeGenShip.Create(transP.X, transP.Y);
-                SoundManager.I.SoundPlay(19, 0.8f);
+                SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
                 break;
             case Map.Chip.PipeInvadors:
                 PipeGenInvador.Create(transP.X, transP.Y);
-                SoundManager.I.SoundPlay(18, 0.8f);
+                SoundManager.I.SoundPlay(Sfx.LaserPew, 0.8f);
                 break;
             case Map.Chip.PipePaclions:
                 // these lions leap towards the runner
@@ -122,7 +122,7 @@ public sealed class PipeGenerator : GameBehaviour
                 {
                     PipeEmerge.Start(lion, mouthY);
                 }
-                SoundManager.I.SoundPlay(8, 0.5f);
+                SoundManager.I.SoundPlay(Sfx.Jump, 0.5f);
                 break;
         }
     }

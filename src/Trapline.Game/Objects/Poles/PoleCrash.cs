@@ -16,7 +16,7 @@ public sealed class PoleCrash : EnemyWalkBase
     public const int fragments = 33;
     public const float fragmentBase = 12f;
     public const float fragmentGap = 3f;
-    public const int crashMusic = 6;
+    public const int crashMusic = Bgm.Crash;
 
     public GameObject? pole;
     public GameObject? poleHead;
@@ -24,7 +24,7 @@ public sealed class PoleCrash : EnemyWalkBase
 
     public static PoleCrash Create(float x, float y)
     {
-        PoleCrash p = Resources.Instantiate(TemplatePath).GetComponent<PoleCrash>()!;
+        PoleCrash p = Resources.Spawn<PoleCrash>(TemplatePath);
         p.Init(x, y);
         return p;
     }

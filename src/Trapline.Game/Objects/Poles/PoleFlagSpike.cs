@@ -54,7 +54,7 @@ public sealed class PoleFlagSpike : GameBehaviour
         {
             stateMethod = StateAttack;
             step = 0;
-            SoundManager.I.SoundPlay(19, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
         }
     }
 

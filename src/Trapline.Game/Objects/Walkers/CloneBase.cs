@@ -36,7 +36,7 @@ public abstract class CloneBase : EnemyWalkBase
         }
         step = 0;
         transV.Y = jumpPower;
-        Trapline.Services.Sound.SoundManager.I.SoundPlay(25, 0.8f);
+        Trapline.Services.Sound.SoundManager.I.SoundPlay(Sfx.SpringBoing, 0.8f);
         return true;
     }
 

@@ -40,7 +40,7 @@ public sealed class CloneBivorne : CloneBase
                 {
                     transV.X = speedX;
                     step = phaseTurned;
-                    SoundManager.I.SoundPlay(12, 0.8f);
+                    SoundManager.I.SoundPlay(Sfx.Refused, 0.8f);
                 }
                 break;
             case phaseTurned:
@@ -56,7 +56,7 @@ public sealed class CloneBivorne : CloneBase
                     stateMethod = StateJump;
                     step = 0;
                     transV.Y = jumpPower;
-                    SoundManager.I.SoundPlay(25, 0.8f);
+                    SoundManager.I.SoundPlay(Sfx.SpringBoing, 0.8f);
                 }
                 break;
         }

@@ -31,7 +31,7 @@ public sealed class CloneCaptain : CloneBase
         {
             stateMethod = StateDash;
             step = 0;
-            SoundManager.I.SoundPlay(8, 0.25f);
+            SoundManager.I.SoundPlay(Sfx.Jump, 0.25f);
             transV.Y = hopSpeed;
         }
         CloneWalk();
@@ -53,7 +53,7 @@ public sealed class CloneCaptain : CloneBase
         }
         else if (step == dashDelay)
         {
-            SoundManager.I.SoundPlay(19, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
         }
         if (CloneWalk())
         {

@@ -48,7 +48,7 @@ public sealed class CloneDuctP : CloneBase
             step++;
             if (step % 6 == 2)
             {
-                SoundManager.I.SoundPlay(18, 0.5f);
+                SoundManager.I.SoundPlay(Sfx.LaserPew, 0.5f);
             }
         }
         if (JumpFrame(liftPower))

@@ -38,7 +38,7 @@ public sealed class CloneGuyL : CloneBase
             step = 0;
             angleZ = 0f;
             jumpYTarget = transP.Y + kickRise;
-            SoundManager.I.SoundPlay(19, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
         }
         CloneWalk();
     }

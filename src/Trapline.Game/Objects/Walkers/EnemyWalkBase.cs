@@ -186,7 +186,7 @@ public abstract class EnemyWalkBase : GameBehaviour
             Runner.SetPop();
         }
         Game.score += defeatScore;
-        SoundManager.I.SoundPlay(4, 0.8f);
+        SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         stateMethod = StatePress;
         step = 0;
         transP.Y -= 0.75f * radius;

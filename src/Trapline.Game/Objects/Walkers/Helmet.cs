@@ -31,7 +31,7 @@ public class Helmet : EnemyWalkBase
             Runner.SetPop();
         }
         Game.score += defeatScore;
-        SoundManager.I.SoundPlay(11, 0.8f);
+        SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         stateMethod = StateKicked;
         step = 0;
         // away from the runner

@@ -28,7 +28,7 @@ public sealed class SlymeMetal : EnemyWalkBase
             SetAnimSpeed(dashAnimSpeed);
             stateMethod = StateDash;
             step = 0;
-            SoundManager.I.SoundPlay(20, 0.8f);
+            SoundManager.I.SoundPlay(Sfx.SlimeFlees, 0.8f);
         }
         Walk();
     }

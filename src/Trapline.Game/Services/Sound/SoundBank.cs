@@ -11,7 +11,7 @@ namespace Trapline.Services.Sound;
 /// </summary>
 public sealed class SoundBank
 {
-    public const int MusicCount = 12;
+    public const int MusicCount = 15;
     public const int SoundCount = 31;
     public const string EffectsFile = "audio/sfx.txt";
 

@@ -48,7 +48,7 @@ public sealed class SoundEffect
     private static int Start(float at) => (int)MathF.Round(at * AudioMixer.SampleRate);
 
     /// <summary>
-    /// Reads the effect list: a line "sfx ID name…" opens an effect, each following line
+    /// Reads the effect list: a line "sfx ID NAME" opens an effect, each following line
     /// "WAVE key=value…" adds a layer; '#' starts a comment. Errors name the line.
     /// </summary>
     public static Dictionary<int, SoundEffect> Parse(string text, string source)
@@ -69,15 +69,15 @@ public sealed class SoundEffect
             {
                 if (words[0] == "sfx")
                 {
-                    if (words.Length < 2 || !int.TryParse(words[1], out int id) || id < 0 || id > 255)
+                    if (words.Length != 3 || !int.TryParse(words[1], out int id) || id < 0 || id > 255)
                     {
-                        throw new FormatException("expected \"sfx ID name\"");
+                        throw new FormatException("expected \"sfx ID NAME\" with a one-word name");
                     }
                     if (all.ContainsKey(id))
                     {
                         throw new FormatException("sound " + id + " is defined twice");
                     }
-                    current = new SoundEffect(id, string.Join(' ', words, 2, words.Length - 2));
+                    current = new SoundEffect(id, words[2]);
                     all.Add(id, current);
                 }
                 else if (ToneText.TryWave(words[0], out Wave wave))

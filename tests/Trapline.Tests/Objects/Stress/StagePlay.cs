@@ -1,3 +1,4 @@
+using Trapline.Data;
 using System.Text;
 using Trapline.Content;
 using Trapline.Core;
@@ -58,8 +59,8 @@ internal static class StagePlay
     /// <summary>Loads the stage as the user stage in environment env and opens the play.</summary>
     public static void Start(string data, int env, int runner = 0)
     {
-        Assert.Null(UserStage.Load(data));
-        UserStage.envs = env;
+        Game.userStage = PlayStage.FromStageData(data, env, out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(runner, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
     }

@@ -1,3 +1,4 @@
+using Trapline.Data;
 using System.Globalization;
 using System.Text;
 using Trapline.Content;
@@ -83,7 +84,8 @@ public sealed class WalkerStageTests
         using var w = new RunnerWorld();
         WalkerTemplates.RegisterChips();
         PoleTemplates.RegisterChips();
-        UserStage.Load(Stage());
+        Game.userStage = PlayStage.Parse(Stage(), out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit((int)Runner.Type.OXI, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
         // a scripted runner: it hops along the floor at a steady pace and cannot be hurt, the camera in step

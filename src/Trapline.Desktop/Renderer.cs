@@ -284,10 +284,16 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
     }
 
+    private static readonly RColor FocusColor = new(248, 216, 56, 255);
+
     private void DrawButton(PixelFont font, Button b)
     {
         var r = new Rectangle(b.position.X, b.position.Y, b.size.X, b.size.Y);
+        bool focus = b.focused && b.interactable;
+        bool hover = b.hovered && b.interactable;
         float shade = b.pressed ? 0.6f : b.interactable ? 1f : 0.5f;
+        // the focused button is lit, the one under the mouse a little
+        float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;
         EColor c = b.color * shade;
         c.a = b.color.a;
         if (b.sprite != null)
@@ -297,18 +303,26 @@ public sealed class Renderer : IDisposable
         }
         else
         {
-            Raylib.DrawRectangleRec(r, ToRl(new EColor(0.16f * shade, 0.14f * shade, 0.24f * shade, 0.92f)));
-            Raylib.DrawRectangleLinesEx(r, 1f, ToRl(c));
+            Raylib.DrawRectangleRec(r, ToRl(new EColor((0.16f * shade) + lift, (0.14f * shade) + lift, (0.24f * shade) + lift, 0.92f)));
+            Raylib.DrawRectangleLinesEx(r, 1f, hover && !focus ? RColor.White : ToRl(c));
         }
-        if (b.focused)
+        if (focus)
         {
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), 1f, new RColor(248, 216, 56, 255));
+            // a two-pixel frame that breathes, and a cursor at the left edge
+            byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
+            var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
+            if (r.X >= 6)
+            {
+                float cy = r.Y + (r.Height * 0.5f);
+                Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
+            }
         }
         if (b.text.Length > 0)
         {
             float tx = b.position.X + ((b.size.X - PixelFont.Measure(b.text)) * 0.5f);
             float ty = b.position.Y + ((b.size.Y - PixelFont.CellH) * 0.5f) + 1f;
-            DrawText(font, b.text, tx, ty, 1, b.textColor * (b.interactable ? 1f : 0.6f), true);
+            DrawText(font, b.text, tx, ty, 1, (focus ? EColor.white : b.textColor) * (b.interactable ? 1f : 0.6f), true);
         }
     }
 

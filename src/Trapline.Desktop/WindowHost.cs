@@ -25,6 +25,7 @@ public static class WindowHost
             Console.Error.WriteLine("trapline: " + noDisplay);
             return 3;
         }
+        InputBindings.isKnownKey = DesktopInput.IsKnownKey;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -56,8 +57,10 @@ public static class WindowHost
         Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
         if (o.fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // for this run only; the saved setting stays as it was
+            Screen.fullScreen = true;
         }
+        bool isFull = false;
         using var audio = AudioOut.TryOpen();
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
@@ -71,7 +74,10 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        // the title's quit button, the review page and the share text's clipboard
+        Trapline.Scenes.PlatformLinks.openUrl = static url => Raylib.OpenURL(url);
+        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -80,7 +86,12 @@ public static class WindowHost
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
+                Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
+            }
+            if (Screen.fullScreen != isFull)
+            {
                 Raylib.ToggleBorderlessWindowed();
+                isFull = !isFull;
             }
             if (input.FrameTimeToggle)
             {
@@ -220,7 +231,15 @@ public static class WindowHost
         {
         }
 
-        public void Hold(KeyCode k) => Input.HoldKey(k);
+        public void Hold(KeyCode k)
+        {
+            Input.HoldKey(k);
+            KeyCode menu = InputBindings.MenuAlias(k);
+            if (menu != KeyCode.None)
+            {
+                Input.HoldKey(menu);
+            }
+        }
 
         public void Touch(System.Numerics.Vector2 position, TouchPhase phase, int finger, System.Numerics.Vector2 delta) =>
             Input.AddTouch(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });

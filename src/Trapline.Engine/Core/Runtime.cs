@@ -53,6 +53,7 @@ public static class Runtime
         buildDepth = 0;
         Time.Reset(clock);
         Input.Reset();
+        InputBindings.ResetDefaults();
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();

@@ -24,6 +24,30 @@ public sealed partial class Runner : Behaviour
         Total = 7,
     }
 
+    /// <summary>A runner type from its number 0..6 or its name in any case ("tj", "GuyL").</summary>
+    public static bool TryParseType(string? text, out int type)
+    {
+        type = 0;
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out type))
+        {
+            return type < (int)Type.Total;
+        }
+        for (int i = 0; i < (int)Type.Total; i++)
+        {
+            if (string.Equals(text, ((Type)i).ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                type = i;
+                return true;
+            }
+        }
+        type = 0;
+        return false;
+    }
+
     /// <summary>The movement numbers of one type (world units and frames); copied into the runner when it is created.</summary>
     public struct Context
     {

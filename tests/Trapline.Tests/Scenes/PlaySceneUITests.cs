@@ -113,4 +113,23 @@ public class PlaySceneUITests
         w.Host.Step();
         Assert.Contains(UITouch.This.areaList, a => a.Press());
     }
+
+    [Fact]
+    public void LosingTheWindowsFocusPausesARunningPlayOnly()
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        Assert.True(UIButtonPause.PauseForFocusLoss());
+        Assert.True(GameBehaviour.pause);
+        Assert.True(PlaySceneUI.This!.panelPause!.activeSelf);
+        // a second loss while paused changes nothing; the panel's own Continue resumes
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+        PlaySceneUI.This.OnClickContinue();
+        Assert.False(GameBehaviour.pause);
+        Game.finished = true;
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+        Game.finished = false;
+        SceneManager.LoadSceneNow("GameOverScene");
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+    }
 }

@@ -33,6 +33,9 @@ public sealed class Renderer : IDisposable
 
     public RenderTexture2D Target => target;
 
+    /// <summary>The glyphs for Japanese, when a font was found.</summary>
+    public JapaneseText? Japanese { get; set; }
+
     public Texture2D AtlasTexture => atlasTex;
 
     public int LastDrawCount => list.Count;
@@ -40,6 +43,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
+        Japanese?.Dispose();
         if (atlasVersion >= 0)
         {
             Raylib.UnloadTexture(atlasTex);
@@ -73,6 +77,7 @@ public sealed class Renderer : IDisposable
         }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
+        Japanese?.LoadWanted();
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -335,16 +340,23 @@ public sealed class Renderer : IDisposable
     private void DrawText(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, EColor color, bool shadow)
     {
         RColor tint = ToRl(color);
-        float step = PixelFont.CellW * scale;
+        float at = x;
         for (int i = 0; i < text.Length; i++)
         {
-            Sprite? g = font.Glyph(text[i]);
+            char ch = text[i];
+            float gx = MathF.Round(at);
+            at += PixelFont.Advance(ch) * scale;
+            if (ch >= 128 && Japanese != null)
+            {
+                Japanese.Draw(ch, gx, y, scale, tint, ShadowColor, shadow);
+                continue;
+            }
+            Sprite? g = font.Glyph(ch);
             if (g == null)
             {
                 continue;
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
-            float gx = MathF.Round(x + (i * step));
             float gy = MathF.Round(y);
             if (shadow)
             {

@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     public const int LogicalH = 160;
     private static readonly RColor ShadowColor = new(20, 16, 28, 200);
     private readonly DrawList list = new();
+    private readonly TurnSheet turns = new();
     private UIElement[] uiOrder = new UIElement[64];
     private Texture2D atlasTex;
     private int atlasVersion = -1;
@@ -44,6 +45,7 @@ public sealed class Renderer : IDisposable
     {
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
+        turns.Dispose();
         if (atlasVersion >= 0)
         {
             Raylib.UnloadTexture(atlasTex);
@@ -139,15 +141,24 @@ public sealed class Renderer : IDisposable
         {
             return;
         }
-        var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.width : s.width, sy < 0f ? -s.height : s.height);
+        var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.pixelWidth : s.pixelWidth, sy < 0f ? -s.pixelHeight : s.pixelHeight);
         float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
         float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
         RColor tint = ToRl(color);
-        if (rotation == 0f)
+        int step = rotation == 0f ? 0 : SpriteTurn.StepOf(rotation);
+        if (step == 0)
         {
             // snap the top-left corner to a whole pixel so art stays crisp
             var dst = new Rectangle(MathF.Round(x - px), MathF.Round(y - py), w, h);
             Raylib.DrawTexturePro(atlasTex, src, dst, Vector2.Zero, 0f, tint);
+        }
+        else if (turns.TryGet(SpriteAtlas.Current!, s, sx < 0f, sy < 0f, step, out TurnSheet.Entry e))
+        {
+            // a turned sprite shows its picture redrawn at the nearest step, so its pixels and outline stay whole
+            float ax = MathF.Abs(sx);
+            float ay = MathF.Abs(sy);
+            var dst = new Rectangle(MathF.Round(x - (e.pivotX * ax)), MathF.Round(y - (e.pivotY * ay)), e.unitsW * ax, e.unitsH * ay);
+            Raylib.DrawTexturePro(turns.Texture, new Rectangle(e.x, e.y, e.width, e.height), dst, Vector2.Zero, 0f, tint);
         }
         else
         {
@@ -179,7 +190,7 @@ public sealed class Renderer : IDisposable
             {
                 float cw = MathF.Min(tw, left + totalW - tx);
                 float ch = MathF.Min(th, top + totalH - ty);
-                var src = new Rectangle(s.atlasX, s.atlasY, cw / sx, ch / sy);
+                var src = new Rectangle(s.atlasX, s.atlasY, cw / sx * s.pixelWidth / s.width, ch / sy * s.pixelHeight / s.height);
                 Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
             }
         }
@@ -192,8 +203,8 @@ public sealed class Renderer : IDisposable
         Vector3 origin = m.transform.position;
         float u0 = (float)s.atlasX / SpriteAtlas.Width;
         float v0 = (float)s.atlasY / SpriteAtlas.Current!.Height;
-        float us = (float)s.width / SpriteAtlas.Width;
-        float vs = (float)s.height / SpriteAtlas.Current.Height;
+        float us = (float)s.pixelWidth / SpriteAtlas.Width;
+        float vs = (float)s.pixelHeight / SpriteAtlas.Current.Height;
         RColor c = ToRl(d.color);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(atlasTex.Id);
@@ -274,7 +285,7 @@ public sealed class Renderer : IDisposable
         Sprite s = img.sprite;
         float w = img.stretch ? img.size.X : s.width;
         float h = img.stretch ? img.size.Y : s.height;
-        var src = new Rectangle(s.atlasX, s.atlasY, s.width, s.height);
+        var src = new Rectangle(s.atlasX, s.atlasY, s.pixelWidth, s.pixelHeight);
         Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
     }
 

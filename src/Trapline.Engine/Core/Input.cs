@@ -223,7 +223,7 @@ public static class Input
         touchCount = n;
     }
 
-    // a swallowed finger stays hidden up to and including the frame it lifts
+    // a swallowed finger stays hidden up to and including the frame it lifts; a new touch of it is the play's
     private static void ForgetLiftedFingers()
     {
         int w = 0;
@@ -233,7 +233,7 @@ public static class Input
             bool down = false;
             for (int t = 0; t < rawTouchCount; t++)
             {
-                if (rawTouches[t].fingerId == id)
+                if (rawTouches[t].fingerId == id && rawTouches[t].phase != TouchPhase.Began)
                 {
                     down = true;
                     break;

@@ -42,8 +42,6 @@ public static class BlockTemplates
         Resources.Register(CrossRollBar.TemplatePath, static () => With<CrossRollBar>(SpriteObject("CrossRollBar", "cross_roll_bar", BlockZ)));
         Resources.Register(ShurikenBar.TemplatePath, static () => With<ShurikenBar>(SpriteObject("ShurikenBar", "shuriken_bar", BladeZ)));
         RegisterItems();
-        ShurikenBar.ClearPool();
-
         RegisterChips();
     }
 

@@ -30,7 +30,6 @@ public static class FlyerTemplates
 
     public static void Register()
     {
-        Bullet.ResetStatics();
         Resources.Register(Invador.TemplatePath, static () => Flyer<Invador>(Invador.TemplatePath, "enemy_invader", "enemy_invader_fly"));
         Resources.Register(Bullet.TemplatePath, static () => Plain<Bullet>(Bullet.TemplatePath, "enemy_bullet", BulletZ));
         Resources.Register(InvadorBullet.TemplatePath, static () => Flyer<InvadorBullet>(InvadorBullet.TemplatePath, "enemy_turret", "enemy_turret_fly"));

@@ -35,19 +35,4 @@ public static class GameContent
         PipeTemplates.Register();
         Trapline.Scenes.Panels.PanelTemplates.Register();
     }
-
-    /// <summary>A fresh play state for a run: statics back to their first values.</summary>
-    public static void ResetStatics()
-    {
-        Game.Reset();
-        Rand.Reset();
-        GameBehaviour.SetPause(false);
-        Trapline.Maps.Map.ResetStatics();
-        Trapline.Maps.MapBlockFactory.Reset();
-        UITouch.This = null;
-        CameraUtil.This = null;
-        // the camera of a new run starts over the first screen; objects judge "off screen" by it
-        CameraUtil.mainP = new System.Numerics.Vector3(Util.dotW05, Util.dotH05, -10f);
-        PlayScene.This = null;
-    }
 }

@@ -26,10 +26,11 @@ public static class GameStartup
     /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
     public static void Boot()
     {
-        GameContent.ResetStatics();
+        GameReset.All();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
+        Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
         SpriteAtlas.Require();
     }
@@ -94,6 +95,7 @@ public static class GameStartup
         w.WriteNumber("objects", Runtime.ObjectCount);
         w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
         RunnerTemplates.WriteSummary(w);
+        Trapline.Data.SaveSummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
         w.WriteEndObject();
     }

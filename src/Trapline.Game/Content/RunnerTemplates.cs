@@ -57,8 +57,6 @@ public static class RunnerTemplates
 
     public static void Register()
     {
-        // registrations run once per fresh runtime, when objects of an earlier run are gone without a trace
-        Runner.ResetStatics();
         for (int i = 0; i < Runner.runnerPrefs.Length; i++)
         {
             string name = Runner.runnerPrefs[i];

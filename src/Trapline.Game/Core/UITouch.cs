@@ -66,7 +66,7 @@ public sealed class UITouch : Behaviour
             return existing;
         }
         GameObject go = Resources.Instantiate("Prefab/UITouch");
-        This = go.GetComponent<UITouch>() ?? go.AddComponent<UITouch>();
+        This = go.Require<UITouch>();
         return This;
     }
 

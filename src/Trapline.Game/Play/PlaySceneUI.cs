@@ -127,7 +127,7 @@ public sealed class PlaySceneUI : Behaviour
         Game.coin = 0;
         SoundManager.I.MusicStop();
         HidePanels();
-        SceneManager.LoadScene("PlayScene");
+        SceneFlow.Load("PlayScene");
         GameBehaviour.SetPause(false);
     }
 

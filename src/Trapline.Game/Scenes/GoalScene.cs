@@ -39,11 +39,15 @@ public sealed class GoalScene : Behaviour
     public int step;
     private double startTime;
 
-    /// <summary>The clear time as minutes ' seconds . milliseconds, with no leading zeros (3725 frames: 1'2.83).</summary>
+    /// <summary>
+    /// The clear time as minutes ' seconds . milliseconds, seconds in two digits and milliseconds in three
+    /// (3725 frames: 1'02.083), so "1'2.83" can never be read as two seconds; the screen and any share text use it.
+    /// </summary>
     public static string ClearTime(int playFrame)
     {
         var t = new TimeSpan((long)playFrame * 10_000_000 / 60);
-        return t.Minutes + "'" + t.Seconds + "." + t.Milliseconds;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return ((int)t.TotalMinutes).ToString(ci) + "'" + t.Seconds.ToString("00", ci) + "." + t.Milliseconds.ToString("000", ci);
     }
 
     /// <summary>The time bonus: the world's width in units less the frames played, more in world 10, 1 for a slowed play.</summary>
@@ -134,7 +138,7 @@ public sealed class GoalScene : Behaviour
         SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
         SecurePrefs.Save();
         // the review request lives in a later screen; a clear goes on to the clear screen
-        SceneManager.LoadScene("GameOverScene");
+        SceneFlow.Load("GameOverScene");
     }
 
     private void AdvanceStep(float t)

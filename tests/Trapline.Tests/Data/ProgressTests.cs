@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
@@ -13,12 +14,12 @@ public sealed class ProgressTests : IDisposable
 
     public ProgressTests()
     {
-        PlayState.Reset();
+        GameReset.All();
     }
 
     public void Dispose()
     {
-        PlayState.Reset();
+        GameReset.All();
         folder.Dispose();
     }
 
@@ -78,7 +79,9 @@ public sealed class ProgressTests : IDisposable
         SaveData.Init();
         SaveData.SetCoinSave(50);
         Assert.DoesNotContain("50", SecurePrefs.GetString("poc", ""));
+        // another install's id in both places: the copies no longer decrypt
         PlayerPrefs.SetString("id", new string('f', 32));
+        SecurePrefs.SetString("id", new string('f', 32));
         Assert.Equal(0, SaveData.GetCoin());
     }
 

@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
@@ -10,15 +11,13 @@ public class BlockDestroyTests : IDisposable
 
     public BlockDestroyTests()
     {
-        Game.Reset();
-        Map.ResetStatics();
+        GameReset.All();
         Map.objects = world;
     }
 
     public void Dispose()
     {
-        Game.Reset();
-        Map.ResetStatics();
+        GameReset.All();
     }
 
     private static bool BlocksOnly(Map.Chip c) => c == Map.Chip.Block;

@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Numerics;
 using Trapline.Maps;
 
@@ -9,7 +10,7 @@ public class CollisionTests : IDisposable
 
     public CollisionTests() => Map.ResetStatics();
 
-    public void Dispose() => Map.ResetStatics();
+    public void Dispose() => GameReset.All();
 
     private static Map.Chip Sphere(Map map, Vector2 p, float r, Vector2 v, float climb, out Vector2 adjust, out Vector2 reflect,
         out Vector2 normal) => map.CollisionSphere(p, r, v, out adjust, out reflect, out normal, climb);

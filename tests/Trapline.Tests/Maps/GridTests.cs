@@ -1,3 +1,4 @@
+using Trapline.Content;
 using System.Numerics;
 using Trapline.Maps;
 using Trapline.Objects.Poles;
@@ -14,7 +15,7 @@ public class GridTests : IDisposable
         Map.objects = world;
     }
 
-    public void Dispose() => Map.ResetStatics();
+    public void Dispose() => GameReset.All();
 
     [Theory]
     [InlineData(-1, 0)]

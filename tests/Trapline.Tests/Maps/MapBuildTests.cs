@@ -28,9 +28,7 @@ public class MapBuildTests : IDisposable
 
     public void Dispose()
     {
-        Map.ResetStatics();
-        MapBlockFactory.Reset();
-        Game.Reset();
+        GameReset.All();
     }
 
     [Fact]

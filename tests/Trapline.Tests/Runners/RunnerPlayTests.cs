@@ -34,9 +34,7 @@ public sealed class RunnerPlayTests : IDisposable
 
     public void Dispose()
     {
-        GameBehaviour.SetPause(false);
-        Runner.This = null;
-        Game.Reset();
+        GameReset.All();
     }
 
     [Theory]

@@ -18,16 +18,14 @@ namespace Trapline.Tests.Runners;
 /// </summary>
 public sealed class RunnerWorld : IDisposable
 {
+    public readonly TestWorld world = new();
     public readonly HeadlessHost host;
     public readonly List<string> scenesLoaded = new();
     private readonly Action<string> onLoad;
 
     public RunnerWorld()
     {
-        host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        Map.ResetStatics();
+        host = world.Host;
         foreach (string s in new[] { "GoalScene", "GameStartScene", "GameOverScene", "StagePreviewScene" })
         {
             SceneManager.Register(s, static () => { });
@@ -42,11 +40,9 @@ public sealed class RunnerWorld : IDisposable
     public void Dispose()
     {
         SceneManager.sceneLoaded -= onLoad;
-        SoundManager.Reset();
-        Map.ResetStatics();
-        GameBehaviour.SetPause(false);
-        Game.Reset();
-        Runner.This = null;
+        // the game has no such screen; later tests must not find this stand-in
+        SceneManager.Unregister("StagePreviewScene");
+        world.Dispose();
     }
 
     /// <summary>Silent sound manager whose music choices can be read back.</summary>

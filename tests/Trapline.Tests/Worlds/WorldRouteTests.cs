@@ -1,3 +1,4 @@
+using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
@@ -19,9 +20,7 @@ public sealed class WorldRouteTests : IDisposable
 
     public void Dispose()
     {
-        GameBehaviour.SetPause(false);
-        Runner.This = null;
-        Game.Reset();
+        GameReset.All();
     }
 
     [Theory]

@@ -20,16 +20,12 @@ namespace Trapline.Tests.Objects.Blocks;
 /// </summary>
 public sealed class BlockWorld : IDisposable
 {
+    public readonly TestWorld world = new();
     public readonly HeadlessHost host;
 
     public BlockWorld()
     {
-        host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        // the map's wiring starts the spawn table afresh; put the rows back
-        BlockTemplates.RegisterChips();
-        Trapline.Runners.Runner.This = null;
+        host = world.Host;
         var clips = new AudioClip[16];
         for (int i = 0; i < clips.Length; i++)
         {
@@ -48,11 +44,7 @@ public sealed class BlockWorld : IDisposable
 
     public void Dispose()
     {
-        SoundManager.Reset();
-        Map.ResetStatics();
-        GameBehaviour.SetPause(false);
-        Game.Reset();
-        Trapline.Runners.Runner.This = null;
+        world.Dispose();
     }
 
     public static Map.Chip ChipOf(char c) => c switch

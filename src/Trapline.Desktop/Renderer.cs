@@ -338,12 +338,18 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
         bool empty = t.text.Length == 0;
         string shown = empty ? t.placeholder : t.text;
-        int fit = Math.Max(0, ((int)t.size.X - 4) / PixelFont.CellW);
-        ReadOnlySpan<char> span = shown.AsSpan(Math.Max(0, shown.Length - fit));
+        // the end of the text, as much as fits (Japanese letters are wider)
+        int from = shown.Length;
+        int room = (int)t.size.X - 4;
+        while (from > 0 && PixelFont.Measure(shown.AsSpan(from - 1)) <= room)
+        {
+            from--;
+        }
+        ReadOnlySpan<char> span = shown.AsSpan(from);
         DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
         if (t.focused && (Time.frameCount / 30) % 2 == 0)
         {
-            float cx = t.position.X + 2 + (span.Length * PixelFont.CellW);
+            float cx = t.position.X + 2 + PixelFont.Measure(span);
             Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
         }
     }

@@ -6,7 +6,7 @@ namespace Trapline.Tests.Services;
 public partial class LocalisationKeyTests
 {
     // Localization.Get("key"), TextLocalizer.Attach(target, "key"), and any literal named after a text file ("settings.title")
-    [GeneratedRegex("""Localization\.Get\(\s*"([^"\\]+)"\s*\)|TextLocalizer\.Attach\([^;]*?,\s*"([^"\\]+)"\s*\)|"((?:common|settings|scenes|shop|editor)\.[A-Za-z0-9_.]+)"(?!\s*\+)""")]
+    [GeneratedRegex("""Localization\.Get\(\s*"([^"\\]+)"\s*\)|TextLocalizer\.Attach\([^;]*?,\s*"([^"\\]+)"\s*\)|"((?:common|settings|scenes|shop|editor)\.(?![A-Za-z0-9_.]*\.(?:txt|json|jsonl|png|log)")[A-Za-z0-9_.]+)"(?!\s*\+)""")]
     private static partial Regex KeyUse();
 
     [GeneratedRegex(@"\{\d\}")]
@@ -69,5 +69,19 @@ public partial class LocalisationKeyTests
             }
         }
         Assert.True(bad.Count == 0, "incomplete texts: " + string.Join(", ", bad));
+    }
+
+    [Fact]
+    public void TheTextFilesReadWithoutProblemsAndNoKeyIsDefinedTwice()
+    {
+        Localization.Reset();
+        var problems = new List<string>();
+        string dir = Path.Combine(RepoRoot(), "assets", "text");
+        foreach (string f in Directory.GetFiles(dir, "*.txt").Order(StringComparer.Ordinal))
+        {
+            problems.AddRange(Localization.LoadText(File.ReadAllText(f), Path.GetFileName(f)));
+        }
+        Localization.Reset();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -85,7 +85,10 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        // the title's quit button, the review page and the share text's clipboard
+        Trapline.Scenes.PlatformLinks.openUrl = static url => Raylib.OpenURL(url);
+        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());

@@ -20,10 +20,15 @@ public static class GameContent
         });
         SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
         SceneManager.Register("TestScene", TestScene.Build);
+        SceneManager.Register("TitleScene", Trapline.Scenes.TitleScene.Build);
+        SceneManager.Register("ContinueScene", Trapline.Scenes.ContinueScene.Build);
+        SceneManager.Register("AdSceneFull", Trapline.Scenes.AdSceneFull.Build);
+        SceneManager.Register("ReviewScene", Trapline.Scenes.ReviewScene.Build);
         SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
         SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
+        SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         BlockTemplates.Register();

@@ -49,9 +49,7 @@ public static class GameStartup
         }
         if (o.scene == null)
         {
-            // a plain start plays world "R" from its start screen until the title and shop exist
-            Game.PlayStartInit(o.runner, 0, null);
-            return "GameStartScene";
+            return "TitleScene";
         }
         if (!SceneManager.Has(o.scene))
         {

@@ -4,9 +4,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Services.Sound;
-
+using Trapline.Scenes.Settings;
 using Trapline.Runners;
+using Trapline.Services.Sound;
 
 namespace Trapline.Play;
 
@@ -17,15 +17,28 @@ public sealed class PlaySceneUI : Behaviour
 
     public static int hideCount;
 
+    /// <summary>Taps on this corner of the built-in pause panel count towards hiding it (a clean paused view).</summary>
+    public static readonly Vector2 hideTapAt = new(0, 0);
+    public static readonly Vector2 hideTapSize = new(40, 24);
+
+    /// <summary>The frame the play was resumed from a panel; the pause key of that frame must not pause again.</summary>
+    public static int resumedFrame = -1;
+
     public GameObject? panelPause;
     public GameObject? panelPauseUsers;
     public GameObject? panelPauseEdit;
+    public MenuPanel? pause;
+    public MenuPanel? pauseUsers;
+    public MenuPanel? pauseEdit;
     public Label? labelScore;
     public Label? labelCoin;
     public Image? spriteCoin;
     public Label? labelFinish;
     public int lastScore = -1;
     public int lastCoin = -1;
+
+    /// <summary>The built-in panel was hidden by the tenth tap while the play stays paused.</summary>
+    public bool panelHidden;
 
     protected override void Awake()
     {
@@ -65,27 +78,64 @@ public sealed class PlaySceneUI : Behaviour
             lastCoin = Game.coin;
             labelCoin?.SetNumber("", lastCoin);
         }
+        if (GameBehaviour.pause)
+        {
+            HiddenTaps();
+        }
+    }
+
+    private void HiddenTaps()
+    {
+        bool began = Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began;
+        if (panelHidden)
+        {
+            // any tap or key brings the panel back, so a hidden panel never locks the play
+            if (began || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Pause))
+            {
+                panelHidden = false;
+                PauseUIActive(true);
+            }
+            return;
+        }
+        if (began && panelPause != null && panelPause.activeSelf)
+        {
+            Vector2 p = Input.GetTouch(0).position;
+            var top = new Vector2(p.X, Screen.height - p.Y);
+            if (top.X >= hideTapAt.X && top.Y >= hideTapAt.Y && top.X < hideTapAt.X + hideTapSize.X && top.Y < hideTapAt.Y + hideTapSize.Y)
+            {
+                OnClickDebugHide();
+            }
+        }
     }
 
     public void PauseUIActive(bool flag)
     {
         HidePanels();
-        GameObject? panel = Game.world == Game.worldUsers ? panelPauseUsers : Game.world == Game.worldEdit ? panelPauseEdit : panelPause;
-        panel?.SetActive(flag);
-        // keyboard and gamepad players land on the first choice
-        UISystem.focus = flag ? panel?.GetComponentInChildren<Button>() : null;
+        MenuPanel? panel = Game.world == Game.worldUsers ? pauseUsers : Game.world == Game.worldEdit ? pauseEdit : pause;
+        if (flag)
+        {
+            panel?.Open();
+        }
     }
 
     public void ShowFinish(bool flag) => labelFinish?.gameObject.SetActive(flag);
 
     public void OnClickContinue()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
         HidePanels();
-        GameBehaviour.SetPause(false);
+        Resume();
     }
 
     public void OnClickRestart()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
         Game.UpdateRestartX(Runner.Position().X);
         if (Game.rest > 1)
         {
@@ -95,15 +145,19 @@ public sealed class PlaySceneUI : Behaviour
         SoundManager.I.MusicStop();
         HidePanels();
         SceneFlow.Load("GameStartScene");
-        GameBehaviour.SetPause(false);
+        Resume();
     }
 
     public void OnClickExit()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
         SoundManager.I.MusicStop();
         HidePanels();
         SceneFlow.Load("AdSceneFull");
-        GameBehaviour.SetPause(false);
+        Resume();
     }
 
     public void OnClickDebugHide()
@@ -111,39 +165,68 @@ public sealed class PlaySceneUI : Behaviour
         if (++hideCount >= 10)
         {
             hideCount = 0;
+            pause?.Close();
             panelPause?.SetActive(false);
+            panelHidden = GameBehaviour.pause;
         }
     }
 
     public void OnClickUsersExit()
     {
-        GameBehaviour.SetPause(false);
-        SceneFlow.Load("StagePreviewScene");
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        HidePanels();
+        Resume();
+        ShopLink.StagePreview();
     }
 
     public void OnClickEditRestart()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
         Game.score = 0;
         Game.coin = 0;
         SoundManager.I.MusicStop();
         HidePanels();
         SceneFlow.Load("PlayScene");
-        GameBehaviour.SetPause(false);
+        Resume();
     }
 
     public void OnClickEditExit()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
         SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("ShareStageScene");
+        ShopLink.ShareMake();
+        Resume();
+    }
+
+    /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>
+    public void OnClickSettings()
+    {
+        MenuSound.Play(Sfx.Decide);
+        SettingsPanel.Open(null, null);
+    }
+
+    private static void Resume()
+    {
+        resumedFrame = Time.frameCount;
         GameBehaviour.SetPause(false);
     }
 
     private void HidePanels()
     {
-        panelPause?.SetActive(false);
-        panelPauseUsers?.SetActive(false);
-        panelPauseEdit?.SetActive(false);
+        panelHidden = false;
+        pause?.Close();
+        pauseUsers?.Close();
+        pauseEdit?.Close();
     }
 
     /// <summary>Builds the interface's widgets; the scene builder calls it.</summary>
@@ -154,12 +237,22 @@ public sealed class PlaySceneUI : Behaviour
         ui.labelScore = Widgets.Text(root, "SCORE 0", new Vector2(4, 3), 1, Color.white);
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
-        ui.labelFinish = Widgets.Text(root, "FINISH!", new Vector2(0, 60), 2, Color.FromRgb(0xf8d838));
-        ui.labelFinish.size = new Vector2(240, 16);
-        ui.labelFinish.align = TextAlign.Center;
-        ui.panelPause = Widgets.Panel(root, "PAUSE", ("CONTINUE", ui.OnClickContinue), ("RESTART", ui.OnClickRestart), ("EXIT", ui.OnClickExit));
-        ui.panelPauseUsers = Widgets.Panel(root, "PAUSE", ("CONTINUE", ui.OnClickContinue), ("EXIT", ui.OnClickUsersExit));
-        ui.panelPauseEdit = Widgets.Panel(root, "TEST PLAY", ("CONTINUE", ui.OnClickContinue), ("RESTART", ui.OnClickEditRestart), ("EXIT", ui.OnClickEditExit), ("HIDE", ui.OnClickContinue));
+        ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
+        string cont = Localization.Get("pause.continue");
+        string restart = Localization.Get("pause.restart");
+        string exit = Localization.Get("pause.exit");
+        string set = Localization.Get("title.settings");
+        string hide = Localization.Get("pause.hide");
+        ui.pause = MenuPanel.Create(root, "Pause", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit));
+        ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
+        ui.pauseEdit = MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer,
+            (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
+        ui.pause.onBack = ui.OnClickContinue;
+        ui.pauseUsers.onBack = ui.OnClickContinue;
+        ui.pauseEdit.onBack = ui.OnClickContinue;
+        ui.panelPause = ui.pause.root;
+        ui.panelPauseUsers = ui.pauseUsers.root;
+        ui.panelPauseEdit = ui.pauseEdit.root;
         return ui;
     }
 }

@@ -60,7 +60,8 @@ public sealed class UIButtonPause : Behaviour
 
     public bool CheckClick()
     {
-        if (touchArea == null || !touchArea.Press())
+        // the key that just closed a pause panel does not open it again
+        if (touchArea == null || !touchArea.Press() || PlaySceneUI.resumedFrame == Time.frameCount)
         {
             return false;
         }

@@ -4,7 +4,6 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Content;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes;
@@ -23,6 +22,9 @@ public sealed class GameOverScene : Behaviour
 
     public Label? hiScore;
     public Label? labelGameOver;
+    public Button? buttonShare;
+    public Button? buttonNext;
+    private GameObject? root;
 
     protected override void Start()
     {
@@ -31,6 +33,10 @@ public sealed class GameOverScene : Behaviour
         {
             hiScore.text = (Game.hiscore < Game.score ? "HI-SCORE " : "SCORE ") + Game.score;
         }
+        if (buttonShare != null)
+        {
+            buttonShare.text = "SHARE";
+        }
         if (Game.area == -1 && labelGameOver != null)
         {
             labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
@@ -38,6 +44,8 @@ public sealed class GameOverScene : Behaviour
             labelGameOver.color = ClearColor;
         }
         SaveData.GameOverSave();
+        UISystem.back = OnClickNext;
+        buttonNext?.Focus();
     }
 
     protected override bool WantsLateUpdate => false;
@@ -50,8 +58,24 @@ public sealed class GameOverScene : Behaviour
         }
         if (SoundManager.I.musicTime >= Wait)
         {
-            SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+            OnClickNext();
         }
+    }
+
+    /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
+    public void OnClickNext() => SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+
+    public void OnClickShare()
+    {
+        if (SceneFlow.IsChanging || root == null)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        string world = GameStartScene.WorldName(Game.world);
+        string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
+        ShareSheet.Share(root, Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
+            + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n", 140);
     }
 
     public static void Build()
@@ -59,11 +83,24 @@ public sealed class GameOverScene : Behaviour
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
         var root = new GameObject("GameOverScene");
         GameOverScene scene = root.AddComponent<GameOverScene>();
-        scene.labelGameOver = Widgets.Text(root, "GAME OVER", new Vector2(0, 52), 2, Color.FromRgb(0xd83c3c));
-        scene.labelGameOver.size = new Vector2(240, 16);
-        scene.labelGameOver.align = TextAlign.Center;
-        scene.hiScore = Widgets.Text(root, "SCORE 0", new Vector2(0, 84), 1, Color.white);
-        scene.hiScore.size = new Vector2(240, 8);
-        scene.hiScore.align = TextAlign.Center;
+        scene.root = root;
+        MiniLogo.Create(root);
+        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 44, 2, Color.FromRgb(0xd83c3c));
+        scene.hiScore = Widgets.Centered(root, "SCORE 0", 76, 1, Color.white);
+        Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", new Vector2(112, 90));
+        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 118), new Vector2(72, 14), scene.OnClickShare);
+        scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 118), new Vector2(72, 14), scene.OnClickNext);
     }
+
+    /// <summary>The runner's sprite name part ("oxi", "guyl" …).</summary>
+    public static string RunnerSprite(int runnerType) => runnerType switch
+    {
+        1 => "guyl",
+        2 => "tee",
+        3 => "ductp",
+        4 => "tj",
+        5 => "gw",
+        6 => "hst",
+        _ => "oxi",
+    };
 }

@@ -36,12 +36,12 @@ public sealed class GameStartScene : Behaviour
     }
 
     /// <summary>One line of controls for the runner: steering runners add the arrows, the dasher its key.</summary>
-    public static string ControlsHint(int runnerType) => runnerType switch
+    public static string ControlsHint(int runnerType) => Localization.Get(runnerType switch
     {
-        (int)Runner.Type.TJ => "ARROWS RUN   SPACE JUMP",
-        (int)Runner.Type.GW => "SPACE JUMP   +SHIFT DASH",
-        _ => Game.weapon != (int)Game.Boost.Total ? "SPACE JUMP   X WEAPON" : "HOLD SPACE OR CLICK TO JUMP",
-    };
+        (int)Runner.Type.TJ => "start.hint.steer",
+        (int)Runner.Type.GW => "start.hint.dash",
+        _ => Game.weapon != (int)Game.Boost.Total ? "start.hint.weapon" : "start.hint.jump",
+    });
 
     public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : "USER";
 
@@ -62,7 +62,7 @@ public sealed class GameStartScene : Behaviour
         Label jump = Widgets.Text(root, ControlsHint(Game.runnerType), new Vector2(0, 128), 1, hint);
         jump.size = new Vector2(240, 8);
         jump.align = TextAlign.Center;
-        Label more = Widgets.Text(root, "ESC PAUSE   F11 FULLSCREEN", new Vector2(0, 140), 1, hint);
+        Label more = Widgets.Text(root, Localization.Get("start.hint.more"), new Vector2(0, 140), 1, hint);
         more.size = new Vector2(240, 8);
         more.align = TextAlign.Center;
     }

@@ -9,6 +9,7 @@ using Trapline.Maps;
 using Trapline.Content;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
+using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes;
@@ -17,6 +18,7 @@ namespace Trapline.Scenes;
 public sealed class GoalScene : Behaviour
 {
     public const int levelMax = 50;
+    public const int shareCoin = 1000;
 
     public Label? labelHiScore;
     public Label? labelCoin;
@@ -26,6 +28,8 @@ public sealed class GoalScene : Behaviour
     public Label? labelLevelBonus;
     public Label? labelCoinBonus;
     public Button? buttonNext;
+    public Button? buttonShare;
+    public bool shared;
     public SpriteRenderer? bgSky;
     public string timeString = "";
     public int timeBonus;
@@ -38,6 +42,7 @@ public sealed class GoalScene : Behaviour
     public float coinView;
     public int step;
     private double startTime;
+    private GameObject? root;
 
     /// <summary>
     /// The clear time as minutes ' seconds . milliseconds, seconds in two digits and milliseconds in three
@@ -72,6 +77,11 @@ public sealed class GoalScene : Behaviour
         startTime = Time.RealNow;
         SoundManager.Create();
         buttonNext?.gameObject.SetActive(false);
+        buttonShare?.gameObject.SetActive(false);
+        if (buttonShare != null)
+        {
+            buttonShare.text = "SHARE +" + shareCoin + "C";
+        }
         hiScoreView = Game.score;
         coinView = Game.coin;
         labelHiScore?.SetNumber("SCORE ", Game.score);
@@ -134,11 +144,51 @@ public sealed class GoalScene : Behaviour
 
     public void OnClickNext()
     {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
         string key = SaveKeys.Goal(Game.world);
         SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
         SecurePrefs.Save();
-        // the review request lives in a later screen; a clear goes on to the clear screen
-        SceneFlow.Load("GameOverScene");
+        // the first clear made without a continue asks for a review, once
+        if (SecurePrefs.GetInt(SaveKeys.review, 0) != 0 || Game.continued)
+        {
+            SceneFlow.Load("GameOverScene");
+        }
+        else
+        {
+            SecurePrefs.SetInt(SaveKeys.review, 1);
+            SecurePrefs.Save();
+            ReviewScene.LoadReviewScene(false);
+        }
+        AdMobBanner.Dispose();
+    }
+
+    public void OnClickShare()
+    {
+        if (SceneFlow.IsChanging || root == null)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        ShareSheet.Share(root, Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
+            + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n", 30);
+        ShareBonus();
+    }
+
+    /// <summary>The share reward: once per visit, when the share is made, whether or not it is sent on.</summary>
+    public void ShareBonus()
+    {
+        if (shared)
+        {
+            return;
+        }
+        shared = true;
+        SaveData.AddCoinSave(shareCoin);
+        labelCoin?.SetNumber("", SaveData.GetCoin());
+        MenuSound.Play(Sfx.Coin, 1f);
     }
 
     private void AdvanceStep(float t)
@@ -179,11 +229,17 @@ public sealed class GoalScene : Behaviour
             case 4 when t > 6f:
                 coin += coinBonus;
                 labelCoinBonus?.gameObject.SetActive(true);
+                if (Game.world != Game.world256)
+                {
+                    AdMobBanner.CreateBL();
+                }
                 step++;
                 break;
             case 5 when t > 8f:
                 buttonNext?.gameObject.SetActive(true);
+                buttonShare?.gameObject.SetActive(true);
                 buttonNext?.Focus();
+                UISystem.back = OnClickNext;
                 step++;
                 break;
         }
@@ -209,6 +265,7 @@ public sealed class GoalScene : Behaviour
         skyRenderer.color = Color.FromRgb(0x2c2c5c);
         var root = new GameObject("GoalScene");
         GoalScene g = root.AddComponent<GoalScene>();
+        g.root = root;
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
         Color gold = Color.FromRgb(0xf8d838);
         g.labelGoal = Centered(root, "Label Goal", "STAGE " + GameStartScene.WorldName(Game.world) + " GOAL!", 14, 2, gold);
@@ -220,7 +277,8 @@ public sealed class GoalScene : Behaviour
         Widgets.Picture(root, "item_coin_0", new Vector2(96, 116));
         g.labelCoin = Widgets.Text(root, "0", new Vector2(116, 120), 1, Color.white);
         g.labelCoin.gameObject.name = "Label Coin";
-        g.buttonNext = Widgets.Button(root, "NEXT", new Vector2(90, 138), new Vector2(60, 14), g.OnClickNext);
+        g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(76, 14), g.OnClickShare);
+        g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 134), new Vector2(68, 14), g.OnClickNext);
     }
 
     private static Label Centered(GameObject root, string name, string text, float y, int scale, Color color)

@@ -5,14 +5,28 @@ using Trapline.Engine.Platform;
 namespace Trapline.Scenes;
 
 /// <summary>
-/// Screen changes by name. Screens that this build does not have yet (shop, continue, ad screen, catalogue)
-/// fall back to a fresh play of the same world, so a play always leads somewhere; each fallback is logged,
-/// so a missing screen never hides.
+/// Screen changes by name. The first request of a frame wins: a second press in the same frame, or any press
+/// while the change is on its way, loads nothing more. Screens that this build does not have yet (shop,
+/// catalogue) fall back to a fresh play of the same world, so a play always leads somewhere; each fallback is
+/// logged, so a missing screen never hides.
 /// </summary>
 public static class SceneFlow
 {
+    private static int requestedAt = -1;
+
+    /// <summary>True from a request until its scene has loaded; buttons do nothing meanwhile.</summary>
+    public static bool IsChanging => requestedAt >= 0 && requestedAt == SceneManager.loadCount;
+
+    public static string requested { get; private set; } = "";
+
     public static void Load(string scene)
     {
+        if (IsChanging)
+        {
+            return;
+        }
+        requestedAt = SceneManager.loadCount;
+        requested = scene;
         if (SceneManager.Has(scene))
         {
             SceneManager.LoadScene(scene);
@@ -36,5 +50,11 @@ public static class SceneFlow
         Log.Warn("scene \"" + scene + "\" does not exist; " + next + " of world " + world + " instead");
         Game.PlayStartInit(Game.runnerType, world, null);
         SceneManager.LoadScene(next);
+    }
+
+    public static void Reset()
+    {
+        requestedAt = -1;
+        requested = "";
     }
 }

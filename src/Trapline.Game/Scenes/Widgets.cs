@@ -48,6 +48,58 @@ public static class Widgets
         return b;
     }
 
+    /// <summary>A line of text centred across the screen.</summary>
+    public static Label Centered(GameObject parent, string text, float y, int scale, Color color, int layer = 0)
+    {
+        Label l = Text(parent, text, new Vector2(0, y), scale, color, layer);
+        l.size = new Vector2(240, 8 * scale);
+        l.align = TextAlign.Center;
+        return l;
+    }
+
+    /// <summary>An invisible button over the whole screen that swallows clicks meant for what lies under a panel.</summary>
+    public static Button Blocker(GameObject parent, int layer)
+    {
+        Button b = Button(parent, "", Vector2.Zero, new Vector2(240, 160), static () => { }, layer);
+        b.gameObject.name = "Blocker";
+        b.sprite = SpriteAtlas.Require().White;
+        b.color = new Color(0f, 0f, 0f, 0f);
+        return b;
+    }
+
+    /// <summary>A flat rectangle: plates, frames and shades.</summary>
+    public static Image Rect(GameObject parent, float x, float y, float w, float h, Color color, int layer = 0)
+    {
+        var go = new GameObject("Plate");
+        go.transform.SetParent(parent.transform, false);
+        Image img = go.AddComponent<Image>();
+        img.position = new Vector2(x, y);
+        img.size = new Vector2(w, h);
+        img.color = color;
+        img.layer = layer;
+        return img;
+    }
+
+    /// <summary>A framed box in the menus' colours.</summary>
+    public static void Box(GameObject parent, float x, float y, float w, float h, int layer = 0)
+    {
+        Rect(parent, x, y, w, h, Color.FromRgb(0x1a1420), layer);
+        Rect(parent, x + 1, y + 1, w - 2, h - 2, Color.FromRgb(0x4a2470), layer);
+        Rect(parent, x + 2, y + 2, w - 4, h - 4, new Color(0.16f, 0.12f, 0.26f, 0.97f), layer);
+    }
+
+    /// <summary>Lines of a text (split at its line breaks), one label each, centred in the given width.</summary>
+    public static void Lines(GameObject parent, string text, float x, float y, float width, Color color, int layer = 0, float lineHeight = 11)
+    {
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Label l = Text(parent, lines[i], new Vector2(x, y + (i * lineHeight)), 1, color, layer);
+            l.size = new Vector2(width, 8);
+            l.align = TextAlign.Center;
+        }
+    }
+
     /// <summary>A centred, dimmed panel with a title and a column of buttons; starts hidden.</summary>
     public static GameObject Panel(GameObject parent, string title, params (string text, Action onClick)[] buttons)
     {

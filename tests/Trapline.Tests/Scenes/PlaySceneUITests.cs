@@ -96,7 +96,7 @@ public class PlaySceneUITests
         GameBehaviour.SetPause(true);
         PlaySceneUI.This!.PauseUIActive(true);
         w.Host.Step();
-        Button go = PlaySceneUI.This.panelPause!.GetComponentInChildren<Button>()!;
+        Button go = PlaySceneUI.This.pause!.buttons[0];
         var p = new System.Numerics.Vector2(go.position.X + (go.size.X / 2), Screen.height - (go.position.Y + (go.size.Y / 2)));
         w.Host.Touch(p, TouchPhase.Began);
         w.Host.Step();

@@ -33,6 +33,13 @@ public static class WindowHost
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
+        string? japaneseFont = JapaneseFontFinder.Find();
+        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+        if (japaneseFont == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -64,6 +71,15 @@ public static class WindowHost
         using var audio = AudioOut.TryOpen();
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
+        if (japaneseFont != null)
+        {
+            renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
+            if (renderer.Japanese == null)
+            {
+                Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+            }
+        }
         var input = new DesktopInput();
         var meter = new FrameTimeMeter();
         var overlay = new WindowOverlay();

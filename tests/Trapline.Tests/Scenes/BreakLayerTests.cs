@@ -173,7 +173,10 @@ public class BreakLayerTests
         for (int i = 0; i < BreakDeck.CardCount; i++)
         {
             BreakDeck.Card c = BreakDeck.NextCard();
-            Assert.True(atlas.TryGet(c.sprite, out _), c.sprite);
+            foreach (string part in c.sprite.Split('+'))
+            {
+                Assert.True(atlas.TryGet(part, out _), part);
+            }
             foreach (string key in new[] { c.key + ".title", c.key + ".text" })
             {
                 var (en, ja) = Localization.Entry(key);

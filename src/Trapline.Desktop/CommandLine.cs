@@ -30,6 +30,12 @@ public static class CommandLine
             {
                 DataPaths.SetOverride(o.dataDir);
             }
+            string? cannot = DataPaths.OpenAtStart();
+            if (cannot != null)
+            {
+                Console.Error.WriteLine("trapline: " + cannot);
+                return 2;
+            }
             SystemLanguage.Force(o.lang);
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
         }

@@ -14,6 +14,7 @@ public static class HeadlessRun
         Log.ResetCounters();
         var host = new HeadlessHost();
         InputScript? script = LoadScript(o);
+        Log.StartLine("none (headless)", "none (headless)");
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -41,19 +42,19 @@ public static class HeadlessRun
         Console.WriteLine();
     }
 
+    /// <summary>The longest replay is a few kilobytes; a script this size is not one.</summary>
+    public const long MaxInputScriptBytes = 4 * 1024 * 1024;
+
     public static InputScript? LoadScript(Options o)
     {
         if (o.inputs == null)
         {
             return null;
         }
-        if (!File.Exists(o.inputs))
-        {
-            throw new ArgumentException("input script not found: " + o.inputs);
-        }
+        string text = DataFile.ReadNamedFile(o.inputs, MaxInputScriptBytes, "input script");
         try
         {
-            return InputScript.Parse(File.ReadAllText(o.inputs), o.inputs);
+            return InputScript.Parse(text, o.inputs);
         }
         catch (FormatException ex)
         {

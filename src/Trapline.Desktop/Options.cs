@@ -39,6 +39,8 @@ public sealed class Options
           --fullscreen      start fullscreen
         """;
 
+    private static bool LooksLikeOption(string s) => s.Length > 2 && s.StartsWith("--", StringComparison.Ordinal);
+
     /// <summary>Parses play options; returns an error text for bad ones.</summary>
     public static string? TryParse(string[] args, out Options o)
     {
@@ -46,9 +48,10 @@ public sealed class Options
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // "--gallery --headless" is two options, not a gallery of "--headless"
             string? Next()
             {
-                return i + 1 < args.Length ? args[++i] : null;
+                return i + 1 < args.Length && !LooksLikeOption(args[i + 1]) ? args[++i] : null;
             }
             switch (a)
             {
@@ -66,7 +69,7 @@ public sealed class Options
                     o.frames = f;
                     break;
                 case "--world":
-                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < -2 || w > 10)
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < 0 || w > 10)
                     {
                         return "--world needs a world number 0..10";
                     }
@@ -136,6 +139,10 @@ public sealed class Options
         if (o.shot != null && o.headless)
         {
             return "--shot needs the window (drop --headless)";
+        }
+        if (o.shot != null && o.frames == null)
+        {
+            return "--shot needs --frames N (the frame to save)";
         }
         return null;
     }

@@ -40,7 +40,17 @@ public static class StageLaunch
         {
             return file + " is not a stage: it is larger than " + (MaxStageFileBytes / 1024) + " KiB";
         }
-        stage = PlayStage.Parse(File.ReadAllText(file), out string reason);
+        string text;
+        try
+        {
+            // a device such as /dev/zero has no length to check: the read itself stops at the limit
+            text = Trapline.Engine.Platform.DataFile.ReadNamedFile(file, MaxStageFileBytes, "stage file");
+        }
+        catch (ArgumentException ex)
+        {
+            return file + " is not a stage: " + ex.Message;
+        }
+        stage = PlayStage.Parse(text, out string reason);
         if (stage == null)
         {
             return file + " is not a stage: " + reason;

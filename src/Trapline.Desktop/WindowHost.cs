@@ -19,9 +19,15 @@ public static class WindowHost
     public static int Run(Options o)
     {
         Log.ResetCounters();
+        string? noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine("trapline: " + noDisplay);
+            return 3;
+        }
+        InputBindings.isKnownKey = DesktopInput.IsKnownKey;
         InputScript? script = HeadlessRun.LoadScript(o);
-        string shotDir = Path.Combine(DataPaths.DataDir, "screenshots");
-        Directory.CreateDirectory(shotDir);
+        string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
         bool fixedHost = o.frames != null || script != null;
@@ -35,6 +41,8 @@ public static class WindowHost
         }
         string first = GameStartup.FirstScene(o.start);
 
+        // the window library's own F12 capture writes into the working folder as it was when the window opened
+        Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(shotPath != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
@@ -47,13 +55,14 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         // a run that only takes a picture goes as fast as it can; everything else is paced at 60
         Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
-        // the window library's own F12 capture writes into the working folder: keep that inside the data folder
-        Directory.SetCurrentDirectory(shotDir);
         if (o.fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // for this run only; the saved setting stays as it was
+            Screen.fullScreen = true;
         }
+        bool isFull = false;
         using var audio = AudioOut.TryOpen();
+        Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
         var input = new DesktopInput();
         SceneManager.LoadSceneNow(first);
@@ -71,7 +80,12 @@ public static class WindowHost
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
+                Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
+            }
+            if (Screen.fullScreen != isFull)
+            {
                 Raylib.ToggleBorderlessWindowed();
+                isFull = !isFull;
             }
             if (script != null)
             {
@@ -117,9 +131,25 @@ public static class WindowHost
             if (input.Screenshot)
             {
                 string name = "trapline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                renderer.SaveShot(Path.Combine(shotDir, name), 4);
+                string file = Path.Combine(shotDir, name);
+                bool saved;
+                try
+                {
+                    saved = renderer.SaveShot(file, 4);
+                }
+                catch (Exception ex) when (DataFile.IsIoFailure(ex))
+                {
+                    saved = false;
+                }
                 RemoveLibraryShots(shotDir);
-                Log.Info("screenshot saved to " + Path.Combine(shotDir, name));
+                if (saved && File.Exists(file))
+                {
+                    Log.Info("screenshot saved to " + file);
+                }
+                else
+                {
+                    Log.Warn("screenshot not saved: " + file + " could not be written");
+                }
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
@@ -154,7 +184,15 @@ public static class WindowHost
         {
         }
 
-        public void Hold(KeyCode k) => Input.HoldKey(k);
+        public void Hold(KeyCode k)
+        {
+            Input.HoldKey(k);
+            KeyCode menu = InputBindings.MenuAlias(k);
+            if (menu != KeyCode.None)
+            {
+                Input.HoldKey(menu);
+            }
+        }
 
         public void Touch(System.Numerics.Vector2 position, TouchPhase phase, int finger, System.Numerics.Vector2 delta) =>
             Input.AddTouch(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });
@@ -162,15 +200,37 @@ public static class WindowHost
 
     private static void RemoveLibraryShots(string dir)
     {
-        foreach (string f in Directory.GetFiles(dir, "screenshot*.png"))
+        try
         {
-            try
+            foreach (string f in Directory.GetFiles(dir, "screenshot*.png"))
             {
                 File.Delete(f);
             }
-            catch (IOException)
-            {
-            }
         }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+        }
+    }
+
+    /// <summary>The screenshots folder of the data folder; a fresh temporary folder when that cannot be made, so the library's captures never land where the game was started.</summary>
+    private static string ScreenshotFolder()
+    {
+        string dir = Path.Combine(DataPaths.DataDir, "screenshots");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("screenshots folder " + dir + " cannot be made: " + DataFile.Reason(ex));
+        }
+        return Directory.CreateTempSubdirectory("trapline-shots-").FullName;
+    }
+
+    private static string DisplayName()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
     }
 }

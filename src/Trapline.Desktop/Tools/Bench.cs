@@ -52,6 +52,7 @@ public static class Bench
         Headless(frames, o);
         Play(0, "R", o);
         Play(Trapline.Core.Game.world256, "256", o);
+        Destroys(8000, o);
         foreach (var b in extraBenches)
         {
             b(o);
@@ -121,6 +122,42 @@ public static class Bench
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "play world {0} (replay): {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame (objects entering view), at most {4} objects, ended in {5}",
             name, host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun), most, SceneManager.activeSceneName));
+    }
+
+    // many objects going in one frame (a scene change, a bomb): the cost should grow with the count, not its square
+    private static void Destroys(int count, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        double best = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var root = new GameObject("root");
+            var all = new GameObject[count];
+            for (int i = 0; i < count; i++)
+            {
+                var go = new GameObject("item");
+                go.AddComponent<SpriteRenderer>();
+                go.AddComponent<Animator>();
+                if (i % 2 == 0)
+                {
+                    go.transform.SetParent(root.transform, false);
+                }
+                all[i] = go;
+            }
+            host.Step();
+            for (int i = 0; i < count; i++)
+            {
+                GameObject.Destroy(all[i]);
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            GameObject.Destroy(root);
+            host.Step();
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "destroy: {0} objects with a sprite and an animator, half of them children of one live object, in one frame: {1:0.00} ms (best of 3)",
+            count, best));
     }
 
     private static void Windowed(int frames, TextWriter o)

@@ -53,6 +53,10 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();
 
+    /// <summary>A component this object's template promises; a missing one throws naming both.</summary>
+    public T Require<T>()
+        where T : class => gameObject.Require<T>();
+
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();

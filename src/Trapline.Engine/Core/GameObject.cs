@@ -75,6 +75,11 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The component a template promises; a missing one throws naming the object and the component.</summary>
+    public T Require<T>()
+        where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException("object \"" + name + "\" has no " + typeof(T).Name);
+
     public T? GetComponentInChildren<T>()
         where T : class
     {

@@ -13,11 +13,17 @@ public static class Runtime
 {
     private static readonly List<GameObject> objects = new();
     private static readonly List<Component> components = new();
+
+    // the frame visits only the components that need each call, in creation order
+    private static readonly List<Component> toStart = new();
+    private static readonly List<Component> toUpdate = new();
+    private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
+    private static readonly List<Transform> dirtyParents = new();
     private static int nextOrder;
     private static int buildDepth;
     private static bool compactComponents;
@@ -34,15 +40,20 @@ public static class Runtime
     {
         objects.Clear();
         components.Clear();
+        toStart.Clear();
+        toUpdate.Clear();
+        toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
         delayed.Clear();
         destroyNow.Clear();
+        dirtyParents.Clear();
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
         Time.Reset(clock);
         Input.Reset();
+        InputBindings.ResetDefaults();
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();
@@ -135,6 +146,15 @@ public static class Runtime
     {
         c.order = nextOrder++;
         components.Add(c);
+        toStart.Add(c);
+        if (c.WantsUpdate)
+        {
+            toUpdate.Add(c);
+        }
+        if (c.WantsLateUpdate)
+        {
+            toLateUpdate.Add(c);
+        }
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -246,10 +266,10 @@ public static class Runtime
 
     private static void RunStarts()
     {
-        int n = components.Count;
+        int n = toStart.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
+            Component c = toStart[i];
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
@@ -263,15 +283,26 @@ public static class Runtime
                 }
             }
         }
+        // keep the ones still waiting (inactive, or created by a Start) in order
+        int w = 0;
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            Component c = toStart[i];
+            if (!c.started && !c.destroyed)
+            {
+                toStart[w++] = c;
+            }
+        }
+        toStart.RemoveRange(w, toStart.Count - w);
     }
 
     private static void RunUpdates()
     {
-        int n = components.Count;
+        int n = toUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsUpdate && c.isActiveAndEnabled)
+            Component c = toUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -287,11 +318,11 @@ public static class Runtime
 
     private static void RunLateUpdates()
     {
-        int n = components.Count;
+        int n = toLateUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsLateUpdate && c.isActiveAndEnabled)
+            Component c = toLateUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -356,14 +387,19 @@ public static class Runtime
         if (delayed.Count > 0)
         {
             float now = Time.time;
-            for (int i = delayed.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < delayed.Count; i++)
             {
                 if (now >= delayed[i].at)
                 {
                     QueueDestroy(delayed[i].obj, 0f);
-                    delayed.RemoveAt(i);
+                }
+                else
+                {
+                    delayed[w++] = delayed[i];
                 }
             }
+            delayed.RemoveRange(w, delayed.Count - w);
         }
         ProcessDestroyList();
     }
@@ -380,6 +416,11 @@ public static class Runtime
             DestroyTree(destroyNow[i]);
         }
         destroyNow.Clear();
+        for (int i = 0; i < dirtyParents.Count; i++)
+        {
+            dirtyParents[i].CompactChildren();
+        }
+        dirtyParents.Clear();
         int w = 0;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -401,6 +442,12 @@ public static class Runtime
                 }
             }
             components.RemoveRange(w, components.Count - w);
+            toUpdate.RemoveAll(static c => c.destroyed);
+            toLateUpdate.RemoveAll(static c => c.destroyed);
+            Rendering.SpriteRenderer.Compact();
+            Rendering.MeshRenderer.Compact();
+            Rendering.Animator.Compact();
+            UI.UIElement.Compact();
         }
     }
 
@@ -437,7 +484,10 @@ public static class Runtime
             c.destroyed = true;
             compactComponents = true;
         }
-        go.transform.DetachFromParentForDestroy();
+        if (go.transform.DetachFromParentForDestroy())
+        {
+            dirtyParents.Add(go.transform.parent!);
+        }
     }
 }
 

@@ -22,6 +22,9 @@ public static class SceneManager
 
     public static bool Has(string name) => builders.ContainsKey(name);
 
+    /// <summary>Takes a stand-in scene away again (tests that register their own).</summary>
+    public static void Unregister(string name) => builders.Remove(name);
+
     public static void LoadScene(string name)
     {
         if (!builders.ContainsKey(name))
@@ -102,6 +105,17 @@ public static class Resources
         {
             Runtime.EndBuild();
         }
+    }
+
+    /// <summary>
+    /// Instantiates a template and returns the component it is made for; a template without that component
+    /// throws naming both, so a wrong template is found at once instead of as a null later.
+    /// </summary>
+    public static T Spawn<T>(string path)
+        where T : Component
+    {
+        GameObject go = Instantiate(path);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException("template \"" + path + "\" has no " + typeof(T).Name);
     }
 
     public static GameObject Instantiate(string path, System.Numerics.Vector3 position, Transform? parent = null)

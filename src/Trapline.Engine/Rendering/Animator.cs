@@ -128,7 +128,7 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    internal static void Compact() => all.RemoveAll(static a => a.destroyed);
 
     internal static void StepAll()
     {

@@ -19,6 +19,9 @@ public static class Localization
 
     public static bool IsJapanese => language == Japanese;
 
+    /// <summary>False when the host found no font that draws Japanese; the game then stays in English.</summary>
+    public static bool japaneseAvailable { get; set; } = true;
+
     public static IEnumerable<string> Keys
     {
         get

@@ -39,7 +39,7 @@ public abstract class UIElement : Component
 
     protected internal override void Awake() => all.Add(this);
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    internal static void Compact() => all.RemoveAll(static e => e.destroyed);
 
     internal static void ResetAll()
     {

@@ -28,6 +28,7 @@ public static class GameContent
         SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
+        SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         BlockTemplates.Register();

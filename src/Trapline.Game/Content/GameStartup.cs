@@ -30,7 +30,8 @@ public static class GameStartup
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
-        Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+        Trapline.Data.SaveNotice.Install();
+        Trapline.Scenes.Settings.GameSettings.Load();
         SpriteAtlas.Require();
     }
 
@@ -92,6 +93,7 @@ public static class GameStartup
         w.WriteNumber("objects", Runtime.ObjectCount);
         w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
         RunnerTemplates.WriteSummary(w);
+        Trapline.Data.SaveSummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
         w.WriteEndObject();
     }

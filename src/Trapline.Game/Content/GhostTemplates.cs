@@ -30,7 +30,7 @@ public static class GhostTemplates
         Resources.Register(GhostVorla.TemplatePath, static () =>
         {
             GameObject go = Floater<GhostVorla>(GhostVorla.TemplatePath, "enemy_ghostvorla");
-            go.GetComponent<GhostVorla>()!.radius = vorlaRadius;
+            go.Require<GhostVorla>().radius = vorlaRadius;
             return go;
         });
         Resources.Register(MegaPacChaser.TemplatePath, BuildChaser);

@@ -6,7 +6,8 @@ namespace Trapline.Core;
 
 /// <summary>
 /// Splits the screen into touch areas. Each frame every area is cleared and each touch goes to the first
-/// area, in priority order, that holds it. Keys bound to an area drive it like a finger.
+/// area, in priority order, that holds it. The code of an action bound to an area (jump, left, right, weapon,
+/// pause; see <see cref="InputBindings"/> for which device keys drive them) works it like a finger.
 /// </summary>
 public sealed class UITouch : Behaviour
 {
@@ -65,7 +66,7 @@ public sealed class UITouch : Behaviour
             return existing;
         }
         GameObject go = Resources.Instantiate("Prefab/UITouch");
-        This = go.GetComponent<UITouch>() ?? go.AddComponent<UITouch>();
+        This = go.Require<UITouch>();
         return This;
     }
 
@@ -183,7 +184,7 @@ public sealed class UITouch : Behaviour
                 a.state = s;
                 a.touchP = a.center;
             }
-            if (a.keyCode == KeyCode.UpArrow && s == State.Touch && Input.GetKeyDown(KeyCode.Dash))
+            if (a.keyCode == InputBindings.CodeOf(InputAction.Jump) && s == State.Touch && Input.GetKeyDown(InputBindings.CodeOf(InputAction.Dash)))
             {
                 a.touchV = new Vector2(DashSwipe, 0f);
             }

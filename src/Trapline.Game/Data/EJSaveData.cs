@@ -56,6 +56,15 @@ public static partial class EJSaveData
 
     public static void Save() => Db.Save();
 
+    /// <summary>Writes the file again if its last save failed; every save point of the game calls it.</summary>
+    public static void RetryPending()
+    {
+        if (savedatabase != null && savedatabase.pending)
+        {
+            savedatabase.Save();
+        }
+    }
+
     public static void SetList<T>(string key, List<T> list) =>
         Db.Set(key, JsonSerializer.Serialize(new Serialization<T>(list), GenericJson.Options));
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
 
 namespace Trapline.Data;
@@ -83,39 +84,133 @@ public static class SaveData
         }
     }
 
-    /// <summary>The install id; makes one on first use and sets the save cipher's key from it.</summary>
+    // an install id replaced this run (another install's prefs.json): the save file may still be written with it
+    private static string? replacedId;
+
+    /// <summary>
+    /// The install id, with the save cipher's key set from it. The id lives in the plain preferences and, as a copy,
+    /// in the integrity-checked store beside the coins it keys, so losing either file loses nothing. The copy wins when
+    /// the two differ. A new id is made only when neither holds one, and the log says so when a save already exists.
+    /// </summary>
     public static string InitGuidKey()
     {
-        string id = PlayerPrefs.GetString(SaveKeys.installId, "");
-        if (string.IsNullOrEmpty(id) || id.Length < 12)
+        string plain = PlayerPrefs.GetString(SaveKeys.installId, "");
+        string kept = SecurePrefs.GetString(SaveKeys.installIdCopy, "");
+        string id;
+        if (IsId(kept))
+        {
+            id = kept;
+            if (plain != kept)
+            {
+                RestorePlainId(plain, kept);
+            }
+        }
+        else if (IsId(plain))
+        {
+            // a save from before the copy existed: keep the copy from now on
+            id = plain;
+            SecurePrefs.SetString(SaveKeys.installIdCopy, id);
+            SecurePrefs.Save();
+        }
+        else
         {
             id = Guid.NewGuid().ToString("N");
+            if (ASaveExists())
+            {
+                Log.Warn("no install id in " + PlayerPrefs.FileName + " nor in " + SecurePrefsSettings.FileName
+                    + " while a save exists: coins and the save file written with the lost id cannot be read; a new id is made"
+                    + " and the old files are kept beside the new ones");
+                SecurePrefs.MarkDoubtful([SaveKeys.coinA, SaveKeys.coinB], "were written with a lost install id");
+            }
+            SecurePrefs.SetString(SaveKeys.installIdCopy, id);
             PlayerPrefs.SetString(SaveKeys.installId, id);
+            SecurePrefs.Save();
             PlayerPrefs.Save();
         }
-        Crypt.SetKey16(id.Substring(0, 12) + SaveCryptoSettings.InstallKeySuffix);
+        Crypt.SetKey16(KeyOf(id));
         return id;
     }
+
+    private static void RestorePlainId(string plain, string kept)
+    {
+        if (IsId(plain))
+        {
+            replacedId = plain;
+            string path = DataPaths.File(PlayerPrefs.FileName);
+            Log.Warn(PlayerPrefs.FileName + " holds another install id (" + plain[..8] + "...); the id kept in "
+                + SecurePrefsSettings.FileName + " (" + kept[..8] + "...) is used");
+            BackupFile.KeepCopy(path, "another install id");
+        }
+        else
+        {
+            Log.Warn("install id missing from " + PlayerPrefs.FileName + "; restored from the copy in " + SecurePrefsSettings.FileName);
+        }
+        PlayerPrefs.SetString(SaveKeys.installId, kept);
+        PlayerPrefs.Save();
+    }
+
+    private static bool IsId(string id) => id.Length >= 12;
+
+    private static string KeyOf(string id) => id.Substring(0, 12) + SaveCryptoSettings.InstallKeySuffix;
+
+    /// <summary>Keys to try on the save file, the install key first.</summary>
+    internal static IEnumerable<string> SaveFileKeys()
+    {
+        InitGuidKey();
+        yield return Crypt.AesKey;
+        if (replacedId != null && KeyOf(replacedId) != Crypt.AesKey)
+        {
+            yield return KeyOf(replacedId);
+        }
+    }
+
+    private static bool ASaveExists() => SecurePrefs.HasKey(SaveKeys.coinA) || SecurePrefs.HasKey(SaveKeys.coinB)
+        || SecurePrefs.HasKey(SaveKeys.version) || File.Exists(DataPaths.File(EJSaveData.SaveDataBase.FileName));
 
     public static int GetCoin()
     {
         InitGuidKey();
-        long? a = DecodeCoin(SecurePrefs.GetString(SaveKeys.coinA, ""), coinMulA, coinAddA);
-        long? b = DecodeCoin(SecurePrefs.GetString(SaveKeys.coinB, ""), coinMulB, coinAddB);
-        if (a == null || b == null || a != b)
+        return ReadCoin(out _) ?? 0;
+    }
+
+    /// <summary>The stored balance; null with the reason when the copies are missing, do not decrypt or disagree.</summary>
+    private static int? ReadCoin(out string why)
+    {
+        string sa = SecurePrefs.GetString(SaveKeys.coinA, "");
+        string sb = SecurePrefs.GetString(SaveKeys.coinB, "");
+        long? a = DecodeCoin(sa, coinMulA, coinAddA);
+        long? b = DecodeCoin(sb, coinMulB, coinAddB);
+        if (a == null || b == null)
         {
-            return 0;
+            why = sa.Length == 0 && sb.Length == 0 ? "" : "do not decrypt with this install's key";
+            return null;
         }
+        if (a != b)
+        {
+            why = "do not agree";
+            return null;
+        }
+        why = "";
         return (int)Math.Clamp(a.Value, 0, coinMax);
     }
 
     public static void SetCoinSave(int coin)
     {
+        StoreCoin(coin);
+        Flush();
+    }
+
+    private static void StoreCoin(int coin)
+    {
         InitGuidKey();
+        if (ReadCoin(out string why) == null && why.Length > 0)
+        {
+            // never write over copies that could not be read without keeping the file they are in
+            SecurePrefs.MarkDoubtful([SaveKeys.coinA, SaveKeys.coinB], why);
+        }
         long c = Math.Clamp(coin, 0, coinMax);
         SecurePrefs.SetString(SaveKeys.coinA, Crypt.Encrypt(((c * coinMulA) + coinAddA).ToString(CultureInfo.InvariantCulture)));
         SecurePrefs.SetString(SaveKeys.coinB, Crypt.Encrypt(((c * coinMulB) + coinAddB).ToString(CultureInfo.InvariantCulture)));
-        Flush();
     }
 
     /// <summary>Adds (or, negative, spends) coins; the balance stays within 0..coinMax.</summary>
@@ -133,7 +228,8 @@ public static class SaveData
         {
             SaveScore(Game.world, Game.score, Game.runnerType);
         }
-        AddCoinSave(Game.coin);
+        // one write for the whole game: coins, experience and the runner's level last together or not at all
+        StoreCoin((int)Math.Clamp((long)Game.coin + GetCoin(), int.MinValue, int.MaxValue));
         Game.coin = 0;
         SecurePrefs.SetInt(SaveKeys.exp, SecurePrefs.GetInt(SaveKeys.exp) + 1);
         if (Game.runnerType >= 0 && Game.runnerType < runnerCount)
@@ -157,8 +253,13 @@ public static class SaveData
 
     public static int LoadScore(int world) => SecurePrefs.GetInt(SaveKeys.Score(world)) / scoreDecimal;
 
-    /// <summary>Writes the changed preference values.</summary>
-    public static void Flush() => SecurePrefs.Save();
+    /// <summary>A save point: writes the changed values, and retries any store whose last save failed.</summary>
+    public static void Flush()
+    {
+        SecurePrefs.Save();
+        PlayerPrefs.Save();
+        EJSaveData.RetryPending();
+    }
 
     private static long? DecodeCoin(string stored, long mul, long add)
     {

@@ -56,35 +56,28 @@ public static partial class EJSaveData
             return saveDictionary.TryGetValue(key, out value);
         }
 
+        /// <summary>Set when a save failed; the next save point tries again.</summary>
+        internal bool pending;
+
+        /// <summary>The file is small (one stage's text at most); anything much larger is not this file.</summary>
+        public const long MaxFileBytes = 4 * 1024 * 1024;
+
         public void Load()
         {
             string full = FullPath;
-            if (!File.Exists(full))
+            ReadOutcome got = DataFile.TryReadText(full, MaxFileBytes, out string text, out string why);
+            if (got == ReadOutcome.Missing)
             {
                 return;
             }
-            string? why;
             Dictionary<string, string?>? read = null;
-            try
+            if (got == ReadOutcome.Read)
             {
-                string line = File.ReadAllText(full, Encoding.UTF8).Trim();
-                byte[]? plain = AesZeroCbc.DecryptBytes(line, Crypt.AesKey, Crypt.AesIV);
-                if (plain == null)
-                {
-                    why = "save file is not an encrypted line";
-                }
-                else
-                {
-                    read = ReadJson(AesZeroCbc.WithoutPadding(plain), out why);
-                }
+                read = Decode(text.Trim(), out why);
             }
-            catch (IOException ex)
+            else
             {
-                why = "save file could not be read: " + ex.Message;
-            }
-            catch (UnauthorizedAccessException ex)
-            {
-                why = "save file could not be read: " + ex.Message;
+                why = "save file could not be read: " + why;
             }
             if (read != null)
             {
@@ -98,11 +91,40 @@ public static partial class EJSaveData
             }
         }
 
+        /// <summary>Reads the line with the install key, or with an install id this run replaced (the file then moves to the install key at its next save).</summary>
+        private static Dictionary<string, string?>? Decode(string line, out string why)
+        {
+            why = "save file is not an encrypted line";
+            foreach (string key in SaveData.SaveFileKeys())
+            {
+                byte[]? plain = AesZeroCbc.DecryptBytes(line, key, Crypt.AesIV);
+                if (plain == null)
+                {
+                    return null;
+                }
+                Dictionary<string, string?>? read = ReadJson(AesZeroCbc.WithoutPadding(plain), out string? jsonWhy);
+                why = jsonWhy ?? "";
+                if (read != null)
+                {
+                    if (key != Crypt.AesKey)
+                    {
+                        Log.Warn("save file was written with an earlier install id; it is read with that one and written with the kept id from now on");
+                    }
+                    return read;
+                }
+            }
+            return null;
+        }
+
         public void Save()
         {
             if (keepOldFile)
             {
                 Log.Error("save file not written: the unreadable old one could not be moved aside");
+                return;
+            }
+            if (!SaveStatus.CanSave)
+            {
                 return;
             }
             var j = new JsonText();
@@ -117,7 +139,18 @@ public static partial class EJSaveData
                 j.StringItem(v);
             }
             j.EndArray().EndObject();
-            AtomicFile.WriteAllText(FullPath, Crypt.Encrypt(j.ToString()) + "\n", byteOrderMark: true);
+            try
+            {
+                AtomicFile.WriteAllText(FullPath, Crypt.Encrypt(j.ToString()) + "\n", byteOrderMark: true);
+            }
+            catch (Exception ex) when (DataFile.IsIoFailure(ex))
+            {
+                pending = true;
+                SaveStatus.WriteFailed(FullPath, ex);
+                return;
+            }
+            pending = false;
+            SaveStatus.WriteSucceeded(FullPath);
         }
 
         private static Dictionary<string, string?>? ReadJson(ReadOnlySpan<byte> utf8, out string? why)

@@ -15,6 +15,9 @@ public static class SaveKeys
     public const string oldScore = "score";
     public const string oldGoal = "goal";
 
+    /// <summary>A copy of the install id beside the coins it keys (same name as the plain preference).</summary>
+    public const string installIdCopy = "id";
+
     /// <summary>Per-runner level keys in runner-type order (0 locked, n unlocked at level n).</summary>
     public static readonly string[] runnerKeys = ["R0 OXI", "R1 GuyL", "R2 Tee", "R3 DuctP", "R4 TJ", "R5 GW", "R6 HST"];
 

@@ -85,8 +85,10 @@ public static class MapBlockFactory
             while (waiting.Count > 0)
             {
                 GameObject reused = waiting.Pop();
-                if (reused.IsAlive && reused.transform.parent == parent)
+                if (reused.IsAlive)
                 {
+                    // a tile put aside by the last area moves to this one; dropping it would leave an orphan
+                    reused.transform.SetParent(parent, false);
                     reused.transform.position = new Vector3(cx, cy, 0f);
                     reused.SetActive(true);
                     return reused;

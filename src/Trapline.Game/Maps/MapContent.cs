@@ -74,7 +74,7 @@ public static class MapContent
         {
             // a white flash over the cube for the two frames it lives
             GameObject go = SpriteObject("HiddenCubeEffect", null, -1f);
-            SpriteRenderer sr = go.GetComponent<SpriteRenderer>()!;
+            SpriteRenderer sr = go.Require<SpriteRenderer>();
             sr.sprite = SpriteAtlas.Require().White;
             sr.tileWidth = sr.tileHeight = Map.blockSize;
             return go;
@@ -86,7 +86,17 @@ public static class MapContent
         string root = Map.envPathPrefix + envName;
         foreach ((string part, string sprite) in tileParts)
         {
-            Resources.Register(root + "/" + part, () => SpriteObject(envName + part, key + "_" + sprite, 0f));
+            bool fragment = part.StartsWith("Fragment", StringComparison.Ordinal);
+            Resources.Register(root + "/" + part, () =>
+            {
+                GameObject go = SpriteObject(envName + part, key + "_" + sprite, 0f);
+                // the environment's block fragments fly as effects
+                if (fragment)
+                {
+                    go.AddComponent<Trapline.Objects.Blocks.EffectBlock>();
+                }
+                return go;
+            });
         }
         Resources.Register(root + "/Sky", () => Sky(key + "_sky"));
         Resources.Register(root + "/SkyLast", () => Sky(key + "_sky_last"));
@@ -182,7 +192,7 @@ public static class MapContent
         GameObject strip = SpriteObject("BGSkyStrip", sprite, 0f);
         strip.transform.SetParent(go.transform, false);
         strip.transform.localPosition = new Vector3(-120f, 80f, 0f);
-        SpriteRenderer sr = strip.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer sr = strip.Require<SpriteRenderer>();
         sr.tileWidth = 240f;
         sr.tileHeight = 160f;
         return go;

@@ -7,6 +7,9 @@ public partial class Map : GameBehaviour
 {
     public override void GameUpdate() => StreamColumns(CameraUtil.mainP.X);
 
+    // the columns follow the camera even while the play is paused or held, so a held screen is never empty
+    protected override void Update() => GameUpdate();
+
     /// <summary>Creates the columns that enter the band around the camera and removes those that leave it.</summary>
     public void StreamColumns(float cameraX)
     {

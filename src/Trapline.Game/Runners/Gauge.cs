@@ -18,7 +18,7 @@ public sealed class Gauge : GameBehaviour
     public static Gauge Create()
     {
         GameObject go = Resources.Instantiate(template);
-        Gauge g = go.GetComponent<Gauge>() ?? go.AddComponent<Gauge>();
+        Gauge g = go.Require<Gauge>();
         g.ratio = 0f;
         g.Layout();
         return g;

@@ -24,7 +24,7 @@ public sealed partial class Runner : IStartHolder
     public static Runner Create(Type type)
     {
         GameObject go = LoadTemplate(type);
-        Runner r = go.GetComponent<Runner>() ?? go.AddComponent<Runner>();
+        Runner r = go.Require<Runner>();
         r.type = ValidType(type);
         r.Setup();
         return r;

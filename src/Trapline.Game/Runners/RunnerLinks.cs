@@ -56,12 +56,6 @@ internal static class RunnerLinks
     {
     }
 
-    /// <summary>Screens not built yet are skipped quietly, so a play can run on its own.</summary>
-    public static void LoadScene(string name)
-    {
-        if (SceneManager.Has(name))
-        {
-            SceneManager.LoadScene(name);
-        }
-    }
+    /// <summary>Through the scene flow, which knows which screens exist and where a missing one leads.</summary>
+    public static void LoadScene(string name) => Trapline.Scenes.SceneFlow.Load(name);
 }

@@ -44,7 +44,7 @@ public sealed class WeaponBomb : GameBehaviour
         }
         count++;
         GameObject go = Resources.Instantiate(template);
-        WeaponBomb b = go.GetComponent<WeaponBomb>() ?? go.AddComponent<WeaponBomb>();
+        WeaponBomb b = go.Require<WeaponBomb>();
         b.counted = true;
         b.Init(x, y, v);
         return b;

@@ -39,7 +39,7 @@ public sealed class WeaponKnife : GameBehaviour
         }
         count++;
         GameObject go = Resources.Instantiate(template);
-        WeaponKnife k = go.GetComponent<WeaponKnife>() ?? go.AddComponent<WeaponKnife>();
+        WeaponKnife k = go.Require<WeaponKnife>();
         k.counted = true;
         k.Init(x, y, v);
         return k;

@@ -41,7 +41,7 @@ public sealed class WeaponLaser : GameBehaviour
     public static WeaponLaser Create(GameObject muzzle, float speed, float radian)
     {
         GameObject go = Resources.Instantiate(template);
-        WeaponLaser l = go.GetComponent<WeaponLaser>() ?? go.AddComponent<WeaponLaser>();
+        WeaponLaser l = go.Require<WeaponLaser>();
         l.Init(muzzle, speed, radian);
         return l;
     }
@@ -64,7 +64,7 @@ public sealed class WeaponLaser : GameBehaviour
             effect.transform.localPosition = new Vector3(tail, 0f, 0f);
             effect.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
         }
-        mesh ??= gameObject.GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        mesh ??= gameObject.Require<MeshRenderer>();
         mesh.vertices = vertices;
         mesh.uv = uvs;
         mesh.triangles = triangles;

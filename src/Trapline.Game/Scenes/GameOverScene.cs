@@ -17,6 +17,9 @@ public sealed class GameOverScene : Behaviour
     /// <summary>A continue is offered from this area on.</summary>
     public const int continueActivateStage = 1;
 
+    /// <summary>The palette's yellow: a clear is good news.</summary>
+    public static readonly Color ClearColor = Color.FromRgb(0xf8d838);
+
     public Label? hiScore;
     public Label? labelGameOver;
     public Button? buttonShare;
@@ -37,7 +40,8 @@ public sealed class GameOverScene : Behaviour
         if (Game.area == -1 && labelGameOver != null)
         {
             labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
-            labelGameOver.color = Color.FromRgb(0xf8d838);
+            // the game-over red would read as a loss
+            labelGameOver.color = ClearColor;
         }
         SaveData.GameOverSave();
         UISystem.back = OnClickNext;

@@ -31,7 +31,7 @@ public sealed class GameStartScene : Behaviour
     {
         if (SoundManager.I.musicTime >= StartWait)
         {
-            SceneManager.LoadScene("PlayScene");
+            SceneFlow.Load("PlayScene");
         }
     }
 

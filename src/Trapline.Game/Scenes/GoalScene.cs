@@ -44,11 +44,15 @@ public sealed class GoalScene : Behaviour
     private double startTime;
     private GameObject? root;
 
-    /// <summary>The clear time as minutes ' seconds . milliseconds, with no leading zeros (3725 frames: 1'2.83).</summary>
+    /// <summary>
+    /// The clear time as minutes ' seconds . milliseconds, seconds in two digits and milliseconds in three
+    /// (3725 frames: 1'02.083), so "1'2.83" can never be read as two seconds; the screen and any share text use it.
+    /// </summary>
     public static string ClearTime(int playFrame)
     {
         var t = new TimeSpan((long)playFrame * 10_000_000 / 60);
-        return t.Minutes + "'" + t.Seconds + "." + t.Milliseconds;
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return ((int)t.TotalMinutes).ToString(ci) + "'" + t.Seconds.ToString("00", ci) + "." + t.Milliseconds.ToString("000", ci);
     }
 
     /// <summary>The time bonus: the world's width in units less the frames played, more in world 10, 1 for a slowed play.</summary>

@@ -1,13 +1,14 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Play;
+using Trapline.Engine.Platform;
 
 namespace Trapline.Scenes;
 
 /// <summary>
 /// Screen changes by name. The first request of a frame wins: a second press in the same frame, or any press
 /// while the change is on its way, loads nothing more. Screens that this build does not have yet (shop,
-/// catalogue) fall back to a fresh play of the same world, so a play always leads somewhere.
+/// catalogue) fall back to a fresh play of the same world, so a play always leads somewhere; each fallback is
+/// logged, so a missing screen never hides.
 /// </summary>
 public static class SceneFlow
 {
@@ -34,6 +35,7 @@ public static class SceneFlow
         if (Game.IsUsersWorld())
         {
             // no catalogue or editor yet: a user stage is played again
+            Log.Warn("scene \"" + scene + "\" does not exist; the user stage is played again");
             Game.PlayStartInit(Game.runnerType, Game.world, null);
             SceneManager.LoadScene("PlayScene");
             return;
@@ -44,8 +46,10 @@ public static class SceneFlow
         {
             world++;
         }
+        string next = SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene";
+        Log.Warn("scene \"" + scene + "\" does not exist; " + next + " of world " + world + " instead");
         Game.PlayStartInit(Game.runnerType, world, null);
-        SceneManager.LoadScene(SceneManager.Has("GameStartScene") ? "GameStartScene" : "PlayScene");
+        SceneManager.LoadScene(next);
     }
 
     public static void Reset()

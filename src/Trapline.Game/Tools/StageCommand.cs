@@ -49,6 +49,7 @@ public static class StageCommand
             stderr.Write("stage decode: not a stage string: " + reason + "\n");
             return 1;
         }
+        // the JSON writer escapes every control character, so a stranger's title cannot drive the terminal
         stdout.Write(StageRecordJson.Write(stage!, indented: true) + "\n");
         return 0;
     }
@@ -90,7 +91,13 @@ public static class StageCommand
         }
         if (stage == null)
         {
-            stderr.Write("stage check: invalid " + kind + ": " + reason + "\n");
+            stderr.Write("stage check: invalid " + kind + ": " + Printable(reason) + "\n");
+            return 1;
+        }
+        string? missing = MissingMarks(stage.stageData);
+        if (missing != null)
+        {
+            stderr.Write("stage check: not a playable " + kind + ": it has " + missing + "\n" + Describe(stage));
             return 1;
         }
         stdout.Write("stage check: valid " + kind + "\n" + Describe(stage));
@@ -126,9 +133,9 @@ public static class StageCommand
         int[,]? chips = null;
         EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref version);
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"  title: {s.title}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  author: {s.userName}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  id: {s.stageId}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  title: {Printable(s.title)}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  author: {Printable(s.userName)}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  id: {Printable(s.stageId)}\n");
         sb.Append(CultureInfo.InvariantCulture, $"  size: {w} x {h} cells, data version {version}, environment {s.stageEnvs}\n");
         sb.Append(CultureInfo.InvariantCulture, $"  fair: {Yes(EditMap.IsFairStageData(s.stageData))}, runs by itself: {Yes(EditMap.IsAutoRunStageData(s.stageData))}\n");
         sb.Append(info.hasClear
@@ -138,6 +145,57 @@ public static class StageCommand
     }
 
     private static string Yes(bool b) => b ? "yes" : "no";
+
+    /// <summary>"no start", "no goal", "no start and no goal", or null when the stage has both.</summary>
+    private static string? MissingMarks(string? stageData)
+    {
+        bool start = false, goal = false;
+        ReadOnlySpan<char> list = StageDataText.Section((stageData ?? "").AsSpan(), 3);
+        foreach (Range r in list.Split(','))
+        {
+            if (StageDataText.TryInt(list[r], out int chip))
+            {
+                start |= chip == StageChips.StartPoint || chip == StageChips.StartRun;
+                goal |= chip == StageChips.GoalPoint;
+            }
+        }
+        return (start, goal) switch
+        {
+            (false, false) => "no start and no goal",
+            (false, true) => "no start",
+            (true, false) => "no goal",
+            _ => null,
+        };
+    }
+
+    /// <summary>
+    /// Text from a stage made printable: control characters (escape codes, line breaks that would forge report
+    /// lines) and the marks that reverse text direction are shown as \u escapes instead of acting on the terminal.
+    /// </summary>
+    public static string Printable(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return "";
+        }
+        StringBuilder? sb = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool odd = char.IsControl(c) || c == '\\' || c is >= '\u202a' and <= '\u202e' || c is >= '\u2066' and <= '\u2069'
+                || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or '\u061c';
+            if (odd)
+            {
+                sb ??= new StringBuilder(text, 0, i, text.Length + 16);
+                sb.Append(c == '\\' ? "\\\\" : "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb?.Append(c);
+            }
+        }
+        return sb?.ToString() ?? text;
+    }
 
     private static string ReadInput(TextReader stdin)
     {

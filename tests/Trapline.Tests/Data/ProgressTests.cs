@@ -79,7 +79,9 @@ public sealed class ProgressTests : IDisposable
         SaveData.Init();
         SaveData.SetCoinSave(50);
         Assert.DoesNotContain("50", SecurePrefs.GetString("poc", ""));
+        // another install's id in both places: the copies no longer decrypt
         PlayerPrefs.SetString("id", new string('f', 32));
+        SecurePrefs.SetString("id", new string('f', 32));
         Assert.Equal(0, SaveData.GetCoin());
     }
 

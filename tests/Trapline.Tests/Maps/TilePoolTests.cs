@@ -25,4 +25,36 @@ public class TilePoolTests
         Assert.NotSame(again, MapBlockFactory.Tile(map, 56, 24, cube));
         Assert.False(MapBlockFactory.Recycle(new GameObject("not a tile")));
     }
+
+    [Fact]
+    public void AUserStageShowsItsMapDuringTheHoldBeforeThePlay()
+    {
+        using var w = new TestWorld();
+        Game.userStage = Trapline.Data.PlayStage.Parse(Trapline.Tests.Data.StageSamples.Flat(30, 25), out string reason);
+        Assert.True(Game.userStage != null, reason);
+        Game.PlayStartInit(0, Game.worldUsers, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(3);
+        Assert.True(GameBehaviour.pause);
+        Assert.Contains(true, Map.maps[0].mapLineX);
+        Assert.NotNull(Map.maps[0].mapBlock[2, 0]);
+    }
+
+    [Fact]
+    public void ATileWaitingInThePoolServesTheNextAreaToo()
+    {
+        using var w = new TestWorld();
+        Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        Map map = Map.maps[0];
+        string cube = MapEnv.This!.cubeTemplate!;
+        var next = new GameObject("next area").AddComponent<Map>();
+        GameObject first = MapBlockFactory.Tile(map, 8, 8, cube)!;
+        Assert.True(MapBlockFactory.Recycle(first));
+        int objects = Runtime.ObjectCount;
+        GameObject again = MapBlockFactory.Tile(next, 40, 24, cube)!;
+        Assert.Same(first, again);
+        Assert.Same(next.transform, again.transform.parent);
+        Assert.Equal(objects, Runtime.ObjectCount);
+    }
 }

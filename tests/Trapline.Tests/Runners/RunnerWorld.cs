@@ -40,6 +40,8 @@ public sealed class RunnerWorld : IDisposable
     public void Dispose()
     {
         SceneManager.sceneLoaded -= onLoad;
+        // the game has no such screen; later tests must not find this stand-in
+        SceneManager.Unregister("StagePreviewScene");
         world.Dispose();
     }
 

@@ -2,6 +2,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Scenes;
 using Trapline.Play;
+using Trapline.Engine.UI;
 
 namespace Trapline.Tests.Scenes;
 
@@ -54,6 +55,63 @@ public class PlaySceneUITests
         Game.score = 1230;
         w.Host.Step();
         Assert.Equal("SCORE 1230", PlaySceneUI.This!.labelScore!.text);
+    }
+
+    // Space and the gamepad's A both mean "choose" on a menu and "jump" in the play
+    [Theory]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.Return)]
+    public void APressThatResumesThePlayDoesNotJumpUntilPressedAgain(KeyCode choose)
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        w.Host.Hold(KeyCode.Pause);
+        w.Host.Step();
+        w.Host.ReleaseAll();
+        w.Host.Step();
+        Assert.True(GameBehaviour.pause);
+        UITouch.TouchArea jump = UITouch.This!.areaList.Find(a => a.keyCode == KeyCode.UpArrow)!;
+        w.Host.Hold(choose);
+        w.Host.Hold(KeyCode.UpArrow);
+        w.Host.Step();
+        Assert.False(GameBehaviour.pause);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.False(jump.Touch() || jump.Release(), "frame " + i);
+            w.Host.Step();
+        }
+        w.Host.ReleaseAll();
+        w.Host.Step();
+        Assert.False(jump.Touch() || jump.Release());
+        w.Host.Hold(KeyCode.UpArrow);
+        w.Host.Step();
+        Assert.True(jump.Press());
+    }
+
+    [Fact]
+    public void AClickOnTheMenuNeverReachesThePlay()
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        GameBehaviour.SetPause(true);
+        PlaySceneUI.This!.PauseUIActive(true);
+        w.Host.Step();
+        Button go = PlaySceneUI.This.pause!.buttons[0];
+        var p = new System.Numerics.Vector2(go.position.X + (go.size.X / 2), Screen.height - (go.position.Y + (go.size.Y / 2)));
+        w.Host.Touch(p, TouchPhase.Began);
+        w.Host.Step();
+        w.Host.Touch(p, TouchPhase.Stationary);
+        w.Host.Step();
+        w.Host.Touch(p, TouchPhase.Ended);
+        w.Host.Step();
+        Assert.False(GameBehaviour.pause);
+        foreach (UITouch.TouchArea a in UITouch.This!.areaList)
+        {
+            Assert.Equal(UITouch.State.None, a.state);
+        }
+        w.Host.Touch(p, TouchPhase.Began);
+        w.Host.Step();
+        Assert.Contains(UITouch.This.areaList, a => a.Press());
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class BreakFloor : GameBehaviour
     public static BreakFloor Create(float x, float y, int xc, int yc, bool looks, Map map)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        BreakFloor f = go.GetComponent<BreakFloor>() ?? go.AddComponent<BreakFloor>();
+        BreakFloor f = go.Require<BreakFloor>();
         f.Init(x, y, xc, yc, looks, map);
         return f;
     }

@@ -25,7 +25,7 @@ public sealed class CrossRollBar : EnemyWalkBase
     public static CrossRollBar Create(float x, float y, bool rollLeft, bool longBar, int divdir)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        CrossRollBar bar = go.GetComponent<CrossRollBar>() ?? go.AddComponent<CrossRollBar>();
+        CrossRollBar bar = go.Require<CrossRollBar>();
         bar.Init(x, y, rollLeft, longBar, divdir);
         return bar;
     }

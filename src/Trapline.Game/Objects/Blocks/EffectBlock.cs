@@ -50,7 +50,7 @@ public sealed class EffectBlock : GameBehaviour
     private static EffectBlock Spawn(string template, float x, float y)
     {
         GameObject go = Resources.Instantiate(template);
-        EffectBlock e = go.GetComponent<EffectBlock>() ?? go.AddComponent<EffectBlock>();
+        EffectBlock e = go.Require<EffectBlock>();
         e.Init(x, y);
         return e;
     }

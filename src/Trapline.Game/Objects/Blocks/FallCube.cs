@@ -45,7 +45,7 @@ public sealed class FallCube : GameBehaviour
     public static FallCube Create(float x, float y, int count, bool looks, float range, Map map)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        FallCube f = go.GetComponent<FallCube>() ?? go.AddComponent<FallCube>();
+        FallCube f = go.Require<FallCube>();
         f.Init(x, y, count, looks, range, map);
         return f;
     }

@@ -32,7 +32,7 @@ public sealed class ShurikenBar : GameBehaviour
         if (s == null)
         {
             GameObject go = Resources.Instantiate(TemplatePath);
-            s = go.GetComponent<ShurikenBar>() ?? go.AddComponent<ShurikenBar>();
+            s = go.Require<ShurikenBar>();
         }
         else
         {

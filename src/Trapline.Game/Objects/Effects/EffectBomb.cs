@@ -32,12 +32,12 @@ public sealed class EffectBomb : Behaviour
 
     public static EffectBomb Create(float x, float y, float size, float speed, int more)
     {
-        EffectBomb e = Resources.Instantiate(TemplatePath).GetComponent<EffectBomb>()!;
+        EffectBomb e = Resources.Spawn<EffectBomb>(TemplatePath);
         e.Init(x, y, size, speed, more);
         return e;
     }
 
-    protected override void Awake() => spAnimator = GetComponent<Animator>()!;
+    protected override void Awake() => spAnimator = Require<Animator>();
 
     private void Init(float x, float y, float size, float speed, int more)
     {

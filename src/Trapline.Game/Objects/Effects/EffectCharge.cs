@@ -22,12 +22,12 @@ public sealed class EffectCharge : GameBehaviour
 
     public static EffectCharge Create(float x, float y, float size, int frame, float scaleCo)
     {
-        EffectCharge e = Resources.Instantiate(TemplatePath).GetComponent<EffectCharge>()!;
+        EffectCharge e = Resources.Spawn<EffectCharge>(TemplatePath);
         e.Init(x, y, size, frame, scaleCo);
         return e;
     }
 
-    protected override void Awake() => spRender = GetComponent<SpriteRenderer>()!;
+    protected override void Awake() => spRender = Require<SpriteRenderer>();
 
     private void Init(float x, float y, float size, int frame, float co)
     {

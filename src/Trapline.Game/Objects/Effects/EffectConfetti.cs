@@ -29,14 +29,14 @@ public sealed class EffectConfetti : GameBehaviour
 
     public static EffectConfetti Create()
     {
-        EffectConfetti e = Resources.Instantiate(TemplatePath).GetComponent<EffectConfetti>()!;
+        EffectConfetti e = Resources.Spawn<EffectConfetti>(TemplatePath);
         e.Init();
         return e;
     }
 
     private void Init()
     {
-        GetComponent<SpriteRenderer>()!.color = Colors[Rand.I() % 4];
+        Require<SpriteRenderer>().color = Colors[Rand.I() % 4];
         Transform t = transform;
         float x = 120f * Rand.FS();
         float y = 160f + (16f * Rand.FU());

@@ -19,7 +19,7 @@ public sealed class EffectDash : GameBehaviour
 
     public static EffectDash Create(Vector2 p, Vector2 v, float size)
     {
-        EffectDash e = Resources.Instantiate(TemplatePath).GetComponent<EffectDash>()!;
+        EffectDash e = Resources.Spawn<EffectDash>(TemplatePath);
         e.Init(p, v, size);
         return e;
     }

@@ -22,12 +22,12 @@ public sealed class EffectEnergy : GameBehaviour
 
     public static EffectEnergy Create(Transform parent, float scale, float co)
     {
-        EffectEnergy e = Resources.Instantiate(TemplatePath).GetComponent<EffectEnergy>()!;
+        EffectEnergy e = Resources.Spawn<EffectEnergy>(TemplatePath);
         e.Init(parent, scale, co);
         return e;
     }
 
-    protected override void Awake() => spRender = GetComponent<SpriteRenderer>()!;
+    protected override void Awake() => spRender = Require<SpriteRenderer>();
 
     private void Init(Transform parent, float s, float co)
     {

@@ -14,7 +14,7 @@ public sealed class EffectFlash : GameBehaviour
 
     public static EffectFlash Create(float x, float y, float size)
     {
-        EffectFlash e = Resources.Instantiate(TemplatePath).GetComponent<EffectFlash>()!;
+        EffectFlash e = Resources.Spawn<EffectFlash>(TemplatePath);
         e.Init(x, y, size);
         return e;
     }

@@ -18,12 +18,12 @@ public sealed class EffectSonic : GameBehaviour
 
     public static EffectSonic Create(float x, float y, float size, int frame)
     {
-        EffectSonic e = Resources.Instantiate(TemplatePath).GetComponent<EffectSonic>()!;
+        EffectSonic e = Resources.Spawn<EffectSonic>(TemplatePath);
         e.Init(x, y, size, frame);
         return e;
     }
 
-    protected override void Awake() => spRender = GetComponent<SpriteRenderer>()!;
+    protected override void Awake() => spRender = Require<SpriteRenderer>();
 
     private void Init(float x, float y, float size, int frame)
     {

@@ -22,12 +22,12 @@ public sealed class EffectSweat : GameBehaviour
 
     public static EffectSweat Create(float x, float y, float scale)
     {
-        EffectSweat e = Resources.Instantiate(TemplatePath).GetComponent<EffectSweat>()!;
+        EffectSweat e = Resources.Spawn<EffectSweat>(TemplatePath);
         e.Init(x, y, scale);
         return e;
     }
 
-    protected override void Awake() => spRender = GetComponent<SpriteRenderer>()!;
+    protected override void Awake() => spRender = Require<SpriteRenderer>();
 
     private void Init(float x, float y, float s)
     {

@@ -38,7 +38,7 @@ public sealed class Bullet : GameBehaviour
         {
             return null;
         }
-        Bullet b = Resources.Instantiate(TemplatePath).GetComponent<Bullet>()!;
+        Bullet b = Resources.Spawn<Bullet>(TemplatePath);
         total++;
         b.counted = true;
         b.Init(p, v, s);

@@ -38,7 +38,7 @@ public sealed class GalagaArray : Ship
 
     public static GalagaArray Create(int count)
     {
-        GalagaArray o = Resources.Instantiate(TemplatePath).GetComponent<GalagaArray>()!;
+        GalagaArray o = Resources.Spawn<GalagaArray>(TemplatePath);
         o.Init(count);
         return o;
     }

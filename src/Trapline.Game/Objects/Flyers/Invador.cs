@@ -33,7 +33,7 @@ public class Invador : EnemyWalkBase
 
     public static Invador Create(float x, float y)
     {
-        Invador o = Resources.Instantiate(TemplatePath).GetComponent<Invador>()!;
+        Invador o = Resources.Spawn<Invador>(TemplatePath);
         o.Init(x, y);
         return o;
     }

@@ -47,7 +47,7 @@ public sealed class InvadorBullet : Invador
 
     public static InvadorBullet Create(float x, float y, BulletType bullet)
     {
-        InvadorBullet o = Resources.Instantiate(TemplatePath).GetComponent<InvadorBullet>()!;
+        InvadorBullet o = Resources.Spawn<InvadorBullet>(TemplatePath);
         o.Init(x, y, bullet);
         return o;
     }

@@ -20,7 +20,7 @@ public sealed class InvadorUfo : Invador
 
     public static InvadorUfo Create(float x, float y, bool bullet)
     {
-        InvadorUfo o = Resources.Instantiate(TemplatePath).GetComponent<InvadorUfo>()!;
+        InvadorUfo o = Resources.Spawn<InvadorUfo>(TemplatePath);
         o.Init(x, y, bullet);
         return o;
     }

@@ -32,7 +32,7 @@ public sealed class Ninja : EnemyWalkBase
 
     public static Ninja Create(float x, float y, bool upsideDown, bool kun)
     {
-        Ninja o = Resources.Instantiate(kun ? TemplatePathKun : TemplatePath).GetComponent<Ninja>()!;
+        Ninja o = Resources.Spawn<Ninja>(kun ? TemplatePathKun : TemplatePath);
         o.Init(x, y, upsideDown, kun);
         return o;
     }

@@ -19,7 +19,7 @@ public class Ship : Invador
 
     public static Ship Create(float x, float y, float vx)
     {
-        Ship o = Resources.Instantiate(TemplatePath).GetComponent<Ship>()!;
+        Ship o = Resources.Spawn<Ship>(TemplatePath);
         o.Init(x, y, vx);
         return o;
     }

@@ -18,7 +18,7 @@ public sealed class ShipCurve : Invador
 
     public static ShipCurve Create(float x, float y, float vx)
     {
-        ShipCurve o = Resources.Instantiate(TemplatePath).GetComponent<ShipCurve>()!;
+        ShipCurve o = Resources.Spawn<ShipCurve>(TemplatePath);
         o.Init(x, y, vx);
         return o;
     }

@@ -18,7 +18,7 @@ public sealed class Shuriken : GameBehaviour
 
     public static Shuriken Create(Vector2 p, Vector2 v, float sec)
     {
-        Shuriken s = Resources.Instantiate(TemplatePath).GetComponent<Shuriken>()!;
+        Shuriken s = Resources.Spawn<Shuriken>(TemplatePath);
         s.Init(p, v, sec);
         return s;
     }

@@ -14,7 +14,7 @@ public sealed class CloudDrop : CloudEnemy
 
     public static new CloudDrop Create(float x, float y)
     {
-        CloudDrop o = Resources.Instantiate(TemplatePath).GetComponent<CloudDrop>()!;
+        CloudDrop o = Resources.Spawn<CloudDrop>(TemplatePath);
         o.Init(x, y);
         return o;
     }

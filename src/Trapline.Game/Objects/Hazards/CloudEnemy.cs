@@ -26,7 +26,7 @@ public class CloudEnemy : EnemyWalkBase
 
     public static CloudEnemy Create(float x, float y)
     {
-        CloudEnemy o = Resources.Instantiate(TemplatePath).GetComponent<CloudEnemy>()!;
+        CloudEnemy o = Resources.Spawn<CloudEnemy>(TemplatePath);
         o.Init(x, y);
         return o;
     }

@@ -14,7 +14,7 @@ public sealed class CloudThunder : CloudEnemy
 
     public static new CloudThunder Create(float x, float y)
     {
-        CloudThunder o = Resources.Instantiate(TemplatePath).GetComponent<CloudThunder>()!;
+        CloudThunder o = Resources.Spawn<CloudThunder>(TemplatePath);
         o.Init(x, y);
         return o;
     }

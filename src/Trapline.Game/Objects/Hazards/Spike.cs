@@ -38,7 +38,7 @@ public class Spike : GameBehaviour
 
     public static Spike Create(float x, float y, Map.Dir dir)
     {
-        Spike o = Resources.Instantiate(TemplatePath).GetComponent<Spike>()!;
+        Spike o = Resources.Spawn<Spike>(TemplatePath);
         o.Init(x, y, dir);
         return o;
     }

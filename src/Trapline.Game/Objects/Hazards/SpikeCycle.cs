@@ -18,7 +18,7 @@ public sealed class SpikeCycle : Spike
 
     public static new SpikeCycle Create(float x, float y, Map.Dir dir)
     {
-        SpikeCycle o = Resources.Instantiate(TemplatePath).GetComponent<SpikeCycle>()!;
+        SpikeCycle o = Resources.Spawn<SpikeCycle>(TemplatePath);
         o.Init(x, y, dir);
         o.stateMethod = o.StateCycle;
         o.StateCycleMove();

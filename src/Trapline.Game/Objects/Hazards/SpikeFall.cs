@@ -39,7 +39,7 @@ public sealed class SpikeFall : Spike
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
     {
-        SpikeFall o = Resources.Instantiate(TemplatePath).GetComponent<SpikeFall>()!;
+        SpikeFall o = Resources.Spawn<SpikeFall>(TemplatePath);
         o.Init(x, y, count, looks, range, map);
         return o;
     }

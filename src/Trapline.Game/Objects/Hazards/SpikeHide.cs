@@ -23,7 +23,7 @@ public class SpikeHide : Spike
 
     public static SpikeHide Create(float x, float y, Map.Dir dir, bool mega)
     {
-        SpikeHide o = Resources.Instantiate(mega ? TemplatePathMega : TemplatePath).GetComponent<SpikeHide>()!;
+        SpikeHide o = Resources.Spawn<SpikeHide>(mega ? TemplatePathMega : TemplatePath);
         o.Init(x, y, dir);
         o.Hide(o.radius * hideDepthCo);
         return o;

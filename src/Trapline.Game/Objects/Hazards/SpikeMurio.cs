@@ -12,7 +12,7 @@ public sealed class SpikeMurio : SpikeHide
 
     public static new SpikeMurio Create(float x, float y, Map.Dir dir)
     {
-        SpikeMurio o = Resources.Instantiate(TemplatePath).GetComponent<SpikeMurio>()!;
+        SpikeMurio o = Resources.Spawn<SpikeMurio>(TemplatePath);
         o.Init(x, y, dir);
         o.Hide(murioDepth);
         return o;

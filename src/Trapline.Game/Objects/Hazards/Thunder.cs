@@ -27,7 +27,7 @@ public sealed class Thunder : GameBehaviour
 
     public static Thunder Create(float x, float y)
     {
-        Thunder o = Resources.Instantiate(TemplatePath).GetComponent<Thunder>()!;
+        Thunder o = Resources.Spawn<Thunder>(TemplatePath);
         o.Init(x, y);
         return o;
     }

@@ -17,7 +17,7 @@ public sealed class ThunderChip : GameBehaviour
 
     public static ThunderChip Create(float x, float y)
     {
-        ThunderChip o = Resources.Instantiate(TemplatePath).GetComponent<ThunderChip>()!;
+        ThunderChip o = Resources.Spawn<ThunderChip>(TemplatePath);
         Transform t = o.transform;
         t.position = new Vector3(x, y, t.position.Z);
         o.scale = t.localScale;

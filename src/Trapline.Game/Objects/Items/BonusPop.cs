@@ -31,7 +31,7 @@ public sealed class BonusPop : GameBehaviour
         // an unknown level shows the nearest label there is
         type = Math.Clamp(type, 0, labelName.Length - 1);
         GameObject go = Resources.Instantiate(TemplatePrefix + labelName[type]);
-        BonusPop b = go.GetComponent<BonusPop>() ?? go.AddComponent<BonusPop>();
+        BonusPop b = go.Require<BonusPop>();
         b.Init(x, y, type);
         return b;
     }

@@ -20,7 +20,7 @@ public sealed class Coin : GameBehaviour
     public static Coin Create(float x, float y)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        Coin c = go.GetComponent<Coin>() ?? go.AddComponent<Coin>();
+        Coin c = go.Require<Coin>();
         Transform t = c.transform;
         t.position = new Vector3(x, y, t.position.Z);
         return c;

@@ -81,7 +81,7 @@ public sealed class Item : GameBehaviour
             throw new ArgumentOutOfRangeException(nameof(type), type, "no item of this type");
         }
         GameObject go = Resources.Instantiate("Prefab/" + itemName[type]);
-        Item item = go.GetComponent<Item>() ?? go.AddComponent<Item>();
+        Item item = go.Require<Item>();
         item.Init(x, y, type);
         return item;
     }

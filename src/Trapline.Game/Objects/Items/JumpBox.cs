@@ -43,7 +43,7 @@ public sealed class JumpBox : EnemyWalkBase
     public static JumpBox Create(float x, float y)
     {
         GameObject go = Resources.Instantiate(TemplatePath);
-        JumpBox j = go.GetComponent<JumpBox>() ?? go.AddComponent<JumpBox>();
+        JumpBox j = go.Require<JumpBox>();
         j.Init(x, y);
         return j;
     }

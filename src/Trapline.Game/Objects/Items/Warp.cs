@@ -24,7 +24,7 @@ public sealed class Warp : GameBehaviour
     public static Warp Create(Vector2 p, Vector2 target, int typeAB)
     {
         GameObject go = Resources.Instantiate(typeAB == 1 ? TemplateB : TemplateA);
-        Warp w = go.GetComponent<Warp>() ?? go.AddComponent<Warp>();
+        Warp w = go.Require<Warp>();
         w.Init(p, target, typeAB);
         return w;
     }

@@ -24,7 +24,7 @@ public sealed class PoleCrash : EnemyWalkBase
 
     public static PoleCrash Create(float x, float y)
     {
-        PoleCrash p = Resources.Instantiate(TemplatePath).GetComponent<PoleCrash>()!;
+        PoleCrash p = Resources.Spawn<PoleCrash>(TemplatePath);
         p.Init(x, y);
         return p;
     }

@@ -18,7 +18,7 @@ public sealed class PoleFragment : GameBehaviour
 
     public static PoleFragment Create(float x, float y)
     {
-        PoleFragment f = Resources.Instantiate(TemplatePath).GetComponent<PoleFragment>()!;
+        PoleFragment f = Resources.Spawn<PoleFragment>(TemplatePath);
         f.Init(x, y);
         return f;
     }

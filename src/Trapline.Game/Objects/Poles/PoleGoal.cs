@@ -29,7 +29,7 @@ public sealed class PoleGoal : EnemyWalkBase
 
     public static PoleGoal Create(float x, float y)
     {
-        PoleGoal p = Resources.Instantiate(TemplatePath).GetComponent<PoleGoal>()!;
+        PoleGoal p = Resources.Spawn<PoleGoal>(TemplatePath);
         p.Init(x, y);
         return p;
     }

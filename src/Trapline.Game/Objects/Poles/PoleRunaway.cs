@@ -37,7 +37,7 @@ public sealed class PoleRunaway : EnemyWalkBase
 
     public static PoleRunaway Create(Map map, float x, float y, bool poleRoll)
     {
-        PoleRunaway p = Resources.Instantiate(TemplatePath).GetComponent<PoleRunaway>()!;
+        PoleRunaway p = Resources.Spawn<PoleRunaway>(TemplatePath);
         p.Init(map, x, y, poleRoll);
         return p;
     }

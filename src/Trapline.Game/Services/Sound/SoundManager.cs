@@ -30,7 +30,7 @@ public sealed class SoundManager
         MusicClip = music;
         SoundClip = sounds;
         MusicSource = mixer.CreateChannel();
-        MusicSource.Volume = 1f;
+        MusicSource.Volume = musicVolumeValue;
         SoundSources = new AudioChannel[Math.Max(1, effectChannels)];
         for (int i = 0; i < SoundSources.Length; i++)
         {
@@ -43,6 +43,25 @@ public sealed class SoundManager
     }
 
     private static SoundManager? instance;
+    private static float musicVolumeValue = 1f;
+    private float musicRequested = 1f;
+
+    /// <summary>The player's music volume, 0..1; scales every music play and the one playing now.</summary>
+    public static float musicVolume
+    {
+        get => musicVolumeValue;
+        set
+        {
+            musicVolumeValue = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (instance != null)
+            {
+                instance.MusicSource.Volume = instance.musicRequested * musicVolumeValue;
+            }
+        }
+    }
+
+    /// <summary>The player's effects volume, 0..1; scales every effect started from now on.</summary>
+    public static float effectsVolume { get; set; } = 1f;
 
     /// <summary>The instance; made on first use when no scene has called <see cref="Create"/> yet.</summary>
     public static SoundManager I => instance ?? Create();
@@ -108,6 +127,8 @@ public sealed class SoundManager
     {
         instance = null;
         maple = 0;
+        musicVolumeValue = 1f;
+        effectsVolume = 1f;
     }
 
     public void MusicPlay(int index, bool loop, float volume)
@@ -119,7 +140,8 @@ public sealed class SoundManager
         MusicSource.Stop();
         MusicSource.Clip = bank?.MusicReady(index) ?? MusicClip[index];
         MusicSource.Loop = loop;
-        MusicSource.Volume = volume;
+        musicRequested = volume;
+        MusicSource.Volume = volume * musicVolumeValue;
         MusicSource.Position = 0f;
         if (index == 1)
         {
@@ -178,7 +200,7 @@ public sealed class SoundManager
             if (!ch.IsPlaying)
             {
                 ch.Clip = SoundClip[index];
-                ch.Volume = volume;
+                ch.Volume = volume * Math.Clamp(effectsVolume, 0f, 1f);
                 ch.Play();
                 return;
             }

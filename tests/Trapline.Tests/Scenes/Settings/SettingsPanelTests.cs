@@ -1,12 +1,24 @@
 using Trapline.Engine.Core;
+using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
+using Trapline.Services.Sound;
 using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Scenes.Settings;
 
 public class SettingsPanelTests
 {
+    /// <summary>What a restart does to the settings: memory forgotten, the preferences read again.</summary>
+    private static void Restart()
+    {
+        GameSettings.ResetToDefaults();
+        InputBindings.ResetDefaults();
+        PlayerPrefs.Reload();
+        GameSettings.Load();
+    }
+
     [Fact]
     public void EscapeClosesThePanelOnceAndGivesTheScreenItsBackAgain()
     {
@@ -22,4 +34,125 @@ public class SettingsPanelTests
         w.Press(KeyCode.Escape);
         Assert.Equal((1, 1), (closed, sceneBack));
     }
+
+    [Fact]
+    public void EveryChoiceTakesEffectAtOnceAndSurvivesARestart()
+    {
+        using var w = new TestWorld();
+        try
+        {
+            SoundManager.I.MusicPlay(2, true, 0.5f);
+            SettingsPanel p = SettingsPanel.Open(null, null);
+            for (int i = 0; i < 7; i++)
+            {
+                p.btnMusicDown!.Click();
+            }
+            p.btnEffectsDown!.Click();
+            p.btnFullscreen!.Click();
+            p.btnLanguage!.Click();
+            p.btnLanguage.Click();
+            Assert.Equal(0.5f * 0.3f, SoundManager.I.MusicSource.Volume, 4);
+            Assert.Equal((0.9f, true, Localization.Japanese), (SoundManager.effectsVolume, Screen.fullScreen, Localization.language));
+            w.Host.Step();
+            Assert.Equal("設定", p.title!.text);
+            Restart();
+            Assert.Equal((3, 9, true, LanguageChoice.Japanese), (GameSettings.music, GameSettings.effects, GameSettings.fullscreen, GameSettings.language));
+            Assert.Equal((0.3f, 0.9f, true, Localization.Japanese), (SoundManager.musicVolume, SoundManager.effectsVolume, Screen.fullScreen, Localization.language));
+        }
+        finally
+        {
+            GameSettings.ResetToDefaults();
+        }
+    }
+
+    [Theory]
+    [InlineData(GameSettings.MusicKey, "s:loud")]
+    [InlineData(GameSettings.MusicKey, "i:99")]
+    [InlineData(GameSettings.EffectsKey, "i:-3")]
+    [InlineData(GameSettings.FullscreenKey, "i:7")]
+    [InlineData(GameSettings.LanguageKey, "s:klingon")]
+    [InlineData(GameSettings.LanguageKey, "i:1")]
+    public void AnEditedValueReadsAsItsDefault(string key, string raw)
+    {
+        using var w = new TestWorld();
+        File.WriteAllText(Path.Combine(w.DataDir, PlayerPrefs.FileName), "{\"" + key + "\":\"" + raw + "\"}");
+        Restart();
+        Assert.Equal((GameSettings.DefaultVolume, GameSettings.DefaultVolume, false, LanguageChoice.System), (GameSettings.music, GameSettings.effects, GameSettings.fullscreen, GameSettings.language));
+        Assert.Equal(Localization.English, Localization.language);
+    }
+
+    [Fact]
+    public void APressedKeyBecomesTheActionsKeyAndDrivesItAfterARestart()
+    {
+        using var w = new TestWorld();
+        SettingsPanel p = SettingsPanel.Open(null, null);
+        w.Host.Step();
+        p.btnKeys[0].Focus();
+        w.Press(KeyCode.Return);
+        Assert.Equal(InputAction.Jump, p.Capturing);
+        // menus stand still while a key is awaited
+        w.Press(KeyCode.DownArrow);
+        Assert.Same(p.btnKeys[0], UISystem.focus);
+        w.Host.HoldKeyName("J");
+        w.Host.Step();
+        Assert.Null(p.Capturing);
+        Assert.Equal("J", p.btnKeys[0].text);
+        // the captured key did not also jump
+        Assert.False(Input.GetKey(KeyCode.UpArrow));
+        w.Host.ReleaseAll();
+        w.Host.Run(2);
+        Restart();
+        Assert.Equal(new[] { "J" }, InputBindings.KeysOf(InputAction.Jump));
+        w.Host.HoldKeyName("J");
+        w.Host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.UpArrow));
+    }
+
+    [Fact]
+    public void AKeyOfAnotherActionIsRefusedAndEscapeCancels()
+    {
+        using var w = new TestWorld();
+        SettingsPanel p = SettingsPanel.Open(null, null);
+        w.Host.Step();
+        p.OnKey(0);
+        w.Host.Step();
+        w.Host.HoldKeyName("X");
+        w.Host.Step();
+        w.Host.ReleaseAll();
+        Assert.Equal(InputBindings.DefaultKeysOf(InputAction.Jump), InputBindings.KeysOf(InputAction.Jump));
+        Assert.Equal("X is already used for Weapon", p.title!.text);
+        p.OnKey(1);
+        w.Host.Step();
+        w.Host.HoldKeyName("Escape");
+        w.Host.Step();
+        w.Host.ReleaseAll();
+        Assert.Null(p.Capturing);
+        Assert.True(p.IsAlive);
+        Assert.True(InputBindings.IsDefault());
+        Assert.False(PlayerPrefs.HasKey(InputBindings.PrefsKey));
+    }
+
+    [Fact]
+    public void ResetBringsBackTheDefaultKeys()
+    {
+        using var w = new TestWorld();
+        InputBindings.Bind(InputAction.Dash, "V", out _);
+        InputBindings.SavePrefs();
+        SettingsPanel p = SettingsPanel.Open(null, null);
+        p.btnResetKeys!.Click();
+        Assert.True(InputBindings.IsDefault());
+        Assert.Equal("LSHIFT C", p.btnKeys[4].text);
+        Restart();
+        Assert.True(InputBindings.IsDefault());
+    }
+
+    [Theory]
+    [InlineData("Space", "SPACE")]
+    [InlineData("RightShift", "RSHIFT")]
+    [InlineData("LeftControl", "LCONTROL")]
+    [InlineData("Left", "LEFT")]
+    [InlineData("Escape", "ESC")]
+    [InlineData("KpEnter", "NUMENTER")]
+    [InlineData("J", "J")]
+    public void KeysReadShortOnThePanel(string key, string shown) => Assert.Equal(shown, SettingsPanel.KeyLabel(key));
 }

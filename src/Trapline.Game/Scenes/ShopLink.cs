@@ -29,6 +29,7 @@ public static class ShopLink
             return;
         }
         panel = p;
+        Shop.SelectShop.panel = (Shop.SelectShop.Panel)p;
         if (!SceneManager.Has("SelectShop") && p == Panel.BoostOnContinue && !Game.IsUsersWorld())
         {
             Game.ContinueInit(true, Game.equips);

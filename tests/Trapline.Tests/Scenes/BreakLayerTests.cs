@@ -159,6 +159,10 @@ public class BreakLayerTests
         w.Host.Run((int)(BreakCard.rewardSeconds * 60) + 2);
         w.Host.Press(KeyCode.Return);
         w.Host.Step();
+        // the boost shop of the continue, then the continue itself
+        Assert.Equal("SelectShop", SceneManager.activeSceneName);
+        w.Host.Press(KeyCode.Return);
+        w.Host.Step();
         Assert.Equal(("GameStartScene", true, 2, 3), (SceneManager.activeSceneName, Game.continued, Game.area, Game.world));
     }
 

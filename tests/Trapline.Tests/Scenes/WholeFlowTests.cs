@@ -63,8 +63,11 @@ public class WholeFlowTests
     {
         using var w = new TestWorld();
         StartPlain(w);
-        w.Host.Press(KeyCode.Return);
-        w.Host.Press(KeyCode.Return);
+        // title, runner, world, boosts: Enter on each
+        for (int i = 0; i < 8 && SceneManager.activeSceneName != "GameStartScene"; i++)
+        {
+            w.Host.Press(KeyCode.Return);
+        }
         w.Host.RunUntil("GameStartScene", 10);
         Assert.Equal(0, SecurePrefs.GetInt(SaveKeys.exp));
 
@@ -85,6 +88,9 @@ public class WholeFlowTests
         // with enough coins the same press pays 909 once and continues in the same area
         SaveData.SetCoinSave(1000);
         w.Host.Press(KeyCode.Return);
+        // the boost shop of the continue, its way forward focused
+        w.Host.RunUntil("SelectShop", 10);
+        w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
         Assert.Equal((91, true, 1, 0), (SaveData.GetCoin(), Game.continued, Game.area, Game.world));
 
@@ -100,7 +106,7 @@ public class WholeFlowTests
         Assert.Equal(2, SecurePrefs.GetInt(SaveKeys.exp));
         Assert.Equal(3, SecurePrefs.GetInt(SaveKeys.runnerKeys[0]));
 
-        // the clear screen leads to the break, which ends at the world select (a new play until the shop exists)
+        // the clear screen leads to the break, which ends at the world select
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("AdSceneFull", 10);
         w.Host.Run(5);
@@ -116,6 +122,9 @@ public class WholeFlowTests
         Assert.Equal(ShopLink.Panel.Stage, ShopLink.panel);
 
         // a first clear without a continue asks for a review once, then goes to the world select
+        w.Host.RunUntil("SelectShop", 10);
+        w.Host.Press(KeyCode.Return);
+        w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
         RunToGoal(w);
         int world = Game.world;
@@ -158,7 +167,8 @@ public class WholeFlowTests
         c.OnClickUseCoin();
         c.OnClickEnd();
         w.Host.Step();
-        Assert.Equal((2000 - ContinueScene.continueCoin, "GameStartScene"), (SaveData.GetCoin(), SceneManager.activeSceneName));
+        Assert.Equal((2000 - ContinueScene.continueCoin, "SelectShop"), (SaveData.GetCoin(), SceneManager.activeSceneName));
+        Assert.Equal(Trapline.Scenes.Shop.SelectShop.Panel.BoostOnContinue, Trapline.Scenes.Shop.SelectShop.panel);
     }
 
     [Fact]

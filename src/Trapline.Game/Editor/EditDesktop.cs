@@ -74,9 +74,17 @@ public sealed class EditDesktop : Behaviour
         if (panel)
         {
             field!.keyVector = Vector2.Zero;
+            // P or Start closes the pause panel it opened (Esc is the panel's own back)
+            if (Input.GetKeyDown(KeyCode.Pause) && (scene!.panelPause?.IsOpen ?? false))
+            {
+                Input.Swallow();
+                scene.OnClickPause();
+            }
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // the gamepad's B also presses Esc; in the editor it erases
+        bool esc = Input.GetKeyDown(KeyCode.Escape) && !Input.GetPadButton(PadButtons.B);
+        if (esc || Input.GetKeyDown(KeyCode.Pause))
         {
             Input.Swallow();
             scene!.OnClickPause();
@@ -119,7 +127,8 @@ public sealed class EditDesktop : Behaviour
         }
         float kx = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
         float ky = (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f);
-        field!.keyVector = new Vector2(kx, ky);
+        // a gamepad's d-pad and A press arrows too; with a gamepad in hand its cursor moves instead
+        field!.keyVector = Input.padButtons == PadButtons.None ? new Vector2(kx, ky) : Vector2.Zero;
     }
 
     private void Mouse()

@@ -38,6 +38,8 @@ public sealed class EditField : Behaviour
 
     public Mode mode { get; private set; }
 
+    private bool touchStroke;
+
     public Map.Chip strokeChip { get; private set; }
 
     public int startIx { get; private set; }
@@ -92,8 +94,10 @@ public sealed class EditField : Behaviour
     {
         if (!a.Touch())
         {
-            if (mode is Mode.Paint or Mode.Pick or Mode.Line or Mode.Rect)
+            // only the stroke a finger began ends with it; the right button's and the gamepad's go on
+            if (touchStroke)
             {
+                touchStroke = false;
                 EndStroke();
             }
             return;
@@ -107,9 +111,13 @@ public sealed class EditField : Behaviour
                 : (mods & KeyModifiers.Shift) != 0 ? Mode.Line
                 : Mode.Paint;
             BeginStroke(m, editSelector?.Chip() ?? Map.Chip.None, ix, iy);
+            touchStroke = true;
             return;
         }
-        MoveStroke(ix, iy);
+        if (touchStroke)
+        {
+            MoveStroke(ix, iy);
+        }
     }
 
     public void BeginStroke(Mode m, Map.Chip chip, int ix, int iy)
@@ -118,6 +126,7 @@ public sealed class EditField : Behaviour
         {
             EndStroke();
         }
+        touchStroke = false;
         mode = m;
         strokeChip = m == Mode.Erase ? Map.Chip.None : chip;
         startIx = ix;

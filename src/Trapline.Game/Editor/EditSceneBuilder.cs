@@ -125,6 +125,14 @@ public static class EditSceneBuilder
         desktop.ghost = ghost;
         desktop.rectPreview = rect;
         desktop.column = column;
+        SpriteRenderer padCursor = Child(null, "PadCursor", atlas.Get("edit_hover"), new Vector3(0f, 0f, -1.2f));
+        padCursor.color = Color.FromRgb(0xf8d838);
+        EditGamepad gamepad = controller.AddComponent<EditGamepad>();
+        gamepad.scene = scene;
+        gamepad.field = field;
+        gamepad.selector = selector;
+        gamepad.cursor = padCursor.gameObject;
+        padCursor.gameObject.SetActive(false);
         hover.gameObject.SetActive(false);
         ghost.SetActive(false);
         rect.gameObject.SetActive(false);

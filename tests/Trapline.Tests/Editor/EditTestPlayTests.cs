@@ -97,8 +97,10 @@ public class EditTestPlayTests
                 Assert.Equal(built[x, y], x < bw && y < bh ? chips![x, y] : C.None);
             }
         }
-        // the goal's end leads back to the editor while the share hub does not exist
-        Assert.True(RunUntil(w, () => SceneManager.activeSceneName == EditScene.sceneName, 400));
+        // the goal's end leads to the share hub, or back to the editor while the hub does not exist
+        // (another test may have registered a stand-in hub: scene names outlive a test)
+        string next = SceneManager.Has("ShareStageScene") ? "ShareStageScene" : EditScene.sceneName;
+        Assert.True(RunUntil(w, () => SceneManager.activeSceneName == next, 400), SceneManager.activeSceneName);
     }
 
     [Fact]

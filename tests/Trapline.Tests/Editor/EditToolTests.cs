@@ -111,3 +111,56 @@ public class EditToolTests
         Assert.InRange(CameraUtil.mainP.Y, 72f, 80f);
     }
 }
+
+/// <summary>The gamepad's cell cursor.</summary>
+public class EditGamepadTests
+{
+    private static void Pad(TestWorld w, PadButtons b, int frames = 1)
+    {
+        Input.SetPad(b);
+        w.Host.Run(frames);
+    }
+
+    [Fact]
+    public void TheCursorMovesPaintsErasesPicksAndStepsThroughThePalette()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        EditGamepad pad = Runtime.FindComponent<EditGamepad>()!;
+        Pad(w, PadButtons.RightShoulder);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.RightShoulder);
+        Pad(w, PadButtons.None);
+        Assert.True(pad.active);
+        Assert.Equal(C.Block, d.Selector.Chip());
+        int x0 = pad.ix;
+        int y0 = pad.iy;
+        // paint three cells to the right while A is held
+        Pad(w, PadButtons.A);
+        Pad(w, PadButtons.A | PadButtons.Right);
+        Pad(w, PadButtons.A);
+        Pad(w, PadButtons.A | PadButtons.Right);
+        Pad(w, PadButtons.None);
+        for (int x = x0; x <= x0 + 2; x++)
+        {
+            Assert.Equal(C.Block, d.Map.GetChip(x, y0));
+        }
+        Assert.Equal(1, d.Map.history.UndoCount);
+        Pad(w, PadButtons.B);
+        Pad(w, PadButtons.None);
+        Assert.Equal(C.None, d.Map.GetChip(x0 + 2, y0));
+        Assert.False(GameBehaviour.pause);
+        Pad(w, PadButtons.LeftShoulder);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.Left);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.X);
+        Pad(w, PadButtons.None);
+        Assert.Equal(C.Block, d.Selector.Chip());
+        // a held direction moves at once, then again after the delay and every few frames
+        int before = pad.ix;
+        Pad(w, PadButtons.Right, EditGamepad.repeatDelay + (3 * EditGamepad.repeatEvery));
+        Pad(w, PadButtons.None);
+        Assert.Equal(before + 1 + 3, pad.ix);
+    }
+}

@@ -60,6 +60,7 @@ public static class Runtime
         Rendering.Camera.ResetMain();
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
+        Pool.Reset();
         AddSystem(new UI.UISystem());
         AddSystem(new Audio.SilentAudioPump());
     }

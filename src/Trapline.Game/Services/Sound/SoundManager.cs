@@ -105,7 +105,8 @@ public sealed class SoundManager
 
     /// <summary>
     /// Set by a host with a sound device: every clip renders in the background from the start. Without one
-    /// (headless runs, tests) a clip is rendered only when something plays it.
+    /// (headless runs, tests) nothing is rendered: the channels play silent stand-ins, and the play, which never
+    /// reads a clip's samples, runs the same.
     /// </summary>
     public static bool renderInBackground { get; set; }
 
@@ -116,7 +117,7 @@ public sealed class SoundManager
         {
             // nothing waits here: a play of a clip not rendered yet renders (or waits for) that clip alone
             SoundBank loaded = renderInBackground ? SoundBank.LoadForStartup() : SoundBank.LoadOnDemand();
-            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
+            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, renderInBackground ? loaded : null);
         }
         return instance;
     }

@@ -33,6 +33,9 @@ public sealed class Renderer : IDisposable
 
     public RenderTexture2D Target => target;
 
+    /// <summary>The glyphs for Japanese, when a font was found.</summary>
+    public JapaneseText? Japanese { get; set; }
+
     public Texture2D AtlasTexture => atlasTex;
 
     public int LastDrawCount => list.Count;
@@ -40,6 +43,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
+        Japanese?.Dispose();
         turns.Dispose();
         if (atlasVersion >= 0)
         {
@@ -74,6 +78,7 @@ public sealed class Renderer : IDisposable
         }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
+        Japanese?.LoadWanted();
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -332,12 +337,18 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
         bool empty = t.text.Length == 0;
         string shown = empty ? t.placeholder : t.text;
-        int fit = Math.Max(0, ((int)t.size.X - 4) / PixelFont.CellW);
-        ReadOnlySpan<char> span = shown.AsSpan(Math.Max(0, shown.Length - fit));
+        // the end of the text, as much as fits (Japanese letters are wider)
+        int from = shown.Length;
+        int room = (int)t.size.X - 4;
+        while (from > 0 && PixelFont.Measure(shown.AsSpan(from - 1)) <= room)
+        {
+            from--;
+        }
+        ReadOnlySpan<char> span = shown.AsSpan(from);
         DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
         if (t.focused && (Time.frameCount / 30) % 2 == 0)
         {
-            float cx = t.position.X + 2 + (span.Length * PixelFont.CellW);
+            float cx = t.position.X + 2 + PixelFont.Measure(span);
             Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
         }
     }
@@ -364,16 +375,24 @@ public sealed class Renderer : IDisposable
 
     private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
     {
-        float step = PixelFont.CellW * scale;
+        float at = x;
         for (int i = 0; i < text.Length; i++)
         {
-            Sprite? g = font.Glyph(text[i]);
+            char ch = text[i];
+            float gx = MathF.Round(at);
+            at += PixelFont.Advance(ch) * scale;
+            if (ch >= 128 && Japanese != null)
+            {
+                // the outline passes draw the Japanese glyphs in the outline colour too
+                Japanese.Draw(ch, gx, y, scale, tint, tint, false);
+                continue;
+            }
+            Sprite? g = font.Glyph(ch);
             if (g == null)
             {
                 continue;
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
-            float gx = MathF.Round(x + (i * step));
             float gy = MathF.Round(y);
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }

@@ -33,6 +33,13 @@ public static class WindowHost
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
+        string? japaneseFont = JapaneseFontFinder.Find();
+        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+        if (japaneseFont == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -65,6 +72,15 @@ public static class WindowHost
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
+        if (japaneseFont != null)
+        {
+            renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
+            if (renderer.Japanese == null)
+            {
+                Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+            }
+        }
         var input = new DesktopInput();
         var meter = new FrameTimeMeter();
         var overlay = new WindowOverlay();
@@ -266,8 +282,12 @@ public static class WindowHost
         string dir = Path.Combine(DataPaths.DataDir, "screenshots");
         try
         {
-            Directory.CreateDirectory(dir);
-            return dir;
+            if (!DataFile.LeadsOutOfDataFolder(dir))
+            {
+                Directory.CreateDirectory(dir);
+                return dir;
+            }
+            Log.Warn("screenshots folder " + dir + " is a link out of the data folder; pictures go to a temporary folder");
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {

@@ -78,6 +78,7 @@ internal sealed class SpawnState
     private readonly (Transform t, System.Numerics.Vector3 p, System.Numerics.Vector3 e, System.Numerics.Vector3 s)[] transforms;
     private readonly (SpriteRenderer r, Color c, bool fx, bool fy, bool on)[] sprites;
     private readonly Animator[] animators;
+    private readonly Component[] components;
 
     public SpawnState(string path, GameObject root)
     {
@@ -86,10 +87,12 @@ internal sealed class SpawnState
         var ts = new List<(Transform, System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector3)>();
         var ss = new List<(SpriteRenderer, Color, bool, bool, bool)>();
         var anims = new List<Animator>();
-        Collect(root.transform, ts, ss, anims);
+        var all = new List<Component>();
+        Collect(root.transform, ts, ss, anims, all);
         transforms = ts.ToArray();
         sprites = ss.ToArray();
         animators = anims.ToArray();
+        components = all.ToArray();
     }
 
     public void Restore()
@@ -114,16 +117,22 @@ internal sealed class SpawnState
         {
             animators[i].Rewind();
         }
+        // like a fresh object: Start again, and no update before the next frame
+        for (int i = 0; i < components.Length; i++)
+        {
+            Runtime.Rearm(components[i]);
+        }
         root.SetActive(true);
     }
 
     private static void Collect(Transform t, List<(Transform, System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector3)> ts,
-        List<(SpriteRenderer, Color, bool, bool, bool)> ss, List<Animator> anims)
+        List<(SpriteRenderer, Color, bool, bool, bool)> ss, List<Animator> anims, List<Component> all)
     {
         ts.Add((t, t.localPosition, t.localEulerAngles, t.localScale));
         List<Component> list = t.gameObject.components;
         for (int i = 0; i < list.Count; i++)
         {
+            all.Add(list[i]);
             if (list[i] is SpriteRenderer r)
             {
                 ss.Add((r, r.color, r.flipX, r.flipY, r.enabled));
@@ -135,7 +144,7 @@ internal sealed class SpawnState
         }
         for (int i = 0; i < t.childCount; i++)
         {
-            Collect(t.GetChild(i), ts, ss, anims);
+            Collect(t.GetChild(i), ts, ss, anims, all);
         }
     }
 }

@@ -65,4 +65,21 @@ public class PoolTests
         w.Host.Step();
         Assert.False(plain.IsAlive);
     }
+
+    [Fact]
+    public void APooledObjectOnAParentThatGoesReturnsToThePoolAndStartsAgainWhenTaken()
+    {
+        using var w = new TestWorld(boot: false);
+        Resources.Register(Path, Build);
+        GameObject spark = Pool.Take(Path);
+        var carrier = new GameObject("carrier");
+        spark.transform.SetParent(carrier.transform, false);
+        w.Host.Step();
+        GameObject.Destroy(carrier);
+        w.Host.Step();
+        Assert.False(carrier.IsAlive);
+        Assert.Equal(1, Pool.Waiting(Path));
+        Assert.Same(spark, Pool.Take(Path));
+        Assert.True(spark.IsAlive);
+    }
 }

@@ -20,10 +20,18 @@ public sealed class SoundBank
     private readonly Lazy<AudioClip>[] soundJobs;
     private Task? background;
 
-    private SoundBank(SoundEffect?[] effects, Song?[] songs)
+    private readonly Lazy<Song?>[] songJobs;
+
+    private SoundBank(SoundEffect?[] effects)
     {
         this.effects = effects;
-        Songs = songs;
+        Songs = new Song?[MusicCount];
+        songJobs = new Lazy<Song?>[MusicCount];
+        for (int id = 0; id < MusicCount; id++)
+        {
+            int m = id;
+            songJobs[id] = new Lazy<Song?>(() => Songs[m] = ParseSong(m), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
         Music = new AudioClip[MusicCount];
         Sounds = new AudioClip[SoundCount];
         musicJobs = new Lazy<AudioClip>[MusicCount];
@@ -47,7 +55,7 @@ public sealed class SoundBank
 
     public AudioClip[] Sounds { get; }
 
-    /// <summary>The parsed songs by music id; null where the text was missing or bad.</summary>
+    /// <summary>The parsed songs by music id, each read when it is first needed; null where the text was missing or bad.</summary>
     public Song?[] Songs { get; }
 
     public static string MusicFile(int id) => "audio/music/music-" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
@@ -109,25 +117,27 @@ public sealed class SoundBank
         {
             Log.Error("sound effects not loaded: " + e.Message);
         }
-        var songs = new Song?[MusicCount];
-        for (int id = 0; id < MusicCount; id++)
+        return new SoundBank(effects);
+    }
+
+    private static Song? ParseSong(int id)
+    {
+        string file = MusicFile(id);
+        try
         {
-            string file = MusicFile(id);
-            try
-            {
-                songs[id] = Song.Parse(Assets.ReadText(file), file);
-            }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Log.Error("music " + id + " not loaded: " + e.Message);
-            }
+            return Song.Parse(Assets.ReadText(file), file);
         }
-        return new SoundBank(effects, songs);
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Log.Error("music " + id + " not loaded: " + e.Message);
+            return null;
+        }
     }
 
     // effects, then jingles, then themes, several at a time; a clip already rendered or being rendered is skipped
     private void RenderAll()
     {
+        Parallel.For(0, MusicCount, id => _ = songJobs[id].Value);
         var order = new List<Lazy<AudioClip>>(SoundCount + MusicCount);
         order.AddRange(soundJobs);
         for (int id = 0; id < MusicCount; id++)
@@ -156,7 +166,7 @@ public sealed class SoundBank
 
     private AudioClip RenderMusic(int id)
     {
-        if (Songs[id] is not Song song)
+        if (songJobs[id].Value is not Song song)
         {
             return Music[id];
         }

@@ -84,15 +84,15 @@ internal sealed class SpawnState
     {
         this.path = path;
         this.root = root;
-        var ts = new List<(Transform, System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector3)>();
-        var ss = new List<(SpriteRenderer, Color, bool, bool, bool)>();
-        var anims = new List<Animator>();
-        var all = new List<Component>();
-        Collect(root.transform, ts, ss, anims, all);
-        transforms = ts.ToArray();
-        sprites = ss.ToArray();
-        animators = anims.ToArray();
-        components = all.ToArray();
+        // counted first, so the snapshot is a few exact arrays and nothing more
+        int nt = 0, ns = 0, na = 0, nc = 0;
+        Count(root.transform, ref nt, ref ns, ref na, ref nc);
+        transforms = new (Transform, System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector3)[nt];
+        sprites = new (SpriteRenderer, Color, bool, bool, bool)[ns];
+        animators = new Animator[na];
+        components = new Component[nc];
+        nt = ns = na = nc = 0;
+        Fill(root.transform, ref nt, ref ns, ref na, ref nc);
     }
 
     public void Restore()
@@ -125,26 +125,41 @@ internal sealed class SpawnState
         root.SetActive(true);
     }
 
-    private static void Collect(Transform t, List<(Transform, System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector3)> ts,
-        List<(SpriteRenderer, Color, bool, bool, bool)> ss, List<Animator> anims, List<Component> all)
+    private static void Count(Transform t, ref int nt, ref int ns, ref int na, ref int nc)
     {
-        ts.Add((t, t.localPosition, t.localEulerAngles, t.localScale));
+        nt++;
+        List<Component> list = t.gameObject.components;
+        nc += list.Count;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ns += list[i] is SpriteRenderer ? 1 : 0;
+            na += list[i] is Animator ? 1 : 0;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Count(t.GetChild(i), ref nt, ref ns, ref na, ref nc);
+        }
+    }
+
+    private void Fill(Transform t, ref int nt, ref int ns, ref int na, ref int nc)
+    {
+        transforms[nt++] = (t, t.localPosition, t.localEulerAngles, t.localScale);
         List<Component> list = t.gameObject.components;
         for (int i = 0; i < list.Count; i++)
         {
-            all.Add(list[i]);
+            components[nc++] = list[i];
             if (list[i] is SpriteRenderer r)
             {
-                ss.Add((r, r.color, r.flipX, r.flipY, r.enabled));
+                sprites[ns++] = (r, r.color, r.flipX, r.flipY, r.enabled);
             }
             else if (list[i] is Animator a)
             {
-                anims.Add(a);
+                animators[na++] = a;
             }
         }
         for (int i = 0; i < t.childCount; i++)
         {
-            Collect(t.GetChild(i), ts, ss, anims, all);
+            Fill(t.GetChild(i), ref nt, ref ns, ref na, ref nc);
         }
     }
 }

@@ -20,5 +20,5 @@ public static class ShopServices
     // without a video layer the reward arrives at once: skipping counts as watched anyway
     private static void DefaultReward(Action<bool> done) => done(true);
 
-    private static void DefaultTrack(string name, string key, string value) => Log.Info("event " + name + " " + key + "=" + value);
+    private static void DefaultTrack(string name, string key, string value) => Trapline.Services.Analytics.Analytics.Send(name, key, value);
 }

@@ -51,6 +51,7 @@ public sealed class SettingsPanel : Behaviour
     private string status = "";
     private double statusUntil;
     private string shownLanguage = "";
+    private bool shownFullscreen;
 
     /// <summary>The action whose key is being captured, or null.</summary>
     public InputAction? Capturing => capturing < 0 ? null : InputBindings.Rebindable[capturing];
@@ -153,8 +154,9 @@ public sealed class SettingsPanel : Behaviour
             status = "";
             Refresh();
         }
-        else if (!ReferenceEquals(shownLanguage, Localization.language))
+        else if (!ReferenceEquals(shownLanguage, Localization.language) || shownFullscreen != GameSettings.fullscreen)
         {
+            // changed from outside the panel: the language by the command line, fullscreen by F11
             Refresh();
         }
     }
@@ -254,6 +256,7 @@ public sealed class SettingsPanel : Behaviour
     public void Refresh()
     {
         shownLanguage = Localization.language;
+        shownFullscreen = GameSettings.fullscreen;
         foreach ((Label label, string key) in rowLabels)
         {
             label.text = Localization.Get(key);

@@ -18,7 +18,6 @@ public sealed class Renderer : IDisposable
 {
     public const int LogicalW = 240;
     public const int LogicalH = 160;
-    private static readonly RColor ShadowColor = new(20, 16, 28, 200);
     private readonly DrawList list = new();
     private readonly TurnSheet turns = new();
     private UIElement[] uiOrder = new UIElement[64];
@@ -356,7 +355,26 @@ public sealed class Renderer : IDisposable
 
     private void DrawText(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, EColor color, bool shadow)
     {
-        RColor tint = ToRl(color);
+        if (shadow)
+        {
+            // the whole outline first, so one glyph's outline never covers its neighbour
+            EColor o = Label.OutlineFor(color);
+            RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
+            for (int k = 0; k < OutlineSteps.Length; k++)
+            {
+                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+            }
+        }
+        DrawGlyphs(font, text, x, y, scale, ToRl(color));
+    }
+
+    private static readonly Vector2[] OutlineSteps =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
+    {
         float at = x;
         for (int i = 0; i < text.Length; i++)
         {
@@ -365,7 +383,8 @@ public sealed class Renderer : IDisposable
             at += PixelFont.Advance(ch) * scale;
             if (ch >= 128 && Japanese != null)
             {
-                Japanese.Draw(ch, gx, y, scale, tint, ShadowColor, shadow);
+                // the outline passes draw the Japanese glyphs in the outline colour too
+                Japanese.Draw(ch, gx, y, scale, tint, tint, false);
                 continue;
             }
             Sprite? g = font.Glyph(ch);
@@ -375,10 +394,6 @@ public sealed class Renderer : IDisposable
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
             float gy = MathF.Round(y);
-            if (shadow)
-            {
-                Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx + scale, gy + scale, g.width * scale, g.height * scale), Vector2.Zero, 0f, ShadowColor);
-            }
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Behaviour
     private const float ControlX = 120;
     private const float ControlW = 92;
     private const float StatusSeconds = 3f;
+    private const float CaptureSeconds = 10f;
 
     private static readonly Color Dim = new(0.24f, 0.2f, 0.36f, 1f);
     private static readonly Color Lit = Color.FromRgb(0x58d8f8);
@@ -48,6 +49,7 @@ public sealed class SettingsPanel : Behaviour
     private bool closed;
     private int capturing = -1;
     private int captureFrame;
+    private double captureStart;
     private string status = "";
     private double statusUntil;
     private string shownLanguage = "";
@@ -127,6 +129,7 @@ public sealed class SettingsPanel : Behaviour
     {
         capturing = i;
         captureFrame = Time.frameCount;
+        captureStart = Time.RealNow;
         UISystem.keysTaken = true;
         SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         Refresh();
@@ -145,9 +148,17 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        if (capturing >= 0 && Time.frameCount > captureFrame && Input.pressedKeyNames.Count > 0)
+        if (capturing >= 0 && Time.frameCount > captureFrame)
         {
-            TakeKey(Input.pressedKeyNames[0]);
+            if (Input.pressedKeyNames.Count > 0)
+            {
+                TakeKey(Input.pressedKeyNames[0]);
+            }
+            else if (Input.GetKeyDown(KeyCode.Escape) || Time.RealNow - captureStart > CaptureSeconds)
+            {
+                // the gamepad's B (it names no key), or nobody pressing anything: give up waiting
+                TakeKey("Escape");
+            }
         }
         if (status.Length > 0 && Time.RealNow >= statusUntil)
         {

@@ -133,6 +133,25 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void TheGamepadsBOrTenIdleSecondsEndTheWaitForAKey()
+    {
+        using var w = new TestWorld();
+        SettingsPanel p = SettingsPanel.Open(null, null);
+        w.Host.Step();
+        p.OnKey(2);
+        w.Host.Step();
+        // B is the back code with no keyboard key behind it
+        w.Press(KeyCode.Escape);
+        Assert.Null(p.Capturing);
+        Assert.True(p.IsAlive);
+        p.OnKey(3);
+        w.Host.Run(11 * 60);
+        Assert.Null(p.Capturing);
+        Assert.False(UISystem.keysTaken);
+        Assert.True(InputBindings.IsDefault());
+    }
+
+    [Fact]
     public void ResetBringsBackTheDefaultKeys()
     {
         using var w = new TestWorld();

@@ -166,6 +166,55 @@ public class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void EveryTextOfThePanelFitsItsPlaceInBothLanguages(string language)
+    {
+        using var w = new TestWorld();
+        try
+        {
+            Localization.language = language;
+            SettingsPanel p = SettingsPanel.Open(null, null);
+            var texts = new List<(string text, float room)>();
+            foreach (UIElement e in UIElement.All)
+            {
+                if (e.transform.parent != p.transform)
+                {
+                    continue;
+                }
+                if (e is Button b)
+                {
+                    texts.Add((b.text, b.size.X - 2));
+                }
+                else if (e is Label l)
+                {
+                    texts.Add((l.text, l.size.X));
+                }
+            }
+            // the title line also carries the notes, with the longest key names there are
+            foreach (InputAction a in InputBindings.Rebindable)
+            {
+                p.OnKey(Array.IndexOf(InputBindings.Rebindable, a));
+                texts.Add((p.title!.text, p.title.size.X));
+                foreach (string key in new[] { "PrintScreen", "ScrollLock", "RightControl" })
+                {
+                    string other = Localization.Get("settings." + a.ToString().ToLowerInvariant());
+                    texts.Add((Localization.Get("settings.keytaken").Replace("{0}", SettingsPanel.KeyLabel(key)).Replace("{1}", other), p.title.size.X));
+                }
+            }
+            Assert.True(texts.Count > 30);
+            foreach ((string text, float room) in texts)
+            {
+                Assert.True(Trapline.Engine.Rendering.PixelFont.Measure(text) <= room, "\"" + text + "\" is wider than " + room);
+            }
+        }
+        finally
+        {
+            Localization.language = Localization.English;
+        }
+    }
+
+    [Theory]
     [InlineData("Space", "SPACE")]
     [InlineData("RightShift", "RSHIFT")]
     [InlineData("LeftControl", "LCONTROL")]

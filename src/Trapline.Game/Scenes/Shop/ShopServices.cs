@@ -35,5 +35,5 @@ public static class ShopServices
         VideoAdsManager.I.ShowReward(done);
     }
 
-    private static void DefaultTrack(string name, string key, string value) => Log.Info("event " + name + " " + key + "=" + value);
+    private static void DefaultTrack(string name, string key, string value) => Trapline.Services.Analytics.Analytics.Send(name, key, value);
 }

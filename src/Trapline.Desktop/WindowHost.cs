@@ -218,8 +218,12 @@ public static class WindowHost
         string dir = Path.Combine(DataPaths.DataDir, "screenshots");
         try
         {
-            Directory.CreateDirectory(dir);
-            return dir;
+            if (!DataFile.LeadsOutOfDataFolder(dir))
+            {
+                Directory.CreateDirectory(dir);
+                return dir;
+            }
+            Log.Warn("screenshots folder " + dir + " is a link out of the data folder; pictures go to a temporary folder");
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {

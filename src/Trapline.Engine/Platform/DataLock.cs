@@ -61,7 +61,8 @@ public static class DataLock
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
-            reason = DataFile.Reason(ex);
+            // /proc/self and the like: a folder that exists but takes no files
+            reason = ex is FileNotFoundException or DirectoryNotFoundException ? "no file can be made there" : DataFile.Reason(ex);
             return false;
         }
     }

@@ -77,7 +77,7 @@ public static class DataPaths
         }
         catch (Exception ex) when (ex is UnauthorizedAccessException || (ex is IOException && DataFile.Reason(ex) == "read-only file system"))
         {
-            return Unwritable(dir, named, "it cannot be made: " + DataFile.Reason(ex));
+            return Unwritable(dir, named, "cannot be made", DataFile.Reason(ex));
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
@@ -92,20 +92,20 @@ public static class DataPaths
                 SaveStatus.SaveNothing(why);
                 return null;
             }
-            return Unwritable(dir, named, "it cannot be written: " + why);
+            return Unwritable(dir, named, "cannot be written", why);
         }
         return null;
     }
 
-    private static string? Unwritable(string dir, bool named, string reason)
+    private static string? Unwritable(string dir, bool named, string what, string why)
     {
         if (named)
         {
-            return Cannot(dir, reason);
+            return Cannot(dir, "it " + what + ": " + why);
         }
         // the usual folder on a read-only disk: the game still plays, and says it does not save
-        Console.Error.WriteLine(Cannot(dir, reason) + "; playing without saving");
-        SaveStatus.SaveNothing("the data folder " + reason);
+        Console.Error.WriteLine("trapline: " + Cannot(dir, "it " + what + ": " + why) + "; playing without saving");
+        SaveStatus.SaveNothing("the data folder " + what);
         return null;
     }
 

@@ -50,14 +50,14 @@ public static class Log
         Write("exception", where + ": " + ex);
     }
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message, bool fileOnly = false)
     {
         string line = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
             + " [" + level + "] " + message;
         lock (Gate)
         {
             Sink?.Invoke(line);
-            if (echoToStderr)
+            if (echoToStderr && !fileOnly)
             {
                 Console.Error.WriteLine(line);
             }
@@ -74,11 +74,12 @@ public static class Log
     /// </summary>
     public static void StartLine(string display, string audio)
     {
-        Info("start: Trapline " + AppInfo.Version + ", " + System.Runtime.InteropServices.RuntimeInformation.OSDescription
+        // for the file only: a healthy run stays quiet on standard error
+        Write("info", "start: Trapline " + AppInfo.Version + ", " + System.Runtime.InteropServices.RuntimeInformation.OSDescription
             + " (" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version + ")"
             + ", data folder " + DataPaths.DataDir
             + (SaveStatus.CanSave ? "" : " (not saving: " + SaveStatus.NoSaveReason + ")")
-            + ", display " + display + ", audio " + audio);
+            + ", display " + display + ", audio " + audio, fileOnly: true);
     }
 
     private static readonly UTF8Encoding NoBom = new(false);

@@ -22,8 +22,7 @@ public static class SecurePrefs
     private static bool readOnly;
 
     // values that failed a check since the file was read: the file is copied aside before it is first written over
-    private static readonly SortedSet<string> doubtful = new(StringComparer.Ordinal);
-    private static string doubtfulWhy = "";
+    private static readonly SortedDictionary<string, string> doubtful = new(StringComparer.Ordinal);
 
     // doubtful keys already kept in a copy this run; marking them again makes no second copy
     private static readonly HashSet<string> kept = new(StringComparer.Ordinal);
@@ -32,7 +31,7 @@ public static class SecurePrefs
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>Keys whose stored values failed a check this run (the store's own, or the game's via <see cref="MarkDoubtful"/>).</summary>
-    public static IReadOnlyCollection<string> DoubtfulKeys => doubtful;
+    public static IReadOnlyCollection<string> DoubtfulKeys => doubtful.Keys;
 
     private static Dictionary<string, Entry> Values
     {
@@ -84,15 +83,17 @@ public static class SecurePrefs
     public static void MarkDoubtful(IEnumerable<string> keys, string why)
     {
         _ = Values;
-        bool added = false;
+        var added = new List<string>();
         foreach (string k in keys)
         {
-            added |= !kept.Contains(k) && doubtful.Add(k);
+            if (!kept.Contains(k) && doubtful.TryAdd(k, why))
+            {
+                added.Add(k);
+            }
         }
-        if (added)
+        if (added.Count > 0)
         {
-            doubtfulWhy = why;
-            Log.Warn("secure preferences: " + string.Join(", ", doubtful) + " " + why);
+            Log.Warn("secure preferences: " + string.Join(", ", added) + ": " + why);
         }
     }
 
@@ -115,14 +116,18 @@ public static class SecurePrefs
         string path = DataPaths.File(SecurePrefsSettings.FileName);
         if (doubtful.Count > 0 && File.Exists(path))
         {
-            string keys = string.Join(", ", doubtful);
-            if (BackupFile.KeepCopy(path, "secure preferences " + keys + " " + doubtfulWhy) == null)
+            var named = new List<string>();
+            foreach (KeyValuePair<string, string> d in doubtful)
+            {
+                named.Add(d.Key + " (" + d.Value + ")");
+            }
+            if (BackupFile.KeepCopy(path, "before writing over secure preferences that could not be used: " + string.Join(", ", named)) == null)
             {
                 SaveStatus.WriteFailed(path, "the old file could not be copied aside");
                 return;
             }
         }
-        kept.UnionWith(doubtful);
+        kept.UnionWith(doubtful.Keys);
         doubtful.Clear();
         try
         {
@@ -192,14 +197,13 @@ public static class SecurePrefs
                     }
                     else
                     {
-                        doubtful.Add(p.Name);
+                        doubtful[p.Name] = "failed its check";
                     }
                 }
                 if (doubtful.Count > 0)
                 {
-                    doubtfulWhy = "failed their check";
                     Log.Warn("secure preferences: " + doubtful.Count + " value(s) failed their check and read as defaults: "
-                        + string.Join(", ", doubtful));
+                        + string.Join(", ", doubtful.Keys));
                 }
                 return;
             }

@@ -110,6 +110,7 @@ public static class SpriteTurn
         }
         if (redraw)
         {
+            Smooth(dst, dw, dh);
             Outline(dst, dw, dh, src, w, h, dark, Source);
         }
         return new TurnedPicture(dst, dw, dh, (float)-x0, (float)-y0);
@@ -153,6 +154,31 @@ public static class SpriteTurn
         return dark;
 
         bool Clear(int x, int y) => (uint)x >= (uint)w || (uint)y >= (uint)h || src[(y * w) + x] >> 24 == 0;
+    }
+
+    // nearest-neighbour sampling leaves notches and one-pixel spurs along a slanted edge: fill a clear pixel
+    // with body on three sides, drop a body pixel with body on at most one side
+    private static void Smooth(uint[] px, int w, int h)
+    {
+        var copy = (uint[])px.Clone();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int n = (On(x - 1, y) ? 1 : 0) + (On(x + 1, y) ? 1 : 0) + (On(x, y - 1) ? 1 : 0) + (On(x, y + 1) ? 1 : 0);
+                int k = (y * w) + x;
+                if (copy[k] >> 24 == 0 && n >= 3)
+                {
+                    px[k] = On(x - 1, y) ? copy[k - 1] : copy[k + 1];
+                }
+                else if (copy[k] >> 24 != 0 && n <= 1)
+                {
+                    px[k] = 0;
+                }
+            }
+        }
+
+        bool On(int x, int y) => (uint)x < (uint)w && (uint)y < (uint)h && copy[(y * w) + x] >> 24 != 0;
     }
 
     // a clear pixel beside the turned body becomes outline, coloured like the nearest old outline pixel

@@ -32,6 +32,17 @@ public sealed class STFList
         return j.EndArray().EndObject().ToString();
     }
 
+    /// <summary>The same JSON with each record on a line of its own, as the shipped lists are written.</summary>
+    public string ToJsonLines()
+    {
+        var sb = new System.Text.StringBuilder("{\"stfs\":[\n");
+        for (int i = 0; i < stfs.Count; i++)
+        {
+            sb.Append(StageRecordJson.Write(stfs[i], false)).Append(i + 1 < stfs.Count ? ",\n" : "\n");
+        }
+        return sb.Append("]}\n").ToString();
+    }
+
     /// <summary>The list of a JSON text, or null with the reason. Records that are not stages are refused too.</summary>
     public static STFList? FromJson(string text, out string reason)
     {

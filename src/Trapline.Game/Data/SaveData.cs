@@ -120,7 +120,7 @@ public static class SaveData
                 Log.Warn("no install id in " + PlayerPrefs.FileName + " nor in " + SecurePrefsSettings.FileName
                     + " while a save exists: coins and the save file written with the lost id cannot be read; a new id is made"
                     + " and the old files are kept beside the new ones");
-                SecurePrefs.MarkDoubtful([SaveKeys.coinA, SaveKeys.coinB], "were written with a lost install id");
+                SecurePrefs.MarkDoubtful([SaveKeys.coinA, SaveKeys.coinB], "written with a lost install id");
             }
             SecurePrefs.SetString(SaveKeys.installIdCopy, id);
             PlayerPrefs.SetString(SaveKeys.installId, id);
@@ -180,18 +180,16 @@ public static class SaveData
         string sb = SecurePrefs.GetString(SaveKeys.coinB, "");
         long? a = DecodeCoin(sa, coinMulA, coinAddA);
         long? b = DecodeCoin(sb, coinMulB, coinAddB);
-        if (a == null || b == null)
+        if (a != null && b != null && a == b)
         {
-            why = sa.Length == 0 && sb.Length == 0 ? "" : "do not decrypt with this install's key";
-            return null;
+            why = "";
+            return (int)Math.Clamp(a.Value, 0, coinMax);
         }
-        if (a != b)
-        {
-            why = "do not agree";
-            return null;
-        }
-        why = "";
-        return (int)Math.Clamp(a.Value, 0, coinMax);
+        why = sa.Length == 0 && sb.Length == 0 ? ""
+            : sa.Length == 0 || sb.Length == 0 ? "its pair copy is missing or failed its check"
+            : a == null || b == null ? "does not decrypt with this install's key"
+            : "the two copies do not agree";
+        return null;
     }
 
     public static void SetCoinSave(int coin)
@@ -206,7 +204,16 @@ public static class SaveData
         if (ReadCoin(out string why) == null && why.Length > 0)
         {
             // never write over copies that could not be read without keeping the file they are in
-            SecurePrefs.MarkDoubtful([SaveKeys.coinA, SaveKeys.coinB], why);
+            var unused = new List<string>(2);
+            if (SecurePrefs.HasKey(SaveKeys.coinA))
+            {
+                unused.Add(SaveKeys.coinA);
+            }
+            if (SecurePrefs.HasKey(SaveKeys.coinB))
+            {
+                unused.Add(SaveKeys.coinB);
+            }
+            SecurePrefs.MarkDoubtful(unused, why);
         }
         long c = Math.Clamp(coin, 0, coinMax);
         SecurePrefs.SetString(SaveKeys.coinA, Crypt.Encrypt(((c * coinMulA) + coinAddA).ToString(CultureInfo.InvariantCulture)));

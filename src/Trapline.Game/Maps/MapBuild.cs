@@ -42,7 +42,7 @@ public partial class Map
     public void InitByBitmap(int areaIx, float ofsX)
     {
         string name = bitMaps[areaIx];
-        InitByGrid(areaIx, ofsX, AreaBitmap.Decode(Assets.ReadBytes(name), name));
+        InitByGrid(areaIx, ofsX, AreaBitmap.Decode(WorldBitmaps.Bytes(name), name));
     }
 
     /// <summary>Takes a grid as area areaIx at x offset ofsX and widens the stage to cover it.</summary>

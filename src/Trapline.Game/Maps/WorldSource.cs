@@ -28,11 +28,11 @@ public static class WorldSource
 
     public static string BitmapPath(string template, int area) => "worlds/" + template + "/area" + area + ".bmp";
 
-    /// <summary>The compiled areas of a template that ship with the game, in order, up to the first one missing.</summary>
+    /// <summary>The areas of a template that ship with the game, in order, up to the first one missing, by bitmap name.</summary>
     public static string[] AreaBitmaps(string template)
     {
         var list = new List<string>();
-        while (Assets.Exists(BitmapPath(template, list.Count)))
+        while (Assets.Exists(TextPath(template, list.Count)))
         {
             list.Add(BitmapPath(template, list.Count));
         }
@@ -78,6 +78,7 @@ public static class WorldSource
             }
             else if (AreaNumber(name, ".bmp") is int b && b >= 0 && !File.Exists(Path.Combine(dir, "area" + b + ".txt")))
             {
+                // a bitmap left by an earlier compile: the game builds its own from the character maps
                 problems.Add(new WorldProblem("worlds/" + template + "/" + name, 0, "a bitmap without a character map"));
             }
         }

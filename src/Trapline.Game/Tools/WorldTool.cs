@@ -4,8 +4,9 @@ using Trapline.Maps;
 namespace Trapline.Tools;
 
 /// <summary>
-/// <c>worlds compile</c> turns the character maps into the area bitmaps the game reads; <c>worlds check</c> reports
-/// what is wrong with them, and bitmaps that no longer match their maps; <c>worlds difficulty</c> measures how much
+/// <c>worlds check</c> reports what is wrong with the character maps (the game builds its area bitmaps from them at
+/// start, so nothing binary is committed); <c>worlds compile</c> also writes those bitmaps next to the maps for
+/// inspection (git ignores them); <c>worlds difficulty</c> measures how much
 /// slack each world's recorded route leaves (see <see cref="DifficultyTool"/>). Exit codes: 0 fine, 1 problems, 2 usage.
 /// </summary>
 public static class WorldTool
@@ -51,21 +52,6 @@ public static class WorldTool
 
         var problems = new List<WorldProblem>();
         List<WorldArea> areas = WorldSource.Load(assets, problems);
-        if (command == "check")
-        {
-            foreach (WorldArea a in areas)
-            {
-                string bmp = Path.Combine(assets, a.BitmapFile);
-                if (!File.Exists(bmp))
-                {
-                    problems.Add(new WorldProblem(a.BitmapFile, 0, "not compiled; run worlds compile"));
-                }
-                else if (!File.ReadAllBytes(bmp).AsSpan().SequenceEqual(AreaBitmap.Encode(a.Chips)))
-                {
-                    problems.Add(new WorldProblem(a.BitmapFile, 0, "out of date with " + a.TextFile + "; run worlds compile"));
-                }
-            }
-        }
         if (problems.Count > 0)
         {
             foreach (WorldProblem p in problems)
@@ -94,7 +80,7 @@ public static class WorldTool
             }
         }
         stdout.WriteLine("worlds " + command + ": " + areas.Count + " areas in " + areas.Select(a => a.Template).Distinct().Count()
-            + " worlds" + (command == "compile" ? ", " + written + " written" : ", all compiled") + " (" + assets + ")");
+            + " worlds" + (command == "compile" ? ", " + written + " written" : ", all read") + " (" + assets + ")");
         return 0;
     }
 

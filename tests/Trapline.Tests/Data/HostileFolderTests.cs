@@ -27,7 +27,7 @@ public sealed class HostileFolderTests : IDisposable
     [InlineData("", "the name is empty")]
     [InlineData("a long name", "the name is too long")]
     [InlineData("under a file", "a folder on the way is missing")]
-    [InlineData("/proc/self", "it cannot be written")]
+    [InlineData("/proc/self", "it cannot be written: no file can be made there")]
     public void AFolderThatCannotBeUsedGetsOneClearLine(string kind, string reason)
     {
         string file = Path.Combine(folder.Dir, "plain.txt");

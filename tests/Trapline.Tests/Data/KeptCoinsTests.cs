@@ -134,7 +134,7 @@ public sealed class KeptCoinsTests : IDisposable
         EndGame(10);
         string kept = Assert.Single(folder.Backups(folder.StoreFile));
         Assert.Equal(before, File.ReadAllBytes(kept));
-        Assert.Contains(folder.LogLines, l => l.Contains("bqpd, poc", StringComparison.Ordinal) && l.Contains(kept, StringComparison.Ordinal));
+        Assert.Contains(folder.LogLines, l => l.Contains("bqpd (", StringComparison.Ordinal) && l.Contains("poc (", StringComparison.Ordinal) && l.Contains(kept, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Trapline.Tools;
 using Trapline.Engine.Platform;
 using Trapline.Data;
 
@@ -12,17 +13,8 @@ public class StageListTests
     public void ShippedListsAreTheComposedOnes(int plan)
     {
         StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        string composed = StageListComposer.Compose(p).ToJson() + "\n";
         string file = Assets.PathOf(p.Resource + STFList.ResourceExtension);
-        if (Environment.GetEnvironmentVariable("TRAPLINE_WRITE_STAGE_LISTS") == "1")
-        {
-            // writes into the source tree's assets, not the copy next to the test binary
-            string source = Path.Combine(FindRepo(), "assets", p.Resource + STFList.ResourceExtension);
-            Directory.CreateDirectory(Path.GetDirectoryName(source)!);
-            File.WriteAllText(source, composed);
-            return;
-        }
-        Assert.Equal(composed, File.ReadAllText(file));
+        Assert.True(StageListComposer.ComposedText(p) == File.ReadAllText(file), file + " is not the composed list: run `trapline stage lists write`");
     }
 
     [Theory]
@@ -79,15 +71,5 @@ public class StageListTests
         Assert.Null(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason));
         Assert.Contains("record 0", reason);
         Assert.Empty(STFList.FromJson("{\"other\":1}", out _)!.stfs);
-    }
-
-    private static string FindRepo()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
-        {
-            dir = dir.Parent;
-        }
-        return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 }

@@ -40,11 +40,14 @@ public class MapBuildTests : IDisposable
         {
             Directory.CreateDirectory(dir);
             int[] widths = [100, 80, 120];
+            Directory.CreateDirectory(Path.Combine(dir, "worlds"));
+            File.WriteAllText(Path.Combine(dir, "worlds", "legend.txt"), ".  None\n");
             for (int i = 0; i < 3; i++)
             {
-                File.WriteAllBytes(Path.Combine(dir, "a" + i + ".bmp"), AreaBitmap.Encode(new Map.Chip[widths[i], 11]));
+                File.WriteAllText(Path.Combine(dir, "a" + i + ".txt"), string.Concat(Enumerable.Repeat(new string('.', widths[i]) + "\n", 11)));
             }
             Assets.SetRoot(dir);
+            WorldBitmaps.Reset();
             Resources.Register("Prefab/Map3", static () =>
             {
                 var go = new GameObject("Map3");
@@ -62,6 +65,7 @@ public class MapBuildTests : IDisposable
         finally
         {
             Assets.SetRoot(oldRoot);
+            WorldBitmaps.Reset();
             Directory.Delete(dir, true);
         }
     }

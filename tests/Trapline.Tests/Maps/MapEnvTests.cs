@@ -1,5 +1,7 @@
 using Trapline.Engine.Core;
+using Trapline.Content;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Services.Sound;
 
@@ -31,6 +33,36 @@ public class MapEnvTests
             Assert.InRange(music, 0, SoundBank.MusicCount - 1);
             Assert.True(themes.Add(music), "music " + music + " is used twice");
             Assert.True(Assets.ReadText(SoundBank.MusicFile(music)).Contains("loop on", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void TheLastLifeSkyGetsItsOwnCloudsInTheSameLayers()
+    {
+        _ = new HeadlessHost();
+        GameStartup.Boot();
+        var keys = new List<(string template, string key, int music)>();
+        for (int e = 0; e < Map.envsTemplates.Length; e++)
+        {
+            keys.Add((Map.envsTemplates[e], MapContent.envKeys[e], -1));
+        }
+        keys.AddRange(MapContent.worldOnlyEnvs);
+        foreach ((string template, string key, int music) in keys)
+        {
+            MapEnv env = Resources.Instantiate(Map.envPathPrefix + template).GetComponent<MapEnv>()!;
+            Assert.Equal(music, env.musicID);
+            string[] day = [env.bgCloudTemplate1!, env.bgCloudTemplate2!, env.bgCloudTemplate3!];
+            string[] last = [env.bgCloudLastTemplate1!, env.bgCloudLastTemplate2!, env.bgCloudLastTemplate3!];
+            for (int c = 0; c < 3; c++)
+            {
+                GameObject a = Resources.Instantiate(day[c]);
+                GameObject b = Resources.Instantiate(last[c]);
+                Assert.Equal(key + "_cloud_" + (c == 1 ? 1 : 0), a.GetComponent<SpriteRenderer>()!.sprite!.name);
+                Assert.Equal(key + "_cloud_last_" + (c == 1 ? 1 : 0), b.GetComponent<SpriteRenderer>()!.sprite!.name);
+                // same place and the same wrapping, so the last life's clouds draw the same random numbers
+                Assert.Equal(a.transform.position, b.transform.position);
+                Assert.NotNull(b.GetComponent<BGCloud>());
+            }
         }
     }
 }

@@ -42,7 +42,7 @@ public class WorldToolTests : IDisposable
     private static string Rows(int high, string row) => string.Concat(Enumerable.Repeat(row + "\n", high));
 
     [Fact]
-    public void EveryCommittedAreaRecompilesToItsBitmap()
+    public void EveryShippedAreaBuildsTheBitmapTheGamePlays()
     {
         string assets = RepoAssets();
         var problems = new List<WorldProblem>();
@@ -51,8 +51,9 @@ public class WorldToolTests : IDisposable
         Assert.True(areas.Count(a => a.Template == "Map0_Run") >= 3);
         foreach (WorldArea a in areas)
         {
-            byte[] committed = File.ReadAllBytes(Path.Combine(assets, a.BitmapFile));
-            Assert.True(committed.AsSpan().SequenceEqual(AreaBitmap.Encode(a.Chips)), a.BitmapFile + " is stale: run worlds compile");
+            byte[] played = WorldBitmaps.Bytes(a.BitmapFile);
+            Assert.True(played.AsSpan().SequenceEqual(AreaBitmap.Encode(a.Chips)), a.BitmapFile + " differs from " + a.TextFile);
+            Assert.Equal(a.Chips, AreaBitmap.Decode(played, a.BitmapFile));
         }
     }
 
@@ -111,19 +112,14 @@ public class WorldToolTests : IDisposable
     }
 
     [Fact]
-    public void CheckSeesStaleAndMissingBitmaps()
+    public void CheckNeedsNoBitmapsButNamesOnesWithoutAMap()
     {
         Write("worlds/legend.txt", ".  None\n=  Floor\n");
         Write("worlds/Map0_Run/area0.txt", Rows(11, "...."));
-        Write("worlds/Map0_Run/area1.txt", Rows(11, "===="));
-        Assert.Equal(0, Tool("compile").rc);
-        Write("worlds/Map0_Run/area1.txt", Rows(11, "=..="));
-        File.Delete(Path.Combine(dir, "worlds/Map0_Run/area0.bmp"));
+        Assert.Equal(0, Tool("check").rc);
         File.WriteAllBytes(Path.Combine(dir, "worlds/Map0_Run/area7.bmp"), [1]);
         var (rc, _, stderr) = Tool("check");
         Assert.Equal(1, rc);
-        Assert.Contains("worlds/Map0_Run/area0.bmp: not compiled", stderr);
-        Assert.Contains("worlds/Map0_Run/area1.bmp: out of date", stderr);
         Assert.Contains("worlds/Map0_Run/area7.bmp: a bitmap without a character map", stderr);
     }
 

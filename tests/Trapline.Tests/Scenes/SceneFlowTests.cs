@@ -18,7 +18,7 @@ public class SceneFlowTests
         using var w = new TestWorld();
         Game.world = world;
         Game.area = area;
-        SceneFlow.Load("StagePreviewScene");
+        SceneFlow.Load("NoSuchScene");
         w.Host.Step();
         Assert.Equal((nextWorld, scene), (Game.world, SceneManager.activeSceneName));
     }

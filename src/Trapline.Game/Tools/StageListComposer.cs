@@ -6,18 +6,67 @@ using Trapline.Objects.Hazards;
 using Trapline.Objects.Items;
 using Trapline.Runners;
 
-namespace Trapline.Tests.Data;
+namespace Trapline.Tools;
 
 /// <summary>
 /// Composes the catalogue's shipped stage lists from hand-made pieces of layout with a seeded
-/// generator, so the lists can be rebuilt exactly: set TRAPLINE_WRITE_STAGE_LISTS=1 and run the
-/// stage list tests.
+/// generator, so the lists can be rebuilt exactly: <c>trapline stage lists write</c> writes them,
+/// <c>trapline stage lists check</c> (and a test) says whether the shipped files are the composed ones.
 /// </summary>
-internal static class StageListComposer
+public static class StageListComposer
 {
     public const int Version = 155;
 
     public sealed record ListPlan(string Resource, int Count, int Seed, int Difficulty);
+
+    /// <summary>The file text of a plan's list: one record per line, so a change to one stage is a one-line diff.</summary>
+    public static string ComposedText(ListPlan plan) => Compose(plan).ToJsonLines();
+
+    /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets() : null;
+        if (assets == null || (args[0] != "check" && args[0] != "write"))
+        {
+            stderr.WriteLine("usage: stage lists check|write [--assets DIR]");
+            return 2;
+        }
+        int stale = 0;
+        foreach (ListPlan p in Plans)
+        {
+            string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
+            string composed = ComposedText(p);
+            bool same = File.Exists(file) && File.ReadAllText(file) == composed;
+            if (same)
+            {
+                continue;
+            }
+            if (args[0] == "write")
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                Trapline.Engine.Platform.AtomicFile.WriteAllText(file, composed);
+                stdout.WriteLine("wrote " + p.Resource + STFList.ResourceExtension + " (" + p.Count + " stages)");
+            }
+            else
+            {
+                stderr.WriteLine(p.Resource + STFList.ResourceExtension + ": not the composed list; run stage lists write");
+                stale++;
+            }
+        }
+        return stale == 0 ? 0 : 1;
+    }
+
+    private static string SourceAssets()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
+            {
+                return Path.Combine(dir.FullName, "assets");
+            }
+        }
+        return Trapline.Engine.Platform.Assets.Root;
+    }
 
     public static readonly ListPlan[] Plans =
     [

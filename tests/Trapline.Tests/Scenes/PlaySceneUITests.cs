@@ -115,6 +115,25 @@ public class PlaySceneUITests
     }
 
     [Fact]
+    public void LosingTheWindowsFocusPausesARunningPlayOnly()
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        Assert.True(UIButtonPause.PauseForFocusLoss());
+        Assert.True(GameBehaviour.pause);
+        Assert.True(PlaySceneUI.This!.panelPause!.activeSelf);
+        // a second loss while paused changes nothing; the panel's own Continue resumes
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+        PlaySceneUI.This.OnClickContinue();
+        Assert.False(GameBehaviour.pause);
+        Game.finished = true;
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+        Game.finished = false;
+        SceneManager.LoadSceneNow("GameOverScene");
+        Assert.False(UIButtonPause.PauseForFocusLoss());
+    }
+
+    [Fact]
     public void EscOnThePausePanelResumesAndDoesNotPauseAgain()
     {
         using var w = new TestWorld();

@@ -3,6 +3,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
+using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
@@ -71,6 +72,7 @@ public sealed partial class SelectShop : Behaviour
     public bool leaving { get; private set; }
 
     private int pressFrame = -1;
+    private Button? pressedBeforeModal;
     private ShopLayout ui = null!;
 
     /// <summary>The widgets, for the tests and tools that look at the screen.</summary>
@@ -105,7 +107,14 @@ public sealed partial class SelectShop : Behaviour
         base.OnDestroy();
     }
 
-    protected override void Start() => SoundManager.Create();
+    protected override void Start()
+    {
+        SoundManager.Create();
+        if (VideoAdsManager.I == null)
+        {
+            VideoAdsManager.Create();
+        }
+    }
 
     protected override bool WantsLateUpdate => false;
 
@@ -152,6 +161,7 @@ public sealed partial class SelectShop : Behaviour
     {
         leaving = true;
         UISystem.back = null;
+        AdMobBanner.Dispose();
         SceneFlow.Load(scene);
     }
 
@@ -176,6 +186,8 @@ public sealed partial class SelectShop : Behaviour
         var root = new GameObject("SelectShop");
         SelectShop shop = root.AddComponent<SelectShop>();
         shop.Open(ShopLayout.Build(root, shop));
+        // the strip of tips sits under the Back button, clear of the panels
+        AdMobBanner.CreateBL();
     }
 
     public void RefreshCoin() => ui.coin.SetNumber("C ", SaveData.GetCoin());
@@ -192,6 +204,10 @@ public sealed partial class SelectShop : Behaviour
 
     private void ShowConfirm()
     {
+        if (modal == Modal.None)
+        {
+            pressedBeforeModal = UISystem.focus;
+        }
         modal = Modal.Confirm;
         panelConfirm = MessagePanel.CreateYesNo(
             Localization.Get("ShopShortTitle"), labelConfirm,
@@ -205,7 +221,16 @@ public sealed partial class SelectShop : Behaviour
         modal = Modal.None;
         CloseOverlays();
         ShowView(view);
-        ui.FocusMain(view);
+        // back on what was pressed, so the coins just earned buy it with one more press
+        if (pressedBeforeModal != null && pressedBeforeModal.isActiveAndEnabled && pressedBeforeModal.interactable)
+        {
+            pressedBeforeModal.Focus();
+        }
+        else
+        {
+            ui.FocusMain(view);
+        }
+        pressedBeforeModal = null;
     }
 
     private void CloseOverlays()
@@ -232,8 +257,12 @@ public sealed partial class SelectShop : Behaviour
         // already closing when its own button was pressed; not when called from elsewhere
         panelConfirm?.Close();
         panelConfirm = null;
-        panelTransaction = WaitMaskPanel.Create(0f);
         ShopServices.showReward(OnRewardDone);
+        // a break card is its own wait; otherwise the mask keeps presses off the shop until the answer comes
+        if (modal == Modal.Transaction && !ShopServices.RewardOnScreen)
+        {
+            panelTransaction = WaitMaskPanel.Create(0f);
+        }
     }
 
     private void OnRewardDone(bool watched)

@@ -1,4 +1,5 @@
 using Trapline.Engine.Platform;
+using Trapline.Services.Ads;
 
 namespace Trapline.Scenes.Shop;
 
@@ -17,8 +18,22 @@ public static class ShopServices
         track = DefaultTrack;
     }
 
-    // without a video layer the reward arrives at once: skipping counts as watched anyway
-    private static void DefaultReward(Action<bool> done) => done(true);
+    /// <summary>True while the rewarded break covers the screen itself, so no waiting mask is needed.</summary>
+    public static bool RewardOnScreen => BreakCard.Showing != null;
+
+    private static void DefaultReward(Action<bool> done)
+    {
+        if (VideoAdsManager.I == null)
+        {
+            VideoAdsManager.Create();
+        }
+        if (VideoAdsManager.I == null)
+        {
+            done(false);
+            return;
+        }
+        VideoAdsManager.I.ShowReward(done);
+    }
 
     private static void DefaultTrack(string name, string key, string value) => Log.Info("event " + name + " " + key + "=" + value);
 }

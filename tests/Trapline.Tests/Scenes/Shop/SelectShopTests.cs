@@ -3,7 +3,9 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
+using Trapline.Scenes;
 using Trapline.Scenes.Shop;
+using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 using View = Trapline.Scenes.Shop.SelectShop.View;
 using Modal = Trapline.Scenes.Shop.SelectShop.Modal;
@@ -254,6 +256,44 @@ public class SelectShopTests
         Assert.True(ShopFixture.Played(Sfx.Coin));
         pending(true);
         Assert.Equal(2100, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void TheRewardedBreakBringsItsCoinsOnce()
+    {
+        using var f = new ShopFixture(coins: 200, exp: 3);
+        SelectShop shop = f.Open(SelectShop.Panel.Boost);
+        f.Host.Run(90);
+        f.Press(KeyCode.UpArrow);
+        f.Press(KeyCode.Return);
+        Assert.Equal(Modal.Confirm, shop.modal);
+        f.Press(KeyCode.Return);
+        Assert.NotNull(BreakCard.Showing);
+        Assert.Null(shop.panelTransaction);
+        // nothing below the card answers while it counts down
+        f.Press(KeyCode.Return);
+        f.Press(KeyCode.Escape);
+        Assert.Equal((Modal.Transaction, View.Boost, 200), (shop.modal, shop.view, ShopFixture.Coins));
+        f.Host.Run((int)(BreakCard.rewardSeconds * 60) + 2);
+        f.Press(KeyCode.Return);
+        Assert.Null(BreakCard.Showing);
+        Assert.Equal((Modal.None, 2200), (shop.modal, ShopFixture.Coins));
+        // the focus is back on what was pressed: the next press buys the boost the coins were for
+        f.Press(KeyCode.Return);
+        Assert.Equal((49, "S"), (ShopFixture.Coins, Equipped(shop.boostItems)));
+    }
+
+    [Fact]
+    public void TheContinueScreenOpensTheBoostShopOfTheContinue()
+    {
+        using var f = new ShopFixture(coins: 5000);
+        Game.PlayStartInit(0, 2, [false, true, false, false, false, false]);
+        Game.area = 1;
+        SelectShop.LoadScenePanel(SelectShop.Panel.BoostOnContinue);
+        f.Host.Step();
+        SelectShop shop = f.Shop;
+        Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
+        Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
     }
 
     [Fact]

@@ -142,6 +142,13 @@ public class WholeFlowTests
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("SelectShop", 10);
         Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+
+        // the local event log saw each stage start, the misses and both clears
+        string events = File.ReadAllText(Path.Combine(w.DataDir, Trapline.Services.Analytics.Analytics.FileName));
+        foreach (string e in new[] { "\"event\":\"StageStart2\",\"world-stage\":\"R-1\"", "\"event\":\"StageStart2\",\"world-stage\":\"R-2\"", "\"event\":\"Miss2\",\"world-stage\":\"R-2\"", "\"event\":\"Goal2\",\"world-stage\":\"R-0\"", "\"event\":\"Goal2\",\"world-stage\":\"1-0\"" })
+        {
+            Assert.Contains(e, events);
+        }
     }
 
     private const int GameOverWaitFrames = (int)(GameOverScene.Wait * 60) + 5;

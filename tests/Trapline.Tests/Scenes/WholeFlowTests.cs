@@ -167,6 +167,25 @@ public class WholeFlowTests
         Assert.Equal(next, SceneManager.activeSceneName);
     }
 
+    [Theory]
+    [InlineData(908, 908, "ContinueScene", true)]
+    [InlineData(909, 0, "SelectShop", false)]
+    [InlineData(5000, 4091, "SelectShop", false)]
+    public void AContinueCosts909CoinsAndTooFewAreRefusedWithTheRefusalSound(int coins, int after, string scene, bool refused)
+    {
+        using var w = new TestWorld();
+        SaveData.SetCoinSave(coins);
+        Game.PlayStartInit(0, 2, null);
+        Game.area = 1;
+        SceneManager.LoadSceneNow("ContinueScene");
+        w.Host.Step();
+        Array.Fill(Trapline.Services.Sound.SoundManager.I.soundFrame, -100);
+        Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
+        bool refusalPlayed = Trapline.Services.Sound.SoundManager.I.soundFrame[Trapline.Services.Sound.Sfx.Refused] >= 0;
+        w.Host.Step();
+        Assert.Equal((after, scene, refused), (SaveData.GetCoin(), SceneManager.activeSceneName, refusalPlayed));
+    }
+
     [Fact]
     public void TwoPaysInOneFrameTakeTheCoinsOnceAndLoadOneScene()
     {

@@ -359,6 +359,17 @@ public class SelectShopTests
         }
     }
 
+    [Fact]
+    public void AnIdleShopAllocatesNothingPerFrame()
+    {
+        using var f = new ShopFixture(coins: 5000);
+        f.Open(SelectShop.Panel.Runner);
+        f.Host.Run(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(SelectShop.Panel.Runner)]
     [InlineData(SelectShop.Panel.Stage)]

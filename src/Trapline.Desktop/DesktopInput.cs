@@ -34,11 +34,15 @@ public sealed class DesktopInput
 
     public bool Screenshot { get; private set; }
 
+    /// <summary>F3: show or hide the frame time.</summary>
+    public bool FrameTimeToggle { get; private set; }
+
     public void Poll(Letterbox box)
     {
         ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11)
             || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
         Screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        FrameTimeToggle = Raylib.IsKeyPressed(KeyboardKey.F3);
         EngineInput.ClearNextKeys();
         if (bindingsVersion != InputBindings.version || keyMap.Length == 0)
         {

@@ -31,13 +31,13 @@ public static class HeadlessRun
         return Log.ExceptionCount > 0 ? 1 : 0;
     }
 
-    public static void PrintSummary(int frames)
+    public static void PrintSummary(int frames, Action<Utf8JsonWriter>? extra = null)
     {
         Console.Out.Flush();
         using (var stdout = Console.OpenStandardOutput())
         using (var w = new Utf8JsonWriter(stdout))
         {
-            GameStartup.WriteSummary(w, frames);
+            GameStartup.WriteSummary(w, frames, extra);
         }
         Console.WriteLine();
     }

@@ -27,7 +27,7 @@ public sealed class Options
         options:
           --scene NAME      start in this scene
           --world N         play built-in world N (0 = "R" ... 10 = "256")
-          --runner T        runner type 0..6 (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
+          --runner T        runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
           --stage FILE      play a stage string, a pasted share message or stage data text
           --gallery PREFIX  show the sprites and clips whose names start with PREFIX
           --frames N        stop after N frames (window: then exit)
@@ -76,9 +76,9 @@ public sealed class Options
                     o.start.world = w;
                     break;
                 case "--runner":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r > 6)
+                    if (!Trapline.Runners.Runner.TryParseType(Next(), out int r))
                     {
-                        return "--runner needs a runner type 0..6";
+                        return "--runner needs a runner type 0..6 or a name: OXI, GuyL, Tee, DuctP, TJ, GW, HST";
                     }
                     o.start.runner = r;
                     break;

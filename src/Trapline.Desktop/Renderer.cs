@@ -18,7 +18,6 @@ public sealed class Renderer : IDisposable
 {
     public const int LogicalW = 240;
     public const int LogicalH = 160;
-    private static readonly RColor ShadowColor = new(20, 16, 28, 200);
     private readonly DrawList list = new();
     private readonly TurnSheet turns = new();
     private UIElement[] uiOrder = new UIElement[64];
@@ -34,6 +33,9 @@ public sealed class Renderer : IDisposable
 
     public RenderTexture2D Target => target;
 
+    /// <summary>The glyphs for Japanese, when a font was found.</summary>
+    public JapaneseText? Japanese { get; set; }
+
     public Texture2D AtlasTexture => atlasTex;
 
     public int LastDrawCount => list.Count;
@@ -41,6 +43,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
+        Japanese?.Dispose();
         turns.Dispose();
         if (atlasVersion >= 0)
         {
@@ -75,6 +78,7 @@ public sealed class Renderer : IDisposable
         }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
+        Japanese?.LoadWanted();
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -333,34 +337,63 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
         bool empty = t.text.Length == 0;
         string shown = empty ? t.placeholder : t.text;
-        int fit = Math.Max(0, ((int)t.size.X - 4) / PixelFont.CellW);
-        ReadOnlySpan<char> span = shown.AsSpan(Math.Max(0, shown.Length - fit));
+        // the end of the text, as much as fits (Japanese letters are wider)
+        int from = shown.Length;
+        int room = (int)t.size.X - 4;
+        while (from > 0 && PixelFont.Measure(shown.AsSpan(from - 1)) <= room)
+        {
+            from--;
+        }
+        ReadOnlySpan<char> span = shown.AsSpan(from);
         DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
         if (t.focused && (Time.frameCount / 30) % 2 == 0)
         {
-            float cx = t.position.X + 2 + (span.Length * PixelFont.CellW);
+            float cx = t.position.X + 2 + PixelFont.Measure(span);
             Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
         }
     }
 
     private void DrawText(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, EColor color, bool shadow)
     {
-        RColor tint = ToRl(color);
-        float step = PixelFont.CellW * scale;
+        if (shadow)
+        {
+            // the whole outline first, so one glyph's outline never covers its neighbour
+            EColor o = Label.OutlineFor(color);
+            RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
+            for (int k = 0; k < OutlineSteps.Length; k++)
+            {
+                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+            }
+        }
+        DrawGlyphs(font, text, x, y, scale, ToRl(color));
+    }
+
+    private static readonly Vector2[] OutlineSteps =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
+    {
+        float at = x;
         for (int i = 0; i < text.Length; i++)
         {
-            Sprite? g = font.Glyph(text[i]);
+            char ch = text[i];
+            float gx = MathF.Round(at);
+            at += PixelFont.Advance(ch) * scale;
+            if (ch >= 128 && Japanese != null)
+            {
+                // the outline passes draw the Japanese glyphs in the outline colour too
+                Japanese.Draw(ch, gx, y, scale, tint, tint, false);
+                continue;
+            }
+            Sprite? g = font.Glyph(ch);
             if (g == null)
             {
                 continue;
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
-            float gx = MathF.Round(x + (i * step));
             float gy = MathF.Round(y);
-            if (shadow)
-            {
-                Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx + scale, gy + scale, g.width * scale, g.height * scale), Vector2.Zero, 0f, ShadowColor);
-            }
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

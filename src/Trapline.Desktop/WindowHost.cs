@@ -33,6 +33,13 @@ public static class WindowHost
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
+        string? japaneseFont = JapaneseFontFinder.Find();
+        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+        if (japaneseFont == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -64,7 +71,21 @@ public static class WindowHost
         using var audio = AudioOut.TryOpen();
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
+        if (japaneseFont != null)
+        {
+            renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
+            if (renderer.Japanese == null)
+            {
+                Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+            }
+        }
         var input = new DesktopInput();
+        var meter = new FrameTimeMeter();
+        var overlay = new WindowOverlay();
+        // a scripted run must replay exactly, so only a played window pauses when it is left
+        bool pauseWhenAway = script == null;
+        bool away = false;
         SceneManager.LoadSceneNow(first);
         double last = Time.RealNow;
         double acc = 0;
@@ -77,6 +98,7 @@ public static class WindowHost
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
@@ -86,6 +108,23 @@ public static class WindowHost
             {
                 Raylib.ToggleBorderlessWindowed();
                 isFull = !isFull;
+            }
+            if (input.FrameTimeToggle)
+            {
+                overlay.ShowFrameTime = !overlay.ShowFrameTime;
+            }
+            bool nowAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (nowAway != away)
+            {
+                away = nowAway;
+                if (audio != null)
+                {
+                    audio.Paused = away && pauseWhenAway;
+                }
+                if (away && pauseWhenAway && Trapline.Play.UIButtonPause.PauseForFocusLoss())
+                {
+                    Log.Info("window left: the play is paused");
+                }
             }
             if (script != null)
             {
@@ -122,7 +161,9 @@ public static class WindowHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(box);
+            overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
+            meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested))
             {
                 // the game's own captures (the clear shot of a test play) at the screen's own size
@@ -145,10 +186,12 @@ public static class WindowHost
                 if (saved && File.Exists(file))
                 {
                     Log.Info("screenshot saved to " + file);
+                    overlay.Notice("Screenshot saved: " + name, WallNow());
                 }
                 else
                 {
                     Log.Warn("screenshot not saved: " + file + " could not be written");
+                    overlay.Notice("Screenshot not saved (" + shotDir + " cannot be written)", WallNow());
                 }
             }
             if (o.frames != null && frames >= o.frames.Value)
@@ -168,9 +211,29 @@ public static class WindowHost
         if (o.frames != null)
         {
             // the same summary as a headless run, so the two can be compared
-            HeadlessRun.PrintSummary(frames);
+            HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));
         }
         return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    // wall time, whatever clock the game runs on: frame times are about the machine, not the game
+    private static double WallNow() => System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;
+
+    private static double ElapsedSecondsSince(long stamp) => System.Diagnostics.Stopwatch.GetElapsedTime(stamp).TotalSeconds;
+
+    /// <summary>The window's frame times in the summary of a timed run.</summary>
+    private static void WriteFrameTime(System.Text.Json.Utf8JsonWriter w, FrameTimeMeter m)
+    {
+        w.WriteStartObject("frameTime");
+        w.WriteNumber("drawnFrames", m.Frames);
+        w.WriteNumber("meanFps", Math.Round(m.MeanFramesPerSecond, 1));
+        w.WriteNumber("lastSecondFps", m.FramesPerSecond);
+        w.WriteNumber("lastSecondSlowestMs", Math.Round(m.SlowestMs, 2));
+        w.WriteNumber("slowestMs", Math.Round(m.SlowestEverMs, 2));
+        w.WriteNumber("slowestWorkMs", Math.Round(m.SlowestWorkEverMs, 2));
+        w.WriteEndObject();
     }
 
     private static readonly DeviceSink Sink = new();

@@ -23,7 +23,7 @@ public static class Bench
     public static readonly List<Action<TextWriter>> extraBenches = new()
     {
         static o => Trapline.Tools.MapBench.Run(o),
-        static o => Trapline.Tools.AudioBench.Run(o),
+        static o => Trapline.Tools.AudioBench.Run(o, FreshAudioFirst()),
     };
 
     public static int Run(string[] args)
@@ -40,6 +40,13 @@ public static class Bench
             else if (args[i] == "--no-window")
             {
                 window = false;
+            }
+            else if (args[i] == "--audio-first")
+            {
+                // the child of FreshAudioFirst: nothing else may run before the measurement
+                (double startup, double all) = Trapline.Tools.AudioBench.FirstStartup();
+                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture));
+                return 0;
             }
             else
             {
@@ -92,13 +99,68 @@ public static class Bench
         swd.Stop();
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "headless: {0} sprites, {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame; draw list: {4:0.000} ms/frame, {5:0.0} bytes/frame, {6} items",
+            "headless (after 120 warm-up frames): {0} sprites, {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame; draw list: {4:0.000} ms/frame, {5:0.0} bytes/frame, {6} items",
             BenchScene.spriteCount, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames,
             swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
     }
 
-    // a whole built-in world played along its recorded replay, every stage object included
+    /// <summary>The audio start-up in a new process of this program, so the JIT is really cold; null when it cannot run.</summary>
+    private static (double, double)? FreshAudioFirst()
+    {
+        try
+        {
+            string? exe = Environment.ProcessPath;
+            if (exe == null)
+            {
+                return null;
+            }
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+            {
+                psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+            }
+            psi.ArgumentList.Add("bench");
+            psi.ArgumentList.Add("--audio-first");
+            using Process? p = Process.Start(psi);
+            if (p == null)
+            {
+                return null;
+            }
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            string[] parts = text.Trim().Split(' ');
+            if (p.ExitCode == 0 && parts.Length == 2
+                && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double startup)
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all))
+            {
+                return (startup, all);
+            }
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+        }
+        return null;
+    }
+
+    // a whole built-in world played along its recorded replay, every stage object included: once cold (what a
+    // first play costs, JIT and all) and once more warm, as steady play runs
     private static void Play(int world, string name, TextWriter o)
+    {
+        PlayRun cold = PlayOnce(world, name, count: true);
+        PlayRun warm = PlayOnce(world, name, count: false);
+        for (int i = 0; i < 2; i++)
+        {
+            PlayRun again = PlayOnce(world, name, count: false);
+            warm = again.fps > warm.fps ? again : warm;
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}), at most {6} objects of which {7} active, ended in {8}",
+            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended));
+    }
+
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended);
+
+    private static PlayRun PlayOnce(int world, string name, bool count)
     {
         var host = new HeadlessHost();
         GameStartup.Boot();
@@ -112,16 +174,35 @@ public static class Bench
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
         int most = 0;
+        int mostActive = 0;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
             host.Step();
-            most = Math.Max(most, Runtime.ObjectCount);
+            if (count)
+            {
+                // counting costs time: only on the run that is not the timed one
+                most = Math.Max(most, Runtime.ObjectCount);
+                mostActive = Math.Max(mostActive, ActiveObjects());
+            }
         }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay): {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame (objects entering view), at most {4} objects, ended in {5}",
-            name, host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun), most, SceneManager.activeSceneName));
+        return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
+            most, mostActive, SceneManager.activeSceneName);
+    }
+
+    private static int ActiveObjects()
+    {
+        int n = 0;
+        IReadOnlyList<GameObject> all = Runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].activeInHierarchy)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     // many objects going in one frame (a scene change, a bomb): the cost should grow with the count, not its square
@@ -182,15 +263,18 @@ public static class Bench
             OneWindowFrame(renderer, box);
         }
         double drawMs = 0;
+        var meter = new FrameTimeMeter();
         var total = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         total.Start();
         for (int i = 0; i < frames; i++)
         {
+            long start = Stopwatch.GetTimestamp();
             host.Step();
             long t0 = Stopwatch.GetTimestamp();
             OneWindowFrame(renderer, box);
             drawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            meter.Add(total.Elapsed.TotalSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds, Stopwatch.GetElapsedTime(start).TotalSeconds);
         }
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -234,6 +318,9 @@ public static class Bench
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "window: engine {0:0.0} fps, draw {1:0.000} ms/frame, {2:0.0} bytes allocated/frame | bare loop {3:0.0} fps, draw {4:0.000} ms/frame | engine/bare draw time {5:0.00}x",
             engineFps, engineDraw, (double)allocated / frames, bareFps, bareDraw, engineDraw / Math.Max(1e-9, bareDraw)));
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "window frame time (engine, unpaced): last second {0} fps, slowest {1:0.00} ms; whole run slowest {2:0.00} ms",
+            meter.FramesPerSecond, meter.SlowestMs, meter.SlowestEverMs));
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -55,6 +55,8 @@ public static class InputBindings
         ("Left", KeyCode.MenuLeft), ("A", KeyCode.MenuLeft), ("Right", KeyCode.MenuRight), ("D", KeyCode.MenuRight),
         ("Down", KeyCode.DownArrow), ("S", KeyCode.DownArrow),
         ("Enter", KeyCode.Return), ("KpEnter", KeyCode.Return), ("Space", KeyCode.Space), ("Escape", KeyCode.Escape),
+        // Esc pauses a play whatever pause is bound to, as it goes back in every menu
+        ("Escape", KeyCode.Pause),
         ("Backspace", KeyCode.Backspace), ("Tab", KeyCode.Tab),
     };
 

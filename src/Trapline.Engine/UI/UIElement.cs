@@ -80,8 +80,18 @@ public sealed class Label : UIElement
 
     public TextAlign align { get; set; } = TextAlign.Left;
 
-    /// <summary>A one-pixel drop shadow keeps text readable over busy backgrounds.</summary>
+    /// <summary>
+    /// A one-pixel outline all round keeps text readable on any sky or stage, light or busy: the text only ever
+    /// meets its outline, which <see cref="OutlineFor"/> picks to contrast with it.
+    /// </summary>
     public bool shadow { get; set; } = true;
+
+    public static readonly Color DarkOutline = Color.FromRgb(0x14101c);
+    public static readonly Color LightOutline = Color.FromRgb(0xf4f4ec);
+
+    /// <summary>The outline of text in this colour: dark under light text, light under dark text.</summary>
+    public static Color OutlineFor(Color text) =>
+        Color.Contrast(text, DarkOutline) >= Color.Contrast(text, LightOutline) ? DarkOutline : LightOutline;
 
     /// <summary>Shows prefix + number without building a string.</summary>
     public void SetNumber(string prefix, int value, int minDigits = 1)

@@ -10,6 +10,8 @@ using Trapline.Play;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Shop;
+
 namespace Trapline.Content;
 
 /// <summary>
@@ -50,7 +52,6 @@ public static class GameReset
 
         // the menus: the screen being loaded, the screens to return to, the break layer, the machine's links
         Trapline.Scenes.SceneFlow.Reset();
-        Trapline.Scenes.ShopLink.Reset();
         Trapline.Scenes.AdSceneFull.backToStagePreview = false;
         Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
         Trapline.Scenes.PlatformLinks.Reset();

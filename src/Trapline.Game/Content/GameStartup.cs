@@ -63,7 +63,7 @@ public static class GameStartup
     }
 
     /// <summary>Play-state fields for the headless summary, in a fixed order.</summary>
-    public static void WriteSummary(System.Text.Json.Utf8JsonWriter w, int frames)
+    public static void WriteSummary(System.Text.Json.Utf8JsonWriter w, int frames, Action<System.Text.Json.Utf8JsonWriter>? extra = null)
     {
         w.WriteStartObject();
         w.WriteNumber("frames", frames);
@@ -95,6 +95,7 @@ public static class GameStartup
         RunnerTemplates.WriteSummary(w);
         Trapline.Data.SaveSummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
+        extra?.Invoke(w);
         w.WriteEndObject();
     }
 }

@@ -10,7 +10,7 @@ namespace Trapline.Content;
 public static class RunnerTemplates
 {
     /// <summary>Sprite ids of the runner types, in type order.</summary>
-    public static readonly string[] spriteIds = { "oxi", "guyl", "tee", "ductp", "tj", "gw", "hst" };
+    public static readonly string[] spriteIds = RunnerTable.Column(static r => r.art);
 
     /// <summary>Where a runner starts on screen: 72 left of the centre, dropping onto the ground.</summary>
     public static readonly Vector3 startP = new(48f, 40f, -2f);

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Objects.Walkers;
+using Trapline.Runners;
 
 namespace Trapline.Content;
 
@@ -34,12 +35,12 @@ public static class WalkerTemplates
     /// <summary>(template, runner art key, tint) for the clones: tinted twins of the runners.</summary>
     public static readonly (string path, string art, Color tint)[] clones =
     {
-        (CloneCaptain.TemplatePath, "gw", new Color(1f, 0.45f, 0.45f)),
-        (CloneDuctP.TemplatePath, "ductp", new Color(0.55f, 1f, 0.55f)),
-        (CloneGuyL.TemplatePath, "guyl", new Color(1f, 0.6f, 0.35f)),
-        (CloneJumper.TemplatePath, "oxi", new Color(0.55f, 0.65f, 1f)),
-        (CloneBivorne.TemplatePath, "tj", new Color(0.75f, 0.5f, 1f)),
-        (CloneTee.TemplatePath, "tee", new Color(1f, 0.85f, 0.3f)),
+        (CloneCaptain.TemplatePath, RunnerTable.Of(Runner.Type.GW).art, new Color(1f, 0.45f, 0.45f)),
+        (CloneDuctP.TemplatePath, RunnerTable.Of(Runner.Type.DuctP).art, new Color(0.55f, 1f, 0.55f)),
+        (CloneGuyL.TemplatePath, RunnerTable.Of(Runner.Type.GuyL).art, new Color(1f, 0.6f, 0.35f)),
+        (CloneJumper.TemplatePath, RunnerTable.Of(Runner.Type.OXI).art, new Color(0.55f, 0.65f, 1f)),
+        (CloneBivorne.TemplatePath, RunnerTable.Of(Runner.Type.TJ).art, new Color(0.75f, 0.5f, 1f)),
+        (CloneTee.TemplatePath, RunnerTable.Of(Runner.Type.Tee).art, new Color(1f, 0.85f, 0.3f)),
     };
 
     public static readonly float cloneSpeedX = 0.5f;

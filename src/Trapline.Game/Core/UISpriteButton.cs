@@ -25,6 +25,10 @@ public sealed class UISpriteButton : Behaviour
             transform.SetParent(cam.transform, true);
         }
         sr = gameObject.GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.enabled = UITouch.padsShown;
+        }
         c0 = sr?.color ?? Color.white;
         c1 = new Color(MathF.Pow(c0.r, 4f), MathF.Pow(c0.g, 4f), MathF.Pow(c0.b, 4f), 1f);
         if (wide == 0f)
@@ -47,6 +51,8 @@ public sealed class UISpriteButton : Behaviour
         if (sr != null && touchArea != null)
         {
             sr.color = touchArea.Touch() ? c1 : c0;
+            // keyboard and gamepad players never see the pads
+            sr.enabled = UITouch.padsShown;
         }
     }
 }

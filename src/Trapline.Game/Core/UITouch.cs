@@ -24,6 +24,54 @@ public sealed class UITouch : Behaviour
 
     public static UITouch? This;
 
+    /// <summary>Keys pressed this long after the last touch hide the pads again (frames).</summary>
+    public const int PadsHideAfter = 180;
+
+    private static int lastTouchFrame = int.MinValue / 2;
+
+    /// <summary>
+    /// Whether the on-screen pads are drawn: only for a player who has touched or clicked the screen, and until
+    /// keys take over for a while. The touch areas work either way; only the pictures come and go.
+    /// </summary>
+    public static bool padsShown { get; private set; }
+
+    /// <summary>Back to a player who has not touched the screen (a fresh launch, tests).</summary>
+    public static void ResetPads()
+    {
+        padsShown = false;
+        lastTouchFrame = int.MinValue / 2;
+    }
+
+    /// <summary>Notes this frame's devices: a new touch shows the pads, a key press long after the last touch hides them.</summary>
+    public static void NotePointer()
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            if (Input.GetTouch(i).phase == TouchPhase.Began)
+            {
+                padsShown = true;
+                lastTouchFrame = Time.frameCount;
+                return;
+            }
+        }
+        if (padsShown && Time.frameCount - lastTouchFrame > PadsHideAfter && AnyKeyDown())
+        {
+            padsShown = false;
+        }
+    }
+
+    private static bool AnyKeyDown()
+    {
+        for (int k = 1; k < (int)KeyCode.Count; k++)
+        {
+            if (Input.GetKeyDown((KeyCode)k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public readonly List<TouchArea> areaList = new();
 
     public sealed class TouchArea
@@ -145,6 +193,7 @@ public sealed class UITouch : Behaviour
 
     protected override void Update()
     {
+        NotePointer();
         for (int i = 0; i < areaList.Count; i++)
         {
             TouchArea a = areaList[i];

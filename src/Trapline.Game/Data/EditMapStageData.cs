@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Trapline.Engine.Core;
 
+using Trapline.Maps;
+
 namespace Trapline.Data;
 
 /// <summary>
@@ -54,7 +56,7 @@ public sealed partial class EditMap
             StageDataText.TryInt(list[r], out int chip);
             int x = index % info.w;
             chips[x, index / info.w] = chip;
-            if (goalX < 0 && chip == StageChips.GoalPoint)
+            if (goalX < 0 && chip == (int)Map.Chip.GoalPoint)
             {
                 goalX = x * 16;
             }
@@ -154,7 +156,7 @@ public sealed partial class EditMap
         ReadOnlySpan<char> list = StageDataText.Section((data ?? "").AsSpan(), 3);
         foreach (Range r in list.Split(','))
         {
-            if (StageDataText.TryInt(list[r], out int chip) && StageChips.IsUnfair(chip))
+            if (StageDataText.TryInt(list[r], out int chip) && ChipTable.IsUnfair(chip))
             {
                 return false;
             }
@@ -172,11 +174,11 @@ public sealed partial class EditMap
             {
                 continue;
             }
-            if (chip == StageChips.StartPoint)
+            if (chip == (int)Map.Chip.StartPoint)
             {
                 return false;
             }
-            if (chip == StageChips.StartRun)
+            if (chip == (int)Map.Chip.StartRun)
             {
                 return true;
             }

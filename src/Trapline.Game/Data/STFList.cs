@@ -16,6 +16,9 @@ public sealed class STFList
 
     public List<StageTextFormat> stfs;
 
+    /// <summary>Records left out when the list was read, each with its index and what was wrong.</summary>
+    public readonly List<string> skipped = [];
+
     public STFList()
     {
         stfs = [];
@@ -43,7 +46,10 @@ public sealed class STFList
         return sb.Append("]}\n").ToString();
     }
 
-    /// <summary>The list of a JSON text, or null with the reason. Records that are not stages are refused too.</summary>
+    /// <summary>
+    /// The list of a JSON text, or null with the reason when it is no list. A record that is not a stage is left
+    /// out and named in <see cref="skipped"/>; the rest still load.
+    /// </summary>
     public static STFList? FromJson(string text, out string reason)
     {
         byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(text);
@@ -70,21 +76,31 @@ public sealed class STFList
                     reason = "\"stfs\" must be an array of records";
                     return null;
                 }
+                int index = 0;
                 while (r.Read() && r.TokenType == JsonTokenType.StartObject)
                 {
-                    StageTextFormat? s = StageRecordJson.ReadMembers(ref r, out reason);
+                    int depth = r.CurrentDepth;
+                    StageTextFormat? s = StageRecordJson.ReadMembers(ref r, out string wrong);
                     if (s == null)
                     {
-                        reason = "record " + list.stfs.Count + ": " + reason;
-                        return null;
+                        // step over the rest of the bad record to its closing brace
+                        while (!(r.TokenType == JsonTokenType.EndObject && r.CurrentDepth == depth) && r.Read())
+                        {
+                        }
                     }
-                    string? wrong = StageTextFormat.CheckRecord(s);
-                    if (wrong != null)
+                    else
                     {
-                        reason = "record " + list.stfs.Count + ": " + wrong;
-                        return null;
+                        wrong = StageTextFormat.CheckRecord(s) ?? "";
                     }
-                    list.stfs.Add(s);
+                    if (wrong.Length > 0)
+                    {
+                        list.skipped.Add("record " + index + ": " + wrong);
+                    }
+                    else
+                    {
+                        list.stfs.Add(s!);
+                    }
+                    index++;
                 }
                 if (r.TokenType != JsonTokenType.EndArray)
                 {
@@ -92,7 +108,7 @@ public sealed class STFList
                     return null;
                 }
             }
-            reason = "";
+            reason = list.skipped.Count == 0 ? "" : string.Join("; ", list.skipped);
             return list;
         }
         catch (JsonException ex)
@@ -125,6 +141,10 @@ public sealed class STFList
         {
             Log.Error("stage list " + resourcePath + " is unreadable: " + reason);
             return [];
+        }
+        foreach (string bad in list.skipped)
+        {
+            Log.Warn("stage list " + resourcePath + ": " + bad + " (left out)");
         }
         return list.stfs;
     }

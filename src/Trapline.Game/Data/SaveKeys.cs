@@ -19,7 +19,7 @@ public static class SaveKeys
     public const string installIdCopy = "id";
 
     /// <summary>Per-runner level keys in runner-type order (0 locked, n unlocked at level n).</summary>
-    public static readonly string[] runnerKeys = ["R0 OXI", "R1 GuyL", "R2 Tee", "R3 DuctP", "R4 TJ", "R5 GW", "R6 HST"];
+    public static readonly string[] runnerKeys = Trapline.Runners.Runner.saveKeys;
 
     // plain preferences
     public const string installId = "id";

@@ -138,7 +138,7 @@ public sealed class EffectShowcase : GameBehaviour
         for (int i = 0; i < count; i++)
         {
             EffectConfetti e = EffectConfetti.Create();
-            float x = centre.X + (e.transP.X / 120f * 24f);
+            float x = centre.X + ((e.transP.X - (Camera.main?.transform.position.X ?? 0f)) / 120f * 24f);
             float y = f == 0 ? cellBottom + 10f + (Rand.FU() * 56f) : cellBottom + 66f;
             e.transP = new Vector3(x, y, e.transP.Z);
             e.transform.position = e.transP;

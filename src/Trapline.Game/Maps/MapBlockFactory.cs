@@ -48,11 +48,7 @@ public static class MapBlockFactory
     }
 
     /// <summary>Objects stored in the grid and removed with their column: tiles, boxes, pipes, bars, generators, jump boxes.</summary>
-    public static bool IsRecorded(Map.Chip chip)
-    {
-        int c = (byte)(int)chip;
-        return c is (>= 1 and <= 15) or (>= 49 and <= 61 and not 50 and not 51) or (>= 96 and <= 98) or (>= 205 and <= 208);
-    }
+    public static bool IsRecorded(Map.Chip chip) => ChipTable.IsRecorded(chip);
 
     /// <summary>Back to the map's own rows only.</summary>
     public static void Reset()

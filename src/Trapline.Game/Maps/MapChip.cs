@@ -165,26 +165,13 @@ public partial class Map
     /// <summary>Which solid codes a blast or an impact may remove.</summary>
     public delegate bool IsBreakable(Chip chip);
 
-    public static readonly Chip[] unfairChips =
-    [
-        Chip.PipeShips, Chip.SpikeMurio, Chip.SpikeFallSneak, Chip.FallCubeSneak, Chip.HiddenCube, Chip.BreakFloorSneak,
-        Chip.CloudEnemy, Chip.CloudDrop, Chip.CloudThunder, Chip.PoleRunaway, Chip.PoleRolling, Chip.PoleCrash,
-    ];
+    /// <summary>The codes that make a stage unfair (the chip table's list).</summary>
+    public static readonly Chip[] unfairChips = ChipTable.unfair;
 
     // only the low byte counts: grids hold bytes, whatever int a caller passes
     public static bool IsBlock(Chip chip) => (sbyte)(byte)(int)chip > 0;
 
     public static bool IsCharacter(Chip chip) => (byte)(int)chip >= 128;
 
-    public static bool IsUnfairChip(Chip chip)
-    {
-        for (int i = 0; i < unfairChips.Length; i++)
-        {
-            if (unfairChips[i] == chip)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool IsUnfairChip(Chip chip) => ChipTable.IsUnfair(chip);
 }

@@ -17,7 +17,7 @@ public sealed class PlaySceneUI : Behaviour
 
     public static int hideCount;
 
-    /// <summary>Taps on this corner of the built-in pause panel count towards hiding it (a clean paused view).</summary>
+    /// <summary>Clicks on this corner of the built-in pause panel count towards hiding it (a clean paused view).</summary>
     public static readonly Vector2 hideTapAt = new(0, 0);
     public static readonly Vector2 hideTapSize = new(40, 24);
 
@@ -84,27 +84,14 @@ public sealed class PlaySceneUI : Behaviour
         }
     }
 
+    // any tap or key brings a hidden panel back, so hiding it never locks the play
     private void HiddenTaps()
     {
         bool began = Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began;
-        if (panelHidden)
+        if (panelHidden && (began || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Pause)))
         {
-            // any tap or key brings the panel back, so a hidden panel never locks the play
-            if (began || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Pause))
-            {
-                panelHidden = false;
-                PauseUIActive(true);
-            }
-            return;
-        }
-        if (began && panelPause != null && panelPause.activeSelf)
-        {
-            Vector2 p = Input.GetTouch(0).position;
-            var top = new Vector2(p.X, Screen.height - p.Y);
-            if (top.X >= hideTapAt.X && top.Y >= hideTapAt.Y && top.X < hideTapAt.X + hideTapSize.X && top.Y < hideTapAt.Y + hideTapSize.Y)
-            {
-                OnClickDebugHide();
-            }
+            panelHidden = false;
+            PauseUIActive(true);
         }
     }
 
@@ -179,7 +166,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         HidePanels();
         Resume();
-        ShopLink.StagePreview();
+        SceneFlow.Load("StagePreviewScene");
     }
 
     public void OnClickEditRestart()
@@ -204,7 +191,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         SoundManager.I.MusicStop();
         HidePanels();
-        ShopLink.ShareMake();
+        SceneFlow.Load("ShareStageScene");
         Resume();
     }
 
@@ -247,6 +234,12 @@ public sealed class PlaySceneUI : Behaviour
         ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
         ui.pauseEdit = MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer,
             (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
+        // the hidden corner: an invisible button under the panel's own, never reached by the arrows
+        Button hideTap = Widgets.Blocker(ui.pause.root, Widgets.PanelLayer);
+        hideTap.gameObject.name = "Button DebugHide";
+        hideTap.position = hideTapAt;
+        hideTap.size = hideTapSize;
+        hideTap.onClick = ui.OnClickDebugHide;
         ui.pause.onBack = ui.OnClickContinue;
         ui.pauseUsers.onBack = ui.OnClickContinue;
         ui.pauseEdit.onBack = ui.OnClickContinue;

@@ -58,6 +58,22 @@ public sealed class UIButtonPause : Behaviour
     public static bool Listens(int version, bool runnerDead, bool paused) =>
         version < 140 ? version == 134 || !runnerDead : !paused;
 
+    /// <summary>
+    /// The window lost focus or was minimised: a running play pauses and opens its panel, as the button would.
+    /// A play already paused, held or over is left alone. True when it paused.
+    /// </summary>
+    public static bool PauseForFocusLoss()
+    {
+        UIButtonPause? button = Runtime.FindComponent<UIButtonPause>();
+        if (button == null || GameBehaviour.pause || Runner.IsDead() || Game.finished || PlaySceneUI.This == null)
+        {
+            return false;
+        }
+        GameBehaviour.SetPause(true);
+        PlaySceneUI.This.PauseUIActive(true);
+        return true;
+    }
+
     public bool CheckClick()
     {
         // the key that just closed a pause panel does not open it again

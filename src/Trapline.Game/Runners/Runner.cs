@@ -24,21 +24,70 @@ public sealed partial class Runner : Behaviour
         Total = 7,
     }
 
-    /// <summary>The movement numbers of one type; copied into the runner when it is created.</summary>
+    /// <summary>A runner type from its number 0..6 or its name in any case ("tj", "GuyL").</summary>
+    public static bool TryParseType(string? text, out int type)
+    {
+        type = 0;
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out type))
+        {
+            return type < (int)Type.Total;
+        }
+        for (int i = 0; i < (int)Type.Total; i++)
+        {
+            if (string.Equals(text, ((Type)i).ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                type = i;
+                return true;
+            }
+        }
+        type = 0;
+        return false;
+    }
+
+    /// <summary>The movement numbers of one type (world units and frames); copied into the runner when it is created.</summary>
     public struct Context
     {
+        /// <summary>vertical speed at the start of a jump</summary>
         public float jumpPower;
+
+        /// <summary>extra vertical speed each frame while the jump is held and the runner rises</summary>
         public float liftPower;
+
+        /// <summary>running speed</summary>
         public float speedMax;
+
+        /// <summary>acceleration toward running speed</summary>
         public float speedDelta;
+
+        /// <summary>largest deceleration per frame when faster than running speed</summary>
         public float speedBrake;
+
+        /// <summary>gravity coefficient given to Game.GravityDelta</summary>
         public float gravityCo;
+
+        /// <summary>how high a step the runner climbs in the map's circle test</summary>
         public float climbPower;
+
+        /// <summary>share of the push-out kept when a big runner smashes a block</summary>
         public float rpcPenetration;
+
+        /// <summary>walls may reverse the horizontal speed (a bounce)</summary>
         public bool physicalReflect;
+
+        /// <summary>one extra jump in the air</summary>
         public bool airJump;
+
+        /// <summary>steered left and right instead of running by itself</summary>
         public bool moveLR;
+
+        /// <summary>a rightward swipe on the jump area starts a dash</summary>
         public bool flickDash;
+
+        /// <summary>while rising the collision circle shrinks by this and shifts forward by half of it</summary>
         public float jumpSmallR;
 
         public Context(float jumpPower, float liftPower, float speedMax, float speedDelta, float speedBrake, float gravityCo,
@@ -62,23 +111,14 @@ public sealed partial class Runner : Behaviour
 
     public delegate void StateMethod();
 
-    public static readonly string[] runnerPrefs =
-    {
-        "Runner Oxi", "Runner Guy-L", "Runner Tee", "Runner Daft-P", "Runner TJ", "Runner GW", "Runner HST",
-    };
+    /// <summary>Template names by type (the runner table's).</summary>
+    public static readonly string[] runnerPrefs = RunnerTable.Column(static r => r.template);
 
-    public static readonly string[] saveKeys = { "R0 OXI", "R1 GuyL", "R2 Tee", "R3 DuctP", "R4 TJ", "R5 GW", "R6 HST" };
+    /// <summary>Saved level keys by type (the runner table's).</summary>
+    public static readonly string[] saveKeys = RunnerTable.Column(static r => r.saveKey);
 
-    public static readonly Context[] context =
-    {
-        new(3.75f, 0.1875f, 1.5f, 0.0375f, 0.01875f, 0.682f, 8f, 1f / 3f, false, false, false, false, 0f),
-        new(4.375f, 0.21875f, 1.75f, 0.04375f, 0.021875f, 0.835f, 8f, 0.25f, false, false, false, false, 0.75f),
-        new(5f, 0.25f, 2f, 0.0375f, 0.025f, 1f, 8f, 0.125f, true, false, false, false, 0.75f),
-        new(4.45f, 0.1875f, 1.875f, 0.05f, 0.025f, 0.835f, 10f, 0.2f, false, true, false, false, 0.75f),
-        new(4.375f, 0.21875f, 1.75f, 0.05f, 0.04375f, 0.835f, 16f, 0.25f, false, false, true, false, 1.5f),
-        new(115f / 24f, 23f / 96f, 23f / 12f, 0.05f, 0.025f, 0.94f, 7f, 1f / 6f, false, false, false, true, 0f),
-        new(4.375f, 0.21875f, 1.75f, 0.04375f, 0.021875f, 0.835f, 8f, 0.25f, false, false, false, false, 0.75f),
-    };
+    /// <summary>Movement numbers by type (the runner table's).</summary>
+    public static readonly Context[] context = RunnerTable.Column(static r => r.tuning);
 
     public const float baseRadius = 7.5f;
     public const float magnetItemR = 96f;

@@ -47,9 +47,7 @@ internal static class RunnerLinks
     {
     }
 
-    public static void AnalyticsMiss(string worldStage)
-    {
-    }
+    public static void AnalyticsMiss(string worldStage) => Services.Analytics.Analytics.Send(Services.Analytics.Analytics.Miss2, "world-stage", worldStage);
 
     /// <summary>The editor's test play ends at the share scene's make panel.</summary>
     public static void OpenShareMake()

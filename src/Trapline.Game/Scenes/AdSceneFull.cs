@@ -7,6 +7,8 @@ using Trapline.Engine.UI;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Shop;
+
 namespace Trapline.Scenes;
 
 /// <summary>
@@ -153,10 +155,10 @@ public sealed class AdSceneFull : Behaviour
         if (backToStagePreview)
         {
             backToStagePreview = false;
-            ShopLink.StagePreview();
+            SceneFlow.Load("StagePreviewScene");
             return;
         }
-        ShopLink.WorldSelect();
+        SelectShop.LoadScenePanel(SelectShop.Panel.Stage);
     }
 
     public static void Build()

@@ -8,6 +8,8 @@ using Trapline.Scenes.Panels;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Shop;
+
 namespace Trapline.Scenes;
 
 /// <summary>The offer after a game over in area 1 or later: 909 coins, or a rewarded break, buys a continue.</summary>
@@ -131,7 +133,7 @@ public sealed class ContinueScene : Behaviour
     private void Grant()
     {
         granted = true;
-        ShopLink.BoostOnContinue();
+        SelectShop.LoadScenePanel(SelectShop.Panel.BoostOnContinue);
     }
 
     public static void Build()

@@ -260,9 +260,20 @@ public sealed class GoalScene : Behaviour
         var sky = new GameObject("BG Sky");
         sky.transform.position = new Vector3(0f, 0f, 50f);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = SpriteAtlas.Require().White;
-        sky.transform.localScale = new Vector3(240f, 160f, 1f);
-        skyRenderer.color = Color.FromRgb(0x2c2c5c);
+        if (Game.world == Game.world256 && SpriteAtlas.Require().TryGet("neon_sky", out Sprite neon))
+        {
+            // the last world's own night sky, lit up from black as the celebration goes on
+            skyRenderer.sprite = neon;
+            sky.transform.position = new Vector3(-120f, 80f, 50f);
+            sky.transform.localScale = new Vector3(240f / neon.width, 160f / neon.height, 1f);
+            skyRenderer.color = Color.black;
+        }
+        else
+        {
+            skyRenderer.sprite = SpriteAtlas.Require().White;
+            sky.transform.localScale = new Vector3(240f, 160f, 1f);
+            skyRenderer.color = Color.FromRgb(0x2c2c5c);
+        }
         var root = new GameObject("GoalScene");
         GoalScene g = root.AddComponent<GoalScene>();
         g.root = root;

@@ -4,6 +4,8 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Shop;
+
 namespace Trapline.Scenes;
 
 /// <summary>Asked once, after the first clear made without a continue: would the player leave a review?</summary>
@@ -56,11 +58,11 @@ public sealed class ReviewScene : Behaviour
         backToStagePreviewScene = false;
         if (preview)
         {
-            ShopLink.StagePreview();
+            SceneFlow.Load("StagePreviewScene");
         }
         else
         {
-            ShopLink.WorldSelect();
+            SelectShop.LoadScenePanel(SelectShop.Panel.Stage);
         }
     }
 

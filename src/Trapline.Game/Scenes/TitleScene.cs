@@ -11,6 +11,8 @@ using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Shop;
+
 namespace Trapline.Scenes;
 
 /// <summary>
@@ -97,7 +99,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        ShopLink.RunnerSelect();
+        SelectShop.LoadScenePanel(SelectShop.Panel.Runner);
     }
 
     public void OnClickUsersWorld()
@@ -107,7 +109,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        ShopLink.UserStages();
+        SceneFlow.Load("ShareStageScene");
     }
 
     public void OnClickSettings()

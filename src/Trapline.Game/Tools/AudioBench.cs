@@ -8,14 +8,25 @@ namespace Trapline.Tools;
 /// <summary>Measures what the sounds cost: rendering at start-up, memory, and mixing.</summary>
 public static class AudioBench
 {
-    public static void Run(TextWriter log)
+    /// <summary>
+    /// The start-up render as the game's first call pays it, JIT included: only honest as the first audio work of a
+    /// process, so the bench runs it in a fresh one. Milliseconds to the first frame's sounds, then to every clip.
+    /// </summary>
+    public static (double startup, double all) FirstStartup()
     {
-        // the first call pays for the JIT, as the game's own first call does
         var watch = Stopwatch.StartNew();
         SoundBank bank = SoundBank.LoadForStartup();
-        double coldStartup = watch.Elapsed.TotalMilliseconds;
+        double startup = watch.Elapsed.TotalMilliseconds;
         bank.WaitAll();
-        double cold = watch.Elapsed.TotalMilliseconds;
+        return (startup, watch.Elapsed.TotalMilliseconds);
+    }
+
+    /// <param name="fresh">The first start-up measured in a fresh process, or null when none could be run.</param>
+    public static void Run(TextWriter log, (double startup, double all)? fresh)
+    {
+        var watch = Stopwatch.StartNew();
+        SoundBank bank = SoundBank.LoadForStartup();
+        bank.WaitAll();
         double best = double.MaxValue;
         for (int i = 0; i < 5; i++)
         {
@@ -46,8 +57,10 @@ public static class AudioBench
             staged.WaitAll();
             themes = Math.Min(themes, watch.Elapsed.TotalMilliseconds);
         }
-        log.WriteLine(string.Format(ci, "audio start-up (effects and jingles; themes render in the background): first {0:0.0} ms (with JIT), best of 5 {1:0.0} ms", coldStartup, startup));
-        log.WriteLine(string.Format(ci, "audio themes ready: first {0:0.0} ms after the start, best of 5 {1:0.0} ms", cold, themes));
+        string first = fresh == null ? "first: not measured (no fresh process)" : string.Format(ci, "first in a fresh process {0:0.0} ms (with JIT)", fresh.Value.startup);
+        string firstAll = fresh == null ? "" : string.Format(ci, "first in a fresh process {0:0.0} ms after the start, ", fresh.Value.all);
+        log.WriteLine(string.Format(ci, "audio start-up (effects and jingles; themes render in the background): {0}, best of 5 warm {1:0.0} ms", first, startup));
+        log.WriteLine(string.Format(ci, "audio themes ready: {0}best of 5 warm {1:0.0} ms", firstAll, themes));
         log.WriteLine(string.Format(ci, "audio render, all at once: best of 5 {0:0.0} ms, {1} threads", best, Environment.ProcessorCount));
         log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM", seconds, samples * 2 / 1048576.0));
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Trapline.Data;
 
+using Trapline.Maps;
+
 namespace Trapline.Tools;
 
 /// <summary>
@@ -155,8 +157,8 @@ public static class StageCommand
         {
             if (StageDataText.TryInt(list[r], out int chip))
             {
-                start |= chip == StageChips.StartPoint || chip == StageChips.StartRun;
-                goal |= chip == StageChips.GoalPoint;
+                start |= chip == (int)Map.Chip.StartPoint || chip == (int)Map.Chip.StartRun;
+                goal |= chip == (int)Map.Chip.GoalPoint;
             }
         }
         return (start, goal) switch

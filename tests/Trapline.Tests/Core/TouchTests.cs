@@ -4,6 +4,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Play;
+using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Core;
 
@@ -126,5 +127,30 @@ public class TouchTests
         // the real button sees no map (version 0) and no runner
         Assert.Equal(alreadyPaused != UIButtonPause.Listens(0, false, alreadyPaused), GameBehaviour.pause);
         GameBehaviour.SetPause(false);
+    }
+
+    // TJ steers: left, right and jump pads; the keyboard player never sees them, the toucher does
+    [Fact]
+    public void ThePadsShowOnlyAfterATouchAndHideWhenKeysTakeOver()
+    {
+        using var w = new TestWorld();
+        UITouch.ResetPads();
+        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.TJ, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(5);
+        var pads = Runtime.Objects.Select(o => o.GetComponent<UISpriteButton>()).Where(b => b != null).ToList();
+        Assert.NotEmpty(pads);
+        Assert.All(pads, b => Assert.False(b!.sr!.isActiveAndEnabled));
+        // the keys drive the pads' areas all the same
+        w.Host.Hold(KeyCode.RightArrow);
+        w.Host.Step();
+        Assert.Contains(pads, b => b!.area.Touch());
+        w.Host.ReleaseAll();
+        w.Host.Touch(new Vector2(120, 80), TouchPhase.Began);
+        w.Host.Step();
+        Assert.All(pads, b => Assert.True(b!.sr!.isActiveAndEnabled));
+        w.Host.Run(UITouch.PadsHideAfter);
+        w.Host.Press(KeyCode.UpArrow);
+        Assert.All(pads, b => Assert.False(b!.sr!.isActiveAndEnabled));
     }
 }

@@ -68,8 +68,27 @@ public class StageListTests
     {
         Log.Configure(toFile: false, toStderr: false);
         Assert.Empty(STFList.LoadResource("JsonStage/NoSuchList"));
-        Assert.Null(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason));
+        Assert.Empty(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason)!.stfs);
         Assert.Contains("record 0", reason);
         Assert.Empty(STFList.FromJson("{\"other\":1}", out _)!.stfs);
+        Assert.Null(STFList.FromJson("{\"stfs\":[{\"title\":", out _));
+    }
+
+    // a bad record costs only itself: before, inside or after good ones, however it is broken
+    [Theory]
+    [InlineData("{\"stageData\":5}", "\"stageData\" must be a string")]
+    [InlineData("{\"hashCode\":[1,{\"deep\":[2]},3],\"title\":\"x\"}", "hashCode")]
+    [InlineData("{\"title\":{\"nested\":{\"more\":1}},\"plays\":1}", "\"title\" must be a string")]
+    [InlineData("{\"stageData\":\"1;2\"}", "record 1")]
+    public void OneBadRecordIsSkippedAndNamedAndTheRestLoad(string bad, string named)
+    {
+        string good = StageRecordJson.Write(StageSamples.Record(), false);
+        string text = "{\"stfs\":[" + good + "," + bad + "," + good + "]}";
+        STFList list = STFList.FromJson(text, out string reason)!;
+        Assert.Equal(2, list.stfs.Count);
+        Assert.Single(list.skipped);
+        Assert.StartsWith("record 1: ", list.skipped[0]);
+        Assert.Contains(named, list.skipped[0]);
+        Assert.Contains("record 1", reason);
     }
 }

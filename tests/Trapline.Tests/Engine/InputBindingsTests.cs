@@ -40,6 +40,17 @@ public class InputBindingsTests
     }
 
     [Fact]
+    public void EscapeStillPausesWhenPauseIsBoundElsewhere()
+    {
+        using var w = new TestWorld();
+        Assert.Equal(BindResult.Bound, Bind(InputAction.Pause, "Q", out _));
+        w.Host.HoldKeyName("Escape");
+        w.Host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Pause));
+        Assert.True(Input.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
     public void BindingsSurviveTheirSavedFormAndResetGivesTheDefaults()
     {
         using var w = new TestWorld();

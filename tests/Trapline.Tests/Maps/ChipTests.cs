@@ -69,3 +69,36 @@ public class ChipTests
         Assert.Equal(12, Map.worlds.Length);
     }
 }
+
+/// <summary>The chip table agrees with the world legend, the stage checks and the factory that read it.</summary>
+public class ChipTableTests
+{
+    [Fact]
+    public void LegendCharactersOfTheTableAreTheLegendFilesAndNameOnlyNamedCodes()
+    {
+        var problems = new List<WorldProblem>();
+        WorldLegend legend = WorldLegend.Parse(
+            Trapline.Engine.Platform.Assets.ReadText(WorldLegend.path), WorldLegend.path, problems);
+        Assert.Empty(problems);
+        foreach ((char c, Map.Chip chip) in legend.Chips)
+        {
+            Assert.Equal(c, ChipTable.Row(chip).legend);
+        }
+        foreach (ChipRow row in ChipTable.All)
+        {
+            Assert.True(row.legend == '\0' || legend.TryGet(row.legend, out _), "code " + (int)row.code);
+            Assert.Equal(Enum.IsDefined(row.code), row.name != null);
+        }
+    }
+
+    [Fact]
+    public void FairnessOfStageDataFollowsTheTableFlags()
+    {
+        foreach (ChipRow row in ChipTable.All)
+        {
+            string data = "155;2;1;" + (int)row.code + ",248,;0;0;0;0";
+            Assert.Equal(!row.unfair, Trapline.Data.EditMap.IsFairStageData(data));
+            Assert.Equal(row.recorded, MapBlockFactory.IsRecorded(row.code));
+        }
+    }
+}

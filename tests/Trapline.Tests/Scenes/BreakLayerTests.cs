@@ -3,6 +3,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Shop;
 using Trapline.Services.Ads;
 
 namespace Trapline.Tests.Scenes;
@@ -159,11 +160,7 @@ public class BreakLayerTests
         w.Host.Run((int)(BreakCard.rewardSeconds * 60) + 2);
         w.Host.Press(KeyCode.Return);
         w.Host.Step();
-        // the boost shop of the continue, then the continue itself
-        Assert.Equal("SelectShop", SceneManager.activeSceneName);
-        w.Host.Press(KeyCode.Return);
-        w.Host.Step();
-        Assert.Equal(("GameStartScene", true, 2, 3), (SceneManager.activeSceneName, Game.continued, Game.area, Game.world));
+        Assert.Equal(("SelectShop", SelectShop.Panel.BoostOnContinue), (SceneManager.activeSceneName, SelectShop.panel));
     }
 
     private static string KeyOf(string text) => text == Localization.Get("continue.watch") ? "continue.watch" : text;
@@ -177,7 +174,10 @@ public class BreakLayerTests
         for (int i = 0; i < BreakDeck.CardCount; i++)
         {
             BreakDeck.Card c = BreakDeck.NextCard();
-            Assert.True(atlas.TryGet(c.sprite, out _), c.sprite);
+            foreach (string part in c.sprite.Split('+'))
+            {
+                Assert.True(atlas.TryGet(part, out _), part);
+            }
             foreach (string key in new[] { c.key + ".title", c.key + ".text" })
             {
                 var (en, ja) = Localization.Entry(key);

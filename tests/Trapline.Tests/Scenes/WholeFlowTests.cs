@@ -6,6 +6,7 @@ using Trapline.Engine.Prefs;
 using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Scenes;
+using Trapline.Scenes.Shop;
 using Trapline.Services.Ads;
 
 namespace Trapline.Tests.Scenes;
@@ -59,17 +60,24 @@ public class WholeFlowTests
     }
 
     [Fact]
-    public void MissGameOverContinueGoalReviewWorldSelect()
+    public void TitleShopMissGameOverContinueGoalReviewWorldSelect()
     {
         using var w = new TestWorld();
         StartPlain(w);
-        // title, runner, world, boosts: Enter on each
-        for (int i = 0; i < 8 && SceneManager.activeSceneName != "GameStartScene"; i++)
-        {
-            w.Host.Press(KeyCode.Return);
-        }
+        // start, the built-in worlds: the shop opens on its runners
+        w.Host.Press(KeyCode.Return);
+        w.Host.Press(KeyCode.Return);
+        w.Host.RunUntil("SelectShop", 10);
+        Assert.Equal(SelectShop.View.Runner, SelectShop.instance!.view);
+        Assert.Equal((0, 0, 1, 0), (SaveData.GetCoin(), SecurePrefs.GetInt(SaveKeys.exp), SecurePrefs.GetInt(SaveKeys.runnerKeys[0]), SecurePrefs.GetInt(SaveKeys.Goal(0))));
+        // Oxi, then world "R", then start without boosts
+        w.Host.Press(KeyCode.Return);
+        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+        w.Host.Press(KeyCode.Return);
+        Assert.Equal(SelectShop.View.Boost, SelectShop.instance!.view);
+        w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
-        Assert.Equal(0, SecurePrefs.GetInt(SaveKeys.exp));
+        Assert.Equal((0, 0, false), (Game.world, Game.runnerType, Game.continued));
 
         // three misses, the last one in the second area: game over, then the continue offer
         w.Host.RunUntil("PlayScene");
@@ -85,11 +93,11 @@ public class WholeFlowTests
         w.Host.Run(5);
         Assert.Equal(("ContinueScene", 40), (SceneManager.activeSceneName, SaveData.GetCoin()));
 
-        // with enough coins the same press pays 909 once and continues in the same area
+        // with enough coins the same press pays 909 once; the shop's boost panel starts the continue in the same area
         SaveData.SetCoinSave(1000);
         w.Host.Press(KeyCode.Return);
-        // the boost shop of the continue, its way forward focused
         w.Host.RunUntil("SelectShop", 10);
+        Assert.Equal((SelectShop.View.Boost, 91), (SelectShop.instance!.view, SaveData.GetCoin()));
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
         Assert.Equal((91, true, 1, 0), (SaveData.GetCoin(), Game.continued, Game.area, Game.world));
@@ -117,15 +125,14 @@ public class WholeFlowTests
         // a clear earns the offer of a rewarded break; declining goes on
         Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
         w.Host.Press(KeyCode.Escape);
-        w.Host.Run(2);
-        Assert.Equal("SelectShop", SceneFlow.requested);
-        Assert.Equal(ShopLink.Panel.Stage, ShopLink.panel);
-
-        // a first clear without a continue asks for a review once, then goes to the world select
         w.Host.RunUntil("SelectShop", 10);
+        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+
+        // the world select offers the next world; a first clear without a continue asks for a review once
         w.Host.Press(KeyCode.Return);
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
+        Assert.Equal((1, false), (Game.world, Game.continued));
         RunToGoal(w);
         int world = Game.world;
         w.Host.Run(8 * 60 + 10);
@@ -133,8 +140,8 @@ public class WholeFlowTests
         w.Host.RunUntil("ReviewScene", 10);
         Assert.Equal((1, 1), (SecurePrefs.GetInt(SaveKeys.review), SecurePrefs.GetInt(SaveKeys.Goal(world))));
         w.Host.Press(KeyCode.Return);
-        w.Host.Run(2);
-        Assert.Equal(("SelectShop", ShopLink.Panel.Stage), (SceneFlow.requested, ShopLink.panel));
+        w.Host.RunUntil("SelectShop", 10);
+        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
     }
 
     private const int GameOverWaitFrames = (int)(GameOverScene.Wait * 60) + 5;
@@ -167,8 +174,7 @@ public class WholeFlowTests
         c.OnClickUseCoin();
         c.OnClickEnd();
         w.Host.Step();
-        Assert.Equal((2000 - ContinueScene.continueCoin, "SelectShop"), (SaveData.GetCoin(), SceneManager.activeSceneName));
-        Assert.Equal(Trapline.Scenes.Shop.SelectShop.Panel.BoostOnContinue, Trapline.Scenes.Shop.SelectShop.panel);
+        Assert.Equal((2000 - ContinueScene.continueCoin, "SelectShop", SelectShop.Panel.BoostOnContinue), (SaveData.GetCoin(), SceneManager.activeSceneName, SelectShop.panel));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class EffectConfetti : GameBehaviour
 {
     public const string TemplatePath = "Prefab/" + nameof(EffectConfetti);
 
-    /// <summary>Below this height the piece has left the screen.</summary>
+    /// <summary>How far below the screen's bottom edge (screen-relative: 0 is the edge) a piece is gone.</summary>
     public const float Bottom = -8f;
 
     private static readonly Color[] Colors =
@@ -27,6 +27,9 @@ public sealed class EffectConfetti : GameBehaviour
 
     public Vector3 rv;
 
+    /// <summary>The world height below which this piece has left the screen.</summary>
+    public float bottomY;
+
     public static EffectConfetti Create()
     {
         EffectConfetti e = Resources.Spawn<EffectConfetti>(TemplatePath);
@@ -38,8 +41,13 @@ public sealed class EffectConfetti : GameBehaviour
     {
         Require<SpriteRenderer>().color = Colors[Rand.I() % 4];
         Transform t = transform;
-        float x = 120f * Rand.FS();
-        float y = 160f + (16f * Rand.FU());
+        // from just above the top edge of whatever the camera shows down past its bottom edge; with no camera
+        // the screen is taken as 0..240 by 0..160
+        Camera? cam = Camera.main;
+        Vector3 c = cam != null ? cam.transform.position : new Vector3(0f, Util.dotH05, 0f);
+        float x = c.X + (Util.dotW05 * Rand.FS());
+        float y = c.Y + Util.dotH05 + (16f * Rand.FU());
+        bottomY = c.Y - Util.dotH05 + Bottom;
         transP = new Vector3(x, y, t.position.Z);
         t.position = transP;
         float rx = 10f * Rand.FS();
@@ -64,7 +72,7 @@ public sealed class EffectConfetti : GameBehaviour
         // angles wrap so the numbers stay small over a long fall
         Vector3 e = t.localEulerAngles + rv;
         t.localEulerAngles = new Vector3(Wrap(e.X), Wrap(e.Y), Wrap(e.Z));
-        if (transP.Y < Bottom)
+        if (transP.Y < bottomY)
         {
             GameObject.Destroy(gameObject);
         }

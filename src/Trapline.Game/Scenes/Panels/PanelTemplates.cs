@@ -26,6 +26,7 @@ public static class PanelTemplates
     {
         Resources.Register(MessagePath, MessagePanel.BuildTemplate);
         Resources.Register(WaitMaskPath, WaitMaskPanel.BuildTemplate);
+        PanelGalleryScene.Register();
     }
 
     /// <summary>The object named name, else "Canvas"; a screen without one gets a "Canvas" made for it.</summary>

@@ -12,10 +12,10 @@ namespace Trapline.Scenes.Settings;
 public static class GameSettings
 {
     public const int VolumeSteps = 10;
-    public const string MusicKey = "settings.music";
-    public const string EffectsKey = "settings.effects";
-    public const string FullscreenKey = "settings.fullscreen";
-    public const string LanguageKey = "settings.language";
+    public const string MusicKey = "option.music";
+    public const string EffectsKey = "option.effects";
+    public const string FullscreenKey = "option.fullscreen";
+    public const string LanguageKey = "option.language";
 
     public const int DefaultVolume = VolumeSteps;
 

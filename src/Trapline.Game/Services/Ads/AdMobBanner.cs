@@ -31,6 +31,9 @@ public sealed class AdMobBanner : Behaviour
     public GameObject? bannerView;
 
     public Label? labelTip;
+    private Image? edge;
+    private Label? tag;
+    private Image? fill;
     private double nextTipAt;
 
     public static AdMobBanner CreateB() => Create(AdPosition.Bottom);
@@ -89,10 +92,27 @@ public sealed class AdMobBanner : Behaviour
     private void ShowNextTip()
     {
         nextTipAt = Time.RealNow + tipSeconds;
-        if (labelTip != null)
+        if (labelTip == null || edge == null || fill == null)
         {
-            labelTip.text = Localization.Get(BreakDeck.NextTip());
+            return;
         }
+        labelTip.text = Localization.Get(BreakDeck.NextTip());
+        // the strip is as long as its tip, never wider than the screen
+        float w = MathF.Min(240f, labelTip.position.X - edge.position.X + PixelFont.Measure(labelTip.Chars, 1) + 4f);
+        if (adPosition == AdPosition.Bottom)
+        {
+            float x = MathF.Round((240f - w) / 2f);
+            float shift = x - edge.position.X;
+            edge.position += new Vector2(shift, 0);
+            fill.position += new Vector2(shift, 0);
+            labelTip.position += new Vector2(shift, 0);
+            if (tag != null)
+            {
+                tag.position += new Vector2(shift, 0);
+            }
+        }
+        edge.size = new Vector2(w, height);
+        fill.size = new Vector2(w - 1, height - 1);
     }
 
     private void BuildView()
@@ -101,9 +121,9 @@ public sealed class AdMobBanner : Behaviour
         float y = 160f - height;
         bannerView = new GameObject("Banner view");
         bannerView.transform.SetParent(gameObject.transform, false);
-        Plate(bannerView, x, y, width, height, Color.FromRgb(0x1a1420));
-        Plate(bannerView, x, y + 1, width - 1, height - 1, Color.FromRgb(0x4a2470));
-        Label tag = Widgets.Text(bannerView, Localization.Get("banner.tag"), new Vector2(x + 3, y + 2), 1, Color.FromRgb(0xf8d838), Layer + 1);
+        edge = Plate(bannerView, x, y, width, height, Color.FromRgb(0x1a1420));
+        fill = Plate(bannerView, x, y + 1, width - 1, height - 1, Color.FromRgb(0x4a2470));
+        tag = Widgets.Text(bannerView, Localization.Get("banner.tag"), new Vector2(x + 3, y + 2), 1, Color.FromRgb(0xf8d838), Layer + 1);
         tag.shadow = false;
         labelTip = Widgets.Text(bannerView, "", new Vector2(x + 3 + PixelFontWidth(tag.text) + 4, y + 2), 1, Color.FromRgb(0xf4f4ec), Layer + 1);
         labelTip.shadow = false;
@@ -112,7 +132,7 @@ public sealed class AdMobBanner : Behaviour
 
     private static float PixelFontWidth(string s) => PixelFont.Measure(s, 1);
 
-    private static void Plate(GameObject parent, float x, float y, float w, float h, Color c)
+    private static Image Plate(GameObject parent, float x, float y, float w, float h, Color c)
     {
         var go = new GameObject("Plate");
         go.transform.SetParent(parent.transform, false);
@@ -121,5 +141,6 @@ public sealed class AdMobBanner : Behaviour
         img.size = new Vector2(w, h);
         img.color = c;
         img.layer = Layer;
+        return img;
     }
 }

@@ -132,17 +132,21 @@ public sealed class BreakCard : Behaviour
         // the picture, drawn large on a lit plate
         Rect(root, 16, 30, 60, 60, Color.FromRgb(0x1a1420));
         Rect(root, 17, 31, 58, 58, PlateColor(card.kind));
-        if (SpriteAtlas.Require().TryGet(card.sprite, out Sprite s))
+        // a picture may be layered: "tile+overlay"
+        foreach (string part in card.sprite.Split('+'))
         {
-            int k = Math.Max(1, Math.Min(48 / Math.Max(1, s.width), 48 / Math.Max(1, s.height)));
-            var go = new GameObject("Image " + card.sprite);
-            go.transform.SetParent(root.transform, false);
-            Image img = go.AddComponent<Image>();
-            img.sprite = s;
-            img.stretch = true;
-            img.size = new Vector2(s.width * k, s.height * k);
-            img.position = new Vector2(46 - (s.width * k / 2), 60 - (s.height * k / 2));
-            img.layer = Layer + 1;
+            if (SpriteAtlas.Require().TryGet(part, out Sprite s))
+            {
+                int k = Math.Max(1, Math.Min(48 / Math.Max(1, s.width), 48 / Math.Max(1, s.height)));
+                var go = new GameObject("Image " + part);
+                go.transform.SetParent(root.transform, false);
+                Image img = go.AddComponent<Image>();
+                img.sprite = s;
+                img.stretch = true;
+                img.size = new Vector2(s.width * k, s.height * k);
+                img.position = new Vector2(46 - (s.width * k / 2), 60 - (s.height * k / 2));
+                img.layer = Layer + 1;
+            }
         }
         Widgets.Text(root, Localization.Get(card.key + ".title"), new Vector2(82, 32), 1, Color.FromRgb(0xf8d838), Layer + 1);
         string[] lines = Localization.Get(card.key + ".text").Split('\n');

@@ -120,7 +120,7 @@ public class SettingsPanelTests
         w.Host.Step();
         w.Host.ReleaseAll();
         Assert.Equal(InputBindings.DefaultKeysOf(InputAction.Jump), InputBindings.KeysOf(InputAction.Jump));
-        Assert.Equal("X is already used for Weapon", p.title!.text);
+        Assert.Equal("X is in use for Weapon", p.title!.text);
         p.OnKey(1);
         w.Host.Step();
         w.Host.HoldKeyName("Escape");

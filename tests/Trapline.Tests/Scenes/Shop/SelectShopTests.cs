@@ -289,11 +289,14 @@ public class SelectShopTests
         using var f = new ShopFixture(coins: 5000);
         Game.PlayStartInit(0, 2, [false, true, false, false, false, false]);
         Game.area = 1;
-        ShopLink.BoostOnContinue();
+        SceneManager.LoadSceneNow("ContinueScene");
+        f.Host.Step();
+        Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         f.Host.Step();
         SelectShop shop = f.Shop;
         Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
+        Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
     }
 
     [Fact]

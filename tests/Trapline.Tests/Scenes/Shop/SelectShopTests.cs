@@ -79,6 +79,28 @@ public class SelectShopTests
     }
 
     [Fact]
+    public void PurchasesAndTheStartAreWrittenToTheEventLog()
+    {
+        using var f = new ShopFixture(coins: 9000, exp: 2);
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideStage(0);
+        f.Next();
+        shop.BuyBoost(0);
+        f.Next();
+        shop.OnClickBoostStart();
+        string[] lines = File.ReadAllLines(Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"Buy Runner2\"", lines[0]);
+        Assert.Contains("\"R1 GuyL\"", lines[0]);
+        Assert.Contains("\"Buy Boost2\"", lines[1]);
+        Assert.Contains("\"R-R1 GuyL\"", lines[2]);
+    }
+
+    [Fact]
     public void PressingEnterAgainAndAgainStartsWorldRWithTheFirstRunner()
     {
         using var f = new ShopFixture();

@@ -12,13 +12,15 @@ using Trapline.Objects.Walkers;
 using Trapline.Play;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Poles;
 
 /// <summary>
 /// The real goal of a user stage: touching the shaft finishes the play, adds the time bonus and, in the editor's
 /// test play, records the clear that allows the stage to be shared.
 /// </summary>
-public sealed class PoleGoal : EnemyWalkBase
+public sealed class PoleGoal : StageActor
 {
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;

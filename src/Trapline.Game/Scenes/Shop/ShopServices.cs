@@ -1,4 +1,3 @@
-using Trapline.Engine.Platform;
 using Trapline.Services.Ads;
 
 namespace Trapline.Scenes.Shop;

@@ -207,6 +207,8 @@ public static class WindowHost
                 break;
             }
         }
+        // closing the window keeps the editor's work
+        Trapline.Editor.EditScene.SaveNow();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null)

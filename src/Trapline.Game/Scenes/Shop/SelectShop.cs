@@ -257,11 +257,13 @@ public sealed partial class SelectShop : Behaviour
         // already closing when its own button was pressed; not when called from elsewhere
         panelConfirm?.Close();
         panelConfirm = null;
-        ShopServices.showReward(OnRewardDone);
+        ShopServices.ShowReward(OnRewardDone);
         // a break card is its own wait; otherwise the mask keeps presses off the shop until the answer comes
         if (modal == Modal.Transaction && !ShopServices.RewardOnScreen)
         {
             panelTransaction = WaitMaskPanel.Create(0f);
+            // dark enough that the dots do not read as part of the cells below
+            panelTransaction.SetPlateAlpha(0.8f);
         }
     }
 

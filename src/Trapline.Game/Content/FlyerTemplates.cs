@@ -5,6 +5,8 @@ using Trapline.Maps;
 using Trapline.Objects.Flyers;
 using Trapline.Objects.Walkers;
 
+using Trapline.Objects;
+
 namespace Trapline.Content;
 
 /// <summary>Templates of the shooters and flyers and their rows of the chip factory.</summary>
@@ -68,7 +70,7 @@ public static class FlyerTemplates
 
     /// <summary>A looping clip on a sprite renderer, with the behaviour T.</summary>
     public static GameObject Flyer<T>(string path, string art, string clip, float speedX = 0.25f)
-        where T : EnemyWalkBase, new()
+        where T : StageActor, new()
     {
         SpriteAtlas atlas = SpriteAtlas.Require();
         var go = new GameObject(path.Substring("Prefab/".Length));

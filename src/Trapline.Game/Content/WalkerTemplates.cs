@@ -5,6 +5,8 @@ using Trapline.Maps;
 using Trapline.Objects.Walkers;
 using Trapline.Runners;
 
+using Trapline.Objects;
+
 namespace Trapline.Content;
 
 /// <summary>Templates of the walking enemies and the runner clones, and their rows of the chip factory.</summary>
@@ -101,7 +103,7 @@ public static class WalkerTemplates
         else
         {
             ctl.State(pressState, atlas.GetClip("enemy_" + row.art + "_press_pose"))
-                .When("*", EnemyWalkBase.pressParam, true, pressState);
+                .When("*", StageActor.pressParam, true, pressState);
         }
         go.AddComponent<Animator>().runtimeController = ctl;
         go.AddComponent<T>().speedX = row.speedX;

@@ -4,13 +4,15 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.Core;
 using Trapline.Objects.Walkers;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Blocks;
 
 /// <summary>
 /// A solid block with one, two or four arms of blades turning round it. Of the walking enemy it takes only the
 /// body and the screen-out rule: it never walks and offers no hit target.
 /// </summary>
-public sealed class CrossRollBar : EnemyWalkBase
+public sealed class CrossRollBar : StageActor
 {
     public const string TemplatePath = "Prefab/CrossRollBar";
     public const float shotSpeed = 8f;

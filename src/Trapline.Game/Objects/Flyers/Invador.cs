@@ -7,13 +7,15 @@ using Trapline.Objects.Effects;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Flyers;
 
 /// <summary>
 /// The hovering invader: swings up and down in step with the play clock, is stomped or shot like a walker,
 /// and tumbles away from the runner when defeated. Base of the other shooters and of the ghosts.
 /// </summary>
-public class Invador : EnemyWalkBase
+public class Invador : StageActor
 {
     public const string TemplatePath = "Prefab/InvadorB";
 
@@ -86,12 +88,7 @@ public class Invador : EnemyWalkBase
 
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
-        if (byRunner)
-        {
-            Runner.SetPop();
-        }
-        Game.score += defeatScore;
-        SoundManager.I.SoundPlay(PressSound, pressVolume);
+        DefeatScore(byRunner, PressSound, pressVolume);
         EffectFlash.Create(transP, pressFlashSize);
         stateMethod = StateFall;
         step = 0;

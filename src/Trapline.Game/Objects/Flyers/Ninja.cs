@@ -7,13 +7,15 @@ using Trapline.Maps;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Flyers;
 
 /// <summary>
 /// The wall-crawling ninja: presses against its own floor and crawls along it, turning over corners onto walls
 /// and ceilings, and throws a star forward every 600 frames (the ninja kid every 240), blinking before each throw.
 /// </summary>
-public sealed class Ninja : EnemyWalkBase
+public sealed class Ninja : StageActor
 {
     public const string TemplatePath = "Prefab/Ninja";
     public const string TemplatePathKun = "Prefab/NinjaKun";
@@ -152,12 +154,7 @@ public sealed class Ninja : EnemyWalkBase
 
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
-        if (byRunner)
-        {
-            Runner.SetPop();
-        }
-        Game.score += defeatScore;
-        SoundManager.I.SoundPlay(Sfx.NinjaVanish, 0.8f);
+        DefeatScore(byRunner, Sfx.NinjaVanish, 0.8f);
         stateMethod = StateFallout;
         step = 0;
         transV = new Vector2(toPlayerV.X <= 0f ? fallSpeed : -fallSpeed, fallSpeed);

@@ -38,12 +38,7 @@ public class Ghost : Invador
     /// <summary>The ghosts' defeat: points, a sound, and a fall away from the runner.</summary>
     protected void PressGhost(bool byRunner, Vector2 toPlayerV, int sound, float animSpeed)
     {
-        if (byRunner)
-        {
-            Runner.SetPop();
-        }
-        Game.score += defeatScore;
-        SoundManager.I.SoundPlay(sound, pressVolume);
+        DefeatScore(byRunner, sound, pressVolume);
         stateMethod = StateFall;
         step = 0;
         float l = toPlayerV.Length();

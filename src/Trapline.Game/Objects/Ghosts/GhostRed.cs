@@ -144,12 +144,7 @@ public sealed class GhostRed : Invador
 
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
-        if (byRunner)
-        {
-            Runner.SetPop();
-        }
-        Game.score += defeatScore;
-        Services.Sound.SoundManager.I.SoundPlay(pressSoundRed, pressVolume);
+        DefeatScore(byRunner, pressSoundRed, pressVolume);
         stateMethod = StateFall;
         step = 0;
         float l = toPlayerV.Length();

@@ -6,6 +6,8 @@ using Trapline.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Ghosts;
 
 /// <summary>

@@ -6,13 +6,15 @@ using Trapline.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Hazards;
 
 /// <summary>
 /// A sleeping cloud that kills the runner outright on touch, big, shielded or blinking. Weapons pass through it.
 /// The one that caught the runner wakes and keeps mouthing through the miss, while the others stand still.
 /// </summary>
-public class CloudEnemy : EnemyWalkBase
+public class CloudEnemy : StageActor
 {
     public const string TemplatePath = "Prefab/CloudEnemy";
     public const string awakeParam = "awake";

@@ -5,13 +5,15 @@ using Trapline.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Items;
 
 /// <summary>
 /// A spring box: the runner rests on it bobbing, and holding jump launches it higher than a jump. Of the walking
 /// enemy it uses only the body's position; it offers no hit target.
 /// </summary>
-public sealed class JumpBox : EnemyWalkBase
+public sealed class JumpBox : StageActor
 {
     public const string TemplatePath = "Prefab/Object/JumpBox";
     public const string headName = "headPad";

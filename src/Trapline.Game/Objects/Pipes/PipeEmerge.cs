@@ -1,6 +1,8 @@
 using Trapline.Core;
 using Trapline.Objects.Walkers;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Pipes;
 
 /// <summary>
@@ -13,12 +15,12 @@ public sealed class PipeEmerge
     // behind the pipe pieces (0), so the part still inside stays hidden
     public const float behindPipeZ = 0.5f;
 
-    private readonly EnemyWalkBase body;
+    private readonly StageActor body;
     private readonly float mouthY;
     private readonly float frontZ;
     private readonly GameBehaviour.StateMethod walk;
 
-    private PipeEmerge(EnemyWalkBase body, float mouthY)
+    private PipeEmerge(StageActor body, float mouthY)
     {
         this.body = body;
         this.mouthY = mouthY;
@@ -27,7 +29,7 @@ public sealed class PipeEmerge
     }
 
     /// <summary>Takes over the body's state until it is out; mouthY is the top of the pipe.</summary>
-    public static void Start(EnemyWalkBase body, float mouthY)
+    public static void Start(StageActor body, float mouthY)
     {
         var e = new PipeEmerge(body, mouthY);
         body.transP.Z = behindPipeZ;

@@ -6,6 +6,8 @@ using Trapline.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Pipes;
 
 /// <summary>
@@ -131,7 +133,7 @@ public sealed class PipeFlower : GameBehaviour
         float reach2 = ExMath.Sqr(Runner.Radius() + headReach);
         if (d.LengthSquared() <= reach2)
         {
-            if (EnemyWalkBase.IsStomp(d))
+            if (StageActor.IsStomp(d))
             {
                 TransitStatePress(true, d);
             }
@@ -172,7 +174,7 @@ public sealed class PipeFlower : GameBehaviour
         {
             Runner.SetPop();
         }
-        Game.score += EnemyWalkBase.defeatScore;
+        Game.score += StageActor.defeatScore;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         stateMethod = StateFall;
         step = 0;

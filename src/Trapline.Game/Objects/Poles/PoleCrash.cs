@@ -6,10 +6,12 @@ using Trapline.Engine.Rendering;
 using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Poles;
 
 /// <summary>A fake goal: touched, its shaft shatters and its flag comes down and flies at the runner.</summary>
-public sealed class PoleCrash : EnemyWalkBase
+public sealed class PoleCrash : StageActor
 {
     public const string TemplatePath = "Prefab/PoleCrash";
     public const float triggerHeight = 112f;

@@ -12,13 +12,15 @@ using Trapline.Objects.Walkers;
 using Trapline.Play;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Poles;
 
 /// <summary>
 /// The real goal of a user stage: touching the shaft finishes the play, adds the time bonus and, in the editor's
 /// test play, records the clear that allows the stage to be shared.
 /// </summary>
-public sealed class PoleGoal : EnemyWalkBase
+public sealed class PoleGoal : StageActor
 {
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
@@ -113,7 +115,8 @@ public sealed class PoleGoal : EnemyWalkBase
         {
             Game.finished = true;
         }
-        if (Game.world == Game.worldEdit)
+        // a test started anywhere but the stage's start proves nothing about the stage
+        if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
         {
             EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
             EJSaveData.Save();
@@ -146,7 +149,7 @@ public sealed class PoleGoal : EnemyWalkBase
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load("ShareStageScene");
+            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
         }
         else if (Game.world == Game.worldUsers)
         {

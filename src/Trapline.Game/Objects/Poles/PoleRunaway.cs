@@ -6,13 +6,15 @@ using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Objects.Walkers;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Poles;
 
 /// <summary>
 /// A fake goal that grows legs and runs away from the runner; the rolling kind first bends away from it and
 /// runs off the other way once passed. It keeps its distance, so it can never be caught.
 /// </summary>
-public sealed class PoleRunaway : EnemyWalkBase
+public sealed class PoleRunaway : StageActor
 {
     public const string TemplatePath = "Prefab/PoleRunaway";
     public const float wakeRange = 24f;

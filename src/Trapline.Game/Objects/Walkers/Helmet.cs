@@ -26,12 +26,7 @@ public class Helmet : EnemyWalkBase
 
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
-        if (byRunner)
-        {
-            Runner.SetPop();
-        }
-        Game.score += defeatScore;
-        SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
+        DefeatScore(byRunner, Sfx.Decide, 0.8f);
         stateMethod = StateKicked;
         step = 0;
         // away from the runner

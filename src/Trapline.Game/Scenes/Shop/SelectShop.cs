@@ -262,6 +262,8 @@ public sealed partial class SelectShop : Behaviour
         if (modal == Modal.Transaction && !ShopServices.RewardOnScreen)
         {
             panelTransaction = WaitMaskPanel.Create(0f);
+            // dark enough that the dots do not read as part of the cells below
+            panelTransaction.SetPlateAlpha(0.8f);
         }
     }
 

@@ -1,4 +1,3 @@
-using Trapline.Engine.Platform;
 using Trapline.Services.Ads;
 
 namespace Trapline.Scenes.Shop;
@@ -35,5 +34,5 @@ public static class ShopServices
         VideoAdsManager.I.ShowReward(done);
     }
 
-    private static void DefaultTrack(string name, string key, string value) => Log.Info("event " + name + " " + key + "=" + value);
+    private static void DefaultTrack(string name, string key, string value) => Trapline.Services.Analytics.Analytics.Send(name, key, value);
 }

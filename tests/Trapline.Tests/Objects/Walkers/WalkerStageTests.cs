@@ -11,6 +11,8 @@ using Trapline.Tests.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Play;
 
+using Trapline.Objects;
+
 namespace Trapline.Tests.Objects.Walkers;
 
 public sealed class WalkerStageTests
@@ -57,7 +59,7 @@ public sealed class WalkerStageTests
         int n = 0;
         foreach (Component c in Runtime.Components)
         {
-            if (c is EnemyWalkBase && c.IsAlive)
+            if (c is StageActor && c.IsAlive)
             {
                 n++;
             }

@@ -79,6 +79,28 @@ public class SelectShopTests
     }
 
     [Fact]
+    public void PurchasesAndTheStartAreWrittenToTheEventLog()
+    {
+        using var f = new ShopFixture(coins: 9000, exp: 2);
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideStage(0);
+        f.Next();
+        shop.BuyBoost(0);
+        f.Next();
+        shop.OnClickBoostStart();
+        string[] lines = File.ReadAllLines(Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"Buy Runner2\"", lines[0]);
+        Assert.Contains("\"R1 GuyL\"", lines[0]);
+        Assert.Contains("\"Buy Boost2\"", lines[1]);
+        Assert.Contains("\"R-R1 GuyL\"", lines[2]);
+    }
+
+    [Fact]
     public void PressingEnterAgainAndAgainStartsWorldRWithTheFirstRunner()
     {
         using var f = new ShopFixture();
@@ -289,11 +311,14 @@ public class SelectShopTests
         using var f = new ShopFixture(coins: 5000);
         Game.PlayStartInit(0, 2, [false, true, false, false, false, false]);
         Game.area = 1;
-        SelectShop.LoadScenePanel(SelectShop.Panel.BoostOnContinue);
+        SceneManager.LoadSceneNow("ContinueScene");
+        f.Host.Step();
+        Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         f.Host.Step();
         SelectShop shop = f.Shop;
         Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
+        Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
     }
 
     [Fact]
@@ -357,6 +382,17 @@ public class SelectShopTests
         {
             SceneManager.sceneLoaded -= asked.Add;
         }
+    }
+
+    [Fact]
+    public void AnIdleShopAllocatesNothingPerFrame()
+    {
+        using var f = new ShopFixture(coins: 5000);
+        f.Open(SelectShop.Panel.Runner);
+        f.Host.Run(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

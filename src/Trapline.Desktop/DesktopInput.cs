@@ -66,6 +66,7 @@ public sealed class DesktopInput
         PollGamepad();
         PollText();
         EngineInput.ClearNextTouches();
+        PollButtons();
         PollMouse(box);
         PollTouches(box);
     }
@@ -172,6 +173,18 @@ public sealed class DesktopInput
                 }
             }
         }
+    }
+
+    // what the stage editor needs beyond the first finger: the other buttons, the wheel and the modifiers
+    private static void PollButtons()
+    {
+        MouseButtons b = (Raylib.IsMouseButtonDown(MouseButton.Left) ? MouseButtons.Left : MouseButtons.None)
+            | (Raylib.IsMouseButtonDown(MouseButton.Right) ? MouseButtons.Right : MouseButtons.None)
+            | (Raylib.IsMouseButtonDown(MouseButton.Middle) ? MouseButtons.Middle : MouseButtons.None);
+        KeyModifiers m = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
+        EngineInput.SetMouse(b, Raylib.GetMouseWheelMove(), m);
     }
 
     private void PollMouse(Letterbox box)

@@ -69,6 +69,7 @@ public static class WindowHost
         }
         bool isFull = false;
         using var audio = AudioOut.TryOpen();
+        Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
         if (japaneseFont != null)
@@ -206,6 +207,8 @@ public static class WindowHost
                 break;
             }
         }
+        // closing the window keeps the editor's work
+        Trapline.Editor.EditScene.SaveNow();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null)

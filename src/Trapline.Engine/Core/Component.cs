@@ -20,7 +20,7 @@ public abstract class Component
     public string name => gameObject.name;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !destroyed && gameObject.IsAlive;
 
     /// <summary>Runs updates only when enabled and the object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;

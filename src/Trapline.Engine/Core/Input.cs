@@ -29,6 +29,26 @@ public enum KeyCode
     Count,
 }
 
+/// <summary>Mouse buttons held (the left one also arrives as the first finger).</summary>
+[Flags]
+public enum MouseButtons
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Middle = 4,
+}
+
+/// <summary>Modifier keys held, for tools that change what a click does (the stage editor).</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Ctrl = 2,
+    Alt = 4,
+}
+
 public enum TouchPhase
 {
     Began,
@@ -94,6 +114,30 @@ public static class Input
 
     private static System.Numerics.Vector2 nextPointer;
     private static bool nextPointerPresent;
+
+    public static MouseButtons mouseButtons { get; private set; }
+
+    public static MouseButtons prevMouseButtons { get; private set; }
+
+    /// <summary>Wheel notches turned this frame; positive is away from the player.</summary>
+    public static float mouseWheel { get; private set; }
+
+    public static KeyModifiers modifiers { get; private set; }
+
+    private static MouseButtons nextMouseButtons;
+    private static float nextWheel;
+    private static KeyModifiers nextModifiers;
+
+    public static bool GetMouseButtonDown(MouseButtons b) => (mouseButtons & b) != 0 && (prevMouseButtons & b) == 0;
+
+    public static bool GetMouseButton(MouseButtons b) => (mouseButtons & b) != 0;
+
+    public static void SetMouse(MouseButtons buttons, float wheel, KeyModifiers mods)
+    {
+        nextMouseButtons = buttons;
+        nextWheel += wheel;
+        nextModifiers = mods;
+    }
 
     public static void SetPointer(System.Numerics.Vector2 p, bool present)
     {
@@ -168,6 +212,9 @@ public static class Input
         pressedNames.Clear();
         nextPointerPresent = false;
         pointerPresent = false;
+        nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
+        nextWheel = mouseWheel = 0f;
+        nextModifiers = modifiers = KeyModifiers.None;
     }
 
     internal static void Snapshot()
@@ -188,6 +235,11 @@ public static class Input
         FilterTouches();
         pointerPosition = nextPointer;
         pointerPresent = nextPointerPresent;
+        prevMouseButtons = mouseButtons;
+        mouseButtons = nextMouseButtons;
+        mouseWheel = nextWheel;
+        nextWheel = 0f;
+        modifiers = nextModifiers;
         pressedNames.Clear();
         pressedNames.AddRange(nextPressedNames);
         nextPressedNames.Clear();

@@ -27,6 +27,7 @@ public static class Runtime
     private static int nextOrder;
     private static int buildDepth;
     private static bool compactComponents;
+    private static bool sceneClearing;
 
     /// <summary>Objects alive now (tests and the headless summary read it).</summary>
     public static int ObjectCount => objects.Count;
@@ -60,6 +61,7 @@ public static class Runtime
         Rendering.Camera.ResetMain();
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
+        Pool.Reset();
         AddSystem(new UI.UISystem());
         AddSystem(new Audio.SilentAudioPump());
     }
@@ -165,6 +167,16 @@ public static class Runtime
         }
     }
 
+    /// <summary>A pooled component back in play: it starts again at the next frame's starts.</summary>
+    internal static void Rearm(Component c)
+    {
+        if (c.started && !c.destroyed)
+        {
+            c.started = false;
+            toStart.Add(c);
+        }
+    }
+
     internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
     {
         var r = new Routine(owner, body);
@@ -213,7 +225,15 @@ public static class Runtime
                 destroyNow.Add(go);
             }
         }
-        ProcessDestroyList();
+        sceneClearing = true;
+        try
+        {
+            ProcessDestroyList();
+        }
+        finally
+        {
+            sceneClearing = false;
+        }
     }
 
     private static void Awake(Component c)
@@ -461,7 +481,14 @@ public static class Runtime
         go.destroyQueued = true;
         for (int i = go.transform.childCount - 1; i >= 0; i--)
         {
-            DestroyTree(go.transform.GetChild(i).gameObject);
+            GameObject child = go.transform.GetChild(i).gameObject;
+            if (child.spawn != null && !child.spawn.waiting && !sceneClearing)
+            {
+                // a pooled object riding on something that goes (a spark on a charge) goes back to the pool
+                Pool.Give(child);
+                continue;
+            }
+            DestroyTree(child);
         }
         for (int i = 0; i < go.components.Count; i++)
         {

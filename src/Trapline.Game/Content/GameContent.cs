@@ -29,6 +29,7 @@ public static class GameContent
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
+        SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         BlockTemplates.Register();
@@ -39,5 +40,6 @@ public static class GameContent
         GhostTemplates.Register();
         PipeTemplates.Register();
         Trapline.Scenes.Panels.PanelTemplates.Register();
+        Trapline.Editor.EditTemplates.Register();
     }
 }

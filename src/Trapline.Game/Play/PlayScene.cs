@@ -41,7 +41,8 @@ public sealed class PlayScene : Behaviour
     {
         if (Game.world == Game.worldEdit)
         {
-            return PlayStage.FromStageData(EJSaveData.GetString(SaveKeys.editData, ""), EJSaveData.GetInt(SaveKeys.editStageEnvs, 0), out _);
+            // the editor's saved stage; a test from the middle has its start moved there
+            return Trapline.Editor.EditTestPlay.Stage();
         }
         return Game.world == Game.worldUsers ? Game.userStage : null;
     }

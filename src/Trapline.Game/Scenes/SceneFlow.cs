@@ -32,6 +32,13 @@ public static class SceneFlow
             SceneManager.LoadScene(scene);
             return;
         }
+        if (Game.world == Game.worldEdit && SceneManager.Has("EditScene"))
+        {
+            // no share hub yet: the end of a test play goes back to the editor
+            Log.Warn("scene \"" + scene + "\" does not exist; back to the editor");
+            SceneManager.LoadScene("EditScene");
+            return;
+        }
         if (Game.IsUsersWorld())
         {
             // no catalogue or editor yet: a user stage is played again

@@ -12,7 +12,7 @@ public class SceneFlowTests
     [InlineData(3, -1, 4, "GameStartScene")]
     [InlineData(10, -1, 10, "GameStartScene")]
     [InlineData(-1, -1, -1, "PlayScene")]
-    [InlineData(-2, 0, -2, "PlayScene")]
+    [InlineData(-2, 0, -2, "EditScene")]
     public void ScreensNotBuiltYetFallBackToAPlay(int world, int area, int nextWorld, string scene)
     {
         using var w = new TestWorld();

@@ -115,7 +115,8 @@ public sealed class PoleGoal : StageActor
         {
             Game.finished = true;
         }
-        if (Game.world == Game.worldEdit)
+        // a test started anywhere but the stage's start proves nothing about the stage
+        if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
         {
             EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
             EJSaveData.Save();
@@ -148,7 +149,7 @@ public sealed class PoleGoal : StageActor
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load("ShareStageScene");
+            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
         }
         else if (Game.world == Game.worldUsers)
         {

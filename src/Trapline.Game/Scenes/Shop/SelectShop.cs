@@ -267,7 +267,7 @@ public sealed partial class SelectShop : Behaviour
         // already closing when its own button was pressed; not when called from elsewhere
         panelConfirm?.Close();
         panelConfirm = null;
-        ShopServices.showReward(OnRewardDone);
+        ShopServices.ShowReward(OnRewardDone);
         // a break card is its own wait; otherwise the mask keeps presses off the shop until the answer comes
         if (modal == Modal.Transaction && !ShopServices.RewardOnScreen)
         {

@@ -339,6 +339,36 @@ public class SelectShopTests
     }
 
     [Fact]
+    public void AClickAndEnterInOneFrameNeverLeaveTheShopWaitingOnAClosedPanel()
+    {
+        using var f = new ShopFixture(coins: 100);
+        Action<bool>? pending = null;
+        ShopServices.showReward = done => pending = done;
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        // the click is refused and opens the offer; Enter in the same frame answers the offer
+        Vector2 at = Centre(f.Ui.runnerButtons[1]);
+        f.Host.Touch(at, TouchPhase.Began);
+        f.Host.Step();
+        f.Host.Touch(at, TouchPhase.Ended);
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        Assert.Equal(Modal.Transaction, shop.modal);
+        pending!(true);
+        Assert.Equal((Modal.None, 2100), (shop.modal, ShopFixture.Coins));
+
+        // an error over the offer replaces it and closes on Enter
+        f.Next();
+        shop.OnClickRunnerGW();
+        shop.PurchaseError();
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        f.Next();
+        Assert.Equal(View.Runner, shop.view);
+    }
+
+    [Fact]
     public void OutsideCreditsAndErrorsHaveTheirPanels()
     {
         using var f = new ShopFixture(coins: 100, exp: 2);

@@ -26,7 +26,11 @@ public static class HeadlessRun
         {
             host.beforeFrame = f => script.Apply(host, f);
         }
-        host.Run(o.frames ?? 0);
+        // the title's quit ends a headless run as it ends the window
+        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested; i++)
+        {
+            host.Step();
+        }
         PrintSummary(host.FramesRun);
         return Log.ExceptionCount > 0 ? 1 : 0;
     }

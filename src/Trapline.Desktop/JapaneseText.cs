@@ -94,6 +94,29 @@ public sealed class JapaneseText : IDisposable
         Reload();
     }
 
+    private byte[]? face;
+
+    // a collection (.ttc) is read as its first face, which the library can load
+    private Font Load(int[] list)
+    {
+        if (face == null && Path.GetExtension(file).Equals(".ttc", StringComparison.OrdinalIgnoreCase))
+        {
+            try
+            {
+                face = FontCollection.FirstFace(System.IO.File.ReadAllBytes(file)) ?? Array.Empty<byte>();
+            }
+            catch (IOException)
+            {
+                face = Array.Empty<byte>();
+            }
+        }
+        if (face == null)
+        {
+            return Raylib.LoadFontEx(file, Size, list, list.Length);
+        }
+        return face.Length == 0 ? default : Raylib.LoadFontFromMemory(".ttf", face, Size, list, list.Length);
+    }
+
     private void AddAll(string s)
     {
         foreach (char c in s)
@@ -108,7 +131,7 @@ public sealed class JapaneseText : IDisposable
     private bool Reload()
     {
         int[] list = codepoints.Count > 0 ? codepoints.ToArray() : new[] { 0x3042 };
-        Font f = Raylib.LoadFontEx(file, Size, list, list.Length);
+        Font f = Load(list);
         if (f.GlyphCount == 0 || f.Texture.Id == 0)
         {
             return false;

@@ -69,6 +69,7 @@ public static class WindowHost
         }
         bool isFull = false;
         using var audio = AudioOut.TryOpen();
+        Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
         if (japaneseFont != null)

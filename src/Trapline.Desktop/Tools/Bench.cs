@@ -20,12 +20,6 @@ namespace Trapline.Desktop.Tools;
 /// </summary>
 public static class Bench
 {
-    public static readonly List<Action<TextWriter>> extraBenches = new()
-    {
-        static o => Trapline.Tools.MapBench.Run(o),
-        static o => Trapline.Tools.AudioBench.Run(o, FreshAudioFirst()),
-    };
-
     public static int Run(string[] args)
     {
         int frames = 600;
@@ -60,10 +54,8 @@ public static class Bench
         Play(0, "R", o);
         Play(Trapline.Core.Game.world256, "256", o);
         Destroys(8000, o);
-        foreach (var b in extraBenches)
-        {
-            b(o);
-        }
+        Trapline.Tools.MapBench.Run(o);
+        Trapline.Tools.AudioBench.Run(o, FreshAudioFirst());
         if (window)
         {
             Windowed(frames, o);
@@ -154,11 +146,11 @@ public static class Bench
             warm = again.fps > warm.fps ? again : warm;
         }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}), at most {6} objects of which {7} active, ended in {8}",
-            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended));
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}; {9} of the warm frames allocate at all: scene builds and objects first met), at most {6} objects of which {7} active, ended in {8}",
+            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended, warm.allocatingFrames));
     }
 
-    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended);
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended, int allocatingFrames);
 
     private static PlayRun PlayOnce(int world, string name, bool count)
     {
@@ -175,9 +167,14 @@ public static class Bench
         sw.Start();
         int most = 0;
         int mostActive = 0;
+        int allocating = 0;
+        long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
             host.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            allocating += now > seen ? 1 : 0;
+            seen = now;
             if (count)
             {
                 // counting costs time: only on the run that is not the timed one
@@ -188,7 +185,7 @@ public static class Bench
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
-            most, mostActive, SceneManager.activeSceneName);
+            most, mostActive, SceneManager.activeSceneName, allocating);
     }
 
     private static int ActiveObjects()

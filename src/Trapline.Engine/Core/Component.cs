@@ -11,6 +11,10 @@ public abstract class Component
     internal bool destroyed;
     internal int order;
 
+    // waiting in the pool: out of the update lists until taken again
+    internal bool parked;
+    internal bool listed;
+
     public GameObject gameObject { get; internal set; } = null!;
 
     public Transform transform => gameObject.transform;
@@ -20,7 +24,7 @@ public abstract class Component
     public string name => gameObject.name;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !destroyed && gameObject.IsAlive;
 
     /// <summary>Runs updates only when enabled and the object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;

@@ -230,8 +230,8 @@ public sealed class PlaySceneUI : Behaviour
         string exit = Localization.Get("pause.exit");
         string set = Localization.Get("title.settings");
         string hide = Localization.Get("pause.hide");
-        ui.pause = MenuPanel.Create(root, "Pause", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit));
-        ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", "PAUSE", null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
+        ui.pause = MenuPanel.Create(root, "Pause", Localization.Get("pause.title"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit));
+        ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", Localization.Get("pause.title"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
         ui.pauseEdit = MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer,
             (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
         // the hidden corner: an invisible button under the panel's own, never reached by the arrows

@@ -23,6 +23,7 @@ public sealed class GameStartScene : Behaviour
         Runner.Create(Game.runnerType);
         Runner.SetJumpPose(-18f, -8f);
         GameBehaviour.SetSuspend(true);
+        Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
     }
 
     protected override bool WantsLateUpdate => false;

@@ -102,6 +102,7 @@ public sealed class GoalScene : Behaviour
         Game.area = -1;
         SaveData.GameOverSave();
         step = 0;
+        Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);
     }
 
     protected override bool WantsLateUpdate => false;

@@ -109,6 +109,12 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
+        if (!SceneManager.Has("ShareStageScene"))
+        {
+            // the user-stage hub is not in this build: say so rather than fall back into a built-in world
+            MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
+            return;
+        }
         SceneFlow.Load("ShareStageScene");
     }
 

@@ -99,34 +99,4 @@ public static class Widgets
             l.align = TextAlign.Center;
         }
     }
-
-    /// <summary>A centred, dimmed panel with a title and a column of buttons; starts hidden.</summary>
-    public static GameObject Panel(GameObject parent, string title, params (string text, Action onClick)[] buttons)
-    {
-        var panel = new GameObject("Panel " + title);
-        panel.transform.SetParent(parent.transform, false);
-        var shade = panel.AddComponent<Image>();
-        shade.position = Vector2.Zero;
-        shade.size = new Vector2(240, 160);
-        shade.color = new Color(0.04f, 0.03f, 0.08f, 0.6f);
-        shade.layer = PanelLayer;
-        float h = 30 + (buttons.Length * 18);
-        float top = (160 - h) / 2;
-        var box = new GameObject("Panel box");
-        box.transform.SetParent(panel.transform, false);
-        var frame = box.AddComponent<Image>();
-        frame.position = new Vector2(60, top);
-        frame.size = new Vector2(120, h);
-        frame.color = new Color(0.16f, 0.12f, 0.26f, 0.95f);
-        frame.layer = PanelLayer;
-        Label t = Text(panel, title, new Vector2(60, top + 6), 1, Color.FromRgb(0xf8d838), PanelLayer + 1);
-        t.size = new Vector2(120, 8);
-        t.align = TextAlign.Center;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            Button(panel, buttons[i].text, new Vector2(80, top + 22 + (i * 18)), new Vector2(80, 14), buttons[i].onClick, PanelLayer + 1);
-        }
-        panel.SetActive(false);
-        return panel;
-    }
 }

@@ -15,10 +15,19 @@ public static class AudioBench
     public static (double startup, double all) FirstStartup()
     {
         var watch = Stopwatch.StartNew();
-        SoundBank bank = SoundBank.LoadForStartup();
+        SoundBank bank = FirstScreen();
         double startup = watch.Elapsed.TotalMilliseconds;
         bank.WaitAll();
         return (startup, watch.Elapsed.TotalMilliseconds);
+    }
+
+    // what the first screen waits for: the start jingle and the menu's choose sound; the rest renders behind it
+    private static SoundBank FirstScreen()
+    {
+        SoundBank bank = SoundBank.LoadForStartup();
+        bank.MusicReady(Bgm.StageStart);
+        bank.SoundReady(Sfx.Decide);
+        return bank;
     }
 
     /// <param name="fresh">The first start-up measured in a fresh process, or null when none could be run.</param>
@@ -52,15 +61,15 @@ public static class AudioBench
         for (int i = 0; i < 5; i++)
         {
             watch.Restart();
-            SoundBank staged = SoundBank.LoadForStartup();
+            SoundBank staged = FirstScreen();
             startup = Math.Min(startup, watch.Elapsed.TotalMilliseconds);
             staged.WaitAll();
             themes = Math.Min(themes, watch.Elapsed.TotalMilliseconds);
         }
         string first = fresh == null ? "first: not measured (no fresh process)" : string.Format(ci, "first in a fresh process {0:0.0} ms (with JIT)", fresh.Value.startup);
         string firstAll = fresh == null ? "" : string.Format(ci, "first in a fresh process {0:0.0} ms after the start, ", fresh.Value.all);
-        log.WriteLine(string.Format(ci, "audio start-up (effects and jingles; themes render in the background): {0}, best of 5 warm {1:0.0} ms", first, startup));
-        log.WriteLine(string.Format(ci, "audio themes ready: {0}best of 5 warm {1:0.0} ms", firstAll, themes));
+        log.WriteLine(string.Format(ci, "audio start-up (the first screen's jingle and choose sound; the rest renders in the background): {0}, best of 5 warm {1:0.0} ms", first, startup));
+        log.WriteLine(string.Format(ci, "audio all clips ready: {0}best of 5 warm {1:0.0} ms", firstAll, themes));
         log.WriteLine(string.Format(ci, "audio render, all at once: best of 5 {0:0.0} ms, {1} threads", best, Environment.ProcessorCount));
         log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM", seconds, samples * 2 / 1048576.0));
 

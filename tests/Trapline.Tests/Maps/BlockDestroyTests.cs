@@ -25,7 +25,7 @@ public class BlockDestroyTests : IDisposable
     [Fact]
     public void SmashingTheLastHitBlockRemovesItWithFragmentsSoundAndScore()
     {
-        Map map = TestMaps.Area(32f, "...", ".B.");
+        Map map = TestMaps.Area(32f, "...", ".X.");
         TestMaps.BuildAll(map);
         Assert.Equal(Map.Chip.Block, map.Collision(new Vector2(48f, 0f)));
         Assert.Equal("block 1,0", map.GetLastBlock());
@@ -41,7 +41,7 @@ public class BlockDestroyTests : IDisposable
     [Fact]
     public void SmashingWithoutAHitDoesNothing()
     {
-        Map map = TestMaps.Area(0f, "B");
+        Map map = TestMaps.Area(0f, "X");
         map.Collision(new Vector2(100f, 0f));
         map.DestroyLastBlock();
         map.CreateLastHiddenCube();
@@ -67,7 +67,7 @@ public class BlockDestroyTests : IDisposable
     [Fact]
     public void RevealingAnythingElseOnlyReports()
     {
-        Map map = TestMaps.Area(0f, "C");
+        Map map = TestMaps.Area(0f, "O");
         map.Collision(Vector2.Zero);
         map.CreateLastHiddenCube();
         Assert.Equal(["error Create No Hidden Cube Cube"], world.log);
@@ -78,7 +78,7 @@ public class BlockDestroyTests : IDisposable
     public void ABlastClearsBreakableCellsInItsSquareButScoresOnlyThoseInView()
     {
         // blocks at columns 0..3 of row 0; only columns 0 and 1 are in view
-        Map map = TestMaps.Area(0f, "BBBC", "BBBC");
+        Map map = TestMaps.Area(0f, "XXXO", "XXXO");
         map.mapBlock[0, 0] = "a";
         map.mapBlock[1, 0] = "b";
         map.mapBlock[3, 0] = "cube";
@@ -100,7 +100,7 @@ public class BlockDestroyTests : IDisposable
     [Fact]
     public void BlocksDestroyedOutsideTheViewBandVanishSilently()
     {
-        Map map = TestMaps.Area(0f, "BB");
+        Map map = TestMaps.Area(0f, "XX");
         map.DestroyBlocks(0, 1, 0, 0, BlocksOnly, 50);
         Assert.Equal(Map.Chip.None, map.GetChip(1, 0));
         Assert.Empty(world.log);
@@ -113,7 +113,7 @@ public class BlockDestroyTests : IDisposable
     [InlineData(0f, 200f)]
     public void ABlastAwayFromTheGridTouchesNothing(float x, float y)
     {
-        Map map = TestMaps.Area(0f, "BB");
+        Map map = TestMaps.Area(0f, "XX");
         map.DestroyBlocks(new Vector2(x, y), 8f, BlocksOnly, 50);
         Assert.Equal(Map.Chip.Block, map.GetChip(0, 0));
         Assert.Equal(Map.Chip.Block, map.GetChip(1, 0));
@@ -122,7 +122,7 @@ public class BlockDestroyTests : IDisposable
     [Fact]
     public void AnIndexRangePastTheEdgesCoversOnlyRealCells()
     {
-        Map map = TestMaps.Area(0f, "BB");
+        Map map = TestMaps.Area(0f, "XX");
         map.DestroyBlocks(-5, 9, -5, 9, BlocksOnly, 50);
         Assert.Equal(Map.Chip.None, map.GetChip(0, 0));
         Assert.Equal(Map.Chip.None, map.GetChip(1, 0));

@@ -52,7 +52,7 @@ public class CollisionTests : IDisposable
     public void ClimbingPowerTiltsACornerContactTowardTheVertical()
     {
         // a step at cell (1, 0); the circle touches its top-left corner (8, 8) from the left and a little above
-        Map map = TestMaps.Area(0, "...", ".B.");
+        Map map = TestMaps.Area(0, "...", ".X.");
         var p = new Vector2(3, 11);
         Sphere(map, p, R, new Vector2(1, 0), 1, out _, out _, out var geometric);
         Sphere(map, p, R, new Vector2(1, 0), 8, out var adjust, out _, out var climbed);
@@ -64,9 +64,9 @@ public class CollisionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "B.C" }, 16f, 0f, 10f, 0, 0, Map.Chip.Block)]
-    [InlineData(new[] { "C", ".", "B" }, 0f, 16f, 10f, 0, 0, Map.Chip.Block)]
-    [InlineData(new[] { "BC", "C." }, 16f, 0f, 10f, 0, 0, Map.Chip.Cube)]
+    [InlineData(new[] { "X.O" }, 16f, 0f, 10f, 0, 0, Map.Chip.Block)]
+    [InlineData(new[] { "O", ".", "X" }, 0f, 16f, 10f, 0, 0, Map.Chip.Block)]
+    [InlineData(new[] { "XO", "O." }, 16f, 0f, 10f, 0, 0, Map.Chip.Cube)]
     public void EqualDistancesGoToTheLowerColumnThenTheLowerRow(string[] rows, float x, float y, float r, int hx, int hy,
         Map.Chip expected)
     {
@@ -78,7 +78,7 @@ public class CollisionTests : IDisposable
     [Fact]
     public void TheNearestCellWinsOverAnEarlierOne()
     {
-        Map map = TestMaps.Area(0, "B.C");
+        Map map = TestMaps.Area(0, "X.O");
         Assert.Equal(Map.Chip.Cube, Sphere(map, new Vector2(18, 0), 10, Vector2.Zero, 1, out _, out _, out var normal));
         Assert.Equal(new Vector2(-1, 0), normal);
     }
@@ -86,7 +86,7 @@ public class CollisionTests : IDisposable
     [Fact]
     public void ACentreInsideASolidCellGivesItsCodeAndNoVectors()
     {
-        Map map = TestMaps.Area(0, "C");
+        Map map = TestMaps.Area(0, "O");
         Map.Chip chip = Sphere(map, new Vector2(2, -3), R, new Vector2(3, 3), 8, out var adjust, out var reflect, out var normal);
         Assert.Equal(Map.Chip.Cube, chip);
         Assert.Equal(Vector2.Zero, adjust);
@@ -131,7 +131,7 @@ public class CollisionTests : IDisposable
     public void ABigCircleSeesEveryCellInItsRange()
     {
         // wider than the starting snapshot buffer
-        Map map = TestMaps.Area(0, "........", "........", "........", "........", "........", ".......C");
+        Map map = TestMaps.Area(0, "........", "........", "........", "........", "........", ".......O");
         Assert.Equal(Map.Chip.Cube, Sphere(map, new Vector2(60, 40), 100, Vector2.Zero, 1, out _, out _, out _));
         Assert.Equal((7, 0), (map.lastHitX, map.lastHitY));
     }

@@ -60,7 +60,7 @@ public class GridTests : IDisposable
     [Fact]
     public void MoveChipDestroysTheTargetsObjectAndEmptiesTheSource()
     {
-        Map map = TestMaps.Area(0, "B", ".", "C");
+        Map map = TestMaps.Area(0, "X", ".", "O");
         map.mapBlock[0, 0] = "box";
         map.mapBlock[0, 2] = "old";
         map.MoveChip(0, 0, 0, 2);
@@ -74,7 +74,7 @@ public class GridTests : IDisposable
     [Fact]
     public void EraseChipLeavesTheObjectAlone()
     {
-        Map map = TestMaps.Area(0, "B");
+        Map map = TestMaps.Area(0, "X");
         map.WriteChip(0, 0, Map.Chip.PoleRunaway, "pole");
         Assert.Equal(Map.Chip.PoleRunaway, map.GetChip(0, 0));
         map.EraseChip(0, 0);

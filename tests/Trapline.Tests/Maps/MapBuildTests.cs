@@ -142,7 +142,7 @@ public class MapBuildTests : IDisposable
     [Fact]
     public void GroupsAndRunsAreBuiltFromTheirFirstCellOnly()
     {
-        Map map = TestMaps.Area(0f, ".....", ".BBB.", ".BBB.", "CCCC.");
+        Map map = TestMaps.Area(0f, ".....", ".XXX.", ".XXX.", "OOOO.");
         Assert.True(map.GroupAt(1, 2, out int xc, out int yc));
         Assert.Equal((3, 2), (xc, yc));
         Assert.False(map.GroupAt(2, 2, out _, out _));

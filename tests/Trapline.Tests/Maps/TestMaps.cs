@@ -3,32 +3,10 @@ using Trapline.Objects.Items;
 
 namespace Trapline.Tests.Maps;
 
-/// <summary>Small grids drawn as text, top row first: '.' empty, '=' floor, 'B' block, 'C' cube, 'H' hidden cube, 'o' coin.</summary>
+/// <summary>Small grids drawn as text with the world legend (see TestGrid), for tests of the grid alone.</summary>
 internal static class TestMaps
 {
-    public static Map.Chip[,] Grid(params string[] rows)
-    {
-        int high = rows.Length;
-        int wide = rows[0].Length;
-        var chips = new Map.Chip[wide, high];
-        for (int row = 0; row < high; row++)
-        {
-            for (int ix = 0; ix < wide; ix++)
-            {
-                chips[ix, high - 1 - row] = rows[row][ix] switch
-                {
-                    '.' => Map.Chip.None,
-                    '=' => Map.Chip.Floor,
-                    'B' => Map.Chip.Block,
-                    'C' => Map.Chip.Cube,
-                    'H' => Map.Chip.HiddenCube,
-                    'o' => Map.Chip.Coin,
-                    char c => throw new ArgumentException("no test chip for '" + c + "'"),
-                };
-            }
-        }
-        return chips;
-    }
+    public static Map.Chip[,] Grid(params string[] rows) => TestGrid.Parse(rows);
 
     public static Map Area(float offsetX, params string[] rows)
     {

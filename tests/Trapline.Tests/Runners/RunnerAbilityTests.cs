@@ -202,8 +202,8 @@ public sealed class RunnerAbilityTests : IDisposable
     public void ABigRunnerSmashesAWallOfBlocksButNotTheFloorItStandsOn()
     {
         string air = new('.', 40);
-        string wall = "..........BBBB..........................";
-        string floor = new('B', 40);
+        string wall = "..........XXXX..........................";
+        string floor = new('X', 40);
         Map map = w.Area(air, air, air, air, air, air, wall, wall, wall, floor, floor);
         Runner r = w.Make(Runner.Type.OXI);
         Runner.AppendBig(new GameObject("a").AddComponent<FakeItem>());
@@ -262,7 +262,7 @@ public sealed class RunnerAbilityTests : IDisposable
     [InlineData(false)]
     public void TheWallKickGivesTwoJumpsUntilTheNextLanding(bool boost)
     {
-        string row = "..........BBB";
+        string row = "..........XXX";
         w.Area(row, row, row, row, row, row, row, row, row, row, row);
         Runner r = boost ? w.Make(Runner.Type.OXI, Game.Boost.WallJump) : w.Make(Runner.Type.OXI);
         r.SetTransformP(140f, 60f);

@@ -14,7 +14,7 @@ namespace Trapline.Tests.Runners;
 
 /// <summary>
 /// A booted headless play without the play scene: camera, touch manager, attack manager, a small map drawn as
-/// text ('.' empty, '=' floor, 'B' block, 'C' cube, '5' item box) and one runner.
+/// text with the world legend (see TestGrid) and one runner.
 /// </summary>
 public sealed class RunnerWorld : IDisposable
 {
@@ -62,36 +62,7 @@ public sealed class RunnerWorld : IDisposable
     }
 
     /// <summary>An area from text rows, top row first; its offset is the sum of the widths before it.</summary>
-    public Map Area(params string[] rows)
-    {
-        int high = rows.Length;
-        int wide = rows[0].Length;
-        var chips = new Map.Chip[wide, high];
-        for (int row = 0; row < high; row++)
-        {
-            for (int ix = 0; ix < wide; ix++)
-            {
-                chips[ix, high - 1 - row] = rows[row][ix] switch
-                {
-                    '.' => Map.Chip.None,
-                    '=' => Map.Chip.Floor,
-                    'B' => Map.Chip.Block,
-                    'C' => Map.Chip.Cube,
-                    '5' => Map.Chip.ExBox,
-                    char c => throw new ArgumentException("no test chip for '" + c + "'"),
-                };
-            }
-        }
-        var go = new GameObject("Area");
-        Map map = go.AddComponent<Map>();
-        // no environment here: the columns stay without tile objects
-        map.enabled = false;
-        map.offsetX = Map.mapWidthTotal;
-        map.SetGrid(chips);
-        Map.maps.Add(map);
-        Map.mapWidthTotal += Map.blockSize * wide;
-        return map;
-    }
+    public Map Area(params string[] rows) => TestGrid.AddArea(rows);
 
     /// <summary>A long flat floor: two solid rows, so a standing runner's centre is at y 31.5.</summary>
     public Map Flat(int wide = 200)

@@ -137,7 +137,7 @@ public sealed class WeaponTests : IDisposable
     public void KnifeKillsInARowCountTheComboAndAWallResetsIt()
     {
         string row = new('.', 40);
-        string wall = "..............................B.........";
+        string wall = "..............................X.........";
         w.Area(row, row, row, row, row, row, row, row, wall, new string('=', 40), new string('=', 40));
         Runner r = w.Make(Runner.Type.OXI, Game.Boost.Knife);
         w.Step(20);
@@ -168,7 +168,7 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Theory]
-    [InlineData('B', 9)]
+    [InlineData('X', 9)]
     [InlineData('=', 1)]
     public void ABombInsideAWallRemovesTheBlocksAboveButOnlyItsOwnFloorCell(char wallChip, int removed)
     {
@@ -185,7 +185,7 @@ public sealed class WeaponTests : IDisposable
                 }
             }
         }
-        Map.Chip chip = wallChip == 'B' ? Map.Chip.Block : Map.Chip.Floor;
+        Map.Chip chip = wallChip == 'X' ? Map.Chip.Block : Map.Chip.Floor;
         int before = Count(map, chip);
         WeaponBomb b = null!;
         w.During(() => b = WeaponBomb.Create(160f, 32f, Vector2.Zero)!);
@@ -199,7 +199,7 @@ public sealed class WeaponTests : IDisposable
             for (int iy = 2; iy <= 4; iy++)
             {
                 bool gone = map.mapChips[ix, iy] == Map.Chip.None;
-                Assert.Equal(wallChip == 'B' || (ix == 10 && iy == 2), gone);
+                Assert.Equal(wallChip == 'X' || (ix == 10 && iy == 2), gone);
             }
         }
     }
@@ -208,7 +208,7 @@ public sealed class WeaponTests : IDisposable
     public void ABombLeavesTheBoxesInItsBlast()
     {
         string air = new('.', 20);
-        string boxes = "......55555555......";
+        string boxes = "......????????......";
         Map map = w.Area(air, air, air, air, air, air, air, air, boxes, boxes, boxes);
         WeaponBomb b = null!;
         w.During(() => b = WeaponBomb.Create(160f, 16f, Vector2.Zero)!);
@@ -222,7 +222,7 @@ public sealed class WeaponTests : IDisposable
     public void AThrownBombArcsAndExplodesOnTheFirstSolidCell()
     {
         string air = new('.', 20);
-        string wall = ".........BBBB.......";
+        string wall = ".........XXXX.......";
         Map map = w.Area(air, air, air, air, wall, wall, wall, wall, wall, wall, wall);
         int before = Count(map, Map.Chip.Block);
         WeaponBomb b = null!;

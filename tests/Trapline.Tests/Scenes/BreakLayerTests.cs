@@ -116,6 +116,20 @@ public class BreakLayerTests
         Assert.Equal(1, Runtime.Components.Count(c => c is BreakCard && c.IsAlive));
     }
 
+    [Fact]
+    public void WithNoCardsAtAllTheAdScreenWaitsSixSecondsThenGoesOn()
+    {
+        using var w = new TestWorld();
+        BreakDeck.textOverride = "";
+        Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("AdSceneFull");
+        w.Host.Run((int)(AdSceneFull.videoFallbackSeconds * 60) - 10);
+        Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
+        w.Host.Run(20);
+        Assert.Equal(("SelectShop", SelectShop.Panel.Stage), (SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Contains(w.Logged, l => l.Contains("breaks"));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]

@@ -43,6 +43,24 @@ public class TitleAndGoalTests
         Assert.False(PlatformLinks.quitRequested);
     }
 
+    [Fact]
+    public void UserStagesSayTheyAreNotInThisBuildInsteadOfStartingAWorld()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        w.Host.Press(KeyCode.Return);
+        w.Host.Press(KeyCode.DownArrow);
+        Assert.Equal(TitleScene.This!.buttonUserStage, UISystem.focus);
+        w.Host.Press(KeyCode.Return);
+        w.Host.Run(3);
+        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+        Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        w.Host.Press(KeyCode.Return);
+        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+    }
+
     private static GoalScene Goal(TestWorld w, int world, bool continued)
     {
         Game.PlayStartInit(0, world, null);

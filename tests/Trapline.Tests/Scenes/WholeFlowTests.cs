@@ -142,6 +142,13 @@ public class WholeFlowTests
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("SelectShop", 10);
         Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+
+        // the local event log saw each stage start, the misses and both clears
+        string events = File.ReadAllText(Path.Combine(w.DataDir, Trapline.Services.Analytics.Analytics.FileName));
+        foreach (string e in new[] { "\"event\":\"StageStart2\",\"world-stage\":\"R-1\"", "\"event\":\"StageStart2\",\"world-stage\":\"R-2\"", "\"event\":\"Miss2\",\"world-stage\":\"R-2\"", "\"event\":\"Goal2\",\"world-stage\":\"R-0\"", "\"event\":\"Goal2\",\"world-stage\":\"1-0\"" })
+        {
+            Assert.Contains(e, events);
+        }
     }
 
     private const int GameOverWaitFrames = (int)(GameOverScene.Wait * 60) + 5;
@@ -158,6 +165,25 @@ public class WholeFlowTests
         SceneManager.LoadSceneNow("GameOverScene");
         w.Host.Run(GameOverWaitFrames);
         Assert.Equal(next, SceneManager.activeSceneName);
+    }
+
+    [Theory]
+    [InlineData(908, 908, "ContinueScene", true)]
+    [InlineData(909, 0, "SelectShop", false)]
+    [InlineData(5000, 4091, "SelectShop", false)]
+    public void AContinueCosts909CoinsAndTooFewAreRefusedWithTheRefusalSound(int coins, int after, string scene, bool refused)
+    {
+        using var w = new TestWorld();
+        SaveData.SetCoinSave(coins);
+        Game.PlayStartInit(0, 2, null);
+        Game.area = 1;
+        SceneManager.LoadSceneNow("ContinueScene");
+        w.Host.Step();
+        Array.Fill(Trapline.Services.Sound.SoundManager.I.soundFrame, -100);
+        Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
+        bool refusalPlayed = Trapline.Services.Sound.SoundManager.I.soundFrame[Trapline.Services.Sound.Sfx.Refused] >= 0;
+        w.Host.Step();
+        Assert.Equal((after, scene, refused), (SaveData.GetCoin(), SceneManager.activeSceneName, refusalPlayed));
     }
 
     [Fact]

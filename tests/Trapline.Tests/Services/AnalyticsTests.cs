@@ -42,6 +42,20 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void TheStartScreenAndTheGoalWriteTheirEvents()
+    {
+        using var w = new TestWorld();
+        Trapline.Core.Game.PlayStartInit(0, 2, null);
+        Trapline.Engine.Core.SceneManager.LoadSceneNow("GameStartScene");
+        w.Host.Run(3);
+        Trapline.Engine.Core.SceneManager.LoadSceneNow("GoalScene");
+        w.Host.Run(3);
+        string[] lines = File.ReadAllLines(Path.Combine(w.DataDir, Analytics.FileName));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"StageStart2\",\"world-stage\":\"2-1\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"Goal2\",\"world-stage\":\"2-0\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheFileIsRotatedAtItsSizeKeepingOneOlder()
     {
         using var w = new TestWorld();

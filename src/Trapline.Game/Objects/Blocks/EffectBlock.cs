@@ -49,8 +49,8 @@ public sealed class EffectBlock : GameBehaviour
 
     private static EffectBlock Spawn(string template, float x, float y)
     {
-        GameObject go = Resources.Instantiate(template);
-        EffectBlock e = go.Require<EffectBlock>();
+        // a break throws several at once, all through a play: pooled
+        EffectBlock e = Pool.Take<EffectBlock>(template);
         e.Init(x, y);
         return e;
     }
@@ -79,7 +79,7 @@ public sealed class EffectBlock : GameBehaviour
         t.localEulerAngles = new Vector3(e.X, e.Y, e.Z + rv);
         if (transP.Y < bottomY)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
         }
     }
 }

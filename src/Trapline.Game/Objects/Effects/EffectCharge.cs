@@ -22,7 +22,7 @@ public sealed class EffectCharge : GameBehaviour
 
     public static EffectCharge Create(float x, float y, float size, int frame, float scaleCo)
     {
-        EffectCharge e = Resources.Spawn<EffectCharge>(TemplatePath);
+        EffectCharge e = Pool.Take<EffectCharge>(TemplatePath);
         e.Init(x, y, size, frame, scaleCo);
         return e;
     }
@@ -49,7 +49,7 @@ public sealed class EffectCharge : GameBehaviour
         spRender.color = c;
         if (c.a > 0.75f)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
         }
     }
 

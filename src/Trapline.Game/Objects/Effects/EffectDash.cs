@@ -19,7 +19,7 @@ public sealed class EffectDash : GameBehaviour
 
     public static EffectDash Create(Vector2 p, Vector2 v, float size)
     {
-        EffectDash e = Resources.Spawn<EffectDash>(TemplatePath);
+        EffectDash e = Pool.Take<EffectDash>(TemplatePath);
         e.Init(p, v, size);
         return e;
     }
@@ -28,6 +28,7 @@ public sealed class EffectDash : GameBehaviour
     {
         transP = new Vector3(p.X, p.Y, 0f);
         transV = v;
+        step = 0;
         Transform t = transform;
         // the first frame keeps the template's depth; moving puts it on the play plane
         t.position = new Vector3(p.X, p.Y, t.position.Z);
@@ -38,7 +39,7 @@ public sealed class EffectDash : GameBehaviour
     {
         if (step >= 2)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
             return;
         }
         transP.X += transV.X;

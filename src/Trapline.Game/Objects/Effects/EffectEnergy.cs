@@ -22,7 +22,7 @@ public sealed class EffectEnergy : GameBehaviour
 
     public static EffectEnergy Create(Transform parent, float scale, float co)
     {
-        EffectEnergy e = Resources.Spawn<EffectEnergy>(TemplatePath);
+        EffectEnergy e = Pool.Take<EffectEnergy>(TemplatePath);
         e.Init(parent, scale, co);
         return e;
     }
@@ -37,6 +37,7 @@ public sealed class EffectEnergy : GameBehaviour
         spRender.color = new Color(1f, 1f, 1f, 0.05f);
         scale = s;
         coef = co;
+        step = 0;
         float a = MathF.PI * Rand.FS();
         float r = (Rand.FU() + 0.25f) * 2.56f * s;
         // behind the parent (larger z is drawn first)
@@ -56,7 +57,7 @@ public sealed class EffectEnergy : GameBehaviour
         spRender.color = c;
         if (step >= frames)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
         }
     }
 }

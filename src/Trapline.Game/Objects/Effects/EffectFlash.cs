@@ -14,7 +14,7 @@ public sealed class EffectFlash : GameBehaviour
 
     public static EffectFlash Create(float x, float y, float size)
     {
-        EffectFlash e = Resources.Spawn<EffectFlash>(TemplatePath);
+        EffectFlash e = Pool.Take<EffectFlash>(TemplatePath);
         e.Init(x, y, size);
         return e;
     }
@@ -31,5 +31,5 @@ public sealed class EffectFlash : GameBehaviour
     }
 
     // it has been drawn once since its creation; the first update removes it before the next draw
-    public override void GameUpdate() => GameObject.Destroy(gameObject);
+    public override void GameUpdate() => Pool.Give(gameObject);
 }

@@ -22,7 +22,7 @@ public sealed class EffectSweat : GameBehaviour
 
     public static EffectSweat Create(float x, float y, float scale)
     {
-        EffectSweat e = Resources.Spawn<EffectSweat>(TemplatePath);
+        EffectSweat e = Pool.Take<EffectSweat>(TemplatePath);
         e.Init(x, y, scale);
         return e;
     }
@@ -32,6 +32,7 @@ public sealed class EffectSweat : GameBehaviour
     private void Init(float x, float y, float s)
     {
         scale = s;
+        step = 0;
         float vx = 1.7f * Rand.FS() * s;
         float vy = ((3f * Rand.FU()) + 0.5f) * s;
         transV = new Vector2(vx, vy);
@@ -55,7 +56,7 @@ public sealed class EffectSweat : GameBehaviour
         step += 1;
         if (step >= Frames)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
         }
     }
 }

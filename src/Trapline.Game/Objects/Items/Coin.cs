@@ -19,8 +19,8 @@ public sealed class Coin : GameBehaviour
 
     public static Coin Create(float x, float y)
     {
-        GameObject go = Resources.Instantiate(TemplatePath);
-        Coin c = go.Require<Coin>();
+        // coins come and go with the view all through a play: pooled, so steady play builds none
+        Coin c = Pool.Take<Coin>(TemplatePath);
         Transform t = c.transform;
         t.position = new Vector3(x, y, t.position.Z);
         return c;
@@ -43,7 +43,7 @@ public sealed class Coin : GameBehaviour
                 Game.score += score;
                 Game.coin += coins;
                 SoundManager.I.SoundPlay(pickSound, pickVolume);
-                GameObject.Destroy(gameObject);
+                Pool.Give(gameObject);
                 return;
             }
             float m = r.magnetRadius;
@@ -58,7 +58,7 @@ public sealed class Coin : GameBehaviour
         }
         if (CameraUtil.mainP.X >= p.X + leftBehind)
         {
-            GameObject.Destroy(gameObject);
+            Pool.Give(gameObject);
         }
     }
 }

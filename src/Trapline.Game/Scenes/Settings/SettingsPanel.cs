@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Behaviour
     private const float ControlX = 120;
     private const float ControlW = 92;
     private const float StatusSeconds = 3f;
+    private const float CaptureSeconds = 10f;
 
     private static readonly Color Dim = new(0.24f, 0.2f, 0.36f, 1f);
     private static readonly Color Lit = Color.FromRgb(0x58d8f8);
@@ -48,9 +49,11 @@ public sealed class SettingsPanel : Behaviour
     private bool closed;
     private int capturing = -1;
     private int captureFrame;
+    private double captureStart;
     private string status = "";
     private double statusUntil;
     private string shownLanguage = "";
+    private bool shownFullscreen;
 
     /// <summary>The action whose key is being captured, or null.</summary>
     public InputAction? Capturing => capturing < 0 ? null : InputBindings.Rebindable[capturing];
@@ -126,6 +129,7 @@ public sealed class SettingsPanel : Behaviour
     {
         capturing = i;
         captureFrame = Time.frameCount;
+        captureStart = Time.RealNow;
         UISystem.keysTaken = true;
         SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         Refresh();
@@ -144,17 +148,26 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void Update()
     {
-        if (capturing >= 0 && Time.frameCount > captureFrame && Input.pressedKeyNames.Count > 0)
+        if (capturing >= 0 && Time.frameCount > captureFrame)
         {
-            TakeKey(Input.pressedKeyNames[0]);
+            if (Input.pressedKeyNames.Count > 0)
+            {
+                TakeKey(Input.pressedKeyNames[0]);
+            }
+            else if (Input.GetKeyDown(KeyCode.Escape) || Time.RealNow - captureStart > CaptureSeconds)
+            {
+                // the gamepad's B (it names no key), or nobody pressing anything: give up waiting
+                TakeKey("Escape");
+            }
         }
         if (status.Length > 0 && Time.RealNow >= statusUntil)
         {
             status = "";
             Refresh();
         }
-        else if (!ReferenceEquals(shownLanguage, Localization.language))
+        else if (!ReferenceEquals(shownLanguage, Localization.language) || shownFullscreen != GameSettings.fullscreen)
         {
+            // changed from outside the panel: the language by the command line, fullscreen by F11
             Refresh();
         }
     }
@@ -254,6 +267,7 @@ public sealed class SettingsPanel : Behaviour
     public void Refresh()
     {
         shownLanguage = Localization.language;
+        shownFullscreen = GameSettings.fullscreen;
         foreach ((Label label, string key) in rowLabels)
         {
             label.text = Localization.Get(key);

@@ -46,6 +46,10 @@ public static class BreakDeck
         }
         loaded = true;
         Parse(text);
+        if (cards.Count == 0)
+        {
+            Log.Warn("breaks: no break card in assets/breaks.txt; the break screens go straight on");
+        }
         // each run starts its deal further on, so a returning player meets other cards first
         nextCard = cards.Count > 0 ? Math.Max(0, Trapline.Engine.Prefs.SecurePrefs.GetInt(Trapline.Data.SaveKeys.exp)) % cards.Count : 0;
         return cards.Count > 0;

@@ -15,20 +15,47 @@ public sealed class SoundBank
     public const int SoundCount = 31;
     public const string EffectsFile = "audio/sfx.txt";
 
-    private Task? themes;
+    private readonly SoundEffect?[] effects;
+    private readonly Lazy<AudioClip>[] musicJobs;
+    private readonly Lazy<AudioClip>[] soundJobs;
+    private Task? background;
 
-    private SoundBank(AudioClip[] music, AudioClip[] sounds, Song?[] songs)
+    private readonly Lazy<Song?>[] songJobs;
+
+    private SoundBank(SoundEffect?[] effects)
     {
-        Music = music;
-        Sounds = sounds;
-        Songs = songs;
+        this.effects = effects;
+        Songs = new Song?[MusicCount];
+        songJobs = new Lazy<Song?>[MusicCount];
+        for (int id = 0; id < MusicCount; id++)
+        {
+            int m = id;
+            songJobs[id] = new Lazy<Song?>(() => Songs[m] = ParseSong(m), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        Music = new AudioClip[MusicCount];
+        Sounds = new AudioClip[SoundCount];
+        musicJobs = new Lazy<AudioClip>[MusicCount];
+        soundJobs = new Lazy<AudioClip>[SoundCount];
+        for (int id = 0; id < MusicCount; id++)
+        {
+            // a stand-in until the clip is rendered, so readers of the arrays never meet null
+            Music[id] = AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
+            int m = id;
+            musicJobs[id] = new Lazy<AudioClip>(() => RenderMusic(m), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        for (int id = 0; id < SoundCount; id++)
+        {
+            Sounds[id] = AudioClip.Silent("sfx-" + id, 441);
+            int k = id;
+            soundJobs[id] = new Lazy<AudioClip>(() => RenderSound(k), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
     }
 
     public AudioClip[] Music { get; }
 
     public AudioClip[] Sounds { get; }
 
-    /// <summary>The parsed songs by music id; null where the text was missing or bad.</summary>
+    /// <summary>The parsed songs by music id, each read when it is first needed; null where the text was missing or bad.</summary>
     public Song?[] Songs { get; }
 
     public static string MusicFile(int id) => "audio/music/music-" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
@@ -37,28 +64,43 @@ public sealed class SoundBank
     /// Reads and renders everything before returning. A missing or broken text is logged and its
     /// ids get a short silent clip, so callers that wait on the music clock still move on.
     /// </summary>
-    public static SoundBank Load() => Load(false);
-
-    /// <summary>
-    /// As <see cref="Load()"/>, but the long looping themes render on worker threads after the call
-    /// returns; <see cref="MusicReady"/> waits for them. The clips come out the same either way.
-    /// </summary>
-    public static SoundBank LoadForStartup() => Load(true);
-
-    /// <summary>The clip of a music id, waiting for it if it is still being rendered.</summary>
-    public AudioClip MusicReady(int id)
+    public static SoundBank Load()
     {
-        if (themes != null && !themes.IsCompleted && Songs[id] is { Loop: true })
-        {
-            themes.Wait();
-        }
-        return Music[id];
+        SoundBank bank = Read();
+        bank.RenderAll();
+        return bank;
     }
 
-    /// <summary>Waits until every clip is rendered.</summary>
-    public void WaitAll() => themes?.Wait();
+    /// <summary>
+    /// For a game with a sound device: reads the texts and returns at once while every clip renders on worker
+    /// threads, effects first, then jingles, then the long themes. Whatever the first screen plays is rendered
+    /// the moment it asks (<see cref="MusicReady"/>, <see cref="SoundReady"/>), so the first frame waits only
+    /// for its own sounds. The clips come out the same either way.
+    /// </summary>
+    public static SoundBank LoadForStartup()
+    {
+        SoundBank bank = Read();
+        bank.background = Task.Run(bank.RenderAll);
+        return bank;
+    }
 
-    private static SoundBank Load(bool deferThemes)
+    /// <summary>For a run with no sound device: nothing is rendered until something is played.</summary>
+    public static SoundBank LoadOnDemand() => Read();
+
+    /// <summary>The clip of a music id, rendering it now or waiting for it if it is not ready yet.</summary>
+    public AudioClip MusicReady(int id) => musicJobs[id].Value;
+
+    /// <summary>The clip of an effect id, rendering it now or waiting for it if it is not ready yet.</summary>
+    public AudioClip SoundReady(int id) => soundJobs[id].Value;
+
+    /// <summary>Waits until every clip is rendered (rendering the rest here if nothing else is).</summary>
+    public void WaitAll()
+    {
+        background?.Wait();
+        RenderAll();
+    }
+
+    private static SoundBank Read()
     {
         var effects = new SoundEffect?[SoundCount];
         try
@@ -75,80 +117,69 @@ public sealed class SoundBank
         {
             Log.Error("sound effects not loaded: " + e.Message);
         }
-        var songs = new Song?[MusicCount];
-        for (int id = 0; id < MusicCount; id++)
-        {
-            string file = MusicFile(id);
-            try
-            {
-                songs[id] = Song.Parse(Assets.ReadText(file), file);
-            }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-            {
-                Log.Error("music " + id + " not loaded: " + e.Message);
-            }
-        }
-        var music = new AudioClip[MusicCount];
-        for (int id = 0; id < MusicCount; id++)
-        {
-            music[id] = AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
-        }
-        var bank = new SoundBank(music, new AudioClip[SoundCount], songs);
-        bank.Render(effects, deferThemes ? (s => !s.Loop) : (_ => true));
-        if (deferThemes)
-        {
-            bank.themes = Task.Run(() => bank.Render(null, s => s.Loop));
-        }
-        return bank;
+        return new SoundBank(effects);
     }
 
-    /// <summary>Renders the effects (when given) and the songs that <paramref name="which"/> picks.</summary>
-    private void Render(SoundEffect?[]? effects, Func<Song, bool> which)
+    private static Song? ParseSong(int id)
     {
-        Song?[] songs = Songs;
-        int soundJobs = effects == null ? 0 : SoundCount;
-        var jobs = new List<(int song, string pattern)>();
-        for (int s = 0; s < songs.Length; s++)
+        string file = MusicFile(id);
+        try
         {
-            if (songs[s] is Song song && which(song))
-            {
-                foreach (string p in song.UsedPatterns)
-                {
-                    jobs.Add((s, p));
-                }
-            }
+            return Song.Parse(Assets.ReadText(file), file);
         }
-        var soundPcm = new short[SoundCount][];
-        var patternPcm = new short[jobs.Count][];
-        int total = soundJobs + jobs.Count;
-        Parallel.For(0, total, i =>
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
-            if (i < jobs.Count)
-            {
-                (int s, string p) = jobs[i];
-                patternPcm[i] = AudioClip.Quantise(songs[s]!.RenderPattern(p));
-            }
-            else
-            {
-                int id = i - jobs.Count;
-                soundPcm[id] = effects![id] is SoundEffect fx ? AudioClip.Quantise(fx.Render()) : new short[441];
-            }
-        });
-        for (int id = 0; id < soundJobs; id++)
-        {
-            Sounds[id] = new AudioClip("sfx-" + id, soundPcm[id]);
+            Log.Error("music " + id + " not loaded: " + e.Message);
+            return null;
         }
-        var parts = new Dictionary<string, short[]>[MusicCount];
-        for (int j = 0; j < jobs.Count; j++)
+    }
+
+    // effects, then jingles, then themes, several at a time; a clip already rendered or being rendered is skipped
+    private void RenderAll()
+    {
+        Parallel.For(0, MusicCount, id => _ = songJobs[id].Value);
+        var order = new List<Lazy<AudioClip>>(SoundCount + MusicCount);
+        order.AddRange(soundJobs);
+        for (int id = 0; id < MusicCount; id++)
         {
-            (parts[jobs[j].song] ??= [])[jobs[j].pattern] = patternPcm[j];
+            if (Songs[id] is not { Loop: true })
+            {
+                order.Add(musicJobs[id]);
+            }
         }
         for (int id = 0; id < MusicCount; id++)
         {
-            if (songs[id] is Song song && which(song))
+            if (Songs[id] is { Loop: true })
             {
-                Music[id] = new AudioClip("music-" + id, song.Assemble(parts[id]));
+                order.Add(musicJobs[id]);
             }
         }
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, static job => _ = job.Value);
+    }
+
+    private AudioClip RenderSound(int id)
+    {
+        var clip = new AudioClip("sfx-" + id, effects[id] is SoundEffect fx ? AudioClip.Quantise(fx.Render()) : new short[441]);
+        Sounds[id] = clip;
+        return clip;
+    }
+
+    private AudioClip RenderMusic(int id)
+    {
+        if (songJobs[id].Value is not Song song)
+        {
+            return Music[id];
+        }
+        List<string> patterns = [.. song.UsedPatterns];
+        var pcm = new short[patterns.Count][];
+        Parallel.For(0, patterns.Count, i => pcm[i] = AudioClip.Quantise(song.RenderPattern(patterns[i])));
+        var parts = new Dictionary<string, short[]>();
+        for (int i = 0; i < patterns.Count; i++)
+        {
+            parts[patterns[i]] = pcm[i];
+        }
+        var clip = new AudioClip("music-" + id, song.Assemble(parts));
+        Music[id] = clip;
+        return clip;
     }
 }

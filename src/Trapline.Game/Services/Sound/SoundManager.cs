@@ -103,14 +103,21 @@ public sealed class SoundManager
     /// <summary>The frame at which each effect id was last requested.</summary>
     public int[] soundFrame { get; }
 
+    /// <summary>
+    /// Set by a host with a sound device: every clip renders in the background from the start. Without one
+    /// (headless runs, tests) nothing is rendered: the channels play silent stand-ins, and the play, which never
+    /// reads a clip's samples, runs the same.
+    /// </summary>
+    public static bool renderInBackground { get; set; }
+
     /// <summary>The instance; made on first call with the game's own rendered sounds.</summary>
     public static SoundManager Create()
     {
         if (instance == null)
         {
-            // the long themes finish rendering in the background; MusicPlay waits if it must
-            SoundBank loaded = SoundBank.LoadForStartup();
-            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, loaded);
+            // nothing waits here: a play of a clip not rendered yet renders (or waits for) that clip alone
+            SoundBank loaded = renderInBackground ? SoundBank.LoadForStartup() : SoundBank.LoadOnDemand();
+            instance = new SoundManager(loaded.Music, loaded.Sounds, AudioMixer.Main, EffectChannels, renderInBackground ? loaded : null);
         }
         return instance;
     }
@@ -199,7 +206,7 @@ public sealed class SoundManager
         {
             if (!ch.IsPlaying)
             {
-                ch.Clip = SoundClip[index];
+                ch.Clip = bank?.SoundReady(index) ?? SoundClip[index];
                 ch.Volume = volume * Math.Clamp(effectsVolume, 0f, 1f);
                 ch.Play();
                 return;

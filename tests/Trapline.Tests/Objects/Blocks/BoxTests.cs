@@ -57,7 +57,7 @@ public class BoxTests
     public void ACoinBoxCountsTenCoinsAndFiftyPointsAtOnce()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("...", "c..", "===");
+        Map map = w.Area("...", "$..", "===");
         BlockWorld.BuildAll(map);
         Assert.True(ExBox.KnockObject(map.mapBlock[0, 1]));
         Assert.Equal(10, Game.coin);

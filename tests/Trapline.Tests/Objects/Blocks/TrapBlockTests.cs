@@ -14,7 +14,7 @@ public class TrapBlockTests
     public void A3By2BreakingFloorIsOneObjectFromItsTopLeftCell()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("........", ".bbb....", ".bbb....", "========");
+        Map map = w.Area("........", ".~~~....", ".~~~....", "========");
         BlockWorld.BuildAll(map);
         BreakFloor f = Assert.Single(BlockWorld.All<BreakFloor>());
         Assert.Equal((3, 2), (f.xcount, f.ycount));
@@ -56,7 +56,7 @@ public class TrapBlockTests
     public void AFloorLeftBehindGoesButItsCellsStaySolid()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("..ss....", "========");
+        Map map = w.Area("..__....", "========");
         BlockWorld.BuildAll(map);
         BreakFloor f = Assert.Single(BlockWorld.All<BreakFloor>());
         Assert.False(f.looks);
@@ -76,7 +76,7 @@ public class TrapBlockTests
     public void APlainRowWatchesItsFirstCubeASneakRowItsMiddle(Map.Chip chip, float watchX, float runnerX, bool falls)
     {
         using var w = new BlockWorld();
-        Map map = w.Area("...ffff.", "........", "........", "========");
+        Map map = w.Area("...vvvv.", "........", "........", "========");
         for (int x = 3; x <= 6; x++)
         {
             map.mapChips[x, 3] = chip;
@@ -95,7 +95,7 @@ public class TrapBlockTests
     public void FallingCubesShatterOnTheFloorAndThoseOverAGapFallOutOfTheStage()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("..ffff..", "........", "........", "===..===");
+        Map map = w.Area("..vvvv..", "........", "........", "===..===");
         BlockWorld.BuildAll(map);
         FallCube row = Assert.Single(BlockWorld.All<FallCube>());
         w.Runner(8f, 120f);

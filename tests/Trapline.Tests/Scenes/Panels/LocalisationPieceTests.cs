@@ -40,6 +40,39 @@ public class LocalisationPieceTests
     public void OnlyAJapaneseSystemGivesJapanese(bool japanese, string language) =>
         Assert.Equal(language, LocalizationLanguage.ForSystem(japanese));
 
+    [Theory]
+    [InlineData(LanguageChoice.System, null, false, "English")]
+    [InlineData(LanguageChoice.System, null, true, "Japanese")]
+    [InlineData(LanguageChoice.English, null, true, "English")]
+    [InlineData(LanguageChoice.Japanese, null, false, "Japanese")]
+    [InlineData(LanguageChoice.Japanese, false, true, "English")]
+    [InlineData(LanguageChoice.English, true, false, "Japanese")]
+    public void TheCommandLineComesFirstThenThePlayersChoiceThenTheSystem(LanguageChoice choice, bool? forcedJapanese, bool systemJapanese, string language) =>
+        Assert.Equal(language, LocalizationLanguage.Resolve(choice, forcedJapanese, systemJapanese));
+
+    [Fact]
+    public void WithoutAFontForJapaneseTheTextsStayEnglish()
+    {
+        using var w = new TestWorld();
+        LanguageChoice before = LocalizationLanguage.choice;
+        try
+        {
+            LocalizationLanguage.choice = LanguageChoice.Japanese;
+            Localization.japaneseAvailable = false;
+            LocalizationLanguage.Apply();
+            Assert.Equal(Localization.English, Localization.language);
+            Localization.japaneseAvailable = true;
+            LocalizationLanguage.Apply();
+            Assert.Equal(Localization.Japanese, Localization.language);
+        }
+        finally
+        {
+            Localization.japaneseAvailable = true;
+            LocalizationLanguage.choice = before;
+            LocalizationLanguage.Apply();
+        }
+    }
+
     [Fact]
     public void ALocalizedLabelFollowsTheLanguageAtOnce()
     {

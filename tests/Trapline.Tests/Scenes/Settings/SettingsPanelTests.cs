@@ -133,6 +133,25 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void TheGamepadsBOrTenIdleSecondsEndTheWaitForAKey()
+    {
+        using var w = new TestWorld();
+        SettingsPanel p = SettingsPanel.Open(null, null);
+        w.Host.Step();
+        p.OnKey(2);
+        w.Host.Step();
+        // B is the back code with no keyboard key behind it
+        w.Press(KeyCode.Escape);
+        Assert.Null(p.Capturing);
+        Assert.True(p.IsAlive);
+        p.OnKey(3);
+        w.Host.Run(11 * 60);
+        Assert.Null(p.Capturing);
+        Assert.False(UISystem.keysTaken);
+        Assert.True(InputBindings.IsDefault());
+    }
+
+    [Fact]
     public void ResetBringsBackTheDefaultKeys()
     {
         using var w = new TestWorld();
@@ -144,6 +163,55 @@ public class SettingsPanelTests
         Assert.Equal("LSHIFT C", p.btnKeys[4].text);
         Restart();
         Assert.True(InputBindings.IsDefault());
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    public void EveryTextOfThePanelFitsItsPlaceInBothLanguages(string language)
+    {
+        using var w = new TestWorld();
+        try
+        {
+            Localization.language = language;
+            SettingsPanel p = SettingsPanel.Open(null, null);
+            var texts = new List<(string text, float room)>();
+            foreach (UIElement e in UIElement.All)
+            {
+                if (e.transform.parent != p.transform)
+                {
+                    continue;
+                }
+                if (e is Button b)
+                {
+                    texts.Add((b.text, b.size.X - 2));
+                }
+                else if (e is Label l)
+                {
+                    texts.Add((l.text, l.size.X));
+                }
+            }
+            // the title line also carries the notes, with the longest key names there are
+            foreach (InputAction a in InputBindings.Rebindable)
+            {
+                p.OnKey(Array.IndexOf(InputBindings.Rebindable, a));
+                texts.Add((p.title!.text, p.title.size.X));
+                foreach (string key in new[] { "PrintScreen", "ScrollLock", "RightControl" })
+                {
+                    string other = Localization.Get("settings." + a.ToString().ToLowerInvariant());
+                    texts.Add((Localization.Get("settings.keytaken").Replace("{0}", SettingsPanel.KeyLabel(key)).Replace("{1}", other), p.title.size.X));
+                }
+            }
+            Assert.True(texts.Count > 30);
+            foreach ((string text, float room) in texts)
+            {
+                Assert.True(Trapline.Engine.Rendering.PixelFont.Measure(text) <= room, "\"" + text + "\" is wider than " + room);
+            }
+        }
+        finally
+        {
+            Localization.language = Localization.English;
+        }
     }
 
     [Theory]

@@ -79,6 +79,28 @@ public class SelectShopTests
     }
 
     [Fact]
+    public void PurchasesAndTheStartAreWrittenToTheEventLog()
+    {
+        using var f = new ShopFixture(coins: 9000, exp: 2);
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideRunner(1);
+        f.Next();
+        shop.DecideStage(0);
+        f.Next();
+        shop.BuyBoost(0);
+        f.Next();
+        shop.OnClickBoostStart();
+        string[] lines = File.ReadAllLines(Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"Buy Runner2\"", lines[0]);
+        Assert.Contains("\"R1 GuyL\"", lines[0]);
+        Assert.Contains("\"Buy Boost2\"", lines[1]);
+        Assert.Contains("\"R-R1 GuyL\"", lines[2]);
+    }
+
+    [Fact]
     public void PressingEnterAgainAndAgainStartsWorldRWithTheFirstRunner()
     {
         using var f = new ShopFixture();
@@ -184,7 +206,21 @@ public class SelectShopTests
     {
         using var f = new ShopFixture(coins: 9999, exp: 2);
         var events = new List<string>();
-        ShopServices.track = (name, key, value) => events.Add(name + " " + value);
+        // the events the play start wrote to the local event log, as "name value"
+        void ReadEvents()
+        {
+            events.Clear();
+            string log = Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName);
+            foreach (string line in File.Exists(log) ? File.ReadAllLines(log) : [])
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(line);
+                string name = doc.RootElement.GetProperty("event").GetString()!;
+                if (name == Trapline.Services.Analytics.Analytics.PlayStart2)
+                {
+                    events.Add(name + " " + doc.RootElement.GetProperty("world-runner").GetString());
+                }
+            }
+        }
 
         // a click and Enter on start in one frame
         f.Open(SelectShop.Panel.Boost);
@@ -195,11 +231,12 @@ public class SelectShopTests
         f.Host.Hold(KeyCode.Return);
         f.Host.Step();
         f.Host.Release(KeyCode.Return);
+        ReadEvents();
         Assert.Equal(["PlayStart2 R-R0 OXI"], events);
         Assert.Equal("GameStartScene", SceneManager.activeSceneName);
 
         // start pressed, then a boost and back pressed before the new scene is up
-        events.Clear();
+        File.Delete(Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName));
         SelectShop shop = f.Open(SelectShop.Panel.Boost);
         Vector2 back = Centre(f.Ui.boostBack);
         f.Host.Touch(back, TouchPhase.Began);
@@ -209,6 +246,7 @@ public class SelectShopTests
         f.Host.Touch(back, TouchPhase.Ended);
         f.Host.Hold(KeyCode.Return);
         f.Host.Step();
+        ReadEvents();
         Assert.Equal(["PlayStart2 R-R0 OXI"], events);
         Assert.Equal(("GameStartScene", 9999, View.Boost), (SceneManager.activeSceneName, ShopFixture.Coins, shop.view));
         Assert.True(shop.leaving);
@@ -224,8 +262,6 @@ public class SelectShopTests
     public void TooFewCoinsOffersTheBreakAndItsCoins()
     {
         using var f = new ShopFixture(coins: 100);
-        Action<bool>? pending = null;
-        ShopServices.showReward = done => pending = done;
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         shop.DecideRunner(1);
         Assert.Equal(Modal.Confirm, shop.modal);
@@ -245,12 +281,15 @@ public class SelectShopTests
         f.Next();
         f.Press(KeyCode.Return);
         Assert.Equal(Modal.Transaction, shop.modal);
+        // the break on screen reports to the shop through the ad manager's callback
+        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
         Assert.NotNull(pending);
         pending!(false);
         Assert.Equal((Modal.Confirm, 100), (shop.modal, ShopFixture.Coins));
 
         f.Press(KeyCode.Return);
         ShopFixture.ForgetSounds();
+        pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback ?? pending;
         pending(true);
         Assert.Equal((Modal.None, 2100, "C 2100"), (shop.modal, ShopFixture.Coins, f.Ui.coin.text));
         Assert.True(ShopFixture.Played(Sfx.Coin));
@@ -289,11 +328,44 @@ public class SelectShopTests
         using var f = new ShopFixture(coins: 5000);
         Game.PlayStartInit(0, 2, [false, true, false, false, false, false]);
         Game.area = 1;
-        SelectShop.LoadScenePanel(SelectShop.Panel.BoostOnContinue);
+        SceneManager.LoadSceneNow("ContinueScene");
+        f.Host.Step();
+        Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         f.Host.Step();
         SelectShop shop = f.Shop;
         Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
+        Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void AClickAndEnterInOneFrameNeverLeaveTheShopWaitingOnAClosedPanel()
+    {
+        using var f = new ShopFixture(coins: 100);
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        // the click is refused and opens the offer; Enter in the same frame answers the offer
+        Vector2 at = Centre(f.Ui.runnerButtons[1]);
+        f.Host.Touch(at, TouchPhase.Began);
+        f.Host.Step();
+        f.Host.Touch(at, TouchPhase.Ended);
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        Assert.Equal(Modal.Transaction, shop.modal);
+        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
+        Assert.NotNull(pending);
+        pending!(true);
+        Assert.Equal((Modal.None, 2100), (shop.modal, ShopFixture.Coins));
+
+        // an error over the offer replaces it and closes on Enter
+        f.Next();
+        shop.OnClickRunnerGW();
+        shop.PurchaseError();
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        f.Next();
+        Assert.Equal(View.Runner, shop.view);
     }
 
     [Fact]
@@ -357,6 +429,17 @@ public class SelectShopTests
         {
             SceneManager.sceneLoaded -= asked.Add;
         }
+    }
+
+    [Fact]
+    public void AnIdleShopAllocatesNothingPerFrame()
+    {
+        using var f = new ShopFixture(coins: 5000);
+        f.Open(SelectShop.Panel.Runner);
+        f.Host.Run(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -62,14 +62,6 @@ public class ShopTextTests
         }
     }
 
-    // Latin in our 6-pixel font; anything else counted as a full 8-pixel Japanese cell
-    private static int Width(string line)
-    {
-        int w = 0;
-        foreach (char c in line)
-        {
-            w += c < 0x80 ? 6 : 8;
-        }
-        return w;
-    }
+    // as the renderer lays it out: Latin in our 6-pixel cells, Japanese in 8-pixel ones
+    private static int Width(string line) => Trapline.Engine.Rendering.PixelFont.Measure(line);
 }

@@ -155,3 +155,38 @@ public class EditTestPlayTests
         Assert.Null(EJSaveData.GetString(SaveKeys.editTestClear, null));
     }
 }
+
+/// <summary>A test from here ends with its play: a later test play from elsewhere counts again.</summary>
+public class EditTestFromHereEndsTests
+{
+    [Fact]
+    public void LeavingTheTestForAnotherScreenEndsTheTestFromHere()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        d.Map.Save();
+        d.Scene.OnClickPlayHere();
+        w.Host.Step();
+        Assert.True(EditTestPlay.FromHere);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Step();
+        Assert.True(EditTestPlay.FromHere);
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        Assert.False(EditTestPlay.FromHere);
+        Assert.True(EditTestPlay.WritesClearRecord);
+    }
+
+    [Fact]
+    public void SavingOnLeavingKeepsAnUnsavedChange()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        d.Choose(C.Coin);
+        d.Click(7, 7);
+        Assert.True(d.Map.dirty);
+        EditScene.SaveNow();
+        Assert.False(d.Map.dirty);
+        Assert.Contains("128,", EJSaveData.GetString(SaveKeys.editData, ""));
+    }
+}

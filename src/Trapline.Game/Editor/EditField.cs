@@ -184,6 +184,37 @@ public sealed class EditField : Behaviour
         EditMap.I?.history.EndStep();
     }
 
+    /// <summary>The cells of a straight line, as a Shift+drag will paint them (at most into's length).</summary>
+    public static int LineCells(int x0, int y0, int x1, int y1, Span<(int x, int y)> into)
+    {
+        int dx = Math.Abs(x1 - x0);
+        int dy = -Math.Abs(y1 - y0);
+        int sx = x0 < x1 ? 1 : -1;
+        int sy = y0 < y1 ? 1 : -1;
+        int err = dx + dy;
+        int n = 0;
+        while (n < into.Length)
+        {
+            into[n++] = (x0, y0);
+            if (x0 == x1 && y0 == y1)
+            {
+                break;
+            }
+            int e2 = 2 * err;
+            if (e2 >= dy)
+            {
+                err += dy;
+                x0 += sx;
+            }
+            if (e2 <= dx)
+            {
+                err += dx;
+                y0 += sy;
+            }
+        }
+        return n;
+    }
+
     // every cell a straight line from (x0, y0) to (x1, y1) touches, so a fast drag leaves no gap
     private void WalkLine(int x0, int y0, int x1, int y1, bool skipFirst)
     {

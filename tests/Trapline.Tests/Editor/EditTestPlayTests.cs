@@ -190,3 +190,30 @@ public class EditTestFromHereEndsTests
         Assert.Contains("128,", EJSaveData.GetString(SaveKeys.editData, ""));
     }
 }
+
+/// <summary>Where a test from here may start.</summary>
+public class EditTestFromHereRoomTests
+{
+    // the view's centre column (camera x = 16 · column); what is in it; whether the test starts
+    [Theory]
+    [InlineData(20, "", true)]
+    [InlineData(70, "", false)]
+    [InlineData(20, "20,1=Block 20,2=Block 20,3=Block", false)]
+    [InlineData(20, "20,1=Block 20,2=Block 20,3=Block 20,5=Coin", true)]
+    public void ATestFromHereNeedsAFreeCellInsideTheStage(int column, string cells, bool starts)
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        foreach (string cell in cells.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] p = cell.Split('=');
+            string[] xy = p[0].Split(',');
+            d.Map.SetChipBlock(int.Parse(xy[0]), int.Parse(xy[1]), Enum.Parse<C>(p[1]));
+        }
+        CameraUtil.SetMainP(new Vector2(16f * column, 80f));
+        w.Host.Step();
+        d.Scene.OnClickPlayHere();
+        w.Host.Step();
+        Assert.Equal(starts ? "PlayScene" : EditScene.sceneName, SceneManager.activeSceneName);
+    }
+}

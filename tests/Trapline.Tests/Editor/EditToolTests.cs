@@ -50,6 +50,30 @@ public class EditToolTests
     }
 
     [Fact]
+    public void ADragScrollsThePaletteAndAFlingCoastsThenSlows()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        EditSelector s = d.Selector;
+        // beside the icons, so the press chooses nothing
+        var at = new Vector2(120f + 108f + 10f, 40f);
+        d.Down(at);
+        for (int i = 1; i <= 4; i++)
+        {
+            d.Move(at + new Vector2(0, 15f * i));
+        }
+        Assert.Equal(EditSelector.scrollerDefaultY + 60f, s.scrollY, 1f);
+        Assert.Equal(0, s.chipIndex);
+        d.Up();
+        float released = s.scrollY;
+        w.Host.Run(5);
+        Assert.True(s.scrollY > released + 20f, "the fling coasts");
+        float speed = s.scrollSpeed;
+        w.Host.Run(5);
+        Assert.True(s.scrollSpeed < speed, "and slows");
+    }
+
+    [Fact]
     public void AFlickBeyondTheEndIsPulledBack()
     {
         using var w = new TestWorld();

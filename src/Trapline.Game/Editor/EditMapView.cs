@@ -23,11 +23,41 @@ public sealed partial class EditMap
     public GameObject?[,] mapBlock = new GameObject?[maxWide, maxHigh];
     public GameObject?[,] mapGrid = new GameObject?[maxWide, maxHigh];
 
+    // columns come and go as the view scrolls: their objects are kept for the next column, by template
+    private readonly Dictionary<string, Stack<GameObject>> pool = new(StringComparer.Ordinal);
+    private string?[,] blockPath = new string?[maxWide, maxHigh];
+    private static readonly string gridPath = EditChips.TemplatePath(Map.Chip.None);
+
     private void InitView()
     {
         mapLineX = new bool[wide];
         mapBlock = new GameObject?[wide, high];
         mapGrid = new GameObject?[wide, high];
+        blockPath = new string?[wide, high];
+    }
+
+    private GameObject Take(string path)
+    {
+        if (pool.TryGetValue(path, out Stack<GameObject>? stack) && stack.Count > 0)
+        {
+            GameObject kept = stack.Pop();
+            kept.SetActive(true);
+            return kept;
+        }
+        GameObject go = Resources.Instantiate(path);
+        go.transform.SetParent(transform, false);
+        return go;
+    }
+
+    private void Give(string path, GameObject go)
+    {
+        go.SetActive(false);
+        if (!pool.TryGetValue(path, out Stack<GameObject>? stack))
+        {
+            stack = new Stack<GameObject>();
+            pool[path] = stack;
+        }
+        stack.Push(go);
     }
 
     protected override bool WantsLateUpdate => false;
@@ -75,8 +105,7 @@ public sealed partial class EditMap
         for (int y = 0; y < high; y++)
         {
             ProduceMapBlock(x, y, mapChips[x, y]);
-            GameObject grid = Resources.Instantiate(EditChips.TemplatePath(Map.Chip.None));
-            grid.transform.SetParent(transform, false);
+            GameObject grid = Take(gridPath);
             grid.transform.localPosition = new Vector3(16f * x, 16f * y, gridZ);
             mapGrid[x, y] = grid;
         }
@@ -87,7 +116,10 @@ public sealed partial class EditMap
         for (int y = 0; y < high; y++)
         {
             DestroyBlock(x, y);
-            GameObject.Destroy(mapGrid[x, y]);
+            if (mapGrid[x, y] is GameObject g)
+            {
+                Give(gridPath, g);
+            }
             mapGrid[x, y] = null;
         }
     }
@@ -106,8 +138,12 @@ public sealed partial class EditMap
 
     private void DestroyBlock(int x, int y)
     {
-        GameObject.Destroy(mapBlock[x, y]);
+        if (mapBlock[x, y] is GameObject go && blockPath[x, y] is string path)
+        {
+            Give(path, go);
+        }
         mapBlock[x, y] = null;
+        blockPath[x, y] = null;
     }
 
     private void ProduceMapBlock(int x, int y, Map.Chip chip)
@@ -127,17 +163,23 @@ public sealed partial class EditMap
             // a code the palette does not offer (from an imported or hand-made stage): shown as a plain cube
             path = EditChips.TemplatePath(Map.IsBlock(chip) ? Map.Chip.Cube : Map.Chip.Coin);
         }
-        GameObject go = Resources.Instantiate(path);
-        Vector3 own = go.transform.localPosition;
-        go.transform.SetParent(transform, false);
-        go.transform.localPosition = own + new Vector3(16f * x, 16f * y, 0f);
+        GameObject go = Take(path);
+        go.transform.localPosition = new Vector3(16f * x, 16f * y, 0f);
         mapBlock[x, y] = go;
+        blockPath[x, y] = path;
         Orient(go, chip, x, y);
     }
 
     private void Orient(GameObject go, Map.Chip chip, int x, int y)
     {
         SpriteRenderer? sr = go.GetComponent<SpriteRenderer>();
+        // a kept object may have hung from a ceiling before
+        go.transform.localEulerAngles = Vector3.Zero;
+        if (sr != null)
+        {
+            sr.flipX = false;
+            sr.flipY = false;
+        }
         switch (chip)
         {
             case Map.Chip.Ninja:
@@ -182,22 +224,27 @@ public sealed partial class EditMap
         ProduceIfMapBlockPipeOne(x + 1, y - 1);
     }
 
+    private static readonly string[] pipePaths = Array.ConvertAll(MapBlockFactory.pipePieces, static p => "Prefab/Chip/" + p);
+
     /// <summary>The pipe piece a pipe half shows: "PipeHeadL" … "PipeFootR".</summary>
-    public string PipePiece(int x, int y)
+    public string PipePiece(int x, int y) => MapBlockFactory.pipePieces[PipePieceIndex(x, y)];
+
+    // head, body, foot; left half even, right half odd (the map's own order)
+    private int PipePieceIndex(int x, int y)
     {
         Map.Chip c = GetChip(x, y);
         bool left = c == Map.Chip.PipeEditL;
-        string side = left ? "L" : "R";
+        int side = left ? 0 : 1;
         if (GetChip(x, y + 1) != c)
         {
-            return "PipeHead" + side;
+            return side;
         }
         int partnerX = left ? x + 1 : x - 1;
         if (y >= 1 && GetChip(x, y - 1) == Map.Chip.None && GetChip(partnerX, y - 1) == Map.Chip.None)
         {
-            return "PipeFoot" + side;
+            return 4 + side;
         }
-        return "PipeBody" + side;
+        return 2 + side;
     }
 
     private void ProduceIfMapBlockPipeOne(int x, int y)
@@ -208,10 +255,11 @@ public sealed partial class EditMap
             return;
         }
         DestroyBlock(x, y);
-        GameObject go = Resources.Instantiate("Prefab/Chip/" + PipePiece(x, y));
-        go.transform.SetParent(transform, false);
+        string path = pipePaths[PipePieceIndex(x, y)];
+        GameObject go = Take(path);
         go.transform.localPosition = new Vector3(16f * x, 16f * y, 0f);
         mapBlock[x, y] = go;
+        blockPath[x, y] = path;
     }
 
     /// <summary>A cell changed: its picture and those of its neighbours (spikes turn, pipes grow) are made again.</summary>

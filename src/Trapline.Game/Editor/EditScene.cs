@@ -54,6 +54,8 @@ public sealed class EditScene : Behaviour
         UITouch.Create();
         deadArea = UITouch.This!.AddTouchArea(deadCenter, deadSize, deadSize, 99);
         GameBehaviour.SetPause(false);
+        // from the first frame the arrows scroll the stage instead of moving the menus' focus
+        UISystem.keyboardNavigation = false;
         float x = EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraX : Util.dotW05;
         CameraUtil.SetMainP(new Vector3(x, EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraY : Util.dotH05, CameraUtil.mainP.Z));
     }

@@ -12,6 +12,8 @@ public static class GameContent
 {
     public static void Register()
     {
+        // a stand-in scene an earlier run registered must not hide a missing screen or replace a real one
+        SceneManager.UnregisterAll();
         Resources.Register("Prefab/UITouch", static () =>
         {
             var go = new GameObject("UITouch");

@@ -43,10 +43,16 @@ public class TitleAndGoalTests
         Assert.False(PlatformLinks.quitRequested);
     }
 
-    [Fact]
-    public void UserStagesSayTheyAreNotInThisBuildInsteadOfStartingAWorld()
+    [Theory]
+    [InlineData(true, "EditScene")]
+    [InlineData(false, "TitleScene")]
+    public void UserStagesWithoutTheirHubOfferTheEditorOrSaySoInsteadOfStartingAWorld(bool editor, string after)
     {
         using var w = new TestWorld();
+        if (!editor)
+        {
+            SceneManager.Unregister("EditScene");
+        }
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
         w.Host.Press(KeyCode.Return);
@@ -57,8 +63,8 @@ public class TitleAndGoalTests
         Assert.Equal("TitleScene", SceneManager.activeSceneName);
         Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
         w.Host.Press(KeyCode.Return);
-        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
-        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+        w.Host.Run(3);
+        Assert.Equal(after, SceneManager.activeSceneName);
     }
 
     private static GoalScene Goal(TestWorld w, int world, bool continued)

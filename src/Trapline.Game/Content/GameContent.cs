@@ -12,8 +12,6 @@ public static class GameContent
 {
     public static void Register()
     {
-        // a stand-in scene an earlier run registered must not hide a missing screen or replace a real one
-        SceneManager.UnregisterAll();
         Resources.Register("Prefab/UITouch", static () =>
         {
             var go = new GameObject("UITouch");

@@ -149,7 +149,17 @@ public sealed partial class SelectShop : Behaviour
     /// </summary>
     private bool Accept(bool fromModal = false)
     {
-        if (leaving || Time.frameCount == pressFrame || (modal != Modal.None) != fromModal)
+        if (leaving || (modal != Modal.None) != fromModal)
+        {
+            return false;
+        }
+        // the shared panels close themselves on any press and answer once; refusing their answer would
+        // leave the shop waiting for a panel that is gone
+        if (fromModal)
+        {
+            return true;
+        }
+        if (Time.frameCount == pressFrame)
         {
             return false;
         }
@@ -257,7 +267,7 @@ public sealed partial class SelectShop : Behaviour
         // already closing when its own button was pressed; not when called from elsewhere
         panelConfirm?.Close();
         panelConfirm = null;
-        ShopServices.showReward(OnRewardDone);
+        ShopServices.ShowReward(OnRewardDone);
         // a break card is its own wait; otherwise the mask keeps presses off the shop until the answer comes
         if (modal == Modal.Transaction && !ShopServices.RewardOnScreen)
         {
@@ -333,10 +343,12 @@ public sealed partial class SelectShop : Behaviour
 
     public void OnClickErrorOK()
     {
-        if (!Accept() || view != View.Error)
+        // the error message answers once and is gone, so its answer is never refused for coming in the same frame
+        if (leaving || view != View.Error)
         {
             return;
         }
+        pressFrame = Time.frameCount;
         Sound(Sfx.Decide);
         panelError?.Close();
         panelError = null;

@@ -77,7 +77,7 @@ public sealed partial class SelectShop
         RefreshCoin();
         RedrawBoosts();
         Sound(Sfx.Coin);
-        ShopServices.track(Trapline.Services.Analytics.Analytics.BuyBoost2, "item", item.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.BuyBoost2, "item", item.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void OnClickBoostStart()
@@ -91,12 +91,12 @@ public sealed partial class SelectShop
         if (panel == Panel.BoostOnContinue)
         {
             Game.ContinueInit(true, boosts);
-            ShopServices.track(Trapline.Services.Analytics.Analytics.Continue2, "world-stage", GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1));
+            Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.Continue2, "world-stage", GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1));
         }
         else
         {
             Game.PlayStartInit(Game.runnerType, Game.world, boosts);
-            ShopServices.track(Trapline.Services.Analytics.Analytics.PlayStart2, "world-runner", GameStartScene.WorldName(Game.world) + "-" + SaveKeys.runnerKeys[Math.Clamp(Game.runnerType, 0, SaveKeys.runnerKeys.Length - 1)]);
+            Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.PlayStart2, "world-runner", GameStartScene.WorldName(Game.world) + "-" + SaveKeys.runnerKeys[Math.Clamp(Game.runnerType, 0, SaveKeys.runnerKeys.Length - 1)]);
         }
         Leave("GameStartScene");
     }

@@ -67,7 +67,7 @@ public sealed partial class SelectShop
         ui.FocusRunner(runner);
         ui.Hint("ShopBoughtRunner");
         Sound(Sfx.Coin);
-        ShopServices.track(Trapline.Services.Analytics.Analytics.BuyRunner2, "runner", SaveKeys.runnerKeys[runner]);
+        Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.BuyRunner2, "runner", SaveKeys.runnerKeys[runner]);
     }
 
     private static void UnlockRunner(int runner)

@@ -13,7 +13,7 @@ public sealed partial class SelectShop
         for (int i = 0; i < ShopRules.worldOrder.Length; i++)
         {
             int w = ShopRules.worldOrder[i];
-            ui.SetWorld(i, w, ShopRules.IsWorldUnlocked(w), SaveData.LoadScore(w));
+            ui.SetWorld(i, ShopRules.IsWorldUnlocked(w), SaveData.LoadScore(w));
         }
         ui.FocusWorld(Array.IndexOf(ShopRules.worldOrder, MainWorld()));
     }

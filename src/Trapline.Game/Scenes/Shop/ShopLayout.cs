@@ -195,7 +195,7 @@ public sealed class ShopLayout
         }
     }
 
-    public void SetWorld(int i, int world, bool unlocked, int best)
+    public void SetWorld(int i, bool unlocked, int best)
     {
         float a = unlocked ? 1f : 0.6f;
         labelStages[i].color = new Color(1f, 1f, 1f, a);
@@ -213,7 +213,6 @@ public sealed class ShopLayout
         {
             labelStageInfo[i].SetNumber("", best);
         }
-        _ = world;
     }
 
     public bool IsWorldShownUnlocked(int i) => labelStages[i].color.a >= 1f;

@@ -206,7 +206,21 @@ public class SelectShopTests
     {
         using var f = new ShopFixture(coins: 9999, exp: 2);
         var events = new List<string>();
-        ShopServices.track = (name, key, value) => events.Add(name + " " + value);
+        // the events the play start wrote to the local event log, as "name value"
+        void ReadEvents()
+        {
+            events.Clear();
+            string log = Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName);
+            foreach (string line in File.Exists(log) ? File.ReadAllLines(log) : [])
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(line);
+                string name = doc.RootElement.GetProperty("event").GetString()!;
+                if (name == Trapline.Services.Analytics.Analytics.PlayStart2)
+                {
+                    events.Add(name + " " + doc.RootElement.GetProperty("world-runner").GetString());
+                }
+            }
+        }
 
         // a click and Enter on start in one frame
         f.Open(SelectShop.Panel.Boost);
@@ -217,11 +231,12 @@ public class SelectShopTests
         f.Host.Hold(KeyCode.Return);
         f.Host.Step();
         f.Host.Release(KeyCode.Return);
+        ReadEvents();
         Assert.Equal(["PlayStart2 R-R0 OXI"], events);
         Assert.Equal("GameStartScene", SceneManager.activeSceneName);
 
         // start pressed, then a boost and back pressed before the new scene is up
-        events.Clear();
+        File.Delete(Trapline.Engine.Platform.DataPaths.File(Trapline.Services.Analytics.Analytics.FileName));
         SelectShop shop = f.Open(SelectShop.Panel.Boost);
         Vector2 back = Centre(f.Ui.boostBack);
         f.Host.Touch(back, TouchPhase.Began);
@@ -231,6 +246,7 @@ public class SelectShopTests
         f.Host.Touch(back, TouchPhase.Ended);
         f.Host.Hold(KeyCode.Return);
         f.Host.Step();
+        ReadEvents();
         Assert.Equal(["PlayStart2 R-R0 OXI"], events);
         Assert.Equal(("GameStartScene", 9999, View.Boost), (SceneManager.activeSceneName, ShopFixture.Coins, shop.view));
         Assert.True(shop.leaving);
@@ -246,8 +262,6 @@ public class SelectShopTests
     public void TooFewCoinsOffersTheBreakAndItsCoins()
     {
         using var f = new ShopFixture(coins: 100);
-        Action<bool>? pending = null;
-        ShopServices.showReward = done => pending = done;
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         shop.DecideRunner(1);
         Assert.Equal(Modal.Confirm, shop.modal);
@@ -267,12 +281,15 @@ public class SelectShopTests
         f.Next();
         f.Press(KeyCode.Return);
         Assert.Equal(Modal.Transaction, shop.modal);
+        // the break on screen reports to the shop through the ad manager's callback
+        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
         Assert.NotNull(pending);
         pending!(false);
         Assert.Equal((Modal.Confirm, 100), (shop.modal, ShopFixture.Coins));
 
         f.Press(KeyCode.Return);
         ShopFixture.ForgetSounds();
+        pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback ?? pending;
         pending(true);
         Assert.Equal((Modal.None, 2100, "C 2100"), (shop.modal, ShopFixture.Coins, f.Ui.coin.text));
         Assert.True(ShopFixture.Played(Sfx.Coin));
@@ -319,6 +336,36 @@ public class SelectShopTests
         Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
         Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void AClickAndEnterInOneFrameNeverLeaveTheShopWaitingOnAClosedPanel()
+    {
+        using var f = new ShopFixture(coins: 100);
+        SelectShop shop = f.Open(SelectShop.Panel.Runner);
+        // the click is refused and opens the offer; Enter in the same frame answers the offer
+        Vector2 at = Centre(f.Ui.runnerButtons[1]);
+        f.Host.Touch(at, TouchPhase.Began);
+        f.Host.Step();
+        f.Host.Touch(at, TouchPhase.Ended);
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        Assert.Equal(Modal.Transaction, shop.modal);
+        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
+        Assert.NotNull(pending);
+        pending!(true);
+        Assert.Equal((Modal.None, 2100), (shop.modal, ShopFixture.Coins));
+
+        // an error over the offer replaces it and closes on Enter
+        f.Next();
+        shop.OnClickRunnerGW();
+        shop.PurchaseError();
+        f.Host.Hold(KeyCode.Return);
+        f.Host.Step();
+        f.Host.Release(KeyCode.Return);
+        f.Next();
+        Assert.Equal(View.Runner, shop.view);
     }
 
     [Fact]

@@ -29,6 +29,31 @@ public class TitleAndGoalTests
     }
 
     [Fact]
+    public void TheMouseOverAPanelsShadeNeitherFocusesItNorReachesTheButtonsUnderIt()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        w.Host.Press(KeyCode.Return);
+        Button worlds = TitleScene.This!.buttonRunGame!;
+        Assert.Equal(worlds, UISystem.focus);
+        // from the screen's corner (shade only) to the quit button under the panel, then a click there
+        foreach (var at in new[] { new System.Numerics.Vector2(2, 158), new System.Numerics.Vector2(10, 150), new System.Numerics.Vector2(120, 45) })
+        {
+            Input.SetPointer(at, true);
+            w.Host.Step();
+            Assert.Equal(worlds, UISystem.focus);
+        }
+        w.Host.Touch(new System.Numerics.Vector2(120, 45), TouchPhase.Began);
+        w.Host.Step();
+        w.Host.Touch(new System.Numerics.Vector2(120, 45), TouchPhase.Ended);
+        w.Host.Step();
+        Assert.Equal(worlds, UISystem.focus);
+        Assert.True(TitleScene.This.panelGameMode!.IsOpen);
+        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+    }
+
+    [Fact]
     public void EscClosesTheGameModePanelAndGivesTheFocusBack()
     {
         using var w = new TestWorld();

@@ -342,8 +342,6 @@ public class SelectShopTests
     public void AClickAndEnterInOneFrameNeverLeaveTheShopWaitingOnAClosedPanel()
     {
         using var f = new ShopFixture(coins: 100);
-        Action<bool>? pending = null;
-        ShopServices.showReward = done => pending = done;
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         // the click is refused and opens the offer; Enter in the same frame answers the offer
         Vector2 at = Centre(f.Ui.runnerButtons[1]);
@@ -354,6 +352,8 @@ public class SelectShopTests
         f.Host.Step();
         f.Host.Release(KeyCode.Return);
         Assert.Equal(Modal.Transaction, shop.modal);
+        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
+        Assert.NotNull(pending);
         pending!(true);
         Assert.Equal((Modal.None, 2100), (shop.modal, ShopFixture.Coins));
 

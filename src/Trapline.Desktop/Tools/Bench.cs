@@ -20,12 +20,6 @@ namespace Trapline.Desktop.Tools;
 /// </summary>
 public static class Bench
 {
-    public static readonly List<Action<TextWriter>> extraBenches = new()
-    {
-        static o => Trapline.Tools.MapBench.Run(o),
-        static o => Trapline.Tools.AudioBench.Run(o, FreshAudioFirst()),
-    };
-
     public static int Run(string[] args)
     {
         int frames = 600;
@@ -60,10 +54,8 @@ public static class Bench
         Play(0, "R", o);
         Play(Trapline.Core.Game.world256, "256", o);
         Destroys(8000, o);
-        foreach (var b in extraBenches)
-        {
-            b(o);
-        }
+        Trapline.Tools.MapBench.Run(o);
+        Trapline.Tools.AudioBench.Run(o, FreshAudioFirst());
         if (window)
         {
             Windowed(frames, o);

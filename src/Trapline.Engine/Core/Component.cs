@@ -11,6 +11,10 @@ public abstract class Component
     internal bool destroyed;
     internal int order;
 
+    // waiting in the pool: out of the update lists until taken again
+    internal bool parked;
+    internal bool listed;
+
     public GameObject gameObject { get; internal set; } = null!;
 
     public Transform transform => gameObject.transform;

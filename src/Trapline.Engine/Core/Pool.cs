@@ -53,6 +53,7 @@ public static class Pool
             return;
         }
         go.spawn.waiting = true;
+        go.spawn.Park();
         go.SetActive(false);
         go.transform.SetParent(null, false);
         if (!free.TryGetValue(go.spawn.path, out Stack<GameObject>? waiting))
@@ -93,6 +94,14 @@ internal sealed class SpawnState
         components = new Component[nc];
         nt = ns = na = nc = 0;
         Fill(root.transform, ref nt, ref ns, ref na, ref nc);
+    }
+
+    public void Park()
+    {
+        for (int i = 0; i < components.Length; i++)
+        {
+            Runtime.Park(components[i]);
+        }
     }
 
     public void Restore()

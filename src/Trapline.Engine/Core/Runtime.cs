@@ -24,6 +24,7 @@ public static class Runtime
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
     private static readonly List<Transform> dirtyParents = new();
+    private static readonly List<Component> parkedNow = new();
     private static int nextOrder;
     private static int buildDepth;
     private static bool compactComponents;
@@ -49,6 +50,7 @@ public static class Runtime
         delayed.Clear();
         destroyNow.Clear();
         dirtyParents.Clear();
+        parkedNow.Clear();
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
@@ -149,14 +151,7 @@ public static class Runtime
         c.order = nextOrder++;
         components.Add(c);
         toStart.Add(c);
-        if (c.WantsUpdate)
-        {
-            toUpdate.Add(c);
-        }
-        if (c.WantsLateUpdate)
-        {
-            toLateUpdate.Add(c);
-        }
+        List(c);
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -167,14 +162,61 @@ public static class Runtime
         }
     }
 
-    /// <summary>A pooled component back in play: it starts again at the next frame's starts.</summary>
+    /// <summary>A pooled component back in play: it starts again at the next frame's starts, and updates after it.</summary>
     internal static void Rearm(Component c)
     {
+        c.parked = false;
+        if (!c.listed && !c.destroyed)
+        {
+            // at the end of the lists, as a new component would be
+            List(c);
+        }
         if (c.started && !c.destroyed)
         {
             c.started = false;
             toStart.Add(c);
         }
+    }
+
+    /// <summary>A pooled component put aside: the frame stops visiting it from the end of this frame.</summary>
+    internal static void Park(Component c)
+    {
+        if (!c.parked)
+        {
+            c.parked = true;
+            parkedNow.Add(c);
+        }
+    }
+
+    private static void List(Component c)
+    {
+        c.listed = c.WantsUpdate || c.WantsLateUpdate;
+        if (c.WantsUpdate)
+        {
+            toUpdate.Add(c);
+        }
+        if (c.WantsLateUpdate)
+        {
+            toLateUpdate.Add(c);
+        }
+    }
+
+    private static void UnlistParked()
+    {
+        if (parkedNow.Count == 0)
+        {
+            return;
+        }
+        toUpdate.RemoveAll(static c => c.parked);
+        toLateUpdate.RemoveAll(static c => c.parked);
+        for (int i = 0; i < parkedNow.Count; i++)
+        {
+            if (parkedNow[i].parked)
+            {
+                parkedNow[i].listed = false;
+            }
+        }
+        parkedNow.Clear();
     }
 
     internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
@@ -422,6 +464,7 @@ public static class Runtime
             delayed.RemoveRange(w, delayed.Count - w);
         }
         ProcessDestroyList();
+        UnlistParked();
     }
 
     private static void ProcessDestroyList()

@@ -25,6 +25,9 @@ public static class SceneManager
     /// <summary>Takes a stand-in scene away again (tests that register their own).</summary>
     public static void Unregister(string name) => builders.Remove(name);
 
+    /// <summary>Forgets every scene; a fresh start registers exactly its own, so no stand-in outlives a test.</summary>
+    public static void UnregisterAll() => builders.Clear();
+
     public static void LoadScene(string name)
     {
         if (!builders.ContainsKey(name))

@@ -27,6 +27,7 @@ public static class GameStartup
     public static void Boot()
     {
         GameReset.All();
+        SceneManager.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();

@@ -53,7 +53,7 @@ public sealed class EditHelp
         {
             float y = 18 + (i * lineH);
             Widgets.Text(h.root, Localization.Get(rows[i].keys), new Vector2(9, y), 1, Color.FromRgb(0x58d8f8), layer + 1).shadow = false;
-            Widgets.Text(h.root, Localization.Get(rows[i].text), new Vector2(90, y), 1, Color.FromRgb(0xf4f4ec), layer + 1).shadow = false;
+            Widgets.Text(h.root, Localization.Get(rows[i].text), new Vector2(94, y), 1, Color.FromRgb(0xf4f4ec), layer + 1).shadow = false;
         }
         Button close = Widgets.Button(h.root, "X", new Vector2(220, 5), new Vector2(12, 11), onClose, layer + 1);
         close.gameObject.name = "Button help close";

@@ -103,9 +103,9 @@ public static class EditSceneBuilder
         string cont = Localization.Get("pause.continue");
         scene.panelPause = MenuPanel.Create(ui, "EditPause", Localization.Get("edit.pause.title"), null, false, Widgets.PanelLayer,
             (cont, scene.OnClickPause),
-            (Localization.Get("edit.play"), scene.OnClickPlay),
-            (Localization.Get("edit.here"), scene.OnClickPlayHere),
-            (Localization.Get("edit.save"), scene.OnClickSave),
+            (Localization.Get("edit.pause.play"), scene.OnClickPlay),
+            (Localization.Get("edit.pause.here"), scene.OnClickPlayHere),
+            (Localization.Get("edit.pause.save"), scene.OnClickSave),
             (Localization.Get("edit.help"), scene.OnClickHelp),
             (Localization.Get("title.settings"), scene.OnClickSettings),
             (Localization.Get("edit.exit"), scene.OnClickExit));

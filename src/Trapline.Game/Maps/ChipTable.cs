@@ -20,6 +20,12 @@ public static class ChipTable
         Map.Chip.PoleRolling, Map.Chip.PoleCrash,
     ];
 
+    /// <summary>
+    /// The codes the chip factory builds an object for. The others are cells the map or another object handles
+    /// itself (hidden cube, emptied and reversing boxes, the flip pipe, the starts) or codes no stage uses.
+    /// </summary>
+    public static readonly Map.Chip[] built = BuiltCodes();
+
     private static readonly bool[] unfairByCode = ByCode(unfair);
     private static ChipRow[]? rows;
 
@@ -70,5 +76,32 @@ public static class ChipTable
             flags[(byte)(int)c] = true;
         }
         return flags;
+    }
+
+    private static Map.Chip[] BuiltCodes()
+    {
+        var list = new List<Map.Chip>();
+        void Add(Map.Chip from, Map.Chip to)
+        {
+            for (int c = (int)from; c <= (int)to; c++)
+            {
+                list.Add((Map.Chip)c);
+            }
+        }
+        Add(Map.Chip.Floor, Map.Chip.XXExBox7);
+        Add(Map.Chip.BreakFloor, Map.Chip.PoleCrash);
+        Add(Map.Chip.ExBoxHop, Map.Chip.ExBoxHop);
+        Add(Map.Chip.PipeEditL, Map.Chip.CubeBar2L);
+        Add(Map.Chip.ExBox0Coin, Map.Chip.ExBox2Berry);
+        Add(Map.Chip.Coin, Map.Chip.NinjaKun);
+        Add(Map.Chip.MegaPac, Map.Chip.MegaPacChaser);
+        Add(Map.Chip.InvadorUfo, Map.Chip.GalagaArray);
+        Add(Map.Chip.GalagaCurve, Map.Chip.CloneCaptain);
+        Add(Map.Chip.GhostBullet, Map.Chip.GhostRapid);
+        Add(Map.Chip.Spike, Map.Chip.SpikeHideMega);
+        Add(Map.Chip.CloudEnemy, Map.Chip.JumpBox);
+        Add(Map.Chip.WarpA, Map.Chip.WarpB);
+        Add(Map.Chip.GoalPoint, Map.Chip.GoalPoint);
+        return [.. list];
     }
 }

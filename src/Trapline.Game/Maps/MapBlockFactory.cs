@@ -26,7 +26,7 @@ public static class MapBlockFactory
     static MapBlockFactory() => Reset();
 
     /// <summary>Every code that creates something when built; the rest create nothing.</summary>
-    public static readonly Map.Chip[] codes = BuildCodes();
+    public static readonly Map.Chip[] codes = ChipTable.built;
 
     public static Row? Get(Map.Chip chip) => rows[(byte)(int)chip];
 
@@ -113,32 +113,5 @@ public static class MapBlockFactory
         }
         waiting.Push(go);
         return true;
-    }
-
-    private static Map.Chip[] BuildCodes()
-    {
-        var list = new List<Map.Chip>();
-        void Add(int from, int to)
-        {
-            for (int c = from; c <= to; c++)
-            {
-                list.Add((Map.Chip)c);
-            }
-        }
-        Add(1, 15);
-        Add(17, 23);
-        Add(49, 49);
-        Add(52, 61);
-        Add(96, 98);
-        Add(128, 142);
-        Add(144, 146);
-        Add(148, 155);
-        Add(157, 165);
-        Add(168, 169);
-        Add(192, 198);
-        Add(200, 208);
-        Add(210, 211);
-        Add(249, 249);
-        return [.. list];
     }
 }

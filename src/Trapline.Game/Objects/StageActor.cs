@@ -164,20 +164,39 @@ public abstract class StageActor : GameBehaviour
     /// <summary>A weapon that emptied the hit target defeats the enemy. True when it did.</summary>
     public bool ProcessDamage()
     {
-        if (atTarget == null)
-        {
-            return false;
-        }
-        atTarget.position = new Vector2(transP.X, transP.Y);
-        if (atTarget.hitPoint > 0)
+        if (!TargetEmptied(atTarget, transP))
         {
             return false;
         }
         TransitStatePress(false, Vector2.Zero);
-        AttackManager.This?.RemoveAtTarget(atTarget);
-        atTarget = null;
+        ReleaseTarget(ref atTarget);
         return true;
     }
+
+    /// <summary>Moves a hit target onto its owner; true once the weapons have emptied it. Shared with hazards that shoot apart.</summary>
+    public static bool TargetEmptied(AtTarget? target, Vector3 at)
+    {
+        if (target == null)
+        {
+            return false;
+        }
+        target.position = new Vector2(at.X, at.Y);
+        return target.hitPoint <= 0;
+    }
+
+    /// <summary>Takes a hit target out of the attack manager's list, once.</summary>
+    public static void ReleaseTarget(ref AtTarget? target)
+    {
+        if (target != null)
+        {
+            AttackManager.This?.RemoveAtTarget(target);
+            target = null;
+        }
+    }
+
+    /// <summary>Below the stage by <paramref name="below"/> or further than <paramref name="range"/> from the camera.</summary>
+    public static bool IsScreenOut(Vector3 at, float below, float range) =>
+        at.Y < -below || ExMath.Sqr(CameraUtil.mainP.X - at.X) > range * range;
 
     /// <summary>The start of every defeat: a stomp bounces the runner, the defeat scores, and its own sound plays.</summary>
     protected static void DefeatScore(bool byRunner, int sound, float volume)
@@ -225,7 +244,7 @@ public abstract class StageActor : GameBehaviour
     /// <summary>Fallen out of the stage or too far from the camera: destroyed. True when it was.</summary>
     public bool CheckScreenOut()
     {
-        if (transP.Y < -radius || ExMath.Sqr(CameraUtil.mainP.X - transP.X) > screenOutRange * screenOutRange)
+        if (IsScreenOut(transP, radius, screenOutRange))
         {
             GameObject.Destroy(gameObject);
             return true;
@@ -254,12 +273,5 @@ public abstract class StageActor : GameBehaviour
         return ExMath.Sqr(Runner.Position().X - transP.X);
     }
 
-    protected override void OnDestroy()
-    {
-        if (atTarget != null)
-        {
-            AttackManager.This?.RemoveAtTarget(atTarget);
-            atTarget = null;
-        }
-    }
+    protected override void OnDestroy() => ReleaseTarget(ref atTarget);
 }

@@ -8,6 +8,7 @@ namespace Trapline.Scenes;
 /// </summary>
 public static class PlatformLinks
 {
+    // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
     public static Action<string>? openUrl;
     public static Action<string>? copyText;
 

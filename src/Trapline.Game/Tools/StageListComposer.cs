@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Trapline.Data;
+using Trapline.Maps;
 using Trapline.Objects.Ghosts;
 using Trapline.Objects.Hazards;
 using Trapline.Objects.Items;
@@ -125,16 +126,16 @@ public static class StageListComposer
         // two floor rows end to end; pieces carve into them and stand on them
         for (int x = 0; x < w; x++)
         {
-            g[x, 0] = 1;
-            g[x, 1] = 1;
+            g[x, 0] = (int)Map.Chip.Floor;
+            g[x, 1] = (int)Map.Chip.Floor;
         }
-        g[2, 2] = difficulty > 0 && rng.Next(10) == 0 ? 250 : 248;
+        g[2, 2] = difficulty > 0 && rng.Next(10) == 0 ? (int)Map.Chip.StartRun : (int)Map.Chip.StartPoint;
         int col = 6;
         while (col < goalCol - 6)
         {
             col += Piece(rng, g, col, h, difficulty) + rng.Next(1, 3);
         }
-        g[goalCol, 2] = 249;
+        g[goalCol, 2] = (int)Map.Chip.GoalPoint;
         return g;
     }
 
@@ -159,42 +160,42 @@ public static class StageListComposer
             case 1: // coins over the floor
                 for (int i = 0; i < 4; i++)
                 {
-                    g[x + i, Math.Min(3, top)] = 128;
+                    g[x + i, Math.Min(3, top)] = (int)Map.Chip.Coin;
                 }
                 return 4;
             case 2: // a row of boxes to bump
                 if (top >= 5)
                 {
-                    g[x, 4] = 2;
-                    g[x + 1, 4] = 96;
-                    g[x + 2, 4] = 5;
-                    g[x + 3, 4] = 2;
+                    g[x, 4] = (int)Map.Chip.Block;
+                    g[x + 1, 4] = (int)Map.Chip.ExBox0Coin;
+                    g[x + 2, 4] = (int)Map.Chip.ExBox;
+                    g[x + 3, 4] = (int)Map.Chip.Block;
                 }
                 return 4;
             case 3: // steps up and down
-                g[x, 2] = 2;
-                g[x + 1, 2] = 2;
-                g[x + 1, 3] = 2;
-                g[x + 2, 2] = 2;
+                g[x, 2] = (int)Map.Chip.Block;
+                g[x + 1, 2] = (int)Map.Chip.Block;
+                g[x + 1, 3] = (int)Map.Chip.Block;
+                g[x + 2, 2] = (int)Map.Chip.Block;
                 return 3;
             case 4: // a walker
                 g[x + 1, 2] = rng.Next(3) switch { 0 => 130, 1 => 129, _ => 131 };
                 return 3;
             case 5: // a pipe
-                g[x, 2] = 52;
-                g[x + 1, 2] = 53;
+                g[x, 2] = (int)Map.Chip.PipeEditL;
+                g[x + 1, 2] = (int)Map.Chip.PipeEditR;
                 return 2;
             case 6: // a spring box
-                g[x, 2] = 208;
+                g[x, 2] = (int)Map.Chip.JumpBox;
                 return 2;
             case 7: // one spike on the floor
-                g[x + 1, 2] = 192;
+                g[x + 1, 2] = (int)Map.Chip.Spike;
                 return 3;
             case 8: // crumbling floor over a gap
                 g[x, 0] = 0;
                 g[x + 1, 0] = 0;
-                g[x, 1] = 17;
-                g[x + 1, 1] = 17;
+                g[x, 1] = (int)Map.Chip.BreakFloor;
+                g[x + 1, 1] = (int)Map.Chip.BreakFloor;
                 return 2;
             default: // the hard list hides a trap; the others drop cubes in plain sight
                 if (difficulty == 2)
@@ -203,7 +204,7 @@ public static class StageListComposer
                 }
                 else
                 {
-                    g[x + 1, Math.Min(4, top)] = 19;
+                    g[x + 1, Math.Min(4, top)] = (int)Map.Chip.FallCube;
                 }
                 return 3;
         }

@@ -30,8 +30,8 @@ public class PoolTests
         a.transform.localPosition = new Vector3(50, 60, 9);
         a.transform.localScale = new Vector3(2, 2, 2);
         a.transform.GetChild(0).localPosition = Vector3.Zero;
-        a.GetComponent<SpriteRenderer>()!.color = Color.clear;
-        a.GetComponent<SpriteRenderer>()!.flipX = true;
+        a.Require<SpriteRenderer>().color = Color.clear;
+        a.Require<SpriteRenderer>().flipX = true;
         Pool.Give(a);
         Assert.False(a.IsAlive);
         Assert.False(a.activeSelf);
@@ -44,7 +44,7 @@ public class PoolTests
         Assert.Equal(objects, Runtime.ObjectCount);
         Assert.True(b.IsAlive && b.activeSelf);
         Assert.Equal((new Vector3(0, 0, 3), Vector3.One, new Vector3(1, 2, 0)), (b.transform.localPosition, b.transform.localScale, b.transform.GetChild(0).localPosition));
-        Assert.Equal((Color.white, false), (b.GetComponent<SpriteRenderer>()!.color, b.GetComponent<SpriteRenderer>()!.flipX));
+        Assert.Equal((Color.white, false), (b.Require<SpriteRenderer>().color, b.Require<SpriteRenderer>().flipX));
     }
 
     [Fact]

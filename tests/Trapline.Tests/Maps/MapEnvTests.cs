@@ -49,7 +49,7 @@ public class MapEnvTests
         keys.AddRange(MapContent.worldOnlyEnvs);
         foreach ((string template, string key, int music) in keys)
         {
-            MapEnv env = Resources.Instantiate(Map.envPathPrefix + template).GetComponent<MapEnv>()!;
+            MapEnv env = Resources.Spawn<MapEnv>(Map.envPathPrefix + template);
             Assert.Equal(music, env.musicID);
             string[] day = [env.bgCloudTemplate1!, env.bgCloudTemplate2!, env.bgCloudTemplate3!];
             string[] last = [env.bgCloudLastTemplate1!, env.bgCloudLastTemplate2!, env.bgCloudLastTemplate3!];
@@ -57,8 +57,8 @@ public class MapEnvTests
             {
                 GameObject a = Resources.Instantiate(day[c]);
                 GameObject b = Resources.Instantiate(last[c]);
-                Assert.Equal(key + "_cloud_" + (c == 1 ? 1 : 0), a.GetComponent<SpriteRenderer>()!.sprite!.name);
-                Assert.Equal(key + "_cloud_last_" + (c == 1 ? 1 : 0), b.GetComponent<SpriteRenderer>()!.sprite!.name);
+                Assert.Equal(key + "_cloud_" + (c == 1 ? 1 : 0), a.Require<SpriteRenderer>().sprite!.name);
+                Assert.Equal(key + "_cloud_last_" + (c == 1 ? 1 : 0), b.Require<SpriteRenderer>().sprite!.name);
                 // same place and the same wrapping, so the last life's clouds draw the same random numbers
                 Assert.Equal(a.transform.position, b.transform.position);
                 Assert.NotNull(b.GetComponent<BGCloud>());

@@ -6,6 +6,8 @@ using Trapline.Runners;
 using Trapline.Objects.Effects;
 using Trapline.Services.Sound;
 
+using Trapline.Objects;
+
 namespace Trapline.Objects.Hazards;
 
 /// <summary>
@@ -111,17 +113,11 @@ public class Spike : GameBehaviour
     /// <summary>A weapon hit breaks it. True when it broke (the object is gone).</summary>
     public bool ProcessDamage()
     {
-        if (atTarget == null)
+        if (!StageActor.TargetEmptied(atTarget, transP))
         {
             return false;
         }
-        atTarget.position = new Vector2(transP.X, transP.Y);
-        if (atTarget.hitPoint > 0)
-        {
-            return false;
-        }
-        AttackManager.This?.RemoveAtTarget(atTarget);
-        atTarget = null;
+        StageActor.ReleaseTarget(ref atTarget);
         EffectFlash.Create(transP, radius * breakFlashCo);
         EffectBomb.Create(transP.X, transP.Y, radius * breakBlastCo, 1f, 1);
         SoundManager.I.SoundPlay(breakSound, breakVolume);
@@ -132,7 +128,7 @@ public class Spike : GameBehaviour
     /// <summary>Fallen below the stage or left a screen behind: destroyed. True when it was.</summary>
     public bool CheckScreenOut()
     {
-        if (transP.Y < -2f * radius || ExMath.Sqr(CameraUtil.mainP.X - transP.X) > screenOutRange * screenOutRange)
+        if (StageActor.IsScreenOut(transP, 2f * radius, screenOutRange))
         {
             GameObject.Destroy(gameObject);
             return true;
@@ -143,12 +139,5 @@ public class Spike : GameBehaviour
     /// <summary>Moves the drawn spike to transP.</summary>
     public void Place() => transform.position = transP;
 
-    protected override void OnDestroy()
-    {
-        if (atTarget != null)
-        {
-            AttackManager.This?.RemoveAtTarget(atTarget);
-            atTarget = null;
-        }
-    }
+    protected override void OnDestroy() => StageActor.ReleaseTarget(ref atTarget);
 }

@@ -153,18 +153,12 @@ public sealed class PipeFlower : GameBehaviour
     /// <summary>A weapon that emptied the hit target defeats the flower. True when it did.</summary>
     public bool ProcessDamage(int hp)
     {
-        if (atTarget == null)
-        {
-            return false;
-        }
-        atTarget.position = new Vector2(transP.X, transP.Y);
-        if (atTarget.hitPoint > 0)
+        if (!StageActor.TargetEmptied(atTarget, transP))
         {
             return false;
         }
         TransitStatePress(false, Vector2.Zero);
-        AttackManager.This?.RemoveAtTarget(atTarget);
-        atTarget = null;
+        StageActor.ReleaseTarget(ref atTarget);
         return true;
     }
 
@@ -213,12 +207,5 @@ public sealed class PipeFlower : GameBehaviour
         return false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (atTarget != null)
-        {
-            AttackManager.This?.RemoveAtTarget(atTarget);
-            atTarget = null;
-        }
-    }
+    protected override void OnDestroy() => StageActor.ReleaseTarget(ref atTarget);
 }

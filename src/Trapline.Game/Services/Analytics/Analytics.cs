@@ -33,7 +33,7 @@ public static class Analytics
     /// <summary>Off in runs that must leave no files behind.</summary>
     public static bool enabled { get; set; } = true;
 
-    /// <summary>Where the time of an event comes from (tests fix it).</summary>
+    /// <summary>Where the time of an event comes from (tests fix it); a clock, not a link between subsystems.</summary>
     public static Func<DateTime> clock { get; set; } = static () => DateTime.UtcNow;
 
     /// <summary>Writes one event: its name and one text key with its text value.</summary>

@@ -82,6 +82,35 @@ public sealed class InputScript
         return s;
     }
 
+    /// <summary>
+    /// A copy with every range's first and last frame passed through <paramref name="move"/> (first, then last, range
+    /// by range); a range moved before frame 0 or turned inside out keeps at least its first frame.
+    /// </summary>
+    public InputScript Shifted(Func<int, int> move)
+    {
+        var s = new InputScript();
+        foreach (var (from, to, key) in keys)
+        {
+            var (f, t) = Moved(from, to, move);
+            s.keys.Add((f, t, key));
+            s.LastFrame = Math.Max(s.LastFrame, t);
+        }
+        foreach (var (from, to, at) in touches)
+        {
+            var (f, t) = Moved(from, to, move);
+            s.touches.Add((f, t, at));
+            s.LastFrame = Math.Max(s.LastFrame, t);
+        }
+        return s;
+    }
+
+    private static (int from, int to) Moved(int from, int to, Func<int, int> move)
+    {
+        int f = Math.Max(0, move(from));
+        int t = Math.Max(f, move(to));
+        return (f, t);
+    }
+
     /// <summary>Sets the host's input for the frame about to run.</summary>
     public void Apply(IInputSink host, int frame)
     {

@@ -26,7 +26,7 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     private const double tolerance = 2.0 / runs + 1e-9;
 
     // worlds whose area maps and routes predate the curve; each leaves this list when it is remade
-    private static readonly string[] notYetRemade = ["5", "6", "7", "8", "9", "256"];
+    private static readonly string[] notYetRemade = ["6", "7", "8", "9", "256"];
 
     private readonly Curve curve;
 

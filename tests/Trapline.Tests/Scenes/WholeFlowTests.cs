@@ -68,13 +68,13 @@ public class WholeFlowTests
         w.Host.Press(KeyCode.Return);
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("SelectShop", 10);
-        Assert.Equal(SelectShop.View.Runner, SelectShop.instance!.view);
+        Assert.Equal(SelectShop.View.Runner, SelectShop.This!.view);
         Assert.Equal((0, 0, 1, 0), (SaveData.GetCoin(), SecurePrefs.GetInt(SaveKeys.exp), SecurePrefs.GetInt(SaveKeys.runnerKeys[0]), SecurePrefs.GetInt(SaveKeys.Goal(0))));
         // Oxi, then world "R", then start without boosts
         w.Host.Press(KeyCode.Return);
-        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+        Assert.Equal(SelectShop.View.World, SelectShop.This!.view);
         w.Host.Press(KeyCode.Return);
-        Assert.Equal(SelectShop.View.Boost, SelectShop.instance!.view);
+        Assert.Equal(SelectShop.View.Boost, SelectShop.This!.view);
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
         Assert.Equal((0, 0, false), (Game.world, Game.runnerType, Game.continued));
@@ -97,7 +97,7 @@ public class WholeFlowTests
         SaveData.SetCoinSave(1000);
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("SelectShop", 10);
-        Assert.Equal((SelectShop.View.Boost, 91), (SelectShop.instance!.view, SaveData.GetCoin()));
+        Assert.Equal((SelectShop.View.Boost, 91), (SelectShop.This!.view, SaveData.GetCoin()));
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("GameStartScene", 10);
         Assert.Equal((91, true, 1, 0), (SaveData.GetCoin(), Game.continued, Game.area, Game.world));
@@ -126,7 +126,7 @@ public class WholeFlowTests
         Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
         w.Host.Press(KeyCode.Escape);
         w.Host.RunUntil("SelectShop", 10);
-        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+        Assert.Equal(SelectShop.View.World, SelectShop.This!.view);
 
         // the world select offers the next world; a first clear without a continue asks for a review once
         w.Host.Press(KeyCode.Return);
@@ -141,7 +141,7 @@ public class WholeFlowTests
         Assert.Equal((1, 1), (SecurePrefs.GetInt(SaveKeys.review), SecurePrefs.GetInt(SaveKeys.Goal(world))));
         w.Host.Press(KeyCode.Return);
         w.Host.RunUntil("SelectShop", 10);
-        Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
+        Assert.Equal(SelectShop.View.World, SelectShop.This!.view);
 
         // the local event log saw the play start, the continue, each stage start, the misses and both clears
         string events = File.ReadAllText(Path.Combine(w.DataDir, Trapline.Services.Analytics.Analytics.FileName));

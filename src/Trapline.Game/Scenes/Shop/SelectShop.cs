@@ -46,7 +46,7 @@ public sealed partial class SelectShop : Behaviour
     public static Panel panel = Panel.Runner;
 
     /// <summary>The shop on screen, while its scene lives.</summary>
-    public static SelectShop? instance;
+    public static SelectShop? This;
 
     /// <summary>The boosts equipped for the coming play; bought ones stay while the player changes world.</summary>
     public bool[] boostItems = new bool[ShopRules.boostCount];
@@ -82,7 +82,7 @@ public sealed partial class SelectShop : Behaviour
     public static void ResetStatics()
     {
         panel = Panel.Runner;
-        instance = null;
+        This = null;
     }
 
     public static void LoadScenePanel(Panel p)
@@ -94,14 +94,14 @@ public sealed partial class SelectShop : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        instance = this;
+        This = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (This == this)
         {
-            instance = null;
+            This = null;
         }
         base.OnDestroy();
     }
@@ -278,7 +278,7 @@ public sealed partial class SelectShop : Behaviour
 
     private void OnRewardDone(bool watched)
     {
-        if (instance != this || leaving || modal != Modal.Transaction)
+        if (This != this || leaving || modal != Modal.Transaction)
         {
             return;
         }

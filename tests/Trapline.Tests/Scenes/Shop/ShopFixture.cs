@@ -31,7 +31,7 @@ public sealed class ShopFixture : IDisposable
 
     public HeadlessHost Host => world.Host;
 
-    public SelectShop Shop => SelectShop.instance ?? throw new InvalidOperationException("the shop is not on screen");
+    public SelectShop Shop => SelectShop.This ?? throw new InvalidOperationException("the shop is not on screen");
 
     public ShopLayout Ui => Shop.layout;
 

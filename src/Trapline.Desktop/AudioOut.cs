@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Audio;
 
 namespace Trapline.Desktop;
 
@@ -44,9 +45,37 @@ public sealed class AudioOut : IDisposable
         }
     }
 
+    private bool paused;
+
+    /// <summary>While the window is away (focus lost, minimised) the sound stops where it is and picks up after.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (value == paused)
+            {
+                return;
+            }
+            paused = value;
+            if (value)
+            {
+                Raylib.PauseAudioStream(stream);
+            }
+            else
+            {
+                Raylib.ResumeAudioStream(stream);
+            }
+        }
+    }
+
     /// <summary>Tops up the device's buffers; called once per drawn frame.</summary>
     public unsafe void Pump()
     {
+        if (paused)
+        {
+            return;
+        }
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
         {

@@ -1,4 +1,5 @@
 using Trapline.Engine.Platform;
+using Trapline.Desktop.Tools;
 
 namespace Trapline.Desktop;
 
@@ -14,7 +15,7 @@ public static class CommandLine
         }
         try
         {
-            if (args.Length > 0 && Tools.TryRun(args, out int toolExit))
+            if (args.Length > 0 && ToolCommands.TryRun(args, out int toolExit))
             {
                 return toolExit;
             }
@@ -28,6 +29,12 @@ public static class CommandLine
             if (o.dataDir != null)
             {
                 DataPaths.SetOverride(o.dataDir);
+            }
+            string? cannot = DataPaths.OpenAtStart();
+            if (cannot != null)
+            {
+                Console.Error.WriteLine("trapline: " + cannot);
+                return 2;
             }
             SystemLanguage.Force(o.lang);
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);

@@ -14,28 +14,14 @@ public sealed class DesktopInput
 {
     public const float StickDeadZone = 0.35f;
 
-    private static readonly (KeyboardKey key, KeyCode code)[] KeyMap =
-    {
-        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Space, KeyCode.UpArrow), (KeyboardKey.Z, KeyCode.UpArrow), (KeyboardKey.W, KeyCode.UpArrow),
-        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.A, KeyCode.LeftArrow),
-        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.D, KeyCode.RightArrow),
-        (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.S, KeyCode.DownArrow),
-        (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.X, KeyCode.RightShift),
-        (KeyboardKey.LeftShift, KeyCode.Dash), (KeyboardKey.C, KeyCode.Dash),
-        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Space, KeyCode.Space),
-        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Escape, KeyCode.Pause), (KeyboardKey.P, KeyCode.Pause),
-        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
-    };
+    private static readonly Dictionary<int, string> KeyNames = BuildKeyNames();
+    private (KeyboardKey key, KeyCode code)[] keyMap = Array.Empty<(KeyboardKey, KeyCode)>();
+    private (GamepadButton button, KeyCode code)[] padMap = Array.Empty<(GamepadButton, KeyCode)>();
+    private int bindingsVersion = -1;
 
-    private static readonly (GamepadButton button, KeyCode code)[] PadMap =
-    {
-        (GamepadButton.RightFaceDown, KeyCode.UpArrow), (GamepadButton.RightFaceDown, KeyCode.Return),
-        (GamepadButton.RightFaceRight, KeyCode.RightShift), (GamepadButton.RightFaceRight, KeyCode.Escape),
-        (GamepadButton.RightFaceLeft, KeyCode.RightShift),
-        (GamepadButton.LeftFaceUp, KeyCode.UpArrow), (GamepadButton.LeftFaceDown, KeyCode.DownArrow),
-        (GamepadButton.LeftFaceLeft, KeyCode.LeftArrow), (GamepadButton.LeftFaceRight, KeyCode.RightArrow),
-        (GamepadButton.RightTrigger1, KeyCode.Dash), (GamepadButton.MiddleRight, KeyCode.Pause),
-    };
+    /// <summary>Only key names this keyboard layer knows can be bound or loaded.</summary>
+    public static bool IsKnownKey(string name) =>
+        name.Length > 0 && char.IsAsciiLetterUpper(name[0]) && Enum.TryParse(name, false, out KeyboardKey k) && k != KeyboardKey.Null && Enum.IsDefined(k);
 
     private readonly int[] touchIds = new int[EngineInput.MaxTouches];
     private readonly Vector2[] touchLast = new Vector2[EngineInput.MaxTouches];
@@ -48,28 +34,81 @@ public sealed class DesktopInput
 
     public bool Screenshot { get; private set; }
 
+    /// <summary>F3: show or hide the frame time.</summary>
+    public bool FrameTimeToggle { get; private set; }
+
     public void Poll(Letterbox box)
     {
         ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11)
             || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
         Screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        FrameTimeToggle = Raylib.IsKeyPressed(KeyboardKey.F3);
         EngineInput.ClearNextKeys();
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int i = 0; i < KeyMap.Length; i++)
+        if (bindingsVersion != InputBindings.version || keyMap.Length == 0)
         {
-            if (Raylib.IsKeyDown(KeyMap[i].key) && !(alt && KeyMap[i].key == KeyboardKey.Enter))
+            RebuildMaps();
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            if (Raylib.IsKeyDown(keyMap[i].key) && !(alt && keyMap[i].key == KeyboardKey.Enter))
             {
-                EngineInput.HoldKey(KeyMap[i].code);
+                EngineInput.HoldKey(keyMap[i].code);
+            }
+        }
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyNames.TryGetValue(k, out string? name))
+            {
+                EngineInput.AddPressedKeyName(name);
             }
         }
         PollGamepad();
         PollText();
         EngineInput.ClearNextTouches();
+        PollButtons();
         PollMouse(box);
         PollTouches(box);
     }
 
-    private static void PollGamepad()
+    // the device tables follow the bindings; rebuilt only when they change
+    private void RebuildMaps()
+    {
+        bindingsVersion = InputBindings.version;
+        var keys = new List<(KeyboardKey, KeyCode)>();
+        foreach ((string key, KeyCode code) in InputBindings.KeyTable)
+        {
+            if (Enum.TryParse(key, false, out KeyboardKey k))
+            {
+                keys.Add((k, code));
+            }
+        }
+        keyMap = keys.ToArray();
+        var pad = new List<(GamepadButton, KeyCode)>();
+        foreach ((string button, KeyCode code) in InputBindings.PadButtons)
+        {
+            if (Enum.TryParse(button, false, out GamepadButton b))
+            {
+                pad.Add((b, code));
+            }
+        }
+        padMap = pad.ToArray();
+    }
+
+    private static Dictionary<int, string> BuildKeyNames()
+    {
+        var d = new Dictionary<int, string>();
+        foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
+        {
+            if (k != KeyboardKey.Null)
+            {
+                d.TryAdd((int)k, k.ToString());
+            }
+        }
+        return d;
+    }
+
+    private void PollGamepad()
     {
         for (int pad = 0; pad < 4; pad++)
         {
@@ -77,11 +116,11 @@ public sealed class DesktopInput
             {
                 continue;
             }
-            for (int i = 0; i < PadMap.Length; i++)
+            for (int i = 0; i < padMap.Length; i++)
             {
-                if (Raylib.IsGamepadButtonDown(pad, PadMap[i].button))
+                if (Raylib.IsGamepadButtonDown(pad, padMap[i].button))
                 {
-                    EngineInput.HoldKey(PadMap[i].code);
+                    EngineInput.HoldKey(padMap[i].code);
                 }
             }
             float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
@@ -89,18 +128,22 @@ public sealed class DesktopInput
             if (x <= -StickDeadZone)
             {
                 EngineInput.HoldKey(KeyCode.LeftArrow);
+                EngineInput.HoldKey(KeyCode.MenuLeft);
             }
             else if (x >= StickDeadZone)
             {
                 EngineInput.HoldKey(KeyCode.RightArrow);
+                EngineInput.HoldKey(KeyCode.MenuRight);
             }
             if (y <= -StickDeadZone)
             {
                 EngineInput.HoldKey(KeyCode.UpArrow);
+                EngineInput.HoldKey(KeyCode.MenuUp);
             }
             else if (y >= StickDeadZone)
             {
                 EngineInput.HoldKey(KeyCode.DownArrow);
+                EngineInput.HoldKey(KeyCode.MenuDown);
             }
         }
     }
@@ -132,10 +175,24 @@ public sealed class DesktopInput
         }
     }
 
+    // what the stage editor needs beyond the first finger: the other buttons, the wheel and the modifiers
+    private static void PollButtons()
+    {
+        MouseButtons b = (Raylib.IsMouseButtonDown(MouseButton.Left) ? MouseButtons.Left : MouseButtons.None)
+            | (Raylib.IsMouseButtonDown(MouseButton.Right) ? MouseButtons.Right : MouseButtons.None)
+            | (Raylib.IsMouseButtonDown(MouseButton.Middle) ? MouseButtons.Middle : MouseButtons.None);
+        KeyModifiers m = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : KeyModifiers.None)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
+        EngineInput.SetMouse(b, Raylib.GetMouseWheelMove(), m);
+    }
+
     private void PollMouse(Letterbox box)
     {
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         Vector2 p = box.ToLogical(Raylib.GetMousePosition());
+        bool inside = Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < Screen.width && p.Y < Screen.height;
+        EngineInput.SetPointer(p, inside);
         if (down || mouseWasDown)
         {
             TouchPhase phase = down && !mouseWasDown ? TouchPhase.Began

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Core;
 
 namespace Trapline.Desktop;
 
@@ -13,6 +14,7 @@ public static class HeadlessRun
         Log.ResetCounters();
         var host = new HeadlessHost();
         InputScript? script = LoadScript(o);
+        Log.StartLine("none (headless)", "none (headless)");
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -24,21 +26,28 @@ public static class HeadlessRun
         {
             host.beforeFrame = f => script.Apply(host, f);
         }
-        host.Run(o.frames ?? 0);
+        // the title's quit ends a headless run as it ends the window
+        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested; i++)
+        {
+            host.Step();
+        }
         PrintSummary(host.FramesRun);
         return Log.ExceptionCount > 0 ? 1 : 0;
     }
 
-    public static void PrintSummary(int frames)
+    public static void PrintSummary(int frames, Action<Utf8JsonWriter>? extra = null)
     {
         Console.Out.Flush();
         using (var stdout = Console.OpenStandardOutput())
         using (var w = new Utf8JsonWriter(stdout))
         {
-            GameStartup.WriteSummary(w, frames);
+            GameStartup.WriteSummary(w, frames, extra);
         }
         Console.WriteLine();
     }
+
+    /// <summary>The longest replay is a few kilobytes; a script this size is not one.</summary>
+    public const long MaxInputScriptBytes = 4 * 1024 * 1024;
 
     public static InputScript? LoadScript(Options o)
     {
@@ -46,50 +55,14 @@ public static class HeadlessRun
         {
             return null;
         }
-        if (!File.Exists(o.inputs))
-        {
-            throw new ArgumentException("input script not found: " + o.inputs);
-        }
+        string text = DataFile.ReadNamedFile(o.inputs, MaxInputScriptBytes, "input script");
         try
         {
-            return InputScript.Parse(File.ReadAllText(o.inputs), o.inputs);
+            return InputScript.Parse(text, o.inputs);
         }
         catch (FormatException ex)
         {
             throw new ArgumentException(ex.Message);
         }
-    }
-}
-
-/// <summary>--stage FILE: reads the stage and makes it the catalogue's current one, or refuses it.</summary>
-public static class StageLaunch
-{
-    /// <summary>Plugged in by the stage catalogue: loads the file's stage, returning a reason when it is not one.</summary>
-    public static Func<string, string?>? load = Trapline.Content.UserStage.Load;
-
-    public static int? Prepare(StartOptions s)
-    {
-        if (s.stageFile == null)
-        {
-            return null;
-        }
-        if (!File.Exists(s.stageFile))
-        {
-            Console.Error.WriteLine("trapline: stage file not found: " + s.stageFile);
-            return 2;
-        }
-        if (load == null)
-        {
-            Console.Error.WriteLine("trapline: playing stage files is not available in this build");
-            return 2;
-        }
-        string? reason = load(File.ReadAllText(s.stageFile));
-        if (reason != null)
-        {
-            Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
-            return 2;
-        }
-        s.world = Trapline.Core.Game.worldUsers;
-        return null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Content;
+using Trapline.DebugScenes;
 
 namespace Trapline.Desktop;
 
@@ -26,7 +27,7 @@ public sealed class Options
         options:
           --scene NAME      start in this scene
           --world N         play built-in world N (0 = "R" ... 10 = "256")
-          --runner T        runner type 0..6 (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
+          --runner T        runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
           --stage FILE      play a stage string, a pasted share message or stage data text
           --gallery PREFIX  show the sprites and clips whose names start with PREFIX
           --frames N        stop after N frames (window: then exit)
@@ -38,6 +39,8 @@ public sealed class Options
           --fullscreen      start fullscreen
         """;
 
+    private static bool LooksLikeOption(string s) => s.Length > 2 && s.StartsWith("--", StringComparison.Ordinal);
+
     /// <summary>Parses play options; returns an error text for bad ones.</summary>
     public static string? TryParse(string[] args, out Options o)
     {
@@ -45,9 +48,10 @@ public sealed class Options
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // "--gallery --headless" is two options, not a gallery of "--headless"
             string? Next()
             {
-                return i + 1 < args.Length ? args[++i] : null;
+                return i + 1 < args.Length && !LooksLikeOption(args[i + 1]) ? args[++i] : null;
             }
             switch (a)
             {
@@ -65,16 +69,16 @@ public sealed class Options
                     o.frames = f;
                     break;
                 case "--world":
-                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < -2 || w > 10)
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < 0 || w > 10)
                     {
                         return "--world needs a world number 0..10";
                     }
                     o.start.world = w;
                     break;
                 case "--runner":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r > 6)
+                    if (!Trapline.Runners.Runner.TryParseType(Next(), out int r))
                     {
-                        return "--runner needs a runner type 0..6";
+                        return "--runner needs a runner type 0..6 or a name: OXI, GuyL, Tee, DuctP, TJ, GW, HST";
                     }
                     o.start.runner = r;
                     break;
@@ -87,7 +91,7 @@ public sealed class Options
                     break;
                 case "--gallery":
                     o.start.scene = "TestScene";
-                    Trapline.Content.TestScene.filter = Next() ?? "";
+                    Trapline.DebugScenes.TestScene.filter = Next() ?? "";
                     break;
                 case "--stage":
                     o.start.stageFile = Next();
@@ -135,6 +139,10 @@ public sealed class Options
         if (o.shot != null && o.headless)
         {
             return "--shot needs the window (drop --headless)";
+        }
+        if (o.shot != null && o.frames == null)
+        {
+            return "--shot needs --frames N (the frame to save)";
         }
         return null;
     }

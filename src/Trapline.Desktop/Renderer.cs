@@ -18,8 +18,8 @@ public sealed class Renderer : IDisposable
 {
     public const int LogicalW = 240;
     public const int LogicalH = 160;
-    private static readonly RColor ShadowColor = new(20, 16, 28, 200);
     private readonly DrawList list = new();
+    private readonly TurnSheet turns = new();
     private UIElement[] uiOrder = new UIElement[64];
     private Texture2D atlasTex;
     private int atlasVersion = -1;
@@ -33,6 +33,9 @@ public sealed class Renderer : IDisposable
 
     public RenderTexture2D Target => target;
 
+    /// <summary>The glyphs for Japanese, when a font was found.</summary>
+    public JapaneseText? Japanese { get; set; }
+
     public Texture2D AtlasTexture => atlasTex;
 
     public int LastDrawCount => list.Count;
@@ -40,6 +43,8 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
+        Japanese?.Dispose();
+        turns.Dispose();
         if (atlasVersion >= 0)
         {
             Raylib.UnloadTexture(atlasTex);
@@ -73,6 +78,7 @@ public sealed class Renderer : IDisposable
         }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
+        Japanese?.LoadWanted();
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -134,15 +140,24 @@ public sealed class Renderer : IDisposable
         {
             return;
         }
-        var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.width : s.width, sy < 0f ? -s.height : s.height);
+        var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.pixelWidth : s.pixelWidth, sy < 0f ? -s.pixelHeight : s.pixelHeight);
         float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
         float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
         RColor tint = ToRl(color);
-        if (rotation == 0f)
+        int step = rotation == 0f ? 0 : SpriteTurn.StepOf(rotation);
+        if (step == 0)
         {
             // snap the top-left corner to a whole pixel so art stays crisp
             var dst = new Rectangle(MathF.Round(x - px), MathF.Round(y - py), w, h);
             Raylib.DrawTexturePro(atlasTex, src, dst, Vector2.Zero, 0f, tint);
+        }
+        else if (turns.TryGet(SpriteAtlas.Current!, s, sx < 0f, sy < 0f, step, out TurnSheet.Entry e))
+        {
+            // a turned sprite shows its picture redrawn at the nearest step, so its pixels and outline stay whole
+            float ax = MathF.Abs(sx);
+            float ay = MathF.Abs(sy);
+            var dst = new Rectangle(MathF.Round(x - (e.pivotX * ax)), MathF.Round(y - (e.pivotY * ay)), e.unitsW * ax, e.unitsH * ay);
+            Raylib.DrawTexturePro(turns.Texture, new Rectangle(e.x, e.y, e.width, e.height), dst, Vector2.Zero, 0f, tint);
         }
         else
         {
@@ -174,7 +189,7 @@ public sealed class Renderer : IDisposable
             {
                 float cw = MathF.Min(tw, left + totalW - tx);
                 float ch = MathF.Min(th, top + totalH - ty);
-                var src = new Rectangle(s.atlasX, s.atlasY, cw / sx, ch / sy);
+                var src = new Rectangle(s.atlasX, s.atlasY, cw / sx * s.pixelWidth / s.width, ch / sy * s.pixelHeight / s.height);
                 Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
             }
         }
@@ -187,8 +202,8 @@ public sealed class Renderer : IDisposable
         Vector3 origin = m.transform.position;
         float u0 = (float)s.atlasX / SpriteAtlas.Width;
         float v0 = (float)s.atlasY / SpriteAtlas.Current!.Height;
-        float us = (float)s.width / SpriteAtlas.Width;
-        float vs = (float)s.height / SpriteAtlas.Current.Height;
+        float us = (float)s.pixelWidth / SpriteAtlas.Width;
+        float vs = (float)s.pixelHeight / SpriteAtlas.Current.Height;
         RColor c = ToRl(d.color);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(atlasTex.Id);
@@ -269,14 +284,20 @@ public sealed class Renderer : IDisposable
         Sprite s = img.sprite;
         float w = img.stretch ? img.size.X : s.width;
         float h = img.stretch ? img.size.Y : s.height;
-        var src = new Rectangle(s.atlasX, s.atlasY, s.width, s.height);
+        var src = new Rectangle(s.atlasX, s.atlasY, s.pixelWidth, s.pixelHeight);
         Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
     }
+
+    private static readonly RColor FocusColor = new(248, 216, 56, 255);
 
     private void DrawButton(PixelFont font, Button b)
     {
         var r = new Rectangle(b.position.X, b.position.Y, b.size.X, b.size.Y);
+        bool focus = b.focused && b.interactable;
+        bool hover = b.hovered && b.interactable;
         float shade = b.pressed ? 0.6f : b.interactable ? 1f : 0.5f;
+        // the focused button is lit, the one under the mouse a little
+        float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;
         EColor c = b.color * shade;
         c.a = b.color.a;
         if (b.sprite != null)
@@ -286,18 +307,26 @@ public sealed class Renderer : IDisposable
         }
         else
         {
-            Raylib.DrawRectangleRec(r, ToRl(new EColor(0.16f * shade, 0.14f * shade, 0.24f * shade, 0.92f)));
-            Raylib.DrawRectangleLinesEx(r, 1f, ToRl(c));
+            Raylib.DrawRectangleRec(r, ToRl(new EColor((0.16f * shade) + lift, (0.14f * shade) + lift, (0.24f * shade) + lift, 0.92f)));
+            Raylib.DrawRectangleLinesEx(r, 1f, hover && !focus ? RColor.White : ToRl(c));
         }
-        if (b.focused)
+        if (focus)
         {
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), 1f, new RColor(248, 216, 56, 255));
+            // a two-pixel frame that breathes, and a cursor at the left edge
+            byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
+            var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
+            if (r.X >= 6)
+            {
+                float cy = r.Y + (r.Height * 0.5f);
+                Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
+            }
         }
         if (b.text.Length > 0)
         {
             float tx = b.position.X + ((b.size.X - PixelFont.Measure(b.text)) * 0.5f);
             float ty = b.position.Y + ((b.size.Y - PixelFont.CellH) * 0.5f) + 1f;
-            DrawText(font, b.text, tx, ty, 1, b.textColor * (b.interactable ? 1f : 0.6f), true);
+            DrawText(font, b.text, tx, ty, 1, (focus ? EColor.white : b.textColor) * (b.interactable ? 1f : 0.6f), true);
         }
     }
 
@@ -308,34 +337,63 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
         bool empty = t.text.Length == 0;
         string shown = empty ? t.placeholder : t.text;
-        int fit = Math.Max(0, ((int)t.size.X - 4) / PixelFont.CellW);
-        ReadOnlySpan<char> span = shown.AsSpan(Math.Max(0, shown.Length - fit));
+        // the end of the text, as much as fits (Japanese letters are wider)
+        int from = shown.Length;
+        int room = (int)t.size.X - 4;
+        while (from > 0 && PixelFont.Measure(shown.AsSpan(from - 1)) <= room)
+        {
+            from--;
+        }
+        ReadOnlySpan<char> span = shown.AsSpan(from);
         DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
         if (t.focused && (Time.frameCount / 30) % 2 == 0)
         {
-            float cx = t.position.X + 2 + (span.Length * PixelFont.CellW);
+            float cx = t.position.X + 2 + PixelFont.Measure(span);
             Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
         }
     }
 
     private void DrawText(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, EColor color, bool shadow)
     {
-        RColor tint = ToRl(color);
-        float step = PixelFont.CellW * scale;
+        if (shadow)
+        {
+            // the whole outline first, so one glyph's outline never covers its neighbour
+            EColor o = Label.OutlineFor(color);
+            RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
+            for (int k = 0; k < OutlineSteps.Length; k++)
+            {
+                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+            }
+        }
+        DrawGlyphs(font, text, x, y, scale, ToRl(color));
+    }
+
+    private static readonly Vector2[] OutlineSteps =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
+    {
+        float at = x;
         for (int i = 0; i < text.Length; i++)
         {
-            Sprite? g = font.Glyph(text[i]);
+            char ch = text[i];
+            float gx = MathF.Round(at);
+            at += PixelFont.Advance(ch) * scale;
+            if (ch >= 128 && Japanese != null)
+            {
+                // the outline passes draw the Japanese glyphs in the outline colour too
+                Japanese.Draw(ch, gx, y, scale, tint, tint, false);
+                continue;
+            }
+            Sprite? g = font.Glyph(ch);
             if (g == null)
             {
                 continue;
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
-            float gx = MathF.Round(x + (i * step));
             float gy = MathF.Round(y);
-            if (shadow)
-            {
-                Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx + scale, gy + scale, g.width * scale, g.height * scale), Vector2.Zero, 0f, ShadowColor);
-            }
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

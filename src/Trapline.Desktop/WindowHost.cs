@@ -3,6 +3,7 @@ using Raylib_cs;
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
 
 namespace Trapline.Desktop;
 
@@ -18,14 +19,27 @@ public static class WindowHost
     public static int Run(Options o)
     {
         Log.ResetCounters();
+        string? noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine("trapline: " + noDisplay);
+            return 3;
+        }
+        InputBindings.isKnownKey = DesktopInput.IsKnownKey;
         InputScript? script = HeadlessRun.LoadScript(o);
-        string shotDir = Path.Combine(DataPaths.DataDir, "screenshots");
-        Directory.CreateDirectory(shotDir);
+        string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
+        string? japaneseFont = JapaneseFontFinder.Find();
+        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+        if (japaneseFont == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         if (refused != null)
@@ -34,6 +48,8 @@ public static class WindowHost
         }
         string first = GameStartup.FirstScene(o.start);
 
+        // the window library's own F12 capture writes into the working folder as it was when the window opened
+        Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(shotPath != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
@@ -46,26 +62,70 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         // a run that only takes a picture goes as fast as it can; everything else is paced at 60
         Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
-        // the window library's own F12 capture writes into the working folder: keep that inside the data folder
-        Directory.SetCurrentDirectory(shotDir);
         if (o.fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // for this run only; the saved setting stays as it was
+            Screen.fullScreen = true;
         }
+        bool isFull = false;
         using var audio = AudioOut.TryOpen();
+        Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
+        Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         var renderer = new Renderer();
+        if (japaneseFont != null)
+        {
+            renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
+            if (renderer.Japanese == null)
+            {
+                Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+            }
+        }
         var input = new DesktopInput();
+        var meter = new FrameTimeMeter();
+        var overlay = new WindowOverlay();
+        // a scripted run must replay exactly, so only a played window pauses when it is left
+        bool pauseWhenAway = script == null;
+        bool away = false;
         SceneManager.LoadSceneNow(first);
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        // the title's quit button, the review page and the share text's clipboard
+        Trapline.Scenes.PlatformLinks.openUrl = static url => Raylib.OpenURL(url);
+        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
+            Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+            Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
+                Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
+            }
+            if (Screen.fullScreen != isFull)
+            {
                 Raylib.ToggleBorderlessWindowed();
+                isFull = !isFull;
+            }
+            if (input.FrameTimeToggle)
+            {
+                overlay.ShowFrameTime = !overlay.ShowFrameTime;
+            }
+            bool nowAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (nowAway != away)
+            {
+                away = nowAway;
+                if (audio != null)
+                {
+                    audio.Paused = away && pauseWhenAway;
+                }
+                if (away && pauseWhenAway && Trapline.Play.UIButtonPause.PauseForFocusLoss())
+                {
+                    Log.Info("window left: the play is paused");
+                }
             }
             if (script != null)
             {
@@ -102,7 +162,9 @@ public static class WindowHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(box);
+            overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
+            meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested))
             {
                 // the game's own captures (the clear shot of a test play) at the screen's own size
@@ -111,9 +173,27 @@ public static class WindowHost
             if (input.Screenshot)
             {
                 string name = "trapline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-                renderer.SaveShot(Path.Combine(shotDir, name), 4);
+                string file = Path.Combine(shotDir, name);
+                bool saved;
+                try
+                {
+                    saved = renderer.SaveShot(file, 4);
+                }
+                catch (Exception ex) when (DataFile.IsIoFailure(ex))
+                {
+                    saved = false;
+                }
                 RemoveLibraryShots(shotDir);
-                Log.Info("screenshot saved to " + Path.Combine(shotDir, name));
+                if (saved && File.Exists(file))
+                {
+                    Log.Info("screenshot saved to " + file);
+                    overlay.Notice("Screenshot saved: " + name, WallNow());
+                }
+                else
+                {
+                    Log.Warn("screenshot not saved: " + file + " could not be written");
+                    overlay.Notice("Screenshot not saved (" + shotDir + " cannot be written)", WallNow());
+                }
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
@@ -127,14 +207,36 @@ public static class WindowHost
                 break;
             }
         }
+        // closing the window keeps the editor's work
+        Trapline.Editor.EditScene.SaveNow();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null)
         {
             // the same summary as a headless run, so the two can be compared
-            HeadlessRun.PrintSummary(frames);
+            HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));
         }
         return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    // wall time, whatever clock the game runs on: frame times are about the machine, not the game
+    private static double WallNow() => System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;
+
+    private static double ElapsedSecondsSince(long stamp) => System.Diagnostics.Stopwatch.GetElapsedTime(stamp).TotalSeconds;
+
+    /// <summary>The window's frame times in the summary of a timed run.</summary>
+    private static void WriteFrameTime(System.Text.Json.Utf8JsonWriter w, FrameTimeMeter m)
+    {
+        w.WriteStartObject("frameTime");
+        w.WriteNumber("drawnFrames", m.Frames);
+        w.WriteNumber("meanFps", Math.Round(m.MeanFramesPerSecond, 1));
+        w.WriteNumber("lastSecondFps", m.FramesPerSecond);
+        w.WriteNumber("lastSecondSlowestMs", Math.Round(m.SlowestMs, 2));
+        w.WriteNumber("slowestMs", Math.Round(m.SlowestEverMs, 2));
+        w.WriteNumber("slowestWorkMs", Math.Round(m.SlowestWorkEverMs, 2));
+        w.WriteEndObject();
     }
 
     private static readonly DeviceSink Sink = new();
@@ -148,7 +250,15 @@ public static class WindowHost
         {
         }
 
-        public void Hold(KeyCode k) => Input.HoldKey(k);
+        public void Hold(KeyCode k)
+        {
+            Input.HoldKey(k);
+            KeyCode menu = InputBindings.MenuAlias(k);
+            if (menu != KeyCode.None)
+            {
+                Input.HoldKey(menu);
+            }
+        }
 
         public void Touch(System.Numerics.Vector2 position, TouchPhase phase, int finger, System.Numerics.Vector2 delta) =>
             Input.AddTouch(new Touch { fingerId = finger, position = position, phase = phase, deltaPosition = delta });
@@ -156,15 +266,41 @@ public static class WindowHost
 
     private static void RemoveLibraryShots(string dir)
     {
-        foreach (string f in Directory.GetFiles(dir, "screenshot*.png"))
+        try
         {
-            try
+            foreach (string f in Directory.GetFiles(dir, "screenshot*.png"))
             {
                 File.Delete(f);
             }
-            catch (IOException)
-            {
-            }
         }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+        }
+    }
+
+    /// <summary>The screenshots folder of the data folder; a fresh temporary folder when that cannot be made, so the library's captures never land where the game was started.</summary>
+    private static string ScreenshotFolder()
+    {
+        string dir = Path.Combine(DataPaths.DataDir, "screenshots");
+        try
+        {
+            if (!DataFile.LeadsOutOfDataFolder(dir))
+            {
+                Directory.CreateDirectory(dir);
+                return dir;
+            }
+            Log.Warn("screenshots folder " + dir + " is a link out of the data folder; pictures go to a temporary folder");
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("screenshots folder " + dir + " cannot be made: " + DataFile.Reason(ex));
+        }
+        return Directory.CreateTempSubdirectory("trapline-shots-").FullName;
+    }
+
+    private static string DisplayName()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
     }
 }

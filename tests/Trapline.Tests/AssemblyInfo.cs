@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 
 // The engine keeps its runtime in statics, as the phone engine did, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

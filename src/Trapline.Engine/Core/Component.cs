@@ -11,6 +11,10 @@ public abstract class Component
     internal bool destroyed;
     internal int order;
 
+    // waiting in the pool: out of the update lists until taken again
+    internal bool parked;
+    internal bool listed;
+
     public GameObject gameObject { get; internal set; } = null!;
 
     public Transform transform => gameObject.transform;
@@ -20,7 +24,7 @@ public abstract class Component
     public string name => gameObject.name;
 
     /// <summary>False once the object has been removed at the end of a frame.</summary>
-    public bool IsAlive => !destroyed;
+    public bool IsAlive => !destroyed && gameObject.IsAlive;
 
     /// <summary>Runs updates only when enabled and the object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
@@ -52,6 +56,10 @@ public abstract class Component
 
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>A component this object's template promises; a missing one throws naming both.</summary>
+    public T Require<T>()
+        where T : class => gameObject.Require<T>();
 
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body);
 

@@ -9,6 +9,9 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool persistent;
+
+    // set for objects that come from the pool
+    internal SpawnState? spawn;
     private bool selfActive = true;
 
     public GameObject(string name = "GameObject")
@@ -42,8 +45,8 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>False once removed at the end of a frame.</summary>
-    public bool IsAlive => !destroyed;
+    /// <summary>False once removed at the end of a frame, and while waiting in the pool: either way gone from play.</summary>
+    public bool IsAlive => !destroyed && (spawn == null || !spawn.waiting);
 
     public void SetActive(bool value) => selfActive = value;
 
@@ -74,6 +77,11 @@ public sealed class GameObject
         }
         return null;
     }
+
+    /// <summary>The component a template promises; a missing one throws naming the object and the component.</summary>
+    public T Require<T>()
+        where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException("object \"" + name + "\" has no " + typeof(T).Name);
 
     public T? GetComponentInChildren<T>()
         where T : class

@@ -10,6 +10,8 @@ public sealed class HeadlessHost : IInputSink
 {
     private readonly HashSet<KeyCode> held = new();
     private readonly List<Touch> touches = new();
+    private readonly List<string> heldNames = new();
+    private readonly List<string> wasHeld = new();
 
     public HeadlessHost()
     {
@@ -28,7 +30,22 @@ public sealed class HeadlessHost : IInputSink
 
     public void Release(KeyCode k) => held.Remove(k);
 
-    public void ReleaseAll() => held.Clear();
+    public void ReleaseAll()
+    {
+        held.Clear();
+        heldNames.Clear();
+    }
+
+    /// <summary>Holds a keyboard key by its name ("Space", "J"), through the key bindings as a real keyboard is.</summary>
+    public void HoldKeyName(string name)
+    {
+        if (!heldNames.Contains(name))
+        {
+            heldNames.Add(name);
+        }
+    }
+
+    public void ReleaseKeyName(string name) => heldNames.Remove(name);
 
     /// <summary>A touch for the next frame only, in logical screen pixels (origin bottom-left).</summary>
     public void Touch(Vector2 position, TouchPhase phase, int finger = 0, Vector2 delta = default) =>
@@ -42,6 +59,25 @@ public sealed class HeadlessHost : IInputSink
         foreach (KeyCode k in held)
         {
             Input.HoldKey(k);
+            // an arrow held by a script is the arrow key, which also moves menu focus
+            KeyCode menu = InputBindings.MenuAlias(k);
+            if (menu != KeyCode.None)
+            {
+                Input.HoldKey(menu);
+            }
+        }
+        for (int i = 0; i < heldNames.Count; i++)
+        {
+            InputBindings.HoldKeyName(heldNames[i]);
+            if (!wasHeld.Contains(heldNames[i]))
+            {
+                Input.AddPressedKeyName(heldNames[i]);
+            }
+        }
+        wasHeld.Clear();
+        for (int i = 0; i < heldNames.Count; i++)
+        {
+            wasHeld.Add(heldNames[i]);
         }
         Input.ClearNextTouches();
         for (int i = 0; i < touches.Count; i++)

@@ -20,7 +20,33 @@ public enum KeyCode
     /// <summary>The dash action (swipe right on the held jump area).</summary>
     Dash,
     Pause,
+
+    /// <summary>Menu focus moves: always on the default keys and the d-pad, whatever the play keys are bound to.</summary>
+    MenuUp,
+    MenuDown,
+    MenuLeft,
+    MenuRight,
     Count,
+}
+
+/// <summary>Mouse buttons held (the left one also arrives as the first finger).</summary>
+[Flags]
+public enum MouseButtons
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Middle = 4,
+}
+
+/// <summary>Modifier keys held, for tools that change what a click does (the stage editor).</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Ctrl = 2,
+    Alt = 4,
 }
 
 public enum TouchPhase
@@ -54,19 +80,99 @@ public static class Input
     private static readonly bool[] prevKeys = new bool[(int)KeyCode.Count];
     private static readonly Touch[] nextTouches = new Touch[MaxTouches];
     private static readonly Touch[] touches = new Touch[MaxTouches];
+    private static readonly Touch[] rawTouches = new Touch[MaxTouches];
     private static int nextTouchCount;
     private static readonly List<char> nextText = new();
     private static readonly List<char> text = new();
 
+    private static readonly bool[] swallowed = new bool[(int)KeyCode.Count];
+    private static readonly int[] swallowedFingers = new int[MaxTouches];
+    private static int swallowedFingerCount;
+    private static readonly List<string> nextPressedNames = new();
+    private static readonly List<string> pressedNames = new();
+
+    /// <summary>The touches of this frame that no menu took.</summary>
     public static int touchCount { get; private set; }
 
     public static Touch GetTouch(int i) => touches[i];
 
-    public static bool GetKey(KeyCode k) => keys[(int)k];
+    public static bool GetKey(KeyCode k) => keys[(int)k] && !swallowed[(int)k];
 
-    public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k];
+    public static bool GetKeyDown(KeyCode k) => keys[(int)k] && !prevKeys[(int)k] && !swallowed[(int)k];
 
-    public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k];
+    public static bool GetKeyUp(KeyCode k) => !keys[(int)k] && prevKeys[(int)k] && !swallowed[(int)k];
+
+    /// <summary>Every touch of this frame, also those a menu took (the menus themselves read these).</summary>
+    internal static int rawTouchCount { get; private set; }
+
+    internal static Touch GetRawTouch(int i) => rawTouches[i];
+
+    /// <summary>Where the mouse is, in logical pixels (origin bottom-left), and whether it is over the screen.</summary>
+    public static System.Numerics.Vector2 pointerPosition { get; private set; }
+
+    public static bool pointerPresent { get; private set; }
+
+    private static System.Numerics.Vector2 nextPointer;
+    private static bool nextPointerPresent;
+
+    public static MouseButtons mouseButtons { get; private set; }
+
+    public static MouseButtons prevMouseButtons { get; private set; }
+
+    /// <summary>Wheel notches turned this frame; positive is away from the player.</summary>
+    public static float mouseWheel { get; private set; }
+
+    public static KeyModifiers modifiers { get; private set; }
+
+    private static MouseButtons nextMouseButtons;
+    private static float nextWheel;
+    private static KeyModifiers nextModifiers;
+
+    public static bool GetMouseButtonDown(MouseButtons b) => (mouseButtons & b) != 0 && (prevMouseButtons & b) == 0;
+
+    public static bool GetMouseButton(MouseButtons b) => (mouseButtons & b) != 0;
+
+    public static void SetMouse(MouseButtons buttons, float wheel, KeyModifiers mods)
+    {
+        nextMouseButtons = buttons;
+        nextWheel += wheel;
+        nextModifiers = mods;
+    }
+
+    public static void SetPointer(System.Numerics.Vector2 p, bool present)
+    {
+        nextPointer = p;
+        nextPointerPresent = present;
+    }
+
+    /// <summary>The host's names of the keys that went down this frame ("Space", "J" ...): for binding capture.</summary>
+    public static IReadOnlyList<string> pressedKeyNames => pressedNames;
+
+    public static void AddPressedKeyName(string name) => nextPressedNames.Add(name);
+
+    /// <summary>
+    /// A menu acted on this frame's press: every key now held and every finger now down is hidden from the
+    /// game until it is let go, so the press that closed a panel does not also jump or shoot.
+    /// </summary>
+    public static void Swallow(bool heldKeys = true)
+    {
+        for (int k = 1; heldKeys && k < keys.Length; k++)
+        {
+            if (keys[k] || prevKeys[k])
+            {
+                swallowed[k] = true;
+            }
+        }
+        for (int i = 0; i < rawTouchCount; i++)
+        {
+            int id = rawTouches[i].fingerId;
+            if (Array.IndexOf(swallowedFingers, id, 0, swallowedFingerCount) < 0 && swallowedFingerCount < MaxTouches)
+            {
+                swallowedFingers[swallowedFingerCount++] = id;
+            }
+        }
+        FilterTouches();
+    }
 
     /// <summary>Characters typed this frame (text inputs).</summary>
     public static IReadOnlyList<char> typed => text;
@@ -97,16 +203,46 @@ public static class Input
         Array.Clear(prevKeys);
         nextTouchCount = 0;
         touchCount = 0;
+        rawTouchCount = 0;
         nextText.Clear();
         text.Clear();
+        Array.Clear(swallowed);
+        swallowedFingerCount = 0;
+        nextPressedNames.Clear();
+        pressedNames.Clear();
+        nextPointerPresent = false;
+        pointerPresent = false;
+        nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
+        nextWheel = mouseWheel = 0f;
+        nextModifiers = modifiers = KeyModifiers.None;
     }
 
     internal static void Snapshot()
     {
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(nextKeys, keys, keys.Length);
-        Array.Copy(nextTouches, touches, nextTouchCount);
-        touchCount = nextTouchCount;
+        for (int k = 0; k < keys.Length; k++)
+        {
+            // a swallowed key comes back with its next press, once it has been up for a frame
+            if (swallowed[k] && !prevKeys[k])
+            {
+                swallowed[k] = false;
+            }
+        }
+        Array.Copy(nextTouches, rawTouches, nextTouchCount);
+        rawTouchCount = nextTouchCount;
+        ForgetLiftedFingers();
+        FilterTouches();
+        pointerPosition = nextPointer;
+        pointerPresent = nextPointerPresent;
+        prevMouseButtons = mouseButtons;
+        mouseButtons = nextMouseButtons;
+        mouseWheel = nextWheel;
+        nextWheel = 0f;
+        modifiers = nextModifiers;
+        pressedNames.Clear();
+        pressedNames.AddRange(nextPressedNames);
+        nextPressedNames.Clear();
         // a drawn frame may run several updates on one poll: the next one sees fingers resting, lifted ones gone
         int kept = 0;
         for (int i = 0; i < nextTouchCount; i++)
@@ -125,6 +261,43 @@ public static class Input
         text.AddRange(nextText);
         nextText.Clear();
     }
+
+    private static void FilterTouches()
+    {
+        int n = 0;
+        for (int i = 0; i < rawTouchCount; i++)
+        {
+            if (Array.IndexOf(swallowedFingers, rawTouches[i].fingerId, 0, swallowedFingerCount) < 0)
+            {
+                touches[n++] = rawTouches[i];
+            }
+        }
+        touchCount = n;
+    }
+
+    // a swallowed finger stays hidden up to and including the frame it lifts; a new touch of it is the play's
+    private static void ForgetLiftedFingers()
+    {
+        int w = 0;
+        for (int i = 0; i < swallowedFingerCount; i++)
+        {
+            int id = swallowedFingers[i];
+            bool down = false;
+            for (int t = 0; t < rawTouchCount; t++)
+            {
+                if (rawTouches[t].fingerId == id && rawTouches[t].phase != TouchPhase.Began)
+                {
+                    down = true;
+                    break;
+                }
+            }
+            if (down)
+            {
+                swallowedFingers[w++] = id;
+            }
+        }
+        swallowedFingerCount = w;
+    }
 }
 
 /// <summary>The logical screen the game sees: 240 × 160 pixels, whatever the window.</summary>
@@ -136,4 +309,12 @@ public static class Screen
 
     /// <summary>Window pixels per logical pixel, for hosts that care.</summary>
     public static int pixelScale { get; set; } = 1;
+
+    /// <summary>The real window (or display) size in pixels; the host keeps it current.</summary>
+    public static int windowWidth { get; set; } = 240;
+
+    public static int windowHeight { get; set; } = 160;
+
+    /// <summary>Whether the game wants the whole display; the host follows it each frame.</summary>
+    public static bool fullScreen { get; set; }
 }

@@ -1,4 +1,7 @@
 using Trapline.Engine.Platform;
+using Trapline.Engine.Audio;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
 
 namespace Trapline.Engine.Core;
 
@@ -10,14 +13,22 @@ public static class Runtime
 {
     private static readonly List<GameObject> objects = new();
     private static readonly List<Component> components = new();
+
+    // the frame visits only the components that need each call, in creation order
+    private static readonly List<Component> toStart = new();
+    private static readonly List<Component> toUpdate = new();
+    private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
+    private static readonly List<Transform> dirtyParents = new();
+    private static readonly List<Component> parkedNow = new();
     private static int nextOrder;
     private static int buildDepth;
     private static bool compactComponents;
+    private static bool sceneClearing;
 
     /// <summary>Objects alive now (tests and the headless summary read it).</summary>
     public static int ObjectCount => objects.Count;
@@ -31,21 +42,28 @@ public static class Runtime
     {
         objects.Clear();
         components.Clear();
+        toStart.Clear();
+        toUpdate.Clear();
+        toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
         delayed.Clear();
         destroyNow.Clear();
+        dirtyParents.Clear();
+        parkedNow.Clear();
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
         Time.Reset(clock);
         Input.Reset();
+        InputBindings.ResetDefaults();
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();
         Rendering.Camera.ResetMain();
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
+        Pool.Reset();
         AddSystem(new UI.UISystem());
         AddSystem(new Audio.SilentAudioPump());
     }
@@ -132,6 +150,8 @@ public static class Runtime
     {
         c.order = nextOrder++;
         components.Add(c);
+        toStart.Add(c);
+        List(c);
         if (buildDepth > 0)
         {
             pendingAwake.Add(c);
@@ -140,6 +160,63 @@ public static class Runtime
         {
             Awake(c);
         }
+    }
+
+    /// <summary>A pooled component back in play: it starts again at the next frame's starts, and updates after it.</summary>
+    internal static void Rearm(Component c)
+    {
+        c.parked = false;
+        if (!c.listed && !c.destroyed)
+        {
+            // at the end of the lists, as a new component would be
+            List(c);
+        }
+        if (c.started && !c.destroyed)
+        {
+            c.started = false;
+            toStart.Add(c);
+        }
+    }
+
+    /// <summary>A pooled component put aside: the frame stops visiting it from the end of this frame.</summary>
+    internal static void Park(Component c)
+    {
+        if (!c.parked)
+        {
+            c.parked = true;
+            parkedNow.Add(c);
+        }
+    }
+
+    private static void List(Component c)
+    {
+        c.listed = c.WantsUpdate || c.WantsLateUpdate;
+        if (c.WantsUpdate)
+        {
+            toUpdate.Add(c);
+        }
+        if (c.WantsLateUpdate)
+        {
+            toLateUpdate.Add(c);
+        }
+    }
+
+    private static void UnlistParked()
+    {
+        if (parkedNow.Count == 0)
+        {
+            return;
+        }
+        toUpdate.RemoveAll(static c => c.parked);
+        toLateUpdate.RemoveAll(static c => c.parked);
+        for (int i = 0; i < parkedNow.Count; i++)
+        {
+            if (parkedNow[i].parked)
+            {
+                parkedNow[i].listed = false;
+            }
+        }
+        parkedNow.Clear();
     }
 
     internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
@@ -190,7 +267,15 @@ public static class Runtime
                 destroyNow.Add(go);
             }
         }
-        ProcessDestroyList();
+        sceneClearing = true;
+        try
+        {
+            ProcessDestroyList();
+        }
+        finally
+        {
+            sceneClearing = false;
+        }
     }
 
     private static void Awake(Component c)
@@ -243,10 +328,10 @@ public static class Runtime
 
     private static void RunStarts()
     {
-        int n = components.Count;
+        int n = toStart.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
+            Component c = toStart[i];
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
@@ -260,15 +345,26 @@ public static class Runtime
                 }
             }
         }
+        // keep the ones still waiting (inactive, or created by a Start) in order
+        int w = 0;
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            Component c = toStart[i];
+            if (!c.started && !c.destroyed)
+            {
+                toStart[w++] = c;
+            }
+        }
+        toStart.RemoveRange(w, toStart.Count - w);
     }
 
     private static void RunUpdates()
     {
-        int n = components.Count;
+        int n = toUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsUpdate && c.isActiveAndEnabled)
+            Component c = toUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -284,11 +380,11 @@ public static class Runtime
 
     private static void RunLateUpdates()
     {
-        int n = components.Count;
+        int n = toLateUpdate.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
-            if (c.started && c.WantsLateUpdate && c.isActiveAndEnabled)
+            Component c = toLateUpdate[i];
+            if (c.started && c.isActiveAndEnabled)
             {
                 try
                 {
@@ -353,16 +449,22 @@ public static class Runtime
         if (delayed.Count > 0)
         {
             float now = Time.time;
-            for (int i = delayed.Count - 1; i >= 0; i--)
+            int w = 0;
+            for (int i = 0; i < delayed.Count; i++)
             {
                 if (now >= delayed[i].at)
                 {
                     QueueDestroy(delayed[i].obj, 0f);
-                    delayed.RemoveAt(i);
+                }
+                else
+                {
+                    delayed[w++] = delayed[i];
                 }
             }
+            delayed.RemoveRange(w, delayed.Count - w);
         }
         ProcessDestroyList();
+        UnlistParked();
     }
 
     private static void ProcessDestroyList()
@@ -377,6 +479,11 @@ public static class Runtime
             DestroyTree(destroyNow[i]);
         }
         destroyNow.Clear();
+        for (int i = 0; i < dirtyParents.Count; i++)
+        {
+            dirtyParents[i].CompactChildren();
+        }
+        dirtyParents.Clear();
         int w = 0;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -398,6 +505,12 @@ public static class Runtime
                 }
             }
             components.RemoveRange(w, components.Count - w);
+            toUpdate.RemoveAll(static c => c.destroyed);
+            toLateUpdate.RemoveAll(static c => c.destroyed);
+            Rendering.SpriteRenderer.Compact();
+            Rendering.MeshRenderer.Compact();
+            Rendering.Animator.Compact();
+            UI.UIElement.Compact();
         }
     }
 
@@ -411,7 +524,14 @@ public static class Runtime
         go.destroyQueued = true;
         for (int i = go.transform.childCount - 1; i >= 0; i--)
         {
-            DestroyTree(go.transform.GetChild(i).gameObject);
+            GameObject child = go.transform.GetChild(i).gameObject;
+            if (child.spawn != null && !child.spawn.waiting && !sceneClearing)
+            {
+                // a pooled object riding on something that goes (a spark on a charge) goes back to the pool
+                Pool.Give(child);
+                continue;
+            }
+            DestroyTree(child);
         }
         for (int i = 0; i < go.components.Count; i++)
         {
@@ -434,7 +554,10 @@ public static class Runtime
             c.destroyed = true;
             compactComponents = true;
         }
-        go.transform.DetachFromParentForDestroy();
+        if (go.transform.DetachFromParentForDestroy())
+        {
+            dirtyParents.Add(go.transform.parent!);
+        }
     }
 }
 

@@ -1,4 +1,5 @@
 using Trapline.Engine.Platform;
+using Trapline.Engine.UI;
 
 namespace Trapline.Engine.Core;
 
@@ -20,6 +21,12 @@ public static class SceneManager
     public static void Register(string name, Action build) => builders[name] = build;
 
     public static bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>Takes a stand-in scene away again (tests that register their own).</summary>
+    public static void Unregister(string name) => builders.Remove(name);
+
+    /// <summary>Forgets every scene; a fresh start registers exactly its own, so no stand-in outlives a test.</summary>
+    public static void UnregisterAll() => builders.Clear();
 
     public static void LoadScene(string name)
     {
@@ -101,6 +108,17 @@ public static class Resources
         {
             Runtime.EndBuild();
         }
+    }
+
+    /// <summary>
+    /// Instantiates a template and returns the component it is made for; a template without that component
+    /// throws naming both, so a wrong template is found at once instead of as a null later.
+    /// </summary>
+    public static T Spawn<T>(string path)
+        where T : Component
+    {
+        GameObject go = Instantiate(path);
+        return go.GetComponent<T>() ?? throw new InvalidOperationException("template \"" + path + "\" has no " + typeof(T).Name);
     }
 
     public static GameObject Instantiate(string path, System.Numerics.Vector3 position, Transform? parent = null)

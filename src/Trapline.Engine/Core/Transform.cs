@@ -118,5 +118,25 @@ public sealed class Transform
 
     public Transform root => parentT == null ? this : parentT.root;
 
-    internal void DetachFromParentForDestroy() => parentT?.children.Remove(this);
+    /// <summary>
+    /// A destroyed child leaves its parent's list in one pass after the frame's destroys; a parent going too
+    /// drops its whole list. Returns true when the parent needs that pass.
+    /// </summary>
+    internal bool DetachFromParentForDestroy()
+    {
+        if (parentT == null || parentT.gameObject.destroyed || parentT.childrenDirty)
+        {
+            return false;
+        }
+        parentT.childrenDirty = true;
+        return true;
+    }
+
+    internal bool childrenDirty;
+
+    internal void CompactChildren()
+    {
+        childrenDirty = false;
+        children.RemoveAll(static c => c.gameObject.destroyed);
+    }
 }

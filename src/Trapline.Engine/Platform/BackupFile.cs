@@ -2,28 +2,67 @@ using System.Globalization;
 
 namespace Trapline.Engine.Platform;
 
-/// <summary>Moves a damaged file aside under a dated name so that nothing a player had is lost.</summary>
+/// <summary>Keeps a damaged or doubtful file under a dated name so that nothing a player had is lost.</summary>
 public static class BackupFile
 {
+    /// <summary>Moves the file aside; null when it could not be (the caller must then not write over it).</summary>
     public static string? SetAside(string path, string reason)
     {
+        if (!SaveStatus.CanSave)
+        {
+            Log.Warn(reason + ": " + Path.GetFileName(path) + " left as it is (" + SaveStatus.NoSaveReason + ")");
+            return null;
+        }
         try
         {
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string target = path + "." + stamp + ".bak";
-            int n = 1;
-            while (System.IO.File.Exists(target))
+            string target = DatedName(path);
+            // a folder or a pipe where a file should be moves aside the same way
+            if (Directory.Exists(path) && !IsLink(path))
             {
-                target = path + "." + stamp + "-" + n++ + ".bak";
+                Directory.Move(path, target);
             }
-            System.IO.File.Move(path, target);
+            else
+            {
+                File.Move(path, target);
+            }
             Log.Warn(reason + ": moved " + path + " aside to " + target + "; starting fresh");
             return target;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
-            Log.Error(reason + ": could not move " + path + " aside: " + ex.Message);
+            Log.Error(reason + ": could not move " + path + " aside: " + DataFile.Reason(ex));
             return null;
         }
     }
+
+    /// <summary>Copies the file under a dated name and leaves it in place; null when the copy failed.</summary>
+    public static string? KeepCopy(string path, string reason)
+    {
+        try
+        {
+            string target = DatedName(path);
+            File.Copy(path, target);
+            Log.Warn(reason + ": kept a copy of " + path + " as " + target);
+            return target;
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Error(reason + ": could not copy " + path + ": " + DataFile.Reason(ex));
+            return null;
+        }
+    }
+
+    private static string DatedName(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + "." + stamp + ".bak";
+        int n = 1;
+        while (File.Exists(target) || Directory.Exists(target))
+        {
+            target = path + "." + stamp + "-" + n++ + ".bak";
+        }
+        return target;
+    }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 }

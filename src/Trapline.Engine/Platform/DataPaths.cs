@@ -4,16 +4,21 @@ namespace Trapline.Engine.Platform;
 public static class DataPaths
 {
     public const string ProductFolder = "Trapline";
+    public const string EnvVariable = "TRAPLINE_DATA_DIR";
     private static string? overrideDir;
     private static string? resolved;
 
-    /// <summary>Set from --data-dir; wins over the environment.</summary>
+    /// <summary>Set from --data-dir; wins over the environment. Null goes back to the usual folder.</summary>
     public static void SetOverride(string? dir)
     {
-        overrideDir = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+        overrideDir = dir;
         resolved = null;
     }
 
+    /// <summary>True when the player named the folder (--data-dir or the environment) rather than taking the usual one.</summary>
+    public static bool IsNamed => overrideDir != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvVariable));
+
+    /// <summary>The folder, made when missing; when it cannot be made the name is still given, and writes fail and are reported.</summary>
     public static string DataDir
     {
         get
@@ -21,7 +26,14 @@ public static class DataPaths
             if (resolved == null)
             {
                 resolved = Resolve();
-                Directory.CreateDirectory(resolved);
+                try
+                {
+                    Directory.CreateDirectory(resolved);
+                }
+                catch (Exception ex) when (DataFile.IsIoFailure(ex))
+                {
+                    // checked and told at start (OpenAtStart); the stores report their own failed writes
+                }
             }
             return resolved;
         }
@@ -29,13 +41,83 @@ public static class DataPaths
 
     public static string File(string name) => Path.Combine(DataDir, name);
 
+    /// <summary>
+    /// Checks the folder before anything is read or written, and takes its lock. Returns a message for one line
+    /// ("cannot use data folder X: reason") when the run must not start; otherwise null, with saving turned off
+    /// (<see cref="SaveStatus"/>) when another copy holds the folder or the usual folder cannot be written.
+    /// </summary>
+    public static string? OpenAtStart()
+    {
+        string given = overrideDir ?? Environment.GetEnvironmentVariable(EnvVariable) ?? "";
+        bool named = IsNamed;
+        if (named && string.IsNullOrWhiteSpace(given))
+        {
+            return Cannot("\"" + given + "\"", "the name is empty");
+        }
+        string dir;
+        try
+        {
+            dir = named ? Path.GetFullPath(given) : Resolve();
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            return Cannot(given, DataFile.Reason(ex));
+        }
+        if (dir.Length > 4000 || Array.Exists(dir.Split(Path.DirectorySeparatorChar), part => part.Length > 255))
+        {
+            return Cannot(dir, "the name is too long");
+        }
+        if (System.IO.File.Exists(dir) && !Directory.Exists(dir))
+        {
+            return Cannot(dir, "it is a file or a device, not a folder");
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException || (ex is IOException && DataFile.Reason(ex) == "read-only file system"))
+        {
+            return Unwritable(dir, named, "cannot be made", DataFile.Reason(ex));
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            return Cannot(dir, DataFile.Reason(ex));
+        }
+        overrideDir = named ? dir : null;
+        resolved = dir;
+        if (!DataLock.TryAcquire(dir, out string why, out bool elsewhere))
+        {
+            if (elsewhere)
+            {
+                SaveStatus.SaveNothing(why);
+                return null;
+            }
+            return Unwritable(dir, named, "cannot be written", why);
+        }
+        return null;
+    }
+
+    private static string? Unwritable(string dir, bool named, string what, string why)
+    {
+        if (named)
+        {
+            return Cannot(dir, "it " + what + ": " + why);
+        }
+        // the usual folder on a read-only disk: the game still plays, and says it does not save
+        Console.Error.WriteLine("trapline: " + Cannot(dir, "it " + what + ": " + why) + "; playing without saving");
+        SaveStatus.SaveNothing("the data folder " + what);
+        return null;
+    }
+
+    private static string Cannot(string dir, string reason) => "cannot use data folder " + DataFile.Shorten(dir) + ": " + reason;
+
     private static string Resolve()
     {
         if (overrideDir != null)
         {
-            return overrideDir;
+            return Path.GetFullPath(overrideDir);
         }
-        string? env = Environment.GetEnvironmentVariable("TRAPLINE_DATA_DIR");
+        string? env = Environment.GetEnvironmentVariable(EnvVariable);
         if (!string.IsNullOrWhiteSpace(env))
         {
             return Path.GetFullPath(env);

@@ -50,14 +50,14 @@ public static class Log
         Write("exception", where + ": " + ex);
     }
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message, bool fileOnly = false)
     {
         string line = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
             + " [" + level + "] " + message;
         lock (Gate)
         {
             Sink?.Invoke(line);
-            if (echoToStderr)
+            if (echoToStderr && !fileOnly)
             {
                 Console.Error.WriteLine(line);
             }
@@ -68,27 +68,74 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// The first line of every run, so a bug report always says what the game ran on. Written once per run;
+    /// the display and audio device are known only once the window host has opened them.
+    /// </summary>
+    public static void StartLine(string display, string audio)
+    {
+        // for the file only: a healthy run stays quiet on standard error
+        Write("info", "start: Trapline " + AppInfo.Version + ", " + System.Runtime.InteropServices.RuntimeInformation.OSDescription
+            + " (" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture + ", .NET " + Environment.Version + ")"
+            + ", data folder " + DataPaths.DataDir
+            + (SaveStatus.CanSave ? "" : " (not saving: " + SaveStatus.NoSaveReason + ")")
+            + ", display " + display + ", audio " + audio, fileOnly: true);
+    }
+
+    private static readonly UTF8Encoding NoBom = new(false);
+
+    // lines that could not be written (a full disk) go out with the next line that can
+    private static readonly Queue<string> unwritten = new();
+    private const int MaxUnwritten = 64;
+
     private static void AppendToFile(string line)
     {
+        unwritten.Enqueue(line);
+        while (unwritten.Count > MaxUnwritten)
+        {
+            unwritten.Dequeue();
+        }
         try
         {
             string path = DataPaths.File(FileName);
+            if (DataFile.LeadsOutOfDataFolder(path))
+            {
+                // never write through a link to somewhere else; once told on standard error is enough
+                if (echoToStderr)
+                {
+                    Console.Error.WriteLine("trapline: " + path + " is a link out of the data folder; the log is not written");
+                }
+                fileEnabled = false;
+                unwritten.Clear();
+                return;
+            }
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxFileBytes)
+            if (info.Exists && info.Length > MaxFileBytes && SaveStatus.CanSave)
             {
                 // keep one older generation; a bug report needs recent history, not all of it
                 string old = path + ".1";
                 File.Move(path, old, overwrite: true);
             }
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            var text = new StringBuilder();
+            foreach (string l in unwritten)
+            {
+                text.Append(l).Append('\n');
+            }
+            File.AppendAllText(path, text.ToString(), NoBom);
+            unwritten.Clear();
         }
-        catch (IOException)
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
-            fileEnabled = false;
+            // kept in the queue for the next line
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    /// <summary>Forget lines held back from an earlier data folder (tests).</summary>
+    public static void DropUnwritten()
+    {
+        lock (Gate)
         {
-            fileEnabled = false;
+            unwritten.Clear();
         }
     }
 }

@@ -11,6 +11,12 @@ public static class SystemLanguage
 
     public static bool IsJapanese => forced ?? Detected;
 
+    /// <summary>The language was given on the command line; it wins over the saved choice for this run.</summary>
+    public static bool IsForced => forced != null;
+
+    /// <summary>The system's own language, whatever the command line said.</summary>
+    public static bool SystemIsJapanese => Detected;
+
     private static bool Detect()
     {
         foreach (string v in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })

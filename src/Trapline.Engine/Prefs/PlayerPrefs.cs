@@ -14,6 +14,7 @@ public static class PlayerPrefs
     public const string FileName = "prefs.json";
     private static Dictionary<string, string>? values;
     private static bool dirty;
+    private static bool readOnly;
 
     private static Dictionary<string, string> Values => values ??= Load();
 
@@ -50,8 +51,27 @@ public static class PlayerPrefs
         {
             return;
         }
-        AtomicFile.WriteAllText(DataPaths.File(FileName), JsonSerializer.Serialize(values, PrefsJson.Default.DictionaryStringString));
+        if (readOnly)
+        {
+            Log.Error("preferences not saved: the old file could not be read or moved aside");
+            return;
+        }
+        if (!SaveStatus.CanSave)
+        {
+            return;
+        }
+        string path = DataPaths.File(FileName);
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, PrefsJson.Default.DictionaryStringString));
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            SaveStatus.WriteFailed(path, ex);
+            return;
+        }
         dirty = false;
+        SaveStatus.WriteSucceeded(path);
     }
 
     /// <summary>Forget the in-memory copy; the next read loads the file again (tests, data-folder changes).</summary>
@@ -59,6 +79,7 @@ public static class PlayerPrefs
     {
         values = null;
         dirty = false;
+        readOnly = false;
     }
 
     private static void Set(string key, string encoded)
@@ -73,27 +94,33 @@ public static class PlayerPrefs
     private static Dictionary<string, string> Load()
     {
         string path = DataPaths.File(FileName);
-        if (!System.IO.File.Exists(path))
+        ReadOutcome got = DataFile.TryReadText(path, MaxFileBytes, out string text, out string why);
+        if (got == ReadOutcome.Missing)
         {
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
-        try
+        if (got == ReadOutcome.Read)
         {
-            var d = JsonSerializer.Deserialize(System.IO.File.ReadAllText(path, Encoding.UTF8), PrefsJson.Default.DictionaryStringString);
-            if (d != null)
+            try
             {
-                return new Dictionary<string, string>(d, StringComparer.Ordinal);
+                var d = JsonSerializer.Deserialize(text, PrefsJson.Default.DictionaryStringString);
+                if (d != null)
+                {
+                    return new Dictionary<string, string>(d, StringComparer.Ordinal);
+                }
+                why = "it holds no object";
+            }
+            catch (JsonException ex)
+            {
+                why = "damaged JSON: " + ex.Message;
             }
         }
-        catch (JsonException)
-        {
-        }
-        catch (IOException)
-        {
-        }
-        BackupFile.SetAside(path, "unreadable preferences");
+        readOnly = BackupFile.SetAside(path, "unreadable preferences (" + why + ")") == null;
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
+
+    /// <summary>The file holds a handful of values; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 }
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]

@@ -21,6 +21,18 @@ public static class SecurePrefs
     private static bool dirty;
     private static bool readOnly;
 
+    // values that failed a check since the file was read: the file is copied aside before it is first written over
+    private static readonly SortedDictionary<string, string> doubtful = new(StringComparer.Ordinal);
+
+    // doubtful keys already kept in a copy this run; marking them again makes no second copy
+    private static readonly HashSet<string> kept = new(StringComparer.Ordinal);
+
+    /// <summary>The file holds tens of values; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Keys whose stored values failed a check this run (the store's own, or the game's via <see cref="MarkDoubtful"/>).</summary>
+    public static IReadOnlyCollection<string> DoubtfulKeys => doubtful.Keys;
+
     private static Dictionary<string, Entry> Values
     {
         get
@@ -64,7 +76,28 @@ public static class SecurePrefs
 
     public static void SetString(string key, string? value) => Set(key, new Entry('s', value ?? ""));
 
-    /// <summary>Writes the values changed since the last save.</summary>
+    /// <summary>
+    /// Tells the store that the game could not use these stored values (coin copies that do not decrypt):
+    /// the file as it is now is copied aside before it is first written over, and the log names the keys.
+    /// </summary>
+    public static void MarkDoubtful(IEnumerable<string> keys, string why)
+    {
+        _ = Values;
+        var added = new List<string>();
+        foreach (string k in keys)
+        {
+            if (!kept.Contains(k) && doubtful.TryAdd(k, why))
+            {
+                added.Add(k);
+            }
+        }
+        if (added.Count > 0)
+        {
+            Log.Warn("secure preferences: " + string.Join(", ", added) + ": " + why);
+        }
+    }
+
+    /// <summary>Writes the values changed since the last save; a failed write keeps them for the next call.</summary>
     public static void Save()
     {
         if (!dirty || values == null)
@@ -76,8 +109,37 @@ public static class SecurePrefs
             Log.Error("secure preferences not saved: the old file could not be read or moved aside");
             return;
         }
-        AtomicFile.WriteAllText(DataPaths.File(SecurePrefsSettings.FileName), Serialize());
+        if (!SaveStatus.CanSave)
+        {
+            return;
+        }
+        string path = DataPaths.File(SecurePrefsSettings.FileName);
+        if (doubtful.Count > 0 && File.Exists(path))
+        {
+            var named = new List<string>();
+            foreach (KeyValuePair<string, string> d in doubtful)
+            {
+                named.Add(d.Key + " (" + d.Value + ")");
+            }
+            if (BackupFile.KeepCopy(path, "before writing over secure preferences that could not be used: " + string.Join(", ", named)) == null)
+            {
+                SaveStatus.WriteFailed(path, "the old file could not be copied aside");
+                return;
+            }
+        }
+        kept.UnionWith(doubtful.Keys);
+        doubtful.Clear();
+        try
+        {
+            AtomicFile.WriteAllText(path, Serialize());
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            SaveStatus.WriteFailed(path, ex);
+            return;
+        }
         dirty = false;
+        SaveStatus.WriteSucceeded(path);
     }
 
     /// <summary>Forget the in-memory copy; the next read loads the file again (tests, data-folder changes).</summary>
@@ -88,6 +150,8 @@ public static class SecurePrefs
         saltText = null;
         dirty = false;
         readOnly = false;
+        doubtful.Clear();
+        kept.Clear();
     }
 
     private static void Set(string key, Entry e)
@@ -104,50 +168,55 @@ public static class SecurePrefs
     {
         values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         string path = DataPaths.File(SecurePrefsSettings.FileName);
-        if (!File.Exists(path))
+        ReadOutcome got = DataFile.TryReadText(path, MaxFileBytes, out string text, out string why);
+        if (got == ReadOutcome.Missing)
         {
             NewSalt();
             return;
         }
-        try
+        if (got == ReadOutcome.Read)
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
-            JsonElement root = doc.RootElement;
-            byte[] salt = Convert.FromBase64String(root.GetProperty("salt").GetString() ?? "");
-            if (salt.Length != SecurePrefsSettings.SaltBytes)
+            try
             {
-                throw new FormatException("bad salt");
-            }
-            UseSalt(salt);
-            int rejected = 0;
-            foreach (JsonProperty p in root.GetProperty("values").EnumerateObject())
-            {
-                string t = p.Value.GetProperty("t").GetString() ?? "";
-                string v = p.Value.GetProperty("v").GetString() ?? "";
-                string h = p.Value.GetProperty("h").GetString() ?? "";
-                if (t.Length == 1 && Verify(p.Name, t[0], v, h))
+                using JsonDocument doc = JsonDocument.Parse(text);
+                JsonElement root = doc.RootElement;
+                byte[] salt = Convert.FromBase64String(root.GetProperty("salt").GetString() ?? "");
+                if (salt.Length != SecurePrefsSettings.SaltBytes)
                 {
-                    values[p.Name] = new Entry(t[0], v);
+                    throw new FormatException("bad salt");
                 }
-                else
+                UseSalt(salt);
+                foreach (JsonProperty p in root.GetProperty("values").EnumerateObject())
                 {
-                    rejected++;
+                    string t = p.Value.GetProperty("t").GetString() ?? "";
+                    string v = p.Value.GetProperty("v").GetString() ?? "";
+                    string h = p.Value.GetProperty("h").GetString() ?? "";
+                    if (t.Length == 1 && Verify(p.Name, t[0], v, h))
+                    {
+                        values[p.Name] = new Entry(t[0], v);
+                    }
+                    else
+                    {
+                        doubtful[p.Name] = "failed its check";
+                    }
                 }
+                if (doubtful.Count > 0)
+                {
+                    Log.Warn("secure preferences: " + doubtful.Count + " value(s) failed their check and read as defaults: "
+                        + string.Join(", ", doubtful.Keys));
+                }
+                return;
             }
-            if (rejected > 0)
+            catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
             {
-                Log.Warn("secure preferences: " + rejected + " value(s) failed their check and read as defaults");
+                why = ex.Message;
+                values.Clear();
+                doubtful.Clear();
             }
-            return;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException
-            or InvalidOperationException or IOException or UnauthorizedAccessException)
+        if (BackupFile.SetAside(path, "unreadable secure preferences (" + why + ")") == null)
         {
-            values.Clear();
-            if (BackupFile.SetAside(path, "unreadable secure preferences (" + ex.Message + ")") == null)
-            {
-                readOnly = true;
-            }
+            readOnly = true;
         }
         NewSalt();
     }

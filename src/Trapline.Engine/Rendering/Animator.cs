@@ -110,6 +110,14 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Back to the first state's first frame, as a new animator starts (pooled objects).</summary>
+    internal void Rewind()
+    {
+        state = 0;
+        frames60 = 0f;
+        Apply();
+    }
+
     /// <summary>Restart the current state at a normalised time.</summary>
     public void Restart(float normalized)
     {
@@ -128,7 +136,7 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    internal static void Compact() => all.RemoveAll(static a => a.destroyed);
 
     internal static void StepAll()
     {

@@ -22,6 +22,23 @@ public struct Color : IEquatable<Color>
 
     public static Color clear => new(0f, 0f, 0f, 0f);
 
+    /// <summary>Relative luminance of the sRGB colour, 0 (black) to 1 (white).</summary>
+    public readonly float Luminance => (0.2126f * Linear(r)) + (0.7152f * Linear(g)) + (0.0722f * Linear(b));
+
+    /// <summary>The contrast ratio of two opaque colours, 1 (same) to 21 (black on white).</summary>
+    public static float Contrast(Color x, Color y)
+    {
+        float a = x.Luminance + 0.05f;
+        float b = y.Luminance + 0.05f;
+        return a > b ? a / b : b / a;
+    }
+
+    private static float Linear(float v)
+    {
+        v = Math.Clamp(v, 0f, 1f);
+        return v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    }
+
     public static Color FromRgb(uint rgb, float a = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
 

@@ -33,7 +33,23 @@ public sealed class PixelFont
         return c == ' ' ? null : glyphs['?'];
     }
 
-    public static int Measure(ReadOnlySpan<char> text, int scale = 1) => text.Length * CellW * scale;
+    /// <summary>Japanese glyphs come from a system font as 8 × 8 full-width cells.</summary>
+    public const int WideW = 8;
+
+    /// <summary>Characters drawn full width: kana, kanji, CJK punctuation, full-width forms.</summary>
+    public static bool IsWide(char c) => c >= '\u2E80' && !(c >= '\uFF61' && c <= '\uFFDC') && c < '\uFFF0';
+
+    public static int Advance(char c) => c < '\u2E80' ? CellW : IsWide(c) ? WideW : CellW;
+
+    public static int Measure(ReadOnlySpan<char> text, int scale = 1)
+    {
+        int w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            w += Advance(text[i]);
+        }
+        return w * scale;
+    }
 
     internal static List<Sprite> ParseGlyphs(string text, string file)
     {

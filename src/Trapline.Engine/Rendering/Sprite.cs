@@ -1,15 +1,20 @@
 namespace Trapline.Engine.Rendering;
 
-/// <summary>A picture in the atlas: its size, pivot (from the top-left pixel) and place in the atlas.</summary>
+/// <summary>
+/// A picture in the atlas: its size in world units, pivot (in units, from the top-left corner), its grid of pixels
+/// and its place in the atlas. The grid is one pixel a unit unless the sprite says otherwise.
+/// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, int width, int height, float pivotX, float pivotY)
+    public Sprite(string name, int width, int height, float pivotX, float pivotY, int pixelWidth = 0, int pixelHeight = 0)
     {
         this.name = name;
         this.width = width;
         this.height = height;
         this.pivotX = pivotX;
         this.pivotY = pivotY;
+        this.pixelWidth = pixelWidth > 0 ? pixelWidth : width;
+        this.pixelHeight = pixelHeight > 0 ? pixelHeight : height;
     }
 
     public string name { get; }
@@ -21,6 +26,12 @@ public sealed class Sprite
     public float pivotX { get; }
 
     public float pivotY { get; }
+
+    /// <summary>Columns of the pixel grid in the atlas.</summary>
+    public int pixelWidth { get; }
+
+    /// <summary>Rows of the pixel grid in the atlas.</summary>
+    public int pixelHeight { get; }
 
     public int atlasX { get; internal set; }
 

@@ -133,17 +133,17 @@ public sealed class SpriteAtlas
     private void Pack(List<Sprite> list)
     {
         // shelf packing, tallest first; one pixel of gap so filtering never bleeds
-        var order = list.OrderByDescending(static s => s.height).ThenBy(static s => s.name, StringComparer.Ordinal).ToList();
+        var order = list.OrderByDescending(static s => s.pixelHeight).ThenBy(static s => s.name, StringComparer.Ordinal).ToList();
         int x = 0;
         int y = 0;
         int shelf = 0;
         foreach (Sprite s in order)
         {
-            if (s.width > Width)
+            if (s.pixelWidth > Width)
             {
                 throw new ContentException("sprites", 0, "sprite " + s.name + " is wider than the atlas");
             }
-            if (x + s.width > Width)
+            if (x + s.pixelWidth > Width)
             {
                 x = 0;
                 y += shelf + 1;
@@ -151,8 +151,8 @@ public sealed class SpriteAtlas
             }
             s.atlasX = x;
             s.atlasY = y;
-            x += s.width + 1;
-            shelf = Math.Max(shelf, s.height);
+            x += s.pixelWidth + 1;
+            shelf = Math.Max(shelf, s.pixelHeight);
         }
         int h = 1;
         while (h < y + shelf + 1)
@@ -164,11 +164,11 @@ public sealed class SpriteAtlas
         foreach (Sprite s in list)
         {
             uint[] src = s.pixels!;
-            for (int yy = 0; yy < s.height; yy++)
+            for (int yy = 0; yy < s.pixelHeight; yy++)
             {
-                for (int xx = 0; xx < s.width; xx++)
+                for (int xx = 0; xx < s.pixelWidth; xx++)
                 {
-                    uint c = src[(yy * s.width) + xx];
+                    uint c = src[(yy * s.pixelWidth) + xx];
                     int o = (((s.atlasY + yy) * Width) + s.atlasX + xx) * 4;
                     px[o] = (byte)(c >> 16);
                     px[o + 1] = (byte)(c >> 8);

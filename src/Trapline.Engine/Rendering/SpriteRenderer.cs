@@ -29,7 +29,8 @@ public sealed class SpriteRenderer : Component
 
     protected internal override void Awake() => all.Add(this);
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    // removed in one pass after the frame's destroys (see Runtime), not by a search each
+    internal static void Compact() => all.RemoveAll(static r => r.destroyed);
 
     internal static void ResetAll() => all.Clear();
 }
@@ -56,5 +57,5 @@ public sealed class MeshRenderer : Component
 
     protected internal override void Awake() => all.Add(this);
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    internal static void Compact() => all.RemoveAll(static r => r.destroyed);
 }

@@ -94,10 +94,28 @@ public static class SpriteText
         {
             throw new ContentException(file, i + 1, "bad size `" + head[2] + "` (WxH, 1..512)");
         }
-        float px = w / 2f;
-        float py = h / 2f;
+        // units=UxV: the grid covers U x V world units (finer or coarser than one pixel a unit)
+        int uw = w;
+        int uh = h;
+        foreach (string opt in head.AsSpan(3))
+        {
+            if (opt.StartsWith("units=", StringComparison.Ordinal))
+            {
+                string[] u = opt.Substring(6).Split('x');
+                if (u.Length != 2 || !int.TryParse(u[0], out uw) || !int.TryParse(u[1], out uh) || uw <= 0 || uh <= 0 || uw > 512 || uh > 512)
+                {
+                    throw new ContentException(file, i + 1, "bad units `" + opt + "` (UxV, 1..512)");
+                }
+            }
+        }
+        float px = uw / 2f;
+        float py = uh / 2f;
         for (int k = 3; k < head.Length; k++)
         {
+            if (head[k].StartsWith("units=", StringComparison.Ordinal))
+            {
+                continue;
+            }
             if (head[k].StartsWith("pivot=", StringComparison.Ordinal))
             {
                 string[] p = head[k].Substring(6).Split(',');
@@ -135,7 +153,7 @@ public static class SpriteText
                 pixels[(y * w) + x] = col;
             }
         }
-        sprites.Add(new Sprite(name, w, h, px, py) { pixels = pixels });
+        sprites.Add(new Sprite(name, uw, uh, px, py, w, h) { pixels = pixels });
         return i + h;
     }
 

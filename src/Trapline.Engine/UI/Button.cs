@@ -19,6 +19,9 @@ public sealed class Button : UIElement
 
     public bool focused => UISystem.focus == this;
 
+    /// <summary>The mouse is over it.</summary>
+    public bool hovered => UISystem.hover == this;
+
     public Color textColor { get; set; } = Color.white;
 
     public void Focus() => UISystem.focus = this;

@@ -29,6 +29,9 @@ public abstract class UIElement : Component
 
     public Color color { get; set; } = Color.white;
 
+    /// <summary>A modal shade: while it shows, widgets of lower layers take no clicks, focus or presses.</summary>
+    public bool blocksBelow { get; set; }
+
     public static IReadOnlyList<UIElement> All => all;
 
     public bool Contains(Vector2 p) =>
@@ -36,7 +39,7 @@ public abstract class UIElement : Component
 
     protected internal override void Awake() => all.Add(this);
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    internal static void Compact() => all.RemoveAll(static e => e.destroyed);
 
     internal static void ResetAll()
     {
@@ -77,8 +80,18 @@ public sealed class Label : UIElement
 
     public TextAlign align { get; set; } = TextAlign.Left;
 
-    /// <summary>A one-pixel drop shadow keeps text readable over busy backgrounds.</summary>
+    /// <summary>
+    /// A one-pixel outline all round keeps text readable on any sky or stage, light or busy: the text only ever
+    /// meets its outline, which <see cref="OutlineFor"/> picks to contrast with it.
+    /// </summary>
     public bool shadow { get; set; } = true;
+
+    public static readonly Color DarkOutline = Color.FromRgb(0x14101c);
+    public static readonly Color LightOutline = Color.FromRgb(0xf4f4ec);
+
+    /// <summary>The outline of text in this colour: dark under light text, light under dark text.</summary>
+    public static Color OutlineFor(Color text) =>
+        Color.Contrast(text, DarkOutline) >= Color.Contrast(text, LightOutline) ? DarkOutline : LightOutline;
 
     /// <summary>Shows prefix + number without building a string.</summary>
     public void SetNumber(string prefix, int value, int minDigits = 1)

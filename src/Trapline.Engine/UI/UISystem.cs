@@ -4,8 +4,9 @@ using Trapline.Engine.Core;
 namespace Trapline.Engine.UI;
 
 /// <summary>
-/// Drives the widgets once per frame after the input snapshot: clicks by the first touch or mouse,
-/// focus moves by arrows, Return presses, Escape calls the scene's back action.
+/// Drives the widgets once per frame after the input snapshot: clicks by the first touch or mouse, hover,
+/// focus moves by the menu keys (held ones repeat), Return presses, Escape calls the screen's back action.
+/// A press a menu acts on is swallowed, so it never also reaches the play.
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
@@ -23,46 +24,109 @@ public sealed class UISystem : IFrameSystem
 
     public FramePhase Phase => FramePhase.AfterInput;
 
+    /// <summary>The layer of the topmost modal shade showing; widgets below it are out of reach.</summary>
+    public static int blockLayer { get; private set; } = int.MinValue;
+
+    /// <summary>Frames an arrow must be held before focus moves on by itself, and the frames between moves.</summary>
+    public const int RepeatDelay = 24;
+    public const int RepeatEvery = 6;
+
+    private static int heldDir = -1;
+    private static int heldFrames;
+    private static Vector2 lastPointer = new(-1f, -1f);
+
+    /// <summary>The button under the mouse, if any (drawn highlighted).</summary>
+    public static Button? hover { get; private set; }
+
+    /// <summary>True while a screen reads raw keys itself (a "press a key" capture): the menus stand still.</summary>
+    public static bool keysTaken { get; set; }
+
     public void Run()
     {
+        blockLayer = BlockingLayer();
+        HandleHover();
         HandlePointer();
         if (textFocus != null && textFocus.isActiveAndEnabled && Input.typed.Count > 0)
         {
             textFocus.Type(Input.typed);
         }
-        if (!keyboardNavigation)
+        if (!keyboardNavigation || keysTaken)
         {
+            heldDir = -1;
             return;
         }
         if (Input.GetKeyDown(KeyCode.Escape) && back != null)
         {
+            Input.Swallow();
             back();
             return;
         }
-        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable))
+        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable || focus.layer < blockLayer))
         {
             focus = null;
         }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
-            focus?.Click();
+            if (focus != null)
+            {
+                Input.Swallow();
+                focus.Click();
+            }
             return;
         }
-        if (Input.GetKeyDown(KeyCode.UpArrow))
+        int dir = Input.GetKey(KeyCode.MenuUp) ? 0 : Input.GetKey(KeyCode.MenuDown) ? 1 : Input.GetKey(KeyCode.MenuLeft) ? 2 : Input.GetKey(KeyCode.MenuRight) ? 3 : -1;
+        if (dir < 0)
         {
-            MoveFocus(0f, -1f);
+            heldDir = -1;
+            return;
         }
-        else if (Input.GetKeyDown(KeyCode.DownArrow))
+        if (dir != heldDir)
         {
-            MoveFocus(0f, 1f);
+            heldDir = dir;
+            heldFrames = 0;
         }
-        else if (Input.GetKeyDown(KeyCode.LeftArrow))
+        else
         {
-            MoveFocus(-1f, 0f);
+            heldFrames++;
         }
-        else if (Input.GetKeyDown(KeyCode.RightArrow))
+        bool move = heldFrames == 0 || (heldFrames >= RepeatDelay && (heldFrames - RepeatDelay) % RepeatEvery == 0);
+        if (move)
         {
-            MoveFocus(1f, 0f);
+            switch (dir)
+            {
+                case 0:
+                    MoveFocus(0f, -1f);
+                    break;
+                case 1:
+                    MoveFocus(0f, 1f);
+                    break;
+                case 2:
+                    MoveFocus(-1f, 0f);
+                    break;
+                default:
+                    MoveFocus(1f, 0f);
+                    break;
+            }
+        }
+    }
+
+    // the mouse over a button highlights it; moving onto one also moves the focus there
+    private static void HandleHover()
+    {
+        if (!Input.pointerPresent)
+        {
+            hover = null;
+            return;
+        }
+        Vector2 p = new(Input.pointerPosition.X, Screen.height - Input.pointerPosition.Y);
+        hover = TopButtonAt(p);
+        if (p != lastPointer)
+        {
+            if (hover != null && lastPointer.X >= 0f)
+            {
+                focus = hover;
+            }
+            lastPointer = p;
         }
     }
 
@@ -71,14 +135,18 @@ public sealed class UISystem : IFrameSystem
     {
         down = null;
         focus = null;
+        hover = null;
         textFocus = null;
+        blockLayer = int.MinValue;
+        heldDir = -1;
+        keysTaken = false;
         back = null;
         keyboardNavigation = true;
     }
 
     private static void HandlePointer()
     {
-        if (Input.touchCount == 0)
+        if (Input.rawTouchCount == 0)
         {
             if (down != null)
             {
@@ -87,7 +155,7 @@ public sealed class UISystem : IFrameSystem
             }
             return;
         }
-        Touch t = Input.GetTouch(0);
+        Touch t = Input.GetRawTouch(0);
         var p = new Vector2(t.position.X, Screen.height - t.position.Y);
         if (t.phase == TouchPhase.Began)
         {
@@ -95,6 +163,8 @@ public sealed class UISystem : IFrameSystem
             if (down != null)
             {
                 down.pressed = true;
+                // a finger that lands on a button is the menu's until it lifts
+                Input.Swallow(heldKeys: false);
             }
             TextInput? field = TopFieldAt(p);
             if (field != null)
@@ -128,7 +198,7 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.Contains(p) && (best == null || b.layer >= best.layer))
+            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.layer >= blockLayer && b.Contains(p) && (best == null || b.layer >= best.layer))
             {
                 best = b;
             }
@@ -141,12 +211,26 @@ public sealed class UISystem : IFrameSystem
         var all = UIElement.all;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (all[i] is TextInput f && f.isActiveAndEnabled && f.Contains(p))
+            if (all[i] is TextInput f && f.isActiveAndEnabled && f.layer >= blockLayer && f.Contains(p))
             {
                 return f;
             }
         }
         return null;
+    }
+
+    private static int BlockingLayer()
+    {
+        int layer = int.MinValue;
+        var all = UIElement.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].blocksBelow && all[i].layer > layer && all[i].isActiveAndEnabled)
+            {
+                layer = all[i].layer;
+            }
+        }
+        return layer;
     }
 
     private static void MoveFocus(float dx, float dy)

@@ -1,4 +1,6 @@
-using Trapline.Services;
+using Trapline.Engine.Platform;
+using Trapline.Services.Sound;
+using Trapline.Tools;
 
 namespace Trapline.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using Trapline.Engine.Audio;
-using Trapline.Services;
+using Trapline.Services.Sound;
 
 namespace Trapline.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using Trapline.Engine.Audio;
-using Trapline.Services;
+using Trapline.Engine.Platform;
+using Trapline.Services.Sound;
 
 namespace Trapline.Tests.Audio;
 
@@ -71,6 +72,9 @@ public sealed class SoundContentTests(SoundBankFixture fx) : IClassFixture<Sound
     [InlineData(5)]
     [InlineData(9)]
     [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
     public void ThemesLoopWithoutAJumpAtTheSeam(int id)
     {
         ReadOnlySpan<short> pcm = fx.Bank.Music[id].Samples;
@@ -103,10 +107,23 @@ public sealed class SoundContentTests(SoundBankFixture fx) : IClassFixture<Sound
     public void RenderingIsTheSameEveryTime()
     {
         SoundBank again = SoundBank.LoadForStartup();
-        Assert.True(again.Music[0].Samples.SequenceEqual(fx.Bank.Music[0].Samples));
-        Assert.True(again.Sounds[21].Samples.SequenceEqual(fx.Bank.Sounds[21].Samples));
+        Assert.True(again.MusicReady(0).Samples.SequenceEqual(fx.Bank.Music[0].Samples));
+        Assert.True(again.SoundReady(21).Samples.SequenceEqual(fx.Bank.Sounds[21].Samples));
         Assert.True(again.MusicReady(4).Samples.SequenceEqual(fx.Bank.Music[4].Samples));
         again.WaitAll();
         Assert.True(again.Music[1].Samples.SequenceEqual(fx.Bank.Music[1].Samples));
+    }
+
+    // a run with no sound device renders only what it plays, and that the same as the full bank
+    [Fact]
+    public void WithoutADeviceOnlyWhatIsPlayedIsRendered()
+    {
+        SoundBank lazy = SoundBank.LoadOnDemand();
+        Assert.All(lazy.Sounds, c => Assert.Equal(441, c.Length));
+        Assert.True(lazy.SoundReady(Sfx.Coin).Samples.SequenceEqual(fx.Bank.Sounds[Sfx.Coin].Samples));
+        Assert.Same(lazy.SoundReady(Sfx.Coin), lazy.Sounds[Sfx.Coin]);
+        Assert.Equal(AudioMixer.SampleRate / 10, lazy.Music[Bgm.StageStart].Length);
+        Assert.True(lazy.MusicReady(Bgm.StageStart).Samples.SequenceEqual(fx.Bank.Music[Bgm.StageStart].Samples));
+        Assert.Equal(441, lazy.Sounds[Sfx.Decide].Length);
     }
 }

@@ -1,6 +1,6 @@
 using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
-using Trapline.Services;
+using Trapline.Services.Sound;
 
 namespace Trapline.Tests.Audio;
 

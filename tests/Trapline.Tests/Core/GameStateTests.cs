@@ -1,5 +1,6 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Play;
 
 namespace Trapline.Tests.Core;
 
@@ -47,15 +48,17 @@ public class GameStateTests
     public void RestartXTakesTheLastAreaReachedAndKeepsTheAreaWhenNoneIs()
     {
         using var w = new TestWorld();
-        var areas = new[] { (true, 100f, 0), (true, 1700f, 1), (false, 2000f, 2), (true, 2980f, 3) };
-        Game.mapCount = () => areas.Length;
-        Game.mapAt = i => areas[i];
+        Trapline.Maps.Map.ResetStatics();
+        foreach ((float x, int area) in new[] { (100f, 0), (1700f, 1), (2980f, 3) })
+        {
+            Trapline.Maps.Map.maps.Add(new Trapline.Maps.Map { offsetX = x, areaIndex = area });
+        }
         Game.area = 7;
         Game.UpdateRestartX(50f);
         Assert.Equal((0f, 7), (Game.restartX, Game.area));
         Game.UpdateRestartX(2500f);
         Assert.Equal((1700f, 1), (Game.restartX, Game.area));
-        Game.mapCount = () => 0;
+        Trapline.Maps.Map.ResetStatics();
     }
 
     [Fact]

@@ -2,6 +2,9 @@ using System.Numerics;
 using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Play;
+using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Core;
 
@@ -112,8 +115,7 @@ public class TouchTests
     {
         using var w = new TestWorld();
         Setup(w);
-        PlayHooks.mapVersion = () => version;
-        PlayHooks.runnerDead = () => runnerDead;
+        Assert.Equal(toggles, UIButtonPause.Listens(version, runnerDead, alreadyPaused));
         var go = new GameObject("pause");
         go.transform.localPosition = new Vector3(100, 60, 0);
         var sr = go.AddComponent<Trapline.Engine.Rendering.SpriteRenderer>();
@@ -122,7 +124,33 @@ public class TouchTests
         GameBehaviour.SetPause(alreadyPaused);
         w.Host.Touch(Screen(new Vector2(100, 60)), TouchPhase.Began);
         w.Host.Step();
-        Assert.Equal(alreadyPaused != toggles, GameBehaviour.pause);
+        // the real button sees no map (version 0) and no runner
+        Assert.Equal(alreadyPaused != UIButtonPause.Listens(0, false, alreadyPaused), GameBehaviour.pause);
         GameBehaviour.SetPause(false);
+    }
+
+    // TJ steers: left, right and jump pads; the keyboard player never sees them, the toucher does
+    [Fact]
+    public void ThePadsShowOnlyAfterATouchAndHideWhenKeysTakeOver()
+    {
+        using var w = new TestWorld();
+        UITouch.ResetPads();
+        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.TJ, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(5);
+        var pads = Runtime.Objects.Select(o => o.GetComponent<UISpriteButton>()).Where(b => b != null).ToList();
+        Assert.NotEmpty(pads);
+        Assert.All(pads, b => Assert.False(b!.sr!.isActiveAndEnabled));
+        // the keys drive the pads' areas all the same
+        w.Host.Hold(KeyCode.RightArrow);
+        w.Host.Step();
+        Assert.Contains(pads, b => b!.area.Touch());
+        w.Host.ReleaseAll();
+        w.Host.Touch(new Vector2(120, 80), TouchPhase.Began);
+        w.Host.Step();
+        Assert.All(pads, b => Assert.True(b!.sr!.isActiveAndEnabled));
+        w.Host.Run(UITouch.PadsHideAfter);
+        w.Host.Press(KeyCode.UpArrow);
+        Assert.All(pads, b => Assert.False(b!.sr!.isActiveAndEnabled));
     }
 }

@@ -36,8 +36,22 @@ public sealed class DataFolder : IDisposable
 
     public string SaveFile => Path.Combine(Dir, EJSaveData.SaveDataBase.FileName);
 
+    public string PrefsFile => Path.Combine(Dir, PlayerPrefs.FileName);
+
+    public string StoreFile => Path.Combine(Dir, SecurePrefsSettings.FileName);
+
+    /// <summary>The dated copies and set-aside files of one data file.</summary>
+    public string[] Backups(string file) => Directory.GetFileSystemEntries(Dir, Path.GetFileName(file) + ".*.bak");
+
+    /// <summary>Running as root, permissions stop nothing; those cases are checked by hand as another user.</summary>
+    public static bool IsRoot => Environment.UserName == "root";
+
     public void Dispose()
     {
+        AtomicFile.beforeCommit = null;
+        SaveStatus.Reset();
+        DataLock.Release();
+        Log.DropUnwritten();
         Log.Sink = null;
         DataPaths.SetOverride(TestRun.DataDir);
         Restart();

@@ -1,8 +1,10 @@
+using Trapline.Content;
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
-using Play = Trapline.Core.Game;
+using PlayState = Trapline.Core.Game;
 using Trapline.Data;
+using Trapline.Core;
 
 namespace Trapline.Tests.Data;
 
@@ -12,12 +14,12 @@ public sealed class ProgressTests : IDisposable
 
     public ProgressTests()
     {
-        Play.Reset();
+        GameReset.All();
     }
 
     public void Dispose()
     {
-        Play.Reset();
+        GameReset.All();
         folder.Dispose();
     }
 
@@ -37,7 +39,8 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal([1, 0, 0, 0, 0, 0, 0], SaveKeys.runnerKeys.Select(k => SecurePrefs.GetInt(k, -1)));
         Assert.Equal(0, SecurePrefs.GetInt("exp", -1));
         Assert.Equal(0, SecurePrefs.GetInt("review", -1));
-        Assert.Equal(735, Play.loadScore(3));
+        PlayState.PlayStartInit(0, 3, null);
+        Assert.Equal(735, PlayState.hiscore);
     }
 
     [Theory]
@@ -76,7 +79,9 @@ public sealed class ProgressTests : IDisposable
         SaveData.Init();
         SaveData.SetCoinSave(50);
         Assert.DoesNotContain("50", SecurePrefs.GetString("poc", ""));
+        // another install's id in both places: the copies no longer decrypt
         PlayerPrefs.SetString("id", new string('f', 32));
+        SecurePrefs.SetString("id", new string('f', 32));
         Assert.Equal(0, SaveData.GetCoin());
     }
 
@@ -94,11 +99,11 @@ public sealed class ProgressTests : IDisposable
 
     private static void EndGame(int world, int score, int coin, int area, int runner = 0)
     {
-        Play.PlayStartInit(runner, world, null);
-        Play.SetOneGameKey(12345);
-        Play.score = score;
-        Play.coin = coin;
-        Play.area = area;
+        PlayState.PlayStartInit(runner, world, null);
+        PlayState.SetOneGameKey(12345);
+        PlayState.score = score;
+        PlayState.coin = coin;
+        PlayState.area = area;
         SaveData.GameOverSave();
     }
 
@@ -109,11 +114,11 @@ public sealed class ProgressTests : IDisposable
         EndGame(world: 1, score: 900, coin: 30, area: 0);
         Assert.Equal(900, SaveData.LoadScore(1));
         Assert.Equal(30, SaveData.GetCoin());
-        Assert.Equal(0, Play.coin);
-        Assert.Equal(0u, Play.oneGameKey);
+        Assert.Equal(0, PlayState.coin);
+        Assert.Equal(0u, PlayState.oneGameKey);
 
-        Play.coin = 30;
-        Play.score = 5000;
+        PlayState.coin = 30;
+        PlayState.score = 5000;
         SaveData.GameOverSave();
         Assert.Equal(30, SaveData.GetCoin());
         Assert.Equal(900, SaveData.LoadScore(1));

@@ -1,4 +1,5 @@
 using Trapline.Data;
+using Trapline.Tools;
 
 namespace Trapline.Tests.Data;
 
@@ -76,5 +77,43 @@ public class StageCommandTests
         var (code, _, err) = Run("", args);
         Assert.Equal(2, code);
         Assert.Contains("usage: stage decode", err);
+    }
+
+    [Theory]
+    [InlineData("check")]
+    [InlineData("decode")]
+    public void WhatAStrangerWroteCannotDriveTheTerminalOrForgeLines(string verb)
+    {
+        StageTextFormat s = StageSamples.Record();
+        s.title = "Nice\u001b[2J\u001b]0;owned\u0007\nstage check: valid stage string\u009b31m";
+        s.userName = "bad\rname\u202e";
+        var (code, stdout, _) = Run(StageTextFormat.Encode(s), verb);
+        Assert.Equal(0, code);
+        foreach (char c in stdout)
+        {
+            Assert.True(c == '\n' || !(char.IsControl(c) || c == '\u202e'), "raw U+" + ((int)c).ToString("x4"));
+        }
+        if (verb == "check")
+        {
+            Assert.Single(stdout.Split('\n'), l => l.StartsWith("stage check", StringComparison.Ordinal));
+            Assert.Contains("  title: Nice\\u001b[2J", stdout);
+        }
+        else
+        {
+            Assert.Equal(s.title, StageRecordJson.Read(System.Text.Encoding.UTF8.GetBytes(stdout), out _)!.title);
+        }
+    }
+
+    [Theory]
+    [InlineData("155;3;2;1,1,1,0,0,0,;0;0;0;0", "no start and no goal")]
+    [InlineData("155;3;2;1,1,1,0,0,249,;0;0;0;0", "no start")]
+    [InlineData("155;3;2;1,1,1,248,0,0,;0;0;0;0", "no goal")]
+    public void AStageWithoutAStartOrAGoalIsNotCalledValid(string data, string missing)
+    {
+        StageTextFormat s = StageSamples.Record(data);
+        var (code, stdout, err) = Run(StageTextFormat.Encode(s), "check");
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("stage check: not a playable stage string: it has " + missing + "\n", err);
     }
 }

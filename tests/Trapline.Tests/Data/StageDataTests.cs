@@ -178,4 +178,16 @@ public class StageDataTests
     [InlineData(null, true)]
     public void FairnessLooksForUnfairTraps(string? data, bool expected) =>
         Assert.Equal(expected, EditMap.IsFairStageData(data));
+
+    // what --stage says about a file: the fault of the kind of text it holds
+    [Theory]
+    [InlineData("155;3;2;1,1,1,248,0,;0;0;0;0", "chip list")]
+    [InlineData("155;300;2;1,;0;0;0;0", "width 300")]
+    [InlineData("155;3;2", "sections")]
+    [InlineData("not a stage at all", "characters")]
+    public void AUserStageFileIsJudgedAsWhatItHolds(string text, string reason)
+    {
+        Assert.Null(PlayStage.Parse(text, out string why));
+        Assert.Contains(reason, why);
+    }
 }

@@ -1,3 +1,4 @@
+using Trapline.Tools;
 using Trapline.Engine.Platform;
 using Trapline.Data;
 
@@ -12,17 +13,8 @@ public class StageListTests
     public void ShippedListsAreTheComposedOnes(int plan)
     {
         StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        string composed = StageListComposer.Compose(p).ToJson() + "\n";
         string file = Assets.PathOf(p.Resource + STFList.ResourceExtension);
-        if (Environment.GetEnvironmentVariable("TRAPLINE_WRITE_STAGE_LISTS") == "1")
-        {
-            // writes into the source tree's assets, not the copy next to the test binary
-            string source = Path.Combine(FindRepo(), "assets", p.Resource + STFList.ResourceExtension);
-            Directory.CreateDirectory(Path.GetDirectoryName(source)!);
-            File.WriteAllText(source, composed);
-            return;
-        }
-        Assert.Equal(composed, File.ReadAllText(file));
+        Assert.True(StageListComposer.ComposedText(p) == File.ReadAllText(file), file + " is not the composed list: run `trapline stage lists write`");
     }
 
     [Theory]
@@ -76,18 +68,27 @@ public class StageListTests
     {
         Log.Configure(toFile: false, toStderr: false);
         Assert.Empty(STFList.LoadResource("JsonStage/NoSuchList"));
-        Assert.Null(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason));
+        Assert.Empty(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason)!.stfs);
         Assert.Contains("record 0", reason);
         Assert.Empty(STFList.FromJson("{\"other\":1}", out _)!.stfs);
+        Assert.Null(STFList.FromJson("{\"stfs\":[{\"title\":", out _));
     }
 
-    private static string FindRepo()
+    // a bad record costs only itself: before, inside or after good ones, however it is broken
+    [Theory]
+    [InlineData("{\"stageData\":5}", "\"stageData\" must be a string")]
+    [InlineData("{\"hashCode\":[1,{\"deep\":[2]},3],\"title\":\"x\"}", "hashCode")]
+    [InlineData("{\"title\":{\"nested\":{\"more\":1}},\"plays\":1}", "\"title\" must be a string")]
+    [InlineData("{\"stageData\":\"1;2\"}", "record 1")]
+    public void OneBadRecordIsSkippedAndNamedAndTheRestLoad(string bad, string named)
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
-        {
-            dir = dir.Parent;
-        }
-        return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
+        string good = StageRecordJson.Write(StageSamples.Record(), false);
+        string text = "{\"stfs\":[" + good + "," + bad + "," + good + "]}";
+        STFList list = STFList.FromJson(text, out string reason)!;
+        Assert.Equal(2, list.stfs.Count);
+        Assert.Single(list.skipped);
+        Assert.StartsWith("record 1: ", list.skipped[0]);
+        Assert.Contains(named, list.skipped[0]);
+        Assert.Contains("record 1", reason);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Trapline.Objects;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 

@@ -1,7 +1,7 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 
@@ -85,6 +85,34 @@ public class EffectLifetimeTests
         Assert.True(c.transP.Y < EffectConfetti.Bottom);
         // a slow flutter, not a drop: several seconds from the top to the bottom
         Assert.True(frames > 180, "fell in " + frames + " frames");
+    }
+
+    // the goal screen's camera sits at height 0: the pieces start above its top edge and fall past its bottom one
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(120f, 80f)]
+    public void Confetti_starts_above_and_leaves_below_the_camera_s_own_screen(float camX, float camY)
+    {
+        using var w = new EffectWorld();
+        var cam = new GameObject("camera");
+        cam.transform.position = new System.Numerics.Vector3(camX, camY, -100f);
+        cam.AddComponent<Camera>().MakeMain();
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 20; i++)
+        {
+            EffectConfetti c = w.During(EffectConfetti.Create);
+            Assert.InRange(c.transP.Y, camY + 80f, camY + 96f);
+            Assert.InRange(c.transP.X, camX - 120f, camX + 120f);
+            int frames = 0;
+            while (c.IsAlive && frames < 5000)
+            {
+                lowest = Math.Min(lowest, c.transP.Y);
+                w.host.Step();
+                frames++;
+            }
+            Assert.False(c.IsAlive);
+        }
+        Assert.InRange(lowest, camY - 88f, camY - 78f);
     }
 
     [Fact]

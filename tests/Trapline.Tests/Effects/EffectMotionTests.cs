@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 
@@ -96,7 +96,7 @@ public class EffectMotionTests
         for (int i = 0; i < 40; i++)
         {
             EffectConfetti c = w.During(EffectConfetti.Create);
-            Color col = c.GetComponent<SpriteRenderer>()!.color;
+            Color col = c.Require<SpriteRenderer>().color;
             Assert.Contains(col, allowed);
             seen.Add(col);
             Assert.InRange(c.transP.X, -120f, 120f);

@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
+using Trapline.Objects.Effects;
 
 namespace Trapline.Tests.Effects;
 
@@ -41,7 +41,7 @@ public class EffectTemplateTests
             "bomb" => EffectBomb.Create(0f, 0f, size, 1f, 0),
             _ => EffectDash.Create(default, default, size),
         };
-        SpriteRenderer sr = e.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer sr = e.Require<SpriteRenderer>();
         Assert.Equal(size, sr.sprite!.width * e.transform.localScale.X, 3);
         Assert.Equal(size, sr.sprite.height * e.transform.localScale.Y, 3);
     }
@@ -56,7 +56,7 @@ public class EffectTemplateTests
         Sprite last = clip.frames[^1];
         w.host.Run(clip.totalFrames - 1);
         Assert.True(b.IsAlive);
-        Assert.Same(last, b.GetComponent<SpriteRenderer>()!.sprite);
+        Assert.Same(last, b.Require<SpriteRenderer>().sprite);
         w.host.Step();
         Assert.False(b.IsAlive);
         Assert.True(b.spAnimator.normalizedTime >= 1f);

@@ -7,15 +7,9 @@ namespace Trapline.Tests.Effects;
 /// <summary>A booted headless game in which effects are made the way play makes them: inside a frame.</summary>
 public sealed class EffectWorld : IDisposable
 {
-    public EffectWorld()
-    {
-        host = new HeadlessHost();
-        GameStartup.Boot();
-        // harmless when the game content already registers them
-        EffectTemplates.Register();
-    }
+    private readonly TestWorld world = new();
 
-    public HeadlessHost host { get; }
+    public HeadlessHost host => world.Host;
 
     /// <summary>Runs one frame in which <paramref name="create"/> is called from an object's update.</summary>
     public T During<T>(Func<T> create)
@@ -59,7 +53,7 @@ public sealed class EffectWorld : IDisposable
         return n;
     }
 
-    public void Dispose() => GameBehaviour.SetPause(false);
+    public void Dispose() => world.Dispose();
 
     private sealed class OneShot : Behaviour
     {

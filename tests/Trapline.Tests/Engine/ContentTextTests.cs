@@ -11,6 +11,7 @@ public class ContentTextTests
     [InlineData("sprite a 2x2\nkw\nk\n", "row 2 is 1 wide")]
     [InlineData("sprite a 2x2\nkz\nkk\n", "`z` is not a palette key")]
     [InlineData("sprite a 2x9999\n", "bad size")]
+    [InlineData("sprite a 2x2 units=0x4\nkk\nkk\n", "bad units")]
     [InlineData("sprite a 2x2\nkk", "ends after 1 of 2 rows")]
     [InlineData("clip c hold=4 : x y\nclip d hold=0 : x", "bad hold")]
     [InlineData("hello", "expected `sprite`")]
@@ -19,6 +20,16 @@ public class ContentTextTests
         var ex = Assert.Throws<ContentException>(() => SpriteText.ParseSprites(text, "sprites/t.txt", Palette, new List<Sprite>(), new List<SpriteText.ClipDef>()));
         Assert.Contains("sprites/t.txt:", ex.Message);
         Assert.Contains(fault, ex.Message);
+    }
+
+    [Fact]
+    public void AGridCanCoverOtherUnitsThanOnePixelEach()
+    {
+        var list = new List<Sprite>();
+        SpriteText.ParseSprites("sprite a 4x2 units=2x8\nkkww\nwwkk\n", "sprites/t.txt", Palette, list, new List<SpriteText.ClipDef>());
+        Sprite s = Assert.Single(list);
+        Assert.Equal((2, 8, 4, 2), (s.width, s.height, s.pixelWidth, s.pixelHeight));
+        Assert.Equal((1f, 4f), (s.pivotX, s.pivotY));
     }
 
     [Fact]

@@ -65,6 +65,48 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyedChildrenAndWidgetsLeaveTheirListsAndTheRestKeepTheirOrder()
+    {
+        using var w = new TestWorld(boot: false);
+        var parent = new GameObject("parent");
+        var kids = new GameObject[6];
+        for (int i = 0; i < kids.Length; i++)
+        {
+            kids[i] = new GameObject("kid" + i);
+            kids[i].transform.SetParent(parent.transform);
+            kids[i].AddComponent<Trapline.Engine.UI.Label>();
+        }
+        w.Host.Step();
+        GameObject.Destroy(kids[1]);
+        GameObject.Destroy(kids[4]);
+        GameObject.Destroy(kids[0], 0.01f);
+        w.Host.Step();
+        string[] expected = ["kid2", "kid3", "kid5"];
+        Assert.Equal(expected, Enumerable.Range(0, parent.transform.childCount).Select(i => parent.transform.GetChild(i).gameObject.name));
+        Assert.Equal(expected, Trapline.Engine.UI.UIElement.All.Select(e => e.name));
+        var late = new GameObject("late");
+        late.transform.SetParent(parent.transform);
+        Assert.Equal(4, parent.transform.childCount);
+    }
+
+    [Fact]
+    public void AnObjectCreatedInactiveStartsWhenActivatedAndThenUpdates()
+    {
+        using var w = new TestWorld(boot: false);
+        Probe.Calls.Clear();
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        Runtime.BeginBuild();
+        go.AddComponent<Probe>().tagName = "s";
+        Runtime.EndBuild();
+        w.Host.Run(3);
+        Assert.Equal(new[] { "s.Awake" }, Probe.Calls);
+        go.SetActive(true);
+        w.Host.Step();
+        Assert.Equal(new[] { "s.Awake", "s.Start", "s.Update", "s.LateUpdate" }, Probe.Calls);
+    }
+
+    [Fact]
     public void DelayedDestroyWaitsScaledSeconds()
     {
         using var w = new TestWorld(boot: false);
@@ -79,7 +121,7 @@ public class LifecycleTests
     [Fact]
     public void AnExceptionIsLoggedWithTheObjectNameAndTheFrameGoesOn()
     {
-        using var w = new TestWorld(boot: false);
+        using var w = new TestWorld(boot: false) { exceptionsExpected = true };
         Probe.Calls.Clear();
         new GameObject("Faulty").AddComponent<Probe>().throwInUpdate = true;
         new GameObject("after").AddComponent<Probe>().tagName = "after";

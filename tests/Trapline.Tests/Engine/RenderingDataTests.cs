@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Content;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Core;
 
 namespace Trapline.Tests.Engine;
 

@@ -3,16 +3,19 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Scenes;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Scenes;
 
 public class GoalSceneTests
 {
     [Theory]
-    [InlineData(3725, "1'2.83")]
-    [InlineData(0, "0'0.0")]
-    [InlineData(60, "0'1.0")]
-    public void ClearTimeHasNoLeadingZeros(int frames, string shown) => Assert.Equal(shown, GoalScene.ClearTime(frames));
+    [InlineData(3725, "1'02.083")]
+    [InlineData(0, "0'00.000")]
+    [InlineData(60, "0'01.000")]
+    [InlineData(61, "0'01.016")]
+    [InlineData(3600 * 61, "61'00.000")]
+    public void ClearTimeShowsTwoDigitSecondsAndThreeDigitMilliseconds(int frames, string shown) => Assert.Equal(shown, GoalScene.ClearTime(frames));
 
     [Theory]
     [InlineData(6144f, 7000, 116.6f, 0, 0)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
+using Trapline.Tools;
 
 namespace Trapline.Tests.Worlds;
 

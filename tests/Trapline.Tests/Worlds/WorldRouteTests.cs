@@ -1,8 +1,11 @@
+using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
+using Trapline.Play;
+using Trapline.Scenes;
 
 namespace Trapline.Tests.Worlds;
 
@@ -17,9 +20,7 @@ public sealed class WorldRouteTests : IDisposable
 
     public void Dispose()
     {
-        GameBehaviour.SetPause(false);
-        Runner.This = null;
-        Game.Reset();
+        GameReset.All();
     }
 
     [Theory]

@@ -5,30 +5,25 @@ using Trapline.Engine.Audio;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
-using Trapline.Services;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Items;
+using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 /// <summary>
 /// A booted headless world for the stage objects: the day environment, a silent sound manager, an optional
-/// runner that stays where a test puts it, and areas drawn as text, top row first:
-/// '.' empty, '=' floor, '5' box, 'c' coin box, 'h' hop box, 'b' breaking floor, 's' sneak floor,
-/// 'f' falling cube, 'g' sneak cube, 'o' coin, 'A'/'W' warp A/B, 'J' jump box, '4' four-arm bar.
+/// runner that stays where a test puts it, and areas drawn as text with the world legend (see TestGrid).
 /// </summary>
 public sealed class BlockWorld : IDisposable
 {
+    public readonly TestWorld world = new();
     public readonly HeadlessHost host;
 
     public BlockWorld()
     {
-        host = new HeadlessHost();
-        RunnerTemplates.Register();
-        GameStartup.Boot();
-        // the map's wiring starts the spawn table afresh; put the rows back
-        BlockTemplates.RegisterChips();
-        Trapline.Runners.Runner.This = null;
+        host = world.Host;
         var clips = new AudioClip[16];
         for (int i = 0; i < clips.Length; i++)
         {
@@ -47,54 +42,11 @@ public sealed class BlockWorld : IDisposable
 
     public void Dispose()
     {
-        SoundManager.Reset();
-        Map.ResetStatics();
-        GameBehaviour.SetPause(false);
-        Game.Reset();
-        Trapline.Runners.Runner.This = null;
+        world.Dispose();
     }
-
-    public static Map.Chip ChipOf(char c) => c switch
-    {
-        '.' => Map.Chip.None,
-        '=' => Map.Chip.Floor,
-        '5' => Map.Chip.ExBox,
-        'c' => Map.Chip.ExBox0Coin,
-        'h' => Map.Chip.ExBoxHop,
-        'b' => Map.Chip.BreakFloor,
-        's' => Map.Chip.BreakFloorSneak,
-        'f' => Map.Chip.FallCube,
-        'g' => Map.Chip.FallCubeSneak,
-        'o' => Map.Chip.Coin,
-        'A' => Map.Chip.WarpA,
-        'W' => Map.Chip.WarpB,
-        'J' => Map.Chip.JumpBox,
-        '4' => Map.Chip.CubeBar4R,
-        _ => throw new ArgumentException("no test chip for '" + c + "'"),
-    };
 
     /// <summary>An area from text rows; its columns are not built until <see cref="BuildAll"/>.</summary>
-    public Map Area(params string[] rows)
-    {
-        int high = rows.Length;
-        int wide = rows[0].Length;
-        var chips = new Map.Chip[wide, high];
-        for (int row = 0; row < high; row++)
-        {
-            for (int ix = 0; ix < wide; ix++)
-            {
-                chips[ix, high - 1 - row] = ChipOf(rows[row][ix]);
-            }
-        }
-        var go = new GameObject("Area");
-        Map map = go.AddComponent<Map>();
-        map.enabled = false;
-        map.offsetX = Map.mapWidthTotal;
-        map.SetGrid(chips);
-        Map.maps.Add(map);
-        Map.mapWidthTotal += Map.blockSize * wide;
-        return map;
-    }
+    public Map Area(params string[] rows) => TestGrid.AddArea(rows);
 
     /// <summary>Every column comes into view at once.</summary>
     public static void BuildAll(Map map)

@@ -2,9 +2,11 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Items;
+using Trapline.Runners;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 public class BoxTests
 {
@@ -55,7 +57,7 @@ public class BoxTests
     public void ACoinBoxCountsTenCoinsAndFiftyPointsAtOnce()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("...", "c..", "===");
+        Map map = w.Area("...", "$..", "===");
         BlockWorld.BuildAll(map);
         Assert.True(ExBox.KnockObject(map.mapBlock[0, 1]));
         Assert.Equal(10, Game.coin);

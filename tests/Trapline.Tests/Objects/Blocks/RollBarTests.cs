@@ -3,9 +3,9 @@ using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Blocks;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 public class RollBarTests
 {

@@ -3,9 +3,10 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Blocks;
+using Trapline.Runners;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Blocks;
 
 public class TrapBlockTests
 {
@@ -13,7 +14,7 @@ public class TrapBlockTests
     public void A3By2BreakingFloorIsOneObjectFromItsTopLeftCell()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("........", ".bbb....", ".bbb....", "========");
+        Map map = w.Area("........", ".~~~....", ".~~~....", "========");
         BlockWorld.BuildAll(map);
         BreakFloor f = Assert.Single(BlockWorld.All<BreakFloor>());
         Assert.Equal((3, 2), (f.xcount, f.ycount));
@@ -21,9 +22,9 @@ public class TrapBlockTests
         Assert.Equal(new Vector2(32f, 40f), new Vector2(f.transP.X, f.transP.Y));
         Assert.Equal(8f, f.range);
         Assert.True(f.looks);
-        Assert.Equal(BreakFloor.plainColor, f.childs[2, 1]!.GetComponent<SpriteRenderer>()!.color);
-        Assert.Equal("day_floor_top", f.childs[0, 0]!.GetComponent<SpriteRenderer>()!.sprite!.name);
-        Assert.Equal("day_floor_inner", f.childs[0, 1]!.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.Equal(BreakFloor.plainColor, f.childs[2, 1]!.Require<SpriteRenderer>().color);
+        Assert.Equal("day_floor_top", f.childs[0, 0]!.Require<SpriteRenderer>().sprite!.name);
+        Assert.Equal("day_floor_inner", f.childs[0, 1]!.Require<SpriteRenderer>().sprite!.name);
         // the runner steps on: every cell is cleared, 36 fragments fly
         w.Runner(24f, 47.5f);
         w.Step();
@@ -55,7 +56,7 @@ public class TrapBlockTests
     public void AFloorLeftBehindGoesButItsCellsStaySolid()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("..ss....", "========");
+        Map map = w.Area("..__....", "========");
         BlockWorld.BuildAll(map);
         BreakFloor f = Assert.Single(BlockWorld.All<BreakFloor>());
         Assert.False(f.looks);
@@ -75,7 +76,7 @@ public class TrapBlockTests
     public void APlainRowWatchesItsFirstCubeASneakRowItsMiddle(Map.Chip chip, float watchX, float runnerX, bool falls)
     {
         using var w = new BlockWorld();
-        Map map = w.Area("...ffff.", "........", "........", "========");
+        Map map = w.Area("...vvvv.", "........", "........", "========");
         for (int x = 3; x <= 6; x++)
         {
             map.mapChips[x, 3] = chip;
@@ -94,7 +95,7 @@ public class TrapBlockTests
     public void FallingCubesShatterOnTheFloorAndThoseOverAGapFallOutOfTheStage()
     {
         using var w = new BlockWorld();
-        Map map = w.Area("..ffff..", "........", "........", "===..===");
+        Map map = w.Area("..vvvv..", "........", "........", "===..===");
         BlockWorld.BuildAll(map);
         FallCube row = Assert.Single(BlockWorld.All<FallCube>());
         w.Runner(8f, 120f);
@@ -118,10 +119,10 @@ public class TrapBlockTests
         using var w = new BlockWorld();
         Assert.Equal(Map.envPathPrefix + "MapEnv/Fragment1", EffectBlock.templates[1]);
         EffectBlock e = EffectBlock.Create(40f, 40f);
-        Assert.StartsWith("day_frag_", e.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.StartsWith("day_frag_", e.Require<SpriteRenderer>().sprite!.name);
         EffectBlock tinted = EffectBlock.Create(40f, 40f, new Color(1f, 0f, 0f));
-        Assert.Equal("effect_block_0", tinted.GetComponent<SpriteRenderer>()!.sprite!.name);
-        Assert.Equal(new Color(1f, 0f, 0f), tinted.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal("effect_block_0", tinted.Require<SpriteRenderer>().sprite!.name);
+        Assert.Equal(new Color(1f, 0f, 0f), tinted.Require<SpriteRenderer>().color);
         float s = e.transform.localScale.X;
         Assert.InRange(s, 1.4f * EffectBlock.artScale, 3.5f * EffectBlock.artScale);
         w.Step(200);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Engine.Core;
+using Trapline.Objects.Flyers;
 
 namespace Trapline.Tests.Objects.Flyers;
 

@@ -3,9 +3,12 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Flyers;
+using Trapline.Objects.Walkers;
+
+using Trapline.Objects;
 
 namespace Trapline.Tests.Objects.Flyers;
 
@@ -36,7 +39,7 @@ public sealed class FlyerTests
         int score = Game.score;
         Assert.True(o.ProcessHitPlayer());
         Assert.Equal(nameof(Invador.StateFall), WalkerWorld.State(o));
-        Assert.Equal(score + EnemyWalkBase.defeatScore, Game.score);
+        Assert.Equal(score + StageActor.defeatScore, Game.score);
         Assert.True(r.transV.Y > 0f, "the runner bounces");
         Assert.Equal(thrownForward ? -1f : z, o.transP.Z);
         Assert.True(o.transV.X > 0f && o.transV.Y < 0f, "away from the runner");

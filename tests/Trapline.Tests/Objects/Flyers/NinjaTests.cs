@@ -1,8 +1,8 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Objects;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Flyers;
 
 namespace Trapline.Tests.Objects.Flyers;
 

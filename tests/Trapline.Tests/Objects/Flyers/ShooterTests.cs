@@ -1,9 +1,9 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Flyers;
 
 namespace Trapline.Tests.Objects.Flyers;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Tests.Objects.Pipes;
+using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;
 
@@ -46,7 +46,7 @@ public class ChaserTests
     {
         using var pw = new PipeWorld();
         // a block column at 8 and a metal wall at 12, both taller than the chaser
-        string wallRow = "........B...M.................";
+        string wallRow = "........X...M.................";
         Map map = pw.Area(Air, Air, Air, wallRow, wallRow, wallRow, wallRow, wallRow, wallRow, Ground, Ground);
         MegaPacChaser c = Chaser(pw, 380f);
         int frames = 0;

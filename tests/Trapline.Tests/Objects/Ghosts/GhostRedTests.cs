@@ -1,7 +1,8 @@
 using System.Numerics;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Pipes;
+using Trapline.Objects.Flyers;
+using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;
 

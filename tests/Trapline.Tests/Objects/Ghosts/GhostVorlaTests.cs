@@ -1,9 +1,10 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Pipes;
+using Trapline.Objects.Flyers;
+using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;
 

@@ -1,5 +1,5 @@
-using Trapline.Objects;
 using Trapline.Tests.Objects.Stress;
+using Trapline.Objects.Pipes;
 
 namespace Trapline.Tests.Objects.Ghosts;
 

@@ -1,8 +1,8 @@
 using Trapline.Content;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Hazards;
 
 namespace Trapline.Tests.Objects.Hazards;
 

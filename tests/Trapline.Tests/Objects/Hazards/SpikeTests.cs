@@ -3,9 +3,9 @@ using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Hazards;
 
 namespace Trapline.Tests.Objects.Hazards;
 

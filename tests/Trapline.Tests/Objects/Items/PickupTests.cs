@@ -2,10 +2,11 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Items;
+using Trapline.Tests.Objects.Blocks;
 
-namespace Trapline.Tests.Objects;
+namespace Trapline.Tests.Objects.Items;
 
 public class PickupTests
 {

@@ -1,7 +1,8 @@
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Pipes;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Pipes;
 

@@ -1,5 +1,6 @@
 using Trapline.Maps;
-using Trapline.Objects;
+using Trapline.Objects.Pipes;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Pipes;
 

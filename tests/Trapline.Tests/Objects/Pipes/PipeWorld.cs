@@ -10,7 +10,7 @@ namespace Trapline.Tests.Objects.Pipes;
 
 /// <summary>
 /// A booted play without the play scene for pipe and ghost objects: the camera fixed at x 120, a small map drawn
-/// as text ('.' empty, '=' floor, '[' ']' pipe halves, 'M' metal cube, 'B' block) and an optional still runner.
+/// as text with the world legend (see TestGrid) and an optional still runner.
 /// </summary>
 public sealed class PipeWorld : IDisposable
 {
@@ -27,37 +27,7 @@ public sealed class PipeWorld : IDisposable
     public HeadlessHost Host => w.host;
 
     /// <summary>An area from text rows, top row first; cell (ix, iy) has its centre at (16·ix, 16·iy).</summary>
-    public Map Area(params string[] rows)
-    {
-        int high = rows.Length;
-        int wide = rows[0].Length;
-        var chips = new Map.Chip[wide, high];
-        for (int row = 0; row < high; row++)
-        {
-            for (int ix = 0; ix < wide; ix++)
-            {
-                chips[ix, high - 1 - row] = rows[row][ix] switch
-                {
-                    '.' => Map.Chip.None,
-                    '=' => Map.Chip.Floor,
-                    'B' => Map.Chip.Block,
-                    'M' => Map.Chip.CubeMetal,
-                    '[' => Map.Chip.PipeEditL,
-                    ']' => Map.Chip.PipeEditR,
-                    char c => throw new ArgumentException("no test chip for '" + c + "'"),
-                };
-            }
-        }
-        var go = new GameObject("Area");
-        Map map = go.AddComponent<Map>();
-        // no environment: the columns stay without tile objects
-        map.enabled = false;
-        map.offsetX = Map.mapWidthTotal;
-        map.SetGrid(chips);
-        Map.maps.Add(map);
-        Map.mapWidthTotal += Map.blockSize * wide;
-        return map;
-    }
+    public Map Area(params string[] rows) => TestGrid.AddArea(rows);
 
     /// <summary>A runner that does not move by itself: the test places it.</summary>
     public Runner StillRunner(float x, float y)

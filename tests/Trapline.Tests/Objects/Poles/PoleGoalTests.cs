@@ -4,10 +4,10 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Data;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Objects.Poles;
 
 namespace Trapline.Tests.Objects.Poles;
 

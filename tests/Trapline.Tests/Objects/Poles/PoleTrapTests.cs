@@ -1,8 +1,9 @@
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
+using Trapline.Engine.Rendering;
+using Trapline.Objects.Poles;
 
 namespace Trapline.Tests.Objects.Poles;
 

@@ -1,6 +1,14 @@
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Xunit.Abstractions;
+using Trapline.Objects.Blocks;
+using Trapline.Objects.Flyers;
+using Trapline.Objects.Ghosts;
+using Trapline.Objects.Hazards;
+using Trapline.Objects.Items;
+using Trapline.Objects.Pipes;
+using Trapline.Objects.Poles;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Stress;
 

@@ -2,6 +2,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Xunit.Abstractions;
+using Trapline.Core;
 
 namespace Trapline.Tests.Objects.Stress;
 
@@ -13,8 +14,9 @@ public class EveryCodeStressTests(ITestOutputHelper output)
 {
     public const int Frames = 3600;
 
-    // a play that ended (miss or goal) is started again after this long, so the whole minute is play
-    public const int RestartAfter = 130;
+    // a play that ended (miss or goal) is started again after this long, so the whole minute is play; shorter than
+    // the miss's own way out (the scene flow plays a user stage again 120 frames after a miss), so the next codes come
+    public const int RestartAfter = 100;
 
     // the band of columns around the camera keeps about 140 objects alive at the peak; a leak soon passes this
     public const int ObjectBound = 400;

@@ -1,9 +1,11 @@
+using Trapline.Data;
 using System.Text;
 using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
+using Trapline.Play;
 
 namespace Trapline.Tests.Objects.Stress;
 
@@ -57,8 +59,8 @@ internal static class StagePlay
     /// <summary>Loads the stage as the user stage in environment env and opens the play.</summary>
     public static void Start(string data, int env, int runner = 0)
     {
-        Assert.Null(UserStage.Load(data));
-        UserStage.envs = env;
+        Game.userStage = PlayStage.FromStageData(data, env, out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(runner, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Walkers;
+
+using Trapline.Objects;
 
 namespace Trapline.Tests.Objects.Walkers;
 
@@ -18,7 +20,7 @@ public sealed class WalkerContactTests
     [InlineData(5f, 0f, false)] // level with the centre but to the side: hurt
     [InlineData(0f, -0.01f, false)]
     public void StompNeedsTheRunnerAboveBySixteenthOfTheOffset(float dx, float dy, bool stomp) =>
-        Assert.Equal(stomp, EnemyWalkBase.IsStomp(new Vector2(dx, dy)));
+        Assert.Equal(stomp, StageActor.IsStomp(new Vector2(dx, dy)));
 
     [Theory]
     [InlineData(8f, 0.5f, true)]
@@ -37,15 +39,15 @@ public sealed class WalkerContactTests
 
         if (stomp)
         {
-            Assert.Equal(nameof(EnemyWalkBase.StatePress), WalkerWorld.State(pac));
-            Assert.Equal(score + EnemyWalkBase.defeatScore, Game.score);
+            Assert.Equal(nameof(StageActor.StatePress), WalkerWorld.State(pac));
+            Assert.Equal(score + StageActor.defeatScore, Game.score);
             Assert.True(r.transV.Y > 0f, "a stomp bounces the runner");
             Assert.False(Runner.IsDead());
         }
         else
         {
             Assert.True(Runner.IsDead(), "a small runner without a shield misses");
-            Assert.Equal(nameof(EnemyWalkBase.StateMove), WalkerWorld.State(pac));
+            Assert.Equal(nameof(StageActor.StateMove), WalkerWorld.State(pac));
             Assert.Equal(score, Game.score);
         }
     }
@@ -56,7 +58,7 @@ public sealed class WalkerContactTests
         using var ww = new WalkerWorld();
         ww.Flat();
         Pac pac = Pac.Create(100f, WalkerWorld.standY, 1f);
-        float reach = Runner.Radius() + pac.radius - EnemyWalkBase.hitSlack;
+        float reach = Runner.Radius() + pac.radius - StageActor.hitSlack;
         Runner r = ww.StillRunner(100f + reach + 0.01f, pac.transP.Y);
         Assert.False(pac.ProcessHitPlayer());
         WalkerWorld.Put(r, 100f + reach, pac.transP.Y);
@@ -78,7 +80,7 @@ public sealed class WalkerContactTests
         Assert.Null(r.shield);
         Assert.False(Runner.IsDead());
         Assert.Equal(0f, r.transV.Y);
-        Assert.Equal(nameof(EnemyWalkBase.StatePress), WalkerWorld.State(s));
+        Assert.Equal(nameof(StageActor.StatePress), WalkerWorld.State(s));
     }
 
     [Fact]
@@ -93,7 +95,7 @@ public sealed class WalkerContactTests
         Assert.True(pac.ProcessHitPlayer());
 
         Assert.False(Runner.IsDead());
-        Assert.Equal(nameof(EnemyWalkBase.StateMove), WalkerWorld.State(pac));
+        Assert.Equal(nameof(StageActor.StateMove), WalkerWorld.State(pac));
     }
 
     [Fact]
@@ -107,7 +109,7 @@ public sealed class WalkerContactTests
         Assert.Equal(new Vector3(1.25f, 0.25f, 1f), pac.transform.localScale);
         Runner r = ww.StillRunner(at.X + 4f, at.Y);
         var shown = new List<bool>();
-        for (int i = 0; i < EnemyWalkBase.pressFrames - 1; i++)
+        for (int i = 0; i < StageActor.pressFrames - 1; i++)
         {
             ww.Step();
             shown.Add(pac.spRender!.enabled);
@@ -133,13 +135,13 @@ public sealed class WalkerContactTests
         int score = Game.score;
 
         AttackManager.This.Attack(new Vector2(h.transP.X, h.transP.Y), 2f, 1, null);
-        Assert.Equal(nameof(EnemyWalkBase.StateMove), WalkerWorld.State(h));
+        Assert.Equal(nameof(StageActor.StateMove), WalkerWorld.State(h));
         ww.Step();
 
         Assert.Equal(nameof(Helmet.StateKicked), WalkerWorld.State(h));
         Assert.Null(h.atTarget);
         Assert.DoesNotContain(t, AttackManager.This.atTargetList);
-        Assert.Equal(score + EnemyWalkBase.defeatScore, Game.score);
+        Assert.Equal(score + StageActor.defeatScore, Game.score);
         Assert.Equal(0f, r.transV.Y);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Objects;
 using Trapline.Runners;
+using Trapline.Objects.Walkers;
 
 namespace Trapline.Tests.Objects.Walkers;
 
@@ -28,7 +28,7 @@ public sealed class WalkerMotionTests
         // walls at columns 5 and 8: two free cells, 6 and 7, between them
         ww.Area(
             "..........",
-            ".....B..B.",
+            ".....X..X.",
             "==========",
             "==========");
         Pac pac = Pac.Create(112f, 32f, 1f);
@@ -57,7 +57,7 @@ public sealed class WalkerMotionTests
         using var ww = new WalkerWorld();
         ww.Area(
             "..........",
-            "..B.......",
+            "..X.......",
             "==========",
             "==========");
         Pac pac = Pac.Create(56f, 32f, 1f);

@@ -1,3 +1,4 @@
+using Trapline.Data;
 using System.Globalization;
 using System.Text;
 using Trapline.Content;
@@ -5,9 +6,12 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
-using Trapline.Objects;
 using Trapline.Runners;
 using Trapline.Tests.Runners;
+using Trapline.Objects.Walkers;
+using Trapline.Play;
+
+using Trapline.Objects;
 
 namespace Trapline.Tests.Objects.Walkers;
 
@@ -55,7 +59,7 @@ public sealed class WalkerStageTests
         int n = 0;
         foreach (Component c in Runtime.Components)
         {
-            if (c is EnemyWalkBase && c.IsAlive)
+            if (c is StageActor && c.IsAlive)
             {
                 n++;
             }
@@ -82,7 +86,8 @@ public sealed class WalkerStageTests
         using var w = new RunnerWorld();
         WalkerTemplates.RegisterChips();
         PoleTemplates.RegisterChips();
-        UserStage.Load(Stage());
+        Game.userStage = PlayStage.Parse(Stage(), out string reason);
+        Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit((int)Runner.Type.OXI, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");
         // a scripted runner: it hops along the floor at a steady pace and cannot be hurt, the camera in step

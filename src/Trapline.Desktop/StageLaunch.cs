@@ -1,0 +1,65 @@
+using Trapline.Content;
+using Trapline.Core;
+using Trapline.Data;
+
+namespace Trapline.Desktop;
+
+/// <summary>--stage FILE: reads the stage once into the start options, or refuses it with a reason (exit 2).</summary>
+public static class StageLaunch
+{
+    // stage strings and stage data are far smaller; anything bigger is not a stage
+    public const long MaxStageFileBytes = 64 * 1024;
+
+    public static int? Prepare(StartOptions s)
+    {
+        if (s.stageFile == null)
+        {
+            return null;
+        }
+        string? reason = Read(s.stageFile, out PlayStage? stage);
+        if (reason != null || stage == null)
+        {
+            Console.Error.WriteLine("trapline: " + reason);
+            return 2;
+        }
+        s.stage = stage;
+        s.world = Game.worldUsers;
+        return null;
+    }
+
+    /// <summary>Null when the file holds a playable stage; else what is wrong, naming the file.</summary>
+    public static string? Read(string file, out PlayStage? stage)
+    {
+        stage = null;
+        var info = new FileInfo(file);
+        if (!info.Exists)
+        {
+            return "stage file not found: " + file;
+        }
+        if (info.Length > MaxStageFileBytes)
+        {
+            return file + " is not a stage: it is larger than " + (MaxStageFileBytes / 1024) + " KiB";
+        }
+        string text;
+        try
+        {
+            // a device such as /dev/zero has no length to check: the read itself stops at the limit
+            text = Trapline.Engine.Platform.DataFile.ReadNamedFile(file, MaxStageFileBytes, "stage file");
+        }
+        catch (ArgumentException ex)
+        {
+            return file + " is not a stage: " + ex.Message;
+        }
+        stage = PlayStage.Parse(text, out string reason);
+        if (stage == null)
+        {
+            return file + " is not a stage: " + reason;
+        }
+        if (!stage.HasStart())
+        {
+            stage = null;
+            return file + " is not a playable stage: it has no start cell";
+        }
+        return null;
+    }
+}

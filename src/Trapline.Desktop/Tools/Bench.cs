@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Trapline.Content;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Core;
+using Trapline.DebugScenes;
+using Trapline.Engine.Platform;
+using Trapline.Play;
+using Trapline.Tools;
+
+namespace Trapline.Desktop.Tools;
+
+/// <summary>
+/// `bench`: the stress scene headless (frames per second, bytes allocated per frame on the frame's thread),
+/// then, with a display, the same sprites in the window through the engine and through a bare loop of
+/// drawing calls, so the engine's overhead shows as a ratio.
+/// </summary>
+public static class Bench
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        bool window = Environment.GetEnvironmentVariable("DISPLAY") != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0)
+            {
+                frames = f;
+                i++;
+            }
+            else if (args[i] == "--no-window")
+            {
+                window = false;
+            }
+            else if (args[i] == "--audio-first")
+            {
+                // the child of FreshAudioFirst: nothing else may run before the measurement
+                (double startup, double all) = Trapline.Tools.AudioBench.FirstStartup();
+                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture));
+                return 0;
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window]");
+                return 2;
+            }
+        }
+        Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
+        TextWriter o = Console.Out;
+        Headless(frames, o);
+        Play(0, "R", o);
+        Play(Trapline.Core.Game.world256, "256", o);
+        Destroys(8000, o);
+        Trapline.Tools.MapBench.Run(o);
+        Trapline.Tools.AudioBench.Run(o, FreshAudioFirst());
+        if (window)
+        {
+            Windowed(frames, o);
+        }
+        else
+        {
+            o.WriteLine("window: skipped (no display)");
+        }
+        return 0;
+    }
+
+    private static void Headless(int frames, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        SceneManager.LoadSceneNow("BenchScene");
+        var draw = new DrawList();
+        host.Run(120);
+        draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        var sw = new Stopwatch();
+        var swd = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        host.Run(frames);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+        swd.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        }
+        swd.Stop();
+        long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "headless (after 120 warm-up frames): {0} sprites, {1} frames, {2:0} frames/s, {3:0.0} bytes allocated/frame; draw list: {4:0.000} ms/frame, {5:0.0} bytes/frame, {6} items",
+            BenchScene.spriteCount, frames, frames / sw.Elapsed.TotalSeconds, (double)allocated / frames,
+            swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
+    }
+
+    /// <summary>The audio start-up in a new process of this program, so the JIT is really cold; null when it cannot run.</summary>
+    private static (double, double)? FreshAudioFirst()
+    {
+        try
+        {
+            string? exe = Environment.ProcessPath;
+            if (exe == null)
+            {
+                return null;
+            }
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+            {
+                psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+            }
+            psi.ArgumentList.Add("bench");
+            psi.ArgumentList.Add("--audio-first");
+            using Process? p = Process.Start(psi);
+            if (p == null)
+            {
+                return null;
+            }
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            string[] parts = text.Trim().Split(' ');
+            if (p.ExitCode == 0 && parts.Length == 2
+                && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double startup)
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all))
+            {
+                return (startup, all);
+            }
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+        }
+        return null;
+    }
+
+    // a whole built-in world played along its recorded replay, every stage object included: once cold (what a
+    // first play costs, JIT and all) and once more warm, as steady play runs
+    private static void Play(int world, string name, TextWriter o)
+    {
+        PlayRun cold = PlayOnce(world, name, count: true);
+        PlayRun warm = PlayOnce(world, name, count: false);
+        for (int i = 0; i < 2; i++)
+        {
+            PlayRun again = PlayOnce(world, name, count: false);
+            warm = again.fps > warm.fps ? again : warm;
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}; {9} of the warm frames allocate at all: scene builds and objects first met), at most {6} objects of which {7} active, ended in {8}",
+            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended, warm.allocatingFrames));
+    }
+
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended, int allocatingFrames);
+
+    private static PlayRun PlayOnce(int world, string name, bool count)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        Trapline.Core.Game.PlayStartInit(0, world, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
+        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        host.beforeFrame = f => script.Apply(host, f);
+        int frames = script.LastFrame + 1200;
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        int most = 0;
+        int mostActive = 0;
+        int allocating = 0;
+        long seen = before;
+        for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
+        {
+            host.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            allocating += now > seen ? 1 : 0;
+            seen = now;
+            if (count)
+            {
+                // counting costs time: only on the run that is not the timed one
+                most = Math.Max(most, Runtime.ObjectCount);
+                mostActive = Math.Max(mostActive, ActiveObjects());
+            }
+        }
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
+            most, mostActive, SceneManager.activeSceneName, allocating);
+    }
+
+    private static int ActiveObjects()
+    {
+        int n = 0;
+        IReadOnlyList<GameObject> all = Runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].activeInHierarchy)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    // many objects going in one frame (a scene change, a bomb): the cost should grow with the count, not its square
+    private static void Destroys(int count, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        double best = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var root = new GameObject("root");
+            var all = new GameObject[count];
+            for (int i = 0; i < count; i++)
+            {
+                var go = new GameObject("item");
+                go.AddComponent<SpriteRenderer>();
+                go.AddComponent<Animator>();
+                if (i % 2 == 0)
+                {
+                    go.transform.SetParent(root.transform, false);
+                }
+                all[i] = go;
+            }
+            host.Step();
+            for (int i = 0; i < count; i++)
+            {
+                GameObject.Destroy(all[i]);
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            GameObject.Destroy(root);
+            host.Step();
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "destroy: {0} objects with a sprite and an animator, half of them children of one live object, in one frame: {1:0.00} ms (best of 3)",
+            count, best));
+    }
+
+    private static void Windowed(int frames, TextWriter o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Trapline bench");
+        if (!Raylib.IsWindowReady())
+        {
+            o.WriteLine("window: skipped (could not open a window)");
+            return;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        var renderer = new Renderer();
+        var box = new Letterbox(WindowHost.StartWidth, WindowHost.StartHeight, Renderer.LogicalW, Renderer.LogicalH);
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        SceneManager.LoadSceneNow("BenchScene");
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            OneWindowFrame(renderer, box);
+        }
+        double drawMs = 0;
+        var meter = new FrameTimeMeter();
+        var total = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        total.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            long t0 = Stopwatch.GetTimestamp();
+            OneWindowFrame(renderer, box);
+            drawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            meter.Add(total.Elapsed.TotalSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double engineFps = frames / total.Elapsed.TotalSeconds;
+        double engineDraw = drawMs / frames;
+
+        // the same sprites, drawn by a bare loop of library calls from arrays
+        var items = new DrawList();
+        items.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
+        int n = items.Count;
+        var src = new Rectangle[n];
+        var dst = new Rectangle[n];
+        for (int i = 0; i < n; i++)
+        {
+            Sprite s = items[i].sprite;
+            src[i] = new Rectangle(s.atlasX, s.atlasY, s.width, s.height);
+            dst[i] = new Rectangle(items[i].x - s.pivotX, items[i].y - s.pivotY, s.width, s.height);
+        }
+        Texture2D atlas = renderer.AtlasTexture;
+        RenderTexture2D target = renderer.Target;
+        double bareMs = 0;
+        var bareTotal = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            for (int i = 0; i < n; i++)
+            {
+                Raylib.DrawTexturePro(atlas, src[i], dst[i], Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            Raylib.EndDrawing();
+            bareMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        bareTotal.Stop();
+        double bareFps = frames / bareTotal.Elapsed.TotalSeconds;
+        double bareDraw = bareMs / frames;
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "window: engine {0:0.0} fps, draw {1:0.000} ms/frame, {2:0.0} bytes allocated/frame | bare loop {3:0.0} fps, draw {4:0.000} ms/frame | engine/bare draw time {5:0.00}x",
+            engineFps, engineDraw, (double)allocated / frames, bareFps, bareDraw, engineDraw / Math.Max(1e-9, bareDraw)));
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "window frame time (engine, unpaced): last second {0} fps, slowest {1:0.00} ms; whole run slowest {2:0.00} ms",
+            meter.FramesPerSecond, meter.SlowestMs, meter.SlowestEverMs));
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void OneWindowFrame(Renderer renderer, Letterbox box)
+    {
+        renderer.DrawFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Present(box);
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,102 @@
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
+using Trapline.Data;
+using Trapline.Play;
+using Trapline.Scenes;
+
+namespace Trapline.Content;
+
+/// <summary>What a run starts with, from the command line.</summary>
+public sealed class StartOptions
+{
+    public string? scene;
+    public int? world;
+    public int runner;
+    public string? stageFile;
+
+    /// <summary>The stage of <c>stageFile</c>, read once; a play of world −1 plays it.</summary>
+    public Trapline.Data.PlayStage? stage;
+}
+
+/// <summary>Brings the game up the same way in the window, the headless host and tests.</summary>
+public static class GameStartup
+{
+    /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
+    public static void Boot()
+    {
+        GameReset.All();
+        SceneManager.UnregisterAll();
+        GameContent.Register();
+        Trapline.Maps.MapObjectWorld.Install();
+        Trapline.Data.SaveData.Init();
+        Trapline.Data.SaveNotice.Install();
+        Trapline.Scenes.Settings.GameSettings.Load();
+        SpriteAtlas.Require();
+    }
+
+    /// <summary>The first scene of a run; an unknown scene name throws with the known ones.</summary>
+    public static string FirstScene(StartOptions o)
+    {
+        if (o.stage != null)
+        {
+            Game.userStage = o.stage;
+        }
+        if (o.world != null)
+        {
+            Game.PlayStartInit(o.runner, o.world.Value, null);
+            return o.scene ?? "PlayScene";
+        }
+        if (o.scene == null)
+        {
+            return "TitleScene";
+        }
+        if (!SceneManager.Has(o.scene))
+        {
+            throw new ArgumentException("unknown scene \"" + o.scene + "\"; known scenes: " + string.Join(", ", SceneManager.SceneNames));
+        }
+        if (o.scene == "PlayScene" || o.scene == "GameStartScene")
+        {
+            Game.PlayStartInit(o.runner, 0, null);
+        }
+        return o.scene;
+    }
+
+    /// <summary>Play-state fields for the headless summary, in a fixed order.</summary>
+    public static void WriteSummary(System.Text.Json.Utf8JsonWriter w, int frames, Action<System.Text.Json.Utf8JsonWriter>? extra = null)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", frames);
+        w.WriteString("scene", SceneManager.activeSceneName);
+        w.WriteNumber("runnerType", Game.runnerType);
+        w.WriteNumber("world", Game.world);
+        w.WriteNumber("area", Game.area);
+        w.WriteNumber("restartX", Game.restartX);
+        w.WriteBoolean("continued", Game.continued);
+        w.WriteBoolean("finished", Game.finished);
+        w.WriteNumber("playFrame", Game.playFrame);
+        w.WriteNumber("playSec", Math.Round(Game.playSec, 3));
+        w.WriteNumber("hiscore", Game.hiscore);
+        w.WriteNumber("score", Game.score);
+        w.WriteNumber("coin", Game.coin);
+        w.WriteNumber("rest", Game.rest);
+        w.WriteNumber("oneGameKey", Game.oneGameKey);
+        w.WriteStartArray("equips");
+        foreach (bool e in Game.equips)
+        {
+            w.WriteBooleanValue(e);
+        }
+        w.WriteEndArray();
+        w.WriteNumber("weapon", Game.weapon);
+        w.WriteBoolean("userStageAutoRun", Game.userStageAutoRun);
+        w.WriteBoolean("pause", GameBehaviour.pause);
+        w.WriteNumber("objects", Runtime.ObjectCount);
+        w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
+        RunnerTemplates.WriteSummary(w);
+        Trapline.Data.SaveSummary.Write(w);
+        w.WriteNumber("exceptions", Log.ExceptionCount);
+        extra?.Invoke(w);
+        w.WriteEndObject();
+    }
+}

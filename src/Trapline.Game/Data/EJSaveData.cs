@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Trapline.Data;
+
+/// <summary>
+/// The save file: string keys to string values, held in memory and written, encrypted with the
+/// install key, only by <see cref="Save"/>.
+/// </summary>
+public static partial class EJSaveData
+{
+    private static SaveDataBase? savedatabase;
+
+    private static SaveDataBase Db => savedatabase ??= SaveDataBase.Open();
+
+    public static void SetString(string key, string? value) => Db.Set(key, value);
+
+    public static string? GetString(string key, string? _default) => Db.TryGet(key, out string? v) ? v : _default;
+
+    public static void SetInt(string key, int value) => Db.Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static int GetInt(string key, int _default)
+    {
+        if (!Db.TryGet(key, out string? v))
+        {
+            return _default;
+        }
+        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
+    }
+
+    public static void AddInt(int value, string key) => SetInt(key, unchecked(GetInt(key, 0) + value));
+
+    /// <summary>Floats are written in the invariant culture so a file reads the same under any language.</summary>
+    public static void SetFloat(string key, float value) => Db.Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public static float GetFloat(string key, float _default)
+    {
+        if (!Db.TryGet(key, out string? v))
+        {
+            return _default;
+        }
+        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
+    }
+
+    public static bool ContainsKey(string _key) => _key != null && Db.saveDictionary.ContainsKey(_key);
+
+    public static void Remove(string key)
+    {
+        SaveDataBase.CheckKey(key);
+        Db.saveDictionary.Remove(key);
+    }
+
+    public static void Clear() => Db.saveDictionary.Clear();
+
+    public static List<string> Keys() => [.. Db.saveDictionary.Keys];
+
+    public static void Save() => Db.Save();
+
+    /// <summary>Writes the file again if its last save failed; every save point of the game calls it.</summary>
+    public static void RetryPending()
+    {
+        if (savedatabase != null && savedatabase.pending)
+        {
+            savedatabase.Save();
+        }
+    }
+
+    public static void SetList<T>(string key, List<T> list) =>
+        Db.Set(key, JsonSerializer.Serialize(new Serialization<T>(list), GenericJson.Options));
+
+    public static List<T> GetList<T>(string key, List<T> _default)
+    {
+        if (!Db.TryGet(key, out string? v) || string.IsNullOrEmpty(v))
+        {
+            return _default;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<Serialization<T>>(v, GenericJson.Options)?.target ?? _default;
+        }
+        catch (JsonException)
+        {
+            return _default;
+        }
+    }
+
+    public static void SetClass<T>(string key, T obj) => Db.Set(key, JsonSerializer.Serialize(obj, GenericJson.Options));
+
+    public static T GetClass<T>(string key, T _default)
+    {
+        if (!Db.TryGet(key, out string? v) || string.IsNullOrEmpty(v))
+        {
+            return _default;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(v, GenericJson.Options) ?? _default;
+        }
+        catch (JsonException)
+        {
+            return _default;
+        }
+    }
+
+    public static string InitGuidKey() => SaveData.InitGuidKey();
+
+    /// <summary>Forget the in-memory store; the next call reads the file again (tests, a new data folder).</summary>
+    public static void Reload() => savedatabase = null;
+
+    /// <summary>A map written as two parallel lists.</summary>
+    public sealed class Serialization<TKey, TValue>
+        where TKey : notnull
+    {
+        public List<TKey> keys = [];
+        public List<TValue> values = [];
+
+        [System.Text.Json.Serialization.JsonIgnore]
+        public Dictionary<TKey, TValue> target = [];
+
+        public Serialization()
+        {
+        }
+
+        public Serialization(Dictionary<TKey, TValue> target)
+        {
+            this.target = target;
+            keys = [.. target.Keys];
+            values = [.. target.Values];
+        }
+
+        public Dictionary<TKey, TValue> ToDictionary()
+        {
+            var d = new Dictionary<TKey, TValue>();
+            int n = Math.Min(keys.Count, values.Count);
+            for (int i = 0; i < n; i++)
+            {
+                d[keys[i]] = values[i];
+            }
+            return d;
+        }
+    }
+
+    /// <summary>A list wrapped in an object.</summary>
+    public sealed class Serialization<T>
+    {
+        public List<T> target = [];
+
+        public Serialization()
+        {
+        }
+
+        public Serialization(List<T> target)
+        {
+            this.target = target;
+        }
+    }
+
+    private static class GenericJson
+    {
+        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    }
+}

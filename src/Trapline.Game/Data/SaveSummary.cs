@@ -1,0 +1,25 @@
+using System.Text.Json;
+using Trapline.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.Prefs;
+
+namespace Trapline.Data;
+
+/// <summary>What a run kept, for the headless summary: a script checks the saved balance, best score and experience.</summary>
+public static class SaveSummary
+{
+    public static void Write(Utf8JsonWriter w)
+    {
+        w.WriteNumber("balance", SaveData.GetCoin());
+        if (Game.world >= 0 && Game.world < SaveKeys.worldCount)
+        {
+            w.WriteNumber("best", SaveData.LoadScore(Game.world));
+        }
+        else
+        {
+            w.WriteNull("best");
+        }
+        w.WriteNumber("exp", SecurePrefs.GetInt(SaveKeys.exp));
+        w.WriteBoolean("saving", SaveStatus.CanSave && SaveStatus.LastFailure == null);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Scenes;
+
+namespace Trapline.Editor;
+
+/// <summary>The help panel: every key and button of the editor, opened by F1 or the "?" button.</summary>
+public sealed class EditHelp
+{
+    /// <summary>The rows: what to press, and the text key of what it does.</summary>
+    public static readonly (string keys, string text)[] rows =
+    [
+        ("edit.help.left", "edit.help.paint"),
+        ("edit.help.right", "edit.help.erase"),
+        ("edit.help.middle", "edit.help.pick"),
+        ("edit.help.shift", "edit.help.line"),
+        ("edit.help.ctrl", "edit.help.rect"),
+        ("edit.help.wheel", "edit.help.palette"),
+        ("edit.help.arrows", "edit.help.scroll"),
+        ("edit.help.digits", "edit.help.recent"),
+        ("edit.help.tab", "edit.help.list"),
+        ("edit.help.undo", "edit.help.undoText"),
+        ("edit.help.redo", "edit.help.redoText"),
+        ("edit.help.save", "edit.help.saveText"),
+        ("edit.help.test", "edit.help.testText"),
+        ("edit.help.here", "edit.help.hereText"),
+        ("edit.help.pad", "edit.help.padText"),
+        ("edit.help.esc", "edit.help.escText"),
+    ];
+
+    public const float lineH = 8.5f;
+
+    public GameObject root = null!;
+    private Action? backBefore;
+
+    public bool IsOpen => root.activeSelf;
+
+    public static EditHelp Create(GameObject parent, Action onClose)
+    {
+        var h = new EditHelp();
+        int layer = Widgets.PanelLayer + 4;
+        h.root = new GameObject("Panel Help");
+        h.root.transform.SetParent(parent.transform, false);
+        Widgets.Rect(h.root, 0, 0, 240, 160, new Color(0.04f, 0.03f, 0.08f, 0.6f), layer);
+        Widgets.Blocker(h.root, layer);
+        Widgets.Box(h.root, 4, 3, 232, 154, layer);
+        Label title = Widgets.Text(h.root, Localization.Get("edit.help.title"), new Vector2(4, 7), 1, Color.FromRgb(0xf8d838), layer + 1);
+        title.size = new Vector2(232, 8);
+        title.align = TextAlign.Center;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = 18 + (i * lineH);
+            Widgets.Text(h.root, Localization.Get(rows[i].keys), new Vector2(9, y), 1, Color.FromRgb(0x58d8f8), layer + 1).shadow = false;
+            Widgets.Text(h.root, Localization.Get(rows[i].text), new Vector2(94, y), 1, Color.FromRgb(0xf4f4ec), layer + 1).shadow = false;
+        }
+        Button close = Widgets.Button(h.root, "X", new Vector2(220, 5), new Vector2(12, 11), onClose, layer + 1);
+        close.gameObject.name = "Button help close";
+        h.root.SetActive(false);
+        return h;
+    }
+
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        backBefore = UISystem.back;
+        root.SetActive(true);
+        UISystem.back = Close;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        root.SetActive(false);
+        UISystem.back = backBefore;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Scenes;
+using Trapline.Scenes.Settings;
+using Trapline.Runners;
+using Trapline.Services.Sound;
+
+namespace Trapline.Play;
+
+/// <summary>The interface over a play: score and coins, the finish banner and the three pause panels.</summary>
+public sealed class PlaySceneUI : Behaviour
+{
+    public static PlaySceneUI? This;
+
+    public static int hideCount;
+
+    /// <summary>Clicks on this corner of the built-in pause panel count towards hiding it (a clean paused view).</summary>
+    public static readonly Vector2 hideTapAt = new(0, 0);
+    public static readonly Vector2 hideTapSize = new(40, 24);
+
+    /// <summary>The frame the play was resumed from a panel; the pause key of that frame must not pause again.</summary>
+    public static int resumedFrame = -1;
+
+    public GameObject? panelPause;
+    public GameObject? panelPauseUsers;
+    public GameObject? panelPauseEdit;
+    public MenuPanel? pause;
+    public MenuPanel? pauseUsers;
+    public MenuPanel? pauseEdit;
+    public Label? labelScore;
+    public Label? labelCoin;
+    public Image? spriteCoin;
+    public Label? labelFinish;
+    public int lastScore = -1;
+    public int lastCoin = -1;
+
+    /// <summary>The built-in panel was hidden by the tenth tap while the play stays paused.</summary>
+    public bool panelHidden;
+
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    protected override void Start()
+    {
+        HidePanels();
+        if (Game.IsUsersWorld())
+        {
+            labelCoin?.gameObject.SetActive(false);
+            spriteCoin?.gameObject.SetActive(false);
+        }
+        labelFinish?.gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        if (Game.score != lastScore)
+        {
+            lastScore = Game.score;
+            labelScore?.SetNumber("SCORE ", lastScore);
+        }
+        if (!Game.IsUsersWorld() && Game.coin != lastCoin)
+        {
+            lastCoin = Game.coin;
+            labelCoin?.SetNumber("", lastCoin);
+        }
+        if (GameBehaviour.pause)
+        {
+            HiddenTaps();
+        }
+    }
+
+    // any tap or key brings a hidden panel back, so hiding it never locks the play
+    private void HiddenTaps()
+    {
+        bool began = Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began;
+        if (panelHidden && (began || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Pause)))
+        {
+            panelHidden = false;
+            PauseUIActive(true);
+        }
+    }
+
+    public void PauseUIActive(bool flag)
+    {
+        HidePanels();
+        MenuPanel? panel = Game.world == Game.worldUsers ? pauseUsers : Game.world == Game.worldEdit ? pauseEdit : pause;
+        if (flag)
+        {
+            panel?.Open();
+        }
+    }
+
+    public void ShowFinish(bool flag) => labelFinish?.gameObject.SetActive(flag);
+
+    public void OnClickContinue()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        HidePanels();
+        Resume();
+    }
+
+    public void OnClickRestart()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        Game.UpdateRestartX(Runner.Position().X);
+        if (Game.rest > 1)
+        {
+            Game.rest--;
+        }
+        Game.score = 0;
+        SoundManager.I.MusicStop();
+        HidePanels();
+        SceneFlow.Load("GameStartScene");
+        Resume();
+    }
+
+    public void OnClickExit()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        SoundManager.I.MusicStop();
+        HidePanels();
+        SceneFlow.Load("AdSceneFull");
+        Resume();
+    }
+
+    public void OnClickDebugHide()
+    {
+        if (++hideCount >= 10)
+        {
+            hideCount = 0;
+            pause?.Close();
+            panelPause?.SetActive(false);
+            panelHidden = GameBehaviour.pause;
+        }
+    }
+
+    public void OnClickUsersExit()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        HidePanels();
+        Resume();
+        SceneFlow.Load("StagePreviewScene");
+    }
+
+    public void OnClickEditRestart()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        Game.score = 0;
+        Game.coin = 0;
+        SoundManager.I.MusicStop();
+        HidePanels();
+        SceneFlow.Load("PlayScene");
+        Resume();
+    }
+
+    public void OnClickEditExit()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        SoundManager.I.MusicStop();
+        HidePanels();
+        SceneFlow.Load("ShareStageScene");
+        Resume();
+    }
+
+    /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>
+    public void OnClickSettings()
+    {
+        MenuSound.Play(Sfx.Decide);
+        SettingsPanel.Open(null, null);
+    }
+
+    private static void Resume()
+    {
+        resumedFrame = Time.frameCount;
+        GameBehaviour.SetPause(false);
+    }
+
+    private void HidePanels()
+    {
+        panelHidden = false;
+        pause?.Close();
+        pauseUsers?.Close();
+        pauseEdit?.Close();
+    }
+
+    /// <summary>Builds the interface's widgets; the scene builder calls it.</summary>
+    public static PlaySceneUI Build()
+    {
+        var root = new GameObject("PlaySceneUI");
+        PlaySceneUI ui = root.AddComponent<PlaySceneUI>();
+        ui.labelScore = Widgets.Text(root, "SCORE 0", new Vector2(4, 3), 1, Color.white);
+        ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
+        ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
+        ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
+        string cont = Localization.Get("pause.continue");
+        string restart = Localization.Get("pause.restart");
+        string exit = Localization.Get("pause.exit");
+        string set = Localization.Get("title.settings");
+        string hide = Localization.Get("pause.hide");
+        ui.pause = MenuPanel.Create(root, "Pause", Localization.Get("pause.title"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (restart, ui.OnClickRestart), (set, ui.OnClickSettings), (exit, ui.OnClickExit));
+        ui.pauseUsers = MenuPanel.Create(root, "PauseUsers", Localization.Get("pause.title"), null, false, Widgets.PanelLayer, (cont, ui.OnClickContinue), (set, ui.OnClickSettings), (exit, ui.OnClickUsersExit));
+        ui.pauseEdit = MenuPanel.Create(root, "PauseEdit", Localization.Get("pause.testPlay"), null, false, Widgets.PanelLayer,
+            (cont, ui.OnClickContinue), (restart, ui.OnClickEditRestart), (set, ui.OnClickSettings), (exit, ui.OnClickEditExit), (hide, ui.OnClickContinue));
+        // the hidden corner: an invisible button under the panel's own, never reached by the arrows
+        Button hideTap = Widgets.Blocker(ui.pause.root, Widgets.PanelLayer);
+        hideTap.gameObject.name = "Button DebugHide";
+        hideTap.position = hideTapAt;
+        hideTap.size = hideTapSize;
+        hideTap.onClick = ui.OnClickDebugHide;
+        ui.pause.onBack = ui.OnClickContinue;
+        ui.pauseUsers.onBack = ui.OnClickContinue;
+        ui.pauseEdit.onBack = ui.OnClickContinue;
+        ui.panelPause = ui.pause.root;
+        ui.panelPauseUsers = ui.pauseUsers.root;
+        ui.panelPauseEdit = ui.pauseEdit.root;
+        return ui;
+    }
+}

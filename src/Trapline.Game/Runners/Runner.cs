@@ -1,0 +1,287 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Objects.Items;
+
+namespace Trapline.Runners;
+
+/// <summary>
+/// The player's character. Seven types share one state machine and differ by a table of movement numbers
+/// and four ability flags. Stage objects reach the one runner of the play through the static operations.
+/// </summary>
+public sealed partial class Runner : Behaviour
+{
+    public enum Type
+    {
+        OXI = 0,
+        GuyL = 1,
+        Tee = 2,
+        DuctP = 3,
+        TJ = 4,
+        GW = 5,
+        HST = 6,
+        Total = 7,
+    }
+
+    /// <summary>A runner type from its number 0..6 or its name in any case ("tj", "GuyL").</summary>
+    public static bool TryParseType(string? text, out int type)
+    {
+        type = 0;
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out type))
+        {
+            return type < (int)Type.Total;
+        }
+        for (int i = 0; i < (int)Type.Total; i++)
+        {
+            if (string.Equals(text, ((Type)i).ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                type = i;
+                return true;
+            }
+        }
+        type = 0;
+        return false;
+    }
+
+    /// <summary>The movement numbers of one type (world units and frames); copied into the runner when it is created.</summary>
+    public struct Context
+    {
+        /// <summary>vertical speed at the start of a jump</summary>
+        public float jumpPower;
+
+        /// <summary>extra vertical speed each frame while the jump is held and the runner rises</summary>
+        public float liftPower;
+
+        /// <summary>running speed</summary>
+        public float speedMax;
+
+        /// <summary>acceleration toward running speed</summary>
+        public float speedDelta;
+
+        /// <summary>largest deceleration per frame when faster than running speed</summary>
+        public float speedBrake;
+
+        /// <summary>gravity coefficient given to Game.GravityDelta</summary>
+        public float gravityCo;
+
+        /// <summary>how high a step the runner climbs in the map's circle test</summary>
+        public float climbPower;
+
+        /// <summary>share of the push-out kept when a big runner smashes a block</summary>
+        public float rpcPenetration;
+
+        /// <summary>walls may reverse the horizontal speed (a bounce)</summary>
+        public bool physicalReflect;
+
+        /// <summary>one extra jump in the air</summary>
+        public bool airJump;
+
+        /// <summary>steered left and right instead of running by itself</summary>
+        public bool moveLR;
+
+        /// <summary>a rightward swipe on the jump area starts a dash</summary>
+        public bool flickDash;
+
+        /// <summary>while rising the collision circle shrinks by this and shifts forward by half of it</summary>
+        public float jumpSmallR;
+
+        public Context(float jumpPower, float liftPower, float speedMax, float speedDelta, float speedBrake, float gravityCo,
+            float climbPower, float rpcPenetration, bool physicalReflect, bool airJump, bool moveLR, bool flickDash, float jumpSmallR)
+        {
+            this.jumpPower = jumpPower;
+            this.liftPower = liftPower;
+            this.speedMax = speedMax;
+            this.speedDelta = speedDelta;
+            this.speedBrake = speedBrake;
+            this.gravityCo = gravityCo;
+            this.climbPower = climbPower;
+            this.rpcPenetration = rpcPenetration;
+            this.physicalReflect = physicalReflect;
+            this.airJump = airJump;
+            this.moveLR = moveLR;
+            this.flickDash = flickDash;
+            this.jumpSmallR = jumpSmallR;
+        }
+    }
+
+    public delegate void StateMethod();
+
+    /// <summary>Template names by type (the runner table's).</summary>
+    public static readonly string[] runnerPrefs = RunnerTable.Column(static r => r.template);
+
+    /// <summary>Saved level keys by type (the runner table's).</summary>
+    public static readonly string[] saveKeys = RunnerTable.Column(static r => r.saveKey);
+
+    /// <summary>Movement numbers by type (the runner table's).</summary>
+    public static readonly Context[] context = RunnerTable.Column(static r => r.tuning);
+
+    public const float baseRadius = 7.5f;
+    public const float magnetItemR = 96f;
+    public const int flickDashRecoveryFrame = 240;
+    public const int sinkJumpLimit = 2;
+    public const int wallJumpLimit = 2;
+    public const int laserReload = 20;
+    public const int laserChargeNeeds = 120;
+    public const int blinkFrames = 90;
+
+    /// <summary>The runner of the current play (the last one created).</summary>
+    public static Runner? This;
+
+    public StateMethod stateMethod;
+    public int step;
+    public Type type;
+    public Context ctx;
+    public Vector3 transP;
+    public Vector2 transV;
+    public Vector2 warpTargetP;
+
+    public UISpriteButton? btnJump;
+    public UISpriteButton? btnLeft;
+    public UISpriteButton? btnRight;
+    public UISpriteButton? btnWeapon;
+
+    public Animator? animator;
+    public SpriteRenderer? spRender;
+
+    public float cameraOffsetX;
+    public float cameraLastX;
+    public bool keepingJumpTouch;
+    public bool reboundJumpTouch;
+    public bool airStepJumpTouch;
+    public bool landing;
+    public bool landingByOther;
+    public int flickDashFrame;
+    public Gauge? gauge;
+    public int blinkFrame;
+    public float scale = 1f;
+    public float scaleTarget = 1f;
+    public float scaleLR = 1f;
+
+    /// <summary>Active coin magnets (banana items) and growth power-ups (berry items), oldest first.</summary>
+    public readonly List<GameBehaviour> magnetItems = new();
+    public readonly List<GameBehaviour> bigItems = new();
+
+    public float magnetRadius;
+    public int sinkJumpCount;
+    public int wallJumpCount;
+    public GameObject? shield;
+    public int laserElapse;
+    public int laserChargeFrame;
+
+    private UITouch.TouchArea? areaJump;
+    private UITouch.TouchArea? areaLeft;
+    private UITouch.TouchArea? areaRight;
+    private UITouch.TouchArea? areaWeapon;
+    private static readonly UITouch.TouchArea idleArea = new();
+    private float radiusValue = baseRadius;
+
+    public const string landingParam = "landing";
+    public const string jumpAnimState = "jump";
+    public const string missParam = "miss";
+    public const string missAnimState = "miss";
+
+    public Runner()
+    {
+        BindStates();
+        stateMethod = StateNone;
+    }
+
+    /// <summary>The jump area (the whole screen unless a pad is shown); an idle area before creation.</summary>
+    public UITouch.TouchArea touchJump => areaJump ?? idleArea;
+
+    /// <summary>Present only under left/right control.</summary>
+    public UITouch.TouchArea? touchLeft => areaLeft;
+
+    public UITouch.TouchArea? touchRight => areaRight;
+
+    /// <summary>Present only with a weapon equipped.</summary>
+    public UITouch.TouchArea? touchWeapon => areaWeapon;
+
+    /// <summary>Collision radius: the base radius times the current size.</summary>
+    public float radius
+    {
+        get => radiusValue;
+        set => radiusValue = value;
+    }
+
+    /// <summary>The current state's name, for summaries and tests.</summary>
+    public string StateName => stateMethod.Method.Name;
+
+    // --- what stage objects call; each acts on the runner of the play and does nothing without one ---
+
+    /// <summary>Forgets the last play's runner, attack manager and weapon counts (a fresh run, tests).</summary>
+    public static void ResetStatics()
+    {
+        This = null;
+        AttackManager.This = null;
+        WeaponKnife.count = 0;
+        WeaponKnife.combo = 0;
+        WeaponBomb.count = 0;
+    }
+
+    public static Vector3 Position() => This?.transP ?? Vector3.Zero;
+
+    public static float Radius() => This?.radiusValue ?? baseRadius;
+
+    public static float ScaleLR() => This?.scaleLR ?? 1f;
+
+    /// <summary>A hazard touched the runner: true when a growth item or the shield took the hit.</summary>
+    public static bool SetDamage() => This != null && This.Damage();
+
+    /// <summary>Loses the life at once; fall is true for dropping out of the stage.</summary>
+    public static void SetMiss(bool fall) => This?.Miss(fall);
+
+    /// <summary>Bounce after a stomp.</summary>
+    public static void SetPop() => This?.Pop();
+
+    public static void SetJump(bool jump, int seID) => This?.Jump(jump, seID);
+
+    /// <summary>A jump whose start speed is multiplied by co (jump boxes).</summary>
+    public static void SetBigJump(float co, int seID) => This?.BigJump(co, seID);
+
+    /// <summary>Flight to targetP; x = 0 means no destination (keeps running under gravity).</summary>
+    public static void SetWarp(Vector2 targetP) => This?.Warp(targetP);
+
+    /// <summary>An object carries the runner this frame.</summary>
+    public static void SetLanding() => This?.LandingByOther();
+
+    /// <summary>Freezes the runner in its jump pose at (x, y).</summary>
+    public static void SetJumpPose(float x, float y) => This?.JumpPose(x, y);
+
+    public static bool IsDead() => This != null && This.stateMethod == This.stateMiss;
+
+    public static void AppendMagnet(GameBehaviour item) => This?.AddMagnet(item);
+
+    public static void RemoveMagnet(GameBehaviour item) => This?.DropMagnet(item);
+
+    public static bool Magnet() => This != null && This.magnetItems.Count > 0;
+
+    public static void MagnetUpdate() => This?.UpdateMagnetRadius();
+
+    public static void AppendBig(GameBehaviour item) => This?.AddBig(item);
+
+    public static void RemoveBig(GameBehaviour item) => This?.DropBig(item);
+
+    /// <summary>Drops one growth item and destroys its object.</summary>
+    public static void RemoveBig(int index) => This?.DropBig(index);
+
+    public static int BigSize() => This?.bigItems.Count ?? 0;
+
+    /// <summary>Places the camera on the runner.</summary>
+    public static void ProcessCamera() => This?.PlaceCamera();
+
+    /// <summary>Moves the runner (logical and drawn position).</summary>
+    public void SetTransformP(float x, float y)
+    {
+        transP.X = x;
+        transP.Y = y;
+        transform.position = new Vector3(x, y, transform.position.Z);
+    }
+
+    public void SetTransformP(Vector2 p) => SetTransformP(p.X, p.Y);
+}

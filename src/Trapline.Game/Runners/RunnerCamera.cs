@@ -1,0 +1,93 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Maps;
+using Trapline.Engine.Rendering;
+using Trapline.Scenes;
+
+namespace Trapline.Runners;
+
+/// <summary>The camera follows the runner, never scrolls back, and stops short of the stage's end.</summary>
+public sealed partial class Runner
+{
+    public const float cameraY = 80f;
+    public const float cameraZ = -10f;
+    public const float cameraEndMargin = 128f;
+    public const float keepOutUser = 112f;
+    public const float keepOutLeft = 112.5f;
+    public const string goalScene = "GoalScene";
+
+    private bool goalRequested;
+
+    private void PlaceCamera()
+    {
+        float cx = MathF.Min(transP.X + cameraOffsetX, Map.mapWidthTotal - cameraEndMargin);
+        // the lower bound wins when the bounds cross
+        cx = MathF.Max(cx, cameraLastX);
+        CameraUtil.SetMainP(new Vector3(cx, cameraY, cameraZ));
+        cameraLastX = cx;
+    }
+
+    private void ProcessKeepOutX()
+    {
+        if (Game.IsUsersWorld())
+        {
+            float cx = CameraUtil.mainP.X;
+            float x = ExMath.Clamp(transP.X, cx - keepOutUser, cx + keepOutUser);
+            if (x != transP.X)
+            {
+                transP.X = x;
+                transV.X = 0f;
+            }
+            return;
+        }
+        float left = cameraLastX - keepOutLeft;
+        if (transP.X < left)
+        {
+            transP.X = left;
+            transV.X = 0f;
+        }
+        // a play without areas has no end to reach
+        if (!goalRequested && Map.mapWidthTotal > 0f && transP.X > Map.mapWidthTotal - 8f)
+        {
+            goalRequested = true;
+            RunnerLinks.LoadScene(goalScene);
+        }
+    }
+
+    private void ProcessTransform()
+    {
+        transform.position = new Vector3(transP.X, transP.Y - (0.5f * scale), transP.Z);
+        scaleTarget = bigItems.Count + 1;
+        scale += ExMath.Clamp(scaleTarget - scale, -1f / 64f, 1f / 64f);
+        radius = baseRadius * scale;
+        transform.localScale = new Vector3(scale * scaleLR, scale, 1f);
+    }
+
+    private void ProcessAnimation()
+    {
+        if (animator != null)
+        {
+            float ax = MathF.Abs(transV.X);
+            float a = ax * 1.5f;
+            if (ctx.moveLR)
+            {
+                animator.speed = MathF.Max(a, animator.speed);
+            }
+            else
+            {
+                animator.speed = 0.0001220703125f < ax && ax < 1f ? animFast : a;
+            }
+            animator.SetBool(landingParam, landing || landingByOther);
+        }
+        landingByOther = false;
+        if (blinkFrame > 0)
+        {
+            blinkFrame--;
+            if (spRender != null)
+            {
+                spRender.color = new Engine.Rendering.Color(1f, 1f, 1f, (blinkFrame & 2) != 0 ? 0.25f : 1f);
+            }
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
+using Trapline.Services.Ads;
+using Trapline.Services.Sound;
+
+using Trapline.Scenes.Shop;
+
+namespace Trapline.Scenes;
+
+/// <summary>The offer after a game over in area 1 or later: 909 coins, or a rewarded break, buys a continue.</summary>
+public sealed class ContinueScene : Behaviour
+{
+    public const int continueCoin = 909;
+
+    public static ContinueScene? This;
+
+    public Label? labelCoin;
+    public Label? labelUseCoin;
+    public Label? labelUseCoinPrice;
+    public Button? buttonUseCoin;
+    public Button? buttonAdMovie;
+    public Button? buttonEnd;
+    public GameObject? panel;
+
+    /// <summary>A continue was granted on this screen; a second grant (a late callback, a double press) is ignored.</summary>
+    public bool granted;
+
+    protected override void Awake() => This = this;
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        SoundManager.Create();
+        VideoAdsManager.Create();
+        int balance = SaveData.GetCoin();
+        labelCoin?.SetNumber("C ", balance);
+        bool afford = balance >= continueCoin;
+        float a = afford ? 1f : 0.6f;
+        if (labelUseCoin != null)
+        {
+            labelUseCoin.color = Util.Alpha(labelUseCoin.color, a);
+        }
+        if (labelUseCoinPrice != null)
+        {
+            labelUseCoinPrice.color = Util.Alpha(labelUseCoinPrice.color, a);
+        }
+        if (buttonUseCoin != null)
+        {
+            buttonUseCoin.textColor = Util.Alpha(buttonUseCoin.textColor, a);
+        }
+        UISystem.back = OnClickEnd;
+        // the way forward that works: the coins when there are enough, else the break
+        (afford ? buttonUseCoin : buttonAdMovie)?.Focus();
+    }
+
+    protected override bool WantsUpdate => false;
+
+    protected override bool WantsLateUpdate => false;
+
+    public void OnClickUseCoin()
+    {
+        if (SceneFlow.IsChanging || granted)
+        {
+            return;
+        }
+        if (SaveData.GetCoin() < continueCoin)
+        {
+            MenuSound.Play(Sfx.Refused);
+            return;
+        }
+        MenuSound.Play(Sfx.Coin);
+        SaveData.AddCoinSave(-continueCoin);
+        Grant();
+    }
+
+    public void OnClickAdMovie()
+    {
+        if (SceneFlow.IsChanging || granted)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        VideoAdsManager.Create();
+        VideoAdsManager.I?.ShowReward(OnAdMovieEnded);
+    }
+
+    private void OnAdMovieEnded(bool finished)
+    {
+        if (!finished || !IsAlive)
+        {
+            // nothing shown: the offer stays as it was
+            OnErrorAlert();
+            return;
+        }
+        MenuSound.Play(Sfx.PowerUp);
+        Grant();
+    }
+
+    public void OnClickEnd()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.StompBack);
+        SceneFlow.Load("AdSceneFull");
+    }
+
+    public void OnErrorAlert()
+    {
+        panel?.SetActive(false);
+        MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("continue.noBreak"), Localization.Get("ok"), OnClickError);
+    }
+
+    public void OnClickError()
+    {
+        panel?.SetActive(true);
+        buttonAdMovie?.Focus();
+    }
+
+    private void Grant()
+    {
+        granted = true;
+        SelectShop.LoadScenePanel(SelectShop.Panel.BoostOnContinue);
+    }
+
+    public static void Build()
+    {
+        Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
+        var root = new GameObject("ContinueScene");
+        ContinueScene c = root.AddComponent<ContinueScene>();
+        MiniLogo.Create(root);
+        c.labelCoin = Widgets.Text(root, "C 0", new Vector2(4, 4), 1, Color.FromRgb(0xf8d838));
+        c.panel = new GameObject("Panel");
+        c.panel.transform.SetParent(root.transform, false);
+        Widgets.Centered(c.panel, Localization.Get("continue.title"), 26, 2, Color.FromRgb(0xf8d838));
+        Widgets.Centered(c.panel, "STAGE " + GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1), 48, 1, Color.white);
+        c.buttonUseCoin = Widgets.Button(c.panel, "", new Vector2(64, 64), new Vector2(112, 24), c.OnClickUseCoin);
+        c.labelUseCoin = Widgets.Centered(c.panel, Localization.Get("continue.yes"), 67, 1, Color.white, 1);
+        c.labelUseCoinPrice = Widgets.Centered(c.panel, "<" + continueCoin + " COINS>", 77, 1, Color.FromRgb(0xf8d838), 1);
+        c.buttonAdMovie = Widgets.Button(c.panel, Localization.Get("continue.watch"), new Vector2(64, 94), new Vector2(112, 14), c.OnClickAdMovie);
+        c.buttonEnd = Widgets.Button(c.panel, Localization.Get("continue.end"), new Vector2(64, 116), new Vector2(112, 14), c.OnClickEnd);
+        Widgets.Centered(c.panel, Localization.Get("continue.hint"), 138, 1, Color.FromRgb(0xb8b8c0));
+    }
+}

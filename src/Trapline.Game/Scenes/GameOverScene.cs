@@ -1,0 +1,106 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes;
+
+/// <summary>Game over, and the clear screen after a finished stage: the score, the save, then on.</summary>
+public sealed class GameOverScene : Behaviour
+{
+    /// <summary>Real seconds of the game-over music before the next screen.</summary>
+    public const float Wait = 7.5f;
+
+    /// <summary>A continue is offered from this area on.</summary>
+    public const int continueActivateStage = 1;
+
+    /// <summary>The palette's yellow: a clear is good news.</summary>
+    public static readonly Color ClearColor = Color.FromRgb(0xf8d838);
+
+    public Label? hiScore;
+    public Label? labelGameOver;
+    public Button? buttonShare;
+    public Button? buttonNext;
+    private GameObject? root;
+
+    protected override void Start()
+    {
+        SoundManager.Create().MusicPlay(Bgm.GameOver, false, 0.7f);
+        if (hiScore != null)
+        {
+            hiScore.text = (Game.hiscore < Game.score ? "HI-SCORE " : "SCORE ") + Game.score;
+        }
+        if (buttonShare != null)
+        {
+            buttonShare.text = "SHARE";
+        }
+        if (Game.area == -1 && labelGameOver != null)
+        {
+            labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
+            // the game-over red would read as a loss
+            labelGameOver.color = ClearColor;
+        }
+        SaveData.GameOverSave();
+        UISystem.back = OnClickNext;
+        buttonNext?.Focus();
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        if (Game.hiscore < Game.score && hiScore != null)
+        {
+            hiScore.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", Game.score);
+        }
+        if (SoundManager.I.musicTime >= Wait)
+        {
+            OnClickNext();
+        }
+    }
+
+    /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
+    public void OnClickNext() => SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+
+    public void OnClickShare()
+    {
+        if (SceneFlow.IsChanging || root == null)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        string world = GameStartScene.WorldName(Game.world);
+        string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
+        ShareSheet.Share(root, Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
+            + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n", 140);
+    }
+
+    public static void Build()
+    {
+        Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
+        var root = new GameObject("GameOverScene");
+        GameOverScene scene = root.AddComponent<GameOverScene>();
+        scene.root = root;
+        MiniLogo.Create(root);
+        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 44, 2, Color.FromRgb(0xd83c3c));
+        scene.hiScore = Widgets.Centered(root, "SCORE 0", 76, 1, Color.white);
+        Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", new Vector2(112, 90));
+        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 118), new Vector2(72, 14), scene.OnClickShare);
+        scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 118), new Vector2(72, 14), scene.OnClickNext);
+    }
+
+    /// <summary>The runner's sprite name part ("oxi", "guyl" …).</summary>
+    public static string RunnerSprite(int runnerType) => runnerType switch
+    {
+        1 => "guyl",
+        2 => "tee",
+        3 => "ductp",
+        4 => "tj",
+        5 => "gw",
+        6 => "hst",
+        _ => "oxi",
+    };
+}

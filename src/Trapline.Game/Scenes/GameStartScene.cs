@@ -1,0 +1,70 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Maps;
+using Trapline.Runners;
+using Trapline.Content;
+using Trapline.Play;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes;
+
+/// <summary>The stage start screen: the start jingle, the runner in its jump pose, the stage and the lives left.</summary>
+public sealed class GameStartScene : Behaviour
+{
+    /// <summary>Real seconds of the start jingle's clock before the play begins.</summary>
+    public const float StartWait = 3.0f;
+
+    protected override void Start()
+    {
+        SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
+        Runner.Create(Game.runnerType);
+        Runner.SetJumpPose(-18f, -8f);
+        GameBehaviour.SetSuspend(true);
+        Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        if (SoundManager.I.musicTime >= StartWait)
+        {
+            SceneFlow.Load("PlayScene");
+        }
+    }
+
+    /// <summary>One line of controls for the runner: steering runners add the arrows, the dasher its key.</summary>
+    public static string ControlsHint(int runnerType) => Localization.Get(runnerType switch
+    {
+        (int)Runner.Type.TJ => "start.hint.steer",
+        (int)Runner.Type.GW => "start.hint.dash",
+        _ => Game.weapon != (int)Game.Boost.Total ? "start.hint.weapon" : "start.hint.jump",
+    });
+
+    public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : "USER";
+
+    public static void Build()
+    {
+        var cam = Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
+        cam.backgroundColor = Color.FromRgb(0x141c3c);
+        var root = new GameObject("GameStartScene");
+        root.AddComponent<GameStartScene>();
+        Label stage = Widgets.Text(root, "STAGE " + WorldName(Game.world) + "-" + (Game.area + 1) + " START", new Vector2(0, 44), 2, Color.white);
+        stage.size = new Vector2(240, 16);
+        stage.align = TextAlign.Center;
+        stage.gameObject.name = "Label StageStart";
+        Label rest = Widgets.Text(root, "x " + Game.rest, new Vector2(116, 84), 1, Color.white);
+        rest.gameObject.name = "Label xRest";
+        // the controls, so a first play needs no manual
+        Color hint = Color.FromRgb(0xb8b8c0);
+        Label jump = Widgets.Text(root, ControlsHint(Game.runnerType), new Vector2(0, 128), 1, hint);
+        jump.size = new Vector2(240, 8);
+        jump.align = TextAlign.Center;
+        Label more = Widgets.Text(root, Localization.Get("start.hint.more"), new Vector2(0, 140), 1, hint);
+        more.size = new Vector2(240, 8);
+        more.align = TextAlign.Center;
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Prefs;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Maps;
+using Trapline.Content;
+using Trapline.Objects.Effects;
+using Trapline.Objects.Items;
+using Trapline.Services.Ads;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes;
+
+/// <summary>A cleared built-in world: the clear time, the three bonuses counted up in timed steps, the save, then on.</summary>
+public sealed class GoalScene : Behaviour
+{
+    public const int levelMax = 50;
+    public const int shareCoin = 1000;
+
+    public Label? labelHiScore;
+    public Label? labelCoin;
+    public Label? labelGoal;
+    public Label? labelTime;
+    public Label? labelTimeBonus;
+    public Label? labelLevelBonus;
+    public Label? labelCoinBonus;
+    public Button? buttonNext;
+    public Button? buttonShare;
+    public bool shared;
+    public SpriteRenderer? bgSky;
+    public string timeString = "";
+    public int timeBonus;
+    public int levelBonus;
+    public int coinBonus;
+    public float timeBonusView;
+    public int score;
+    public int coin;
+    public float hiScoreView;
+    public float coinView;
+    public int step;
+    private double startTime;
+    private GameObject? root;
+
+    /// <summary>
+    /// The clear time as minutes ' seconds . milliseconds, seconds in two digits and milliseconds in three
+    /// (3725 frames: 1'02.083), so "1'2.83" can never be read as two seconds; the screen and any share text use it.
+    /// </summary>
+    public static string ClearTime(int playFrame)
+    {
+        var t = new TimeSpan((long)playFrame * 10_000_000 / 60);
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        return ((int)t.TotalMinutes).ToString(ci) + "'" + t.Seconds.ToString("00", ci) + "." + t.Milliseconds.ToString("000", ci);
+    }
+
+    /// <summary>The time bonus: the world's width in units less the frames played, more in world 10, 1 for a slowed play.</summary>
+    public static int TimeBonus(float mapWidthTotal, int playFrame, float playSec, int world)
+    {
+        int bonus = Math.Max((int)mapWidthTotal - playFrame, 0);
+        if (world == Game.world256)
+        {
+            bonus += 10000;
+        }
+        if (playFrame * 1.5f < playSec * 60f)
+        {
+            bonus = 1;
+        }
+        return bonus;
+    }
+
+    public static int RunnerLevel(int runnerType) => Math.Min(SecurePrefs.GetInt(SaveKeys.runnerKeys[runnerType], 1), levelMax);
+
+    protected override void Start()
+    {
+        startTime = Time.RealNow;
+        SoundManager.Create();
+        buttonNext?.gameObject.SetActive(false);
+        buttonShare?.gameObject.SetActive(false);
+        if (buttonShare != null)
+        {
+            buttonShare.text = "SHARE +" + shareCoin + "C";
+        }
+        hiScoreView = Game.score;
+        coinView = Game.coin;
+        labelHiScore?.SetNumber("SCORE ", Game.score);
+        labelCoin?.SetNumber("", Game.coin);
+        timeString = ClearTime(Game.playFrame);
+        Show(labelTime, "CLEAR TIME " + timeString, false);
+        timeBonus = TimeBonus(Map.mapWidthTotal, Game.playFrame, Game.playSec, Game.world);
+        Show(labelTimeBonus, "TIME BONUS 0", false);
+        int level = RunnerLevel(Game.runnerType);
+        levelBonus = (int)(level / 100f * (timeBonus + Game.score));
+        Show(labelLevelBonus, "LEVEL BONUS " + level + "%", false);
+        coinBonus = (int)((level + 50) / 100f * Game.coin);
+        Show(labelCoinBonus, "COIN BONUS " + (level + 50) + "%", false);
+        score = Game.score;
+        coin = Game.coin;
+        Game.score += timeBonus + levelBonus;
+        Game.coin += coinBonus;
+        Game.area = -1;
+        SaveData.GameOverSave();
+        step = 0;
+        Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Update()
+    {
+        float t = (float)(Time.RealNow - startTime);
+        AdvanceStep(t);
+        float newCoin = coinView + ((coin + 0.49f - coinView) * 0.0625f);
+        if ((int)newCoin != (int)coinView)
+        {
+            labelCoin?.SetNumber("", (int)newCoin);
+            SoundManager.I.SoundPlay(Sfx.Coin, 0.3f);
+        }
+        coinView = newCoin;
+        float newScore = hiScoreView + ((score + 0.49f - hiScoreView) * 0.125f);
+        if ((int)newScore != (int)hiScoreView)
+        {
+            labelHiScore?.SetNumber("SCORE ", (int)newScore);
+            SoundManager.I.SoundPlay(Sfx.ScoreTick, 0.8f);
+        }
+        hiScoreView = newScore;
+        if (Game.hiscore < score)
+        {
+            labelHiScore?.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", (int)(hiScoreView + 0.5f));
+        }
+        if (Game.world == Game.world256)
+        {
+            if (Time.frameCount % 3 == 0)
+            {
+                EffectConfetti.Create();
+            }
+            if (bgSky != null)
+            {
+                float k = MathF.Min(1f, t / 4f);
+                bgSky.color = new Color(k, k, k, 1f);
+            }
+        }
+    }
+
+    public void OnClickNext()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        string key = SaveKeys.Goal(Game.world);
+        SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
+        SecurePrefs.Save();
+        // the first clear made without a continue asks for a review, once
+        if (SecurePrefs.GetInt(SaveKeys.review, 0) != 0 || Game.continued)
+        {
+            SceneFlow.Load("GameOverScene");
+        }
+        else
+        {
+            SecurePrefs.SetInt(SaveKeys.review, 1);
+            SecurePrefs.Save();
+            ReviewScene.LoadReviewScene(false);
+        }
+        AdMobBanner.Dispose();
+    }
+
+    public void OnClickShare()
+    {
+        if (SceneFlow.IsChanging || root == null)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        ShareSheet.Share(root, Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
+            + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n", 30);
+        ShareBonus();
+    }
+
+    /// <summary>The share reward: once per visit, when the share is made, whether or not it is sent on.</summary>
+    public void ShareBonus()
+    {
+        if (shared)
+        {
+            return;
+        }
+        shared = true;
+        SaveData.AddCoinSave(shareCoin);
+        labelCoin?.SetNumber("", SaveData.GetCoin());
+        MenuSound.Play(Sfx.Coin, 1f);
+    }
+
+    private void AdvanceStep(float t)
+    {
+        switch (step)
+        {
+            case 0 when t > 1f:
+                labelTime?.gameObject.SetActive(true);
+                step++;
+                break;
+            case 1 when t > 2f:
+                if (Game.world == Game.world256)
+                {
+                    SoundManager.I.MusicPlay(Bgm.Finale, false, 0.7f);
+                    if (labelGoal != null)
+                    {
+                        labelGoal.text = "Congratulations!";
+                    }
+                }
+                labelTimeBonus?.gameObject.SetActive(true);
+                step++;
+                break;
+            case 2 when t > 3f:
+                score += timeBonus;
+                step++;
+                break;
+            case 3:
+                timeBonusView += (timeBonus + 0.5f - timeBonusView) * 0.125f;
+                labelTimeBonus?.SetNumber("TIME BONUS ", (int)timeBonusView);
+                if (t > 5f)
+                {
+                    labelTimeBonus?.SetNumber("TIME BONUS ", timeBonus);
+                    score += levelBonus;
+                    labelLevelBonus?.gameObject.SetActive(true);
+                    step++;
+                }
+                break;
+            case 4 when t > 6f:
+                coin += coinBonus;
+                labelCoinBonus?.gameObject.SetActive(true);
+                if (Game.world != Game.world256)
+                {
+                    AdMobBanner.CreateBL();
+                }
+                step++;
+                break;
+            case 5 when t > 8f:
+                buttonNext?.gameObject.SetActive(true);
+                buttonShare?.gameObject.SetActive(true);
+                buttonNext?.Focus();
+                UISystem.back = OnClickNext;
+                step++;
+                break;
+        }
+    }
+
+    private static void Show(Label? l, string text, bool visible)
+    {
+        if (l != null)
+        {
+            l.text = text;
+            l.gameObject.SetActive(visible);
+        }
+    }
+
+    public static void Build()
+    {
+        Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.black);
+        var sky = new GameObject("BG Sky");
+        sky.transform.position = new Vector3(0f, 0f, 50f);
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        if (Game.world == Game.world256 && SpriteAtlas.Require().TryGet("neon_sky", out Sprite neon))
+        {
+            // the last world's own night sky, lit up from black as the celebration goes on
+            skyRenderer.sprite = neon;
+            sky.transform.position = new Vector3(-120f, 80f, 50f);
+            sky.transform.localScale = new Vector3(240f / neon.width, 160f / neon.height, 1f);
+            skyRenderer.color = Color.black;
+        }
+        else
+        {
+            skyRenderer.sprite = SpriteAtlas.Require().White;
+            sky.transform.localScale = new Vector3(240f, 160f, 1f);
+            skyRenderer.color = Color.FromRgb(0x2c2c5c);
+        }
+        var root = new GameObject("GoalScene");
+        GoalScene g = root.AddComponent<GoalScene>();
+        g.root = root;
+        g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
+        Color gold = Color.FromRgb(0xf8d838);
+        g.labelGoal = Centered(root, "Label Goal", "STAGE " + GameStartScene.WorldName(Game.world) + " GOAL!", 14, 2, gold);
+        g.labelHiScore = Centered(root, "Label HiScore", "SCORE 0", 40, 1, Color.white);
+        g.labelTime = Centered(root, "Label Time", "", 60, 1, Color.white);
+        g.labelTimeBonus = Centered(root, "Label TimeBonus", "", 74, 1, Color.white);
+        g.labelLevelBonus = Centered(root, "Label LvBonus", "", 88, 1, Color.white);
+        g.labelCoinBonus = Centered(root, "Label CoinBonus", "", 102, 1, Color.white);
+        Widgets.Picture(root, "item_coin_0", new Vector2(96, 116));
+        g.labelCoin = Widgets.Text(root, "0", new Vector2(116, 120), 1, Color.white);
+        g.labelCoin.gameObject.name = "Label Coin";
+        g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(76, 14), g.OnClickShare);
+        g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 134), new Vector2(68, 14), g.OnClickNext);
+    }
+
+    private static Label Centered(GameObject root, string name, string text, float y, int scale, Color color)
+    {
+        Label l = Widgets.Text(root, text, new Vector2(0, y), scale, color);
+        l.gameObject.name = name;
+        l.size = new Vector2(240, 8 * scale);
+        l.align = TextAlign.Center;
+        return l;
+    }
+}

@@ -1,0 +1,88 @@
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Prefs;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes.Shop;
+
+/// <summary>The runner panel: owned runners are chosen, the others bought first and chosen with a second press.</summary>
+public sealed partial class SelectShop
+{
+    public void ViewRunnerSelect()
+    {
+        ShowView(View.Runner);
+        for (int r = 0; r < ShopRules.runnersSold; r++)
+        {
+            ui.SetRunner(r, ShopRules.RunnerLevel(r), ShopRules.priceRunner[r]);
+        }
+        ui.FocusRunner(Game.runnerType);
+    }
+
+    public void OnClickRunnerOXI() => DecideRunner(0);
+
+    public void OnClickRunnerGuyL() => DecideRunner(1);
+
+    public void OnClickRunnerMrTee() => DecideRunner(2);
+
+    public void OnClickRunnerDaftP() => DecideRunner(3);
+
+    public void OnClickRunnerTJ() => DecideRunner(4);
+
+    public void OnClickRunnerGW() => DecideRunner(5);
+
+    public void OnClickRunnerHST() => DecideRunner(6);
+
+    public void DecideRunner(int runner)
+    {
+        // the seventh runner is not for sale and has no place on the panel
+        if (view != View.Runner || (uint)runner >= ShopRules.runnersSold || !Accept())
+        {
+            return;
+        }
+        if (ShopRules.IsOwned(runner))
+        {
+            Game.runnerType = runner;
+            Sound(Sfx.PowerUp);
+            if (panel == Panel.RunnerOnUserStage)
+            {
+                Leave("StagePreviewScene");
+            }
+            else
+            {
+                ViewWorldSelect();
+            }
+            return;
+        }
+        int price = ShopRules.priceRunner[runner];
+        if (SaveData.GetCoin() < price)
+        {
+            Refuse("ShopShortRunner");
+            ShowConfirm();
+            return;
+        }
+        SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
+        SaveData.SetCoinSave(SaveData.GetCoin() - price);
+        UnlockRunner(runner);
+        ViewRunnerSelect();
+        ui.FocusRunner(runner);
+        ui.Hint("ShopBoughtRunner");
+        Sound(Sfx.Coin);
+        Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.BuyRunner2, "runner", SaveKeys.runnerKeys[runner]);
+    }
+
+    private static void UnlockRunner(int runner)
+    {
+        SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
+        SecurePrefs.Save();
+    }
+
+    public void OnClickRunnerBack()
+    {
+        if (view != View.Runner || !Accept())
+        {
+            return;
+        }
+        Sound(Sfx.StompBack);
+        Leave(panel == Panel.RunnerOnUserStage ? "StagePreviewScene" : "TitleScene");
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
+using Trapline.Scenes.Settings;
+using Trapline.Services.Ads;
+using Trapline.Services.Sound;
+
+using Trapline.Scenes.Shop;
+
+namespace Trapline.Scenes;
+
+/// <summary>
+/// The title: the logo, the best score of world "R", the coin balance, and the way into the game. Start opens
+/// the choice between the built-in worlds and the user stages; Esc asks whether to quit.
+/// </summary>
+public sealed class TitleScene : Behaviour
+{
+    public static TitleScene? This;
+
+    public Button? buttonStart;
+    public Button? buttonSettings;
+    public Button? buttonQuit;
+    public Button? buttonPrivacy;
+    public Button? buttonRunGame;
+    public Button? buttonUserStage;
+    public Label? textHiScore;
+    public Label? textCoin;
+    public Label? textVer;
+    public Image? logoEN;
+    public Image? logoJP;
+    public MenuPanel? panelGameMode;
+
+    protected override void Awake()
+    {
+        This = this;
+        VideoAdsManager.Create();
+        Time.targetFrameRate = 60;
+        SaveData.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        AdMobInit.Init();
+        SoundManager.Create();
+        bool ja = Localization.IsJapanese;
+        logoJP?.gameObject.SetActive(ja);
+        logoEN?.gameObject.SetActive(!ja);
+        textHiScore?.SetNumber("HI-SCORE ", SaveData.LoadScore(0));
+        textCoin?.SetNumber("C ", SaveData.GetCoin());
+        if (textVer != null)
+        {
+            textVer.text = "ver" + AppVersion10().ToString(CultureInfo.InvariantCulture);
+        }
+        UISystem.back = AskQuit;
+        buttonStart?.Focus();
+    }
+
+    protected override bool WantsUpdate => false;
+
+    protected override bool WantsLateUpdate => false;
+
+    /// <summary>The application's version times ten, as the title shows it (1.0 shows 10, 2.3 shows 23).</summary>
+    public static int AppVersion10()
+    {
+        string[] parts = AppInfo.Version.Split('.');
+        int major = parts.Length > 0 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : 0;
+        int minor = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ? b : 0;
+        return (major * 10) + Math.Min(minor, 9);
+    }
+
+    public void OnClickGameStart()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        panelGameMode?.Open();
+    }
+
+    public void OnClickStagePlay()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SelectShop.LoadScenePanel(SelectShop.Panel.Runner);
+    }
+
+    public void OnClickUsersWorld()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        if (!SceneManager.Has("ShareStageScene"))
+        {
+            // the user-stage hub is not in this build: say so rather than fall back into a built-in world
+            MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
+            return;
+        }
+        SceneFlow.Load("ShareStageScene");
+    }
+
+    public void OnClickSettings()
+    {
+        MenuSound.Play(Sfx.Decide);
+        SettingsPanel.Open(null, null);
+    }
+
+    /// <summary>Nothing leaves this computer, so the privacy page is a few lines on the screen.</summary>
+    public void OnClickPrivacy()
+    {
+        MenuSound.Play(Sfx.Decide);
+        MessagePanel.CreateOneAction(Localization.Get("privacy.title"), Localization.Get("privacy.text"), Localization.Get("ok"), null);
+    }
+
+    public void AskQuit()
+    {
+        MenuSound.Play(Sfx.Decide);
+        MessagePanel.CreateYesNo(Localization.Get("quit.title"), Localization.Get("quit.message"), Localization.Get("quit.yes"), OnClickQuitYes,
+            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack));
+    }
+
+    public void OnClickQuitYes()
+    {
+        MenuSound.Play(Sfx.Decide);
+        PlatformLinks.Quit();
+    }
+
+    private void ClosePanel(MenuPanel? p)
+    {
+        MenuSound.Play(Sfx.StompBack);
+        p?.Close();
+    }
+
+    public static void Build()
+    {
+        Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
+        var root = new GameObject("TitleScene");
+        TitleScene t = root.AddComponent<TitleScene>();
+        Backdrop(root);
+        t.logoEN = Widgets.Picture(root, "logo_en", Vector2.Zero);
+        t.logoEN.position = new Vector2(MathF.Round((240 - t.logoEN.size.X) / 2), 10);
+        t.logoJP = Widgets.Picture(root, "logo_ja", Vector2.Zero);
+        t.logoJP.position = new Vector2(MathF.Round((240 - t.logoJP.size.X) / 2), 10);
+        t.textHiScore = Widgets.Centered(root, "HI-SCORE 0", 56, 1, Color.white);
+        t.textCoin = Widgets.Text(root, "C 0", new Vector2(4, 4), 1, Color.FromRgb(0xf8d838));
+        t.textVer = Widgets.Text(root, "ver10", new Vector2(200, 150), 1, Color.FromRgb(0x7c7c88));
+        t.textVer.size = new Vector2(36, 8);
+        t.textVer.align = TextAlign.Right;
+        float x = (240 - MenuPanel.ButtonW) / 2;
+        t.buttonStart = Widgets.Button(root, Localization.Get("title.start"), new Vector2(x, 72), new Vector2(MenuPanel.ButtonW, MenuPanel.ButtonH), t.OnClickGameStart);
+        t.buttonSettings = Widgets.Button(root, Localization.Get("title.settings"), new Vector2(x, 90), new Vector2(MenuPanel.ButtonW, MenuPanel.ButtonH), t.OnClickSettings);
+        t.buttonQuit = Widgets.Button(root, Localization.Get("title.quit"), new Vector2(x, 108), new Vector2(MenuPanel.ButtonW, MenuPanel.ButtonH), t.AskQuit);
+        t.buttonPrivacy = Widgets.Button(root, Localization.Get("title.privacy"), new Vector2(4, 146), new Vector2(68, 11), t.OnClickPrivacy);
+        t.panelGameMode = MenuPanel.Create(root, "GameMode", Localization.Get("mode.title"), null, false, Widgets.PanelLayer,
+            (Localization.Get("mode.worlds"), t.OnClickStagePlay),
+            (Localization.Get("mode.userStages"), t.OnClickUsersWorld),
+            (Localization.Get("back"), () => t.ClosePanel(t.panelGameMode)));
+        t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
+        t.buttonRunGame = t.panelGameMode.buttons[0];
+        t.buttonUserStage = t.panelGameMode.buttons[1];
+    }
+
+    // a strip of ground with a runner and a trap under the menu
+    private static void Backdrop(GameObject root)
+    {
+        for (int i = 0; i < 15; i++)
+        {
+            Widgets.Picture(root, "day_floor_top", new Vector2(i * 16, 128));
+        }
+        Widgets.Picture(root, "runner_oxi_jump", new Vector2(28, 100));
+        Widgets.Picture(root, "hazard_spike", new Vector2(196, 112));
+        Widgets.Picture(root, "exbox", new Vector2(176, 80));
+    }
+}

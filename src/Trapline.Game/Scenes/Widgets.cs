@@ -1,0 +1,102 @@
+using System.Numerics;
+using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+
+namespace Trapline.Scenes;
+
+/// <summary>Small builders for the menus' labels, pictures, buttons and panels.</summary>
+public static class Widgets
+{
+    public const int PanelLayer = 10;
+
+    public static Label Text(GameObject parent, string text, Vector2 at, int scale, Color color, int layer = 0)
+    {
+        var go = new GameObject("Label " + text);
+        go.transform.SetParent(parent.transform, false);
+        Label l = go.AddComponent<Label>();
+        l.text = text;
+        l.position = at;
+        l.scale = scale;
+        l.color = color;
+        l.layer = layer;
+        return l;
+    }
+
+    public static Image Picture(GameObject parent, string sprite, Vector2 at, int layer = 0)
+    {
+        var go = new GameObject("Image " + sprite);
+        go.transform.SetParent(parent.transform, false);
+        Image img = go.AddComponent<Image>();
+        img.sprite = SpriteAtlas.Require().Get(sprite);
+        img.position = at;
+        img.size = new Vector2(img.sprite.width, img.sprite.height);
+        img.layer = layer;
+        return img;
+    }
+
+    public static Button Button(GameObject parent, string text, Vector2 at, Vector2 size, Action onClick, int layer = 0)
+    {
+        var go = new GameObject("Button " + text);
+        go.transform.SetParent(parent.transform, false);
+        Button b = go.AddComponent<Button>();
+        b.text = text;
+        b.position = at;
+        b.size = size;
+        b.onClick = onClick;
+        b.layer = layer;
+        return b;
+    }
+
+    /// <summary>A line of text centred across the screen.</summary>
+    public static Label Centered(GameObject parent, string text, float y, int scale, Color color, int layer = 0)
+    {
+        Label l = Text(parent, text, new Vector2(0, y), scale, color, layer);
+        l.size = new Vector2(240, 8 * scale);
+        l.align = TextAlign.Center;
+        return l;
+    }
+
+    /// <summary>An invisible button over the whole screen that swallows clicks meant for what lies under a panel.</summary>
+    public static Button Blocker(GameObject parent, int layer)
+    {
+        Button b = Button(parent, "", Vector2.Zero, new Vector2(240, 160), static () => { }, layer);
+        b.gameObject.name = "Blocker";
+        b.sprite = SpriteAtlas.Require().White;
+        b.color = new Color(0f, 0f, 0f, 0f);
+        return b;
+    }
+
+    /// <summary>A flat rectangle: plates, frames and shades.</summary>
+    public static Image Rect(GameObject parent, float x, float y, float w, float h, Color color, int layer = 0)
+    {
+        var go = new GameObject("Plate");
+        go.transform.SetParent(parent.transform, false);
+        Image img = go.AddComponent<Image>();
+        img.position = new Vector2(x, y);
+        img.size = new Vector2(w, h);
+        img.color = color;
+        img.layer = layer;
+        return img;
+    }
+
+    /// <summary>A framed box in the menus' colours.</summary>
+    public static void Box(GameObject parent, float x, float y, float w, float h, int layer = 0)
+    {
+        Rect(parent, x, y, w, h, Color.FromRgb(0x1a1420), layer);
+        Rect(parent, x + 1, y + 1, w - 2, h - 2, Color.FromRgb(0x4a2470), layer);
+        Rect(parent, x + 2, y + 2, w - 4, h - 4, new Color(0.16f, 0.12f, 0.26f, 0.97f), layer);
+    }
+
+    /// <summary>Lines of a text (split at its line breaks), one label each, centred in the given width.</summary>
+    public static void Lines(GameObject parent, string text, float x, float y, float width, Color color, int layer = 0, float lineHeight = 11)
+    {
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Label l = Text(parent, lines[i], new Vector2(x, y + (i * lineHeight)), 1, color, layer);
+            l.size = new Vector2(width, 8);
+            l.align = TextAlign.Center;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Trapline.Engine.Platform;
+
+using Trapline.Maps;
+
+namespace Trapline.Tools;
+
+/// <summary>
+/// <c>worlds difficulty</c>: the table of how many shifted replays of each built-in world's route still finish
+/// without a miss (<see cref="RouteDifficulty"/>). Runs in a throwaway data folder so the player's saves stay as
+/// they were. Exit codes: 0 measured, 1 a route could not be read, 2 usage.
+/// </summary>
+public static class DifficultyTool
+{
+    public const string usage = "worlds difficulty [--world N] [--runs K] [--shift F] [--seed S]";
+    public const int defaultRuns = 40;
+    public const int defaultShift = 4;
+    public const int defaultSeed = 1;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        int? only = null;
+        int runs = defaultRuns;
+        int shift = defaultShift;
+        int seed = defaultSeed;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = value != null && args[i] switch
+            {
+                "--world" => TryWorld(value, out only),
+                "--runs" => TryInt(value, 1, 100000, out runs),
+                "--shift" => TryInt(value, 0, 600, out shift),
+                "--seed" => TryInt(value, int.MinValue, int.MaxValue, out seed),
+                _ => false,
+            };
+            if (!ok)
+            {
+                stderr.WriteLine(value == null || !args[i].StartsWith("--", StringComparison.Ordinal)
+                    ? "worlds: unexpected argument '" + args[i] + "'"
+                    : "worlds: bad value '" + value + "' for " + args[i]);
+                stderr.WriteLine("usage: " + usage + "  (N: R, 1 .. 9, 256 or 0 .. 10)");
+                return 2;
+            }
+            i++;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "trapline-difficulty-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        DataPaths.SetOverride(data);
+        Log.Configure(toFile: false, toStderr: false);
+        try
+        {
+            stdout.WriteLine("shifted replays: every press's start and end moved by up to ±" + shift + " frames, seed " + seed);
+            stdout.WriteLine("world  runs  finish  share  where the others end (x, runs)");
+            int first = only ?? 0;
+            int last = only ?? Trapline.Core.Game.world256;
+            for (int w = first; w <= last; w++)
+            {
+                Engine.Core.InputScript route;
+                try
+                {
+                    route = RouteDifficulty.LoadRoute(w);
+                }
+                catch (Exception ex) when (ex is IOException or FormatException)
+                {
+                    stderr.WriteLine("worlds: world " + Map.worlds[w] + ": " + ex.Message);
+                    return 1;
+                }
+                RouteDifficulty.Tally t = RouteDifficulty.Measure(w, route, runs, shift, seed);
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-5}  {1,4}  {2,6}  {3,4:0} %  {4}",
+                    Map.worlds[w], runs, t.Held, 100.0 * t.Share, WhereTheyEnd(t.EndedAt)));
+            }
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The three x positions (to the screen's width) where most missed runs end, so a designer sees which trap bites.</summary>
+    private static string WhereTheyEnd(IReadOnlyList<float> xs)
+    {
+        var counts = new SortedDictionary<int, int>();
+        foreach (float x in xs)
+        {
+            int at = (int)(x / 240f) * 240;
+            counts[at] = counts.GetValueOrDefault(at) + 1;
+        }
+        return string.Join("  ", counts.OrderByDescending(c => c.Value).ThenBy(c => c.Key).Take(3).Select(c => c.Key + ".." + (c.Key + 240) + ": " + c.Value));
+    }
+
+    private static bool TryInt(string s, int min, int max, out int v) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+
+    /// <summary>A world by its name ("R", "256") or its number (0 .. 10).</summary>
+    private static bool TryWorld(string s, out int? world)
+    {
+        world = null;
+        int builtIn = Trapline.Core.Game.world256 + 1;
+        int named = Array.IndexOf(Map.worlds, s.ToUpperInvariant());
+        if (named >= 0 && named < builtIn)
+        {
+            world = named;
+        }
+        else if (TryInt(s, 0, builtIn - 1, out int n))
+        {
+            world = n;
+        }
+        return world != null;
+    }
+}

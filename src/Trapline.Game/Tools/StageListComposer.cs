@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text;
+using Trapline.Data;
+using Trapline.Maps;
+using Trapline.Objects.Ghosts;
+using Trapline.Objects.Hazards;
+using Trapline.Objects.Items;
+using Trapline.Runners;
+
+namespace Trapline.Tools;
+
+/// <summary>
+/// Composes the catalogue's shipped stage lists from hand-made pieces of layout with a seeded
+/// generator, so the lists can be rebuilt exactly: <c>trapline stage lists write</c> writes them,
+/// <c>trapline stage lists check</c> (and a test) says whether the shipped files are the composed ones.
+/// </summary>
+public static class StageListComposer
+{
+    public const int Version = 155;
+
+    public sealed record ListPlan(string Resource, int Count, int Seed, int Difficulty);
+
+    /// <summary>The file text of a plan's list: one record per line, so a change to one stage is a one-line diff.</summary>
+    public static string ComposedText(ListPlan plan) => Compose(plan).ToJsonLines();
+
+    /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets() : null;
+        if (assets == null || (args[0] != "check" && args[0] != "write"))
+        {
+            stderr.WriteLine("usage: stage lists check|write [--assets DIR]");
+            return 2;
+        }
+        int stale = 0;
+        foreach (ListPlan p in Plans)
+        {
+            string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
+            string composed = ComposedText(p);
+            bool same = File.Exists(file) && File.ReadAllText(file) == composed;
+            if (same)
+            {
+                continue;
+            }
+            if (args[0] == "write")
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                Trapline.Engine.Platform.AtomicFile.WriteAllText(file, composed);
+                stdout.WriteLine("wrote " + p.Resource + STFList.ResourceExtension + " (" + p.Count + " stages)");
+            }
+            else
+            {
+                stderr.WriteLine(p.Resource + STFList.ResourceExtension + ": not the composed list; run stage lists write");
+                stale++;
+            }
+        }
+        return stale == 0 ? 0 : 1;
+    }
+
+    private static string SourceAssets()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
+            {
+                return Path.Combine(dir.FullName, "assets");
+            }
+        }
+        return Trapline.Engine.Platform.Assets.Root;
+    }
+
+    public static readonly ListPlan[] Plans =
+    [
+        new(STFList.Likes, 100, 101, 0),
+        new(STFList.Mediums, 110, 202, 1),
+        new(STFList.Hards, 100, 303, 2),
+        new(STFList.Bests, 100, 404, 1),
+    ];
+
+    private static readonly string[] Words1 = ["Coin", "Sunny", "Cube", "Pipe", "Crumble", "Spike", "Sky", "Ghost", "Runner", "Tiny", "Long", "Quiet", "Brick", "Lucky", "Night"];
+    private static readonly string[] Words2 = ["Road", "Steps", "Garden", "Hop", "Bridge", "Dash", "Trail", "Walk", "Alley", "Climb", "Rush", "Park", "Maze", "Jump", "Line"];
+    private static readonly string[] Authors = ["mika", "Ren", "toto", "Akane", "boxfan", "K.S.", "pixelpal", "Yuu", "hopper", "Nori", "sakura8", "Leo", "chip", "Hana", "drum"];
+
+    public static STFList Compose(ListPlan plan)
+    {
+        var rng = new Random(plan.Seed);
+        var list = new STFList();
+        for (int i = 0; i < plan.Count; i++)
+        {
+            list.stfs.Add(Record(rng, plan.Difficulty, i));
+        }
+        return list;
+    }
+
+    private static StageTextFormat Record(Random rng, int difficulty, int index)
+    {
+        int w = rng.Next(32, 65);
+        int h = rng.Next(5, 9);
+        int[,] g = Layout(rng, w, h, difficulty, out int goalCol);
+        string chips = ChipList(g, w, h);
+        string clear = (goalCol * 16) + ",32," + rng.Next(6000, 40000) + "," + EditMap.GetStageHash(chips);
+        string data = Version + ";" + w + ";" + h + ";" + chips + ";0;0;0;0;" + clear;
+        string title = Words1[rng.Next(Words1.Length)] + " " + Words2[rng.Next(Words2.Length)] + " " + (index + 1);
+        var s = new StageTextFormat(title, "", Authors[rng.Next(Authors.Length)], data, rng.Next(8));
+        int players = rng.Next(20, 3000);
+        s.players = players;
+        s.plays = players + rng.Next(0, players * 3);
+        double clearRate = difficulty switch { 0 => 0.6, 1 => 0.35, _ => 0.1 } * (0.5 + rng.NextDouble());
+        s.clears = (long)(s.plays * Math.Min(clearRate, 1.0));
+        s.likes = (long)(players * (0.05 + (rng.NextDouble() * 0.4)));
+        s.topScore = rng.Next(300, 5000);
+        s.topScoreName = Authors[rng.Next(Authors.Length)];
+        s.topScoreRnr = rng.Next(7);
+        var day = new DateTime(2024, 1, 1).AddDays(rng.Next(0, 600)).AddSeconds(rng.Next(0, 86400));
+        s.uploadedDate = day.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
+        s.stageId = Hex(rng, 8) + "-" + Hex(rng, 4) + "-" + Hex(rng, 2);
+        s.replayData = "";
+        s.hashCode = StageTextFormat.GetHashCode(s);
+        return s;
+    }
+
+    private static int[,] Layout(Random rng, int w, int h, int difficulty, out int goalCol)
+    {
+        var g = new int[w, h];
+        goalCol = w - 4;
+        // two floor rows end to end; pieces carve into them and stand on them
+        for (int x = 0; x < w; x++)
+        {
+            g[x, 0] = (int)Map.Chip.Floor;
+            g[x, 1] = (int)Map.Chip.Floor;
+        }
+        g[2, 2] = difficulty > 0 && rng.Next(10) == 0 ? (int)Map.Chip.StartRun : (int)Map.Chip.StartPoint;
+        int col = 6;
+        while (col < goalCol - 6)
+        {
+            col += Piece(rng, g, col, h, difficulty) + rng.Next(1, 3);
+        }
+        g[goalCol, 2] = (int)Map.Chip.GoalPoint;
+        return g;
+    }
+
+    private static readonly int[] HardPieces = [0, 7, 8, 9];
+
+    /// <summary>Writes one piece of layout at column x and returns its width.</summary>
+    private static int Piece(Random rng, int[,] g, int x, int h, int difficulty)
+    {
+        int top = h - 1;
+        // the hard list leans on gaps, spikes, crumbling floors and hidden traps
+        int kind = difficulty == 2 && rng.Next(2) == 0 ? HardPieces[rng.Next(HardPieces.Length)] : rng.Next(difficulty == 0 ? 7 : 10);
+        switch (kind)
+        {
+            case 0: // a gap to jump
+                int gap = difficulty == 2 ? rng.Next(2, 4) : 2;
+                for (int i = 0; i < gap; i++)
+                {
+                    g[x + i, 0] = 0;
+                    g[x + i, 1] = 0;
+                }
+                return gap;
+            case 1: // coins over the floor
+                for (int i = 0; i < 4; i++)
+                {
+                    g[x + i, Math.Min(3, top)] = (int)Map.Chip.Coin;
+                }
+                return 4;
+            case 2: // a row of boxes to bump
+                if (top >= 5)
+                {
+                    g[x, 4] = (int)Map.Chip.Block;
+                    g[x + 1, 4] = (int)Map.Chip.ExBox0Coin;
+                    g[x + 2, 4] = (int)Map.Chip.ExBox;
+                    g[x + 3, 4] = (int)Map.Chip.Block;
+                }
+                return 4;
+            case 3: // steps up and down
+                g[x, 2] = (int)Map.Chip.Block;
+                g[x + 1, 2] = (int)Map.Chip.Block;
+                g[x + 1, 3] = (int)Map.Chip.Block;
+                g[x + 2, 2] = (int)Map.Chip.Block;
+                return 3;
+            case 4: // a walker
+                g[x + 1, 2] = rng.Next(3) switch { 0 => 130, 1 => 129, _ => 131 };
+                return 3;
+            case 5: // a pipe
+                g[x, 2] = (int)Map.Chip.PipeEditL;
+                g[x + 1, 2] = (int)Map.Chip.PipeEditR;
+                return 2;
+            case 6: // a spring box
+                g[x, 2] = (int)Map.Chip.JumpBox;
+                return 2;
+            case 7: // one spike on the floor
+                g[x + 1, 2] = (int)Map.Chip.Spike;
+                return 3;
+            case 8: // crumbling floor over a gap
+                g[x, 0] = 0;
+                g[x + 1, 0] = 0;
+                g[x, 1] = (int)Map.Chip.BreakFloor;
+                g[x + 1, 1] = (int)Map.Chip.BreakFloor;
+                return 2;
+            default: // the hard list hides a trap; the others drop cubes in plain sight
+                if (difficulty == 2)
+                {
+                    g[x + 1, Math.Min(4, top)] = rng.Next(2) == 0 ? 16 : 20;
+                }
+                else
+                {
+                    g[x + 1, Math.Min(4, top)] = (int)Map.Chip.FallCube;
+                }
+                return 3;
+        }
+    }
+
+    private static string ChipList(int[,] g, int w, int h)
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                sb.Append(g[x, y].ToString(CultureInfo.InvariantCulture)).Append(',');
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static string Hex(Random rng, int digits)
+    {
+        var sb = new StringBuilder(digits);
+        for (int i = 0; i < digits; i++)
+        {
+            sb.Append("0123456789abcdef"[rng.Next(16)]);
+        }
+        return sb.ToString();
+    }
+}

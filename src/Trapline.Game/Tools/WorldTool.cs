@@ -1,0 +1,100 @@
+using Trapline.Engine.Platform;
+using Trapline.Maps;
+
+namespace Trapline.Tools;
+
+/// <summary>
+/// <c>worlds check</c> reports what is wrong with the character maps (the game builds its area bitmaps from them at
+/// start, so nothing binary is committed); <c>worlds compile</c> also writes those bitmaps next to the maps for
+/// inspection (git ignores them); <c>worlds difficulty</c> measures how much
+/// slack each world's recorded route leaves (see <see cref="DifficultyTool"/>). Exit codes: 0 fine, 1 problems, 2 usage.
+/// </summary>
+public static class WorldTool
+{
+    public const string usage = "usage: worlds compile|check [--assets DIR]\n       " + DifficultyTool.usage;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 0 && args[0] == "difficulty")
+        {
+            return DifficultyTool.Run(args[1..], stdout, stderr);
+        }
+        string? command = null;
+        string? assets = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--assets" && i + 1 < args.Length)
+            {
+                assets = args[++i];
+            }
+            else if (command == null && args[i] is "compile" or "check")
+            {
+                command = args[i];
+            }
+            else
+            {
+                stderr.WriteLine("worlds: unexpected argument '" + args[i] + "'");
+                stderr.WriteLine(usage);
+                return 2;
+            }
+        }
+        if (command == null)
+        {
+            stderr.WriteLine(usage);
+            return 2;
+        }
+        assets ??= SourceAssets();
+        if (!Directory.Exists(Path.Combine(assets, "worlds")))
+        {
+            stderr.WriteLine("worlds: no worlds folder in " + assets);
+            return 2;
+        }
+
+        var problems = new List<WorldProblem>();
+        List<WorldArea> areas = WorldSource.Load(assets, problems);
+        if (problems.Count > 0)
+        {
+            foreach (WorldProblem p in problems)
+            {
+                stderr.WriteLine(p);
+            }
+            stderr.WriteLine("worlds " + command + ": " + problems.Count + " problem" + (problems.Count == 1 ? "" : "s")
+                + (command == "compile" ? "; nothing written" : ""));
+            return 1;
+        }
+
+        int written = 0;
+        if (command == "compile")
+        {
+            foreach (WorldArea a in areas)
+            {
+                string bmp = Path.Combine(assets, a.BitmapFile);
+                byte[] bytes = AreaBitmap.Encode(a.Chips);
+                if (File.Exists(bmp) && File.ReadAllBytes(bmp).AsSpan().SequenceEqual(bytes))
+                {
+                    continue;
+                }
+                AtomicFile.WriteAllBytes(bmp, bytes);
+                stdout.WriteLine("wrote " + a.BitmapFile + " (" + a.Chips.GetLength(0) + " x " + a.Chips.GetLength(1) + ")");
+                written++;
+            }
+        }
+        stdout.WriteLine("worlds " + command + ": " + areas.Count + " areas in " + areas.Select(a => a.Template).Distinct().Count()
+            + " worlds" + (command == "compile" ? ", " + written + " written" : ", all read") + " (" + assets + ")");
+        return 0;
+    }
+
+    /// <summary>The source checkout's assets (so compiling updates the committed files), else the shipped ones.</summary>
+    private static string SourceAssets()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(dir.FullName, "Trapline.sln")) && Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return Assets.Root;
+    }
+}

@@ -1,0 +1,182 @@
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Runners;
+using Trapline.Objects.Items;
+using Trapline.Scenes;
+using Trapline.Services.Sound;
+
+namespace Trapline.Tests.Runners;
+
+public sealed class RunnerDamageTests : IDisposable
+{
+    private readonly RunnerWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    /// <summary>Stands in for a growth item: only its object matters to the runner.</summary>
+    private sealed class FakeItem : GameBehaviour
+    {
+        public override void GameUpdate()
+        {
+        }
+    }
+
+    private static FakeItem Item() => new GameObject("berry").AddComponent<FakeItem>();
+
+    private bool Hit()
+    {
+        bool result = false;
+        w.During(() => result = Runner.SetDamage());
+        return result;
+    }
+
+    [Fact]
+    public void GrowthItemsGoFirstThenTheShieldThenTheLife()
+    {
+        Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
+        Assert.NotNull(r.shield);
+        FakeItem a = Item();
+        FakeItem b = Item();
+        Runner.AppendBig(a);
+        Runner.AppendBig(b);
+        Assert.True(Hit());
+        Assert.False(a.IsAlive);
+        Assert.Equal(1, Runner.BigSize());
+        w.Step(Runner.blinkFrames);
+        Assert.True(Hit());
+        Assert.False(b.IsAlive);
+        Assert.Equal(0, Runner.BigSize());
+        Assert.NotNull(r.shield);
+        w.Step(Runner.blinkFrames);
+        Assert.True(Hit());
+        Assert.Null(r.shield);
+        w.Step(Runner.blinkFrames);
+        Assert.False(Hit());
+        Assert.True(Runner.IsDead());
+    }
+
+    [Fact]
+    public void HitsDuringThe90BlinkFramesAreIgnored()
+    {
+        Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
+        Runner.AppendBig(Item());
+        Assert.True(Hit());
+        Assert.Equal(Runner.blinkFrames, r.blinkFrame);
+        // the runner counts down before a hazard of the same frame touches it
+        w.Step(Runner.blinkFrames - 2);
+        Assert.False(Hit());
+        Assert.NotNull(r.shield);
+        Assert.Equal(1, r.blinkFrame);
+        Assert.True(Hit());
+        Assert.Null(r.shield);
+    }
+
+    [Fact]
+    public void BlinkingFlickersEveryTwoFramesAndEndsOpaque()
+    {
+        Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
+        Assert.True(Hit());
+        var alphas = new List<float>();
+        for (int i = 0; i < Runner.blinkFrames; i++)
+        {
+            w.Step();
+            alphas.Add(r.spRender!.color.a);
+        }
+        Assert.Equal(new[] { 1f, 1f, 0.25f, 0.25f, 1f, 1f }, alphas.Take(6));
+        Assert.Equal(1f, alphas[^1]);
+    }
+
+    [Theory]
+    [InlineData(3, "GameStartScene", 2)]
+    [InlineData(1, "GameOverScene", 0)]
+    public void AFallInABuiltInWorldWaits240FramesThenLosesTheLife(int rest, string next, int restAfter)
+    {
+        SoundManager sound = w.Sound();
+        Runner r = w.Make(Runner.Type.OXI);
+        Game.rest = rest;
+        sound.MusicPlay(1, true, 0.7f);
+        w.Until(() => Runner.IsDead());
+        Assert.Equal(-1000f, r.transP.Y);
+        Assert.True(GameBehaviour.pause);
+        Assert.False(sound.MusicIsPlaying());
+        w.Step(59);
+        Assert.False(sound.MusicIsPlaying());
+        w.Step();
+        Assert.Equal(2, sound.musicIndex);
+        w.Step(179);
+        Assert.Equal(rest, Game.rest);
+        Assert.Empty(w.scenesLoaded);
+        w.Step();
+        Assert.Equal(restAfter, Game.rest);
+        Assert.Equal(new[] { next }, w.scenesLoaded);
+    }
+
+    [Fact]
+    public void AKillTumblesTheRunnerOffWhileEverythingElseStands()
+    {
+        Runner r = w.Standing(Runner.Type.OXI);
+        Assert.False(Hit());
+        float x = r.transP.X;
+        Assert.True(Runner.IsDead());
+        Assert.Equal(-1f, r.transV.X);
+        w.Step(10);
+        Assert.Equal(x - 10f, r.transP.X, 3);
+        Assert.NotEqual(0f, r.transform.localEulerAngles.Z);
+    }
+
+    [Fact]
+    public void ACatalogueStageReturnsToThePreviewAt120Frames()
+    {
+        w.Flat();
+        Game.PlayStartInit(0, Game.worldUsers, null);
+        Runner.Create(Runner.Type.OXI);
+        w.During(() => Runner.SetMiss(false));
+        w.Step(119);
+        Assert.Empty(w.scenesLoaded);
+        w.Step();
+        Assert.Equal(new[] { "StagePreviewScene" }, w.scenesLoaded);
+        w.Step(200);
+        Assert.Equal(Game.restDefault, Game.rest);
+        Assert.Single(w.scenesLoaded);
+    }
+
+    [Fact]
+    public void AnEditorTestPlayStopsTheMusicAt120FramesAndKeepsItsLives()
+    {
+        SoundManager sound = w.Sound();
+        w.Flat();
+        Game.PlayStartInit(0, Game.worldEdit, null);
+        Runner.Create(Runner.Type.OXI);
+        sound.MusicPlay(1, true, 0.7f);
+        w.During(() => Runner.SetMiss(false));
+        // user stages keep their music through the miss
+        w.Step(119);
+        Assert.Equal(1, sound.musicIndex);
+        w.Step();
+        Assert.False(sound.MusicIsPlaying());
+        w.Step(200);
+        Assert.Equal(Game.restDefault, Game.rest);
+        Assert.Empty(w.scenesLoaded);
+    }
+
+    [Fact]
+    public void StompBouncesWeakerWithoutTheJumpHeld()
+    {
+        Runner r = w.Standing(Runner.Type.OXI);
+        w.During(() => Runner.SetPop());
+        Assert.Equal(nameof(Runner.StateJump), r.StateName);
+        float low = r.transV.Y;
+        w.host.Hold(KeyCode.UpArrow);
+        w.During(() => Runner.SetPop());
+        Assert.Equal(0.75f * r.ctx.jumpPower, low, 5);
+        Assert.Equal(r.ctx.jumpPower, r.transV.Y, 5);
+    }
+
+    [Fact]
+    public void BigJumpMultipliesTheStartSpeed()
+    {
+        Runner r = w.Standing(Runner.Type.GuyL);
+        w.During(() => Runner.SetBigJump(1.25f, 8));
+        Assert.Equal(1.25f * r.ctx.jumpPower, r.transV.Y, 5);
+    }
+}

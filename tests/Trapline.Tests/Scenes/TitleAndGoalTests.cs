@@ -1,0 +1,114 @@
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Prefs;
+using Trapline.Engine.UI;
+using Trapline.Scenes;
+using Trapline.Services.Ads;
+
+namespace Trapline.Tests.Scenes;
+
+public class TitleAndGoalTests
+{
+    [Fact]
+    public void TheTitleShowsTheBestScoreCoinsAndVersionAndEscAsksBeforeQuitting()
+    {
+        using var w = new TestWorld();
+        SaveData.SetCoinSave(1234);
+        SaveData.SaveScore(0, 5000, 0);
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        TitleScene t = TitleScene.This!;
+        Assert.Equal(("HI-SCORE 5000", "C 1234", "ver" + TitleScene.AppVersion10()), (t.textHiScore!.text, t.textCoin!.text, t.textVer!.text));
+        Assert.Equal(t.buttonStart, UISystem.focus);
+        w.Host.Press(KeyCode.Escape);
+        Assert.False(PlatformLinks.quitRequested);
+        // the question's first button quits; Esc on it would have stayed
+        w.Host.Press(KeyCode.Return);
+        Assert.True(PlatformLinks.quitRequested);
+    }
+
+    [Fact]
+    public void EscClosesTheGameModePanelAndGivesTheFocusBack()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        w.Host.Press(KeyCode.Return);
+        Assert.True(TitleScene.This!.panelGameMode!.IsOpen);
+        Assert.Equal(TitleScene.This.buttonRunGame, UISystem.focus);
+        w.Host.Press(KeyCode.Escape);
+        Assert.False(TitleScene.This.panelGameMode.IsOpen);
+        Assert.Equal(TitleScene.This.buttonStart, UISystem.focus);
+        Assert.False(PlatformLinks.quitRequested);
+    }
+
+    [Fact]
+    public void UserStagesSayTheyAreNotInThisBuildInsteadOfStartingAWorld()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        w.Host.Press(KeyCode.Return);
+        w.Host.Press(KeyCode.DownArrow);
+        Assert.Equal(TitleScene.This!.buttonUserStage, UISystem.focus);
+        w.Host.Press(KeyCode.Return);
+        w.Host.Run(3);
+        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+        Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        w.Host.Press(KeyCode.Return);
+        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+    }
+
+    private static GoalScene Goal(TestWorld w, int world, bool continued)
+    {
+        Game.PlayStartInit(0, world, null);
+        Game.continued = continued;
+        SceneManager.LoadSceneNow("GoalScene");
+        w.Host.Step();
+        return Runtime.FindComponent<GoalScene>()!;
+    }
+
+    [Fact]
+    public void SharingTwiceGivesTheRewardOnceAndCopiesTheText()
+    {
+        using var w = new TestWorld();
+        GoalScene g = Goal(w, 3, false);
+        int before = SaveData.GetCoin();
+        g.OnClickShare();
+        g.OnClickShare();
+        Assert.Equal(before + GoalScene.shareCoin, SaveData.GetCoin());
+        Assert.Contains("STAGE 3 GOAL!", PlatformLinks.lastCopied);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0, "ReviewScene", 1)]
+    [InlineData(0, true, 0, "GameOverScene", 0)]
+    [InlineData(0, false, 1, "GameOverScene", 1)]
+    public void NextCountsTheClearAndAsksForAReviewOnlyOnceAndNeverAfterAContinue(int world, bool continued, int review, string next, int reviewAfter)
+    {
+        using var w = new TestWorld();
+        SecurePrefs.SetInt(SaveKeys.review, review);
+        GoalScene g = Goal(w, world, continued);
+        g.OnClickNext();
+        g.OnClickNext();
+        w.Host.Step();
+        Assert.Equal((next, 1, reviewAfter), (SceneManager.activeSceneName, SecurePrefs.GetInt(SaveKeys.Goal(world)), SecurePrefs.GetInt(SaveKeys.review)));
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(10, false)]
+    public void TheTipStripShowsFromSixSecondsExceptInTheLastWorld(int world, bool banner)
+    {
+        using var w = new TestWorld();
+        Goal(w, world, false);
+        w.Host.Run(5 * 60);
+        Assert.Null(AdMobBanner.I);
+        w.Host.Run(70);
+        Assert.Equal(banner, AdMobBanner.I != null && AdMobBanner.I.bannerView != null);
+        AdMobBanner.Dispose();
+        Assert.True(AdMobBanner.I == null || AdMobBanner.I.bannerView == null);
+    }
+}

@@ -108,14 +108,36 @@ public sealed class DesktopInput
         return d;
     }
 
+    private static readonly (GamepadButton button, PadButtons bit)[] padBits =
+    {
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+    };
+
     private void PollGamepad()
     {
+        PadButtons bits = PadButtons.None;
         for (int pad = 0; pad < 4; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad))
             {
                 continue;
             }
+            for (int i = 0; i < padBits.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonDown(pad, padBits[i].button))
+                {
+                    bits |= padBits[i].bit;
+                }
+            }
+            float sx = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            float sy = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            bits |= sx <= -StickDeadZone ? PadButtons.Left : sx >= StickDeadZone ? PadButtons.Right : PadButtons.None;
+            bits |= sy <= -StickDeadZone ? PadButtons.Up : sy >= StickDeadZone ? PadButtons.Down : PadButtons.None;
             for (int i = 0; i < padMap.Length; i++)
             {
                 if (Raylib.IsGamepadButtonDown(pad, padMap[i].button))
@@ -146,6 +168,7 @@ public sealed class DesktopInput
                 EngineInput.HoldKey(KeyCode.MenuDown);
             }
         }
+        EngineInput.SetPad(bits);
     }
 
     private static void PollText()

@@ -294,7 +294,7 @@ public sealed class Renderer : IDisposable
     {
         var r = new Rectangle(b.position.X, b.position.Y, b.size.X, b.size.Y);
         bool focus = b.focused && b.interactable;
-        bool hover = b.hovered && b.interactable;
+        bool hover = b.hovered && b.interactable && b.focusable;
         float shade = b.pressed ? 0.6f : b.interactable ? 1f : 0.5f;
         // the focused button is lit, the one under the mouse a little
         float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;

@@ -49,6 +49,24 @@ public enum KeyModifiers
     Alt = 4,
 }
 
+/// <summary>Gamepad buttons by place (A is the bottom face button), for tools that need them apart from the keys they also press.</summary>
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    A = 1,
+    B = 2,
+    X = 4,
+    Y = 8,
+    LeftShoulder = 16,
+    RightShoulder = 32,
+    Up = 64,
+    Down = 128,
+    Left = 256,
+    Right = 512,
+    Start = 1024,
+}
+
 public enum TouchPhase
 {
     Began,
@@ -127,6 +145,18 @@ public static class Input
     private static MouseButtons nextMouseButtons;
     private static float nextWheel;
     private static KeyModifiers nextModifiers;
+
+    public static PadButtons padButtons { get; private set; }
+
+    public static PadButtons prevPadButtons { get; private set; }
+
+    private static PadButtons nextPadButtons;
+
+    public static void SetPad(PadButtons buttons) => nextPadButtons = buttons;
+
+    public static bool GetPadButton(PadButtons b) => (padButtons & b) != 0;
+
+    public static bool GetPadButtonDown(PadButtons b) => (padButtons & b) != 0 && (prevPadButtons & b) == 0;
 
     public static bool GetMouseButtonDown(MouseButtons b) => (mouseButtons & b) != 0 && (prevMouseButtons & b) == 0;
 
@@ -215,6 +245,7 @@ public static class Input
         nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
         nextWheel = mouseWheel = 0f;
         nextModifiers = modifiers = KeyModifiers.None;
+        nextPadButtons = padButtons = prevPadButtons = PadButtons.None;
     }
 
     internal static void Snapshot()
@@ -240,6 +271,8 @@ public static class Input
         mouseWheel = nextWheel;
         nextWheel = 0f;
         modifiers = nextModifiers;
+        prevPadButtons = padButtons;
+        padButtons = nextPadButtons;
         pressedNames.Clear();
         pressedNames.AddRange(nextPressedNames);
         nextPressedNames.Clear();

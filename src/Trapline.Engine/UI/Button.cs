@@ -14,6 +14,9 @@ public sealed class Button : UIElement
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>False for click catchers (a panel's shade, a hidden corner): clicked, never focused or lit.</summary>
+    public bool focusable { get; set; } = true;
+
     /// <summary>True while a touch that began on it is still down.</summary>
     public bool pressed { get; internal set; }
 

@@ -122,7 +122,7 @@ public sealed class UISystem : IFrameSystem
         hover = TopButtonAt(p);
         if (p != lastPointer)
         {
-            if (hover != null && lastPointer.X >= 0f)
+            if (hover != null && hover.focusable && lastPointer.X >= 0f)
             {
                 focus = hover;
             }
@@ -181,7 +181,10 @@ public sealed class UISystem : IFrameSystem
                 b.pressed = false;
                 if (t.phase == TouchPhase.Ended && b.isActiveAndEnabled && b.Contains(p))
                 {
-                    focus = b;
+                    if (b.focusable)
+                    {
+                        focus = b;
+                    }
                     b.Click();
                 }
             }
@@ -239,7 +242,7 @@ public sealed class UISystem : IFrameSystem
         int topLayer = int.MinValue;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Button b && b.interactable && b.isActiveAndEnabled)
+            if (all[i] is Button b && b.interactable && b.focusable && b.isActiveAndEnabled)
             {
                 topLayer = Math.Max(topLayer, b.layer);
             }
@@ -250,7 +253,7 @@ public sealed class UISystem : IFrameSystem
             Button? first = null;
             for (int i = 0; i < all.Count; i++)
             {
-                if (all[i] is Button b && b.interactable && b.isActiveAndEnabled && b.layer == topLayer
+                if (all[i] is Button b && b.interactable && b.focusable && b.isActiveAndEnabled && b.layer == topLayer
                     && (first == null || b.position.Y < first.position.Y || (b.position.Y == first.position.Y && b.position.X < first.position.X)))
                 {
                     first = b;
@@ -264,7 +267,7 @@ public sealed class UISystem : IFrameSystem
         float bestScore = float.MaxValue;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Button b || b == focus || !b.interactable || !b.isActiveAndEnabled || b.layer != topLayer)
+            if (all[i] is not Button b || b == focus || !b.interactable || !b.focusable || !b.isActiveAndEnabled || b.layer != topLayer)
             {
                 continue;
             }

@@ -11,7 +11,8 @@ public static class EditChips
 {
     public const string templatePrefix = "Prefab/EditChip/EditChip";
 
-    public readonly record struct Icon(Map.Chip chip, string sprite, uint tint, string? badge, float scale = 1f);
+    /// <summary>A chip's picture: play art, tint, a badge top-right and, for chips that differ by way, one bottom-left.</summary>
+    public readonly record struct Icon(Map.Chip chip, string sprite, uint tint, string? badge, float scale = 1f, string? badge2 = null);
 
     private const uint Plain = 0xffffff;
 
@@ -85,14 +86,14 @@ public static class EditChips
         new(Map.Chip.CloudThunder, "hazard_cloudthunder_sleep", Plain, "edit_badge_sneak", 0.5f),
         new(Map.Chip.PoleRunaway, "edit_goal", Plain, "edit_badge_sneak"),
         new(Map.Chip.PoleRolling, "edit_goal", Plain, "edit_badge_cycle"),
-        new(Map.Chip.CubeBar1R, "cross_roll_bar", Plain, "edit_badge_1"),
-        new(Map.Chip.CubeBar1L, "cross_roll_bar", 0xd0d0ff, "edit_badge_1"),
-        new(Map.Chip.CubeBar2R, "cross_roll_bar", Plain, "edit_badge_2"),
-        new(Map.Chip.CubeBar2L, "cross_roll_bar", 0xd0d0ff, "edit_badge_2"),
-        new(Map.Chip.CubeBar4R, "cross_roll_bar", Plain, "edit_badge_4"),
-        new(Map.Chip.CubeBar4L, "cross_roll_bar", 0xd0d0ff, "edit_badge_4"),
-        new(Map.Chip.CubeBar4XR, "cross_roll_bar", 0xffd0d0, "edit_badge_x"),
-        new(Map.Chip.CubeBar4XL, "cross_roll_bar", 0xffb0ff, "edit_badge_x"),
+        new(Map.Chip.CubeBar1R, "cross_roll_bar", Plain, "edit_badge_1", 1f, "edit_badge_r"),
+        new(Map.Chip.CubeBar1L, "cross_roll_bar", 0xd0d0ff, "edit_badge_1", 1f, "edit_badge_l"),
+        new(Map.Chip.CubeBar2R, "cross_roll_bar", Plain, "edit_badge_2", 1f, "edit_badge_r"),
+        new(Map.Chip.CubeBar2L, "cross_roll_bar", 0xd0d0ff, "edit_badge_2", 1f, "edit_badge_l"),
+        new(Map.Chip.CubeBar4R, "cross_roll_bar", Plain, "edit_badge_4", 1f, "edit_badge_r"),
+        new(Map.Chip.CubeBar4L, "cross_roll_bar", 0xd0d0ff, "edit_badge_4", 1f, "edit_badge_l"),
+        new(Map.Chip.CubeBar4XR, "cross_roll_bar", 0xffd0d0, "edit_badge_x", 1f, "edit_badge_r"),
+        new(Map.Chip.CubeBar4XL, "cross_roll_bar", 0xffb0ff, "edit_badge_x", 1f, "edit_badge_l"),
         new(Map.Chip.StartPoint, "edit_start", Plain, null),
         new(Map.Chip.StartRun, "edit_start_run", Plain, null),
         new(Map.Chip.GoalPoint, "edit_goal", Plain, null),

@@ -23,6 +23,9 @@ public sealed class EditDesktop : Behaviour
     public GameObject? hover;
     public GameObject? ghost;
     public SpriteRenderer? rectPreview;
+
+    /// <summary>Shaded cells along the line a Shift+drag will paint.</summary>
+    public SpriteRenderer[] linePreview = [];
     public Label? column;
 
     private Map.Chip ghostChip = (Map.Chip)(-1);
@@ -74,9 +77,17 @@ public sealed class EditDesktop : Behaviour
         if (panel)
         {
             field!.keyVector = Vector2.Zero;
+            // P or Start closes the pause panel it opened (Esc is the panel's own back)
+            if (Input.GetKeyDown(KeyCode.Pause) && (scene!.panelPause?.IsOpen ?? false))
+            {
+                Input.Swallow();
+                scene.OnClickPause();
+            }
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // the gamepad's B also presses Esc; in the editor it erases
+        bool esc = Input.GetKeyDown(KeyCode.Escape) && !Input.GetPadButton(PadButtons.B);
+        if (esc || Input.GetKeyDown(KeyCode.Pause))
         {
             Input.Swallow();
             scene!.OnClickPause();
@@ -119,7 +130,8 @@ public sealed class EditDesktop : Behaviour
         }
         float kx = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
         float ky = (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f);
-        field!.keyVector = new Vector2(kx, ky);
+        // a gamepad's d-pad and A press arrows too; with a gamepad in hand its cursor moves instead
+        field!.keyVector = Input.padButtons == PadButtons.None ? new Vector2(kx, ky) : Vector2.Zero;
     }
 
     private void Mouse()
@@ -206,6 +218,7 @@ public sealed class EditDesktop : Behaviour
         ghost?.SetActive(show && selector != null && selector.Chip() != Map.Chip.None && field!.mode is EditField.Mode.None or EditField.Mode.Paint or EditField.Mode.Line);
         bool rect = show && field!.mode == EditField.Mode.Rect;
         rectPreview?.gameObject.SetActive(rect);
+        ShowLine(show && field!.mode == EditField.Mode.Line, ix, iy);
         if (!show)
         {
             SetColumn(int.MinValue);
@@ -231,6 +244,29 @@ public sealed class EditDesktop : Behaviour
             rectPreview.transform.localScale = new Vector3(16f * (x1 - x0 + 1), 16f * (y1 - y0 + 1), 1f);
         }
         SetColumn(ix);
+    }
+
+    private void ShowLine(bool show, int ix, int iy)
+    {
+        int n = 0;
+        Span<(int x, int y)> cells = stackalloc (int, int)[Math.Max(linePreview.Length, 1)];
+        if (show)
+        {
+            n = EditField.LineCells(field!.startIx, field.startIy, ix, iy, cells[..linePreview.Length]);
+        }
+        for (int i = 0; i < linePreview.Length; i++)
+        {
+            bool on = i < n;
+            GameObject go = linePreview[i].gameObject;
+            if (go.activeSelf != on)
+            {
+                go.SetActive(on);
+            }
+            if (on)
+            {
+                go.transform.position = new Vector3(16f * cells[i].x, 16f * cells[i].y, -0.8f);
+            }
+        }
     }
 
     private void UpdateGhost()

@@ -38,6 +38,8 @@ public sealed class EditField : Behaviour
 
     public Mode mode { get; private set; }
 
+    private bool touchStroke;
+
     public Map.Chip strokeChip { get; private set; }
 
     public int startIx { get; private set; }
@@ -92,8 +94,10 @@ public sealed class EditField : Behaviour
     {
         if (!a.Touch())
         {
-            if (mode is Mode.Paint or Mode.Pick or Mode.Line or Mode.Rect)
+            // only the stroke a finger began ends with it; the right button's and the gamepad's go on
+            if (touchStroke)
             {
+                touchStroke = false;
                 EndStroke();
             }
             return;
@@ -107,9 +111,13 @@ public sealed class EditField : Behaviour
                 : (mods & KeyModifiers.Shift) != 0 ? Mode.Line
                 : Mode.Paint;
             BeginStroke(m, editSelector?.Chip() ?? Map.Chip.None, ix, iy);
+            touchStroke = true;
             return;
         }
-        MoveStroke(ix, iy);
+        if (touchStroke)
+        {
+            MoveStroke(ix, iy);
+        }
     }
 
     public void BeginStroke(Mode m, Map.Chip chip, int ix, int iy)
@@ -118,6 +126,7 @@ public sealed class EditField : Behaviour
         {
             EndStroke();
         }
+        touchStroke = false;
         mode = m;
         strokeChip = m == Mode.Erase ? Map.Chip.None : chip;
         startIx = ix;
@@ -173,6 +182,37 @@ public sealed class EditField : Behaviour
             mode = Mode.None;
         }
         EditMap.I?.history.EndStep();
+    }
+
+    /// <summary>The cells of a straight line, as a Shift+drag will paint them (at most into's length).</summary>
+    public static int LineCells(int x0, int y0, int x1, int y1, Span<(int x, int y)> into)
+    {
+        int dx = Math.Abs(x1 - x0);
+        int dy = -Math.Abs(y1 - y0);
+        int sx = x0 < x1 ? 1 : -1;
+        int sy = y0 < y1 ? 1 : -1;
+        int err = dx + dy;
+        int n = 0;
+        while (n < into.Length)
+        {
+            into[n++] = (x0, y0);
+            if (x0 == x1 && y0 == y1)
+            {
+                break;
+            }
+            int e2 = 2 * err;
+            if (e2 >= dy)
+            {
+                err += dy;
+                x0 += sx;
+            }
+            if (e2 <= dx)
+            {
+                err += dx;
+                y0 += sy;
+            }
+        }
+        return n;
     }
 
     // every cell a straight line from (x0, y0) to (x1, y1) touches, so a fast drag leaves no gap

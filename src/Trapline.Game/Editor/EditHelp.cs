@@ -26,7 +26,7 @@ public sealed class EditHelp
         ("edit.help.save", "edit.help.saveText"),
         ("edit.help.test", "edit.help.testText"),
         ("edit.help.here", "edit.help.hereText"),
-        ("edit.help.pad", "edit.help.padText"),
+        ("edit.help.gamepad", "edit.help.gamepadText"),
         ("edit.help.esc", "edit.help.escText"),
     ];
 

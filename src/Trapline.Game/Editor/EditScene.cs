@@ -162,7 +162,8 @@ public sealed class EditScene : Behaviour
         int column = (int)MathF.Floor((c.X + 8f) / 16f);
         EditMap map = EditMap.I;
         int row = map.FirstFreeRow(column);
-        if (row < 0 || column >= map.CheckDataWide())
+        // the start must lie inside the saved stage, which ends at its last non-empty column and row
+        if (row < 0 || column >= map.CheckDataWide() || row >= map.CheckDataHigh())
         {
             MenuSound.Play(Sfx.Refused);
             ShowStatus(Localization.Get("edit.noRoom"));

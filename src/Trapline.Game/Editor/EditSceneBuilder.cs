@@ -20,6 +20,9 @@ public static class EditSceneBuilder
     public static readonly Vector3 pickerPos = new(86f, 66f, 3f);
     public static readonly Vector3 padPos = new(-96f, -54f, 3f);
 
+    /// <summary>The longest line whose cells are shaded while Shift+dragging (a view is 15 cells wide).</summary>
+    public const int lineCells = 48;
+
     public static void Build()
     {
         Camera cam = CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -10f), sky);
@@ -125,6 +128,23 @@ public static class EditSceneBuilder
         desktop.ghost = ghost;
         desktop.rectPreview = rect;
         desktop.column = column;
+        SpriteRenderer padCursor = Child(null, "PadCursor", atlas.Get("edit_hover"), new Vector3(0f, 0f, -1.2f));
+        padCursor.color = Color.FromRgb(0xf8d838);
+        EditGamepad gamepad = controller.AddComponent<EditGamepad>();
+        gamepad.scene = scene;
+        gamepad.field = field;
+        gamepad.selector = selector;
+        gamepad.cursor = padCursor.gameObject;
+        padCursor.gameObject.SetActive(false);
+        desktop.linePreview = new SpriteRenderer[lineCells];
+        for (int i = 0; i < lineCells; i++)
+        {
+            SpriteRenderer cell = Child(null, "LinePreview", atlas.White, Vector3.Zero);
+            cell.transform.localScale = new Vector3(16f, 16f, 1f);
+            cell.color = new Color(1f, 1f, 1f, 0.25f);
+            cell.gameObject.SetActive(false);
+            desktop.linePreview[i] = cell;
+        }
         hover.gameObject.SetActive(false);
         ghost.SetActive(false);
         rect.gameObject.SetActive(false);

@@ -12,6 +12,7 @@ public static class EditTemplates
 
     // a badge sits in the top-right corner, just in front of its icon
     private static readonly Vector3 badgeAt = new(4f, 4f, -0.1f);
+    private static readonly Vector3 badge2At = new(-4f, -4f, -0.1f);
 
     public static void Register()
     {
@@ -19,14 +20,14 @@ public static class EditTemplates
         for (int i = 1; i < EditChips.chipList.Length; i++)
         {
             EditChips.Icon icon = EditChips.chipList[i];
-            Func<GameObject> build = () => Picture("EditChip" + icon.chip, icon.sprite, icon.tint, icon.badge, icon.scale);
+            Func<GameObject> build = () => Picture("EditChip" + icon.chip, icon.sprite, icon.tint, icon.badge, icon.scale, icon.badge2);
             Resources.Register(EditChips.TemplatePath(icon.chip), build);
             Resources.Register(EditChips.IconPath(icon.chip), build);
         }
     }
 
     /// <summary>A chip's picture with its badge; used for cells, palette entries and the hover ghost.</summary>
-    public static GameObject Picture(string name, string sprite, uint tint, string? badge, float scale)
+    public static GameObject Picture(string name, string sprite, uint tint, string? badge, float scale, string? badge2 = null)
     {
         SpriteAtlas atlas = SpriteAtlas.Require();
         var go = new GameObject(name);
@@ -37,14 +38,22 @@ public static class EditTemplates
         go.transform.localScale = new Vector3(scale, scale, 1f);
         if (badge != null)
         {
-            var b = new GameObject("badge");
-            Sprite bs = atlas.Get(badge);
-            b.AddComponent<SpriteRenderer>().sprite = bs;
-            b.transform.SetParent(go.transform, false);
-            b.transform.localPosition = badgeAt / scale;
-            float bscale = (bs.width > 8 ? 8f / bs.width : 1f) / scale;
-            b.transform.localScale = new Vector3(bscale, bscale, 1f);
+            Badge(go, atlas.Get(badge), badgeAt, scale);
+        }
+        if (badge2 != null)
+        {
+            Badge(go, atlas.Get(badge2), badge2At, scale);
         }
         return go;
+    }
+
+    private static void Badge(GameObject icon, Sprite bs, Vector3 at, float scale)
+    {
+        var b = new GameObject("badge");
+        b.AddComponent<SpriteRenderer>().sprite = bs;
+        b.transform.SetParent(icon.transform, false);
+        b.transform.localPosition = at / scale;
+        float bscale = (bs.width > 8 ? 8f / bs.width : 1f) / scale;
+        b.transform.localScale = new Vector3(bscale, bscale, 1f);
     }
 }

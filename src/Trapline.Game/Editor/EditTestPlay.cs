@@ -29,8 +29,24 @@ public static class EditTestPlay
     /// <summary>A clear counts only from the stage's own start.</summary>
     public static bool WritesClearRecord => !FromHere;
 
+    private static bool watching;
+
     public static void Start(float cameraX, float cameraY, int column, int row)
     {
+        if (!watching)
+        {
+            // a test from here lasts while its play restarts; any other screen ends it, so a later test
+            // play (from the share hub, say) starts from the stage's start and may count again
+            watching = true;
+            SceneManager.sceneLoaded += static name =>
+            {
+                if (name != "PlayScene")
+                {
+                    fromColumn = -1;
+                    fromRow = -1;
+                }
+            };
+        }
         returnCameraX = cameraX;
         returnCameraY = cameraY;
         fromColumn = column;

@@ -111,8 +111,17 @@ public sealed class TitleScene : Behaviour
         MenuSound.Play(Sfx.Decide);
         if (!SceneManager.Has("ShareStageScene"))
         {
-            // the user-stage hub is not in this build: say so rather than fall back into a built-in world
-            MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
+            // the user-stage hub is not in this build: say so rather than fall back into a built-in world,
+            // and offer the editor when it is there
+            if (SceneManager.Has("EditScene"))
+            {
+                MessagePanel.CreateYesNo(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesEditor"), Localization.Get("mode.editor"),
+                    static () => SceneFlow.Load("EditScene"), Localization.Get("back"), null);
+            }
+            else
+            {
+                MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
+            }
             return;
         }
         SceneFlow.Load("ShareStageScene");

@@ -62,6 +62,7 @@ public static class Widgets
     {
         Button b = Button(parent, "", Vector2.Zero, new Vector2(240, 160), static () => { }, layer);
         b.gameObject.name = "Blocker";
+        b.focusable = false;
         b.sprite = SpriteAtlas.Require().White;
         b.color = new Color(0f, 0f, 0f, 0f);
         return b;

@@ -97,8 +97,10 @@ public class EditTestPlayTests
                 Assert.Equal(built[x, y], x < bw && y < bh ? chips![x, y] : C.None);
             }
         }
-        // the goal's end leads back to the editor while the share hub does not exist
-        Assert.True(RunUntil(w, () => SceneManager.activeSceneName == EditScene.sceneName, 400));
+        // the goal's end leads to the share hub, or back to the editor while the hub does not exist
+        // (another test may have registered a stand-in hub: scene names outlive a test)
+        string next = SceneManager.Has("ShareStageScene") ? "ShareStageScene" : EditScene.sceneName;
+        Assert.True(RunUntil(w, () => SceneManager.activeSceneName == next, 400), SceneManager.activeSceneName);
     }
 
     [Fact]
@@ -151,5 +153,67 @@ public class EditTestPlayTests
         d.Click(20, 5);
         d.Key("S", KeyModifiers.Ctrl);
         Assert.Null(EJSaveData.GetString(SaveKeys.editTestClear, null));
+    }
+}
+
+/// <summary>A test from here ends with its play: a later test play from elsewhere counts again.</summary>
+public class EditTestFromHereEndsTests
+{
+    [Fact]
+    public void LeavingTheTestForAnotherScreenEndsTheTestFromHere()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        d.Map.Save();
+        d.Scene.OnClickPlayHere();
+        w.Host.Step();
+        Assert.True(EditTestPlay.FromHere);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Step();
+        Assert.True(EditTestPlay.FromHere);
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        Assert.False(EditTestPlay.FromHere);
+        Assert.True(EditTestPlay.WritesClearRecord);
+    }
+
+    [Fact]
+    public void SavingOnLeavingKeepsAnUnsavedChange()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        d.Choose(C.Coin);
+        d.Click(7, 7);
+        Assert.True(d.Map.dirty);
+        EditScene.SaveNow();
+        Assert.False(d.Map.dirty);
+        Assert.Contains("128,", EJSaveData.GetString(SaveKeys.editData, ""));
+    }
+}
+
+/// <summary>Where a test from here may start.</summary>
+public class EditTestFromHereRoomTests
+{
+    // the view's centre column (camera x = 16 · column); what is in it; whether the test starts
+    [Theory]
+    [InlineData(20, "", true)]
+    [InlineData(70, "", false)]
+    [InlineData(20, "20,1=Block 20,2=Block 20,3=Block", false)]
+    [InlineData(20, "20,1=Block 20,2=Block 20,3=Block 20,5=Coin", true)]
+    public void ATestFromHereNeedsAFreeCellInsideTheStage(int column, string cells, bool starts)
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        foreach (string cell in cells.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] p = cell.Split('=');
+            string[] xy = p[0].Split(',');
+            d.Map.SetChipBlock(int.Parse(xy[0]), int.Parse(xy[1]), Enum.Parse<C>(p[1]));
+        }
+        CameraUtil.SetMainP(new Vector2(16f * column, 80f));
+        w.Host.Step();
+        d.Scene.OnClickPlayHere();
+        w.Host.Step();
+        Assert.Equal(starts ? "PlayScene" : EditScene.sceneName, SceneManager.activeSceneName);
     }
 }

@@ -50,6 +50,30 @@ public class EditToolTests
     }
 
     [Fact]
+    public void ADragScrollsThePaletteAndAFlingCoastsThenSlows()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        EditSelector s = d.Selector;
+        // beside the icons, so the press chooses nothing
+        var at = new Vector2(120f + 108f + 10f, 40f);
+        d.Down(at);
+        for (int i = 1; i <= 4; i++)
+        {
+            d.Move(at + new Vector2(0, 15f * i));
+        }
+        Assert.Equal(EditSelector.scrollerDefaultY + 60f, s.scrollY, 1f);
+        Assert.Equal(0, s.chipIndex);
+        d.Up();
+        float released = s.scrollY;
+        w.Host.Run(5);
+        Assert.True(s.scrollY > released + 20f, "the fling coasts");
+        float speed = s.scrollSpeed;
+        w.Host.Run(5);
+        Assert.True(s.scrollSpeed < speed, "and slows");
+    }
+
+    [Fact]
     public void AFlickBeyondTheEndIsPulledBack()
     {
         using var w = new TestWorld();
@@ -109,5 +133,58 @@ public class EditToolTests
         EditField.PadScroll(new Vector2(0f, -1f));
         EditField.PadScroll(new Vector2(0f, -1f));
         Assert.InRange(CameraUtil.mainP.Y, 72f, 80f);
+    }
+}
+
+/// <summary>The gamepad's cell cursor.</summary>
+public class EditGamepadTests
+{
+    private static void Pad(TestWorld w, PadButtons b, int frames = 1)
+    {
+        Input.SetPad(b);
+        w.Host.Run(frames);
+    }
+
+    [Fact]
+    public void TheCursorMovesPaintsErasesPicksAndStepsThroughThePalette()
+    {
+        using var w = new TestWorld();
+        var d = new EditorDriver(w);
+        EditGamepad pad = Runtime.FindComponent<EditGamepad>()!;
+        Pad(w, PadButtons.RightShoulder);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.RightShoulder);
+        Pad(w, PadButtons.None);
+        Assert.True(pad.active);
+        Assert.Equal(C.Block, d.Selector.Chip());
+        int x0 = pad.ix;
+        int y0 = pad.iy;
+        // paint three cells to the right while A is held
+        Pad(w, PadButtons.A);
+        Pad(w, PadButtons.A | PadButtons.Right);
+        Pad(w, PadButtons.A);
+        Pad(w, PadButtons.A | PadButtons.Right);
+        Pad(w, PadButtons.None);
+        for (int x = x0; x <= x0 + 2; x++)
+        {
+            Assert.Equal(C.Block, d.Map.GetChip(x, y0));
+        }
+        Assert.Equal(1, d.Map.history.UndoCount);
+        Pad(w, PadButtons.B);
+        Pad(w, PadButtons.None);
+        Assert.Equal(C.None, d.Map.GetChip(x0 + 2, y0));
+        Assert.False(GameBehaviour.pause);
+        Pad(w, PadButtons.LeftShoulder);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.Left);
+        Pad(w, PadButtons.None);
+        Pad(w, PadButtons.X);
+        Pad(w, PadButtons.None);
+        Assert.Equal(C.Block, d.Selector.Chip());
+        // a held direction moves at once, then again after the delay and every few frames
+        int before = pad.ix;
+        Pad(w, PadButtons.Right, EditGamepad.repeatDelay + (3 * EditGamepad.repeatEvery));
+        Pad(w, PadButtons.None);
+        Assert.Equal(before + 1 + 3, pad.ix);
     }
 }

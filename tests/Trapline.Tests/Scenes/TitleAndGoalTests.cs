@@ -29,6 +29,31 @@ public class TitleAndGoalTests
     }
 
     [Fact]
+    public void TheMouseOverAPanelsShadeNeitherFocusesItNorReachesTheButtonsUnderIt()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        w.Host.Press(KeyCode.Return);
+        Button worlds = TitleScene.This!.buttonRunGame!;
+        Assert.Equal(worlds, UISystem.focus);
+        // from the screen's corner (shade only) to the quit button under the panel, then a click there
+        foreach (var at in new[] { new System.Numerics.Vector2(2, 158), new System.Numerics.Vector2(10, 150), new System.Numerics.Vector2(120, 45) })
+        {
+            Input.SetPointer(at, true);
+            w.Host.Step();
+            Assert.Equal(worlds, UISystem.focus);
+        }
+        w.Host.Touch(new System.Numerics.Vector2(120, 45), TouchPhase.Began);
+        w.Host.Step();
+        w.Host.Touch(new System.Numerics.Vector2(120, 45), TouchPhase.Ended);
+        w.Host.Step();
+        Assert.Equal(worlds, UISystem.focus);
+        Assert.True(TitleScene.This.panelGameMode!.IsOpen);
+        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+    }
+
+    [Fact]
     public void EscClosesTheGameModePanelAndGivesTheFocusBack()
     {
         using var w = new TestWorld();
@@ -43,10 +68,16 @@ public class TitleAndGoalTests
         Assert.False(PlatformLinks.quitRequested);
     }
 
-    [Fact]
-    public void UserStagesSayTheyAreNotInThisBuildInsteadOfStartingAWorld()
+    [Theory]
+    [InlineData(true, "EditScene")]
+    [InlineData(false, "TitleScene")]
+    public void UserStagesWithoutTheirHubOfferTheEditorOrSaySoInsteadOfStartingAWorld(bool editor, string after)
     {
         using var w = new TestWorld();
+        if (!editor)
+        {
+            SceneManager.Unregister("EditScene");
+        }
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
         w.Host.Press(KeyCode.Return);
@@ -57,8 +88,8 @@ public class TitleAndGoalTests
         Assert.Equal("TitleScene", SceneManager.activeSceneName);
         Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
         w.Host.Press(KeyCode.Return);
-        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
-        Assert.Equal("TitleScene", SceneManager.activeSceneName);
+        w.Host.Run(3);
+        Assert.Equal(after, SceneManager.activeSceneName);
     }
 
     private static GoalScene Goal(TestWorld w, int world, bool continued)

@@ -143,9 +143,9 @@ public class WholeFlowTests
         w.Host.RunUntil("SelectShop", 10);
         Assert.Equal(SelectShop.View.World, SelectShop.instance!.view);
 
-        // the local event log saw each stage start, the misses and both clears
+        // the local event log saw the play start, the continue, each stage start, the misses and both clears
         string events = File.ReadAllText(Path.Combine(w.DataDir, Trapline.Services.Analytics.Analytics.FileName));
-        foreach (string e in new[] { "\"event\":\"StageStart2\",\"world-stage\":\"R-1\"", "\"event\":\"StageStart2\",\"world-stage\":\"R-2\"", "\"event\":\"Miss2\",\"world-stage\":\"R-2\"", "\"event\":\"Goal2\",\"world-stage\":\"R-0\"", "\"event\":\"Goal2\",\"world-stage\":\"1-0\"" })
+        foreach (string e in new[] { "\"event\":\"PlayStart2\",\"world-runner\":\"R-R0 OXI\"", "\"event\":\"Continue2\",\"world-stage\":\"R-2\"", "\"event\":\"StageStart2\",\"world-stage\":\"R-1\"", "\"event\":\"StageStart2\",\"world-stage\":\"R-2\"", "\"event\":\"Miss2\",\"world-stage\":\"R-2\"", "\"event\":\"Goal2\",\"world-stage\":\"R-0\"", "\"event\":\"Goal2\",\"world-stage\":\"1-0\"" })
         {
             Assert.Contains(e, events);
         }

@@ -83,7 +83,6 @@ public sealed partial class SelectShop : Behaviour
     {
         panel = Panel.Runner;
         instance = null;
-        ShopServices.Reset();
     }
 
     public static void LoadScenePanel(Panel p)

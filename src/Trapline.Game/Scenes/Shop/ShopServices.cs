@@ -2,13 +2,9 @@ using Trapline.Services.Ads;
 
 namespace Trapline.Scenes.Shop;
 
-/// <summary>What the shop needs from the services around it: the rewarded video and the event log.</summary>
+/// <summary>What the shop needs from the services around it: the rewarded break.</summary>
 public static class ShopServices
 {
-    public static void Reset()
-    {
-    }
-
     /// <summary>True while the rewarded break covers the screen itself, so no waiting mask is needed.</summary>
     public static bool RewardOnScreen => BreakCard.Showing != null;
 

@@ -13,7 +13,7 @@ namespace Trapline.Tools;
 public static class DifficultyTool
 {
     public const string usage = "worlds difficulty [--world N] [--runs K] [--shift F] [--seed S]";
-    public const int defaultRuns = 40;
+    public const int defaultRuns = 100;
     public const int defaultShift = 4;
     public const int defaultSeed = 1;
 

@@ -9,14 +9,14 @@ namespace Trapline.Data;
 /// </summary>
 public sealed class PlayStage
 {
-    private PlayStage(string data, int envs, Map.Chip[,] grid, int version)
+    private PlayStage(string data, int envs, Map.Chip[,] grid, int version, bool hasClearRecord)
     {
         this.data = data;
         this.envs = envs;
         this.grid = grid;
         this.version = version;
         autoRun = EditMap.IsAutoRunStageData(data);
-        hasClearRecord = StageDataText.Check(data, out StageDataInfo info) == null && info.hasClear;
+        this.hasClearRecord = hasClearRecord;
         cheatedClear = EditMap.flagCheatStageData;
     }
 
@@ -57,12 +57,12 @@ public sealed class PlayStage
 
     /// <summary>A stage made from a grid already in memory (the editor's, a test's).</summary>
     public static PlayStage FromGrid(Map.Chip[,] grid, int envs, int version = 160) =>
-        new("", Math.Clamp(envs, 0, 7), (Map.Chip[,])grid.Clone(), version);
+        new("", Math.Clamp(envs, 0, 7), (Map.Chip[,])grid.Clone(), version, false);
 
     /// <summary>Reads stage data text; null with the reason when it is not a stage.</summary>
     public static PlayStage? FromStageData(string? data, int envs, out string reason)
     {
-        string? wrong = StageDataText.Check(data, out _);
+        string? wrong = StageDataText.Check(data, out StageDataInfo info);
         if (wrong != null)
         {
             reason = wrong;
@@ -78,7 +78,7 @@ public sealed class PlayStage
             return null;
         }
         reason = "";
-        return new PlayStage(data!, Math.Clamp(envs, 0, 7), grid, version);
+        return new PlayStage(data!, Math.Clamp(envs, 0, 7), grid, version, info.hasClear);
     }
 
     /// <summary>

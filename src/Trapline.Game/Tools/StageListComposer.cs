@@ -26,7 +26,7 @@ public static class StageListComposer
     /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets() : null;
+        string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets.Find() : null;
         if (assets == null || (args[0] != "check" && args[0] != "write"))
         {
             stderr.WriteLine("usage: stage lists check|write [--assets DIR]");
@@ -55,18 +55,6 @@ public static class StageListComposer
             }
         }
         return stale == 0 ? 0 : 1;
-    }
-
-    private static string SourceAssets()
-    {
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Trapline.sln")))
-            {
-                return Path.Combine(dir.FullName, "assets");
-            }
-        }
-        return Trapline.Engine.Platform.Assets.Root;
     }
 
     public static readonly ListPlan[] Plans =

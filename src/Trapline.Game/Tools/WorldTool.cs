@@ -43,7 +43,7 @@ public static class WorldTool
             stderr.WriteLine(usage);
             return 2;
         }
-        assets ??= SourceAssets();
+        assets ??= SourceAssets.Find();
         if (!Directory.Exists(Path.Combine(assets, "worlds")))
         {
             stderr.WriteLine("worlds: no worlds folder in " + assets);
@@ -82,19 +82,5 @@ public static class WorldTool
         stdout.WriteLine("worlds " + command + ": " + areas.Count + " areas in " + areas.Select(a => a.Template).Distinct().Count()
             + " worlds" + (command == "compile" ? ", " + written + " written" : ", all read") + " (" + assets + ")");
         return 0;
-    }
-
-    /// <summary>The source checkout's assets (so compiling updates the committed files), else the shipped ones.</summary>
-    private static string SourceAssets()
-    {
-        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(dir.FullName, "Trapline.sln")) && Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return Assets.Root;
     }
 }

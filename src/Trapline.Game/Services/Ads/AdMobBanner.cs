@@ -121,8 +121,8 @@ public sealed class AdMobBanner : Behaviour
         float y = 160f - height;
         bannerView = new GameObject("Banner view");
         bannerView.transform.SetParent(gameObject.transform, false);
-        edge = Plate(bannerView, x, y, width, height, Color.FromRgb(0x1a1420));
-        fill = Plate(bannerView, x, y + 1, width - 1, height - 1, Color.FromRgb(0x4a2470));
+        edge = Widgets.Rect(bannerView, x, y, width, height, Color.FromRgb(0x1a1420), Layer);
+        fill = Widgets.Rect(bannerView, x, y + 1, width - 1, height - 1, Color.FromRgb(0x4a2470), Layer);
         tag = Widgets.Text(bannerView, Localization.Get("banner.tag"), new Vector2(x + 3, y + 2), 1, Color.FromRgb(0xf8d838), Layer + 1);
         tag.shadow = false;
         labelTip = Widgets.Text(bannerView, "", new Vector2(x + 3 + PixelFontWidth(tag.text) + 4, y + 2), 1, Color.FromRgb(0xf4f4ec), Layer + 1);
@@ -131,16 +131,4 @@ public sealed class AdMobBanner : Behaviour
     }
 
     private static float PixelFontWidth(string s) => PixelFont.Measure(s, 1);
-
-    private static Image Plate(GameObject parent, float x, float y, float w, float h, Color c)
-    {
-        var go = new GameObject("Plate");
-        go.transform.SetParent(parent.transform, false);
-        Image img = go.AddComponent<Image>();
-        img.position = new Vector2(x, y);
-        img.size = new Vector2(w, h);
-        img.color = c;
-        img.layer = Layer;
-        return img;
-    }
 }

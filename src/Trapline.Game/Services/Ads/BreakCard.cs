@@ -118,20 +118,20 @@ public sealed class BreakCard : Behaviour
 
     private static void Build(BreakCard c, GameObject root, BreakDeck.Card card)
     {
-        Rect(root, 0, 0, 240, 160, Color.FromRgb(0x141c3c));
+        Widgets.Rect(root, 0, 0, 240, 160, Color.FromRgb(0x141c3c), Layer);
         Widgets.Blocker(root, Layer);
-        Rect(root, 6, 6, 228, 148, Color.FromRgb(0x1a1420));
-        Rect(root, 7, 7, 226, 146, Color.FromRgb(0x4a2470));
-        Rect(root, 9, 9, 222, 142, Color.FromRgb(0x2c2c5c));
+        Widgets.Rect(root, 6, 6, 228, 148, Color.FromRgb(0x1a1420), Layer);
+        Widgets.Rect(root, 7, 7, 226, 146, Color.FromRgb(0x4a2470), Layer);
+        Widgets.Rect(root, 9, 9, 222, 142, Color.FromRgb(0x2c2c5c), Layer);
         // header: what kind of break this is
-        Rect(root, 9, 9, 222, 14, Color.FromRgb(0x4a2470));
+        Widgets.Rect(root, 9, 9, 222, 14, Color.FromRgb(0x4a2470), Layer);
         Widgets.Text(root, Localization.Get(KindKey(card.kind)), new Vector2(14, 12), 1, Color.FromRgb(0xf8d838), Layer + 1);
         Label tag = Widgets.Text(root, Localization.Get("break.tag"), new Vector2(120, 12), 1, Color.FromRgb(0xb8b8c0), Layer + 1);
         tag.size = new Vector2(106, 8);
         tag.align = TextAlign.Right;
         // the picture, drawn large on a lit plate
-        Rect(root, 16, 30, 60, 60, Color.FromRgb(0x1a1420));
-        Rect(root, 17, 31, 58, 58, PlateColor(card.kind));
+        Widgets.Rect(root, 16, 30, 60, 60, Color.FromRgb(0x1a1420), Layer);
+        Widgets.Rect(root, 17, 31, 58, 58, PlateColor(card.kind), Layer);
         // a picture may be layered: "tile+overlay"
         foreach (string part in card.sprite.Split('+'))
         {
@@ -171,15 +171,4 @@ public sealed class BreakCard : Behaviour
         BreakDeck.Kind.Hint => Color.FromRgb(0x58c0b0),
         _ => Color.FromRgb(0xb070a0),
     };
-
-    private static void Rect(GameObject root, float x, float y, float w, float h, Color color)
-    {
-        var go = new GameObject("Plate");
-        go.transform.SetParent(root.transform, false);
-        Image img = go.AddComponent<Image>();
-        img.position = new Vector2(x, y);
-        img.size = new Vector2(w, h);
-        img.color = color;
-        img.layer = Layer;
-    }
 }

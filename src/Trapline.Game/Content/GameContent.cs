@@ -28,6 +28,7 @@ public static class GameContent
         SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
         SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
         SceneManager.Register("BenchScene", BenchScene.Build);
+        SceneManager.Register(FieldsScene.sceneName, FieldsScene.Build);
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
         Trapline.Maps.MapContent.Register();

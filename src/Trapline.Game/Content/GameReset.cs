@@ -55,6 +55,8 @@ public static class GameReset
         Trapline.Scenes.AdSceneFull.backToStagePreview = false;
         Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
         Trapline.Scenes.PlatformLinks.Reset();
+        Trapline.Services.Config.RemoteConfigAgent.Reset();
+        Trapline.Services.Social.SharePanel.Reset();
         Trapline.Services.Ads.VideoAdsManager.ResetAll();
 
         Trapline.Scenes.SceneFlow.Reset();

@@ -74,13 +74,7 @@ public sealed class TitleScene : Behaviour
     protected override bool WantsLateUpdate => false;
 
     /// <summary>The application's version times ten, as the title shows it (1.0 shows 10, 2.3 shows 23).</summary>
-    public static int AppVersion10()
-    {
-        string[] parts = AppInfo.Version.Split('.');
-        int major = parts.Length > 0 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : 0;
-        int minor = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ? b : 0;
-        return (major * 10) + Math.Min(minor, 9);
-    }
+    public static long AppVersion10() => Trapline.Services.Config.SVVersionChecker.AppVersion10();
 
     public void OnClickGameStart()
     {

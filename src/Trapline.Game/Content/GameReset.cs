@@ -57,6 +57,9 @@ public static class GameReset
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
         Trapline.Services.Social.SharePanel.Reset();
+        Trapline.Services.TimeBonus.NtpTime.Reset();
+        Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
+        Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
         Trapline.Services.Ads.VideoAdsManager.ResetAll();
 
         Trapline.Scenes.SceneFlow.Reset();

@@ -10,7 +10,7 @@ namespace Trapline.Scenes;
 public static class PlatformLinks
 {
     // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
-    public static Action<string>? openUrl;
+    public static Func<string, bool>? openUrl;
     public static Action<string>? copyText;
 
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
@@ -76,8 +76,7 @@ public static class PlatformLinks
     {
         lastOpened = url;
         Log.Info("opening " + Shorten(url));
-        openUrl?.Invoke(url);
-        return true;
+        return openUrl?.Invoke(url) ?? true;
     }
 
     private static string Shorten(string s) => s.Length <= 120 ? s : s.Substring(0, 120) + "...";

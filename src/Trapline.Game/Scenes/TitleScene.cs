@@ -9,7 +9,11 @@ using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
+using Trapline.Services.Config;
+using Trapline.Services.Social;
 using Trapline.Services.Sound;
+using Trapline.Services.TimeBonus;
+using Trapline.Engine.Prefs;
 
 using Trapline.Scenes.Shop;
 
@@ -67,6 +71,16 @@ public sealed class TitleScene : Behaviour
         }
         UISystem.back = AskQuit;
         buttonStart?.Focus();
+        GoogleManager.RebootAutoLogin();
+        if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
+        {
+            // the game over and goal screens show the last screenshot; until a miss takes one, this is it
+            SocialManager.Capture();
+        }
+        if (SecurePrefs.GetInt(SaveKeys.exp) > 1 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > 1)
+        {
+            LocalNotificationManager.Init();
+        }
     }
 
     protected override bool WantsUpdate => false;
@@ -180,6 +194,8 @@ public sealed class TitleScene : Behaviour
         t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
+        RemoteConfigAgent.Create(root);
+        NtpTimeBonus.Create(root);
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -46,7 +46,8 @@ public sealed class RemoteConfigAgent : Behaviour
         return go.AddComponent<RemoteConfigAgent>();
     }
 
-    protected override void Start()
+    // as the screen comes up: the answer then arrives on its first frame, after the screen has started
+    protected override void Awake()
     {
         mask = WaitMaskPanel.Create(MaskSeconds);
         StartRoutine(Fetch());

@@ -112,7 +112,8 @@ public sealed class RemoteConfigAgent : Behaviour
             return;
         }
         string link = news.Link;
-        shown = MessagePanel.CreateYesNo(news.Head, news.Message, ok, null, Localization.Get("config.news.info"), () => PlatformLinks.OpenUrl(link));
+        shown = MessagePanel.CreateYesNo(news.Head, news.Message, ok, null, Localization.Get("config.news.info"), () => PlatformLinks.OpenUrl(link))
+            .BackCloses();
     }
 
     /// <summary>Where a newer version is found: the configuration's "StoreUrl"; a build without one only closes the notice.</summary>

@@ -137,12 +137,12 @@ public sealed class PoleGoal : StageActor
     {
         if (Game.world == Game.worldEdit)
         {
-            ScreenCapture.Request(DataPaths.File(editClearFileName));
+            Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
     }
 
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
-    public const string editClearFileName = "ec.png";
+    public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
     public void FinishScene()
     {

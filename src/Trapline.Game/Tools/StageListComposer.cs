@@ -26,6 +26,10 @@ public static class StageListComposer
     /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] is "solve" or "replay")
+        {
+            return StageRunTool.Run(args, stdout, stderr);
+        }
         string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets.Find() : null;
         if (assets == null || (args[0] != "check" && args[0] != "write"))
         {

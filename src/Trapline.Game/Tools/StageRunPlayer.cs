@@ -28,7 +28,7 @@ public static class StageRunPlayer
     }
 
     /// <summary>How a run ended: at which frame, how far right the runner got, and any logged exceptions.</summary>
-    public readonly record struct Outcome(End End, int Frame, float MaxX, float EndX, float EndY, int Exceptions)
+    public readonly record struct Outcome(End End, int Frame, float MaxX, float EndX, float EndY, int Score, float PlaySec, int Exceptions)
     {
         public bool Cleared => End == End.Goal && Exceptions == 0;
     }
@@ -42,7 +42,7 @@ public static class StageRunPlayer
         PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out _);
         if (play == null)
         {
-            return new Outcome(End.Broken, 0, 0f, 0f, 0f, 0);
+            return new Outcome(End.Broken, 0, 0f, 0f, 0f, 0, 0f, 0);
         }
         return Play(play, script, maxFrames, runner, watch, stuckFrames);
     }
@@ -68,11 +68,11 @@ public static class StageRunPlayer
                 watch?.Invoke(f, r);
                 if (Game.finished)
                 {
-                    return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Log.ExceptionCount);
+                    return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
                 if (Runner.IsDead() || Runner.This != r)
                 {
-                    return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Log.ExceptionCount);
+                    return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
                 // the play's opening second holds everything still
                 if (r.transP.X > maxX + 1f || GameBehaviour.pause)
@@ -82,10 +82,10 @@ public static class StageRunPlayer
                 }
                 else if (f - bestFrame > stuckFrames)
                 {
-                    return new Outcome(End.Stuck, f, maxX, r.transP.X, r.transP.Y, Log.ExceptionCount);
+                    return new Outcome(End.Stuck, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
             }
-            return new Outcome(End.OutOfFrames, maxFrames, maxX, r.transP.X, r.transP.Y, Log.ExceptionCount);
+            return new Outcome(End.OutOfFrames, maxFrames, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
         }
         finally
         {

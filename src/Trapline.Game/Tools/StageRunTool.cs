@@ -18,6 +18,9 @@ public static class StageRunTool
     /// <summary>Frames a search lets a stage take: well over a minute of play for the longest stage.</summary>
     public const int SearchFrames = 4800;
 
+    /// <summary>Layouts tried for one record before the tool gives up on it.</summary>
+    public const int MaxRedraws = 8;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         string verb = args.Length > 0 ? args[0] : "";
@@ -59,18 +62,28 @@ public static class StageRunTool
         int failed = 0;
         try
         {
+            StageDraws draws = StageDraws.Read(assets);
             foreach (StageListComposer.ListPlan plan in StageListComposer.Plans)
             {
                 if (only != null && !string.Equals(only, StageRuns.ListName(plan.Resource), StringComparison.OrdinalIgnoreCase))
                 {
                     continue;
                 }
-                List<StageTextFormat> list = StageListComposer.Compose(plan).stfs;
+                List<StageTextFormat> list = StageListComposer.Compose(plan, assets).stfs;
                 for (int i = Math.Max(0, from); i < list.Count && i <= to; i++)
                 {
-                    bool ok = verb == "solve" ? Solve(assets, plan, list[i], i, budget, stdout) : Replay(plan, list[i], i, stdout);
+                    bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(plan, list[i], i, stdout);
                     failed += ok ? 0 : 1;
                 }
+                if (verb == "solve" && only == null && from == 0 && to == int.MaxValue)
+                {
+                    DropStaleRuns(assets, plan, stdout);
+                }
+            }
+            if (verb == "solve")
+            {
+                // the top scores build on the runs' scores, so the lists follow the runs
+                StageListComposer.Write(assets, stdout);
             }
         }
         finally
@@ -97,26 +110,69 @@ public static class StageRunTool
         return wrong == null;
     }
 
-    private static bool Solve(string assets, StageListComposer.ListPlan plan, StageTextFormat s, int index, int budget, TextWriter stdout)
+    /// <summary>
+    /// A run for one record: the one on file if it still clears, else a search; a layout the search cannot clear
+    /// is drawn again (up to <see cref="MaxRedraws"/> times), the new draw kept in the draws file.
+    /// </summary>
+    private static bool Solve(string assets, StageListComposer.ListPlan plan, StageDraws draws, StageTextFormat s, int index, int budget, TextWriter stdout)
     {
-        if (StageRuns.Replay(plan.Resource, s, index) == null)
+        if (StageRuns.Replay(plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
         {
             return true;
         }
-        var watch = Stopwatch.StartNew();
-        StageRouteFinder.Result r = StageRouteFinder.Find(s, budget, SearchFrames);
-        string name = StageRuns.ListName(plan.Resource) + " " + index + " " + s.stageId;
-        if (!r.Found)
+        int first = draws.DrawOf(plan.Resource, index);
+        for (int draw = first; draw <= first + MaxRedraws; draw++)
         {
-            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: no run in {1} plays ({2}), {3:F1} s", name, r.Plays,
-                StageRuns.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
-            return false;
+            StageTextFormat stage = s;
+            if (draw != first)
+            {
+                var with = new Dictionary<int, int>(draws.Of(plan.Resource)) { [index] = draw };
+                stage = StageListComposer.Compose(plan, assets, with).stfs[index];
+            }
+            var watch = Stopwatch.StartNew();
+            StageRouteFinder.Result r = StageRouteFinder.Find(stage, budget, SearchFrames);
+            string name = StageRuns.ListName(plan.Resource) + " " + index + " " + stage.stageId + (draw > 0 ? " (draw " + draw + ")" : "");
+            if (!r.Found)
+            {
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: no run in {1} plays ({2}), {3:F1} s", name, r.Plays,
+                    StageRuns.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
+                continue;
+            }
+            if (draw != first)
+            {
+                draws.Set(plan.Resource, index, draw);
+                draws.Write(assets);
+            }
+            string file = Path.Combine(assets, StageRuns.RunPath(plan.Resource, stage).Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            AtomicFile.WriteAllText(file, StageRuns.FileText(stage, index, r.Outcome, r.Route.ScriptText(r.Outcome.Frame)));
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3:F1} s", name, r.Outcome.Frame, r.Plays,
+                watch.Elapsed.TotalSeconds));
+            return true;
         }
-        string file = Path.Combine(assets, StageRuns.RunPath(plan.Resource, s).Replace('/', Path.DirectorySeparatorChar));
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        AtomicFile.WriteAllText(file, StageRuns.FileText(s, index, r.Route.ScriptText(r.Outcome.Frame)));
-        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3:F1} s", name, r.Outcome.Frame, r.Plays,
-            watch.Elapsed.TotalSeconds));
-        return true;
+        return false;
+    }
+
+    /// <summary>Removes the run files of a list that belong to no record (a record drawn again has a new id).</summary>
+    private static void DropStaleRuns(string assets, StageListComposer.ListPlan plan, TextWriter stdout)
+    {
+        string dir = Path.Combine(assets, (StageRuns.Folder + "/" + StageRuns.ListName(plan.Resource)).Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (StageTextFormat s in StageListComposer.Compose(plan, assets).stfs)
+        {
+            ids.Add(s.stageId + ".txt");
+        }
+        foreach (string f in Directory.GetFiles(dir, "*.txt"))
+        {
+            if (!ids.Contains(Path.GetFileName(f)))
+            {
+                File.Delete(f);
+                stdout.WriteLine("removed " + Path.GetFileName(f) + ": no record of " + StageRuns.ListName(plan.Resource) + " has that id");
+            }
+        }
     }
 }

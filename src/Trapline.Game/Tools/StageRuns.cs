@@ -17,6 +17,8 @@ public static class StageRuns
     public const int TailFrames = 600;
 
     private const string HashMark = "# stage hash ";
+    private const string ScoreMark = "# score ";
+    private const string ClearMark = "# clear at x y ms ";
 
     /// <summary>The list's short name: "Hards200" for "JsonStage/Tesmoro.Vexel.Hards200".</summary>
     public static string ListName(string resource)
@@ -36,21 +38,55 @@ public static class StageRuns
         return sections.Length > 3 ? EditMap.GetStageHash(sections[3]) : 0;
     }
 
-    /// <summary>The file text of a run: what it is, the stage hash, then the input lines.</summary>
-    public static string FileText(StageTextFormat stage, int index, string script) =>
+    /// <summary>What a run file says of its run: the score it makes, and the clear record it would write at the pole.</summary>
+    public sealed record Recorded(int Score, int ClearX, int ClearY, int ClearMs);
+
+    /// <summary>The file text of a run: what it is, the stage hash, the score and the clear, then the input lines.</summary>
+    public static string FileText(StageTextFormat stage, int index, StageRunPlayer.Outcome outcome, string script) =>
         "# " + OneLine(stage.title) + " (record " + index.ToString(CultureInfo.InvariantCulture) + "): OXI from the start to the goal pole\n"
-        + HashMark + StageHash(stage).ToString(CultureInfo.InvariantCulture) + "\n" + script;
+        + HashMark + StageHash(stage).ToString(CultureInfo.InvariantCulture) + "\n"
+        + ScoreMark + outcome.Score.ToString(CultureInfo.InvariantCulture) + " at frame " + outcome.Frame.ToString(CultureInfo.InvariantCulture) + "\n"
+        + ClearMark + ((int)outcome.EndX).ToString(CultureInfo.InvariantCulture) + " " + ((int)outcome.EndY).ToString(CultureInfo.InvariantCulture)
+        + " " + ((int)(outcome.PlaySec * 1000f)).ToString(CultureInfo.InvariantCulture) + "\n"
+        + script;
 
     /// <summary>The stage hash a run file names, or null when it names none.</summary>
-    public static int? RecordedHash(string text)
+    public static int? RecordedHash(string text) => Mark(text, HashMark, 0);
+
+    /// <summary>
+    /// What the record's run file under <paramref name="assets"/> says; null without a run file, when the file was
+    /// recorded on another layout, or when it lacks the score or the clear.
+    /// </summary>
+    public static Recorded? Read(string assets, string resource, StageTextFormat stage)
+    {
+        string path = Path.Combine(assets, RunPath(resource, stage).Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        string text = File.ReadAllText(path);
+        if (RecordedHash(text) != StageHash(stage))
+        {
+            return null;
+        }
+        int? score = Mark(text, ScoreMark, 0);
+        int? x = Mark(text, ClearMark, 0);
+        int? y = Mark(text, ClearMark, 1);
+        int? ms = Mark(text, ClearMark, 2);
+        return score != null && x != null && y != null && ms != null ? new Recorded(score.Value, x.Value, y.Value, ms.Value) : null;
+    }
+
+    /// <summary>The <paramref name="nth"/> number after the first line's mark, or null.</summary>
+    private static int? Mark(string text, string mark, int nth)
     {
         foreach (string line in text.Split('\n'))
         {
-            if (line.StartsWith(HashMark, StringComparison.Ordinal)
-                && int.TryParse(line.AsSpan(HashMark.Length).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int h))
+            if (!line.StartsWith(mark, StringComparison.Ordinal))
             {
-                return h;
+                continue;
             }
+            string[] words = line[mark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return nth < words.Length && int.TryParse(words[nth], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : null;
         }
         return null;
     }

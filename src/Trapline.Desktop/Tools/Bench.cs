@@ -51,8 +51,10 @@ public static class Bench
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
         Headless(frames, o);
-        Play(0, "R", o);
-        Play(Trapline.Core.Game.world256, "256", o);
+        for (int w = 0; w <= Trapline.Core.Game.world256; w++)
+        {
+            Play(w, o);
+        }
         Destroys(8000, o);
         Trapline.Tools.MapBench.Run(o);
         Trapline.Tools.AudioBench.Run(o, FreshAudioFirst());
@@ -136,23 +138,34 @@ public static class Bench
 
     // a whole built-in world played along its recorded replay, every stage object included: once cold (what a
     // first play costs, JIT and all) and once more warm, as steady play runs
-    private static void Play(int world, string name, TextWriter o)
+    private static void Play(int world, TextWriter o)
     {
-        PlayRun cold = PlayOnce(world, name, count: true);
-        PlayRun warm = PlayOnce(world, name, count: false);
+        string name = Trapline.Maps.Map.worlds[world];
+        PlayRun cold = PlayOnce(world, name, count: true, sites: false);
+        PlayRun warm = PlayOnce(world, name, count: false, sites: false);
         for (int i = 0; i < 2; i++)
         {
-            PlayRun again = PlayOnce(world, name, count: false);
+            PlayRun again = PlayOnce(world, name, count: false, sites: false);
             warm = again.fps > warm.fps ? again : warm;
         }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}; {9} of the warm frames allocate at all: scene builds and objects first met), at most {6} objects of which {7} active, ended in {8}",
-            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended, warm.allocatingFrames));
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}); {6} of the warm frames allocate, {7} B in all; at most {8} objects of which {9} active, ended in {10}",
+            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, warm.allocatingFrames, warm.bytes, cold.most, cold.mostActive, warm.ended));
+        if (warm.allocatingFrames > 0)
+        {
+            // one more warm run with the per-site notes on, to name who allocates
+            PlayOnce(world, name, count: false, sites: true);
+            List<AllocSites.Site> all = AllocSites.Sites();
+            for (int i = 0; i < all.Count && i < 8; i++)
+            {
+                o.WriteLine("  " + (all[i].Nested ? "  (inside the above) " : "") + all[i]);
+            }
+        }
     }
 
-    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended, int allocatingFrames);
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, long bytes, int most, int mostActive, string ended, int allocatingFrames);
 
-    private static PlayRun PlayOnce(int world, string name, bool count)
+    private static PlayRun PlayOnce(int world, string name, bool count, bool sites)
     {
         var host = new HeadlessHost();
         GameStartup.Boot();
@@ -163,6 +176,10 @@ public static class Bench
         host.beforeFrame = f => script.Apply(host, f);
         int frames = script.LastFrame + 1200;
         var sw = new Stopwatch();
+        if (sites)
+        {
+            AllocSites.Start();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
         int most = 0;
@@ -184,8 +201,9 @@ public static class Bench
         }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocSites.Stop();
         return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
-            most, mostActive, SceneManager.activeSceneName, allocating);
+            allocated, most, mostActive, SceneManager.activeSceneName, allocating);
     }
 
     private static int ActiveObjects()

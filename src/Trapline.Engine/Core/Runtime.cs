@@ -91,18 +91,26 @@ public static class Runtime
     /// <summary>Runs one fixed frame.</summary>
     public static void Frame()
     {
+        long mark = AllocSites.Mark();
         Time.BeginFrame();
         Input.Snapshot();
+        AllocSites.Note("input", null, null, mark);
         RunSystems(FramePhase.AfterInput);
+        mark = AllocSites.Mark();
         FlushAwake();
+        AllocSites.Note("awake", null, null, mark);
         RunStarts();
         RunUpdates();
+        mark = AllocSites.Mark();
         Rendering.Animator.StepAll();
+        AllocSites.Note("animators", null, null, mark);
         RunSystems(FramePhase.AfterUpdate);
         RunRoutines();
         RunLateUpdates();
         RunSystems(FramePhase.AfterLateUpdate);
+        mark = AllocSites.Mark();
         ProcessDestroys();
+        AllocSites.Note("destroys", null, null, mark);
         SceneManager.ProcessPendingLoad();
     }
 
@@ -314,6 +322,7 @@ public static class Runtime
         {
             if (systems[i].Phase == phase)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     systems[i].Run();
@@ -322,6 +331,7 @@ public static class Runtime
                 {
                     Log.Exception(systems[i].GetType().Name, ex);
                 }
+                AllocSites.Note("system", systems[i].GetType(), null, mark);
             }
         }
     }
@@ -335,6 +345,7 @@ public static class Runtime
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Start();
@@ -343,6 +354,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Start)", ex);
                 }
+                AllocSites.Note("Start", c.GetType(), null, mark);
             }
         }
         // keep the ones still waiting (inactive, or created by a Start) in order
@@ -366,6 +378,7 @@ public static class Runtime
             Component c = toUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Update();
@@ -374,6 +387,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Update)", ex);
                 }
+                AllocSites.Note("Update", c.GetType(), null, mark);
             }
         }
     }
@@ -386,6 +400,7 @@ public static class Runtime
             Component c = toLateUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.LateUpdate();
@@ -394,6 +409,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".LateUpdate)", ex);
                 }
+                AllocSites.Note("LateUpdate", c.GetType(), null, mark);
             }
         }
     }
@@ -428,11 +444,13 @@ public static class Runtime
 
     private static bool Advance(Routine r)
     {
+        long mark = AllocSites.Mark();
         try
         {
             if (r.body.MoveNext())
             {
                 r.Arm(r.body.Current);
+                AllocSites.Note("routine", r.owner.GetType(), null, mark);
                 return true;
             }
         }

@@ -59,6 +59,7 @@ public static class SceneManager
         }
         string name = pending;
         pending = null;
+        long mark = AllocSites.Mark();
         Runtime.DestroyAllTransient();
         UI.UISystem.ResetState();
         activeSceneName = name;
@@ -77,6 +78,7 @@ public static class SceneManager
         }
         loadCount++;
         sceneLoaded?.Invoke(name);
+        AllocSites.Note("scene load", null, name, mark);
     }
 }
 
@@ -98,10 +100,12 @@ public static class Resources
         {
             throw new KeyNotFoundException("unknown template \"" + path + "\"");
         }
+        long mark = AllocSites.Mark();
         Runtime.BeginBuild();
         try
         {
             GameObject go = build();
+            AllocSites.Note("build", null, path, mark);
             return go;
         }
         finally

@@ -137,7 +137,8 @@ public static class Bench
     }
 
     // a whole built-in world played along its recorded replay, every stage object included: once cold (what a
-    // first play costs, JIT and all) and once more warm, as steady play runs
+    // first play costs, JIT and all), then warm as steady play runs. Frames that load a scene or grow a pool
+    // (the first sight of more objects of a kind than were out before) are counted apart from the steady rest.
     private static void Play(int world, TextWriter o)
     {
         string name = Trapline.Maps.Map.worlds[world];
@@ -149,21 +150,25 @@ public static class Bench
             warm = again.fps > warm.fps ? again : warm;
         }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}); {6} of the warm frames allocate, {7} B in all; at most {8} objects of which {9} active, ended in {10}",
-            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, warm.allocatingFrames, warm.bytes, cold.most, cold.mostActive, warm.ended));
-        if (warm.allocatingFrames > 0)
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}); steady play {4:0.00} bytes/frame, {5} of {6} steady frames allocate; "
+            + "pools grew in {7} frames ({8} B), scene loads {9} frames ({10} B); all frames {11:0.0} bytes/frame (cold {12:0.0}); at most {13} objects of which {14} active, ended in {15}",
+            name, warm.frames, warm.fps, cold.fps, (double)warm.steadyBytes / Math.Max(1, warm.steadyFrames), warm.steadyAllocating, warm.steadyFrames,
+            warm.growFrames, warm.growBytes, warm.sceneFrames, warm.sceneBytes, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended));
+        if (warm.steadyAllocating > 0)
         {
-            // one more warm run with the per-site notes on, to name who allocates
+            // one more warm run with the per-site notes on, to name who allocates in steady play
             PlayOnce(world, name, count: false, sites: true);
             List<AllocSites.Site> all = AllocSites.Sites();
-            for (int i = 0; i < all.Count && i < 8; i++)
+            int shown = Environment.GetEnvironmentVariable("TRAPLINE_BENCH_SITES") is string n && int.TryParse(n, out int k) ? k : 8;
+            for (int i = 0; i < all.Count && i < shown; i++)
             {
                 o.WriteLine("  " + (all[i].Nested ? "  (inside the above) " : "") + all[i]);
             }
         }
     }
 
-    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, long bytes, int most, int mostActive, string ended, int allocatingFrames);
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended,
+        int steadyFrames, long steadyBytes, int steadyAllocating, int growFrames, long growBytes, int sceneFrames, long sceneBytes);
 
     private static PlayRun PlayOnce(int world, string name, bool count, bool sites)
     {
@@ -184,14 +189,39 @@ public static class Bench
         sw.Start();
         int most = 0;
         int mostActive = 0;
-        int allocating = 0;
+        int steadyFrames = 0, steadyAllocating = 0, growFrames = 0, sceneFrames = 0;
+        long steadyBytes = 0, growBytes = 0, sceneBytes = 0;
         long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
+            int built = Pool.Built;
+            int loads = SceneManager.loadCount;
             host.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
-            allocating += now > seen ? 1 : 0;
+            long bytes = now - seen;
             seen = now;
+            bool scene = SceneManager.loadCount != loads;
+            bool grew = !scene && Pool.Built != built;
+            if (scene)
+            {
+                sceneFrames++;
+                sceneBytes += bytes;
+            }
+            else if (grew)
+            {
+                growFrames++;
+                growBytes += bytes;
+            }
+            else
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+                steadyAllocating += bytes > 0 ? 1 : 0;
+            }
+            if (sites)
+            {
+                AllocSites.EndFrame(keep: !scene && !grew);
+            }
             if (count)
             {
                 // counting costs time: only on the run that is not the timed one
@@ -203,7 +233,7 @@ public static class Bench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         AllocSites.Stop();
         return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
-            allocated, most, mostActive, SceneManager.activeSceneName, allocating);
+            most, mostActive, SceneManager.activeSceneName, steadyFrames, steadyBytes, steadyAllocating, growFrames, growBytes, sceneFrames, sceneBytes);
     }
 
     private static int ActiveObjects()

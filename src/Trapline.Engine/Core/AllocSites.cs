@@ -9,6 +9,7 @@ namespace Trapline.Engine.Core;
 public static class AllocSites
 {
     private static readonly Dictionary<(string what, Type? type, string? path), Site> sites = new(512);
+    private static readonly List<((string what, Type? type, string? path) key, long bytes)> frame = new(256);
 
     /// <summary>True while sites are noted.</summary>
     public static bool On { get; private set; }
@@ -16,6 +17,7 @@ public static class AllocSites
     public static void Start()
     {
         sites.Clear();
+        frame.Clear();
         On = true;
     }
 
@@ -36,14 +38,30 @@ public static class AllocSites
         {
             return;
         }
-        var key = (what, type, path);
-        if (!sites.TryGetValue(key, out Site? s))
+        frame.Add(((what, type, path), bytes));
+    }
+
+    /// <summary>
+    /// Ends a frame's notes: kept, or dropped when the frame is not one to report (a scene load, a pool
+    /// growing at the first sight of more objects of a kind).
+    /// </summary>
+    public static void EndFrame(bool keep)
+    {
+        if (keep)
         {
-            s = new Site(what, type, path);
-            sites[key] = s;
+            for (int i = 0; i < frame.Count; i++)
+            {
+                ((string what, Type? type, string? path) key, long bytes) = frame[i];
+                if (!sites.TryGetValue(key, out Site? s))
+                {
+                    s = new Site(key.what, key.type, key.path);
+                    sites[key] = s;
+                }
+                s.bytes += bytes;
+                s.calls++;
+            }
         }
-        s.bytes += bytes;
-        s.calls++;
+        frame.Clear();
     }
 
     /// <summary>The sites that allocated, the most bytes first.</summary>

@@ -131,7 +131,7 @@ public static class Runtime
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (!objects[i].destroyQueued && objects[i].name == name)
+            if (!objects[i].destroyQueued && objects[i].IsAlive && objects[i].name == name)
             {
                 return objects[i];
             }
@@ -144,7 +144,7 @@ public static class Runtime
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued)
+            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued && components[i].gameObject.IsAlive)
             {
                 return t;
             }
@@ -183,6 +183,49 @@ public static class Runtime
         {
             c.started = false;
             toStart.Add(c);
+        }
+    }
+
+    /// <summary>A pooled game component taken again: it wakes as a new one would, at the end of the build.</summary>
+    internal static void Reawake(Component c)
+    {
+        c.awoken = false;
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Awake(c);
+        }
+    }
+
+    /// <summary>A pooled game component's life ends: its OnDestroy, as a destroyed one would have.</summary>
+    internal static void EndLife(Component c)
+    {
+        if (!c.awoken)
+        {
+            return;
+        }
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".OnDestroy)", ex);
+        }
+    }
+
+    /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
+    internal static void CancelDelayedDestroy(GameObject go)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (delayed[i].obj == go)
+            {
+                delayed.RemoveAt(i);
+            }
         }
     }
 
@@ -251,6 +294,11 @@ public static class Runtime
 
     internal static void QueueDestroy(GameObject obj, float delay)
     {
+        if (obj.spawn != null && obj.spawn.waiting)
+        {
+            // already back in the pool: that life has ended
+            return;
+        }
         if (delay > 0f)
         {
             delayed.Add((obj, Time.time + delay));
@@ -284,6 +332,7 @@ public static class Runtime
         {
             sceneClearing = false;
         }
+        Pool.Clear();
     }
 
     private static void Awake(Component c)
@@ -494,7 +543,11 @@ public static class Runtime
         // OnDestroy may destroy more objects; keep going until the list is empty
         for (int i = 0; i < destroyNow.Count; i++)
         {
-            DestroyTree(destroyNow[i]);
+            // a pooled object given back or taken again since it was queued is no longer to go
+            if (destroyNow[i].destroyQueued)
+            {
+                DestroyTree(destroyNow[i]);
+            }
         }
         destroyNow.Clear();
         for (int i = 0; i < dirtyParents.Count; i++)
@@ -536,6 +589,11 @@ public static class Runtime
     {
         if (go.destroyed)
         {
+            return;
+        }
+        if (go.spawn != null && !sceneClearing && (go.spawn.waiting || Pool.Keep(go)))
+        {
+            // a pooled object's life ends here; the object waits for its next one
             return;
         }
         go.destroyed = true;

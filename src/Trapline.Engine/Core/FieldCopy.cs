@@ -23,7 +23,13 @@ internal static class FieldCopy
         var fields = new List<FieldInfo>();
         for (Type? t = type; t != null && t.Assembly != typeof(Component).Assembly; t = t.BaseType)
         {
-            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsDefined(typeof(KeptAcrossLivesAttribute), inherit: false))
+                {
+                    fields.Add(f);
+                }
+            }
         }
         copy = fields.Count == 0 ? null : Emit(type, fields);
         made[type] = copy;

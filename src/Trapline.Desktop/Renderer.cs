@@ -45,6 +45,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
+        UnloadPictures();
         if (atlasVersion >= 0)
         {
             Raylib.UnloadTexture(atlasTex);
@@ -276,6 +277,11 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(UIImage img)
     {
+        if (img.picture != null && img.sprite == null)
+        {
+            DrawPicture(img);
+            return;
+        }
         if (img.sprite == null)
         {
             Raylib.DrawRectangle((int)img.position.X, (int)img.position.Y, (int)img.size.X, (int)img.size.Y, ToRl(img.color));
@@ -286,6 +292,67 @@ public sealed class Renderer : IDisposable
         float h = img.stretch ? img.size.Y : s.height;
         var src = new Rectangle(s.atlasX, s.atlasY, s.pixelWidth, s.pixelHeight);
         Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    // pictures from files (screenshots): decoded once each, a handful kept
+    private readonly Dictionary<Picture, Texture2D> pictures = new();
+    private const int MaxPictures = 6;
+
+    private void DrawPicture(UIImage img)
+    {
+        Picture pic = img.picture!;
+        if (pic.IsEmpty)
+        {
+            return;
+        }
+        if (!pictures.TryGetValue(pic, out Texture2D tex))
+        {
+            if (pictures.Count >= MaxPictures)
+            {
+                UnloadPictures();
+            }
+            tex = LoadPicture(pic);
+            pictures[pic] = tex;
+        }
+        if (tex.Id == 0)
+        {
+            // a file that looked like a PNG and was not one: nothing to show
+            return;
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), img.size.X, img.size.Y);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    private static unsafe Texture2D LoadPicture(Picture pic)
+    {
+        RImage image;
+        fixed (byte* data = pic.Png)
+        {
+            byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            image = Raylib.LoadImageFromMemory((sbyte*)ext, data, pic.Png.Length);
+        }
+        if (image.Data == null)
+        {
+            return default;
+        }
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        // a screenshot scaled down keeps its pixels crisp enough at these sizes
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private void UnloadPictures()
+    {
+        foreach (Texture2D t in pictures.Values)
+        {
+            if (t.Id != 0)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+        pictures.Clear();
     }
 
     private static readonly RColor FocusColor = new(248, 216, 56, 255);

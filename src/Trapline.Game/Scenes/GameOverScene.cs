@@ -61,7 +61,8 @@ public sealed class GameOverScene : Behaviour
         {
             hiScore.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", Game.score);
         }
-        if (SoundManager.I.musicTime >= Wait)
+        // the screen waits while the player reads the share panel
+        if (SoundManager.I.musicTime >= Wait && Trapline.Services.Social.SharePanel.Showing == null)
         {
             OnClickNext();
         }

@@ -133,14 +133,33 @@ public class SocialManagerTests
     }
 
     [Fact]
+    public void TheGameOverScreenWaitsWhileItsSharePanelIsOpen()
+    {
+        using var w = new TestWorld();
+        Game.PlayStartInit(0, 1, null);
+        SceneManager.LoadSceneNow("GameOverScene");
+        w.Host.Step();
+        Runtime.FindComponent<GameOverScene>()!.OnClickShare();
+        w.Host.Run((int)(GameOverScene.Wait * 60) + 60);
+        Assert.Equal("GameOverScene", SceneManager.activeSceneName);
+        SharePanel.Showing!.Close();
+        w.Host.RunUntil("AdSceneFull", 10);
+    }
+
+    [Fact]
     public void TheTitleTakesTheFirstScreenshotOnlyWhenThereIsNone()
     {
         using var w = new TestWorld();
+        File.WriteAllText(Path.Combine(w.DataDir, Trapline.Services.Config.ConfigValues.FileName), "{\"NewEn\": \"News>Read me first>\"}");
         SceneManager.LoadSceneNow("TitleScene");
-        w.Host.Step();
+        w.Host.Run(5);
+        // not while the news covers the title
+        Assert.Equal(0, FakeScreen.Serve());
+        Trapline.Services.Config.RemoteConfigAgent.shown!.Close();
+        w.Host.Run(2);
         Assert.Equal(1, FakeScreen.Serve());
         SceneManager.LoadSceneNow("TitleScene");
-        w.Host.Step();
+        w.Host.Run(5);
         Assert.Equal(0, FakeScreen.Serve());
     }
 

@@ -91,9 +91,10 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        // the title's quit button, the review page and the share text's clipboard
+        // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
-        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
+        Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);

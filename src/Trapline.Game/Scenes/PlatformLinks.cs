@@ -3,15 +3,20 @@ using Trapline.Engine.Platform;
 namespace Trapline.Scenes;
 
 /// <summary>
-/// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard, write a
-/// picture of the screen, end the program. The window host plugs the openers and the clipboard in and ends its loop
-/// on the last; headless runs and tests only log and remember them. Only web and mail addresses are ever opened.
+/// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard or read it,
+/// write a picture of the screen, end the program. The window host plugs the openers and the clipboard in and ends
+/// its loop on the last; headless runs and tests only log and remember them, with a clipboard of their own. Only web
+/// and mail addresses are ever opened.
 /// </summary>
 public static class PlatformLinks
 {
     // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
     public static Func<string, bool>? openUrl;
     public static Action<string>? copyText;
+    public static Func<ClipboardText>? readText;
+
+    /// <summary>The clipboard of runs without a window: tests set it, and a copy lands here; null is no clipboard.</summary>
+    public static string? fakeClipboard { get; set; }
 
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
@@ -84,8 +89,18 @@ public static class PlatformLinks
     public static void CopyText(string text)
     {
         lastCopied = text;
-        copyText?.Invoke(text);
+        if (copyText != null)
+        {
+            copyText(text);
+        }
+        else
+        {
+            fakeClipboard = text;
+        }
     }
+
+    /// <summary>The clipboard's text, or why there is none (empty, too large to take, no clipboard), with a message key.</summary>
+    public static ClipboardText ReadText() => readText != null ? readText() : ClipboardText.From(fakeClipboard);
 
     public static void Quit()
     {
@@ -98,5 +113,6 @@ public static class PlatformLinks
         quitRequested = false;
         lastOpened = "";
         lastCopied = "";
+        fakeClipboard = null;
     }
 }

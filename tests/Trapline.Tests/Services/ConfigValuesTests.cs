@@ -85,6 +85,20 @@ public class ConfigValuesTests
         }
     }
 
+    [Fact]
+    public void AFolderOrAHugeFileWhereTheFileShouldBeGivesTheDefaultsAndOneLine()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, ConfigValues.FileName);
+        Directory.CreateDirectory(path);
+        Assert.Same(ConfigValues.Defaults, ConfigValues.ReadDataFolder());
+        Directory.Delete(path);
+        File.WriteAllText(path, "{\"AdInterval\": 5, \"NewEn\": \"" + new string('x', (int)ConfigValues.MaxBytes) + "\"}");
+        Assert.Same(ConfigValues.Defaults, ConfigValues.ReadDataFolder());
+        Assert.Equal(2, w.Logged.Count(l => l.Contains("config", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal)));
+        Assert.True(File.Exists(path));
+    }
+
     [Theory]
     [InlineData("1.0.0", 1.0f, 10)]
     [InlineData("2.3", 2.3f, 23)]

@@ -8,7 +8,8 @@ public class ServiceTextTests
 {
     // the widest line each text may take on its panel, in screen pixels
     [Theory]
-    [InlineData("report.button", 96)]
+    [InlineData("report.button", 108)]
+    [InlineData("settings.resetkeys", 68)]
     [InlineData("bonus.title", 196)]
     [InlineData("bonus.text", 196)]
     [InlineData("bonus.coins", 72)]

@@ -64,7 +64,6 @@ public static class StageRunTool
             return 2;
         }
         assets ??= SourceAssets.Find();
-        Assets.SetRoot(assets);
         string data = Path.Combine(Path.GetTempPath(), "trapline-routes-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         DataPaths.SetOverride(data);
@@ -82,15 +81,15 @@ public static class StageRunTool
                 List<StageTextFormat> list = StageListComposer.Compose(plan, assets).stfs;
                 if (verb == "difficulty")
                 {
-                    Difficulty(plan, list, Math.Max(0, from), Math.Min(to, list.Count - 1), runs, shift, stdout);
+                    Difficulty(assets, plan, list, Math.Max(0, from), Math.Min(to, list.Count - 1), runs, shift, stdout);
                     continue;
                 }
                 for (int i = Math.Max(0, from); i < list.Count && i <= to; i++)
                 {
-                    bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(plan, list[i], i, stdout);
+                    bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(assets, plan, list[i], i, stdout);
                     failed += ok ? 0 : 1;
                 }
-                if (verb == "solve" && only == null && from == 0 && to == int.MaxValue)
+                if (verb == "solve")
                 {
                     DropStaleRuns(assets, plan, stdout);
                 }
@@ -118,9 +117,9 @@ public static class StageRunTool
         return failed == 0 ? 0 : 1;
     }
 
-    private static bool Replay(StageListComposer.ListPlan plan, StageTextFormat s, int index, TextWriter stdout)
+    private static bool Replay(string assets, StageListComposer.ListPlan plan, StageTextFormat s, int index, TextWriter stdout)
     {
-        string? wrong = StageRuns.Replay(plan.Resource, s, index);
+        string? wrong = StageRuns.Replay(assets, plan.Resource, s, index);
         if (wrong != null)
         {
             stdout.WriteLine(wrong);
@@ -134,7 +133,7 @@ public static class StageRunTool
     /// </summary>
     private static bool Solve(string assets, StageListComposer.ListPlan plan, StageDraws draws, StageTextFormat s, int index, int budget, TextWriter stdout)
     {
-        if (StageRuns.Replay(plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
+        if (StageRuns.Replay(assets, plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
         {
             return true;
         }
@@ -161,7 +160,7 @@ public static class StageRunTool
                 draws.Set(plan.Resource, index, draw);
                 draws.Write(assets);
             }
-            string file = Path.Combine(assets, StageRuns.RunPath(plan.Resource, stage).Replace('/', Path.DirectorySeparatorChar));
+            string file = StageRuns.PathIn(assets, plan.Resource, stage);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             AtomicFile.WriteAllText(file, StageRuns.FileText(stage, index, r.Outcome, r.Route.ScriptText(r.Outcome.Frame)));
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3:F1} s", name, r.Outcome.Frame, r.Plays,
@@ -175,7 +174,7 @@ public static class StageRunTool
     /// Each record's run replayed <paramref name="runs"/> times with every press's start and end moved by up to
     /// <paramref name="shift"/> frames: the share that still clears says how exact the list's stages must be played.
     /// </summary>
-    private static void Difficulty(StageListComposer.ListPlan plan, List<StageTextFormat> list, int first, int last, int runs, int shift, TextWriter stdout)
+    private static void Difficulty(string assets, StageListComposer.ListPlan plan, List<StageTextFormat> list, int first, int last, int runs, int shift, TextWriter stdout)
     {
         int held = 0;
         int tried = 0;
@@ -185,7 +184,7 @@ public static class StageRunTool
         var hardest = new List<(double share, int index)>();
         for (int i = first; i <= last; i++)
         {
-            string path = Assets.PathOf(StageRuns.RunPath(plan.Resource, list[i]));
+            string path = StageRuns.PathIn(assets, plan.Resource, list[i]);
             if (!File.Exists(path))
             {
                 continue;

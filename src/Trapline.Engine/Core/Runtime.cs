@@ -217,6 +217,19 @@ public static class Runtime
         }
     }
 
+    /// <summary>A component leaves its object for good (one added to a pooled object during a life).</summary>
+    internal static void DropComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        StopRoutines(c);
+        EndLife(c);
+        c.destroyed = true;
+        compactComponents = true;
+    }
+
     /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
     internal static void CancelDelayedDestroy(GameObject go)
     {

@@ -41,6 +41,8 @@ public sealed class SpikeFall : Spike
     public float range;
     public Color color;
     public float vy;
+    // filled whole by each Init, so a reused row of the same length keeps its array
+    [KeptAcrossLives]
     public Transform?[] childs = [];
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
@@ -63,7 +65,10 @@ public sealed class SpikeFall : Spike
         baseP = transP = new Vector3(x + ((count - 1) * 8f), y, t.position.Z);
         t.position = transP;
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
-        childs = new Transform?[count];
+        if (childs.Length != count)
+        {
+            childs = new Transform?[count];
+        }
         for (int i = 0; i < count; i++)
         {
             GameObject c = Resources.Instantiate(ChildTemplatePath);

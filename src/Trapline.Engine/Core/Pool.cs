@@ -332,6 +332,7 @@ internal sealed class SpawnState
             Action<object, object>? copy = FieldCopy.For(c.GetType());
             if (copy != null)
             {
+                FieldCopy.MakeKeptDelegates(c);
                 object made = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(c.GetType());
                 copy(c, made);
                 games[ng++] = (c, made, copy);

@@ -16,7 +16,18 @@ public sealed class AttackManager : GameBehaviour
     public static AttackManager? This;
 
     public readonly List<AtTarget> atTargetList = new();
-    private readonly Stack<AtTarget> spare = new();
+    private readonly Stack<AtTarget> spare = NewSpare();
+
+    // more targets than a stage ever has out at once, made with the play's start rather than during it
+    private static Stack<AtTarget> NewSpare()
+    {
+        var s = new Stack<AtTarget>(64);
+        for (int i = 0; i < 64; i++)
+        {
+            s.Push(new AtTarget());
+        }
+        return s;
+    }
 
     /// <summary>Adopts the scene's attack manager or creates one.</summary>
     public static AttackManager Initialize()

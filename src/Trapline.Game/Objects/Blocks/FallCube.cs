@@ -13,9 +13,9 @@ namespace Trapline.Objects.Blocks;
 public sealed class FallCube : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFalling))]
     private StateMethod? stateFalling;
 
     public const string TemplatePath = "Prefab/Chip/FallCube";

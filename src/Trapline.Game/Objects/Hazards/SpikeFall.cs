@@ -18,9 +18,9 @@ namespace Trapline.Objects.Hazards;
 public sealed class SpikeFall : Spike
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFalling))]
     private StateMethod? stateFalling;
 
     public new const string TemplatePath = "Prefab/SpikeFall";

@@ -14,6 +14,9 @@ public sealed class Options
     public string? dataDir;
     public string? lang;
     public bool fullscreen;
+
+    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.ContactSheet? sheet;
     public StartOptions start = new();
 
     public const string Usage = """
@@ -22,6 +25,7 @@ public sealed class Options
                trapline bench [--frames N]        measure frames per second and allocations
                trapline stage decode|encode|check read a stage string or record from standard input
                trapline worlds compile|check      build or check the built-in world maps
+               trapline worlds sheet --world N --out FILE.png   every screen of a world's route in one picture
                trapline audio export DIR          write every sound and music clip as WAV
 
         options:

@@ -30,6 +30,8 @@ public static class GameContent
         SceneManager.Register("BenchScene", BenchScene.Build);
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
+        SceneManager.Register(Trapline.Scenes.Share.ShareStageScene.sceneName, Trapline.Scenes.Share.ShareStageSceneBuilder.Build);
+        SceneManager.Register(Trapline.Scenes.Preview.StagePreviewScene.sceneName, Trapline.Scenes.Preview.StagePreviewSceneBuilder.Build);
         Trapline.Maps.MapContent.Register();
         EffectTemplates.Register();
         BlockTemplates.Register();

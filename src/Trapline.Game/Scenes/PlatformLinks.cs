@@ -12,6 +12,9 @@ public static class PlatformLinks
     public static Action<string>? openUrl;
     public static Action<string>? copyText;
 
+    /// <summary>The clipboard's text, or null when it holds none.</summary>
+    public static Func<string?>? readText;
+
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
 
@@ -35,6 +38,9 @@ public static class PlatformLinks
         lastCopied = text;
         copyText?.Invoke(text);
     }
+
+    /// <summary>The clipboard's text; null when there is none or no clipboard (headless: what was last copied).</summary>
+    public static string? ReadText() => readText != null ? readText() : lastCopied.Length > 0 ? lastCopied : null;
 
     public static void Quit()
     {

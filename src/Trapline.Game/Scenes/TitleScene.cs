@@ -11,6 +11,7 @@ using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
 using Trapline.Services.Sound;
 
+using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
 
 namespace Trapline.Scenes;
@@ -67,6 +68,11 @@ public sealed class TitleScene : Behaviour
         }
         UISystem.back = AskQuit;
         buttonStart?.Focus();
+        // a stage link that came while the game started opens the user-stage hub
+        if (Trapline.Catalog.MyUrlReceiver.TakePending())
+        {
+            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+        }
     }
 
     protected override bool WantsUpdate => false;
@@ -109,22 +115,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        if (!SceneManager.Has("ShareStageScene"))
-        {
-            // the user-stage hub is not in this build: say so rather than fall back into a built-in world,
-            // and offer the editor when it is there
-            if (SceneManager.Has("EditScene"))
-            {
-                MessagePanel.CreateYesNo(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesEditor"), Localization.Get("mode.editor"),
-                    static () => SceneFlow.Load("EditScene"), Localization.Get("back"), null);
-            }
-            else
-            {
-                MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
-            }
-            return;
-        }
-        SceneFlow.Load("ShareStageScene");
+        ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
     }
 
     public void OnClickSettings()

@@ -156,7 +156,7 @@ public sealed class StagePreviewScene : Behaviour
         {
             GameObject.Destroy(row.gameObject);
         }
-        row = StageListItem.Create(SVStage.I!.index, content, new Vector2(4, 104), false, 1);
+        row = StageListItem.Create(SVStage.I!.index, content, new Vector2(4, 18), false, 1);
     }
 
     /// <summary>Shown once the stage was played, never for an imported one; lit while liked.</summary>

@@ -87,7 +87,7 @@ public static class ShareStageSceneBuilder
     private static GameObject Make(GameObject root, ShareStageScene s)
     {
         GameObject p = Panel(root, "PanelMake", Localization.Get("make.title"));
-        Widgets.Text(p, Localization.Get("make.stageTitle"), new Vector2(8, 24), 1, grey);
+        Widgets.Text(p, Localization.Get("make.stageTitle"), new Vector2(8, 25), 1, grey);
         s.inputTitle = Field(p, "InputTitle", 56, 22, 176, 24, Localization.Get("make.titleHint"));
         s.inputTitle.onChanged = s.OnInputTitle;
         // one picture per environment, drawn from its own sky, ground and blocks

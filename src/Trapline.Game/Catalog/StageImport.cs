@@ -33,6 +33,12 @@ public static class StageImport
         {
             return null;
         }
+        string? wrong = CheckChipCodes(stage.stageData ?? "");
+        if (wrong != null)
+        {
+            reason = wrong;
+            return null;
+        }
         PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
         if (play == null)
         {
@@ -66,6 +72,23 @@ public static class StageImport
             return new StageTextFormat(title, "", "", trimmed, 0);
         }
         return FromText(text, out reason, out _);
+    }
+
+    /// <summary>Null when every chip of the stage is a code 0..255 (a grid cell holds one byte); else the first that is not.</summary>
+    public static string? CheckChipCodes(string stageData)
+    {
+        int index = 0;
+        ReadOnlySpan<char> chips = StageDataText.Section(stageData, 3);
+        foreach (Range r in chips.Split(','))
+        {
+            ReadOnlySpan<char> entry = chips[r];
+            if (entry.Length > 0 && (!StageDataText.TryInt(entry, out int code) || code is < 0 or > 255))
+            {
+                return "chip list entry " + index + " holds the code " + entry.ToString() + "; chip codes are 0..255";
+            }
+            index++;
+        }
+        return null;
     }
 
     /// <summary>The play of a record: its stage data read once.</summary>

@@ -69,6 +69,7 @@ public static class GameReset
         Trapline.Catalog.SVStage.ResetStatics();
         Trapline.Catalog.SVUser.ResetStatics();
         Trapline.Catalog.MyUrlReceiver.Reset();
+        Trapline.Catalog.PlayerNumberFormat.Reset();
         Trapline.Scenes.Share.ShareStageScene.ResetStatics();
         Trapline.Scenes.Preview.StagePreviewScene.ResetStatics();
 

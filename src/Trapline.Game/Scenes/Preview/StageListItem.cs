@@ -92,7 +92,7 @@ public sealed class StageListItem : Component
         StageTextFormat r = SVStage.I!.Stf(i);
         float c = SVStage.ClearRate(r);
         float l = SVStage.LikeRate(r);
-        CultureInfo culture = CultureInfo.CurrentCulture;
+        NumberFormatInfo culture = PlayerNumberFormat.Current;
         int plays = unchecked((int)r.plays);
         Color clearColor = plays < RatedPlays ? Color.white : ClearColor(c);
         string clearText = plays < RatedPlays ? "?% " : ClearText(c, culture);
@@ -152,14 +152,14 @@ public sealed class StageListItem : Component
     public static Color ClearColor(float c) => c >= 0.5f ? clearColors[0] : c >= 0.2f ? clearColors[1] : c >= 0.05f ? clearColors[2] : clearColors[3];
 
     /// <summary>The clear rate in percent: whole numbers, or three decimals below 1 %.</summary>
-    public static string ClearText(float c, CultureInfo culture) => Percent(c, c < 0.01f ? "N3" : "N0", culture) + "% ";
+    public static string ClearText(float c, NumberFormatInfo culture) => Percent(c, c < 0.01f ? "N3" : "N0", culture) + "% ";
 
-    public static string Percent(float rate, string format, CultureInfo culture) => Drawable((100f * rate).ToString(format, culture));
+    public static string Percent(float rate, string format, NumberFormatInfo culture) => Drawable((100f * rate).ToString(format, culture));
 
-    /// <summary>A score with the culture's group separators.</summary>
-    public static string Number(int n, CultureInfo culture) => Drawable(n.ToString("N0", culture));
+    /// <summary>A score with the player's group separators.</summary>
+    public static string Number(int n, NumberFormatInfo culture) => Drawable(n.ToString("N0", culture));
 
-    // some cultures group with (narrow) no-break spaces, which our font draws as a plain space
+    // no-break spaces, should a format bring them, are drawn by our font as plain spaces
     private static string Drawable(string s) => s.Replace('\u00a0', ' ').Replace('\u202f', ' ');
 
     /// <summary>The text cut with ".." so it fits the width in pixels.</summary>

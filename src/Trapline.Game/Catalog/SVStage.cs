@@ -62,9 +62,24 @@ public sealed class SVStage : SVBehaviour
         var go = new GameObject("SVStage");
         I = go.AddComponent<SVStage>();
         GameObject.DontDestroyOnLoad(go);
-        I.LoadLists(STFList.LoadResource(STFList.Likes), STFList.LoadResource(STFList.Mediums),
-            STFList.LoadResource(STFList.Hards), STFList.LoadResource(STFList.Bests), DayNumber(utcNow()));
+        I.LoadLists(Resource(STFList.Likes), Resource(STFList.Mediums), Resource(STFList.Hards), Resource(STFList.Bests), DayNumber(utcNow()));
         return I;
+    }
+
+    // the shipped lists are the same for every start: read and checked once a process, never changed after
+    private static readonly Dictionary<string, List<StageTextFormat>> resources = new(StringComparer.Ordinal);
+
+    private static List<StageTextFormat> Resource(string path)
+    {
+        lock (resources)
+        {
+            if (!resources.TryGetValue(path, out List<StageTextFormat>? list))
+            {
+                list = STFList.LoadResource(path);
+                resources[path] = list;
+            }
+            return list;
+        }
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Trapline.Engine.Core;
 using EngineInput = Trapline.Engine.Core.Input;
@@ -171,30 +172,42 @@ public sealed class DesktopInput
         EngineInput.SetPad(bits);
     }
 
+    // editing keys with the system's key repeat, so a held Backspace or arrow goes on as in any text box
+    private static readonly (KeyboardKey key, TextKey plain, TextKey withCtrl)[] editKeys =
+    {
+        (KeyboardKey.Backspace, TextKey.Backspace, TextKey.Backspace), (KeyboardKey.Delete, TextKey.Delete, TextKey.Delete),
+        (KeyboardKey.Left, TextKey.Left, TextKey.WordLeft), (KeyboardKey.Right, TextKey.Right, TextKey.WordRight),
+        (KeyboardKey.Home, TextKey.Home, TextKey.Home), (KeyboardKey.End, TextKey.End, TextKey.End),
+        (KeyboardKey.Up, TextKey.Up, TextKey.Up), (KeyboardKey.Down, TextKey.Down, TextKey.Down),
+    };
+
     private static void PollText()
     {
+        Span<char> pair = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (c >= 32 && c < 0x10000)
+            // letters beyond the basic plane arrive as one code point and go on as their two halves
+            if (c >= 32 && Rune.TryCreate(c, out Rune r))
             {
-                EngineInput.AddTyped((char)c);
-            }
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            EngineInput.AddTyped('\b');
-        }
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
-        {
-            string text = Raylib.GetClipboardText_() ?? "";
-            foreach (char ch in text)
-            {
-                if (ch >= 32)
+                int n = r.EncodeToUtf16(pair);
+                for (int i = 0; i < n; i++)
                 {
-                    EngineInput.AddTyped(ch);
+                    EngineInput.AddTyped(pair[i]);
                 }
             }
+        }
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (int i = 0; i < editKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(editKeys[i].key) || Raylib.IsKeyPressedRepeat(editKeys[i].key))
+            {
+                EngineInput.AddTextKey(ctrl ? editKeys[i].withCtrl : editKeys[i].plain);
+            }
+        }
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            EngineInput.AddTextKey(TextKey.Paste);
         }
     }
 

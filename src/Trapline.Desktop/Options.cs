@@ -21,6 +21,7 @@ public sealed class Options
                trapline --headless --frames N     run N frames without a window and print a JSON summary
                trapline bench [--frames N]        measure frames per second and allocations
                trapline stage decode|encode|check read a stage string or record from standard input
+               trapline stage lists check|write|solve|replay  the catalogue's lists and their clearing runs
                trapline worlds compile|check      build or check the built-in world maps
                trapline audio export DIR          write every sound and music clip as WAV
 

@@ -91,9 +91,10 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        // the title's quit button, the review page and the share text's clipboard
-        Trapline.Scenes.PlatformLinks.openUrl = static url => Raylib.OpenURL(url);
-        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        // the title's quit button, the review page, the share text's clipboard and pasting into fields
+        Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
+        Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
@@ -167,8 +168,8 @@ public static class WindowHost
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested))
             {
-                // the game's own captures (the clear shot of a test play) at the screen's own size
-                renderer.SaveShot(requested, 1);
+                // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
+                SaveCapture(renderer, requested);
             }
             if (input.Screenshot)
             {
@@ -217,6 +218,32 @@ public static class WindowHost
             HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));
         }
         return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static void SaveCapture(Renderer renderer, string path)
+    {
+        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
+        try
+        {
+            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
+            {
+                File.Move(tmp, path, overwrite: true);
+                return;
+            }
+            Log.Warn("screenshot not saved: " + path + " could not be written");
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
+        }
+        try
+        {
+            File.Delete(tmp);
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            // nothing more to do: the next capture tries again
+        }
     }
 
     private static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();

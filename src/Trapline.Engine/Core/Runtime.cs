@@ -91,18 +91,26 @@ public static class Runtime
     /// <summary>Runs one fixed frame.</summary>
     public static void Frame()
     {
+        long mark = AllocSites.Mark();
         Time.BeginFrame();
         Input.Snapshot();
+        AllocSites.Note("input", null, null, mark);
         RunSystems(FramePhase.AfterInput);
+        mark = AllocSites.Mark();
         FlushAwake();
+        AllocSites.Note("awake", null, null, mark);
         RunStarts();
         RunUpdates();
+        mark = AllocSites.Mark();
         Rendering.Animator.StepAll();
+        AllocSites.Note("animators", null, null, mark);
         RunSystems(FramePhase.AfterUpdate);
         RunRoutines();
         RunLateUpdates();
         RunSystems(FramePhase.AfterLateUpdate);
+        mark = AllocSites.Mark();
         ProcessDestroys();
+        AllocSites.Note("destroys", null, null, mark);
         SceneManager.ProcessPendingLoad();
     }
 
@@ -123,7 +131,7 @@ public static class Runtime
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (!objects[i].destroyQueued && objects[i].name == name)
+            if (!objects[i].destroyQueued && objects[i].IsAlive && objects[i].name == name)
             {
                 return objects[i];
             }
@@ -136,7 +144,7 @@ public static class Runtime
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued)
+            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued && components[i].gameObject.IsAlive)
             {
                 return t;
             }
@@ -175,6 +183,49 @@ public static class Runtime
         {
             c.started = false;
             toStart.Add(c);
+        }
+    }
+
+    /// <summary>A pooled game component taken again: it wakes as a new one would, at the end of the build.</summary>
+    internal static void Reawake(Component c)
+    {
+        c.awoken = false;
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Awake(c);
+        }
+    }
+
+    /// <summary>A pooled game component's life ends: its OnDestroy, as a destroyed one would have.</summary>
+    internal static void EndLife(Component c)
+    {
+        if (!c.awoken)
+        {
+            return;
+        }
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".OnDestroy)", ex);
+        }
+    }
+
+    /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
+    internal static void CancelDelayedDestroy(GameObject go)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (delayed[i].obj == go)
+            {
+                delayed.RemoveAt(i);
+            }
         }
     }
 
@@ -243,6 +294,11 @@ public static class Runtime
 
     internal static void QueueDestroy(GameObject obj, float delay)
     {
+        if (obj.spawn != null && obj.spawn.waiting)
+        {
+            // already back in the pool: that life has ended
+            return;
+        }
         if (delay > 0f)
         {
             delayed.Add((obj, Time.time + delay));
@@ -276,6 +332,7 @@ public static class Runtime
         {
             sceneClearing = false;
         }
+        Pool.Clear();
     }
 
     private static void Awake(Component c)
@@ -314,6 +371,7 @@ public static class Runtime
         {
             if (systems[i].Phase == phase)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     systems[i].Run();
@@ -322,6 +380,7 @@ public static class Runtime
                 {
                     Log.Exception(systems[i].GetType().Name, ex);
                 }
+                AllocSites.Note("system", systems[i].GetType(), null, mark);
             }
         }
     }
@@ -335,6 +394,7 @@ public static class Runtime
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Start();
@@ -343,6 +403,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Start)", ex);
                 }
+                AllocSites.Note("Start", c.GetType(), null, mark);
             }
         }
         // keep the ones still waiting (inactive, or created by a Start) in order
@@ -366,6 +427,7 @@ public static class Runtime
             Component c = toUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Update();
@@ -374,6 +436,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Update)", ex);
                 }
+                AllocSites.Note("Update", c.GetType(), null, mark);
             }
         }
     }
@@ -386,6 +449,7 @@ public static class Runtime
             Component c = toLateUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.LateUpdate();
@@ -394,6 +458,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".LateUpdate)", ex);
                 }
+                AllocSites.Note("LateUpdate", c.GetType(), null, mark);
             }
         }
     }
@@ -428,11 +493,13 @@ public static class Runtime
 
     private static bool Advance(Routine r)
     {
+        long mark = AllocSites.Mark();
         try
         {
             if (r.body.MoveNext())
             {
                 r.Arm(r.body.Current);
+                AllocSites.Note("routine", r.owner.GetType(), null, mark);
                 return true;
             }
         }
@@ -476,7 +543,11 @@ public static class Runtime
         // OnDestroy may destroy more objects; keep going until the list is empty
         for (int i = 0; i < destroyNow.Count; i++)
         {
-            DestroyTree(destroyNow[i]);
+            // a pooled object given back or taken again since it was queued is no longer to go
+            if (destroyNow[i].destroyQueued)
+            {
+                DestroyTree(destroyNow[i]);
+            }
         }
         destroyNow.Clear();
         for (int i = 0; i < dirtyParents.Count; i++)
@@ -518,6 +589,11 @@ public static class Runtime
     {
         if (go.destroyed)
         {
+            return;
+        }
+        if (go.spawn != null && !sceneClearing && (go.spawn.waiting || Pool.Keep(go)))
+        {
+            // a pooled object's life ends here; the object waits for its next one
             return;
         }
         go.destroyed = true;

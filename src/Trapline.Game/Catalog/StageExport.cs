@@ -1,49 +1,45 @@
 using Trapline.Data;
 using Trapline.Engine.Platform;
-using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.Services.Social;
 
 namespace Trapline.Catalog;
 
 /// <summary>
-/// Sharing a stage on the desktop: the share message goes to the clipboard, and a copy of it with the test
-/// clear's picture goes into "shared-stages" in the data folder, for pasting or attaching anywhere.
+/// A shared stage kept on the desktop: the share message and the test clear's picture written into
+/// "shared-stages" in the data folder, for pasting or attaching anywhere later. The share panel puts the message
+/// on the clipboard and shows where the picture went.
 /// </summary>
 public static class StageExport
 {
     public const string FolderName = "shared-stages";
 
-    // the home page's text belongs to the sharing texts; until it is there the message goes without it
-    private const string HomePageKey = "HomePage";
-
     /// <summary>The picture of the editor's last test clear.</summary>
-    public const string ClearShotName = "ec.png";
+    public const string ClearShotName = SocialManager.editClearFileName;
 
     public sealed class Result
     {
         public string message = "";
 
-        /// <summary>The folder the files went to (shown on screen), or "" when they could not be written.</summary>
+        /// <summary>The folder the files went to, or "" when they could not be written.</summary>
         public string folder = "";
 
         public string textFile = "";
         public string pictureFile = "";
 
-        /// <summary>Why the files could not be written; the clipboard has the message all the same.</summary>
+        /// <summary>Why the files could not be written; the message is shared all the same.</summary>
         public string? fileError;
     }
 
     public static string Folder => DataPaths.File(FolderName);
 
-    /// <summary>The share message: the tag line and home page, the title and author, the stage string in angle brackets.</summary>
-    public static string Message(StageTextFormat stf)
-    {
-        string home = Localization.Has(HomePageKey) ? " " + Localization.Get(HomePageKey) : "";
-        return Localization.Get("Hash") + home + "\n" + stf.title + "(" + stf.userName + ")\n<" + StageTextFormat.Encode(stf) + ">";
-    }
+    /// <summary>The share message: the tag line, the title and author, the stage string in angle brackets.</summary>
+    public static string Message(StageTextFormat stf) => SocialManager.StageShareText(stf);
 
-    /// <summary>Copies the message and writes the files; null when the clear picture is missing (nothing shared).</summary>
-    public static Result? ExportEditStage(StageTextFormat stf)
+    /// <summary>
+    /// Writes the editor's stage into the shared folder and opens the share panel on it; null when the clear
+    /// picture is missing (nothing shared: the stage must be cleared first).
+    /// </summary>
+    public static Result? ShareEditStage(StageTextFormat stf)
     {
         string shot = DataPaths.File(ClearShotName);
         if (!File.Exists(shot))
@@ -51,14 +47,22 @@ public static class StageExport
             Log.Warn("export refused: the test clear's picture " + shot + " is missing");
             return null;
         }
-        return Export(stf, shot);
+        Result r = Write(stf, shot);
+        if (r.fileError == null)
+        {
+            SharePanel.Open(r.message, "", r.pictureFile);
+        }
+        else
+        {
+            SocialManager.ShareEditStageExport(stf);
+        }
+        return r;
     }
 
-    /// <summary>Copies the message and writes it (and the picture, when given) into the shared folder.</summary>
-    public static Result Export(StageTextFormat stf, string? picture)
+    /// <summary>Writes the message (and the picture, when given) into the shared folder.</summary>
+    public static Result Write(StageTextFormat stf, string? picture)
     {
         var r = new Result { message = Message(stf) };
-        PlatformLinks.CopyText(r.message);
         string name = FileStem(stf);
         try
         {
@@ -73,7 +77,7 @@ public static class StageExport
             r.folder = dir;
             Log.Info("stage exported to " + r.textFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
             r.fileError = ex.Message;
             Log.Warn("the exported stage could not be written to " + Folder + ": " + ex.Message);
@@ -94,7 +98,7 @@ public static class StageExport
             sb.Append(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_' ? c : '_');
         }
         string title = sb.ToString().Trim('_');
-        string id = SVUser.CheckHistory(stf.stageId ?? "", out List<string> ids) == null && ids.Count == 1 ? ids[0] : "stage";
+        string id = MyUrlReceiver.IdOf(MyUrlReceiver.SchemePrefix + (stf.stageId ?? ""), out _) ?? "stage";
         return title.Length > 0 ? title + "-" + id : id;
     }
 }

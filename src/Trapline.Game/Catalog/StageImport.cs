@@ -19,13 +19,13 @@ public static class StageImport
         if (string.IsNullOrWhiteSpace(text))
         {
             reason = "the text is empty";
-            messageKey = "pasteEmpty";
+            messageKey = "importEmpty";
             return null;
         }
         if (text.Length > MaxPasteChars)
         {
             reason = "the text has " + text.Length + " characters; a stage string has at most " + StageTextFormat.MaxStageTextLength;
-            messageKey = "pasteTooLong";
+            messageKey = "importTooLong";
             return null;
         }
         string cut = Util.TrimString(text, "<", ">").Trim();

@@ -55,6 +55,11 @@ public static class GameReset
         Trapline.Scenes.AdSceneFull.backToStagePreview = false;
         Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
         Trapline.Scenes.PlatformLinks.Reset();
+        Trapline.Services.Config.RemoteConfigAgent.Reset();
+        Trapline.Services.Social.SharePanel.Reset();
+        Trapline.Services.TimeBonus.NtpTime.Reset();
+        Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
+        Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
         Trapline.Services.Ads.VideoAdsManager.ResetAll();
 
         Trapline.Scenes.SceneFlow.Reset();

@@ -45,6 +45,7 @@ public static class GameStartup
         Trapline.Data.SaveData.Init();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
+        Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;
         SpriteAtlas.Require();
     }
 

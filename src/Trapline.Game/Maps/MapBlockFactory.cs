@@ -18,9 +18,6 @@ public static class MapBlockFactory
 
     private static readonly string[] pipeTemplates = Array.ConvertAll(pipePieces, static p => "Prefab/Chip/" + p);
 
-    // tiles leaving the view wait here for the next column instead of being built again
-    private static readonly Dictionary<string, Stack<GameObject>> tilePool = new(StringComparer.Ordinal);
-
     private static readonly Row?[] rows = new Row?[256];
 
     static MapBlockFactory() => Reset();
@@ -54,7 +51,6 @@ public static class MapBlockFactory
     public static void Reset()
     {
         Array.Clear(rows);
-        tilePool.Clear();
         Register(Map.Chip.Floor, static (m, x, y, cx, cy, _) =>
             Tile(m, cx, cy, MapEnv.This == null ? null
                 : m.FloorIsInner(x, y, MapEnv.This.floorType) ? MapEnv.This.floorBTemplate : MapEnv.This.floorTemplate));
@@ -76,24 +72,11 @@ public static class MapBlockFactory
             return null;
         }
         Transform? parent = map.gameObject?.transform;
-        if (tilePool.TryGetValue(template, out Stack<GameObject>? waiting))
-        {
-            while (waiting.Count > 0)
-            {
-                GameObject reused = waiting.Pop();
-                if (reused.IsAlive)
-                {
-                    // a tile put aside by the last area moves to this one; dropping it would leave an orphan
-                    reused.transform.SetParent(parent, false);
-                    reused.transform.position = new Vector3(cx, cy, 0f);
-                    reused.SetActive(true);
-                    return reused;
-                }
-            }
-        }
+        // tiles leaving the view wait in the pool for the next column (the map's templates are pooled)
         GameObject go = Resources.Instantiate(template, new Vector3(cx, cy, 0f), parent);
         go.transform.position = new Vector3(cx, cy, 0f);
-        go.AddComponent<PooledTile>().template = template;
+        PooledTile tile = go.GetComponent<PooledTile>() ?? go.AddComponent<PooledTile>();
+        tile.template = template;
         return go;
     }
 
@@ -105,13 +88,7 @@ public static class MapBlockFactory
         {
             return false;
         }
-        go.SetActive(false);
-        if (!tilePool.TryGetValue(tile.template, out Stack<GameObject>? waiting))
-        {
-            waiting = new Stack<GameObject>();
-            tilePool[tile.template] = waiting;
-        }
-        waiting.Push(go);
+        Pool.Give(go);
         return true;
     }
 }

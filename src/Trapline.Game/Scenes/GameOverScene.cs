@@ -74,8 +74,8 @@ public sealed class GameOverScene : Behaviour
         MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
         string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
-        ShareSheet.Share(root, Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
-            + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n", 140);
+        Trapline.Services.Social.SocialManager.Share(Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
+            + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n");
     }
 
     public static void Build()

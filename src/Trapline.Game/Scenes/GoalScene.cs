@@ -174,8 +174,8 @@ public sealed class GoalScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        ShareSheet.Share(root, Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
-            + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n", 30);
+        Trapline.Services.Social.SocialManager.Share(Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
+            + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n");
         ShareBonus();
     }
 

@@ -9,7 +9,11 @@ using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
+using Trapline.Services.Config;
+using Trapline.Services.Social;
 using Trapline.Services.Sound;
+using Trapline.Services.TimeBonus;
+using Trapline.Engine.Prefs;
 
 using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
@@ -68,6 +72,16 @@ public sealed class TitleScene : Behaviour
         }
         UISystem.back = AskQuit;
         buttonStart?.Focus();
+        GoogleManager.RebootAutoLogin();
+        if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
+        {
+            // the game over and goal screens show the last screenshot; until a miss takes one, this is it
+            SocialManager.Capture();
+        }
+        if (SecurePrefs.GetInt(SaveKeys.exp) > 1 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > 1)
+        {
+            LocalNotificationManager.Init();
+        }
         // a stage link that came while the game started opens the user-stage hub
         if (Trapline.Catalog.MyUrlReceiver.TakePending())
         {
@@ -80,13 +94,7 @@ public sealed class TitleScene : Behaviour
     protected override bool WantsLateUpdate => false;
 
     /// <summary>The application's version times ten, as the title shows it (1.0 shows 10, 2.3 shows 23).</summary>
-    public static int AppVersion10()
-    {
-        string[] parts = AppInfo.Version.Split('.');
-        int major = parts.Length > 0 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : 0;
-        int minor = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ? b : 0;
-        return (major * 10) + Math.Min(minor, 9);
-    }
+    public static long AppVersion10() => Trapline.Services.Config.SVVersionChecker.AppVersion10();
 
     public void OnClickGameStart()
     {
@@ -177,6 +185,8 @@ public sealed class TitleScene : Behaviour
         t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
+        RemoteConfigAgent.Create(root);
+        NtpTimeBonus.Create(root);
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -30,8 +30,6 @@ public class ShareHubTests
 
     private static MessagePanel? Message() => Runtime.FindComponent<MessagePanel>();
 
-    private static string MessageText(MessagePanel p) => string.Join("", p.MessageLines.Select(static l => l.text));
-
     private static void MyStage(string? title, string data, string? clear, bool picture)
     {
         EJSaveData.SetString(SaveKeys.editStageTitle, title);
@@ -98,7 +96,10 @@ public class ShareHubTests
         Assert.Null(r.fileError);
         Assert.Equal(r.message, PlatformLinks.lastCopied);
         Assert.Equal(StageExport.Folder, r.folder);
-        Assert.Contains(r.folder.Replace(" ", "", StringComparison.Ordinal), MessageText(Message()!).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        // the share panel says it was copied and shows where the picture went
+        Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
+        Assert.Equal(r.pictureFile, panel.picturePath);
+        Assert.Equal(Localization.Get("export.saved"), hub.makeStatus!.text);
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));
         Assert.Equal(File.ReadAllBytes(DataPaths.File(StageExport.ClearShotName)), File.ReadAllBytes(r.pictureFile));
         Assert.StartsWith(Path.Combine(DataPaths.DataDir, "shared-stages", "Sky_Steps-"), r.textFile, StringComparison.Ordinal);
@@ -188,8 +189,8 @@ public class ShareHubTests
             { StageTextFormat.Encode(forged), "invalidStageText", "300" },
             { StageTextFormat.Encode(chips), "invalidStageText", "9999" },
             { StageTextFormat.Encode(noStart), "invalidStageText", "no start" },
-            { "   ", "pasteEmpty", "empty" },
-            { new string('x', StageImport.MaxPasteChars + 1), "pasteTooLong", "characters" },
+            { "   ", "importEmpty", "empty" },
+            { new string('x', StageImport.MaxPasteChars + 1), "importTooLong", "characters" },
         };
     }
 
@@ -213,15 +214,15 @@ public class ShareHubTests
     }
 
     [Theory]
-    [InlineData(null, "pasteEmpty")]
-    [InlineData("", "pasteEmpty")]
-    [InlineData("big", "pasteTooLong")]
+    [InlineData(null, ClipboardText.UnavailableKey)]
+    [InlineData("", ClipboardText.EmptyKey)]
+    [InlineData("big", ClipboardText.TooLargeKey)]
     [InlineData("stage", "")]
     public void PasteTakesTheClipboardOnlyWhenItHoldsAStageSizedText(string? clipboard, string key)
     {
         using var w = new TestWorld();
         string text = clipboard == "big" ? new string('x', 3 << 20) : clipboard == "stage" ? "  " + StageString(out _) + "\n" : clipboard ?? "";
-        PlatformLinks.readText = () => clipboard == null ? null : text;
+        PlatformLinks.readText = () => ClipboardText.From(clipboard == null ? null : text);
         try
         {
             ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
@@ -265,10 +266,14 @@ public class ShareHubTests
     {
         using var w = new TestWorld();
         Open(w, from);
-        w.Host.Hold(KeyCode.Escape);
-        w.Host.Step();
-        w.Host.Release(KeyCode.Escape);
-        w.Host.Run(2);
+        // Esc first leaves a text field that has the focus, then goes back
+        for (int i = 0; i < 2 && SceneManager.loadCount == 1; i++)
+        {
+            w.Host.Hold(KeyCode.Escape);
+            w.Host.Step();
+            w.Host.Release(KeyCode.Escape);
+            w.Host.Run(2);
+        }
         Assert.Equal(scene, SceneManager.activeSceneName);
         if (scene == ShareStageScene.sceneName)
         {

@@ -24,7 +24,10 @@ public class SharedStageJourneyTests
         // stand in for the window host, which writes the pictures the game asks for
         while (ScreenCapture.TryTake(out string path))
         {
-            File.WriteAllBytes(path, [0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a]);
+            if (Path.GetDirectoryName(path) == DataPaths.DataDir)
+            {
+                File.WriteAllBytes(path, [0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a]);
+            }
         }
         if (f % 40 < 20)
         {
@@ -110,7 +113,10 @@ public class SharedStageJourneyTests
         StageExport.Result export = ShareStageScene.This.lastExport!;
         Assert.Equal(export.message, PlatformLinks.lastCopied);
         Assert.True(File.Exists(export.textFile) && File.Exists(export.pictureFile));
-        Confirm(w);
+        Trapline.Services.Social.SharePanel shared = Trapline.Services.Social.SharePanel.Showing!;
+        Assert.Equal(export.pictureFile, shared.picturePath);
+        shared.btnClose!.Click();
+        w.Host.Step();
 
         // back to the world panel, the import panel, paste and load
         ShareStageScene.This.OnClickBack();
@@ -118,7 +124,8 @@ public class SharedStageJourneyTests
         Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
         ShareStageScene.This.OnClickWorldImport();
         ShareStageScene.This.OnClickImportPaste();
-        Assert.Equal(export.message, ShareStageScene.This.inputStageText!.text);
+        // a field holds one line: the message's line breaks read as spaces
+        Assert.Equal(export.message.Replace('\n', ' '), ShareStageScene.This.inputStageText!.text);
         ShareStageScene.This.OnClickImportLoadStageText();
         RunUntil(w, StagePreviewScene.sceneName);
         StageTextFormat stf = SVStage.I!.Stf();

@@ -12,6 +12,12 @@ namespace Trapline.Objects.Blocks;
 /// <summary>A row of cubes that drops when the runner comes close; each cube shatters where it lands.</summary>
 public sealed class FallCube : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives]
+    private StateMethod? stateWatch;
+    [KeptAcrossLives]
+    private StateMethod? stateFalling;
+
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
@@ -68,7 +74,7 @@ public sealed class FallCube : GameBehaviour
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);
         }
-        stateMethod = StateWatch;
+        stateMethod = stateWatch ??= StateWatch;
         step = 0;
     }
 
@@ -79,7 +85,7 @@ public sealed class FallCube : GameBehaviour
         Runner? r = Runner.This;
         if (r != null && r.IsAlive && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = StateFalling;
+            stateMethod = stateFalling ??= StateFalling;
             step = 0;
             SoundManager.I.SoundPlay(fallSound, fallVolume);
             if (map != null)

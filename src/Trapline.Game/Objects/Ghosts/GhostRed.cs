@@ -14,6 +14,12 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostRed : Invador
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives]
+    private StateMethod? stateHoverShot;
+    [KeptAcrossLives]
+    private StateMethod? stateFall;
+
     public new const string TemplatePath = "Prefab/GhostRed";
 
     public enum BulletType
@@ -63,7 +69,7 @@ public sealed class GhostRed : Invador
         bullet = (int)bt;
         bulletFrame = 0;
         step = Game.playFrame % phaseFrames;
-        stateMethod = StateHoverShot;
+        stateMethod = stateHoverShot ??= StateHoverShot;
     }
 
     public void StateHoverShot()
@@ -145,7 +151,7 @@ public sealed class GhostRed : Invador
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, pressSoundRed, pressVolume);
-        stateMethod = StateFall;
+        stateMethod = stateFall ??= StateFall;
         step = 0;
         float l = toPlayerV.Length();
         transV = l > 0f ? -toPlayerV / l : Vector2.Zero;

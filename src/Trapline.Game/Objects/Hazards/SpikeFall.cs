@@ -17,6 +17,12 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class SpikeFall : Spike
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives]
+    private StateMethod? stateWatch;
+    [KeptAcrossLives]
+    private StateMethod? stateFalling;
+
     public new const string TemplatePath = "Prefab/SpikeFall";
     public const string ChildTemplatePath = "Prefab/SpikeFallChild";
     public const float rowRadius = 8f;
@@ -71,7 +77,7 @@ public sealed class SpikeFall : Spike
             childs[i] = c.transform;
         }
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), rowRadius, 1);
-        stateMethod = StateWatch;
+        stateMethod = stateWatch ??= StateWatch;
         step = 0;
     }
 
@@ -79,7 +85,7 @@ public sealed class SpikeFall : Spike
     {
         if (Runner.This != null && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = StateFalling;
+            stateMethod = stateFalling ??= StateFalling;
             step = 0;
             SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
         }

@@ -36,10 +36,6 @@ public sealed class StagePreviewScene : Behaviour
     /// <summary>First clears of different stages before the review question comes.</summary>
     public const int ReviewAfterClears = 4;
 
-    // TODO(lead): take these from RemoteConfigAgent.GetAdInterval() / GetAdInterVideo() once it is on main
-    public const int AdIntervalDefault = 3;
-    public const int AdInterVideoDefault = 2;
-
     public static StagePreviewScene? This;
 
     /// <summary>Set by the goal pole when a catalogue stage was cleared; consumed when the preview opens.</summary>
@@ -127,7 +123,7 @@ public sealed class StagePreviewScene : Behaviour
         {
             buttonPlay?.Focus();
         }
-        ForcedAd(AdIntervalDefault, AdInterVideoDefault);
+        ForcedAd(Trapline.Services.Config.RemoteConfigAgent.GetAdInterval(), Trapline.Services.Config.RemoteConfigAgent.GetAdInterVideo());
     }
 
     private void BuildStage()
@@ -360,13 +356,10 @@ public sealed class StagePreviewScene : Behaviour
         ShareStageScene.LoadScenePanel(SVStage.I?.finder == SVStage.Finder.Search ? ShareStageScene.Panel.Search : ShareStageScene.Panel.List);
     }
 
-    /// <summary>The stage string of this stage to the clipboard, and a copy into the shared folder.</summary>
+    /// <summary>The stage string of this stage to the clipboard, shown in the share panel.</summary>
     public void OnClickShare()
     {
         MenuSound.Play(Sfx.Decide);
-        // TODO(lead): SocialManager.ShareStageExport(SVStage.I.Stf()) once the share panel is on main
-        StageExport.Result r = StageExport.Export(SVStage.I!.Stf(), null);
-        string where = r.fileError == null ? Localization.Get("export.savedIn") + "\n" + r.folder : Localization.Get("export.notSaved") + "\n" + r.fileError;
-        MessagePanel.CreateOneAction(Localization.Get("export.title"), Localization.Get("share.copied") + "\n" + where, Localization.Get("ok"), null);
+        Trapline.Services.Social.SocialManager.ShareStageExport(SVStage.I!.Stf());
     }
 }

@@ -286,24 +286,18 @@ public sealed partial class ShareStageScene : Behaviour
     /// <summary>The Paste button: the clipboard's text into the field.</summary>
     public void OnClickImportPaste()
     {
-        string? text = PlatformLinks.ReadText();
-        if (text == null || text.Length == 0)
+        ClipboardText clip = PlatformLinks.ReadText();
+        if (!clip.ok)
         {
             MenuSound.Play(Sfx.Refused);
-            SetImportStatus(Localization.Get("pasteEmpty"));
-            return;
-        }
-        if (text.Length > StageImport.MaxPasteChars)
-        {
-            MenuSound.Play(Sfx.Refused);
-            Log.Warn("paste refused: the clipboard holds " + text.Length + " characters");
-            SetImportStatus(Localization.Get("pasteTooLong"));
+            Log.Info("paste refused: " + clip.status);
+            SetImportStatus(Localization.Get(clip.messageKey));
             return;
         }
         MenuSound.Play(Sfx.Decide);
         if (inputStageText != null)
         {
-            inputStageText.text = text.Trim();
+            inputStageText.text = clip.text.Trim();
         }
         SetImportStatus("");
     }

@@ -152,17 +152,14 @@ public sealed partial class ShareStageScene
         MenuSound.Play(Sfx.Decide);
         var stf = new StageTextFormat(inputTitle!.text.Trim(), null, SVUser.GetDisplayName(), stageData + ";" + editTestClear,
             EJSaveData.GetInt(SaveKeys.editStageEnvs, 0));
-        StageExport.Result? r = StageExport.ExportEditStage(stf);
+        StageExport.Result? r = StageExport.ShareEditStage(stf);
         if (r == null)
         {
             MessagePanel.CreateOneAction("", Localization.Get("requireClearYourself"), Localization.Get("ok"), null);
             return;
         }
         lastExport = r;
-        string where = r.fileError == null
-            ? Localization.Get("export.savedIn") + "\n" + r.folder
-            : Localization.Get("export.notSaved") + "\n" + r.fileError;
-        MessagePanel.CreateOneAction(Localization.Get("export.title"), Localization.Get("share.copied") + "\n" + where, Localization.Get("ok"), null);
+        SetMakeStatus(Localization.Get(r.fileError == null ? "export.saved" : "export.notSaved"));
     }
 
     /// <summary>The last export of this visit (for the tests and the end-to-end run).</summary>

@@ -33,7 +33,10 @@ public sealed class Options
           --scene NAME      start in this scene
           --world N         play built-in world N (0 = "R" ... 10 = "256")
           --runner T        runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
-          --stage FILE      play a stage string, a pasted share message or stage data text
+          --stage FILE      preview a stage string, a pasted share message or stage data text
+          --play            with --stage: play the stage at once instead of previewing it
+          --panel NAME      open the user-stage hub on a panel: World, List, Make, Name, Search, Import, God
+          trapline://ID     a stage link: opens the user-stage hub
           --gallery PREFIX  show the sprites and clips whose names start with PREFIX
           --frames N        stop after N frames (window: then exit)
           --shot FILE.png   with --frames: save the last frame as a picture and exit
@@ -105,6 +108,16 @@ public sealed class Options
                         return "--stage needs a file";
                     }
                     break;
+                case "--play":
+                    o.start.playNow = true;
+                    break;
+                case "--panel":
+                    if (!Enum.TryParse(Next(), true, out Trapline.Scenes.Share.ShareStageScene.Panel panel) || !Enum.IsDefined(panel))
+                    {
+                        return "--panel needs a hub panel: World, List, Make, Name, Search, Import, God";
+                    }
+                    o.start.hubPanel = panel;
+                    break;
                 case "--shot":
                     o.shot = Next();
                     if (o.shot == null)
@@ -134,8 +147,18 @@ public sealed class Options
                     }
                     break;
                 default:
+                    // a link the system opened the game with; any scheme, as a bad link only opens the hub
+                    if (!LooksLikeOption(a) && a.Contains("://", StringComparison.Ordinal) && o.start.link == null)
+                    {
+                        o.start.link = a;
+                        break;
+                    }
                     return "unknown option " + a;
             }
+        }
+        if (o.start.playNow && o.start.stageFile == null)
+        {
+            return "--play needs --stage FILE";
         }
         if (o.headless && o.frames == null)
         {

@@ -155,11 +155,19 @@ public sealed class PoleGoal : StageActor
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
+            if (Trapline.Editor.EditTestPlay.FromHere)
+            {
+                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+            }
+            else
+            {
+                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            }
         }
         else if (Game.world == Game.worldUsers)
         {
-            SceneFlow.Load("StagePreviewScene");
+            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
+            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
         }
     }
 }

@@ -72,6 +72,14 @@ public static class GameReset
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;
 
+        // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
+        Trapline.Catalog.SVStage.ResetStatics();
+        Trapline.Catalog.SVUser.ResetStatics();
+        Trapline.Catalog.MyUrlReceiver.Reset();
+        Trapline.Catalog.PlayerNumberFormat.Reset();
+        Trapline.Scenes.Share.ShareStageScene.ResetStatics();
+        Trapline.Scenes.Preview.StagePreviewScene.ResetStatics();
+
         // the shop opens on its runner panel
         Trapline.Scenes.Shop.SelectShop.ResetStatics();
 

@@ -15,6 +15,7 @@ using Trapline.Services.Sound;
 using Trapline.Services.TimeBonus;
 using Trapline.Engine.Prefs;
 
+using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
 
 namespace Trapline.Scenes;
@@ -81,6 +82,11 @@ public sealed class TitleScene : Behaviour
         {
             LocalNotificationManager.Init();
         }
+        // a stage link that came while the game started opens the user-stage hub
+        if (Trapline.Catalog.MyUrlReceiver.TakePending())
+        {
+            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+        }
     }
 
     /// <summary>How long the first screenshot waits for the title to be clear of notices.</summary>
@@ -136,22 +142,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        if (!SceneManager.Has("ShareStageScene"))
-        {
-            // the user-stage hub is not in this build: say so rather than fall back into a built-in world,
-            // and offer the editor when it is there
-            if (SceneManager.Has("EditScene"))
-            {
-                MessagePanel.CreateYesNo(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesEditor"), Localization.Get("mode.editor"),
-                    static () => SceneFlow.Load("EditScene"), Localization.Get("back"), null);
-            }
-            else
-            {
-                MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
-            }
-            return;
-        }
-        SceneFlow.Load("ShareStageScene");
+        ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
     }
 
     public void OnClickSettings()

@@ -263,10 +263,13 @@ public class ShareHubTests
     [InlineData(ShareStageScene.Panel.Make, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.Import, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.God, "ShareStageScene")]
-    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene)
+    [InlineData(ShareStageScene.Panel.Name, "ShareStageScene")]
+    // without a name the world panel is out of reach: back leaves the hub
+    [InlineData(ShareStageScene.Panel.Name, "TitleScene", "")]
+    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene, string name = "Mio")
     {
         using var w = new TestWorld();
-        Open(w, from);
+        Open(w, from, name);
         // Esc first leaves a text field that has the focus, then goes back
         for (int i = 0; i < 2 && SceneManager.loadCount == 1; i++)
         {

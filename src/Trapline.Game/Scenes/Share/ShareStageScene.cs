@@ -39,6 +39,7 @@ public sealed partial class ShareStageScene : Behaviour
     public ShareListView? searchContent;
     public readonly List<StageListItem> stageList = [];
     public Label? textCoin;
+    public Button? buttonBack;
     public GameObject[] panelList = new GameObject[7];
     public TextInput? inputTitle;
     public Label? textName;
@@ -135,11 +136,7 @@ public sealed partial class ShareStageScene : Behaviour
             ShowEnvs();
             ShowMakeStatus();
         }
-        Button? first = firstButton[(int)p];
-        if (first != null)
-        {
-            first.Focus();
-        }
+        (firstButton[(int)p] ?? buttonBack)?.Focus();
         TextInput? field = p switch
         {
             Panel.Name => inputName,
@@ -177,7 +174,8 @@ public sealed partial class ShareStageScene : Behaviour
         }
         AdMobBanner.Dispose();
         MenuSound.Play(Sfx.StompBack);
-        if (panel != Panel.World)
+        // a player who has not chosen a name yet cannot reach the world panel: back leaves the hub
+        if (panel != Panel.World && !(panel == Panel.Name && string.IsNullOrWhiteSpace(SVUser.GetDisplayName())))
         {
             LoadScenePanel(Panel.World);
         }

@@ -27,7 +27,8 @@ public static class ShareStageSceneBuilder
         ShareStageScene s = root.AddComponent<ShareStageScene>();
         // the list's rows never scroll under the top bar: rows outside the window are hidden
         Widgets.Rect(root, 0, 0, 240, 16, new Color(0.08f, 0.06f, 0.16f, 1f), 0);
-        Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, ButtonLayer).gameObject.name = "Button Back";
+        s.buttonBack = Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, ButtonLayer);
+        s.buttonBack.gameObject.name = "Button Back";
         s.textCoin = Widgets.Text(root, "C 0", new Vector2(160, 4), 1, gold, TextLayer);
         s.textCoin.size = new Vector2(76, 8);
         s.textCoin.align = TextAlign.Right;

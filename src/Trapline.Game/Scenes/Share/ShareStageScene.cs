@@ -127,6 +127,8 @@ public sealed partial class ShareStageScene : Behaviour
         {
             BuildList();
         }
+        // one banner at a time, and none over the rows of a list (panels change in place too)
+        AdMobBanner.Dispose();
         if (p != Panel.List && p != Panel.Search)
         {
             AdMobBanner.CreateBL();

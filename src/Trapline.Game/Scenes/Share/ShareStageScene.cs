@@ -123,6 +123,8 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panelList[i]?.SetActive(i == (int)p);
         }
+        // a list focuses its current row instead
+        (firstButton[(int)p] ?? buttonBack)?.Focus();
         if (p == Panel.List)
         {
             BuildList();
@@ -138,7 +140,6 @@ public sealed partial class ShareStageScene : Behaviour
             ShowEnvs();
             ShowMakeStatus();
         }
-        (firstButton[(int)p] ?? buttonBack)?.Focus();
         TextInput? field = p switch
         {
             Panel.Name => inputName,

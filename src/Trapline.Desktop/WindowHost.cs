@@ -29,6 +29,8 @@ public static class WindowHost
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
+        // a run that only takes pictures goes as fast as it can; everything else is paced at 60
+        bool asFastAsItCan = shotPath != null || o.sheet != null;
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
@@ -51,7 +53,7 @@ public static class WindowHost
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(shotPath != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
         if (!Raylib.IsWindowReady())
         {
@@ -60,8 +62,7 @@ public static class WindowHost
         }
         // Esc is pause and back in this game, never quit
         Raylib.SetExitKey(KeyboardKey.Null);
-        // a run that only takes a picture goes as fast as it can; everything else is paced at 60
-        Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
+        Raylib.SetTargetFPS(asFastAsItCan ? 0 : 60);
         if (o.fullscreen)
         {
             // for this run only; the saved setting stays as it was
@@ -160,6 +161,10 @@ public static class WindowHost
             }
             audio?.Pump();
             renderer.DrawFrame();
+            if (o.sheet != null && o.sheet.AfterDraw(renderer, frames))
+            {
+                break;
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(box);
@@ -208,11 +213,12 @@ public static class WindowHost
                 break;
             }
         }
+        o.sheet?.Finish();
         // closing the window keeps the editor's work
         Trapline.Editor.EditScene.SaveNow();
         renderer.Dispose();
         Raylib.CloseWindow();
-        if (o.frames != null)
+        if (o.frames != null && o.sheet == null)
         {
             // the same summary as a headless run, so the two can be compared
             HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));

@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
+    private static readonly Stack<Routine> spareRoutines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
@@ -47,6 +48,7 @@ public static class Runtime
         toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
+        spareRoutines.Clear();
         delayed.Clear();
         destroyNow.Clear();
         dirtyParents.Clear();
@@ -217,6 +219,19 @@ public static class Runtime
         }
     }
 
+    /// <summary>A component leaves its object for good (one added to a pooled object during a life).</summary>
+    internal static void DropComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        StopRoutines(c);
+        EndLife(c);
+        c.destroyed = true;
+        compactComponents = true;
+    }
+
     /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
     internal static void CancelDelayedDestroy(GameObject go)
     {
@@ -270,13 +285,29 @@ public static class Runtime
         parkedNow.Clear();
     }
 
-    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
+    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body, bool unheld = false)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (unheld && spareRoutines.Count > 0)
+        {
+            r = spareRoutines.Pop();
+            r.owner = owner;
+            r.body = body;
+            r.IsRunning = true;
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
+        r.unheld = unheld;
         // a routine runs to its first wait at once, as the phone engine did
         if (Advance(r))
         {
             routines.Add(r);
+        }
+        else if (unheld)
+        {
+            spareRoutines.Push(r);
         }
         return r;
     }
@@ -486,6 +517,10 @@ public static class Runtime
             if (routines[i].IsRunning)
             {
                 routines[w++] = routines[i];
+            }
+            else if (routines[i].unheld)
+            {
+                spareRoutines.Push(routines[i]);
             }
         }
         routines.RemoveRange(w, routines.Count - w);

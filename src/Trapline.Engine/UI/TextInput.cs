@@ -63,9 +63,12 @@ public sealed class TextInput : UIElement
 
     public bool focused => UISystem.textFocus == this;
 
+    /// <summary>Focused and not under a modal panel: the keys are its own and the caret shows.</summary>
+    public bool typing => focused && isActiveAndEnabled && layer >= UISystem.blockLayer;
+
     public Action<string>? onChanged { get; set; }
 
-    /// <summary>Enter (Shift+Enter in a multi-line field makes a new line instead).</summary>
+    /// <summary>Enter (Shift+Enter in a multi-line field makes a new line instead); without it Enter leaves the field.</summary>
     public Action<string>? onSubmit { get; set; }
 
     /// <summary>Esc, after the field has let the keyboard go.</summary>
@@ -253,9 +256,14 @@ public sealed class TextInput : UIElement
                     onChanged?.Invoke(value);
                 }
             }
+            else if (onSubmit != null)
+            {
+                onSubmit(value);
+            }
             else
             {
-                onSubmit?.Invoke(value);
+                // nothing to send: Enter hands the keyboard back to the menus
+                Blur();
             }
         }
         else if (Input.GetKeyDown(KeyCode.Escape))

@@ -16,9 +16,9 @@ namespace Trapline.Objects;
 public abstract class StageActor : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateMove))]
     private StateMethod? stateMove;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StatePress))]
     private StateMethod? statePress;
 
     /// <summary>The runner stomps when it is above the enemy by at least this share of the sideways offset.</summary>

@@ -106,6 +106,31 @@ public class FieldKeyboardTests
     }
 
     [Fact]
+    public void EnterWithNothingToSendAndAMessageOverTheFieldHandTheKeysOn()
+    {
+        using var w = new TestWorld();
+        var form = new Form(false);
+        form.field.onSubmit = null;
+        Press(w, "Enter");
+        Assert.Equal(("", false), (string.Join(",", form.log), form.field.focused));
+        Press(w, "Enter");
+        Assert.Equal("click0", string.Join(",", form.log));
+        form.field.Focus();
+        var panel = Trapline.Scenes.Panels.MessagePanel.CreateOneAction("ERROR", "x", "OK", () => form.log.Add("ok"));
+        w.Host.Step();
+        Assert.Equal((true, false), (form.field.focused, form.field.typing));
+        // the message takes the letters and the Enter; the field keeps its place for when it closes
+        Input.AddTyped('q');
+        Press(w, "Enter");
+        Assert.Equal(("click0,ok", "ab cd"), (string.Join(",", form.log), form.field.text));
+        w.Host.Run(30);
+        Assert.True(panel.IsClosed);
+        Input.AddTyped('q');
+        w.Host.Step();
+        Assert.Equal(("abq cd", true), (form.field.text, form.field.typing));
+    }
+
+    [Fact]
     public void TypedPlayKeysGoIntoTheFieldAndNeverReachThePlay()
     {
         using var w = new TestWorld();

@@ -165,6 +165,7 @@ public class TextInputTests
     [Theory]
     // 68 wide: 63 pixels a line, ten letters of 6 or seven Japanese of 8
     [InlineData("aaaa bbbb cccc", new[] { "aaaa bbbb ", "cccc" })]
+    [InlineData("aaaa bbbbbb cc", new[] { "aaaa ", "bbbbbb cc" })]
     [InlineData("aaaaaaaaaaaaaa", new[] { "aaaaaaaaaa", "aaaa" })]
     [InlineData("ab\n\ncd\n", new[] { "ab", "", "cd", "" })]
     [InlineData("日本語のテキストを貼り付け", new[] { "日本語のテキス", "トを貼り付け" })]

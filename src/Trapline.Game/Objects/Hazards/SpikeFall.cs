@@ -18,9 +18,9 @@ namespace Trapline.Objects.Hazards;
 public sealed class SpikeFall : Spike
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFalling))]
     private StateMethod? stateFalling;
 
     public new const string TemplatePath = "Prefab/SpikeFall";
@@ -41,6 +41,8 @@ public sealed class SpikeFall : Spike
     public float range;
     public Color color;
     public float vy;
+    // filled whole by each Init, so a reused row of the same length keeps its array
+    [KeptAcrossLives]
     public Transform?[] childs = [];
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
@@ -63,7 +65,10 @@ public sealed class SpikeFall : Spike
         baseP = transP = new Vector3(x + ((count - 1) * 8f), y, t.position.Z);
         t.position = transP;
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
-        childs = new Transform?[count];
+        if (childs.Length != count)
+        {
+            childs = new Transform?[count];
+        }
         for (int i = 0; i < count; i++)
         {
             GameObject c = Resources.Instantiate(ChildTemplatePath);

@@ -51,8 +51,10 @@ public static class Bench
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
         Headless(frames, o);
-        Play(0, "R", o);
-        Play(Trapline.Core.Game.world256, "256", o);
+        for (int w = 0; w <= Trapline.Core.Game.world256; w++)
+        {
+            Play(w, o);
+        }
         Destroys(8000, o);
         Trapline.Tools.MapBench.Run(o);
         Trapline.Tools.AudioBench.Run(o, FreshAudioFirst());
@@ -135,24 +137,40 @@ public static class Bench
     }
 
     // a whole built-in world played along its recorded replay, every stage object included: once cold (what a
-    // first play costs, JIT and all) and once more warm, as steady play runs
-    private static void Play(int world, string name, TextWriter o)
+    // first play costs, JIT and all), then warm as steady play runs. Frames that load a scene or grow a pool
+    // (the first sight of more objects of a kind than were out before) are counted apart from the steady rest.
+    private static void Play(int world, TextWriter o)
     {
-        PlayRun cold = PlayOnce(world, name, count: true);
-        PlayRun warm = PlayOnce(world, name, count: false);
+        string name = Trapline.Maps.Map.worlds[world];
+        PlayRun cold = PlayOnce(world, name, count: true, sites: false);
+        PlayRun warm = PlayOnce(world, name, count: false, sites: false);
         for (int i = 0; i < 2; i++)
         {
-            PlayRun again = PlayOnce(world, name, count: false);
+            PlayRun again = PlayOnce(world, name, count: false, sites: false);
             warm = again.fps > warm.fps ? again : warm;
         }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}), {4:0.0} bytes allocated/frame (cold {5:0.0}; {9} of the warm frames allocate at all: scene builds and objects first met), at most {6} objects of which {7} active, ended in {8}",
-            name, warm.frames, warm.fps, cold.fps, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended, warm.allocatingFrames));
+            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}); steady play {4:0.00} bytes/frame, {5} of {6} steady frames allocate; "
+            + "pools grew in {7} frames ({8} B), scene loads {9} frames ({10} B); all frames {11:0.0} bytes/frame (cold {12:0.0}); at most {13} objects of which {14} active, ended in {15}",
+            name, warm.frames, warm.fps, cold.fps, (double)warm.steadyBytes / Math.Max(1, warm.steadyFrames), warm.steadyAllocating, warm.steadyFrames,
+            warm.growFrames, warm.growBytes, warm.sceneFrames, warm.sceneBytes, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended));
+        if (warm.steadyAllocating > 0)
+        {
+            // one more warm run with the per-site notes on, to name who allocates in steady play
+            PlayOnce(world, name, count: false, sites: true);
+            List<AllocSites.Site> all = AllocSites.Sites();
+            int shown = Environment.GetEnvironmentVariable("TRAPLINE_BENCH_SITES") is string n && int.TryParse(n, out int k) ? k : 8;
+            for (int i = 0; i < all.Count && i < shown; i++)
+            {
+                o.WriteLine("  " + (all[i].Nested ? "  (inside the above) " : "") + all[i]);
+            }
+        }
     }
 
-    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended, int allocatingFrames);
+    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended,
+        int steadyFrames, long steadyBytes, int steadyAllocating, int growFrames, long growBytes, int sceneFrames, long sceneBytes);
 
-    private static PlayRun PlayOnce(int world, string name, bool count)
+    private static PlayRun PlayOnce(int world, string name, bool count, bool sites)
     {
         var host = new HeadlessHost();
         GameStartup.Boot();
@@ -163,18 +181,47 @@ public static class Bench
         host.beforeFrame = f => script.Apply(host, f);
         int frames = script.LastFrame + 1200;
         var sw = new Stopwatch();
+        if (sites)
+        {
+            AllocSites.Start();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
         int most = 0;
         int mostActive = 0;
-        int allocating = 0;
+        int steadyFrames = 0, steadyAllocating = 0, growFrames = 0, sceneFrames = 0;
+        long steadyBytes = 0, growBytes = 0, sceneBytes = 0;
         long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
+            int built = Pool.Grew;
+            int loads = SceneManager.loadCount;
             host.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
-            allocating += now > seen ? 1 : 0;
+            long bytes = now - seen;
             seen = now;
+            bool scene = SceneManager.loadCount != loads;
+            bool grew = !scene && Pool.Grew != built;
+            if (scene)
+            {
+                sceneFrames++;
+                sceneBytes += bytes;
+            }
+            else if (grew)
+            {
+                growFrames++;
+                growBytes += bytes;
+            }
+            else
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+                steadyAllocating += bytes > 0 ? 1 : 0;
+            }
+            if (sites)
+            {
+                AllocSites.EndFrame(keep: !scene && !grew);
+            }
             if (count)
             {
                 // counting costs time: only on the run that is not the timed one
@@ -184,8 +231,9 @@ public static class Bench
         }
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocSites.Stop();
         return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
-            most, mostActive, SceneManager.activeSceneName, allocating);
+            most, mostActive, SceneManager.activeSceneName, steadyFrames, steadyBytes, steadyAllocating, growFrames, growBytes, sceneFrames, sceneBytes);
     }
 
     private static int ActiveObjects()

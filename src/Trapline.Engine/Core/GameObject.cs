@@ -45,6 +45,9 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>How often the pool has handed this object out again: with the object, it names one life.</summary>
+    public int life { get; internal set; }
+
     /// <summary>False once removed at the end of a frame, and while waiting in the pool: either way gone from play.</summary>
     public bool IsAlive => !destroyed && (spawn == null || !spawn.waiting);
 

@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
+    private static readonly Stack<Routine> spareRoutines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
@@ -47,6 +48,7 @@ public static class Runtime
         toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
+        spareRoutines.Clear();
         delayed.Clear();
         destroyNow.Clear();
         dirtyParents.Clear();
@@ -91,18 +93,26 @@ public static class Runtime
     /// <summary>Runs one fixed frame.</summary>
     public static void Frame()
     {
+        long mark = AllocSites.Mark();
         Time.BeginFrame();
         Input.Snapshot();
+        AllocSites.Note("input", null, null, mark);
         RunSystems(FramePhase.AfterInput);
+        mark = AllocSites.Mark();
         FlushAwake();
+        AllocSites.Note("awake", null, null, mark);
         RunStarts();
         RunUpdates();
+        mark = AllocSites.Mark();
         Rendering.Animator.StepAll();
+        AllocSites.Note("animators", null, null, mark);
         RunSystems(FramePhase.AfterUpdate);
         RunRoutines();
         RunLateUpdates();
         RunSystems(FramePhase.AfterLateUpdate);
+        mark = AllocSites.Mark();
         ProcessDestroys();
+        AllocSites.Note("destroys", null, null, mark);
         SceneManager.ProcessPendingLoad();
     }
 
@@ -123,7 +133,7 @@ public static class Runtime
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            if (!objects[i].destroyQueued && objects[i].name == name)
+            if (!objects[i].destroyQueued && objects[i].IsAlive && objects[i].name == name)
             {
                 return objects[i];
             }
@@ -136,7 +146,7 @@ public static class Runtime
     {
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued)
+            if (components[i] is T t && !components[i].destroyed && !components[i].gameObject.destroyQueued && components[i].gameObject.IsAlive)
             {
                 return t;
             }
@@ -175,6 +185,62 @@ public static class Runtime
         {
             c.started = false;
             toStart.Add(c);
+        }
+    }
+
+    /// <summary>A pooled game component taken again: it wakes as a new one would, at the end of the build.</summary>
+    internal static void Reawake(Component c)
+    {
+        c.awoken = false;
+        if (buildDepth > 0)
+        {
+            pendingAwake.Add(c);
+        }
+        else
+        {
+            Awake(c);
+        }
+    }
+
+    /// <summary>A pooled game component's life ends: its OnDestroy, as a destroyed one would have.</summary>
+    internal static void EndLife(Component c)
+    {
+        if (!c.awoken)
+        {
+            return;
+        }
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".OnDestroy)", ex);
+        }
+    }
+
+    /// <summary>A component leaves its object for good (one added to a pooled object during a life).</summary>
+    internal static void DropComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        StopRoutines(c);
+        EndLife(c);
+        c.destroyed = true;
+        compactComponents = true;
+    }
+
+    /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
+    internal static void CancelDelayedDestroy(GameObject go)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (delayed[i].obj == go)
+            {
+                delayed.RemoveAt(i);
+            }
         }
     }
 
@@ -219,13 +285,29 @@ public static class Runtime
         parkedNow.Clear();
     }
 
-    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
+    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body, bool unheld = false)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (unheld && spareRoutines.Count > 0)
+        {
+            r = spareRoutines.Pop();
+            r.owner = owner;
+            r.body = body;
+            r.IsRunning = true;
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
+        r.unheld = unheld;
         // a routine runs to its first wait at once, as the phone engine did
         if (Advance(r))
         {
             routines.Add(r);
+        }
+        else if (unheld)
+        {
+            spareRoutines.Push(r);
         }
         return r;
     }
@@ -243,6 +325,11 @@ public static class Runtime
 
     internal static void QueueDestroy(GameObject obj, float delay)
     {
+        if (obj.spawn != null && obj.spawn.waiting)
+        {
+            // already back in the pool: that life has ended
+            return;
+        }
         if (delay > 0f)
         {
             delayed.Add((obj, Time.time + delay));
@@ -276,6 +363,7 @@ public static class Runtime
         {
             sceneClearing = false;
         }
+        Pool.Clear();
     }
 
     private static void Awake(Component c)
@@ -314,6 +402,7 @@ public static class Runtime
         {
             if (systems[i].Phase == phase)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     systems[i].Run();
@@ -322,6 +411,7 @@ public static class Runtime
                 {
                     Log.Exception(systems[i].GetType().Name, ex);
                 }
+                AllocSites.Note("system", systems[i].GetType(), null, mark);
             }
         }
     }
@@ -335,6 +425,7 @@ public static class Runtime
             if (!c.started && c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Start();
@@ -343,6 +434,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Start)", ex);
                 }
+                AllocSites.Note("Start", c.GetType(), null, mark);
             }
         }
         // keep the ones still waiting (inactive, or created by a Start) in order
@@ -366,6 +458,7 @@ public static class Runtime
             Component c = toUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.Update();
@@ -374,6 +467,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".Update)", ex);
                 }
+                AllocSites.Note("Update", c.GetType(), null, mark);
             }
         }
     }
@@ -386,6 +480,7 @@ public static class Runtime
             Component c = toLateUpdate[i];
             if (c.started && c.isActiveAndEnabled)
             {
+                long mark = AllocSites.Mark();
                 try
                 {
                     c.LateUpdate();
@@ -394,6 +489,7 @@ public static class Runtime
                 {
                     Log.Exception(c.gameObject.name + " (" + c.GetType().Name + ".LateUpdate)", ex);
                 }
+                AllocSites.Note("LateUpdate", c.GetType(), null, mark);
             }
         }
     }
@@ -422,17 +518,23 @@ public static class Runtime
             {
                 routines[w++] = routines[i];
             }
+            else if (routines[i].unheld)
+            {
+                spareRoutines.Push(routines[i]);
+            }
         }
         routines.RemoveRange(w, routines.Count - w);
     }
 
     private static bool Advance(Routine r)
     {
+        long mark = AllocSites.Mark();
         try
         {
             if (r.body.MoveNext())
             {
                 r.Arm(r.body.Current);
+                AllocSites.Note("routine", r.owner.GetType(), null, mark);
                 return true;
             }
         }
@@ -476,7 +578,11 @@ public static class Runtime
         // OnDestroy may destroy more objects; keep going until the list is empty
         for (int i = 0; i < destroyNow.Count; i++)
         {
-            DestroyTree(destroyNow[i]);
+            // a pooled object given back or taken again since it was queued is no longer to go
+            if (destroyNow[i].destroyQueued)
+            {
+                DestroyTree(destroyNow[i]);
+            }
         }
         destroyNow.Clear();
         for (int i = 0; i < dirtyParents.Count; i++)
@@ -518,6 +624,11 @@ public static class Runtime
     {
         if (go.destroyed)
         {
+            return;
+        }
+        if (go.spawn != null && !sceneClearing && (go.spawn.waiting || Pool.Keep(go)))
+        {
+            // a pooled object's life ends here; the object waits for its next one
             return;
         }
         go.destroyed = true;

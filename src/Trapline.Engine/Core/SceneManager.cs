@@ -59,6 +59,7 @@ public static class SceneManager
         }
         string name = pending;
         pending = null;
+        long mark = AllocSites.Mark();
         Runtime.DestroyAllTransient();
         UI.UISystem.ResetState();
         activeSceneName = name;
@@ -77,6 +78,7 @@ public static class SceneManager
         }
         loadCount++;
         sceneLoaded?.Invoke(name);
+        AllocSites.Note("scene load", null, name, mark);
     }
 }
 
@@ -84,24 +86,63 @@ public static class SceneManager
 public static class Resources
 {
     private static readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> pooled = new(StringComparer.Ordinal);
+    private static bool registeringPooled;
     private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes" };
 
     public static IEnumerable<string> TemplatePaths => templates.Keys;
 
-    public static void Register(string path, Func<GameObject> build) => templates[path] = build;
+    public static void Register(string path, Func<GameObject> build)
+    {
+        templates[path] = build;
+        if (registeringPooled)
+        {
+            pooled.Add(path);
+        }
+    }
+
+    /// <summary>The templates registered by <paramref name="registrations"/> come from the pool: see <see cref="Pool"/>.</summary>
+    public static void RegisterPooled(Action registrations)
+    {
+        registeringPooled = true;
+        try
+        {
+            registrations();
+        }
+        finally
+        {
+            registeringPooled = false;
+        }
+    }
+
+    public static bool IsPooled(string path) => pooled.Contains(path);
 
     public static bool Has(string path) => templates.ContainsKey(path);
 
     public static GameObject Instantiate(string path)
     {
+        if (pooled.Contains(path))
+        {
+            return Pool.Take(path);
+        }
+        return Build(path);
+    }
+
+    /// <summary>A new object of the template, never one from the pool (templates built on other templates).</summary>
+    public static GameObject InstantiateNew(string path) => Build(path);
+
+    internal static GameObject Build(string path)
+    {
         if (!templates.TryGetValue(path, out var build))
         {
             throw new KeyNotFoundException("unknown template \"" + path + "\"");
         }
+        long mark = AllocSites.Mark();
         Runtime.BeginBuild();
         try
         {
             GameObject go = build();
+            AllocSites.Note("build", null, path, mark);
             return go;
         }
         finally

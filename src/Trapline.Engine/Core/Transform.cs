@@ -118,6 +118,9 @@ public sealed class Transform
 
     public Transform root => parentT == null ? this : parentT.root;
 
+    /// <summary>Room for this many children, so a parent that takes objects in and out all through a play never grows its list then.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>
     /// A destroyed child leaves its parent's list in one pass after the frame's destroys; a parent going too
     /// drops its whole list. Returns true when the parent needs that pass.

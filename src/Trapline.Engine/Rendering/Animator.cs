@@ -110,9 +110,20 @@ public sealed class Animator : Component
         Apply();
     }
 
-    /// <summary>Back to the first state's first frame, as a new animator starts (pooled objects).</summary>
-    internal void Rewind()
+    /// <summary>What a pooled object's animator was made with: its controller, speed and parameters.</summary>
+    internal (AnimatorController? controller, float speed, (string name, bool value)[] bools) Made() =>
+        (controller, speed, bools.ToArray());
+
+    /// <summary>Back to how it was made, at the first state's first frame, as a new animator starts (pooled objects).</summary>
+    internal void Rewind((AnimatorController? controller, float speed, (string name, bool value)[] bools) made)
     {
+        controller = made.controller;
+        speed = made.speed;
+        bools.Clear();
+        for (int i = 0; i < made.bools.Length; i++)
+        {
+            bools.Add(made.bools[i]);
+        }
         state = 0;
         frames60 = 0f;
         Apply();

@@ -18,10 +18,10 @@ public static class MapBlockFactory
 
     private static readonly string[] pipeTemplates = Array.ConvertAll(pipePieces, static p => "Prefab/Chip/" + p);
 
-    // tiles leaving the view wait here for the next column instead of being built again
-    private static readonly Dictionary<string, Stack<GameObject>> tilePool = new(StringComparer.Ordinal);
-
     private static readonly Row?[] rows = new Row?[256];
+
+    // the templates plain tiles are made of; a tile leaving the view goes back to the pool at once, for the next column
+    private static readonly HashSet<string> tileTemplates = new(StringComparer.Ordinal);
 
     static MapBlockFactory() => Reset();
 
@@ -54,7 +54,6 @@ public static class MapBlockFactory
     public static void Reset()
     {
         Array.Clear(rows);
-        tilePool.Clear();
         Register(Map.Chip.Floor, static (m, x, y, cx, cy, _) =>
             Tile(m, cx, cy, MapEnv.This == null ? null
                 : m.FloorIsInner(x, y, MapEnv.This.floorType) ? MapEnv.This.floorBTemplate : MapEnv.This.floorTemplate));
@@ -76,42 +75,21 @@ public static class MapBlockFactory
             return null;
         }
         Transform? parent = map.gameObject?.transform;
-        if (tilePool.TryGetValue(template, out Stack<GameObject>? waiting))
-        {
-            while (waiting.Count > 0)
-            {
-                GameObject reused = waiting.Pop();
-                if (reused.IsAlive)
-                {
-                    // a tile put aside by the last area moves to this one; dropping it would leave an orphan
-                    reused.transform.SetParent(parent, false);
-                    reused.transform.position = new Vector3(cx, cy, 0f);
-                    reused.SetActive(true);
-                    return reused;
-                }
-            }
-        }
+        // tiles leaving the view wait in the pool for the next column (the map's templates are pooled)
         GameObject go = Resources.Instantiate(template, new Vector3(cx, cy, 0f), parent);
         go.transform.position = new Vector3(cx, cy, 0f);
-        go.AddComponent<PooledTile>().template = template;
+        tileTemplates.Add(template);
         return go;
     }
 
     /// <summary>Puts a plain tile aside for reuse; false for anything else, which the caller destroys.</summary>
     public static bool Recycle(GameObject go)
     {
-        PooledTile? tile = go.GetComponent<PooledTile>();
-        if (tile == null || !go.IsAlive)
+        if (!go.IsAlive || Pool.TemplateOf(go) is not string template || !tileTemplates.Contains(template))
         {
             return false;
         }
-        go.SetActive(false);
-        if (!tilePool.TryGetValue(tile.template, out Stack<GameObject>? waiting))
-        {
-            waiting = new Stack<GameObject>();
-            tilePool[tile.template] = waiting;
-        }
-        waiting.Push(go);
+        Pool.Give(go);
         return true;
     }
 }

@@ -52,6 +52,9 @@ public partial class Map
         offsetX = ofsX;
         SetGrid(chips);
         mapWidthTotal = Math.Max(mapWidthTotal, offsetX + (blockSize * wide));
+        // every cell of the columns around the view may hold a tile at once
+        int columns = (int)((2f * viewRadius) / blockSize) + 3;
+        gameObject?.transform.ReserveChildren(Math.Min(wide, columns) * high);
     }
 
     /// <summary>Builds the single area of a user stage; runner is absent for the stage preview.</summary>

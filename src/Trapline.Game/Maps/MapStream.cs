@@ -69,7 +69,16 @@ public partial class Map : GameBehaviour
             return;
         }
         Vector2 c = PositionByIndex(x, y);
+        long mark = Trapline.Engine.Core.AllocSites.Mark();
         object? o = row.build(this, x, y, c.X, c.Y, pixel);
+        if (Trapline.Engine.Core.AllocSites.On)
+        {
+            long used = GC.GetAllocatedBytesForCurrentThread() - mark;
+            if (used > 0)
+            {
+                Trapline.Engine.Core.AllocSites.Note("chip " + pixel.ToString(), null, null, GC.GetAllocatedBytesForCurrentThread() - used);
+            }
+        }
         if (o != null && row.recorded)
         {
             mapBlock[x, y] = o;

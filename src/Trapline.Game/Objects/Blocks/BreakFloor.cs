@@ -34,6 +34,8 @@ public sealed class BreakFloor : GameBehaviour
     public bool looks;
     public Color color;
     public float range;
+    // filled whole by each Init, so a reused floor of the same size keeps its array
+    [KeptAcrossLives]
     public GameObject?[,] childs = new GameObject?[0, 0];
 
     public static BreakFloor Create(float x, float y, int xc, int yc, bool looks, Map map)
@@ -56,7 +58,10 @@ public sealed class BreakFloor : GameBehaviour
         baseP = new Vector3(x, y, z);
         transP = new Vector3(x + ((xcount - 1) * 8f), y + 8f, z);
         transform.position = transP;
-        childs = new GameObject?[xcount, ycount];
+        if (childs.GetLength(0) != xcount || childs.GetLength(1) != ycount)
+        {
+            childs = new GameObject?[xcount, ycount];
+        }
         for (int i = 0; i < xcount; i++)
         {
             for (int j = 0; j < ycount; j++)

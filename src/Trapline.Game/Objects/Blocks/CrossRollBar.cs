@@ -14,6 +14,10 @@ namespace Trapline.Objects.Blocks;
 /// </summary>
 public sealed class CrossRollBar : StageActor
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRoll))]
+    private StateMethod? stateRoll;
+
     public const string TemplatePath = "Prefab/CrossRollBar";
     public const float shotSpeed = 8f;
     public const float shortRange = 64f;
@@ -42,7 +46,7 @@ public sealed class CrossRollBar : StageActor
         spRender = GetComponent<SpriteRenderer>();
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
-        stateMethod = StateRoll;
+        stateMethod = stateRoll ??= StateRoll;
         step = 0;
     }
 

@@ -1,3 +1,4 @@
+using Trapline.Engine.Core;
 using System.Numerics;
 using Trapline.Maps;
 using Trapline.Runners;
@@ -8,12 +9,18 @@ namespace Trapline.Objects.Blocks;
 /// <summary>An item box that jumps two cells up, out of reach, when the runner comes up under it.</summary>
 public sealed class ExBoxHop : ExBox
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateStay))]
+    private StateMethod? stateStay;
+    [KeptAcrossLives(nameof(StateHop))]
+    private StateMethod? stateHop;
+
     public const float hopReach = 20f;
     public const int hopRows = 2;
 
     public static ExBoxHop Create(float x, float y)
     {
-        ExBoxHop box = InstantiateBox().AddComponent<ExBoxHop>();
+        ExBoxHop box = InstantiateBox<ExBoxHop>();
         box.Init(x, y);
         return box;
     }
@@ -21,7 +28,7 @@ public sealed class ExBoxHop : ExBox
     public void Init(float x, float y)
     {
         Init(x, y, (int)Item.Type.Total);
-        stateMethod = StateStay;
+        stateMethod = stateStay ??= StateStay;
         step = 0;
     }
 
@@ -37,7 +44,7 @@ public sealed class ExBoxHop : ExBox
         float reach = Runner.Radius() + hopReach;
         if (r.transV.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
         {
-            stateMethod = StateHop;
+            stateMethod = stateHop ??= StateHop;
             step = 0;
             Hop();
         }

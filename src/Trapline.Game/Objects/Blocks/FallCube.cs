@@ -12,6 +12,12 @@ namespace Trapline.Objects.Blocks;
 /// <summary>A row of cubes that drops when the runner comes close; each cube shatters where it lands.</summary>
 public sealed class FallCube : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateWatch))]
+    private StateMethod? stateWatch;
+    [KeptAcrossLives(nameof(StateFalling))]
+    private StateMethod? stateFalling;
+
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
@@ -40,6 +46,8 @@ public sealed class FallCube : GameBehaviour
     public float range;
     public Color color;
     public float vy;
+    // filled whole by each Init, so a reused row of the same length keeps its array
+    [KeptAcrossLives]
     public GameObject?[] childs = [];
 
     public static FallCube Create(float x, float y, int count, bool looks, float range, Map map)
@@ -63,12 +71,15 @@ public sealed class FallCube : GameBehaviour
         // the plain row watches its first cube, the sneak row its middle: it springs later
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
         transform.position = transP;
-        childs = new GameObject?[this.count];
+        if (childs.Length != this.count)
+        {
+            childs = new GameObject?[this.count];
+        }
         for (int i = 0; i < this.count; i++)
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);
         }
-        stateMethod = StateWatch;
+        stateMethod = stateWatch ??= StateWatch;
         step = 0;
     }
 
@@ -79,7 +90,7 @@ public sealed class FallCube : GameBehaviour
         Runner? r = Runner.This;
         if (r != null && r.IsAlive && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = StateFalling;
+            stateMethod = stateFalling ??= StateFalling;
             step = 0;
             SoundManager.I.SoundPlay(fallSound, fallVolume);
             if (map != null)

@@ -13,6 +13,12 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public sealed class Bullet : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateMove))]
+    private StateMethod? stateMove;
+    [KeptAcrossLives(nameof(StateDestroy))]
+    private StateMethod? stateDestroy;
+
     public const string TemplatePath = "Prefab/Bullet";
     public const int totalMax = 1500;
     public const float spinDegPerFrame = 30f;
@@ -60,7 +66,7 @@ public sealed class Bullet : GameBehaviour
         {
             t.localScale = new Vector3(s, s, s);
         }
-        stateMethod = StateMove;
+        stateMethod = stateMove ??= StateMove;
         step = 0;
     }
 
@@ -81,7 +87,7 @@ public sealed class Bullet : GameBehaviour
             {
                 Runner.SetDamage();
                 // seen for one more frame on the runner, then gone
-                stateMethod = StateDestroy;
+                stateMethod = stateDestroy ??= StateDestroy;
                 return;
             }
         }

@@ -11,6 +11,10 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostVorla : Ghost
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRound))]
+    private StateMethod? stateRound;
+
     public new const string TemplatePath = "Prefab/GhostVorla";
 
     public const int hitPoints = 12;
@@ -86,7 +90,7 @@ public sealed class GhostVorla : Ghost
             atTarget.position = new Vector2(transP.X, transP.Y);
             atTarget.hitPoint = hitPoints;
         }
-        stateMethod = StateRound;
+        stateMethod = stateRound ??= StateRound;
         step = 0;
         p0 = new Vector2(localP.X, localP.Y);
         Use(entry);

@@ -16,6 +16,14 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class MegaPacChaser : EnemyWalkBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateChase1))]
+    private StateMethod? stateChase1;
+    [KeptAcrossLives(nameof(StateChase2))]
+    private StateMethod? stateChase2;
+    [KeptAcrossLives(nameof(StateDash))]
+    private StateMethod? stateDash;
+
     public const string TemplatePath = "Prefab/MegaPacChaser";
 
     public const int hitPoints = 32;
@@ -53,7 +61,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transP.X = CameraUtil.mainP.X - screenHalfW - radius;
         transform.position = transP;
         transV = new Vector2(speedX, 0f);
-        stateMethod = StateChase1;
+        stateMethod = stateChase1 ??= StateChase1;
         step = 0;
         DestroyBlocks(new Vector2(transP.X, transP.Y), radius - 1f);
         landing = true;
@@ -89,7 +97,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         }
         else if (step >= chase1Frames)
         {
-            stateMethod = StateChase2;
+            stateMethod = stateChase2 ??= StateChase2;
             step = 0;
         }
     }
@@ -132,7 +140,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
 
     private void Dash()
     {
-        stateMethod = StateDash;
+        stateMethod = stateDash ??= StateDash;
         step = 0;
     }
 

@@ -16,6 +16,12 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class CloudEnemy : StageActor
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateSleep))]
+    private StateMethod? stateSleep;
+    [KeptAcrossLives(nameof(StateAwake))]
+    private StateMethod? stateAwake;
+
     public const string TemplatePath = "Prefab/CloudEnemy";
     public const string awakeParam = "awake";
     public const float bodyRadiusCo = 16f;
@@ -42,7 +48,7 @@ public class CloudEnemy : StageActor
         t.position = transP;
         radius = t.localScale.X * bodyRadiusCo;
         baseScale = t.localScale.X;
-        stateMethod = StateSleep;
+        stateMethod = stateSleep ??= StateSleep;
         step = 0;
     }
 
@@ -62,7 +68,7 @@ public class CloudEnemy : StageActor
             return false;
         }
         Runner.SetMiss(false);
-        stateMethod = StateAwake;
+        stateMethod = stateAwake ??= StateAwake;
         step = 0;
         Wake();
         return true;

@@ -17,6 +17,12 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class SpikeFall : Spike
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateWatch))]
+    private StateMethod? stateWatch;
+    [KeptAcrossLives(nameof(StateFalling))]
+    private StateMethod? stateFalling;
+
     public new const string TemplatePath = "Prefab/SpikeFall";
     public const string ChildTemplatePath = "Prefab/SpikeFallChild";
     public const float rowRadius = 8f;
@@ -35,6 +41,8 @@ public sealed class SpikeFall : Spike
     public float range;
     public Color color;
     public float vy;
+    // filled whole by each Init, so a reused row of the same length keeps its array
+    [KeptAcrossLives]
     public Transform?[] childs = [];
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
@@ -57,7 +65,10 @@ public sealed class SpikeFall : Spike
         baseP = transP = new Vector3(x + ((count - 1) * 8f), y, t.position.Z);
         t.position = transP;
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
-        childs = new Transform?[count];
+        if (childs.Length != count)
+        {
+            childs = new Transform?[count];
+        }
         for (int i = 0; i < count; i++)
         {
             GameObject c = Resources.Instantiate(ChildTemplatePath);
@@ -71,7 +82,7 @@ public sealed class SpikeFall : Spike
             childs[i] = c.transform;
         }
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), rowRadius, 1);
-        stateMethod = StateWatch;
+        stateMethod = stateWatch ??= StateWatch;
         step = 0;
     }
 
@@ -79,7 +90,7 @@ public sealed class SpikeFall : Spike
     {
         if (Runner.This != null && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = StateFalling;
+            stateMethod = stateFalling ??= StateFalling;
             step = 0;
             SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
         }

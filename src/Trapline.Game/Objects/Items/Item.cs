@@ -13,6 +13,24 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class Item : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateCoin))]
+    private StateMethod? stateCoin;
+    [KeptAcrossLives(nameof(StateOptionBanana))]
+    private StateMethod? stateOptionBanana;
+    [KeptAcrossLives(nameof(StateOptionBerry))]
+    private StateMethod? stateOptionBerry;
+    [KeptAcrossLives(nameof(StateOptionCherry))]
+    private StateMethod? stateOptionCherry;
+    [KeptAcrossLives(nameof(StateOptionMelon))]
+    private StateMethod? stateOptionMelon;
+    [KeptAcrossLives(nameof(StateOptionCandy))]
+    private StateMethod? stateOptionCandy;
+    [KeptAcrossLives(nameof(StateOptionMiniB))]
+    private StateMethod? stateOptionMiniB;
+    [KeptAcrossLives(nameof(StateNone))]
+    private StateMethod? stateNone;
+
     public enum Type
     {
         Coin = 0,
@@ -124,35 +142,35 @@ public sealed class Item : GameBehaviour
                 SoundManager.I.SoundPlay(coinSound, pickVolume);
                 Game.coin += boxCoins;
                 Game.score += boxCoinScore;
-                stateMethod = StateCoin;
+                stateMethod = stateCoin ??= StateCoin;
                 break;
             case Type.Banana:
                 SoundManager.I.SoundPlay(bananaSound, pickVolume);
                 Runner.AppendMagnet(this);
-                stateMethod = StateOptionBanana;
+                stateMethod = stateOptionBanana ??= StateOptionBanana;
                 frame = fruitFrames;
                 break;
             case Type.Berry:
                 SoundManager.I.SoundPlay(berrySound, pickVolume);
                 Runner.AppendBig(this);
-                stateMethod = StateOptionBerry;
+                stateMethod = stateOptionBerry ??= StateOptionBerry;
                 frame = fruitFrames;
                 break;
             case Type.Cherry:
-                stateMethod = StateOptionCherry;
+                stateMethod = stateOptionCherry ??= StateOptionCherry;
                 break;
             case Type.Melon:
-                stateMethod = StateOptionMelon;
+                stateMethod = stateOptionMelon ??= StateOptionMelon;
                 break;
             case Type.Candy:
-                stateMethod = StateOptionCandy;
+                stateMethod = stateOptionCandy ??= StateOptionCandy;
                 break;
             case Type.MiniB:
-                stateMethod = StateOptionMiniB;
+                stateMethod = stateOptionMiniB ??= StateOptionMiniB;
                 break;
             default:
                 // the weapon items only stand where they appeared
-                stateMethod = StateNone;
+                stateMethod = stateNone ??= StateNone;
                 break;
         }
     }

@@ -15,6 +15,12 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class JumpBox : StageActor
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateStand))]
+    private StateMethod? stateStand;
+    [KeptAcrossLives(nameof(StateBound))]
+    private StateMethod? stateBound;
+
     public const string TemplatePath = "Prefab/Object/JumpBox";
     public const string headName = "headPad";
     public const string baseName = "basePad";
@@ -62,7 +68,7 @@ public sealed class JumpBox : StageActor
         transform.position = transP;
         scale = 1f;
         delta = 0f;
-        stateMethod = StateStand;
+        stateMethod = stateStand ??= StateStand;
         step = 0;
     }
 
@@ -91,7 +97,7 @@ public sealed class JumpBox : StageActor
         if (Riding())
         {
             // a runner that lands holding jump goes up in the same frame
-            stateMethod = StateBound;
+            stateMethod = stateBound ??= StateBound;
             step = 0;
             StateBound();
             return;
@@ -108,7 +114,7 @@ public sealed class JumpBox : StageActor
             {
                 SoundManager.I.SoundPlay(launchSound, launchVolume);
                 Runner.SetBigJump(launchCo, launchJumpSound);
-                stateMethod = StateStand;
+                stateMethod = stateStand ??= StateStand;
                 step = restFrames;
                 delta = launchKick;
                 scale += launchKick;
@@ -125,7 +131,7 @@ public sealed class JumpBox : StageActor
         }
         else
         {
-            stateMethod = StateStand;
+            stateMethod = stateStand ??= StateStand;
             step = 0;
         }
         ScaleDraw();

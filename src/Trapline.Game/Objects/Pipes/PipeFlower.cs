@@ -16,6 +16,12 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeFlower : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateCycle))]
+    private StateMethod? stateCycle;
+    [KeptAcrossLives(nameof(StateFall))]
+    private StateMethod? stateFall;
+
     public const string TemplatePath = "Prefab/PipeFlower";
     public const string HeadName = "flowerObject";
 
@@ -61,7 +67,7 @@ public sealed class PipeFlower : GameBehaviour
         paclion = pac;
         randKey = unchecked((int)Game.oneGameKey + (int)(baseP.X + (baseP.Y * 0.0625f)));
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = StateCycle;
+        stateMethod = stateCycle ??= StateCycle;
         step = 0;
     }
 
@@ -170,7 +176,7 @@ public sealed class PipeFlower : GameBehaviour
         }
         Game.score += StageActor.defeatScore;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
-        stateMethod = StateFall;
+        stateMethod = stateFall ??= StateFall;
         step = 0;
         transP.Z = -1f;
         transV = toPlayerV == Vector2.Zero ? Vector2.Zero : -Vector2.Normalize(toPlayerV);

@@ -6,6 +6,10 @@ namespace Trapline.Objects.Pipes;
 /// <summary>An invader that floats straight up out of a pipe and off the top of the screen.</summary>
 public sealed class PipeGenInvador : Invador
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRise))]
+    private StateMethod? stateRise;
+
     public new const string TemplatePath = "Prefab/PipeGenInvador";
 
     public const float riseSpeed = 1f;
@@ -22,7 +26,7 @@ public sealed class PipeGenInvador : Invador
     public new void Init(float x, float y)
     {
         base.Init(x, y);
-        stateMethod = StateRise;
+        stateMethod = stateRise ??= StateRise;
     }
 
     public void StateRise()

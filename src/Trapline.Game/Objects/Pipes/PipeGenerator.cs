@@ -14,6 +14,12 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeGenerator : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateWatch))]
+    private StateMethod? stateWatch;
+    [KeptAcrossLives(nameof(StateCycle))]
+    private StateMethod? stateCycle;
+
     public const string TemplatePath = "Prefab/PipeGenerator";
 
     public const int shipFrames = 10;
@@ -57,17 +63,17 @@ public sealed class PipeGenerator : GameBehaviour
             case Map.Chip.PipeShips:
                 genFrame = shipFrames;
                 genCount = shipCount;
-                stateMethod = StateWatch;
+                stateMethod = stateWatch ??= StateWatch;
                 break;
             case Map.Chip.PipeInvadors:
                 genFrame = invadorFrames;
                 genCount = invadorCount;
-                stateMethod = StateCycle;
+                stateMethod = stateCycle ??= StateCycle;
                 break;
             case Map.Chip.PipePaclions:
                 genFrame = lionFrames;
                 genCount = lionCount;
-                stateMethod = StateCycle;
+                stateMethod = stateCycle ??= StateCycle;
                 break;
         }
     }
@@ -79,7 +85,7 @@ public sealed class PipeGenerator : GameBehaviour
     {
         if (Runner.This != null && ExMath.Sqr(Runner.Position().X - transP.X) <= ExMath.Sqr(Runner.Radius() + watchReach))
         {
-            stateMethod = StateCycle;
+            stateMethod = stateCycle ??= StateCycle;
             step = genFrame;
         }
     }

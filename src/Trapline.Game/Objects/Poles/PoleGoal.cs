@@ -22,6 +22,12 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleGoal : StageActor
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateStand))]
+    private StateMethod? stateStand;
+    [KeptAcrossLives(nameof(StateFinish))]
+    private StateMethod? stateFinish;
+
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
     public const int goalMusic = Bgm.Goal;
@@ -53,7 +59,7 @@ public sealed class PoleGoal : StageActor
                 m.WriteChip(ix, iy, Map.Chip.Cube, null);
             }
         }
-        stateMethod = StateStand;
+        stateMethod = stateStand ??= StateStand;
         step = 0;
     }
 
@@ -105,7 +111,7 @@ public sealed class PoleGoal : StageActor
 
     private void Goal(Vector3 rp)
     {
-        stateMethod = StateFinish;
+        stateMethod = stateFinish ??= StateFinish;
         step = 0;
         SetSuspend(true);
         PlaySceneUI.This?.ShowFinish(true);
@@ -137,23 +143,31 @@ public sealed class PoleGoal : StageActor
     {
         if (Game.world == Game.worldEdit)
         {
-            ScreenCapture.Request(DataPaths.File(editClearFileName));
+            Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
     }
 
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
-    public const string editClearFileName = "ec.png";
+    public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
     public void FinishScene()
     {
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
+            if (Trapline.Editor.EditTestPlay.FromHere)
+            {
+                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+            }
+            else
+            {
+                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            }
         }
         else if (Game.world == Game.worldUsers)
         {
-            SceneFlow.Load("StagePreviewScene");
+            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
+            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
         }
     }
 }

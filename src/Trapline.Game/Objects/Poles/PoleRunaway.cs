@@ -16,6 +16,14 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleRunaway : StageActor
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRun))]
+    private StateMethod? stateRun;
+    [KeptAcrossLives(nameof(StatePoleRoll))]
+    private StateMethod? statePoleRoll;
+    [KeptAcrossLives(nameof(StateSleep))]
+    private StateMethod? stateSleep;
+
     public const string TemplatePath = "Prefab/PoleRunaway";
     public const float wakeRange = 24f;
     public const float runSpeed = 1.75f;
@@ -59,7 +67,7 @@ public sealed class PoleRunaway : StageActor
         {
             spRender.enabled = false;
         }
-        stateMethod = roll ? StatePoleRoll : StateSleep;
+        stateMethod = roll ? statePoleRoll ??= StatePoleRoll : stateSleep ??= StateSleep;
         step = 0;
     }
 
@@ -126,7 +134,7 @@ public sealed class PoleRunaway : StageActor
 
     private void WakeUp(bool turnAround)
     {
-        stateMethod = StateRun;
+        stateMethod = stateRun ??= StateRun;
         step = 0;
         if (map != null && (uint)chipX < (uint)map.wide && (uint)chipY < (uint)map.high)
         {

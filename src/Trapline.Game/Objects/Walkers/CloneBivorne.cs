@@ -1,3 +1,4 @@
+using Trapline.Engine.Core;
 using Trapline.Services.Sound;
 
 namespace Trapline.Objects.Walkers;
@@ -5,6 +6,12 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The ponytail runner's twin: turns away, turns back, then jumps, each at a nearer distance.</summary>
 public sealed class CloneBivorne : CloneBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRun))]
+    private StateMethod? stateRun;
+    [KeptAcrossLives(nameof(StateJump))]
+    private StateMethod? stateJump;
+
     public const string TemplatePath = "Prefab/CloneBivorne";
     public const float jumpRange = 64f;
     public const float turnRange = 96f;
@@ -25,7 +32,7 @@ public sealed class CloneBivorne : CloneBase
         CloneBivorne e = WalkerSpawn.Make<CloneBivorne>(TemplatePath);
         e.gravityCo = 0.682f;
         e.Init(x, y);
-        e.stateMethod = e.StateRun;
+        e.stateMethod = e.stateRun ??= e.StateRun;
         return e;
     }
 
@@ -53,7 +60,7 @@ public sealed class CloneBivorne : CloneBase
             case phaseBack:
                 if (dx2 <= leapRange * leapRange)
                 {
-                    stateMethod = StateJump;
+                    stateMethod = stateJump ??= StateJump;
                     step = 0;
                     transV.Y = jumpPower;
                     SoundManager.I.SoundPlay(Sfx.SpringBoing, 0.8f);
@@ -67,7 +74,7 @@ public sealed class CloneBivorne : CloneBase
     {
         if (JumpFrame(liftPower))
         {
-            stateMethod = StateRun;
+            stateMethod = stateRun ??= StateRun;
             step = phaseDone;
         }
     }

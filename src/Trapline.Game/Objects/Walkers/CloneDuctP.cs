@@ -7,6 +7,12 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The robot runner's twin: jumps at a runner in front, then a spinning second jump when it is near.</summary>
 public sealed class CloneDuctP : CloneBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRun))]
+    private StateMethod? stateRun;
+    [KeptAcrossLives(nameof(StateJump))]
+    private StateMethod? stateJump;
+
     public const string TemplatePath = "Prefab/CloneDuctP";
     public const float jumpRange = 112f;
     public const float secondJumpRange = 56f;
@@ -21,7 +27,7 @@ public sealed class CloneDuctP : CloneBase
         CloneDuctP e = WalkerSpawn.Make<CloneDuctP>(TemplatePath);
         e.gravityCo = 0.835f;
         e.Init(x, y);
-        e.stateMethod = e.StateRun;
+        e.stateMethod = e.stateRun ??= e.StateRun;
         return e;
     }
 
@@ -30,7 +36,7 @@ public sealed class CloneDuctP : CloneBase
         SetRunAnim();
         if (LeapAtRunner(jumpRange, jumpPower))
         {
-            stateMethod = StateJump;
+            stateMethod = stateJump ??= StateJump;
         }
         CloneWalk();
     }
@@ -53,7 +59,7 @@ public sealed class CloneDuctP : CloneBase
         }
         if (JumpFrame(liftPower))
         {
-            stateMethod = StateRun;
+            stateMethod = stateRun ??= StateRun;
             step = 0;
             SetRotationZ(0f);
         }

@@ -1,3 +1,4 @@
+using Trapline.Engine.Core;
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Runners;
@@ -9,6 +10,12 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The fighter's twin: a rising flying kick at a runner in front; the kick hurts while it lasts.</summary>
 public sealed class CloneGuyL : CloneBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRun))]
+    private StateMethod? stateRun;
+    [KeptAcrossLives(nameof(StateKick))]
+    private StateMethod? stateKick;
+
     public const string TemplatePath = "Prefab/CloneGuyL";
     public const float jumpRange = 64f;
     public const float kickRise = 48f;
@@ -25,7 +32,7 @@ public sealed class CloneGuyL : CloneBase
         CloneGuyL e = WalkerSpawn.Make<CloneGuyL>(TemplatePath);
         e.gravityCo = 0.75f;
         e.Init(x, y);
-        e.stateMethod = e.StateRun;
+        e.stateMethod = e.stateRun ??= e.StateRun;
         return e;
     }
 
@@ -34,7 +41,7 @@ public sealed class CloneGuyL : CloneBase
         SetRunAnim();
         if (RunnerAhead(jumpRange))
         {
-            stateMethod = StateKick;
+            stateMethod = stateKick ??= StateKick;
             step = 0;
             angleZ = 0f;
             jumpYTarget = transP.Y + kickRise;
@@ -74,7 +81,7 @@ public sealed class CloneGuyL : CloneBase
             SetRotationZ(angleZ);
             if (transV.Y <= 0f && landing)
             {
-                stateMethod = StateRun;
+                stateMethod = stateRun ??= StateRun;
                 step = 0;
                 angleZ = 0f;
                 SetRotationZ(0f);

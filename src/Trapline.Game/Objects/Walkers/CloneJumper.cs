@@ -1,9 +1,16 @@
+using Trapline.Engine.Core;
 
 namespace Trapline.Objects.Walkers;
 
 /// <summary>The jumping runner's twin: jumps when the runner comes within reach in front of it.</summary>
 public sealed class CloneJumper : CloneBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateRun))]
+    private StateMethod? stateRun;
+    [KeptAcrossLives(nameof(StateJump))]
+    private StateMethod? stateJump;
+
     public const string TemplatePath = "Prefab/CloneJumper";
     public const float jumpRange = 64f;
 
@@ -15,7 +22,7 @@ public sealed class CloneJumper : CloneBase
         CloneJumper e = WalkerSpawn.Make<CloneJumper>(TemplatePath);
         e.gravityCo = 0.682f;
         e.Init(x, y);
-        e.stateMethod = e.StateRun;
+        e.stateMethod = e.stateRun ??= e.StateRun;
         return e;
     }
 
@@ -24,7 +31,7 @@ public sealed class CloneJumper : CloneBase
         SetRunAnim();
         if (LeapAtRunner(jumpRange, jumpPower))
         {
-            stateMethod = StateJump;
+            stateMethod = stateJump ??= StateJump;
         }
         CloneWalk();
     }
@@ -33,7 +40,7 @@ public sealed class CloneJumper : CloneBase
     {
         if (JumpFrame(liftPower))
         {
-            stateMethod = StateRun;
+            stateMethod = stateRun ??= StateRun;
             step = 0;
         }
     }

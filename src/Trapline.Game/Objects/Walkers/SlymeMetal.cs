@@ -1,3 +1,4 @@
+using Trapline.Engine.Core;
 using Trapline.Services.Sound;
 
 namespace Trapline.Objects.Walkers;
@@ -5,6 +6,12 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The metal slime: turns its back on a runner in front, runs for 30 frames, walks away for 30 more.</summary>
 public sealed class SlymeMetal : EnemyWalkBase
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateDash))]
+    private StateMethod? stateDash;
+    [KeptAcrossLives(nameof(StateMove))]
+    private StateMethod? stateMove;
+
     public const string TemplatePath = "Prefab/SlymeMetal";
     public const float dashRange = 48f;
     public const float dashMulti = 8f;
@@ -26,7 +33,7 @@ public sealed class SlymeMetal : EnemyWalkBase
             transV.X = -transV.X;
             speedX *= dashMulti;
             SetAnimSpeed(dashAnimSpeed);
-            stateMethod = StateDash;
+            stateMethod = stateDash ??= StateDash;
             step = 0;
             SoundManager.I.SoundPlay(Sfx.SlimeFlees, 0.8f);
         }
@@ -43,7 +50,7 @@ public sealed class SlymeMetal : EnemyWalkBase
         }
         if (step >= fleeFrames)
         {
-            stateMethod = StateMove;
+            stateMethod = stateMove ??= StateMove;
             step = 0;
         }
         Walk();

@@ -51,7 +51,7 @@ public sealed class ShooterTests
         ww.StillRunner(60f, 100f);
         ww.Step();
         var rings = new List<float>();
-        var seen = new HashSet<Bullet>();
+        var seen = new LifeSet<Bullet>();
         for (int i = 0; i < 120; i++)
         {
             ww.Step();

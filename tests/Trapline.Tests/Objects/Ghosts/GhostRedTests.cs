@@ -61,7 +61,7 @@ public class GhostRedTests
         Runner r = pw.StillRunner(GhostX + 100f, GhostY);
         GhostRed g = GhostRed.Create(GhostX, GhostY, type);
         UntilVolleyFrame(pw, g);
-        var seen = new HashSet<Bullet>();
+        var seen = new LifeSet<Bullet>();
         Assert.Equal(1, PipeWorld.Collect(seen));
         float firstY = seen.First().transP.Y;
         // on top of the ghost: a stomp on the next frame

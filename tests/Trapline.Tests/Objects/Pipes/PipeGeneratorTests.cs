@@ -31,7 +31,7 @@ public class PipeGeneratorTests
     private static List<int> ReleaseFrames<T>(PipeWorld pw, int frames, Action<int>? eachFrame = null)
         where T : Component
     {
-        var seen = new HashSet<T>();
+        var seen = new LifeSet<T>();
         var at = new List<int>();
         for (int f = 1; f <= frames; f++)
         {
@@ -111,7 +111,7 @@ public class PipeGeneratorTests
         pw.Area(PipeMap);
         pw.StillRunner(runnerX, 31.5f);
         PipeGenerator.Create(GenX, GenY, Map.Chip.PipePaclions);
-        var seen = new HashSet<PacLion>();
+        var seen = new LifeSet<PacLion>();
         for (int i = 0; i < 50 && seen.Count == 0; i++)
         {
             pw.Step();

@@ -39,7 +39,7 @@ public class PipeReleaseTests
         pw.StillRunner(runnerX, 31.5f);
         PipeWithGenerator(pw, height, onRightHalf, Map.Chip.PipePaclions);
         float mouth = MouthTop(height);
-        var seen = new HashSet<PacLion>();
+        var seen = new LifeSet<PacLion>();
         for (int i = 0; i < PipeGenerator.lionFrames && seen.Count == 0; i++)
         {
             pw.Step();
@@ -87,7 +87,7 @@ public class PipeReleaseTests
         using var pw = new PipeWorld();
         pw.StillRunner(300f, 31.5f);
         PipeWithGenerator(pw, 2, onRightHalf, Map.Chip.PipeInvadors);
-        var seen = new HashSet<PipeGenInvador>();
+        var seen = new LifeSet<PipeGenInvador>();
         for (int i = 0; i < PipeGenerator.invadorFrames && seen.Count == 0; i++)
         {
             pw.Step();

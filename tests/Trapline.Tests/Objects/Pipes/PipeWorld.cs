@@ -51,7 +51,7 @@ public sealed class PipeWorld : IDisposable
     public static bool Alive(Component c) => c.IsAlive && c.gameObject.IsAlive;
 
     /// <summary>Every live object of type T, added to seen; the count of those not seen before.</summary>
-    public static int Collect<T>(HashSet<T> seen)
+    public static int Collect<T>(LifeSet<T> seen)
         where T : Component
     {
         int added = 0;

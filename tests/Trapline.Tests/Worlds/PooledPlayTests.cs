@@ -1,0 +1,93 @@
+using System.Numerics;
+using Trapline.Content;
+using Trapline.Core;
+using Trapline.Engine.Core;
+using Trapline.Runners;
+
+namespace Trapline.Tests.Worlds;
+
+/// <summary>
+/// Reusing objects must not change a play: each built-in world's recorded route played with the pool and with
+/// every object built anew gives the same frames (runner, score, coins and every live object where it is).
+/// A pooled object that keeps something from its last life, or misses a reset, shows here as a first frame
+/// that differs.
+/// </summary>
+public sealed class PooledPlayTests : IDisposable
+{
+    private const int tailFrames = 600;
+
+    public void Dispose()
+    {
+        GameReset.All();
+    }
+
+    [Theory]
+    [InlineData(0, "R")]
+    [InlineData(1, "1")]
+    [InlineData(2, "2")]
+    [InlineData(3, "3")]
+    [InlineData(4, "4")]
+    [InlineData(5, "5")]
+    [InlineData(6, "6")]
+    [InlineData(7, "7")]
+    [InlineData(8, "8")]
+    [InlineData(9, "9")]
+    [InlineData(10, "256")]
+    public void APlayIsTheSameWithAndWithoutThePool(int world, string name)
+    {
+        List<Frame> fresh = Play(world, name, pooled: false, out int freshBuilt);
+        List<Frame> reused = Play(world, name, pooled: true, out int reusedBuilt);
+        int n = Math.Min(fresh.Count, reused.Count);
+        for (int f = 0; f < n; f++)
+        {
+            Assert.True(fresh[f] == reused[f], $"world {name}: frame {f} differs: without the pool {fresh[f]}, with it {reused[f]}");
+        }
+        Assert.Equal(fresh.Count, reused.Count);
+        Assert.True(reusedBuilt < freshBuilt, $"world {name}: the pool built {reusedBuilt} objects, without it {freshBuilt}");
+    }
+
+    private readonly record struct Frame(Vector3 runner, int score, int coin, int live, long where, string scene);
+
+    private static List<Frame> Play(int world, string name, bool pooled, out int built)
+    {
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
+        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        var frames = new List<Frame>();
+        using (var w = new TestWorld())
+        {
+            Pool.Enabled = pooled;
+            Game.PlayStartInit(0, world, null);
+            SceneManager.LoadSceneNow("PlayScene");
+            w.Host.beforeFrame = f => script.Apply(w.Host, f);
+            int last = script.LastFrame + tailFrames;
+            for (int f = 0; f < last && SceneManager.activeSceneName == "PlayScene"; f++)
+            {
+                w.Host.Step();
+                frames.Add(Snapshot());
+            }
+            built = Pool.Built;
+        }
+        return frames;
+    }
+
+    // the live objects summed in no particular order, since a reused object keeps its old place in the lists
+    private static Frame Snapshot()
+    {
+        int live = 0;
+        long where = 0;
+        IReadOnlyList<GameObject> all = Runtime.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GameObject go = all[i];
+            if (go.IsAlive && go.activeInHierarchy)
+            {
+                live++;
+                Vector3 p = go.transform.position;
+                long h = (go.name.GetHashCode() * 31L) + BitConverter.SingleToInt32Bits(p.X);
+                h = (h * 31L) + BitConverter.SingleToInt32Bits(p.Y);
+                where += h * ((h >> 17) | 1);
+            }
+        }
+        return new Frame(Runner.This?.transP ?? Vector3.Zero, Game.score, Game.coin, live, where, SceneManager.activeSceneName);
+    }
+}

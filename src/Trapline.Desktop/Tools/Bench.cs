@@ -194,14 +194,14 @@ public static class Bench
         long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
-            int built = Pool.Grew;
+            int built = Pool.Grew + Runtime.Growths;
             int loads = SceneManager.loadCount;
             host.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
             long bytes = now - seen;
             seen = now;
             bool scene = SceneManager.loadCount != loads;
-            bool grew = !scene && Pool.Grew != built;
+            bool grew = !scene && Pool.Grew + Runtime.Growths != built;
             if (scene)
             {
                 sceneFrames++;

@@ -61,6 +61,7 @@ public sealed class BreakFloor : GameBehaviour
         if (childs.GetLength(0) < xcount || childs.GetLength(1) < ycount)
         {
             childs = new GameObject?[Math.Max(xcount, childs.GetLength(0)), Math.Max(ycount, childs.GetLength(1))];
+            Pool.NoteGrowth();
         }
         Array.Clear(childs);
         for (int i = 0; i < xcount; i++)

@@ -74,6 +74,7 @@ public sealed class FallCube : GameBehaviour
         if (childs.Length < this.count)
         {
             childs = new GameObject?[this.count];
+            Pool.NoteGrowth();
         }
         Array.Clear(childs);
         for (int i = 0; i < this.count; i++)

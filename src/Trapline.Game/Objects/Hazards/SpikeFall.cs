@@ -68,6 +68,7 @@ public sealed class SpikeFall : Spike
         if (childs.Length < count)
         {
             childs = new Transform?[count];
+            Pool.NoteGrowth();
         }
         Array.Clear(childs);
         for (int i = 0; i < count; i++)

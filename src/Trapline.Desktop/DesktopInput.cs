@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Trapline.Engine.Core;
 using EngineInput = Trapline.Engine.Core.Input;
@@ -56,15 +57,19 @@ public sealed class DesktopInput
                 EngineInput.HoldKey(keyMap[i].code);
             }
         }
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (KeyNames.TryGetValue(k, out string? name))
             {
                 EngineInput.AddPressedKeyName(name);
             }
+            // from the queue, so a tap that goes down and up between two frames still edits
+            EditKey((KeyboardKey)k, ctrl, shift);
         }
         PollGamepad();
-        PollText();
+        PollText(ctrl);
         EngineInput.ClearNextTouches();
         PollButtons();
         PollMouse(box);
@@ -171,29 +176,52 @@ public sealed class DesktopInput
         EngineInput.SetPad(bits);
     }
 
-    private static void PollText()
+    // editing keys with the system's key repeat, so a held Backspace or arrow goes on as in any text box
+    private static readonly (KeyboardKey key, TextKey plain, TextKey withCtrl)[] editKeys =
     {
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        (KeyboardKey.Backspace, TextKey.Backspace, TextKey.Backspace), (KeyboardKey.Delete, TextKey.Delete, TextKey.Delete),
+        (KeyboardKey.Left, TextKey.Left, TextKey.WordLeft), (KeyboardKey.Right, TextKey.Right, TextKey.WordRight),
+        (KeyboardKey.Home, TextKey.Home, TextKey.Home), (KeyboardKey.End, TextKey.End, TextKey.End),
+        (KeyboardKey.Up, TextKey.Up, TextKey.Up), (KeyboardKey.Down, TextKey.Down, TextKey.Down),
+    };
+
+    private static void EditKey(KeyboardKey key, bool ctrl, bool shift)
+    {
+        for (int i = 0; i < editKeys.Length; i++)
         {
-            if (c >= 32 && c < 0x10000)
+            if (editKeys[i].key == key)
             {
-                EngineInput.AddTyped((char)c);
+                EngineInput.AddTextKey(ctrl ? editKeys[i].withCtrl : editKeys[i].plain);
+                return;
             }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if ((ctrl && key == KeyboardKey.V) || (shift && key == KeyboardKey.Insert))
         {
-            EngineInput.AddTyped('\b');
+            EngineInput.AddTextKey(TextKey.Paste);
         }
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+    }
+
+    private static void PollText(bool ctrl)
+    {
+        Span<char> pair = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            string text = Raylib.GetClipboardText_() ?? "";
-            foreach (char ch in text)
+            // letters beyond the basic plane arrive as one code point and go on as their two halves
+            if (c >= 32 && Rune.TryCreate(c, out Rune r))
             {
-                if (ch >= 32)
+                int n = r.EncodeToUtf16(pair);
+                for (int i = 0; i < n; i++)
                 {
-                    EngineInput.AddTyped(ch);
+                    EngineInput.AddTyped(pair[i]);
                 }
+            }
+        }
+        // a held key repeats at the system's rate (the first press came from the queue)
+        for (int i = 0; i < editKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(editKeys[i].key))
+            {
+                EngineInput.AddTextKey(ctrl ? editKeys[i].withCtrl : editKeys[i].plain);
             }
         }
     }

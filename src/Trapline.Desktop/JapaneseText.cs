@@ -57,8 +57,8 @@ public sealed class JapaneseText : IDisposable
         }
     }
 
-    /// <summary>Draws one glyph with its top-left at (x, y); a glyph not loaded yet is asked for and left blank.</summary>
-    public void Draw(char c, float x, float y, int scale, Color tint, Color shadow, bool withShadow)
+    /// <summary>Draws one glyph (by code point) with its top-left at (x, y); a glyph not loaded yet is asked for and left blank.</summary>
+    public void Draw(int c, float x, float y, int scale, Color tint, Color shadow, bool withShadow)
     {
         if (!index.Contains(c))
         {

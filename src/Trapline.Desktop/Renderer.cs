@@ -45,6 +45,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
+        UnloadPictures();
         if (atlasVersion >= 0)
         {
             Raylib.UnloadTexture(atlasTex);
@@ -276,6 +277,11 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(UIImage img)
     {
+        if (img.picture != null && img.sprite == null)
+        {
+            DrawPicture(img);
+            return;
+        }
         if (img.sprite == null)
         {
             Raylib.DrawRectangle((int)img.position.X, (int)img.position.Y, (int)img.size.X, (int)img.size.Y, ToRl(img.color));
@@ -286,6 +292,67 @@ public sealed class Renderer : IDisposable
         float h = img.stretch ? img.size.Y : s.height;
         var src = new Rectangle(s.atlasX, s.atlasY, s.pixelWidth, s.pixelHeight);
         Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), w, h), Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    // pictures from files (screenshots): decoded once each, a handful kept
+    private readonly Dictionary<Picture, Texture2D> pictures = new();
+    private const int MaxPictures = 6;
+
+    private void DrawPicture(UIImage img)
+    {
+        Picture pic = img.picture!;
+        if (pic.IsEmpty)
+        {
+            return;
+        }
+        if (!pictures.TryGetValue(pic, out Texture2D tex))
+        {
+            if (pictures.Count >= MaxPictures)
+            {
+                UnloadPictures();
+            }
+            tex = LoadPicture(pic);
+            pictures[pic] = tex;
+        }
+        if (tex.Id == 0)
+        {
+            // a file that looked like a PNG and was not one: nothing to show
+            return;
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), img.size.X, img.size.Y);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    private static unsafe Texture2D LoadPicture(Picture pic)
+    {
+        RImage image;
+        fixed (byte* data = pic.Png)
+        {
+            byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+            image = Raylib.LoadImageFromMemory((sbyte*)ext, data, pic.Png.Length);
+        }
+        if (image.Data == null)
+        {
+            return default;
+        }
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        // a screenshot scaled down keeps its pixels crisp enough at these sizes
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private void UnloadPictures()
+    {
+        foreach (Texture2D t in pictures.Values)
+        {
+            if (t.Id != 0)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+        pictures.Clear();
     }
 
     private static readonly RColor FocusColor = new(248, 216, 56, 255);
@@ -330,26 +397,84 @@ public sealed class Renderer : IDisposable
         }
     }
 
+    private static readonly RColor FieldBack = new(12, 12, 24, 230);
+    private static readonly RColor FieldFrame = new(184, 184, 192, 255);
+    private static readonly RColor FieldMore = new(120, 120, 136, 255);
+    private static readonly EColor PlaceholderColor = new(0.5f, 0.5f, 0.55f);
+
     private void DrawField(PixelFont font, TextInput t)
     {
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
-        Raylib.DrawRectangleRec(r, new RColor(12, 12, 24, 230));
-        Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? new RColor(248, 216, 56, 255) : new RColor(184, 184, 192, 255));
-        bool empty = t.text.Length == 0;
-        string shown = empty ? t.placeholder : t.text;
-        // the end of the text, as much as fits (Japanese letters are wider)
-        int from = shown.Length;
-        int room = (int)t.size.X - 4;
-        while (from > 0 && PixelFont.Measure(shown.AsSpan(from - 1)) <= room)
+        Raylib.DrawRectangleRec(r, FieldBack);
+        Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
+        // glyphs keep their blank column on the right: one pixel in, the caret falls between two letters
+        float left = t.position.X + TextLayout.PadX;
+        float textLeft = left + 1;
+        TextLayout l = t.layout;
+        if (t.text.Length == 0)
         {
-            from--;
+            // the hint, as much of it as fits
+            ReadOnlySpan<char> hint = t.placeholder;
+            int n = 0;
+            for (int w = 0; n < hint.Length && w + PixelFont.Advance(hint[n]) <= l.room; n++)
+            {
+                w += PixelFont.Advance(hint[n]);
+            }
+            DrawText(font, hint[..n], textLeft, t.position.Y + l.LineY(0, t.size.Y, t.multiLine), 1, PlaceholderColor, false);
         }
-        ReadOnlySpan<char> span = shown.AsSpan(from);
-        DrawText(font, span, t.position.X + 2, t.position.Y + ((t.size.Y - PixelFont.CellH) * 0.5f) + 1f, 1, empty ? new EColor(0.5f, 0.5f, 0.55f) : EColor.white, false);
-        if (t.focused && (Time.frameCount / 30) % 2 == 0)
+        else
         {
-            float cx = t.position.X + 2 + PixelFont.Measure(span);
-            Raylib.DrawRectangle((int)cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
+            int last = Math.Min(l.LineCount, l.firstLine + l.visibleLines);
+            for (int line = l.firstLine; line < last; line++)
+            {
+                l.Visible(line, out int from, out int to);
+                DrawText(font, t.text.AsSpan(from, to - from), textLeft, t.position.Y + l.LineY(line, t.size.Y, t.multiLine), 1, EColor.white, false);
+            }
+            DrawMoreMarks(t, l, last);
+        }
+        bool lit = ((Time.frameCount - t.changedFrame) / 30) % 2 == 0;
+        if (t.typing && lit && l.caretLine >= l.firstLine && l.caretLine < l.firstLine + l.visibleLines)
+        {
+            int cx = (int)left + l.caretX;
+            if (t.multiLine)
+            {
+                int cy = (int)(t.position.Y + l.LineY(l.caretLine, t.size.Y, true)) - 1;
+                Raylib.DrawRectangle(cx, cy, 1, TextLayout.LineH - 1, RColor.White);
+            }
+            else
+            {
+                Raylib.DrawRectangle(cx, (int)t.position.Y + 2, 1, (int)t.size.Y - 4, RColor.White);
+            }
+        }
+    }
+
+    // small ticks at the edges say there is more text out of view
+    private static void DrawMoreMarks(TextInput t, TextLayout l, int lastShown)
+    {
+        int x = (int)t.position.X;
+        int y = (int)t.position.Y;
+        int w = (int)t.size.X;
+        int h = (int)t.size.Y;
+        if (t.multiLine)
+        {
+            if (l.firstLine > 0)
+            {
+                Raylib.DrawRectangle(x + w - 4, y + 1, 3, 1, FieldMore);
+            }
+            if (lastShown < l.LineCount)
+            {
+                Raylib.DrawRectangle(x + w - 4, y + h - 2, 3, 1, FieldMore);
+            }
+            return;
+        }
+        l.Visible(0, out int from, out int to);
+        if (from > 0)
+        {
+            Raylib.DrawRectangle(x + 1, y + 3, 1, h - 6, FieldMore);
+        }
+        if (to < t.text.Length)
+        {
+            Raylib.DrawRectangle(x + w - 2, y + 3, 1, h - 6, FieldMore);
         }
     }
 
@@ -383,11 +508,16 @@ public sealed class Renderer : IDisposable
             at += PixelFont.Advance(ch) * scale;
             if (ch >= 128 && Japanese != null)
             {
-                // the outline passes draw the Japanese glyphs in the outline colour too
-                Japanese.Draw(ch, gx, y, scale, tint, tint, false);
+                // a letter beyond the basic plane is its two halves; the outline passes draw Japanese in the outline colour too
+                int cp = ch;
+                if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(ch, text[++i]);
+                }
+                Japanese.Draw(cp, gx, y, scale, tint, tint, false);
                 continue;
             }
-            Sprite? g = font.Glyph(ch);
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
             if (g == null)
             {
                 continue;

@@ -29,6 +29,8 @@ public static class WindowHost
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
+        // a run that only takes pictures goes as fast as it can; everything else is paced at 60
+        bool asFastAsItCan = shotPath != null || o.sheet != null;
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
@@ -51,7 +53,7 @@ public static class WindowHost
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(shotPath != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
         if (!Raylib.IsWindowReady())
         {
@@ -60,8 +62,7 @@ public static class WindowHost
         }
         // Esc is pause and back in this game, never quit
         Raylib.SetExitKey(KeyboardKey.Null);
-        // a run that only takes a picture goes as fast as it can; everything else is paced at 60
-        Raylib.SetTargetFPS(shotPath != null ? 0 : 60);
+        Raylib.SetTargetFPS(asFastAsItCan ? 0 : 60);
         if (o.fullscreen)
         {
             // for this run only; the saved setting stays as it was
@@ -91,9 +92,10 @@ public static class WindowHost
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
-        // the title's quit button, the review page and the share text's clipboard
-        Trapline.Scenes.PlatformLinks.openUrl = static url => Raylib.OpenURL(url);
-        Trapline.Scenes.PlatformLinks.copyText = static text => Raylib.SetClipboardText(text);
+        // the title's quit button, the review page, the share text's clipboard and pasting into fields
+        Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
+        Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
@@ -159,6 +161,10 @@ public static class WindowHost
             }
             audio?.Pump();
             renderer.DrawFrame();
+            if (o.sheet != null && o.sheet.AfterDraw(renderer, frames))
+            {
+                break;
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(box);
@@ -167,8 +173,8 @@ public static class WindowHost
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested))
             {
-                // the game's own captures (the clear shot of a test play) at the screen's own size
-                renderer.SaveShot(requested, 1);
+                // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
+                SaveCapture(renderer, requested);
             }
             if (input.Screenshot)
             {
@@ -207,16 +213,43 @@ public static class WindowHost
                 break;
             }
         }
+        o.sheet?.Finish();
         // closing the window keeps the editor's work
         Trapline.Editor.EditScene.SaveNow();
         renderer.Dispose();
         Raylib.CloseWindow();
-        if (o.frames != null)
+        if (o.frames != null && o.sheet == null)
         {
             // the same summary as a headless run, so the two can be compared
             HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));
         }
         return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static void SaveCapture(Renderer renderer, string path)
+    {
+        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
+        try
+        {
+            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
+            {
+                File.Move(tmp, path, overwrite: true);
+                return;
+            }
+            Log.Warn("screenshot not saved: " + path + " could not be written");
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
+        }
+        try
+        {
+            File.Delete(tmp);
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            // nothing more to do: the next capture tries again
+        }
     }
 
     private static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();

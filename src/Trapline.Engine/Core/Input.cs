@@ -67,6 +67,26 @@ public enum PadButtons
     Start = 1024,
 }
 
+/// <summary>Editing keys a text field takes, with the system's key repeat; hosts send them beside the typed characters.</summary>
+public enum TextKey
+{
+    Backspace,
+    Delete,
+    Left,
+    Right,
+
+    /// <summary>Ctrl+Left / Ctrl+Right: by word.</summary>
+    WordLeft,
+    WordRight,
+    Home,
+    End,
+    Up,
+    Down,
+
+    /// <summary>Ctrl+V or Shift+Insert.</summary>
+    Paste,
+}
+
 public enum TouchPhase
 {
     Began,
@@ -102,6 +122,8 @@ public static class Input
     private static int nextTouchCount;
     private static readonly List<char> nextText = new();
     private static readonly List<char> text = new();
+    private static readonly List<TextKey> nextTextKeys = new();
+    private static readonly List<TextKey> textKeys = new();
 
     private static readonly bool[] swallowed = new bool[(int)KeyCode.Count];
     private static readonly int[] swallowedFingers = new int[MaxTouches];
@@ -204,8 +226,29 @@ public static class Input
         FilterTouches();
     }
 
+    /// <summary>
+    /// A text field has the keyboard this frame: every held key is hidden from the play and the menus until
+    /// released, and so are the names of the keys that went down (a typed "?" is no help key).
+    /// </summary>
+    public static void SwallowKeys()
+    {
+        for (int k = 1; k < keys.Length; k++)
+        {
+            if (keys[k] || prevKeys[k])
+            {
+                swallowed[k] = true;
+            }
+        }
+        pressedNames.Clear();
+    }
+
     /// <summary>Characters typed this frame (text inputs).</summary>
     public static IReadOnlyList<char> typed => text;
+
+    /// <summary>Editing keys pressed (or repeated) this frame, in order.</summary>
+    public static IReadOnlyList<TextKey> typedKeys => textKeys;
+
+    public static void AddTextKey(TextKey k) => nextTextKeys.Add(k);
 
     public static void SetKey(KeyCode k, bool down) => nextKeys[(int)k] = down;
 
@@ -236,6 +279,8 @@ public static class Input
         rawTouchCount = 0;
         nextText.Clear();
         text.Clear();
+        nextTextKeys.Clear();
+        textKeys.Clear();
         Array.Clear(swallowed);
         swallowedFingerCount = 0;
         nextPressedNames.Clear();
@@ -293,6 +338,9 @@ public static class Input
         text.Clear();
         text.AddRange(nextText);
         nextText.Clear();
+        textKeys.Clear();
+        textKeys.AddRange(nextTextKeys);
+        nextTextKeys.Clear();
     }
 
     private static void FilterTouches()

@@ -39,7 +39,8 @@ public sealed class PixelFont
     /// <summary>Characters drawn full width: kana, kanji, CJK punctuation, full-width forms.</summary>
     public static bool IsWide(char c) => c >= '\u2E80' && !(c >= '\uFF61' && c <= '\uFFDC') && c < '\uFFF0';
 
-    public static int Advance(char c) => c < '\u2E80' ? CellW : IsWide(c) ? WideW : CellW;
+    /// <summary>A character beyond the basic plane (a pair of surrogates) is one wide cell: the second half takes no room.</summary>
+    public static int Advance(char c) => c < '\u2E80' ? CellW : char.IsLowSurrogate(c) ? 0 : IsWide(c) ? WideW : CellW;
 
     public static int Measure(ReadOnlySpan<char> text, int scale = 1)
     {

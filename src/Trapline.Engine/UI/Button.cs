@@ -17,6 +17,9 @@ public sealed class Button : UIElement
     /// <summary>False for click catchers (a panel's shade, a hidden corner): clicked, never focused or lit.</summary>
     public bool focusable { get; set; } = true;
 
+    /// <summary>A helper beside a field (its "Paste"): pressing it leaves the field focused.</summary>
+    public bool keepsFieldFocus { get; set; }
+
     /// <summary>True while a touch that began on it is still down.</summary>
     public bool pressed { get; internal set; }
 
@@ -34,48 +37,6 @@ public sealed class Button : UIElement
         if (interactable)
         {
             onClick?.Invoke();
-        }
-    }
-}
-
-/// <summary>A one-line text field that takes typed characters while focused; pasting is the host's job.</summary>
-public sealed class TextInput : UIElement
-{
-    public string text { get; set; } = "";
-
-    public int maxLength { get; set; } = 64;
-
-    public string placeholder { get; set; } = "";
-
-    public bool focused => UISystem.textFocus == this;
-
-    public Action<string>? onChanged { get; set; }
-
-    public void Focus() => UISystem.textFocus = this;
-
-    internal void Type(IReadOnlyList<char> chars)
-    {
-        bool changed = false;
-        for (int i = 0; i < chars.Count; i++)
-        {
-            char c = chars[i];
-            if (c == '\b')
-            {
-                if (text.Length > 0)
-                {
-                    text = text.Substring(0, text.Length - 1);
-                    changed = true;
-                }
-            }
-            else if (c >= ' ' && text.Length < maxLength)
-            {
-                text += c;
-                changed = true;
-            }
-        }
-        if (changed)
-        {
-            onChanged?.Invoke(text);
         }
     }
 }

@@ -131,4 +131,7 @@ public sealed class Image : UIElement
 
     /// <summary>Nine-slice border in pixels for panel frames (0 = none).</summary>
     public int border { get; set; }
+
+    /// <summary>A picture from a file (a screenshot) stretched over the element instead of a sprite; an empty one draws nothing.</summary>
+    public Picture? picture { get; set; }
 }

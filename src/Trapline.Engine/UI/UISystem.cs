@@ -46,9 +46,9 @@ public sealed class UISystem : IFrameSystem
         blockLayer = BlockingLayer();
         HandleHover();
         HandlePointer();
-        if (textFocus != null && textFocus.isActiveAndEnabled && Input.typed.Count > 0)
+        if (HandleField())
         {
-            textFocus.Type(Input.typed);
+            return;
         }
         if (!keyboardNavigation || keysTaken)
         {
@@ -110,6 +110,35 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
+    // a focused field has the keyboard: its keys reach neither the menus nor the play
+    private static bool HandleField()
+    {
+        TextInput? f = textFocus;
+        if (f == null)
+        {
+            return false;
+        }
+        if (!f.isActiveAndEnabled)
+        {
+            textFocus = null;
+            return false;
+        }
+        if (f.layer < blockLayer)
+        {
+            // a message over the field has the keys; the field gets them back when it closes
+            return false;
+        }
+        int leave = f.TakeInput();
+        Input.SwallowKeys();
+        heldDir = -1;
+        if (leave != 0 && keyboardNavigation && !keysTaken)
+        {
+            // Up or Down out of a one-line field goes on to the buttons above or below
+            MoveFocus(0f, leave);
+        }
+        return true;
+    }
+
     // the mouse over a button highlights it; moving onto one also moves the focus there
     private static void HandleHover()
     {
@@ -166,10 +195,16 @@ public sealed class UISystem : IFrameSystem
                 // a finger that lands on a button is the menu's until it lifts
                 Input.Swallow(heldKeys: false);
             }
+            // a click in a field puts the caret there; a click anywhere else lets the field go
             TextInput? field = TopFieldAt(p);
             if (field != null)
             {
                 field.Focus();
+                field.PlaceCaret(p);
+            }
+            else if (down == null || !down.keepsFieldFocus)
+            {
+                textFocus = null;
             }
         }
         else if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)

@@ -42,6 +42,9 @@ public sealed class EditChipList
         l.input.maxLength = 20;
         l.input.placeholder = Localization.Get("edit.list.hint");
         l.input.onChanged = _ => l.Filter();
+        // Enter takes the lit result, Esc closes the list at once
+        l.input.onSubmit = _ => l.PickFocused();
+        l.input.onCancel = l.Close;
         for (int i = 0; i < shown; i++)
         {
             int slot = i;
@@ -111,6 +114,18 @@ public sealed class EditChipList
         if (n > 0)
         {
             results[0].Focus();
+        }
+    }
+
+    private void PickFocused()
+    {
+        for (int i = 0; i < shown; i++)
+        {
+            if (results[i] == UISystem.focus && results[i].gameObject.activeSelf)
+            {
+                Pick(i);
+                return;
+            }
         }
     }
 

@@ -3,14 +3,20 @@ using Trapline.Engine.Platform;
 namespace Trapline.Scenes;
 
 /// <summary>
-/// What the menus ask of the machine: open a web page, put text on the clipboard, end the program. The window
-/// host plugs the first two in and ends its loop on the third; headless runs and tests only log and remember them.
+/// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard or read it,
+/// write a picture of the screen, end the program. The window host plugs the openers and the clipboard in and ends
+/// its loop on the last; headless runs and tests only log and remember them, with a clipboard of their own. Only web
+/// and mail addresses are ever opened.
 /// </summary>
 public static class PlatformLinks
 {
     // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
-    public static Action<string>? openUrl;
+    public static Func<string, bool>? openUrl;
     public static Action<string>? copyText;
+    public static Func<ClipboardText>? readText;
+
+    /// <summary>The clipboard of runs without a window: tests set it, and a copy lands here; null is no clipboard.</summary>
+    public static string? fakeClipboard { get; set; }
 
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
@@ -19,22 +25,82 @@ public static class PlatformLinks
 
     public static string lastCopied { get; private set; } = "";
 
-    public static void OpenUrl(string url)
+    /// <summary>Opens a web page in the system's browser; anything but an http or https address is refused (and logged).</summary>
+    public static bool OpenUrl(string url)
     {
         if (url.Length == 0)
         {
-            return;
+            return false;
         }
-        lastOpened = url;
-        Log.Info("opening " + url);
-        openUrl?.Invoke(url);
+        if (!IsWebAddress(url))
+        {
+            Log.Warn("not opened (not a web address): " + Shorten(url));
+            return false;
+        }
+        return Open(url);
     }
+
+    /// <summary>Opens the system's mail program on a "mailto:" address (subject and body in its query).</summary>
+    public static bool OpenMail(string mailto)
+    {
+        if (!IsMailAddress(mailto))
+        {
+            Log.Warn("not opened (not a mail address): " + Shorten(mailto));
+            return false;
+        }
+        return Open(mailto);
+    }
+
+    /// <summary>An absolute http or https address with a host, and nothing a command line could read as more.</summary>
+    public static bool IsWebAddress(string url) =>
+        IsPlain(url) && Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && u.Host.Length > 0;
+
+    public static bool IsMailAddress(string url) =>
+        IsPlain(url) && url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) && Uri.TryCreate(url, UriKind.Absolute, out Uri? u)
+        && u.Scheme == Uri.UriSchemeMailto;
+
+    // no spaces, quotes or control characters: an escaped address never needs them
+    private static bool IsPlain(string url)
+    {
+        if (url.Length == 0 || url.Length > 8192)
+        {
+            return false;
+        }
+        foreach (char c in url)
+        {
+            if (c <= ' ' || c == '"' || c == '\'' || c == '`' || c == '\\' || c == 0x7f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Open(string url)
+    {
+        lastOpened = url;
+        Log.Info("opening " + Shorten(url));
+        return openUrl?.Invoke(url) ?? true;
+    }
+
+    private static string Shorten(string s) => s.Length <= 120 ? s : s.Substring(0, 120) + "...";
 
     public static void CopyText(string text)
     {
         lastCopied = text;
-        copyText?.Invoke(text);
+        if (copyText != null)
+        {
+            copyText(text);
+        }
+        else
+        {
+            fakeClipboard = text;
+        }
     }
+
+    /// <summary>The clipboard's text, or why there is none (empty, too large to take, no clipboard), with a message key.</summary>
+    public static ClipboardText ReadText() => readText != null ? readText() : ClipboardText.From(fakeClipboard);
 
     public static void Quit()
     {
@@ -47,5 +113,6 @@ public static class PlatformLinks
         quitRequested = false;
         lastOpened = "";
         lastCopied = "";
+        fakeClipboard = null;
     }
 }

@@ -32,7 +32,7 @@ public static class SceneFlow
             SceneManager.LoadScene(scene);
             return;
         }
-        if ((Game.world == Game.worldEdit || scene == "ShareStageScene") && SceneManager.Has("EditScene"))
+        if (Game.world == Game.worldEdit && SceneManager.Has("EditScene"))
         {
             // no share hub yet: the end of a test play goes back to the editor, the user stages open it
             Log.Warn("scene \"" + scene + "\" does not exist; the editor instead");

@@ -9,8 +9,13 @@ using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
+using Trapline.Services.Config;
+using Trapline.Services.Social;
 using Trapline.Services.Sound;
+using Trapline.Services.TimeBonus;
+using Trapline.Engine.Prefs;
 
+using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
 
 namespace Trapline.Scenes;
@@ -67,6 +72,40 @@ public sealed class TitleScene : Behaviour
         }
         UISystem.back = AskQuit;
         buttonStart?.Focus();
+        GoogleManager.RebootAutoLogin();
+        if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
+        {
+            // the game over and goal screens show the last screenshot; until a miss takes one, this is it
+            StartRoutine(FirstScreenShot());
+        }
+        if (SecurePrefs.GetInt(SaveKeys.exp) > 1 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > 1)
+        {
+            LocalNotificationManager.Init();
+        }
+        // a stage link that came while the game started opens the user-stage hub
+        if (Trapline.Catalog.MyUrlReceiver.TakePending())
+        {
+            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+        }
+    }
+
+    /// <summary>How long the first screenshot waits for the title to be clear of notices.</summary>
+    public const float firstShotWaitSeconds = 30f;
+
+    // the title itself, not a notice or the bonus over it
+    private IEnumerator<Wait> FirstScreenShot()
+    {
+        double until = Time.RealNow + firstShotWaitSeconds;
+        while (Runtime.FindComponent<WaitMaskPanel>() != null || Runtime.FindComponent<MessagePanel>() != null
+            || Runtime.FindComponent<SettingsPanel>() != null || (Runtime.FindComponent<NtpTimeBonus>()?.IsOffered ?? false))
+        {
+            if (Time.RealNow > until)
+            {
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+        SocialManager.Capture();
     }
 
     protected override bool WantsUpdate => false;
@@ -74,13 +113,7 @@ public sealed class TitleScene : Behaviour
     protected override bool WantsLateUpdate => false;
 
     /// <summary>The application's version times ten, as the title shows it (1.0 shows 10, 2.3 shows 23).</summary>
-    public static int AppVersion10()
-    {
-        string[] parts = AppInfo.Version.Split('.');
-        int major = parts.Length > 0 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : 0;
-        int minor = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) ? b : 0;
-        return (major * 10) + Math.Min(minor, 9);
-    }
+    public static long AppVersion10() => Trapline.Services.Config.SVVersionChecker.AppVersion10();
 
     public void OnClickGameStart()
     {
@@ -109,22 +142,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        if (!SceneManager.Has("ShareStageScene"))
-        {
-            // the user-stage hub is not in this build: say so rather than fall back into a built-in world,
-            // and offer the editor when it is there
-            if (SceneManager.Has("EditScene"))
-            {
-                MessagePanel.CreateYesNo(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesEditor"), Localization.Get("mode.editor"),
-                    static () => SceneFlow.Load("EditScene"), Localization.Get("back"), null);
-            }
-            else
-            {
-                MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
-            }
-            return;
-        }
-        SceneFlow.Load("ShareStageScene");
+        ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
     }
 
     public void OnClickSettings()
@@ -186,6 +204,8 @@ public sealed class TitleScene : Behaviour
         t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
+        RemoteConfigAgent.Create(root);
+        NtpTimeBonus.Create(root);
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 
@@ -47,6 +48,46 @@ public static class Widgets
         b.layer = layer;
         return b;
     }
+
+    /// <summary>A text field; a multi-line one keeps the line breaks of what is pasted into it.</summary>
+    public static TextInput Field(GameObject parent, Vector2 at, Vector2 size, int maxLength, bool multiLine = false, string placeholder = "", int layer = 0)
+    {
+        var go = new GameObject("Field");
+        go.transform.SetParent(parent.transform, false);
+        TextInput t = go.AddComponent<TextInput>();
+        t.multiLine = multiLine;
+        t.position = at;
+        t.size = size;
+        t.maxLength = maxLength;
+        t.placeholder = placeholder;
+        t.layer = layer;
+        return t;
+    }
+
+    /// <summary>
+    /// A "Paste" button for a field, for players without Ctrl+V (mouse only, a pad): pastes at the field's caret
+    /// and leaves the field focused. What went wrong reaches the field's <c>onNotice</c>.
+    /// </summary>
+    public static Button PasteButton(GameObject parent, TextInput field, Vector2 at, Vector2 size, int layer = 0)
+    {
+        Button b = Button(parent, Localization.Get("field.paste"), at, size, () =>
+        {
+            field.Focus();
+            field.PasteFromClipboard();
+        }, layer);
+        b.keepsFieldFocus = true;
+        return b;
+    }
+
+    /// <summary>What to tell the player about a paste that was cut or refused; empty for none.</summary>
+    public static string NoticeText(FieldNotice n) => n switch
+    {
+        FieldNotice.Cut => Localization.Get("field.cut"),
+        FieldNotice.ClipboardEmpty => Localization.Get(ClipboardText.EmptyKey),
+        FieldNotice.ClipboardTooLarge => Localization.Get(ClipboardText.TooLargeKey),
+        FieldNotice.ClipboardUnavailable => Localization.Get(ClipboardText.UnavailableKey),
+        _ => "",
+    };
 
     /// <summary>A line of text centred across the screen.</summary>
     public static Label Centered(GameObject parent, string text, float y, int scale, Color color, int layer = 0)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Trapline.Data;
 using Trapline.Maps;
+using Trapline.Objects;
 using Trapline.Objects.Ghosts;
 using Trapline.Objects.Hazards;
 using Trapline.Objects.Items;
@@ -13,6 +14,8 @@ namespace Trapline.Tools;
 /// Composes the catalogue's shipped stage lists from hand-made pieces of layout with a seeded
 /// generator, so the lists can be rebuilt exactly: <c>trapline stage lists write</c> writes them,
 /// <c>trapline stage lists check</c> (and a test) says whether the shipped files are the composed ones.
+/// Each record's top score and clear record build on its recorded clearing run (<see cref="StageRuns"/>), and a
+/// layout no run could be found for is drawn again (<see cref="StageDraws"/>).
 /// </summary>
 public static class StageListComposer
 {
@@ -21,34 +24,49 @@ public static class StageListComposer
     public sealed record ListPlan(string Resource, int Count, int Seed, int Difficulty);
 
     /// <summary>The file text of a plan's list: one record per line, so a change to one stage is a one-line diff.</summary>
-    public static string ComposedText(ListPlan plan) => Compose(plan).ToJsonLines();
+    public static string ComposedText(ListPlan plan, string? assets = null) => Compose(plan, assets).ToJsonLines();
 
     /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length > 0 && args[0] is "solve" or "replay" or "difficulty")
+        {
+            return StageRunTool.Run(args, stdout, stderr);
+        }
         string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets.Find() : null;
         if (assets == null || (args[0] != "check" && args[0] != "write"))
         {
             stderr.WriteLine("usage: stage lists check|write [--assets DIR]");
+            stderr.WriteLine("       " + StageRunTool.Usage);
             return 2;
         }
-        int stale = 0;
+        return args[0] == "write" ? Write(assets, stdout) : Check(assets, stderr);
+    }
+
+    /// <summary>Writes every list that is not the composed one; returns 0.</summary>
+    public static int Write(string assets, TextWriter stdout)
+    {
         foreach (ListPlan p in Plans)
         {
             string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
-            string composed = ComposedText(p);
-            bool same = File.Exists(file) && File.ReadAllText(file) == composed;
-            if (same)
-            {
-                continue;
-            }
-            if (args[0] == "write")
+            string composed = ComposedText(p, assets);
+            if (!File.Exists(file) || File.ReadAllText(file) != composed)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                 Trapline.Engine.Platform.AtomicFile.WriteAllText(file, composed);
                 stdout.WriteLine("wrote " + p.Resource + STFList.ResourceExtension + " (" + p.Count + " stages)");
             }
-            else
+        }
+        return 0;
+    }
+
+    private static int Check(string assets, TextWriter stderr)
+    {
+        int stale = 0;
+        foreach (ListPlan p in Plans)
+        {
+            string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
+            if (!File.Exists(file) || File.ReadAllText(file) != ComposedText(p, assets))
             {
                 stderr.WriteLine(p.Resource + STFList.ResourceExtension + ": not the composed list; run stage lists write");
                 stale++;
@@ -69,25 +87,49 @@ public static class StageListComposer
     private static readonly string[] Words2 = ["Road", "Steps", "Garden", "Hop", "Bridge", "Dash", "Trail", "Walk", "Alley", "Climb", "Rush", "Park", "Maze", "Jump", "Line"];
     private static readonly string[] Authors = ["mika", "Ren", "toto", "Akane", "boxfan", "K.S.", "pixelpal", "Yuu", "hopper", "Nori", "sakura8", "Leo", "chip", "Hana", "drum"];
 
-    public static STFList Compose(ListPlan plan)
+    /// <summary>
+    /// The plan's list as the files under <paramref name="assets"/> (the shipped ones when null) make it: which
+    /// records are drawn again (<see cref="StageDraws"/>) and the scores of their recorded runs, which the top
+    /// scores build on.
+    /// </summary>
+    public static STFList Compose(ListPlan plan, string? assets = null) =>
+        Compose(plan, assets, StageDraws.Read(assets ?? Trapline.Engine.Platform.Assets.Root).Of(plan.Resource));
+
+    /// <summary>The list with the given draws (record index to draw number, 0 the first layout).</summary>
+    public static STFList Compose(ListPlan plan, string? assets, IReadOnlyDictionary<int, int> draws)
     {
+        assets ??= Trapline.Engine.Platform.Assets.Root;
         var rng = new Random(plan.Seed);
         var list = new STFList();
         for (int i = 0; i < plan.Count; i++)
         {
-            list.stfs.Add(Record(rng, plan.Difficulty, i));
+            list.stfs.Add(Record(rng, plan, i, draws.TryGetValue(i, out int d) ? d : 0, assets));
         }
         return list;
     }
 
-    private static StageTextFormat Record(Random rng, int difficulty, int index)
+    /// <summary>
+    /// One record. The list's own generator is drawn from in the same order whatever the draw, so drawing one
+    /// record again changes nothing in the others; a record drawn again takes its layout and id from a generator
+    /// of its own.
+    /// </summary>
+    private static StageTextFormat Record(Random rng, ListPlan plan, int index, int draw, string assets)
     {
+        int difficulty = plan.Difficulty;
         int w = rng.Next(32, 65);
         int h = rng.Next(5, 9);
         int[,] g = Layout(rng, w, h, difficulty, out int goalCol);
+        Random? again = draw > 0 ? DrawRandom(plan.Seed, index, draw) : null;
+        if (again != null)
+        {
+            g = Layout(again, w, h, difficulty, out goalCol);
+        }
         string chips = ChipList(g, w, h);
-        string clear = (goalCol * 16) + ",32," + rng.Next(6000, 40000) + "," + EditMap.GetStageHash(chips);
-        string data = Version + ";" + w + ";" + h + ";" + chips + ";0;0;0;0;" + clear;
+        string head = Version + ";" + w + ";" + h + ";" + chips + ";0;0;0;0;";
+        int hash = EditMap.GetStageHash(chips);
+        // the author's clear took a while longer than the recorded run
+        int slower = rng.Next(0, 34000);
+        string data = head + (goalCol * 16) + ",32," + (6000 + slower) + "," + hash;
         string title = Words1[rng.Next(Words1.Length)] + " " + Words2[rng.Next(Words2.Length)] + " " + (index + 1);
         var s = new StageTextFormat(title, "", Authors[rng.Next(Authors.Length)], data, rng.Next(8));
         int players = rng.Next(20, 3000);
@@ -96,15 +138,61 @@ public static class StageListComposer
         double clearRate = difficulty switch { 0 => 0.6, 1 => 0.35, _ => 0.1 } * (0.5 + rng.NextDouble());
         s.clears = (long)(s.plays * Math.Min(clearRate, 1.0));
         s.likes = (long)(players * (0.05 + (rng.NextDouble() * 0.4)));
-        s.topScore = rng.Next(300, 5000);
+        int topDraw = rng.Next(0, 4700);
         s.topScoreName = Authors[rng.Next(Authors.Length)];
         s.topScoreRnr = rng.Next(7);
         var day = new DateTime(2024, 1, 1).AddDays(rng.Next(0, 600)).AddSeconds(rng.Next(0, 86400));
         s.uploadedDate = day.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
         s.stageId = Hex(rng, 8) + "-" + Hex(rng, 4) + "-" + Hex(rng, 2);
+        if (again != null)
+        {
+            // another layout is another stage
+            s.stageId = Hex(again, 8) + "-" + Hex(again, 4) + "-" + Hex(again, 2);
+        }
+        StageRuns.Recorded? run = StageRuns.Read(assets, plan.Resource, s);
+        if (run != null)
+        {
+            s.stageData = head + run.ClearX + "," + run.ClearY + "," + (run.ClearMs + (slower / 2)) + "," + hash;
+        }
+        s.topScore = run == null ? 300 + topDraw : run.Score + (int)((long)topDraw * Collectible(g, w, h) / 4700);
         s.replayData = "";
         s.hashCode = StageTextFormat.GetHashCode(s);
         return s;
+    }
+
+    /// <summary>
+    /// What the best player could add to a plain clearing run: every coin, every box's coin and every walker
+    /// stomped. The top score lies between the recorded run's score and that much more.
+    /// </summary>
+    public static int Collectible(int[,] g, int w, int h)
+    {
+        int points = 0;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                points += g[x, y] switch
+                {
+                    (int)Map.Chip.Coin => Coin.score,
+                    (int)Map.Chip.ExBox0Coin or (int)Map.Chip.ExBox => Item.boxCoinScore,
+                    (int)Map.Chip.Pac or (int)Map.Chip.Slyme or (int)Map.Chip.Helmet => StageActor.defeatScore,
+                    _ => 0,
+                };
+            }
+        }
+        return points;
+    }
+
+    /// <summary>The generator of a record's draw number <paramref name="draw"/>: a fixed mix of list seed, index and draw.</summary>
+    private static Random DrawRandom(int seed, int index, int draw)
+    {
+        unchecked
+        {
+            ulong z = ((ulong)(uint)seed * 0x9E3779B97F4A7C15UL) + ((ulong)(uint)index * 0xBF58476D1CE4E5B9UL) + ((ulong)(uint)draw * 0x94D049BB133111EBUL);
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return new Random((int)(z ^ (z >> 31)));
+        }
     }
 
     private static int[,] Layout(Random rng, int w, int h, int difficulty, out int goalCol)

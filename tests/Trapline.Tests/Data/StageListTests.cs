@@ -47,6 +47,54 @@ public class StageListTests
         }
     }
 
+    // what a catalogue row shows must be a possible history: no more clears than plays, likes than players
+    [Theory]
+    [MemberData(nameof(PlanIndexes))]
+    public void ListedStatisticsArePlausible(int plan)
+    {
+        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
+        var first = new DateTime(2020, 1, 1);
+        var wrong = new List<string>();
+        foreach (StageTextFormat s in STFList.LoadResource(p.Resource))
+        {
+            string name = s.stageId + " \"" + s.title + "\": ";
+            StageRuns.Recorded? run = StageRuns.Read(Assets.Root, p.Resource, s);
+            bool dated = DateTime.TryParseExact(s.uploadedDate, "M/d/yyyy h:mm:ss tt", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out DateTime uploaded);
+            string[] clear = (s.stageData ?? "").Split(';')[8].Split(',');
+            int[,] g = Grid(s);
+            (bool ok, string what)[] checks =
+            [
+                (s.players >= 1 && s.players <= s.plays, $"players {s.players} of plays {s.plays}"),
+                (s.clears >= 1 && s.clears <= s.plays, $"clears {s.clears} of plays {s.plays}"),
+                (s.likes >= 0 && s.likes <= s.players, $"likes {s.likes} of players {s.players}"),
+                (dated && uploaded >= first && uploaded <= DateTime.Now, $"uploaded \"{s.uploadedDate}\""),
+                (run != null, "no recorded run with its score"),
+                (run == null || (s.topScore >= run.Score && s.topScore <= run.Score + StageListComposer.Collectible(g, g.GetLength(0), g.GetLength(1))),
+                    $"top score {s.topScore} against the run's {run?.Score}"),
+                (run == null || int.Parse(clear[2], System.Globalization.CultureInfo.InvariantCulture) >= run.ClearMs,
+                    $"clear time {clear[2]} ms faster than the recorded run's {run?.ClearMs}"),
+                (!string.IsNullOrEmpty(s.topScoreName) && s.topScoreRnr is >= 0 and < (int)Trapline.Runners.Runner.Type.Total, "top scorer " + s.topScoreName + " " + s.topScoreRnr),
+            ];
+            foreach ((bool ok, string what) in checks)
+            {
+                if (!ok)
+                {
+                    wrong.Add(name + what);
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    private static int[,] Grid(StageTextFormat s)
+    {
+        int w = 0, h = 0, v = 0;
+        int[,]? chips = null;
+        EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v);
+        return chips!;
+    }
+
     private static List<(int x, int y)> Cells(int[,] g, Func<int, bool> match)
     {
         var found = new List<(int, int)>();

@@ -143,23 +143,31 @@ public sealed class PoleGoal : StageActor
     {
         if (Game.world == Game.worldEdit)
         {
-            ScreenCapture.Request(DataPaths.File(editClearFileName));
+            Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
     }
 
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
-    public const string editClearFileName = "ec.png";
+    public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
     public void FinishScene()
     {
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
+            if (Trapline.Editor.EditTestPlay.FromHere)
+            {
+                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+            }
+            else
+            {
+                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            }
         }
         else if (Game.world == Game.worldUsers)
         {
-            SceneFlow.Load("StagePreviewScene");
+            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
+            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
         }
     }
 }

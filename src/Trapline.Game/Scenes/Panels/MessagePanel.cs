@@ -79,6 +79,17 @@ public sealed class MessagePanel : Behaviour
 
     public void OnNo() => Finish(noCallback);
 
+    /// <summary>Esc (gamepad B) closes the panel without a callback instead of pressing No (a No that opens something).</summary>
+    public MessagePanel BackCloses()
+    {
+        if (myBack != null && UISystem.back == myBack)
+        {
+            myBack = Close;
+            UISystem.back = myBack;
+        }
+        return this;
+    }
+
     /// <summary>Closes without a callback (the owner of a no-button panel).</summary>
     public void Close() => Finish(null);
 

@@ -16,8 +16,8 @@ public sealed class SettingsPanel : Behaviour
 {
     public const int Layer = 30;
     private const float Left = 16;
-    private const float Top = 8;
-    private const float RowY = 24;
+    private const float Top = 2;
+    private const float RowY = 18;
     private const float RowPitch = 11;
     private const float ControlX = 120;
     private const float ControlW = 92;
@@ -38,6 +38,7 @@ public sealed class SettingsPanel : Behaviour
     public Button? btnLanguage;
     public readonly Button[] btnKeys = new Button[6];
     public Button? btnResetKeys;
+    public Button? btnReport;
     public Button? btnClose;
 
     private readonly Image[] musicBar = new Image[GameSettings.VolumeSteps];
@@ -142,6 +143,17 @@ public sealed class SettingsPanel : Behaviour
         InputBindings.SavePrefs();
         ShowStatus(Localization.Get("settings.keysreset"));
         Decide();
+    }
+
+    /// <summary>A problem report: the mail program opens on a new message, and a note names the log to attach.</summary>
+    public void OnReport()
+    {
+        EndCapture();
+        bool opened = Trapline.Services.Social.OpenMailer.Open();
+        SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
+        string log = Trapline.Engine.Platform.DataPaths.File(Trapline.Engine.Platform.Log.FileName);
+        MessagePanel.CreateOneAction(Localization.Get("report.title"),
+            Localization.Get(opened ? "report.text" : "report.noMail").Replace("{0}", log, StringComparison.Ordinal), Localization.Get("ok"), null);
     }
 
     protected override bool WantsLateUpdate => false;
@@ -290,6 +302,7 @@ public sealed class SettingsPanel : Behaviour
             btnKeys[i].text = capturing == i ? "..." : KeysText(InputBindings.KeysOf(InputBindings.Rebindable[i]));
         }
         btnResetKeys!.text = Localization.Get("settings.resetkeys");
+        btnReport!.text = Localization.Get("report.button");
         btnClose!.text = Localization.Get("close");
     }
 
@@ -323,7 +336,7 @@ public sealed class SettingsPanel : Behaviour
         Image shade = PanelTemplates.Add<Image>(root, "Shade", Vector2.Zero, new Vector2(240, 160), Layer);
         shade.color = PanelTemplates.Shade;
         shade.blocksBelow = true;
-        Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(208, 144), Layer);
+        Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(208, 156), Layer);
         plate.color = PanelTemplates.Plate;
         title = PanelTemplates.Add<Label>(root, "Title", new Vector2(Left, Top + 4), new Vector2(208, 8), Layer + 1);
         title.align = TextAlign.Center;
@@ -342,8 +355,9 @@ public sealed class SettingsPanel : Behaviour
             btnKeys[i] = RowButton(4 + i, () => OnKey(at));
         }
         float by = RowY + (10 * RowPitch) + 2;
-        btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(96, 12), OnResetKeys);
-        btnClose = MakeButton("BtnClose", new Vector2(ControlX + 28, by), new Vector2(64, 12), Close);
+        btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(72, 12), OnResetKeys);
+        btnReport = MakeButton("BtnReport", new Vector2(Left + 84, by), new Vector2(ControlX + ControlW - Left - 84, 12), OnReport);
+        btnClose = MakeButton("BtnClose", new Vector2(120 - 32, by + 14), new Vector2(64, 12), Close);
         prevBack = UISystem.back;
         prevFocus = UISystem.focus;
         UISystem.back = Close;

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Desktop;
+
+/// <summary>
+/// Opens a web or mail address with the system's own opener, the address passed as one argument: no shell ever
+/// reads it, so no character in it can become a command. The game has checked the address before it gets here.
+/// </summary>
+public static class SystemOpener
+{
+    public static bool Open(string url)
+    {
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                // the shell's URL association (ShellExecute), not a command interpreter
+                start = new ProcessStartInfo(url) { UseShellExecute = true };
+            }
+            else
+            {
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                start.ArgumentList.Add(url);
+                start.RedirectStandardOutput = true;
+                start.RedirectStandardError = true;
+            }
+            using Process? p = Process.Start(start);
+            if (p == null)
+            {
+                Log.Warn("could not open " + Trim(url) + ": no opener started");
+                return false;
+            }
+            if (!OperatingSystem.IsWindows())
+            {
+                // the opener's chatter stays out of the game's terminal; it ends on its own
+                p.OutputDataReceived += static (_, _) => { };
+                p.ErrorDataReceived += static (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warn("could not open " + Trim(url) + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    private static string Trim(string url) => url.Length <= 80 ? url : url.Substring(0, 80) + "...";
+}

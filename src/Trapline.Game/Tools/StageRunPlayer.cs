@@ -1,0 +1,97 @@
+using Trapline.Content;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Play;
+using Trapline.Runners;
+
+namespace Trapline.Tools;
+
+/// <summary>
+/// Plays one catalogue stage headless from its start along an input script, the way a player's play of the
+/// stage runs: a fresh runtime, the stage as the user stage, the play scene. Stops at the goal, at a miss, when
+/// the runner has made no headway for a while, or after the frame budget.
+/// </summary>
+public static class StageRunPlayer
+{
+    /// <summary>Frames without getting 1 unit further right before a run counts as stuck.</summary>
+    public const int StuckFrames = 240;
+
+    public enum End
+    {
+        Goal,
+        Miss,
+        Stuck,
+        OutOfFrames,
+        Broken,
+    }
+
+    /// <summary>How a run ended: at which frame, how far right the runner got, and any logged exceptions.</summary>
+    public readonly record struct Outcome(End End, int Frame, float MaxX, float EndX, float EndY, int Score, float PlaySec, int Exceptions)
+    {
+        public bool Cleared => End == End.Goal && Exceptions == 0;
+    }
+
+    /// <summary>Sees the runner after each frame (the route finder reads where it stood and whether it was landed).</summary>
+    public delegate void FrameWatch(int frame, Runner runner);
+
+    public static Outcome Play(StageTextFormat stage, InputScript script, int maxFrames, Runner.Type runner = Runner.Type.OXI, FrameWatch? watch = null,
+        int stuckFrames = StuckFrames)
+    {
+        PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out _);
+        if (play == null)
+        {
+            return new Outcome(End.Broken, 0, 0f, 0f, 0f, 0, 0f, 0);
+        }
+        return Play(play, script, maxFrames, runner, watch, stuckFrames);
+    }
+
+    public static Outcome Play(PlayStage stage, InputScript script, int maxFrames, Runner.Type runner = Runner.Type.OXI, FrameWatch? watch = null,
+        int stuckFrames = StuckFrames)
+    {
+        Log.ResetCounters();
+        var host = new HeadlessHost();
+        try
+        {
+            GameStartup.Boot();
+            Game.userStage = stage;
+            Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            SceneManager.LoadSceneNow("PlayScene");
+            Runner r = Runner.This!;
+            host.beforeFrame = f => script.Apply(host, f);
+            float maxX = r.transP.X;
+            int bestFrame = 0;
+            for (int f = 0; f < maxFrames; f++)
+            {
+                host.Step();
+                watch?.Invoke(f, r);
+                if (Game.finished)
+                {
+                    return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
+                }
+                if (Runner.IsDead() || Runner.This != r)
+                {
+                    return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
+                }
+                // the play's opening second holds everything still
+                if (r.transP.X > maxX + 1f || GameBehaviour.pause)
+                {
+                    maxX = r.transP.X;
+                    bestFrame = f;
+                }
+                else if (f - bestFrame > stuckFrames)
+                {
+                    return new Outcome(End.Stuck, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
+                }
+            }
+            return new Outcome(End.OutOfFrames, maxFrames, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
+        }
+        finally
+        {
+            GameBehaviour.SetPause(false);
+            Runner.This = null;
+            Game.Reset();
+        }
+    }
+}

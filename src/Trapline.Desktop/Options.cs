@@ -14,6 +14,9 @@ public sealed class Options
     public string? dataDir;
     public string? lang;
     public bool fullscreen;
+
+    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.ContactSheet? sheet;
     public StartOptions start = new();
 
     public const string Usage = """
@@ -23,13 +26,17 @@ public sealed class Options
                trapline stage decode|encode|check read a stage string or record from standard input
                trapline stage lists check|write|solve|replay  the catalogue's lists and their clearing runs
                trapline worlds compile|check      build or check the built-in world maps
+               trapline worlds sheet --world N --out FILE.png   every screen of a world's route in one picture
                trapline audio export DIR          write every sound and music clip as WAV
 
         options:
           --scene NAME      start in this scene
           --world N         play built-in world N (0 = "R" ... 10 = "256")
           --runner T        runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
-          --stage FILE      play a stage string, a pasted share message or stage data text
+          --stage FILE      preview a stage string, a pasted share message or stage data text
+          --play            with --stage: play the stage at once instead of previewing it
+          --panel NAME      open the user-stage hub on a panel: World, List, Make, Name, Search, Import, God
+          trapline://ID     a stage link: opens the user-stage hub
           --gallery PREFIX  show the sprites and clips whose names start with PREFIX
           --frames N        stop after N frames (window: then exit)
           --shot FILE.png   with --frames: save the last frame as a picture and exit
@@ -101,6 +108,16 @@ public sealed class Options
                         return "--stage needs a file";
                     }
                     break;
+                case "--play":
+                    o.start.playNow = true;
+                    break;
+                case "--panel":
+                    if (!Enum.TryParse(Next(), true, out Trapline.Scenes.Share.ShareStageScene.Panel panel) || !Enum.IsDefined(panel))
+                    {
+                        return "--panel needs a hub panel: World, List, Make, Name, Search, Import, God";
+                    }
+                    o.start.hubPanel = panel;
+                    break;
                 case "--shot":
                     o.shot = Next();
                     if (o.shot == null)
@@ -130,8 +147,18 @@ public sealed class Options
                     }
                     break;
                 default:
+                    // a link the system opened the game with; any scheme, as a bad link only opens the hub
+                    if (!LooksLikeOption(a) && a.Contains("://", StringComparison.Ordinal) && o.start.link == null)
+                    {
+                        o.start.link = a;
+                        break;
+                    }
                     return "unknown option " + a;
             }
+        }
+        if (o.start.playNow && o.start.stageFile == null)
+        {
+            return "--play needs --stage FILE";
         }
         if (o.headless && o.frames == null)
         {

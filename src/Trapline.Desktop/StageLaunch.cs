@@ -4,7 +4,10 @@ using Trapline.Data;
 
 namespace Trapline.Desktop;
 
-/// <summary>--stage FILE: reads the stage once into the start options, or refuses it with a reason (exit 2).</summary>
+/// <summary>
+/// --stage FILE: reads the stage once into the start options (its preview opens; with --play its play starts),
+/// or refuses it with a reason (exit 2).
+/// </summary>
 public static class StageLaunch
 {
     // stage strings and stage data are far smaller; anything bigger is not a stage
@@ -22,9 +25,27 @@ public static class StageLaunch
             Console.Error.WriteLine("trapline: " + reason);
             return 2;
         }
-        s.stage = stage;
-        s.world = Game.worldUsers;
+        if (s.playNow)
+        {
+            s.stage = stage;
+            s.world = Game.worldUsers;
+            return null;
+        }
+        s.stageRecord = Record(s.stageFile, out reason);
+        if (s.stageRecord == null)
+        {
+            Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
+            return 2;
+        }
         return null;
+    }
+
+    /// <summary>The file's stage as a catalogue record (stage data gets a record titled after the file).</summary>
+    public static StageTextFormat? Record(string file, out string reason)
+    {
+        string text = Trapline.Engine.Platform.DataFile.ReadNamedFile(file, MaxStageFileBytes, "stage file");
+        string title = Path.GetFileNameWithoutExtension(file);
+        return Trapline.Catalog.StageImport.FromFileText(text, title.Length > 24 ? title.Substring(0, 24) : title, out reason);
     }
 
     /// <summary>Null when the file holds a playable stage; else what is wrong, naming the file.</summary>

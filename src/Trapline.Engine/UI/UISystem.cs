@@ -362,6 +362,12 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
+    private const float OffBeam = 100000f;
+
+    private static bool InBeam(UIElement from, UIElement e, bool sideways) => sideways
+        ? MathF.Min(from.position.Y + from.size.Y, e.position.Y + e.size.Y) > MathF.Max(from.position.Y, e.position.Y)
+        : MathF.Min(from.position.X + from.size.X, e.position.X + e.size.X) > MathF.Max(from.position.X, e.position.X);
+
     private static void MoveFocus(float dx, float dy, UIElement? leaving = null)
     {
         var all = UIElement.all;
@@ -412,6 +418,12 @@ public sealed class UISystem : IFrameSystem
             // sideways a stop counts from its nearest edge, so a wide field straight ahead is not passed over for a button beside it
             float across = MathF.Max(0f, MathF.Abs((d.X * dy) - (d.Y * dx)) - (MathF.Abs((e.size.X * dy) - (e.size.Y * dx)) * 0.5f));
             float score = along + (across * 2f);
+            if (!InBeam(at, e, dx != 0f))
+            {
+                // what shares a row (or a column) with the focus comes first: Right from a button goes to the one beside
+                // it, not up into a wide field whose middle happens to lie a little to the right
+                score += OffBeam;
+            }
             if (score < bestScore)
             {
                 bestScore = score;

@@ -31,6 +31,8 @@ public static class GameContent
         SceneManager.Register(FieldsScene.sceneName, FieldsScene.Build);
         SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
         SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
+        SceneManager.Register(Trapline.Scenes.Share.ShareStageScene.sceneName, Trapline.Scenes.Share.ShareStageSceneBuilder.Build);
+        SceneManager.Register(Trapline.Scenes.Preview.StagePreviewScene.sceneName, Trapline.Scenes.Preview.StagePreviewSceneBuilder.Build);
         // the stage's objects come and go with the view all through a play: they are reused, not rebuilt
         Resources.RegisterPooled(static () =>
         {

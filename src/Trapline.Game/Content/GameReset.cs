@@ -57,6 +57,8 @@ public static class GameReset
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
         Trapline.Services.Social.SharePanel.Reset();
+        // screenshots asked for by an earlier run are not this one's to write
+        Trapline.Engine.Platform.ScreenCapture.Clear();
         Trapline.Services.TimeBonus.NtpTime.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
@@ -69,6 +71,14 @@ public static class GameReset
         EditMap.I = null;
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;
+
+        // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
+        Trapline.Catalog.SVStage.ResetStatics();
+        Trapline.Catalog.SVUser.ResetStatics();
+        Trapline.Catalog.MyUrlReceiver.Reset();
+        Trapline.Catalog.PlayerNumberFormat.Reset();
+        Trapline.Scenes.Share.ShareStageScene.ResetStatics();
+        Trapline.Scenes.Preview.StagePreviewScene.ResetStatics();
 
         // the shop opens on its runner panel
         Trapline.Scenes.Shop.SelectShop.ResetStatics();

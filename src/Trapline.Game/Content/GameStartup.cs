@@ -18,6 +18,18 @@ public sealed class StartOptions
 
     /// <summary>The stage of <c>stageFile</c>, read once; a play of world −1 plays it.</summary>
     public Trapline.Data.PlayStage? stage;
+
+    /// <summary>The record of <c>stageFile</c>: the run opens its preview, unless <see cref="playNow"/>.</summary>
+    public Trapline.Data.StageTextFormat? stageRecord;
+
+    /// <summary>Play the stage file at once instead of previewing it (tools, tests).</summary>
+    public bool playNow;
+
+    /// <summary>A stage link given on the command line ("trapline://ID").</summary>
+    public string? link;
+
+    /// <summary>The user-stage hub's panel to open.</summary>
+    public Trapline.Scenes.Share.ShareStageScene.Panel? hubPanel;
 }
 
 /// <summary>Brings the game up the same way in the window, the headless host and tests.</summary>
@@ -52,6 +64,23 @@ public static class GameStartup
     /// <summary>The first scene of a run; an unknown scene name throws with the known ones.</summary>
     public static string FirstScene(StartOptions o)
     {
+        if (o.link != null && Trapline.Catalog.MyUrlReceiver.Receive(o.link))
+        {
+            // the link was handed over here; the title need not route it again
+            Trapline.Catalog.MyUrlReceiver.TakePending();
+            Trapline.Scenes.Share.ShareStageScene.panel = Trapline.Scenes.Share.ShareStageScene.Panel.World;
+            return Trapline.Scenes.Share.ShareStageScene.sceneName;
+        }
+        if (o.stageRecord != null && !o.playNow)
+        {
+            Trapline.Catalog.SVStage.Create().SetupImportStage(o.stageRecord);
+            return Trapline.Scenes.Preview.StagePreviewScene.sceneName;
+        }
+        if (o.hubPanel != null)
+        {
+            Trapline.Scenes.Share.ShareStageScene.panel = o.hubPanel.Value;
+            o.scene ??= Trapline.Scenes.Share.ShareStageScene.sceneName;
+        }
         if (o.stage != null)
         {
             Game.userStage = o.stage;

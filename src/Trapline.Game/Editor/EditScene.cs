@@ -185,8 +185,7 @@ public sealed class EditScene : Behaviour
         EditMap.I?.Save();
         MenuSound.Play(Sfx.Decide);
         GameBehaviour.SetPause(false);
-        // the share hub's make panel; until the hub exists the title takes the player in
-        SceneFlow.Load(SceneManager.Has("ShareStageScene") ? "ShareStageScene" : "TitleScene");
+        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
     }
 
     /// <summary>Ctrl+S: saves and stays.</summary>

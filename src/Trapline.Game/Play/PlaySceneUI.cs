@@ -191,7 +191,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("ShareStageScene");
+        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
         Resume();
     }
 

@@ -15,6 +15,7 @@ using Trapline.Services.Sound;
 using Trapline.Services.TimeBonus;
 using Trapline.Engine.Prefs;
 
+using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
 
 namespace Trapline.Scenes;
@@ -75,12 +76,36 @@ public sealed class TitleScene : Behaviour
         if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
         {
             // the game over and goal screens show the last screenshot; until a miss takes one, this is it
-            SocialManager.Capture();
+            StartRoutine(FirstScreenShot());
         }
         if (SecurePrefs.GetInt(SaveKeys.exp) > 1 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > 1)
         {
             LocalNotificationManager.Init();
         }
+        // a stage link that came while the game started opens the user-stage hub
+        if (Trapline.Catalog.MyUrlReceiver.TakePending())
+        {
+            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+        }
+    }
+
+    /// <summary>How long the first screenshot waits for the title to be clear of notices.</summary>
+    public const float firstShotWaitSeconds = 30f;
+
+    // the title itself, not a notice or the bonus over it
+    private IEnumerator<Wait> FirstScreenShot()
+    {
+        double until = Time.RealNow + firstShotWaitSeconds;
+        while (Runtime.FindComponent<WaitMaskPanel>() != null || Runtime.FindComponent<MessagePanel>() != null
+            || Runtime.FindComponent<SettingsPanel>() != null || (Runtime.FindComponent<NtpTimeBonus>()?.IsOffered ?? false))
+        {
+            if (Time.RealNow > until)
+            {
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+        SocialManager.Capture();
     }
 
     protected override bool WantsUpdate => false;
@@ -117,22 +142,7 @@ public sealed class TitleScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        if (!SceneManager.Has("ShareStageScene"))
-        {
-            // the user-stage hub is not in this build: say so rather than fall back into a built-in world,
-            // and offer the editor when it is there
-            if (SceneManager.Has("EditScene"))
-            {
-                MessagePanel.CreateYesNo(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesEditor"), Localization.Get("mode.editor"),
-                    static () => SceneFlow.Load("EditScene"), Localization.Get("back"), null);
-            }
-            else
-            {
-                MessagePanel.CreateOneAction(Localization.Get("mode.userStages"), Localization.Get("mode.userStagesLater"), Localization.Get("ok"), null);
-            }
-            return;
-        }
-        SceneFlow.Load("ShareStageScene");
+        ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
     }
 
     public void OnClickSettings()

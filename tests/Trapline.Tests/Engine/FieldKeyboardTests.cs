@@ -173,6 +173,30 @@ public class FieldKeyboardTests
         Assert.Equal(("a\nb", 3), (many.text, many.caret));
     }
 
+    [Theory]
+    // a wide field over two buttons: sideways the arrows keep to the row, up and down reach the field
+    [InlineData("Right", "load")]
+    [InlineData("Right;Left", "paste")]
+    [InlineData("Up", "lit field")]
+    [InlineData("Right;Up", "lit field")]
+    [InlineData("Up;Down", "paste")]
+    public void SidewaysTheArrowsKeepToTheRowUnderAWideField(string keys, string reached)
+    {
+        using var w = new TestWorld();
+        TextInput field = new GameObject("field").AddComponent<TextInput>();
+        (field.position, field.size) = (new Vector2(8, 52), new Vector2(224, 12));
+        Button paste = new GameObject("paste").AddComponent<Button>();
+        (paste.position, paste.size) = (new Vector2(32, 72), new Vector2(84, 14));
+        Button load = new GameObject("load").AddComponent<Button>();
+        (load.position, load.size) = (new Vector2(124, 72), new Vector2(84, 14));
+        paste.Focus();
+        foreach (string k in keys.Split(';'))
+        {
+            Press(w, k);
+        }
+        Assert.Equal(reached, UISystem.focusField != null ? "lit " + UISystem.focusField.gameObject.name : UISystem.focus?.gameObject.name);
+    }
+
     [Fact]
     public void EnterWithNothingToSendAndAMessageOverTheFieldHandTheKeysOn()
     {

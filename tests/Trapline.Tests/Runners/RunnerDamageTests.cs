@@ -141,7 +141,7 @@ public sealed class RunnerDamageTests : IDisposable
     }
 
     [Fact]
-    public void AnEditorTestPlayStopsTheMusicAt120FramesAndKeepsItsLives()
+    public void AnEditorTestPlayStopsTheMusicAt120FramesKeepsItsLivesAndReturnsToTheMakePanel()
     {
         SoundManager sound = w.Sound();
         w.Flat();
@@ -154,9 +154,9 @@ public sealed class RunnerDamageTests : IDisposable
         Assert.Equal(1, sound.musicIndex);
         w.Step();
         Assert.False(sound.MusicIsPlaying());
-        w.Step(200);
+        Assert.Equal(new[] { "ShareStageScene" }, w.scenesLoaded);
+        Assert.Equal(Trapline.Scenes.Share.ShareStageScene.Panel.Make, Trapline.Scenes.Share.ShareStageScene.panel);
         Assert.Equal(Game.restDefault, Game.rest);
-        Assert.Empty(w.scenesLoaded);
     }
 
     [Fact]

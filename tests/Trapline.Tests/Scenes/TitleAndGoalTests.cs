@@ -69,15 +69,12 @@ public class TitleAndGoalTests
     }
 
     [Theory]
-    [InlineData(true, "EditScene")]
-    [InlineData(false, "TitleScene")]
-    public void UserStagesWithoutTheirHubOfferTheEditorOrSaySoInsteadOfStartingAWorld(bool editor, string after)
+    [InlineData("", Trapline.Scenes.Share.ShareStageScene.Panel.Name)]
+    [InlineData("Mio", Trapline.Scenes.Share.ShareStageScene.Panel.World)]
+    public void UserStagesOpenTheHubAndAPlayerWithoutANameChoosesOneFirst(string name, Trapline.Scenes.Share.ShareStageScene.Panel shown)
     {
         using var w = new TestWorld();
-        if (!editor)
-        {
-            SceneManager.Unregister("EditScene");
-        }
+        Trapline.Data.EJSaveData.SetString(Trapline.Data.SaveKeys.displayName, name);
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
         w.Host.Press(KeyCode.Return);
@@ -85,11 +82,7 @@ public class TitleAndGoalTests
         Assert.Equal(TitleScene.This!.buttonUserStage, UISystem.focus);
         w.Host.Press(KeyCode.Return);
         w.Host.Run(3);
-        Assert.Equal("TitleScene", SceneManager.activeSceneName);
-        Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
-        w.Host.Press(KeyCode.Return);
-        w.Host.Run(3);
-        Assert.Equal(after, SceneManager.activeSceneName);
+        Assert.Equal(("ShareStageScene", shown), (SceneManager.activeSceneName, Trapline.Scenes.Share.ShareStageScene.panel));
     }
 
     private static GoalScene Goal(TestWorld w, int world, bool continued)

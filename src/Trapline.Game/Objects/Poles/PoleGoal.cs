@@ -23,9 +23,9 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleGoal : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFinish))]
     private StateMethod? stateFinish;
 
     public const string TemplatePath = "Prefab/PoleGoal";
@@ -155,11 +155,19 @@ public sealed class PoleGoal : StageActor
         SetSuspend(false);
         if (Game.world == Game.worldEdit)
         {
-            SceneFlow.Load(Trapline.Editor.EditTestPlay.FromHere ? "EditScene" : "ShareStageScene");
+            if (Trapline.Editor.EditTestPlay.FromHere)
+            {
+                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+            }
+            else
+            {
+                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            }
         }
         else if (Game.world == Game.worldUsers)
         {
-            SceneFlow.Load("StagePreviewScene");
+            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
+            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
         }
     }
 }

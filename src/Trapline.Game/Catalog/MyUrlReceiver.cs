@@ -1,0 +1,112 @@
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Scenes.Share;
+
+namespace Trapline.Catalog;
+
+/// <summary>
+/// Stage links of the game's own scheme ("trapline://ID"). A link opens the user-stage hub; the same link
+/// arriving again within a few seconds (the system delivering it twice) is ignored. Links of another scheme,
+/// without an id or with junk after the scheme open the hub as well and never fail.
+/// </summary>
+public static class MyUrlReceiver
+{
+    public const string Scheme = "trapline";
+    public const string SchemePrefix = Scheme + "://";
+
+    /// <summary>Real seconds within which the same link counts as delivered twice.</summary>
+    public const float RepeatSeconds = 6f;
+
+    /// <summary>Links longer than this are not links.</summary>
+    public const int MaxUrlLength = 2048;
+
+    public static string? openUrl;
+    public static float openUrlTime;
+
+    /// <summary>The id of the last link, or null; pending until the title hands it to the hub.</summary>
+    public static string? stageID;
+
+    public static void Reset()
+    {
+        openUrl = null;
+        openUrlTime = 0f;
+        stageID = null;
+    }
+
+    /// <summary>A link from the system: remember it and open the hub.</summary>
+    public static void OnOpenUrl(string? url)
+    {
+        if (Receive(url))
+        {
+            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+        }
+    }
+
+    /// <summary>Remembers the link; true when the hub should open for it (it is not empty and not a repeat).</summary>
+    public static bool Receive(string? url)
+    {
+        float now = Time.realtimeSinceStartup;
+        if (url != null && url == openUrl && now - openUrlTime < RepeatSeconds)
+        {
+            Log.Info("the same link again within " + RepeatSeconds + " s: ignored");
+            return false;
+        }
+        openUrl = url;
+        openUrlTime = now;
+        stageID = null;
+        if (string.IsNullOrEmpty(url))
+        {
+            return false;
+        }
+        stageID = IdOf(url, out string? problem);
+        Log.Info(problem == null ? "stage link " + stageID : "link opens the user-stage hub: " + problem);
+        return true;
+    }
+
+    /// <summary>The stage id of a link of our scheme, or null with what is wrong with it.</summary>
+    public static string? IdOf(string url, out string? problem)
+    {
+        if (url.Length > MaxUrlLength)
+        {
+            problem = "the link has " + url.Length + " characters";
+            return null;
+        }
+        if (!url.StartsWith(SchemePrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            problem = "not a " + SchemePrefix + " link";
+            return null;
+        }
+        string rest = url.Substring(SchemePrefix.Length).Trim('/');
+        if (rest.Length == 0)
+        {
+            problem = "the link has no stage id";
+            return null;
+        }
+        if (rest.Length > SVUser.MaxIdLength)
+        {
+            problem = "the stage id is too long";
+            return null;
+        }
+        foreach (char c in rest)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+            {
+                problem = "the text after " + SchemePrefix + " is not a stage id";
+                return null;
+            }
+        }
+        problem = null;
+        return rest;
+    }
+
+    /// <summary>The title hands a pending link to the hub once; coming back to the title later stays there.</summary>
+    public static bool TakePending()
+    {
+        if (string.IsNullOrEmpty(stageID))
+        {
+            return false;
+        }
+        stageID = null;
+        return true;
+    }
+}

@@ -1,0 +1,193 @@
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+
+namespace Trapline.Catalog;
+
+/// <summary>
+/// What the player did in the catalogue: the stages liked (newest first), the stages played (oldest first) and
+/// the display name written as the author of exported stages. All of it lives in the save file.
+/// </summary>
+public sealed class SVUser : SVBehaviour
+{
+    /// <summary>Longer names are cut; the list rows have room for about this many characters.</summary>
+    public const int MaxNameLength = 16;
+
+    /// <summary>A saved history longer than this (in ids or characters) was not written by the game.</summary>
+    public const int MaxHistoryIds = 20000;
+    public const int MaxHistoryChars = 1 << 20;
+    public const int MaxIdLength = 64;
+
+    public static SVUser? I;
+
+    // a bad saved value is named in the log once a run, not at every read
+    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public static SVUser Create()
+    {
+        if (I != null && I.IsAlive)
+        {
+            return I;
+        }
+        var go = new GameObject("SVUser");
+        I = go.AddComponent<SVUser>();
+        GameObject.DontDestroyOnLoad(go);
+        return I;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (I == this)
+        {
+            I = null;
+        }
+    }
+
+    public static void ResetStatics()
+    {
+        I = null;
+        reported.Clear();
+    }
+
+    public static string GetDisplayName() => CleanName(EJSaveData.GetString(SaveKeys.displayName, "") ?? "");
+
+    public static void SetDisplayName(string displayName)
+    {
+        EJSaveData.SetString(SaveKeys.displayName, CleanName(displayName));
+        EJSaveData.Save();
+    }
+
+    /// <summary>Control characters dropped, surrounding spaces trimmed, cut to <see cref="MaxNameLength"/>.</summary>
+    public static string CleanName(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (!char.IsControl(c) && !char.IsSurrogate(c))
+            {
+                sb.Append(c);
+            }
+        }
+        string s = sb.ToString().Trim();
+        return s.Length > MaxNameLength ? s.Substring(0, MaxNameLength).TrimEnd() : s;
+    }
+
+    public static bool IsAbleToShareTitle(string? title) => title != null && title.Trim().Length >= 2;
+
+    /// <summary>Likes the catalogue's current stage.</summary>
+    public void Like()
+    {
+        if (SVStage.I == null || !SVStage.I.IsReady())
+        {
+            return;
+        }
+        string? id = SVStage.I.Id();
+        if (string.IsNullOrEmpty(id))
+        {
+            return;
+        }
+        List<string> likes = GetLikes();
+        if (likes.Contains(id))
+        {
+            return;
+        }
+        likes.Insert(0, id);
+        Write(SaveKeys.historyLike, likes);
+    }
+
+    public void LikeDisable(string stageId)
+    {
+        List<string> likes = GetLikes();
+        if (likes.Remove(stageId))
+        {
+            Write(SaveKeys.historyLike, likes);
+        }
+    }
+
+    public bool IsLike() => SVStage.I != null && SVStage.I.IsReady() && IsLike(SVStage.I.Id() ?? "");
+
+    public bool IsLike(string stageId) => GetLikeIndex(stageId) >= 0;
+
+    public int GetLikeIndex(string stageId) => GetLikes().IndexOf(stageId);
+
+    public static List<string> GetLikes() => Read(SaveKeys.historyLike);
+
+    public static List<string> GetPlays() => Read(SaveKeys.historyPlay);
+
+    public void Play(string stageId)
+    {
+        if (string.IsNullOrEmpty(stageId))
+        {
+            return;
+        }
+        List<string> plays = GetPlays();
+        if (!plays.Contains(stageId))
+        {
+            plays.Add(stageId);
+            Write(SaveKeys.historyPlay, plays);
+        }
+    }
+
+    public bool HasPlayed(string stageId) => GetPlays().Contains(stageId);
+
+    private static void Write(string key, List<string> ids)
+    {
+        EJSaveData.SetString(key, Util.StringList2Csv(ids));
+        EJSaveData.Save();
+    }
+
+    /// <summary>The ids of a saved history; a value that fails its check reads as empty, named once in the log.</summary>
+    public static List<string> Read(string key)
+    {
+        string? csv = EJSaveData.GetString(key, null);
+        if (string.IsNullOrEmpty(csv))
+        {
+            return [];
+        }
+        string? wrong = CheckHistory(csv, out List<string> ids);
+        if (wrong == null)
+        {
+            return ids;
+        }
+        if (reported.Add(key))
+        {
+            Log.Warn("saved " + key + " is not a list of stage ids (" + wrong + "); it reads as empty");
+        }
+        return [];
+    }
+
+    /// <summary>Null when the text is ids each followed by ","; else what is wrong. Empty entries are dropped.</summary>
+    public static string? CheckHistory(string csv, out List<string> ids)
+    {
+        ids = [];
+        if (csv.Length > MaxHistoryChars)
+        {
+            return csv.Length + " characters";
+        }
+        foreach (string id in Util.Csv2StringList(csv))
+        {
+            if (id.Length == 0)
+            {
+                continue;
+            }
+            if (id.Length > MaxIdLength)
+            {
+                return "an id of " + id.Length + " characters";
+            }
+            foreach (char c in id)
+            {
+                if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+                {
+                    return "an id holding '" + (char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString()) + "'";
+                }
+            }
+            if (ids.Count >= MaxHistoryIds)
+            {
+                return "more than " + MaxHistoryIds + " ids";
+            }
+            ids.Add(id);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,96 @@
+using Trapline.Core;
+using Trapline.Data;
+
+namespace Trapline.Catalog;
+
+/// <summary>
+/// Pasted text to a stage record: a bare stage string, or a whole share message with the string between
+/// "&lt;" and "&gt;". Everything is checked before anything changes; a refusal says why.
+/// </summary>
+public static class StageImport
+{
+    /// <summary>A pasted text longer than this is refused unread: a stage string is a few kilobytes.</summary>
+    public const int MaxPasteChars = 256 * 1024;
+
+    /// <summary>The record of a pasted text, or null with the reason (for the log) and the text key to show.</summary>
+    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey)
+    {
+        messageKey = "invalidStageText";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            reason = "the text is empty";
+            messageKey = "importEmpty";
+            return null;
+        }
+        if (text.Length > MaxPasteChars)
+        {
+            reason = "the text has " + text.Length + " characters; a stage string has at most " + StageTextFormat.MaxStageTextLength;
+            messageKey = "importTooLong";
+            return null;
+        }
+        string cut = Util.TrimString(text, "<", ">").Trim();
+        if (!StageTextFormat.TryDecode(cut, out StageTextFormat? stage, out reason) || stage == null)
+        {
+            return null;
+        }
+        string? wrong = CheckChipCodes(stage.stageData ?? "");
+        if (wrong != null)
+        {
+            reason = wrong;
+            return null;
+        }
+        PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
+        if (play == null)
+        {
+            return null;
+        }
+        if (!play.HasStart())
+        {
+            reason = "the stage has no start cell";
+            return null;
+        }
+        reason = "";
+        return stage;
+    }
+
+    /// <summary>
+    /// A stage file: stage data text (the editor's own format, given a record named after the file), a stage
+    /// string or a share message.
+    /// </summary>
+    public static StageTextFormat? FromFileText(string text, string title, out string reason)
+    {
+        string trimmed = text.Trim();
+        PlayStage? asData = PlayStage.FromStageData(trimmed, 0, out _);
+        if (asData != null)
+        {
+            if (!asData.HasStart())
+            {
+                reason = "the stage has no start cell";
+                return null;
+            }
+            reason = "";
+            return new StageTextFormat(title, "", "", trimmed, 0);
+        }
+        return FromText(text, out reason, out _);
+    }
+
+    /// <summary>Null when every chip of the stage is a code 0..255 (a grid cell holds one byte); else the first that is not.</summary>
+    public static string? CheckChipCodes(string stageData)
+    {
+        int index = 0;
+        ReadOnlySpan<char> chips = StageDataText.Section(stageData, 3);
+        foreach (Range r in chips.Split(','))
+        {
+            ReadOnlySpan<char> entry = chips[r];
+            if (entry.Length > 0 && (!StageDataText.TryInt(entry, out int code) || code is < 0 or > 255))
+            {
+                return "chip list entry " + index + " holds the code " + entry.ToString() + "; chip codes are 0..255";
+            }
+            index++;
+        }
+        return null;
+    }
+
+    /// <summary>The play of a record: its stage data read once.</summary>
+    public static PlayStage? Play(StageTextFormat stf) => PlayStage.FromStageData(stf.stageData, (int)stf.stageEnvs, out _);
+}

@@ -1,0 +1,365 @@
+using System.Numerics;
+using Trapline.Catalog;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
+using Trapline.Maps;
+using Trapline.Runners;
+using Trapline.Scenes.Panels;
+using Trapline.Scenes.Share;
+using Trapline.Scenes.Shop;
+using Trapline.Services.Ads;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes.Preview;
+
+/// <summary>
+/// The current catalogue stage before it is played: the stage built and frozen with the runner at its start,
+/// its row of rates and best scores, and play, like, share, runner and previous / next. Coming back from a clear
+/// it first gives the clear bonus. It also paces the breaks between plays of user stages.
+/// </summary>
+public sealed class StagePreviewScene : Behaviour
+{
+    public const string sceneName = "StagePreviewScene";
+
+    /// <summary>How the map's band of built columns widens, so more of the stage shows around the view.</summary>
+    public const float ViewRadiusScale = 4f;
+
+    /// <summary>The clear bonus: coins per second of play, within these bounds.</summary>
+    public const int BonusPerSecond = 10;
+    public const int BonusMin = 10;
+    public const int BonusMax = 300;
+
+    /// <summary>First clears of different stages before the review question comes.</summary>
+    public const int ReviewAfterClears = 4;
+
+    public static StagePreviewScene? This;
+
+    /// <summary>Set by the goal pole when a catalogue stage was cleared; consumed when the preview opens.</summary>
+    public static bool needIncClears;
+
+    /// <summary>Plays started here since the last break.</summary>
+    public static int adCounter;
+
+    /// <summary>Breaks shown so far in this run.</summary>
+    public static int adIntervalForcedVideoAds;
+
+    public Label? textCoin;
+    public GameObject? content;
+    public StageListItem? row;
+    public Button? buttonLike;
+    public Button? buttonDevSave;
+    public Button? buttonNext;
+    public Button? buttonPrev;
+    public Button? buttonShare;
+    public Button? buttonPlay;
+    public Label? autoRunNote;
+    public MessagePanel? panelConfirm;
+    public MessagePanel? clearMessage;
+
+    public int clearScore;
+    public int clearSec;
+    public int clearBonus;
+    public int scoreBonus;
+
+    public static void ResetStatics()
+    {
+        This = null;
+        needIncClears = false;
+        adCounter = 0;
+        adIntervalForcedVideoAds = 0;
+    }
+
+    protected override void Awake() => This = this;
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
+
+    protected override bool WantsUpdate => false;
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Start()
+    {
+        SoundManager.Create();
+        VideoAdsManager.Create();
+        SVUser.Create();
+        SVStage.Create();
+        UISystem.back = OnClickBack;
+        textCoin?.SetNumber("C ", SaveData.GetCoin());
+        if (!SVStage.I!.IsReady())
+        {
+            // opened with nothing chosen (--scene): the first stage of the hot list
+            Log.Info("the stage preview opened with no stage chosen; the hot list's first");
+            SVStage.I.SetupHotStages(SVStage.BrowseHead, SVStage.BrowseTail);
+            if (!SVStage.I.IsReady())
+            {
+                ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
+                return;
+            }
+        }
+        if (needIncClears)
+        {
+            // before the play state is reset below: the score and time are those of the clear
+            RewardClear();
+        }
+        BuildStage();
+        ShowRow();
+        ShowLike();
+        buttonDevSave?.gameObject.SetActive(false);
+        bool imported = SVStage.I.finder == SVStage.Finder.Import;
+        buttonPrev?.gameObject.SetActive(!imported);
+        buttonNext?.gameObject.SetActive(!imported);
+        buttonShare?.gameObject.SetActive(!imported);
+        if (clearMessage == null)
+        {
+            buttonPlay?.Focus();
+        }
+        ForcedAd(Trapline.Services.Config.RemoteConfigAgent.GetAdInterval(), Trapline.Services.Config.RemoteConfigAgent.GetAdInterVideo());
+    }
+
+    private void BuildStage()
+    {
+        StageTextFormat stf = SVStage.I!.Stf();
+        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
+        Game.userStage = StageImport.Play(stf);
+        GameBehaviour.SetSuspend(true);
+        AttackManager.Initialize();
+        Runner runner = Runner.Create(Game.runnerType);
+        Map map = Map.CreateUserMap(runner, Game.userStage);
+        map.viewRadius *= ViewRadiusScale;
+        Game.userStageAutoRun = Map.IsUserStageAutoRun(Game.userStage);
+        Runner.ProcessCamera();
+        autoRunNote?.gameObject.SetActive(Game.userStageAutoRun);
+    }
+
+    /// <summary>The information row about the current stage.</summary>
+    public void ShowRow()
+    {
+        if (content == null)
+        {
+            return;
+        }
+        if (row != null)
+        {
+            GameObject.Destroy(row.gameObject);
+        }
+        row = StageListItem.Create(SVStage.I!.index, content, new Vector2(4, 18), false, 1);
+    }
+
+    /// <summary>Shown once the stage was played, never for an imported one; lit while liked.</summary>
+    public void ShowLike()
+    {
+        if (buttonLike == null)
+        {
+            return;
+        }
+        buttonLike.gameObject.SetActive(false);
+        SVStage s = SVStage.I!;
+        if (s.finder == SVStage.Finder.Import || !SVUser.I!.HasPlayed(s.Id() ?? ""))
+        {
+            return;
+        }
+        buttonLike.gameObject.SetActive(true);
+        bool liked = SVUser.I.IsLike();
+        buttonLike.text = Localization.Get(liked ? "preview.liked" : "preview.like");
+        buttonLike.textColor = liked ? new Color(0f, 1f, 1f, 1f) : Color.white;
+        buttonLike.color = liked ? Color.FromRgb(0x808080) : Color.white;
+    }
+
+    /// <summary>10 coins a second of the play, at least 10 and at most 300.</summary>
+    public static int Bonus(int seconds) => Math.Clamp(BonusPerSecond * seconds, BonusMin, BonusMax);
+
+    /// <summary>
+    /// A first clear gives the clear bonus, a new best the score bonus; the best and the counters are stored at
+    /// once, the coins when the message is confirmed. A clear that beats nothing shows nothing.
+    /// </summary>
+    public void RewardClear()
+    {
+        needIncClears = false;
+        clearScore = Game.score;
+        clearSec = (int)Game.playSec;
+        string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");
+        int best = EJSaveData.GetInt(key, -1);
+        string message;
+        string counter;
+        if (best < 0)
+        {
+            EJSaveData.SetInt(key, clearScore);
+            clearBonus = Bonus(clearSec);
+            MenuSound.Play(Sfx.ClearBonus);
+            message = "CLEAR BONUS " + clearBonus + " COINS!\n";
+            counter = SaveKeys.userStageClears;
+        }
+        else if (best >= clearScore)
+        {
+            return;
+        }
+        else
+        {
+            EJSaveData.SetInt(key, clearScore);
+            clearScore = 0;
+            scoreBonus = Bonus(clearSec);
+            SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
+            message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
+            counter = SaveKeys.userStageHiscores;
+        }
+        EJSaveData.AddInt(1, counter);
+        EJSaveData.Save();
+        clearMessage = MessagePanel.CreateOneAction("", message.TrimEnd('\n'), Localization.Get("ok"), OnClearConfirmed);
+    }
+
+    private void OnClearConfirmed()
+    {
+        SaveData.AddCoinSave(clearBonus + scoreBonus);
+        clearBonus = 0;
+        scoreBonus = 0;
+        textCoin?.SetNumber("C ", SaveData.GetCoin());
+        clearMessage = null;
+        if (EJSaveData.GetInt(SaveKeys.offerReview, 0) == 0
+            && (EJSaveData.GetInt(SaveKeys.userStageHiscores, 0) > 0 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > ReviewAfterClears))
+        {
+            EJSaveData.SetInt(SaveKeys.offerReview, 1);
+            adCounter = 0;
+            EJSaveData.Save();
+            ReviewScene.LoadReviewScene(true);
+            return;
+        }
+        EJSaveData.Save();
+        buttonPlay?.Focus();
+    }
+
+    /// <summary>
+    /// Every interval-th play is followed by a break: the full-screen break scene, except every cadence-th
+    /// time a video break (cadence 0: always the scene; −1: always the video).
+    /// </summary>
+    public static void ForcedAd(int interval, int cadence)
+    {
+        if (adCounter < interval)
+        {
+            return;
+        }
+        adCounter = 0;
+        adIntervalForcedVideoAds++;
+        int r = cadence switch
+        {
+            0 => adIntervalForcedVideoAds,
+            -1 => 0,
+            _ => adIntervalForcedVideoAds % cadence,
+        };
+        if (r != 0)
+        {
+            AdSceneFull.LoadSceneWithBackToStagePreviewScene();
+        }
+        else
+        {
+            VideoAdsManager.I?.ShowReward(null);
+        }
+    }
+
+    public void OnClickPlay()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        StageTextFormat stf = SVStage.I!.Stf();
+        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
+        Game.userStage = StageImport.Play(stf);
+        SVUser.I!.Play(stf.stageId ?? "");
+        adCounter++;
+        GameBehaviour.SetSuspend(false);
+        SceneFlow.Load("PlayScene");
+    }
+
+    public void OnClickRunner()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        GameBehaviour.SetSuspend(false);
+        SelectShop.LoadScenePanel(SelectShop.Panel.RunnerOnUserStage);
+    }
+
+    public void OnClickNext() => Step(true);
+
+    public void OnClickPrev() => Step(false);
+
+    private void Step(bool next)
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        SoundManager.I.MusicStop();
+        Action<bool> moved = static error =>
+        {
+            if (!error)
+            {
+                GameBehaviour.SetSuspend(false);
+                SceneFlow.Load(sceneName);
+            }
+        };
+        if (next)
+        {
+            SVStage.I!.Next(moved);
+        }
+        else
+        {
+            SVStage.I!.Prev(moved);
+        }
+    }
+
+    public void OnClickLike()
+    {
+        if (SVUser.I!.IsLike())
+        {
+            MenuSound.Play(Sfx.StompBack);
+            panelConfirm = MessagePanel.CreateYesNo(Localization.Get("preview.unlike.title"), Localization.Get("preview.unlike.text"),
+                Localization.Get("preview.unlike.ok"), OnClickConfirmRemoveLikeOK, Localization.Get("cancel"), OnClickConfirmRemoveLikeCancel);
+            return;
+        }
+        MenuSound.Play(Sfx.PowerUp);
+        SVUser.I.Like();
+        ShowLike();
+    }
+
+    public void OnClickConfirmRemoveLikeOK()
+    {
+        SVUser.I!.LikeDisable(SVStage.I!.Id() ?? "");
+        ShowLike();
+        panelConfirm = null;
+    }
+
+    public void OnClickConfirmRemoveLikeCancel() => panelConfirm = null;
+
+    public void OnClickBack()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        SoundManager.I.MusicStop();
+        MenuSound.Play(Sfx.StompBack);
+        GameBehaviour.SetSuspend(false);
+        ShareStageScene.LoadScenePanel(SVStage.I?.finder == SVStage.Finder.Search ? ShareStageScene.Panel.Search : ShareStageScene.Panel.List);
+    }
+
+    /// <summary>The stage string of this stage to the clipboard, shown in the share panel.</summary>
+    public void OnClickShare()
+    {
+        MenuSound.Play(Sfx.Decide);
+        Trapline.Services.Social.SocialManager.ShareStageExport(SVStage.I!.Stf());
+    }
+}

@@ -1,0 +1,320 @@
+using Trapline.Catalog;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
+using Trapline.Services.Ads;
+using Trapline.Scenes.Preview;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes.Share;
+
+/// <summary>
+/// The hub of user stages. One of seven panels shows: the world panel with the catalogue's lists, a list of
+/// stage rows, the make panel for the player's own stage, the name panel, the import panel, and the search and
+/// god panels, which have nothing to do in an offline game.
+/// </summary>
+public sealed partial class ShareStageScene : Behaviour
+{
+    public const string sceneName = "ShareStageScene";
+
+    public enum Panel
+    {
+        World = 0,
+        List = 1,
+        Make = 2,
+        Name = 3,
+        Search = 4,
+        Import = 5,
+        God = 6,
+    }
+
+    /// <summary>The panel shown, or to be shown when the scene next opens.</summary>
+    public static Panel panel = Panel.World;
+
+    public static ShareStageScene? This;
+
+    public ShareListView? content;
+    public ShareListView? searchContent;
+    public readonly List<StageListItem> stageList = [];
+    public Label? textCoin;
+    public Button? buttonBack;
+    public GameObject[] panelList = new GameObject[7];
+    public TextInput? inputTitle;
+    public Label? textName;
+    public TextInput? inputName;
+    public Label? textList;
+    public Button? exportButtonInMakePanel;
+    public GameObject[] envsImage = [];
+    public TextInput? inputStageText;
+    public Label? makeStatus;
+    public Label? importStatus;
+
+    /// <summary>The first button of each panel, focused when it shows.</summary>
+    public Button?[] firstButton = new Button?[7];
+
+    public static void LoadScenePanel(Panel p)
+    {
+        panel = p;
+        SceneFlow.Load(sceneName);
+        AdMobBanner.Dispose();
+    }
+
+    public static void ResetStatics()
+    {
+        panel = Panel.World;
+        This = null;
+    }
+
+    protected override void Awake() => This = this;
+
+    protected override void OnDestroy()
+    {
+        if (This == this)
+        {
+            This = null;
+        }
+    }
+
+    protected override bool WantsLateUpdate => false;
+
+    protected override void Start()
+    {
+        SoundManager.Create();
+        VideoAdsManager.Create();
+        SVUser.Create();
+        SVStage.Create();
+        textCoin?.SetNumber("C ", SaveData.GetCoin());
+        if (exportButtonInMakePanel != null)
+        {
+            exportButtonInMakePanel.onClick = OnClickMakeExport;
+        }
+        content?.Clear();
+        searchContent?.Clear();
+        string name = SVUser.GetDisplayName();
+        if (inputName != null)
+        {
+            inputName.text = name;
+        }
+        if (textName != null)
+        {
+            textName.text = name;
+        }
+        if (inputTitle != null)
+        {
+            inputTitle.text = EJSaveData.GetString(SaveKeys.editStageTitle, "") ?? "";
+        }
+        // a player without a name chooses one first
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            panel = Panel.Name;
+        }
+        UISystem.back = OnClickBack;
+        ShowPanel(panel);
+    }
+
+    protected override void Update() => content?.Follow();
+
+    public void ShowPanel(Panel p)
+    {
+        panel = p;
+        for (int i = 0; i < panelList.Length; i++)
+        {
+            panelList[i]?.SetActive(i == (int)p);
+        }
+        // a list focuses its current row instead
+        (firstButton[(int)p] ?? buttonBack)?.Focus();
+        if (p == Panel.List)
+        {
+            BuildList();
+        }
+        // one banner at a time, and none over the rows of a list (panels change in place too)
+        AdMobBanner.Dispose();
+        if (p != Panel.List && p != Panel.Search)
+        {
+            AdMobBanner.CreateBL();
+        }
+        if (p == Panel.Make)
+        {
+            ShowEnvs();
+            ShowMakeStatus();
+        }
+        TextInput? field = p switch
+        {
+            Panel.Name => inputName,
+            Panel.Import => inputStageText,
+            _ => null,
+        };
+        field?.Focus();
+    }
+
+    private void BuildList()
+    {
+        SVStage s = SVStage.I!;
+        content!.Clear();
+        stageList.Clear();
+        for (int i = s.stfHead; i <= s.stfTail && i < s.stfList.Count; i++)
+        {
+            stageList.Add(content.Add(i));
+        }
+        if (textList != null)
+        {
+            int f = (int)s.finder;
+            textList.text = Localization.Get(SVStage.FindHeader[(uint)f < (uint)SVStage.FindHeader.Length ? f : 0]);
+        }
+        content.ShowEmpty(stageList.Count == 0);
+        // the current stage's row at the top
+        content.ScrollTo(s.index - s.stfHead);
+    }
+
+    /// <summary>Back from any panel to the world panel; from the world panel to the title.</summary>
+    public void OnClickBack()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        AdMobBanner.Dispose();
+        MenuSound.Play(Sfx.StompBack);
+        // a player who has not chosen a name yet cannot reach the world panel: back leaves the hub
+        if (panel != Panel.World && !(panel == Panel.Name && string.IsNullOrWhiteSpace(SVUser.GetDisplayName())))
+        {
+            LoadScenePanel(Panel.World);
+        }
+        else
+        {
+            SceneFlow.Load("TitleScene");
+        }
+    }
+
+    public void OnClickWorldHot() => OpenList(static s => s.SetupHotStages(SVStage.BrowseHead, SVStage.BrowseTail));
+
+    public void OnClickWorldMedium() => OpenList(static s => s.SetupMediumStages(SVStage.BrowseHead, SVStage.BrowseTail));
+
+    public void OnClickWorldFame() => OpenList(static s => s.SetupBestStages(SVStage.BrowseHead, SVStage.BrowseTail));
+
+    public void OnClickWorldHard() => OpenList(static s => s.SetupHardStages(SVStage.BrowseHead, SVStage.BrowseTail));
+
+    // a list opens on its first stage's preview; back from there shows the list
+    private static void OpenList(Action<SVStage> setup)
+    {
+        if (SceneFlow.IsChanging || SVStage.I == null)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.StompBack);
+        setup(SVStage.I);
+        if (!SVStage.I.IsReady())
+        {
+            MenuSound.Play(Sfx.Refused);
+            MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("noData"), Localization.Get("ok"), null);
+            return;
+        }
+        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        AdMobBanner.Dispose();
+    }
+
+    public void OnClickWorldFavorite()
+    {
+        MenuSound.Play(Sfx.StompBack);
+        SVStage.I?.SetupLikeStages();
+        ShowPanel(Panel.List);
+    }
+
+    public void OnClickWorldImport()
+    {
+        MenuSound.Play(Sfx.StompBack);
+        ShowPanel(Panel.Import);
+    }
+
+    public void OnClickMake()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        LoadScenePanel(Panel.Make);
+    }
+
+    /// <summary>The world panel's name button: change the display name.</summary>
+    public void OnClickWorldName()
+    {
+        MenuSound.Play(Sfx.Decide);
+        ShowPanel(Panel.Name);
+    }
+
+    public void OnClickNameOK()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        string name = SVUser.CleanName(inputName?.text ?? "");
+        if (name.Length == 0)
+        {
+            MenuSound.Play(Sfx.Refused);
+            MessagePanel.CreateOneAction("", Localization.Get("pleaseEnterName"), Localization.Get("ok"), null);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SVUser.SetDisplayName(name);
+        LoadScenePanel(Panel.World);
+    }
+
+    /// <summary>Reads the pasted (or typed) text; a stage opens its preview, anything else changes nothing.</summary>
+    public void OnClickImportLoadStageText()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key);
+        if (record == null)
+        {
+            Log.Warn("import refused: " + reason);
+            ShowError(key);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SVStage.I!.SetupImportStage(record);
+        Log.Info("imported stage " + record.stageId + " \"" + record.title + "\"");
+        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        AdMobBanner.Dispose();
+    }
+
+    /// <summary>The Paste button: the clipboard's text into the field.</summary>
+    public void OnClickImportPaste()
+    {
+        ClipboardText clip = PlatformLinks.ReadText();
+        if (!clip.ok)
+        {
+            MenuSound.Play(Sfx.Refused);
+            Log.Info("paste refused: " + clip.status);
+            SetImportStatus(Localization.Get(clip.messageKey));
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        if (inputStageText != null)
+        {
+            inputStageText.text = clip.text.Trim();
+        }
+        SetImportStatus("");
+    }
+
+    private void SetImportStatus(string text)
+    {
+        if (importStatus != null)
+        {
+            importStatus.text = text;
+        }
+    }
+
+    /// <summary>Refusal sound, then a message titled ERROR with the text of the key.</summary>
+    public static MessagePanel ShowError(string key)
+    {
+        MenuSound.Play(Sfx.Refused);
+        return MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get(key), Localization.Get("ok"), null);
+    }
+}

@@ -1,0 +1,182 @@
+using Trapline.Catalog;
+using Trapline.Core;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
+using Trapline.Services.Ads;
+using Trapline.Services.Sound;
+
+namespace Trapline.Scenes.Share;
+
+/// <summary>The make panel: the player's own stage, its title and environment, and the way to share it.</summary>
+public sealed partial class ShareStageScene
+{
+    /// <summary>Where the stage rules are explained (a setting of the build).</summary>
+    public const string StageRulesUrl = "https://trapline.example/stage-rules";
+
+    public void OnInputTitle(string text)
+    {
+        EJSaveData.SetString(SaveKeys.editStageTitle, text);
+        EJSaveData.Save();
+    }
+
+    public void OnClickMakeEnvs()
+    {
+        MenuSound.Play(Sfx.Decide);
+        int n = Math.Max(1, envsImage.Length);
+        int env = EJSaveData.GetInt(SaveKeys.editStageEnvs, 0);
+        EJSaveData.SetInt(SaveKeys.editStageEnvs, ((env % n) + n + 1) % n);
+        ShowEnvs();
+    }
+
+    private void ShowEnvs()
+    {
+        int env = EJSaveData.GetInt(SaveKeys.editStageEnvs, 0);
+        for (int i = 0; i < envsImage.Length; i++)
+        {
+            envsImage[i].SetActive(i == env);
+        }
+    }
+
+    public void OnClickMakeEdit()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+        AdMobBanner.Dispose();
+    }
+
+    public void OnClickMakeTestPlay()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        if (string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editData, "")))
+        {
+            MenuSound.Play(Sfx.Refused);
+            return;
+        }
+        // the save of the environment waits for the next save; the test play reads it from memory
+        MenuSound.Play(Sfx.Decide);
+        EJSaveData.Save();
+        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
+        SceneFlow.Load("PlayScene");
+        AdMobBanner.Dispose();
+    }
+
+    public void OnClickMakeRule()
+    {
+        MenuSound.Play(Sfx.Decide);
+        PlatformLinks.OpenUrl(StageRulesUrl);
+        SetMakeStatus(Localization.Get("make.rulesOpened"));
+    }
+
+    public void OnClickMakeDeleteIcon()
+    {
+        MenuSound.Play(Sfx.SpikesSpring);
+        MessagePanel.CreateYesNo(Localization.Get("make.delete.title"), Localization.Get("make.delete.text"),
+            Localization.Get("make.delete.ok"), OnClickMakeDeleteConfirmOK, Localization.Get("cancel"), OnClickMakeDeleteConfirmCancel);
+    }
+
+    public void OnClickMakeDeleteConfirmOK()
+    {
+        MenuSound.Play(Sfx.Swoosh);
+        EJSaveData.SetString(SaveKeys.editStageTitle, "");
+        EJSaveData.SetString(SaveKeys.editData, "");
+        EJSaveData.SetInt(SaveKeys.editStageEnvs, 0);
+        EJSaveData.SetString(SaveKeys.editTestClear, null);
+        EJSaveData.Save();
+        if (inputTitle != null)
+        {
+            inputTitle.text = "";
+        }
+        ShowEnvs();
+        ShowMakeStatus();
+    }
+
+    public void OnClickMakeDeleteConfirmCancel() => MenuSound.Play(Sfx.StompBack);
+
+    /// <summary>
+    /// True when the stage may be shared: a title of 2 characters or more, and a clear record of exactly this
+    /// layout. A clear of another layout is dropped.
+    /// </summary>
+    public bool CheckAbleToShareAndShowError(string stageData, string editTestClear)
+    {
+        if (!SVUser.IsAbleToShareTitle(inputTitle?.text))
+        {
+            ShowError("requireWorldName");
+            return false;
+        }
+        if (ClearFits(stageData, editTestClear))
+        {
+            return true;
+        }
+        ShowError("requireClearYourself");
+        EJSaveData.SetString(SaveKeys.editTestClear, null);
+        return false;
+    }
+
+    /// <summary>Whether the clear record's hash (its fourth number) is the hash of the stage's chip list.</summary>
+    public static bool ClearFits(string stageData, string editTestClear)
+    {
+        if (stageData.Length == 0 || editTestClear.Length == 0)
+        {
+            return false;
+        }
+        string[] sections = stageData.Split(';');
+        string[] clear = editTestClear.Split(',');
+        return sections.Length > 3 && clear.Length >= 4
+            && int.TryParse(clear[3], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int hash)
+            && hash == EditMap.GetStageHash(sections[3]);
+    }
+
+    public void OnClickMakeExport()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        string stageData = EJSaveData.GetString(SaveKeys.editData, "") ?? "";
+        string editTestClear = EJSaveData.GetString(SaveKeys.editTestClear, "") ?? "";
+        if (!CheckAbleToShareAndShowError(stageData, editTestClear))
+        {
+            ShowMakeStatus();
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        var stf = new StageTextFormat(inputTitle!.text.Trim(), null, SVUser.GetDisplayName(), stageData + ";" + editTestClear,
+            EJSaveData.GetInt(SaveKeys.editStageEnvs, 0));
+        StageExport.Result? r = StageExport.ShareEditStage(stf);
+        if (r == null)
+        {
+            MessagePanel.CreateOneAction("", Localization.Get("requireClearYourself"), Localization.Get("ok"), null);
+            return;
+        }
+        lastExport = r;
+        SetMakeStatus(Localization.Get(r.fileError == null ? "export.saved" : "export.notSaved"));
+    }
+
+    /// <summary>The last export of this visit (for the tests and the end-to-end run).</summary>
+    public StageExport.Result? lastExport;
+
+    private void ShowMakeStatus()
+    {
+        string data = EJSaveData.GetString(SaveKeys.editData, "") ?? "";
+        string clear = EJSaveData.GetString(SaveKeys.editTestClear, "") ?? "";
+        SetMakeStatus(Localization.Get(data.Length == 0 ? "make.noStage" : ClearFits(data, clear) ? "make.cleared" : "make.notCleared"));
+    }
+
+    private void SetMakeStatus(string text)
+    {
+        if (makeStatus != null)
+        {
+            makeStatus.text = text;
+        }
+    }
+}

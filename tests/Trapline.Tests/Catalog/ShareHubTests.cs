@@ -1,0 +1,438 @@
+using System.Globalization;
+using Trapline.Catalog;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Engine.UI;
+using Trapline.Tests.Scenes;
+using Trapline.Scenes;
+using Trapline.Scenes.Panels;
+using Trapline.Scenes.Share;
+using Trapline.Tests.Data;
+
+namespace Trapline.Tests.Catalog;
+
+/// <summary>The hub's make panel (the export rule) and import panel (pasted text), worked as a player would.</summary>
+public class ShareHubTests
+{
+    private static readonly string Layout = StageSamples.Flat(20, 15);
+
+    private static string ClearOf(string data) =>
+        "240,16,5200," + EditMap.GetStageHash(StageSamples.ChipSection(data)).ToString(CultureInfo.InvariantCulture);
+
+    internal static ShareStageScene Open(TestWorld w, ShareStageScene.Panel panel, string name = "Mio")
+    {
+        EJSaveData.SetString(SaveKeys.displayName, name);
+        ShareStageScene.panel = panel;
+        SceneManager.LoadSceneNow(ShareStageScene.sceneName);
+        w.Host.Step();
+        return ShareStageScene.This!;
+    }
+
+    private static MessagePanel? Message() => Runtime.FindComponent<MessagePanel>();
+
+    private static void MyStage(string? title, string data, string? clear, bool picture)
+    {
+        EJSaveData.SetString(SaveKeys.editStageTitle, title);
+        EJSaveData.SetString(SaveKeys.editData, data);
+        EJSaveData.SetString(SaveKeys.editTestClear, clear);
+        if (picture)
+        {
+            File.WriteAllBytes(DataPaths.File(StageExport.ClearShotName), [0x89, 0x50, 0x4e, 0x47]);
+        }
+    }
+
+    public static TheoryData<string?, string, string?, string> Refusals => new()
+    {
+        { "", Layout, ClearOf(Layout), "requireWorldName" },
+        { "A", Layout, ClearOf(Layout), "requireWorldName" },
+        { "Sky", Layout, null, "requireClearYourself" },
+        // cleared, then changed in the editor: the clear belongs to another layout
+        { "Sky", StageSamples.Flat(20, 14), ClearOf(Layout), "requireClearYourself" },
+        { "Sky", "", ClearOf(Layout), "requireClearYourself" },
+        { "Sky", Layout, "240,16,5200", "requireClearYourself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ExportIsRefusedWithoutATitleOrAClearOfThisVeryLayout(string? title, string data, string? clear, string key)
+    {
+        using var w = new TestWorld();
+        MyStage(title, data, clear, picture: true);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.exportButtonInMakePanel!.Click();
+        MessagePanel? m = Message();
+        Assert.NotNull(m);
+        Assert.Equal(Localization.Get("error"), m!.headLine!.text);
+        Assert.Equal(TextWrap.Lines(Localization.Get(key), MessagePanel.Width - 12)[0], m.MessageLines[0].text);
+        Assert.Equal("", PlatformLinks.lastCopied);
+        Assert.False(Directory.Exists(StageExport.Folder));
+        if (key == "requireClearYourself")
+        {
+            // a clear that does not fit is dropped
+            Assert.True(string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editTestClear, null)));
+        }
+    }
+
+    [Fact]
+    public void ExportWithoutTheClearPictureSaysSoWithoutATitle()
+    {
+        using var w = new TestWorld();
+        MyStage("Sky", Layout, ClearOf(Layout), picture: false);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeExport();
+        Assert.Equal("", Message()!.headLine!.text);
+        Assert.Equal("", PlatformLinks.lastCopied);
+    }
+
+    [Fact]
+    public void AClearedStageIsCopiedAndSavedWithItsPictureAndReadsBackTheSame()
+    {
+        using var w = new TestWorld();
+        MyStage("Sky Steps", Layout, ClearOf(Layout), picture: true);
+        EJSaveData.SetInt(SaveKeys.editStageEnvs, 3);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeExport();
+        StageExport.Result r = hub.lastExport!;
+        Assert.Null(r.fileError);
+        Assert.Equal(r.message, PlatformLinks.lastCopied);
+        Assert.Equal(StageExport.Folder, r.folder);
+        // the share panel says it was copied and shows where the picture went
+        Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
+        Assert.Equal(r.pictureFile, panel.picturePath);
+        Assert.Equal(Localization.Get("export.saved"), hub.makeStatus!.text);
+        Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));
+        Assert.Equal(File.ReadAllBytes(DataPaths.File(StageExport.ClearShotName)), File.ReadAllBytes(r.pictureFile));
+        Assert.StartsWith(Path.Combine(DataPaths.DataDir, "shared-stages", "Sky_Steps-"), r.textFile, StringComparison.Ordinal);
+        // the message: tag line, "title(author)", the string in angle brackets
+        string[] lines = r.message.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("Sky Steps(Mio)", lines[1]);
+        Assert.Equal(1, r.message.Count(static c => c == '<'));
+        StageTextFormat? back = StageImport.FromText(r.message, out string reason, out _);
+        Assert.True(back != null, reason);
+        Assert.Equal((Layout + ";" + ClearOf(Layout), 3L, "Sky Steps", "Mio"), (back!.stageData, back.stageEnvs, back.title, back.userName));
+    }
+
+    [Fact]
+    public void TheEnvironmentButtonCyclesThroughEveryPictureAndBack()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        int n = hub.envsImage.Length;
+        Assert.Equal(StageTextFormat.EnvsCount, n);
+        var seen = new List<int>();
+        for (int i = 0; i <= n; i++)
+        {
+            seen.Add(Array.FindIndex(hub.envsImage, static g => g.activeSelf));
+            hub.OnClickMakeEnvs();
+        }
+        Assert.Equal([.. Enumerable.Range(0, n), 0], seen);
+    }
+
+    [Fact]
+    public void DeletingAsksFirstAndThenForgetsTheStage()
+    {
+        using var w = new TestWorld();
+        MyStage("Sky", Layout, ClearOf(Layout), picture: false);
+        EJSaveData.SetInt(SaveKeys.editStageEnvs, 2);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeDeleteIcon();
+        Message()!.OnNo();
+        w.Host.Step();
+        Assert.Equal(Layout, EJSaveData.GetString(SaveKeys.editData, ""));
+        hub.OnClickMakeDeleteIcon();
+        Message()!.OnOk();
+        w.Host.Step();
+        Assert.Equal(("", "", 0, ""), (EJSaveData.GetString(SaveKeys.editData, "x"), EJSaveData.GetString(SaveKeys.editStageTitle, "x"),
+            EJSaveData.GetInt(SaveKeys.editStageEnvs, 9), EJSaveData.GetString(SaveKeys.editTestClear, "") ?? ""));
+        Assert.Equal("", hub.inputTitle!.text);
+    }
+
+    private static string StageString(out StageTextFormat record)
+    {
+        record = StageSamples.Record();
+        return StageTextFormat.Encode(record);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABareStringOrAWholeMessageImportsAndOpensThePreview(bool wholeMessage)
+    {
+        using var w = new TestWorld();
+        string text = StageString(out StageTextFormat record);
+        if (wholeMessage)
+        {
+            text = "#Trapline https://x\n" + record.title + "(" + record.userName + ")\n<" + text + ">\n";
+        }
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        hub.inputStageText!.text = text;
+        hub.OnClickImportLoadStageText();
+        w.Host.Run(3);
+        Assert.Equal("StagePreviewScene", SceneManager.activeSceneName);
+        SVStage s = SVStage.I!;
+        Assert.Equal(SVStage.Finder.Import, s.finder);
+        Assert.Equal((record.stageId, record.stageData, record.title), (s.Stf().stageId, s.Stf().stageData, s.Stf().title));
+    }
+
+    public static TheoryData<string, string, string> BadPastes()
+    {
+        string good = StageString(out StageTextFormat record);
+        StageTextFormat forged = StageSamples.Record(StageSamples.Flat(20, 15).Replace(";20;3;", ";300;3;", StringComparison.Ordinal));
+        StageTextFormat chips = StageSamples.Record(StageSamples.Flat(20, 15).Replace("248,", "9999,", StringComparison.Ordinal));
+        StageTextFormat noStart = StageSamples.Record(StageSamples.Flat(20, 15).Replace("248,", "0,", StringComparison.Ordinal));
+        return new()
+        {
+            { good[..^1], "invalidStageText", "base 64" },
+            { "hello there", "invalidStageText", "at least 128" },
+            { "<" + new string('A', 200) + ">", "invalidStageText", "encrypted" },
+            { StageTextFormat.Encode(forged), "invalidStageText", "300" },
+            { StageTextFormat.Encode(chips), "invalidStageText", "9999" },
+            { StageTextFormat.Encode(noStart), "invalidStageText", "no start" },
+            { "   ", "importEmpty", "empty" },
+            { new string('x', StageImport.MaxPasteChars + 1), "importTooLong", "characters" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPastes))]
+    public void PastedTextThatIsNotAStageIsRefusedWithItsReasonAndChangesNothing(string text, string key, string logged)
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        SVStage.I!.SetupHardStages(0, 99);
+        SVStage.I.SetIndex(7);
+        hub.inputStageText!.text = text;
+        hub.OnClickImportLoadStageText();
+        w.Host.Run(3);
+        Assert.Equal(ShareStageScene.sceneName, SceneManager.activeSceneName);
+        Assert.Equal((SVStage.Finder.Hard, 7), (SVStage.I.finder, SVStage.I.index));
+        MessagePanel m = Message()!;
+        Assert.Equal(Localization.Get("error"), m.headLine!.text);
+        Assert.Equal(TextWrap.Lines(Localization.Get(key), MessagePanel.Width - 12)[0], m.MessageLines[0].text);
+        Assert.True(w.Logged.Any(l => l.Contains("import refused", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal)), string.Join("\n", w.Logged));
+    }
+
+    [Theory]
+    [InlineData(null, ClipboardText.UnavailableKey)]
+    [InlineData("", ClipboardText.EmptyKey)]
+    [InlineData("big", ClipboardText.TooLargeKey)]
+    [InlineData("stage", "")]
+    public void PasteTakesTheClipboardOnlyWhenItHoldsAStageSizedText(string? clipboard, string key)
+    {
+        using var w = new TestWorld();
+        string text = clipboard == "big" ? new string('x', 3 << 20) : clipboard == "stage" ? "  " + StageString(out _) + "\n" : clipboard ?? "";
+        PlatformLinks.readText = () => ClipboardText.From(clipboard == null ? null : text);
+        try
+        {
+            ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+            hub.inputStageText!.text = "typed";
+            hub.OnClickImportPaste();
+            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), hub.importStatus!.text);
+            Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
+        }
+        finally
+        {
+            PlatformLinks.readText = null;
+        }
+    }
+
+    [Fact]
+    public void TheNamePanelComesFirstAndWantsANonBlankName()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make, name: "");
+        Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.panel);
+        Assert.True(hub.panelList[(int)ShareStageScene.Panel.Name].activeSelf);
+        hub.inputName!.text = "   ";
+        hub.OnClickNameOK();
+        Assert.Equal(Localization.Get("pleaseEnterName"), Message()!.MessageLines[0].text);
+        Message()!.Close();
+        w.Host.Step();
+        hub.inputName.text = " Ren ";
+        hub.OnClickNameOK();
+        w.Host.Run(2);
+        Assert.Equal("Ren", SVUser.GetDisplayName());
+        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+        Assert.Equal("Ren", ShareStageScene.This!.textName!.text);
+    }
+
+    [Theory]
+    [InlineData(ShareStageScene.Panel.World, "TitleScene")]
+    [InlineData(ShareStageScene.Panel.Make, "ShareStageScene")]
+    [InlineData(ShareStageScene.Panel.Import, "ShareStageScene")]
+    [InlineData(ShareStageScene.Panel.God, "ShareStageScene")]
+    [InlineData(ShareStageScene.Panel.Name, "ShareStageScene")]
+    // without a name the world panel is out of reach: back leaves the hub
+    [InlineData(ShareStageScene.Panel.Name, "TitleScene", "")]
+    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene, string name = "Mio")
+    {
+        using var w = new TestWorld();
+        Open(w, from, name);
+        // Esc first leaves a text field that has the focus, then goes back
+        for (int i = 0; i < 2 && SceneManager.loadCount == 1; i++)
+        {
+            w.Host.Hold(KeyCode.Escape);
+            w.Host.Step();
+            w.Host.Release(KeyCode.Escape);
+            w.Host.Run(2);
+        }
+        Assert.Equal(scene, SceneManager.activeSceneName);
+        if (scene == ShareStageScene.sceneName)
+        {
+            Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+        }
+    }
+
+    [Fact]
+    public void TheRulesOpenTheFixedAddressThroughTheSystemOpener()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeRule();
+        Assert.Equal(ShareStageScene.StageRulesUrl, PlatformLinks.lastOpened);
+        Assert.StartsWith("https://", PlatformLinks.lastOpened, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TestPlayWithNoStageOnlyRefuses()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal(ShareStageScene.sceneName, SceneManager.activeSceneName);
+        Assert.Null(Message());
+    }
+}
+
+/// <summary>The list panel: back from a preview shows the list it came from, its stage's row on top.</summary>
+public class ShareListTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(50, 50)]
+    // the window never scrolls past the last rows
+    [InlineData(99, 95)]
+    public void BackFromAPreviewOfTheHotListShowsItsHundredRowsFromTheCurrentOne(int index, int firstShown)
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        hub.OnClickWorldHot();
+        w.Host.Run(2);
+        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
+        SVStage.I!.SetIndex(index);
+        Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickBack();
+        w.Host.Run(2);
+        hub = ShareStageScene.This!;
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Equal(100, hub.stageList.Count);
+        Assert.Equal(Localization.Get("hot"), hub.textList!.text);
+        Assert.Equal(firstShown, hub.content!.FirstShown);
+        Assert.Equal(hub.content.Rows[index].plate, UISystem.focus);
+        Assert.Equal(hub.content.Visible, hub.content.Rows.Count(static r => r.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void TheArrowsScrollTheListRowByRowAndARowOpensItsPreview()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        SVStage.I!.SetupMediumStages(0, 99);
+        hub.ShowPanel(ShareStageScene.Panel.List);
+        w.Host.Step();
+        int visible = hub.content!.Visible;
+        for (int i = 0; i < visible + 2; i++)
+        {
+            w.Host.Press(KeyCode.DownArrow);
+        }
+        int focused = hub.content.Rows.ToList().FindIndex(static r => r.plate == UISystem.focus);
+        Assert.Equal((visible + 2, 3), (focused, hub.content.FirstShown));
+        w.Host.Press(KeyCode.Return);
+        w.Host.Run(2);
+        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
+        Assert.Equal(visible + 2, SVStage.I.index);
+    }
+
+    [Fact]
+    public void FavouritesOpenInPlaceAndAnEmptyListSaysSo()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        hub.OnClickWorldFavorite();
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Empty(hub.stageList);
+        Assert.True(hub.content!.empty!.gameObject.activeSelf);
+        Assert.Equal(Localization.Get("favor"), hub.textList!.text);
+        SVStage s = SVStage.I!;
+        foreach (int i in new[] { 5, 9 })
+        {
+            s.SetupHardStages(0, 99);
+            s.SetIndex(i);
+            SVUser.I!.Like();
+        }
+        hub.OnClickWorldFavorite();
+        Assert.Equal([s.hardStages[9].stageId, s.hardStages[5].stageId], hub.stageList.Select(static r => SVStage.I!.Stf(r.index).stageId));
+        Assert.False(hub.content.empty.gameObject.activeSelf);
+    }
+}
+
+/// <summary>Every screen of the catalogue works from the keyboard: the arrows reach every button.</summary>
+public class CatalogKeyboardTests
+{
+    [Theory]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "down,down,right", "IMPORT")]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
+    [InlineData(ShareStageScene.Panel.Import, "PASTE", "right", "LOAD")]
+    public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
+    {
+        using var w = new TestWorld();
+        ShareHubTests.Open(w, panel);
+        // a panel with a field starts typing in it; a click elsewhere leaves it
+        UISystem.textFocus = null;
+        Assert.Equal(first, UISystem.focus!.text);
+        foreach (string k in keys.Split(','))
+        {
+            w.Host.Press(k switch { "down" => KeyCode.DownArrow, "up" => KeyCode.UpArrow, "left" => KeyCode.LeftArrow, _ => KeyCode.RightArrow });
+        }
+        Assert.Equal(reached, UISystem.focus!.text);
+    }
+
+    [Fact]
+    public void ThePreviewsButtonsAreAllWithinReachOfTheArrows()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.displayName, "Mio");
+        SceneManager.LoadSceneNow(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Equal("PLAY", UISystem.focus!.text);
+        w.Host.Press(KeyCode.RightArrow);
+        Assert.Equal("NEXT", UISystem.focus!.text);
+        w.Host.Press(KeyCode.UpArrow);
+        Assert.Contains(UISystem.focus!.text, new[] { "Back", "RUNNER" });
+    }
+}
+
+/// <summary>The hub's banner: one at a time, and never over a list's rows.</summary>
+public class ShareBannerTests
+{
+    [Fact]
+    public void PanelsChangedInPlaceKeepOneBannerAndListsHaveNone()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        w.Host.Step();
+        static int Banners() => UIElement.All.Count(static e => e is Label l && l.IsAlive && l.isActiveAndEnabled
+            && l.layer == Trapline.Services.Ads.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
+        Assert.Equal(1, Banners());
+        hub.OnClickWorldImport();
+        w.Host.Step();
+        Assert.Equal(1, Banners());
+        hub.OnClickWorldFavorite();
+        w.Host.Step();
+        Assert.Equal(0, Banners());
+    }
+}

@@ -228,4 +228,25 @@ public class PlaySceneUITests
         Assert.Equal((true, true, settingsOpen), (GameBehaviour.pause, PlaySceneUI.This.pause!.IsOpen, settings.IsAlive));
         Assert.Equal(lit, UISystem.focus?.gameObject.name);
     }
+
+    [Fact]
+    public void ALanguageChosenOverThePauseShowsOnThePausePanel()
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        w.Host.Press(KeyCode.Pause);
+        PlaySceneUI.This!.pause!.buttons[2].Focus();
+        PlaySceneUI.This.OnClickSettings();
+        w.Host.Step();
+        Trapline.Scenes.Settings.SettingsPanel settings = Runtime.FindComponent<Trapline.Scenes.Settings.SettingsPanel>()!;
+        settings.OnLanguage();
+        settings.OnLanguage();
+        w.Host.Run(2);
+        Assert.Equal(Localization.Japanese, Localization.language);
+        MenuPanel p = PlaySceneUI.This.pause;
+        string[] keys = { "pause.continue", "pause.restart", "title.settings", "pause.exit" };
+        Assert.Equal(keys.Select(Localization.Get), p.buttons.Select(b => b.text));
+        Assert.Equal(Localization.Get("pause.title"), p.title!.text);
+        Assert.NotEqual(Localization.Entry("pause.continue").en, p.buttons[0].text);
+    }
 }

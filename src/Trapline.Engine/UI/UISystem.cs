@@ -206,7 +206,16 @@ public sealed class UISystem : IFrameSystem
             // a field left by the keys keeps the menu focus where no button has it
             litField = f;
         }
-        if (leave != 0 && keyboardNavigation && !keysTaken)
+        if (leave == TextInput.EnterLeft)
+        {
+            // Enter in a field with nothing to send is done with it: where the field itself was the menu's stop, the
+            // stop after it (its OK) is lit, so the next Enter goes on instead of opening the field again
+            if (litField == f && keyboardNavigation && !keysTaken)
+            {
+                MoveFocus(0f, 1f, f);
+            }
+        }
+        else if (leave != 0 && keyboardNavigation && !keysTaken)
         {
             // Up or Down out of a one-line field goes on to what lies above or below (the lit button's, if any), never back into it
             MoveFocus(0f, leave, f);

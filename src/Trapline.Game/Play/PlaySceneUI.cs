@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
@@ -242,9 +241,9 @@ public sealed class PlaySceneUI : Behaviour
         hideTap.size = hideTapSize;
         hideTap.onClick = ui.OnClickDebugHide;
         // a language chosen in the settings over the pause shows on the pause panel at once
-        Localized(ui.pause, "pause.title", "pause.continue", "pause.restart", "title.settings", "pause.exit");
-        Localized(ui.pauseUsers, "pause.title", "pause.continue", "title.settings", "pause.exit");
-        Localized(ui.pauseEdit, "pause.testPlay", "pause.continue", "pause.restart", "title.settings", "pause.exit", "pause.hide");
+        ui.pause.Localized("pause.title", "pause.continue", "pause.restart", "title.settings", "pause.exit");
+        ui.pauseUsers.Localized("pause.title", "pause.continue", "title.settings", "pause.exit");
+        ui.pauseEdit.Localized("pause.testPlay", "pause.continue", "pause.restart", "title.settings", "pause.exit", "pause.hide");
         ui.pause.onBack = ui.OnClickContinue;
         ui.pauseUsers.onBack = ui.OnClickContinue;
         ui.pauseEdit.onBack = ui.OnClickContinue;
@@ -252,17 +251,5 @@ public sealed class PlaySceneUI : Behaviour
         ui.panelPauseUsers = ui.pauseUsers.root;
         ui.panelPauseEdit = ui.pauseEdit.root;
         return ui;
-    }
-
-    private static void Localized(MenuPanel panel, string titleKey, params string[] buttonKeys)
-    {
-        if (panel.title != null)
-        {
-            TextLocalizer.Attach(panel.title, titleKey);
-        }
-        for (int i = 0; i < buttonKeys.Length && i < panel.buttons.Length; i++)
-        {
-            TextLocalizer.Attach(panel.buttons[i], buttonKeys[i]);
-        }
     }
 }

@@ -20,6 +20,9 @@ public sealed class GameOverScene : Behaviour
     /// <summary>The palette's yellow: a clear is good news.</summary>
     public static readonly Color ClearColor = Color.FromRgb(0xf8d838);
 
+    /// <summary>The palette's lava: the plain red sits too close to its outline and the night to read at 4.5:1.</summary>
+    public static readonly Color LossColor = Color.FromRgb(0xff6a1e);
+
     // the picture's column and the score's column keep the same margin to the screen's edges
     private const float ColumnMargin = 9;
     private const float ColumnGap = 6;
@@ -96,7 +99,7 @@ public sealed class GameOverScene : Behaviour
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);
-        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 22, 2, Color.FromRgb(0xd83c3c));
+        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 22, 2, LossColor);
         // two balanced columns under the title: the miss at half size, and the score over the runner
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(2);
         scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);

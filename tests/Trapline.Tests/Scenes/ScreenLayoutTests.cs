@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Panels;
 using Trapline.Services.Social;
 using Trapline.Services.TimeBonus;
 using Trapline.Tests.Data;
@@ -13,7 +14,7 @@ namespace Trapline.Tests.Scenes;
 
 /// <summary>
 /// The end-of-play screens and the share and bonus panels with their longest texts, in both languages: every text,
-/// button, sprite and picture on the 240 × 160 screen and clear of the others.
+/// button, sprite and picture on the 240 × 160 screen and clear of the others, every text readable.
 /// </summary>
 public class ScreenLayoutTests
 {
@@ -48,6 +49,15 @@ public class ScreenLayoutTests
         foreach (Box b in boxes)
         {
             Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.W <= 240 && b.Y + b.H <= 160, b.Name + " leaves the screen: " + b);
+        }
+        foreach (Label l in Labels(fromLayer))
+        {
+            // the outline every text has, and on a panel the plate itself, as the play screen's texts
+            Assert.True(Color.Contrast(Opaque(l.color), Label.OutlineFor(l.color)) >= 4.5f, l.text + " against its outline");
+            if (fromLayer > 0)
+            {
+                Assert.True(Color.Contrast(Opaque(l.color), Opaque(PanelTemplates.Plate)) >= 4.5f, "\"" + l.text + "\" against the plate: " + Color.Contrast(Opaque(l.color), Opaque(PanelTemplates.Plate)));
+            }
         }
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -120,6 +130,21 @@ public class ScreenLayoutTests
             return SharePanel.Layer;
         }
         return 0;
+    }
+
+    private static Color Opaque(Color c) => new(c.r, c.g, c.b, 1f);
+
+    private static List<Label> Labels(int fromLayer)
+    {
+        var labels = new List<Label>();
+        foreach (UIElement e in UIElement.All)
+        {
+            if (e is Label l && l.isActiveAndEnabled && l.layer >= fromLayer && l.Chars.Length > 0)
+            {
+                labels.Add(l);
+            }
+        }
+        return labels;
     }
 
     private static List<Box> Boxes(int fromLayer)

@@ -26,8 +26,8 @@ public sealed class SharePanel : Behaviour
     private const int LinesWithPicture = 9;
     private const int LinesAlone = 11;
 
-    /// <summary>Side notes on the plate: light enough to read at 4.5:1 on the plate itself, not only on their outline.</summary>
-    public static readonly Color Note = Color.FromRgb(0xa89ce0);
+    /// <summary>Side notes on the plate, in the palette's light grey: 4.5:1 and more on the plate itself, not only on their outline.</summary>
+    public static readonly Color Note = Color.FromRgb(0xb8b8c0);
 
     public static SharePanel? Showing { get; private set; }
 

@@ -34,7 +34,7 @@ public static class ScreenShotFrame
         // said inside the frame, so an empty frame never looks like a picture that failed to draw
         var note = new GameObject(NoteName);
         note.transform.SetParent(go.transform, false);
-        List<string> lines = Phrases(Localization.Get("share.nopicture"), (int)w - 4);
+        List<string> lines = PhraseWrap.Lines(Localization.Get("share.nopicture"), (int)w - 4);
         float top = y + MathF.Floor((h - (lines.Count * 10) + 2) / 2);
         for (int i = 0; i < lines.Count; i++)
         {
@@ -62,32 +62,4 @@ public static class ScreenShotFrame
     }
 
     private const string NoteName = "NoPicture";
-
-    // a short note in lines broken at its spaces, which also part the phrases of the Japanese text; one phrase too
-    // long for the frame is broken anywhere
-    private static List<string> Phrases(string text, int width)
-    {
-        var lines = new List<string>();
-        string line = "";
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string joined = line.Length == 0 ? word : line + " " + word;
-            if (PixelFont.Measure(joined) <= width)
-            {
-                line = joined;
-                continue;
-            }
-            if (line.Length > 0)
-            {
-                lines.Add(line);
-            }
-            line = word;
-            if (PixelFont.Measure(word) > width)
-            {
-                return Trapline.Scenes.Panels.TextWrap.Lines(text, width);
-            }
-        }
-        lines.Add(line);
-        return lines;
-    }
 }

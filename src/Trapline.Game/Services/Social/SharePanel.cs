@@ -22,8 +22,8 @@ public sealed class SharePanel : Behaviour
     private const float H = 152;
     private const float Pad = 6;
     private const int TextW = (int)(W - (2 * Pad));
-    private const float LineH = 9;
-    private const int LinesWithPicture = 9;
+    private const float LineH = 10;
+    private const int LinesWithPicture = 8;
     private const int LinesAlone = 11;
 
     /// <summary>Side notes on the plate, in the palette's light grey: 4.5:1 and more on the plate itself, not only on their outline.</summary>
@@ -152,7 +152,7 @@ public sealed class SharePanel : Behaviour
     // the shared text in lines of the width; one that goes on past the last line ends in "..."
     private void AddText(float x, float width, int max, float y, TextAlign align)
     {
-        List<string> lines = TextWrap.Lines(text.TrimEnd('\n'), (int)width);
+        List<string> lines = PhraseWrap.Lines(text.TrimEnd('\n'), (int)width);
         for (int i = 0; i < lines.Count && i < max; i++)
         {
             string line = i == max - 1 && lines.Count > max ? Fit(lines[i] + "...", (int)width) : lines[i];

@@ -28,6 +28,8 @@ public sealed partial class ShareStageScene
         int n = Math.Max(1, envsImage.Length);
         int env = EJSaveData.GetInt(SaveKeys.editStageEnvs, 0);
         EJSaveData.SetInt(SaveKeys.editStageEnvs, ((env % n) + n + 1) % n);
+        // kept at once, so a choice is not lost with a closed window
+        EJSaveData.Save();
         ShowEnvs();
     }
 

@@ -57,15 +57,19 @@ public sealed class DesktopInput
                 EngineInput.HoldKey(keyMap[i].code);
             }
         }
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (KeyNames.TryGetValue(k, out string? name))
             {
                 EngineInput.AddPressedKeyName(name);
             }
+            // from the queue, so a tap that goes down and up between two frames still edits
+            EditKey((KeyboardKey)k, ctrl, shift);
         }
         PollGamepad();
-        PollText();
+        PollText(ctrl);
         EngineInput.ClearNextTouches();
         PollButtons();
         PollMouse(box);
@@ -181,7 +185,23 @@ public sealed class DesktopInput
         (KeyboardKey.Up, TextKey.Up, TextKey.Up), (KeyboardKey.Down, TextKey.Down, TextKey.Down),
     };
 
-    private static void PollText()
+    private static void EditKey(KeyboardKey key, bool ctrl, bool shift)
+    {
+        for (int i = 0; i < editKeys.Length; i++)
+        {
+            if (editKeys[i].key == key)
+            {
+                EngineInput.AddTextKey(ctrl ? editKeys[i].withCtrl : editKeys[i].plain);
+                return;
+            }
+        }
+        if ((ctrl && key == KeyboardKey.V) || (shift && key == KeyboardKey.Insert))
+        {
+            EngineInput.AddTextKey(TextKey.Paste);
+        }
+    }
+
+    private static void PollText(bool ctrl)
     {
         Span<char> pair = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -196,18 +216,13 @@ public sealed class DesktopInput
                 }
             }
         }
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // a held key repeats at the system's rate (the first press came from the queue)
         for (int i = 0; i < editKeys.Length; i++)
         {
-            if (Raylib.IsKeyPressed(editKeys[i].key) || Raylib.IsKeyPressedRepeat(editKeys[i].key))
+            if (Raylib.IsKeyPressedRepeat(editKeys[i].key))
             {
                 EngineInput.AddTextKey(ctrl ? editKeys[i].withCtrl : editKeys[i].plain);
             }
-        }
-        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
-        {
-            EngineInput.AddTextKey(TextKey.Paste);
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class Options
     public string? dataDir;
     public string? lang;
     public bool fullscreen;
+
+    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.ContactSheet? sheet;
     public StartOptions start = new();
 
     public const string Usage = """
@@ -23,6 +26,7 @@ public sealed class Options
                trapline stage decode|encode|check read a stage string or record from standard input
                trapline stage lists check|write|solve|replay  the catalogue's lists and their clearing runs
                trapline worlds compile|check      build or check the built-in world maps
+               trapline worlds sheet --world N --out FILE.png   every screen of a world's route in one picture
                trapline audio export DIR          write every sound and music clip as WAV
 
         options:

@@ -406,7 +406,7 @@ public sealed class Renderer : IDisposable
     {
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
         Raylib.DrawRectangleRec(r, FieldBack);
-        Raylib.DrawRectangleLinesEx(r, 1f, t.focused ? FocusColor : FieldFrame);
+        Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
         // glyphs keep their blank column on the right: one pixel in, the caret falls between two letters
         float left = t.position.X + TextLayout.PadX;
         float textLeft = left + 1;
@@ -433,7 +433,7 @@ public sealed class Renderer : IDisposable
             DrawMoreMarks(t, l, last);
         }
         bool lit = ((Time.frameCount - t.changedFrame) / 30) % 2 == 0;
-        if (t.focused && lit && l.caretLine >= l.firstLine && l.caretLine < l.firstLine + l.visibleLines)
+        if (t.typing && lit && l.caretLine >= l.firstLine && l.caretLine < l.firstLine + l.visibleLines)
         {
             int cx = (int)left + l.caretX;
             if (t.multiLine)

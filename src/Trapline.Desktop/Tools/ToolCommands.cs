@@ -18,6 +18,9 @@ public static class ToolCommands
             case "stage":
                 exit = Trapline.Tools.StageCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
                 return true;
+            case "worlds" when args.Length > 1 && args[1] == "sheet":
+                exit = ContactSheet.Run(args[2..]);
+                return true;
             case "worlds":
                 exit = Trapline.Tools.WorldTool.Run(args[1..], Console.Out, Console.Error);
                 return true;

@@ -63,6 +63,12 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body);
 
+    /// <summary>
+    /// Starts a routine that is never stopped by hand (it ends by itself or with its owner). Nothing is returned,
+    /// so the frame reuses its record: with a reused body, starting one allocates nothing.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body, unheld: true);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Runtime.StopRoutines(this);

@@ -12,6 +12,37 @@ namespace Trapline.Engine.Core;
 internal static class FieldCopy
 {
     private static readonly Dictionary<Type, Action<object, object>?> made = new();
+    private static readonly Dictionary<Type, (FieldInfo field, string method)[]> delegates = new();
+
+    /// <summary>Makes the kept delegates of a freshly built component (see <see cref="KeptAcrossLivesAttribute"/>).</summary>
+    public static void MakeKeptDelegates(object component)
+    {
+        Type type = component.GetType();
+        if (!delegates.TryGetValue(type, out (FieldInfo field, string method)[]? list))
+        {
+            var found = new List<(FieldInfo, string)>();
+            for (Type? t = type; t != null && t.Assembly != typeof(Component).Assembly; t = t.BaseType)
+            {
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.GetCustomAttribute<KeptAcrossLivesAttribute>()?.method is string m && typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    {
+                        found.Add((f, m));
+                    }
+                }
+            }
+            list = found.ToArray();
+            delegates[type] = list;
+        }
+        foreach ((FieldInfo field, string method) in list)
+        {
+            if (field.GetValue(component) == null)
+            {
+                // bound to the object as written in its class, overrides included
+                field.SetValue(component, Delegate.CreateDelegate(field.FieldType, component, method));
+            }
+        }
+    }
 
     /// <summary>The copy for a type, or null when it declares nothing of its own (engine components).</summary>
     public static Action<object, object>? For(Type type)

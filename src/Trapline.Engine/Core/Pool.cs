@@ -11,13 +11,16 @@ namespace Trapline.Engine.Core;
 /// </summary>
 public static class Pool
 {
-    private static readonly Dictionary<string, Stack<GameObject>> free = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<GameObject>> free = new(StringComparer.Ordinal);
 
     /// <summary>Off: every take builds anew and every give destroys (tests compare a play both ways).</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Objects built because no waiting one was there: how often a pool grew (the bench reads it).</summary>
+    /// <summary>Objects built because no waiting one was there.</summary>
     public static int Built { get; private set; }
+
+    /// <summary>How often a pool grew: an object built, or room made for more waiting ones (the bench reads it).</summary>
+    public static int Grew { get; private set; }
 
     /// <summary>An object of the template: a waiting one made new again, else a freshly built one.</summary>
     public static T Take<T>(string path)
@@ -33,11 +36,12 @@ public static class Pool
         Runtime.BeginBuild();
         try
         {
-            if (Enabled && free.TryGetValue(path, out Stack<GameObject>? waiting))
+            if (Enabled && free.TryGetValue(path, out List<GameObject>? waiting))
             {
                 while (waiting.Count > 0)
                 {
-                    GameObject go = waiting.Pop();
+                    GameObject go = waiting[^1];
+                    waiting.RemoveAt(waiting.Count - 1);
                     // a scene change or a destroyed parent may have taken it meanwhile
                     if (!go.destroyed && go.spawn != null && go.spawn.waiting)
                     {
@@ -48,6 +52,7 @@ public static class Pool
             }
             GameObject made = Resources.Build(path);
             Built++;
+            Grew++;
             if (Enabled)
             {
                 // before Awake: a taken object runs its Awake again from here
@@ -96,23 +101,35 @@ public static class Pool
         go.spawn.End();
         go.SetActive(false);
         go.transform.SetParent(null, false);
-        if (!free.TryGetValue(go.spawn.path, out Stack<GameObject>? waiting))
+        if (!free.TryGetValue(go.spawn.path, out List<GameObject>? waiting))
         {
-            waiting = new Stack<GameObject>();
+            waiting = new List<GameObject>(4);
             free[go.spawn.path] = waiting;
+            Grew++;
         }
-        waiting.Push(go);
+        else if (waiting.Count == waiting.Capacity)
+        {
+            Grew++;
+        }
+        waiting.Add(go);
         return true;
     }
 
+    /// <summary>A reused object made room beyond any of its earlier lives: counted with the pool's growth.</summary>
+    public static void NoteGrowth() => Grew++;
+
+    /// <summary>The template a pooled object was built from; null for any other object, or with the pool off.</summary>
+    public static string? TemplateOf(GameObject go) => go.spawn?.path;
+
     /// <summary>Objects waiting for a template (tests).</summary>
-    public static int Waiting(string path) => free.TryGetValue(path, out Stack<GameObject>? s) ? s.Count : 0;
+    public static int Waiting(string path) => free.TryGetValue(path, out List<GameObject>? s) ? s.Count : 0;
 
     internal static void Reset()
     {
         free.Clear();
         Enabled = true;
         Built = 0;
+        Grew = 0;
     }
 
     // a scene change has destroyed every waiting object
@@ -185,8 +202,21 @@ internal sealed class SpawnState
         {
             Runtime.EndLife(games[i].live);
         }
-        // what it picked up during its life (a carried spark, a child made in Start) is not part of the next
+        // what it picked up during its life (a carried spark, a child made in Start, a component added by its
+        // maker) is not part of the next
         DropExtras(root.transform);
+        for (int i = 0; i < transforms.Length; i++)
+        {
+            List<Component> list = transforms[i].t.gameObject.components;
+            for (int j = list.Count - 1; j >= 0; j--)
+            {
+                if (Array.IndexOf(components, list[j]) < 0)
+                {
+                    Runtime.DropComponent(list[j]);
+                    list.RemoveAt(j);
+                }
+            }
+        }
     }
 
     public void Restore()
@@ -305,6 +335,7 @@ internal sealed class SpawnState
             Action<object, object>? copy = FieldCopy.For(c.GetType());
             if (copy != null)
             {
+                FieldCopy.MakeKeptDelegates(c);
                 object made = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(c.GetType());
                 copy(c, made);
                 games[ng++] = (c, made, copy);

@@ -38,6 +38,9 @@ public sealed class Routine
     internal double until;
     internal int resumeFrame;
 
+    // started by RunRoutine: nobody holds it, so the frame reuses it once it ends
+    internal bool unheld;
+
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
         this.owner = owner;

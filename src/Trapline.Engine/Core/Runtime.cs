@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<Component> toLateUpdate = new();
     private static readonly List<Component> pendingAwake = new();
     private static readonly List<Routine> routines = new();
+    private static readonly Stack<Routine> spareRoutines = new();
     private static readonly List<(GameObject obj, float at)> delayed = new();
     private static readonly List<GameObject> destroyNow = new();
     private static readonly List<IFrameSystem> systems = new();
@@ -29,6 +30,24 @@ public static class Runtime
     private static int buildDepth;
     private static bool compactComponents;
     private static bool sceneClearing;
+
+    /// <summary>
+    /// How often a list of the frame (components to start or update, a parent's children) made room for more
+    /// than it ever held: the first sight of a new peak, not steady play (the bench reads it).
+    /// </summary>
+    public static int Growths { get; private set; }
+
+    internal static void NoteGrowth() => Growths++;
+
+    // a list about to take one more: noted when it has to grow for it
+    private static List<T> Room<T>(List<T> list)
+    {
+        if (list.Count == list.Capacity)
+        {
+            Growths++;
+        }
+        return list;
+    }
 
     /// <summary>Objects alive now (tests and the headless summary read it).</summary>
     public static int ObjectCount => objects.Count;
@@ -47,6 +66,7 @@ public static class Runtime
         toLateUpdate.Clear();
         pendingAwake.Clear();
         routines.Clear();
+        spareRoutines.Clear();
         delayed.Clear();
         destroyNow.Clear();
         dirtyParents.Clear();
@@ -54,6 +74,7 @@ public static class Runtime
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
+        Growths = 0;
         Time.Reset(clock);
         Input.Reset();
         InputBindings.ResetDefaults();
@@ -152,17 +173,17 @@ public static class Runtime
         return null;
     }
 
-    internal static void Register(GameObject go) => objects.Add(go);
+    internal static void Register(GameObject go) => Room(objects).Add(go);
 
     internal static void Register(Component c)
     {
         c.order = nextOrder++;
-        components.Add(c);
-        toStart.Add(c);
+        Room(components).Add(c);
+        Room(toStart).Add(c);
         List(c);
         if (buildDepth > 0)
         {
-            pendingAwake.Add(c);
+            Room(pendingAwake).Add(c);
         }
         else
         {
@@ -182,7 +203,7 @@ public static class Runtime
         if (c.started && !c.destroyed)
         {
             c.started = false;
-            toStart.Add(c);
+            Room(toStart).Add(c);
         }
     }
 
@@ -192,7 +213,7 @@ public static class Runtime
         c.awoken = false;
         if (buildDepth > 0)
         {
-            pendingAwake.Add(c);
+            Room(pendingAwake).Add(c);
         }
         else
         {
@@ -217,6 +238,19 @@ public static class Runtime
         }
     }
 
+    /// <summary>A component leaves its object for good (one added to a pooled object during a life).</summary>
+    internal static void DropComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        StopRoutines(c);
+        EndLife(c);
+        c.destroyed = true;
+        compactComponents = true;
+    }
+
     /// <summary>A destroy asked for later no longer applies to a pooled object given back before it.</summary>
     internal static void CancelDelayedDestroy(GameObject go)
     {
@@ -235,7 +269,7 @@ public static class Runtime
         if (!c.parked)
         {
             c.parked = true;
-            parkedNow.Add(c);
+            Room(parkedNow).Add(c);
         }
     }
 
@@ -244,11 +278,11 @@ public static class Runtime
         c.listed = c.WantsUpdate || c.WantsLateUpdate;
         if (c.WantsUpdate)
         {
-            toUpdate.Add(c);
+            Room(toUpdate).Add(c);
         }
         if (c.WantsLateUpdate)
         {
-            toLateUpdate.Add(c);
+            Room(toLateUpdate).Add(c);
         }
     }
 
@@ -270,13 +304,29 @@ public static class Runtime
         parkedNow.Clear();
     }
 
-    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body)
+    internal static Routine StartRoutine(Component owner, IEnumerator<Wait> body, bool unheld = false)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (unheld && spareRoutines.Count > 0)
+        {
+            r = spareRoutines.Pop();
+            r.owner = owner;
+            r.body = body;
+            r.IsRunning = true;
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
+        r.unheld = unheld;
         // a routine runs to its first wait at once, as the phone engine did
         if (Advance(r))
         {
-            routines.Add(r);
+            Room(routines).Add(r);
+        }
+        else if (unheld)
+        {
+            spareRoutines.Push(r);
         }
         return r;
     }
@@ -301,13 +351,13 @@ public static class Runtime
         }
         if (delay > 0f)
         {
-            delayed.Add((obj, Time.time + delay));
+            Room(delayed).Add((obj, Time.time + delay));
             return;
         }
         if (!obj.destroyQueued)
         {
             obj.destroyQueued = true;
-            destroyNow.Add(obj);
+            Room(destroyNow).Add(obj);
         }
     }
 
@@ -320,7 +370,7 @@ public static class Runtime
             if (go.transform.parent == null && !go.persistent && !go.destroyQueued)
             {
                 go.destroyQueued = true;
-                destroyNow.Add(go);
+                Room(destroyNow).Add(go);
             }
         }
         sceneClearing = true;
@@ -487,6 +537,10 @@ public static class Runtime
             {
                 routines[w++] = routines[i];
             }
+            else if (routines[i].unheld)
+            {
+                spareRoutines.Push(routines[i]);
+            }
         }
         routines.RemoveRange(w, routines.Count - w);
     }
@@ -632,7 +686,7 @@ public static class Runtime
         }
         if (go.transform.DetachFromParentForDestroy())
         {
-            dirtyParents.Add(go.transform.parent!);
+            Room(dirtyParents).Add(go.transform.parent!);
         }
     }
 }

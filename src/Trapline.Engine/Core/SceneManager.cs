@@ -128,7 +128,9 @@ public static class Resources
         return Build(path);
     }
 
-    /// <summary>A new object of the template, never one from the pool.</summary>
+    /// <summary>A new object of the template, never one from the pool (templates built on other templates).</summary>
+    public static GameObject InstantiateNew(string path) => Build(path);
+
     internal static GameObject Build(string path)
     {
         if (!templates.TryGetValue(path, out var build))

@@ -118,9 +118,14 @@ public sealed class UISystem : IFrameSystem
         {
             return false;
         }
-        if (!f.isActiveAndEnabled || f.layer < blockLayer)
+        if (!f.isActiveAndEnabled)
         {
             textFocus = null;
+            return false;
+        }
+        if (f.layer < blockLayer)
+        {
+            // a message over the field has the keys; the field gets them back when it closes
             return false;
         }
         int leave = f.TakeInput();

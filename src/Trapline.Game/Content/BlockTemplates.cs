@@ -37,6 +37,12 @@ public static class BlockTemplates
     {
         Resources.Register(ExBox.TemplatePath, static () => SpriteObject("ExBox", "exbox", BlockZ));
         Resources.Register(BreakFloor.TemplatePath, static () => Empty<BreakFloor>(BlockZ));
+        Resources.Register(BlockTiles.CrackTemplate, static () =>
+        {
+            var overlay = new GameObject(BlockTiles.crackSprite);
+            overlay.AddComponent<SpriteRenderer>().sprite = SpriteAtlas.Require().TryGet(BlockTiles.crackSprite, out Sprite s) ? s : null;
+            return overlay;
+        });
         Resources.Register(FallCube.TemplatePath, static () => Empty<FallCube>(BlockZ));
         Resources.Register(EffectBlock.TemplatePath, static () => With<EffectBlock>(SpriteObject("EffectBlock0", "effect_block_0", FragmentZ)));
         Resources.Register(CrossRollBar.TemplatePath, static () => With<CrossRollBar>(SpriteObject("CrossRollBar", "cross_roll_bar", BlockZ)));

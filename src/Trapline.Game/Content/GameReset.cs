@@ -57,6 +57,8 @@ public static class GameReset
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
         Trapline.Services.Social.SharePanel.Reset();
+        // screenshots asked for by an earlier run are not this one's to write
+        Trapline.Engine.Platform.ScreenCapture.Clear();
         Trapline.Services.TimeBonus.NtpTime.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();

@@ -20,6 +20,9 @@ public static class MapBlockFactory
 
     private static readonly Row?[] rows = new Row?[256];
 
+    // the templates plain tiles are made of; a tile leaving the view goes back to the pool at once, for the next column
+    private static readonly HashSet<string> tileTemplates = new(StringComparer.Ordinal);
+
     static MapBlockFactory() => Reset();
 
     /// <summary>Every code that creates something when built; the rest create nothing.</summary>
@@ -75,16 +78,14 @@ public static class MapBlockFactory
         // tiles leaving the view wait in the pool for the next column (the map's templates are pooled)
         GameObject go = Resources.Instantiate(template, new Vector3(cx, cy, 0f), parent);
         go.transform.position = new Vector3(cx, cy, 0f);
-        PooledTile tile = go.GetComponent<PooledTile>() ?? go.AddComponent<PooledTile>();
-        tile.template = template;
+        tileTemplates.Add(template);
         return go;
     }
 
     /// <summary>Puts a plain tile aside for reuse; false for anything else, which the caller destroys.</summary>
     public static bool Recycle(GameObject go)
     {
-        PooledTile? tile = go.GetComponent<PooledTile>();
-        if (tile == null || !go.IsAlive)
+        if (!go.IsAlive || Pool.TemplateOf(go) is not string template || !tileTemplates.Contains(template))
         {
             return false;
         }

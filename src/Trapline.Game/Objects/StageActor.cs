@@ -16,9 +16,9 @@ namespace Trapline.Objects;
 public abstract class StageActor : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateMove))]
     private StateMethod? stateMove;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StatePress))]
     private StateMethod? statePress;
 
     /// <summary>The runner stomps when it is above the enemy by at least this share of the sideways offset.</summary>
@@ -41,6 +41,10 @@ public abstract class StageActor : GameBehaviour
     public float radius = 8f;
     public float gravityCo = 0.5f;
     public AtTarget? atTarget;
+
+    // the rise out of a pipe, for bodies released in one (see PipeEmerge)
+    [KeptAcrossLives]
+    internal Trapline.Objects.Pipes.PipeEmerge? emerge;
 
     /// <summary>Walking speed; the template may store its own.</summary>
     public float speedX = 0.25f;

@@ -15,7 +15,19 @@ public sealed class AttackManager : GameBehaviour
 
     public static AttackManager? This;
 
-    public readonly List<AtTarget> atTargetList = new();
+    public readonly List<AtTarget> atTargetList = new(64);
+    private readonly Stack<AtTarget> spare = NewSpare();
+
+    // more targets than a stage ever has out at once, made with the play's start rather than during it
+    private static Stack<AtTarget> NewSpare()
+    {
+        var s = new Stack<AtTarget>(64);
+        for (int i = 0; i < 64; i++)
+        {
+            s.Push(new AtTarget());
+        }
+        return s;
+    }
 
     /// <summary>Adopts the scene's attack manager or creates one.</summary>
     public static AttackManager Initialize()
@@ -36,16 +48,21 @@ public sealed class AttackManager : GameBehaviour
 
     public AtTarget AppendAtTarget(Vector2 p, float r, int hp)
     {
-        var t = new AtTarget { position = p, radius = r, hitPoint = hp };
+        // targets come and go with the stage objects: reused, as their owners are
+        AtTarget t = spare.Count > 0 ? spare.Pop() : new AtTarget();
+        t.position = p;
+        t.radius = r;
+        t.hitPoint = hp;
         atTargetList.Add(t);
         return t;
     }
 
+    /// <summary>Takes a target out; its owner lets go of it too, as it may serve another owner next.</summary>
     public void RemoveAtTarget(AtTarget? t)
     {
-        if (t != null)
+        if (t != null && atTargetList.Remove(t))
         {
-            atTargetList.Remove(t);
+            spare.Push(t);
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class GameOverScene : Behaviour
     public Label? labelGameOver;
     public Button? buttonShare;
     public Button? buttonNext;
+    public Image? texScreenShot;
     private GameObject? root;
 
     protected override void Start()
@@ -36,6 +37,10 @@ public sealed class GameOverScene : Behaviour
         if (buttonShare != null)
         {
             buttonShare.text = "SHARE";
+        }
+        if (texScreenShot != null)
+        {
+            texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
         }
         if (Game.area == -1 && labelGameOver != null)
         {
@@ -56,7 +61,8 @@ public sealed class GameOverScene : Behaviour
         {
             hiScore.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", Game.score);
         }
-        if (SoundManager.I.musicTime >= Wait)
+        // the screen waits while the player reads the share panel
+        if (SoundManager.I.musicTime >= Wait && Trapline.Services.Social.SharePanel.Showing == null)
         {
             OnClickNext();
         }
@@ -88,6 +94,7 @@ public sealed class GameOverScene : Behaviour
         scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 44, 2, Color.FromRgb(0xd83c3c));
         scene.hiScore = Widgets.Centered(root, "SCORE 0", 76, 1, Color.white);
         Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", new Vector2(112, 90));
+        scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, 6, 70, 60, 40);
         scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 118), new Vector2(72, 14), scene.OnClickShare);
         scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 118), new Vector2(72, 14), scene.OnClickNext);
     }

@@ -29,6 +29,7 @@ public sealed class GoalScene : Behaviour
     public Label? labelCoinBonus;
     public Button? buttonNext;
     public Button? buttonShare;
+    public Image? texScreenShot;
     public bool shared;
     public SpriteRenderer? bgSky;
     public string timeString = "";
@@ -237,6 +238,11 @@ public sealed class GoalScene : Behaviour
                 step++;
                 break;
             case 5 when t > 8f:
+                if (texScreenShot != null)
+                {
+                    texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
+                    texScreenShot.gameObject.SetActive(true);
+                }
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
                 buttonNext?.Focus();
@@ -289,6 +295,8 @@ public sealed class GoalScene : Behaviour
         Widgets.Picture(root, "item_coin_0", new Vector2(96, 116));
         g.labelCoin = Widgets.Text(root, "0", new Vector2(116, 120), 1, Color.white);
         g.labelCoin.gameObject.name = "Label Coin";
+        g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, 6, 94, 54, 36);
+        g.texScreenShot.gameObject.SetActive(false);
         g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(76, 14), g.OnClickShare);
         g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 134), new Vector2(68, 14), g.OnClickNext);
     }

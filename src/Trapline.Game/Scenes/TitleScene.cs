@@ -76,7 +76,7 @@ public sealed class TitleScene : Behaviour
         if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
         {
             // the game over and goal screens show the last screenshot; until a miss takes one, this is it
-            SocialManager.Capture();
+            StartRoutine(FirstScreenShot());
         }
         if (SecurePrefs.GetInt(SaveKeys.exp) > 1 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > 1)
         {
@@ -87,6 +87,25 @@ public sealed class TitleScene : Behaviour
         {
             ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
         }
+    }
+
+    /// <summary>How long the first screenshot waits for the title to be clear of notices.</summary>
+    public const float firstShotWaitSeconds = 30f;
+
+    // the title itself, not a notice or the bonus over it
+    private IEnumerator<Wait> FirstScreenShot()
+    {
+        double until = Time.RealNow + firstShotWaitSeconds;
+        while (Runtime.FindComponent<WaitMaskPanel>() != null || Runtime.FindComponent<MessagePanel>() != null
+            || Runtime.FindComponent<SettingsPanel>() != null || (Runtime.FindComponent<NtpTimeBonus>()?.IsOffered ?? false))
+        {
+            if (Time.RealNow > until)
+            {
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+        SocialManager.Capture();
     }
 
     protected override bool WantsUpdate => false;

@@ -29,7 +29,7 @@ public static class StageListComposer
     /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0 && args[0] is "solve" or "replay")
+        if (args.Length > 0 && args[0] is "solve" or "replay" or "difficulty")
         {
             return StageRunTool.Run(args, stdout, stderr);
         }

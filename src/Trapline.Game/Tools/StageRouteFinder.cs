@@ -119,12 +119,8 @@ public static class StageRouteFinder
         // each level of the stack is a failure being fixed: the route before it, and the tries left for it
         var stack = new List<(Route before, StageRunPlayer.Outcome fail, IEnumerator<Press> tries)>();
         StageRunPlayer.Outcome current = Run(route, maxFrames);
-        while (plays < budget)
+        while (plays < budget && !current.Cleared)
         {
-            if (current.Cleared)
-            {
-                return new Result(true, route, current, plays);
-            }
             if (current.End is StageRunPlayer.End.OutOfFrames or StageRunPlayer.End.Broken)
             {
                 break;
@@ -158,7 +154,67 @@ public static class StageRouteFinder
                 break;
             }
         }
+        if (current.Cleared)
+        {
+            route = Widen(route, maxFrames, Run, ref current);
+        }
         return new Result(current.Cleared, route, current, plays);
+    }
+
+    /// <summary>How far a press is moved either way while looking for the edges of its window.</summary>
+    public const int WidenReach = 24;
+
+    /// <summary>
+    /// Moves each press, first to last, to the middle of the frames it may start on with the others kept: a run
+    /// pressed at the edge of its windows breaks on the least change to the play, one pressed in their middle
+    /// only when the stage really changed.
+    /// </summary>
+    private static Route Widen(Route route, int maxFrames, Func<Route, int, StageRunPlayer.Outcome> run, ref StageRunPlayer.Outcome outcome)
+    {
+        route.presses.Sort(static (a, b) => a.From.CompareTo(b.From));
+        for (int i = 0; i < route.presses.Count; i++)
+        {
+            int early = 0;
+            int late = 0;
+            while (early < WidenReach && Clears(route, i, -(early + 1), maxFrames, run))
+            {
+                early++;
+            }
+            while (late < WidenReach && Clears(route, i, late + 1, maxFrames, run))
+            {
+                late++;
+            }
+            int move = (late - early) / 2;
+            if (move != 0)
+            {
+                Press p = route.presses[i];
+                route.presses[i] = p with { From = p.From + move };
+            }
+        }
+        StageRunPlayer.Outcome o = run(route, maxFrames);
+        if (o.Cleared)
+        {
+            outcome = o;
+        }
+        return route;
+    }
+
+    private static bool Clears(Route route, int index, int move, int maxFrames, Func<Route, int, StageRunPlayer.Outcome> run)
+    {
+        Press p = route.presses[index];
+        var moved = p with { From = p.From + move };
+        if (moved.From < 0)
+        {
+            return false;
+        }
+        Route other = route.Clone();
+        other.presses.RemoveAt(index);
+        if (!other.Fits(moved))
+        {
+            return false;
+        }
+        other.presses.Insert(index, moved);
+        return run(other, maxFrames).Cleared;
     }
 
     /// <summary>The fixes tried for one failure, nearest the failure first.</summary>

@@ -6,12 +6,13 @@ using Trapline.Engine.Platform;
 namespace Trapline.Tools;
 
 /// <summary>
-/// <c>stage lists solve|replay</c>: find and write a clearing run for every listed stage that has none (or whose run
-/// no longer clears it), or replay them all and name the ones that fail. Runs in a throwaway data folder.
+/// <c>stage lists solve|replay|difficulty</c>: find and write a clearing run for every listed stage that has none (or
+/// whose run no longer clears it), replay them all and name the ones that fail, or measure how exact each list's
+/// runs must be. Runs in a throwaway data folder.
 /// </summary>
 public static class StageRunTool
 {
-    public const string Usage = "stage lists solve|replay [--list NAME] [--from I] [--to I] [--budget PLAYS] [--assets DIR]";
+    public const string Usage = "stage lists solve|replay|difficulty [--list NAME] [--from I] [--to I] [--budget PLAYS] [--runs K] [--shift F] [--assets DIR]";
 
     public const int DefaultBudget = 3000;
 
@@ -28,6 +29,8 @@ public static class StageRunTool
         int from = 0;
         int to = int.MaxValue;
         int budget = DefaultBudget;
+        int runs = 20;
+        int shift = 2;
         string? assets = null;
         for (int i = 1; i < args.Length; i++)
         {
@@ -38,6 +41,8 @@ public static class StageRunTool
                 "--from" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out from),
                 "--to" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out to),
                 "--budget" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out budget) && budget > 0,
+                "--runs" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs > 0,
+                "--shift" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out shift),
                 "--assets" => (assets = value) != null,
                 _ => false,
             };
@@ -48,13 +53,17 @@ public static class StageRunTool
             }
             i++;
         }
-        if (verb is not ("solve" or "replay"))
+        if (verb is not ("solve" or "replay" or "difficulty"))
         {
             stderr.WriteLine("usage: " + Usage);
             return 2;
         }
+        if (only != null && Array.FindIndex(StageListComposer.Plans, p => string.Equals(only, StageRuns.ListName(p.Resource), StringComparison.OrdinalIgnoreCase)) < 0)
+        {
+            stderr.WriteLine("stage lists: no list named " + only + "; the lists are " + string.Join(", ", Array.ConvertAll(StageListComposer.Plans, p => StageRuns.ListName(p.Resource))));
+            return 2;
+        }
         assets ??= SourceAssets.Find();
-        Assets.SetRoot(assets);
         string data = Path.Combine(Path.GetTempPath(), "trapline-routes-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         DataPaths.SetOverride(data);
@@ -70,12 +79,17 @@ public static class StageRunTool
                     continue;
                 }
                 List<StageTextFormat> list = StageListComposer.Compose(plan, assets).stfs;
+                if (verb == "difficulty")
+                {
+                    Difficulty(assets, plan, list, Math.Max(0, from), Math.Min(to, list.Count - 1), runs, shift, stdout);
+                    continue;
+                }
                 for (int i = Math.Max(0, from); i < list.Count && i <= to; i++)
                 {
-                    bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(plan, list[i], i, stdout);
+                    bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(assets, plan, list[i], i, stdout);
                     failed += ok ? 0 : 1;
                 }
-                if (verb == "solve" && only == null && from == 0 && to == int.MaxValue)
+                if (verb == "solve")
                 {
                     DropStaleRuns(assets, plan, stdout);
                 }
@@ -96,13 +110,16 @@ public static class StageRunTool
             {
             }
         }
-        stdout.WriteLine(failed == 0 ? "every stage has a clearing run" : failed + " stage(s) without a clearing run");
+        if (verb != "difficulty")
+        {
+            stdout.WriteLine(failed == 0 ? "every stage has a clearing run" : failed + " stage(s) without a clearing run");
+        }
         return failed == 0 ? 0 : 1;
     }
 
-    private static bool Replay(StageListComposer.ListPlan plan, StageTextFormat s, int index, TextWriter stdout)
+    private static bool Replay(string assets, StageListComposer.ListPlan plan, StageTextFormat s, int index, TextWriter stdout)
     {
-        string? wrong = StageRuns.Replay(plan.Resource, s, index);
+        string? wrong = StageRuns.Replay(assets, plan.Resource, s, index);
         if (wrong != null)
         {
             stdout.WriteLine(wrong);
@@ -116,7 +133,7 @@ public static class StageRunTool
     /// </summary>
     private static bool Solve(string assets, StageListComposer.ListPlan plan, StageDraws draws, StageTextFormat s, int index, int budget, TextWriter stdout)
     {
-        if (StageRuns.Replay(plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
+        if (StageRuns.Replay(assets, plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
         {
             return true;
         }
@@ -143,7 +160,7 @@ public static class StageRunTool
                 draws.Set(plan.Resource, index, draw);
                 draws.Write(assets);
             }
-            string file = Path.Combine(assets, StageRuns.RunPath(plan.Resource, stage).Replace('/', Path.DirectorySeparatorChar));
+            string file = StageRuns.PathIn(assets, plan.Resource, stage);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             AtomicFile.WriteAllText(file, StageRuns.FileText(stage, index, r.Outcome, r.Route.ScriptText(r.Outcome.Frame)));
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3:F1} s", name, r.Outcome.Frame, r.Plays,
@@ -151,6 +168,50 @@ public static class StageRunTool
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Each record's run replayed <paramref name="runs"/> times with every press's start and end moved by up to
+    /// <paramref name="shift"/> frames: the share that still clears says how exact the list's stages must be played.
+    /// </summary>
+    private static void Difficulty(string assets, StageListComposer.ListPlan plan, List<StageTextFormat> list, int first, int last, int runs, int shift, TextWriter stdout)
+    {
+        int held = 0;
+        int tried = 0;
+        int presses = 0;
+        int frames = 0;
+        int stages = 0;
+        var hardest = new List<(double share, int index)>();
+        for (int i = first; i <= last; i++)
+        {
+            string path = StageRuns.PathIn(assets, plan.Resource, list[i]);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            string text = File.ReadAllText(path);
+            Engine.Core.InputScript route = Engine.Core.InputScript.Parse(text, path);
+            stages++;
+            presses += text.Split('\n').Count(static l => l.EndsWith(" jump", StringComparison.Ordinal));
+            frames += route.LastFrame;
+            int ok = 0;
+            for (int run = 0; run < runs; run++)
+            {
+                // the shifts come from the list, the record and the run only, so one record's figure never depends on another's
+                var rng = new Random(unchecked((plan.Seed * 7919) + (i * 104729) + run));
+                Engine.Core.InputScript shifted = route.Shifted(f => f + rng.Next(-shift, shift + 1));
+                ok += StageRunPlayer.Play(list[i], shifted, shifted.LastFrame + StageRuns.TailFrames).Cleared ? 1 : 0;
+            }
+            held += ok;
+            tried += runs;
+            hardest.Add(((double)ok / runs, i));
+        }
+        hardest.Sort();
+        string worst = string.Join(" ", hardest.Take(5).Select(h => h.index + ":" + (100 * h.share).ToString("0", CultureInfo.InvariantCulture) + "%"));
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0,-13} {1,3} stages  {2,5:0.0} jumps and {3,4} frames a run  {4,5:0.0} % of runs shifted by up to ±{5} still clear  hardest: {6}",
+            StageRuns.ListName(plan.Resource), stages, stages == 0 ? 0 : (double)presses / stages, stages == 0 ? 0 : frames / stages,
+            tried == 0 ? 0 : 100.0 * held / tried, shift, worst));
     }
 
     /// <summary>Removes the run files of a list that belong to no record (a record drawn again has a new id).</summary>

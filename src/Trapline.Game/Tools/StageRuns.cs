@@ -31,6 +31,10 @@ public static class StageRuns
     /// <summary>The run's resource path of one record of a list.</summary>
     public static string RunPath(string resource, StageTextFormat stage) => Folder + "/" + ListName(resource) + "/" + stage.stageId + ".txt";
 
+    /// <summary>The run file of one record under an assets folder.</summary>
+    public static string PathIn(string assets, string resource, StageTextFormat stage) =>
+        Path.Combine(assets, RunPath(resource, stage).Replace('/', Path.DirectorySeparatorChar));
+
     /// <summary>The stage hash of the record's chips, the one its run file must name.</summary>
     public static int StageHash(StageTextFormat stage)
     {
@@ -59,7 +63,7 @@ public static class StageRuns
     /// </summary>
     public static Recorded? Read(string assets, string resource, StageTextFormat stage)
     {
-        string path = Path.Combine(assets, RunPath(resource, stage).Replace('/', Path.DirectorySeparatorChar));
+        string path = PathIn(assets, resource, stage);
         if (!File.Exists(path))
         {
             return null;
@@ -92,12 +96,12 @@ public static class StageRuns
     }
 
     /// <summary>
-    /// Replays the record's run from its file: null when it reaches the goal, else what went wrong, for a message
-    /// that names the record.
+    /// Replays the record's run from its file: null when it reaches the goal (scoring no more than the record's top
+    /// score), else what went wrong, for a message that names the record.
     /// </summary>
-    public static string? Replay(string resource, StageTextFormat stage, int index)
+    public static string? Replay(string assets, string resource, StageTextFormat stage, int index)
     {
-        string path = Trapline.Engine.Platform.Assets.PathOf(RunPath(resource, stage));
+        string path = PathIn(assets, resource, stage);
         string where = ListName(resource) + " record " + index + " (" + stage.stageId + " \"" + OneLine(stage.title) + "\")";
         if (!File.Exists(path))
         {
@@ -120,7 +124,12 @@ public static class StageRuns
             return where + ": " + ex.Message;
         }
         StageRunPlayer.Outcome o = StageRunPlayer.Play(stage, script, script.LastFrame + TailFrames);
-        return o.Cleared ? null : where + ": " + Describe(o);
+        if (!o.Cleared)
+        {
+            return where + ": " + Describe(o);
+        }
+        // a plain clearing run beating the best player ever listed would make the top score a lie
+        return o.Score > stage.topScore ? where + ": the run scores " + o.Score + ", above the record's top score " + stage.topScore : null;
     }
 
     public static string Describe(StageRunPlayer.Outcome o) => o.End switch

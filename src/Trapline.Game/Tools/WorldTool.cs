@@ -11,7 +11,8 @@ namespace Trapline.Tools;
 /// </summary>
 public static class WorldTool
 {
-    public const string usage = "usage: worlds compile|check [--assets DIR]\n       " + DifficultyTool.usage;
+    public const string usage = "usage: worlds compile|check [--assets DIR]\n       " + DifficultyTool.usage
+        + "\n       worlds sheet --world N --out FILE.png [--every UNITS] [--columns C] [--scale S]  (in the window)";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

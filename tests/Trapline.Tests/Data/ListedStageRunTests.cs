@@ -23,13 +23,27 @@ public sealed class ListedStageRunTests
         {
             for (int i = 0; i < list.Count; i++)
             {
-                string? wrong = StageRuns.Replay(p.Resource, list[i], i);
+                string? wrong = StageRuns.Replay(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
                 if (wrong != null)
                 {
                     failed.Add(wrong);
                 }
             }
         }
-        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared:\n" + string.Join("\n", failed));
+        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared (if the play changed on purpose, "
+            + "`trapline stage lists solve` finds new runs):\n" + string.Join("\n", failed));
+    }
+
+    // a run left behind by a redrawn record would read as covering a stage the list no longer has
+    [Theory]
+    [MemberData(nameof(PlanIndexes))]
+    public void EveryRunFileBelongsToARecord(int plan)
+    {
+        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
+        var ids = STFList.LoadResource(p.Resource).Select(static s => s.stageId + ".txt").ToHashSet();
+        // the checkout's own files: a build copies runs next to the tests but never deletes one there
+        string dir = Path.Combine(SourceAssets.Find(), StageRuns.Folder, StageRuns.ListName(p.Resource));
+        string[] stray = Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => !ids.Contains(f!)).ToArray()!;
+        Assert.True(stray.Length == 0, dir + " holds runs of no record: " + string.Join(", ", stray));
     }
 }

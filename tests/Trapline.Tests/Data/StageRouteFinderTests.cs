@@ -110,4 +110,63 @@ public sealed class StageRouteFinderTests
             }
         }
     }
+
+    // the whole road of a layout the finder gives up on: drawn again, its own run, the list rewritten around it
+    [Fact]
+    public void ARecordWithoutARunIsDrawnAgainAndGetsOne()
+    {
+        using var w = new TestWorld(boot: false);
+        string assets = Path.Combine(w.DataDir, "assets");
+        CopyFolder(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), Path.Combine(assets, "JsonStage"));
+        StageListComposer.ListPlan plan = StageListComposer.Plans[2];
+        string listFile = Path.Combine(assets, plan.Resource + STFList.ResourceExtension);
+        List<StageTextFormat> before = STFList.FromJson(File.ReadAllText(listFile), out _)!.stfs;
+        string oldRun = Path.Combine(assets, StageRuns.RunPath(plan.Resource, before[3]));
+        File.WriteAllText(oldRun, "# a run that no longer clears\n0-10 right\n");
+        var output = new StringWriter();
+        // too few plays for this record's first layout, enough for its second
+        string[] args = ["solve", "--list", "hards200", "--from", "3", "--to", "3", "--budget", "12", "--assets", assets];
+        Assert.True(StageRunTool.Run(args, output, output) == 0, output.ToString());
+
+        Assert.Equal(1, StageDraws.Read(assets).DrawOf(plan.Resource, 3));
+        List<StageTextFormat> after = STFList.FromJson(File.ReadAllText(listFile), out _)!.stfs;
+        Assert.Equal(before.Count, after.Count);
+        for (int i = 0; i < before.Count; i++)
+        {
+            Assert.True((i == 3) != (before[i].stageId == after[i].stageId), "record " + i);
+        }
+        string newRun = Path.Combine(assets, StageRuns.RunPath(plan.Resource, after[3]));
+        InputScript script = InputScript.Parse(File.ReadAllText(newRun), newRun);
+        Assert.True(StageRunPlayer.Play(after[3], script, script.LastFrame + StageRuns.TailFrames).Cleared);
+        Assert.NotNull(StageRuns.Read(assets, plan.Resource, after[3]));
+        Assert.False(File.Exists(oldRun), "the old layout's run is still there");
+        Assert.Equal(0, StageListComposer.Run(["check", "--assets", assets], output, output));
+    }
+
+    [Theory]
+    [InlineData("frob")]
+    [InlineData("solve --list Nope")]
+    [InlineData("solve --budget 0")]
+    [InlineData("replay --from")]
+    [InlineData("difficulty --runs x")]
+    [InlineData("check extra")]
+    public void TheListToolsRefuseWhatTheyCannotDo(string line)
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, StageListComposer.Run(line.Split(' '), output, output));
+        Assert.Contains(line.StartsWith("solve --list", StringComparison.Ordinal) ? "TesmoroLikes, Mediums2000, Hards200, Bests200" : "usage:", output.ToString());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
 }

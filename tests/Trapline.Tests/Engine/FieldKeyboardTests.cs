@@ -106,6 +106,31 @@ public class FieldKeyboardTests
     }
 
     [Fact]
+    public void EnterWithNothingToSendAndAMessageOverTheFieldHandTheKeysOn()
+    {
+        using var w = new TestWorld();
+        var form = new Form(false);
+        form.field.onSubmit = null;
+        Press(w, "Enter");
+        Assert.Equal(("", false), (string.Join(",", form.log), form.field.focused));
+        Press(w, "Enter");
+        Assert.Equal("click0", string.Join(",", form.log));
+        form.field.Focus();
+        var panel = Trapline.Scenes.Panels.MessagePanel.CreateOneAction("ERROR", "x", "OK", () => form.log.Add("ok"));
+        w.Host.Step();
+        Assert.Equal((true, false), (form.field.focused, form.field.typing));
+        // the message takes the letters and the Enter; the field keeps its place for when it closes
+        Input.AddTyped('q');
+        Press(w, "Enter");
+        Assert.Equal(("click0,ok", "ab cd"), (string.Join(",", form.log), form.field.text));
+        w.Host.Run(30);
+        Assert.True(panel.IsClosed);
+        Input.AddTyped('q');
+        w.Host.Step();
+        Assert.Equal(("abq cd", true), (form.field.text, form.field.typing));
+    }
+
+    [Fact]
     public void TypedPlayKeysGoIntoTheFieldAndNeverReachThePlay()
     {
         using var w = new TestWorld();
@@ -155,6 +180,24 @@ public class FieldKeyboardTests
         PlatformLinks.fakeClipboard = null;
         w.Click(paste[1]);
         Assert.Contains(labels, l => l.text == Localization.Get("clipboard.unavailable"));
+    }
+
+    [Fact]
+    public void ScriptedTypingAndPastingFillAFieldThroughItsKeys()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow(FieldsScene.sceneName);
+        // the text is the rest of the line, a # and spaces too; a paste drops the breaks it ends with and is cut as a player's is
+        var script = InputScript.Parse("1 type ab #c\n3 paste X\\tY  \\n\n4 type 😀\n6 enter\n8 paste a long line that is more than fits\n", "in.txt");
+        w.Host.beforeFrame = f => script.Apply(w.Host, f);
+        TextInput one = UIElement.All.OfType<TextInput>().First();
+        Label[] labels = UIElement.All.OfType<Label>().ToArray();
+        w.Host.Run(8);
+        Assert.Equal("ab #cX Y  😀", one.text);
+        Assert.Contains(labels, l => l.text == Localization.Get("fields.submitted") + " ab #cX Y  😀");
+        w.Host.Run(2);
+        Assert.Equal(("ab #cX Y  😀a long line ", FieldNotice.Cut), (one.text, one.notice));
+        Assert.Equal("a long line that is more than fits", PlatformLinks.fakeClipboard);
     }
 
     [Fact]

@@ -82,4 +82,73 @@ public class PoolTests
         Assert.Same(spark, Pool.Take(Path));
         Assert.True(spark.IsAlive);
     }
+
+    private const string LivesPath = "Prefab/Test/Lives";
+
+    private sealed class Lives : Behaviour
+    {
+        public static int woken;
+        public static int ended;
+        public int hits = 3;
+        public List<int> built = new();
+
+        [KeptAcrossLives]
+        public object? cache;
+
+        protected override void Awake() => woken++;
+
+        protected override void OnDestroy() => ended++;
+    }
+
+    private sealed class Extra : Component
+    {
+    }
+
+    [Fact]
+    public void EachLifeStartsAsTheTemplateBuiltItAndEndsAsADestroyWould()
+    {
+        using var w = new TestWorld(boot: false);
+        Lives.woken = Lives.ended = 0;
+        Resources.Register(LivesPath, static () =>
+        {
+            var go = new GameObject("lives");
+            go.AddComponent<Lives>().hits = 5;
+            return go;
+        });
+        Lives a = Pool.Take<Lives>(LivesPath);
+        Assert.Equal((1, 0, 0), (Lives.woken, Lives.ended, a.gameObject.life));
+        a.hits = 0;
+        List<int> firstList = a.built;
+        a.built = new List<int> { 1 };
+        a.cache = "made once";
+        a.gameObject.AddComponent<Extra>();
+        a.StartRoutine(Forever());
+        GameObject.Destroy(a.gameObject, 0.05f);
+        w.Host.Step();
+        GameObject.Destroy(a.gameObject);
+        w.Host.Step();
+        Assert.Equal(1, Lives.ended);
+        Assert.False(a.IsAlive);
+        Assert.Equal(1, Pool.Waiting(LivesPath));
+
+        Lives b = Pool.Take<Lives>(LivesPath);
+        Assert.Same(a, b);
+        Assert.Equal((2, 1, 1), (Lives.woken, Lives.ended, b.gameObject.life));
+        Assert.Equal(5, b.hits);
+        Assert.Same(firstList, b.built);
+        Assert.Equal("made once", b.cache);
+        Assert.Null(b.GetComponent<Extra>());
+        // the delayed destroy asked for in the last life does not end this one
+        w.Host.Run(10);
+        Assert.True(b.IsAlive);
+        Assert.Equal(1, Lives.ended);
+    }
+
+    private static IEnumerator<Wait> Forever()
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+        }
+    }
 }

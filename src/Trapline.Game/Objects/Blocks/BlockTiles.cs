@@ -9,6 +9,7 @@ namespace Trapline.Objects.Blocks;
 public static class BlockTiles
 {
     public const string crackSprite = "trap_crack";
+    public const string CrackTemplate = "Prefab/Chip/Crack";
 
     /// <summary>Used when a trap is made without an environment (tests, showcases).</summary>
     public const string defaultEnv = Map.envPathPrefix + "MapEnv";
@@ -33,10 +34,9 @@ public static class BlockTiles
         {
             sr.color = color;
         }
-        if (crack && SpriteAtlas.Require().TryGet(crackSprite, out Sprite s))
+        if (crack && SpriteAtlas.Require().TryGet(crackSprite, out _))
         {
-            var overlay = new GameObject(crackSprite);
-            overlay.AddComponent<SpriteRenderer>().sprite = s;
+            GameObject overlay = Resources.Instantiate(CrackTemplate);
             overlay.transform.SetParent(go.transform, false);
             overlay.transform.localPosition = new Vector3(0f, 0f, crackZ);
         }

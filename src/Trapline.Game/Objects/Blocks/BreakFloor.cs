@@ -34,6 +34,8 @@ public sealed class BreakFloor : GameBehaviour
     public bool looks;
     public Color color;
     public float range;
+    // filled by each Init; a reused floor keeps its array while its size fits (the rest stays empty)
+    [KeptAcrossLives]
     public GameObject?[,] childs = new GameObject?[0, 0];
 
     public static BreakFloor Create(float x, float y, int xc, int yc, bool looks, Map map)
@@ -56,7 +58,12 @@ public sealed class BreakFloor : GameBehaviour
         baseP = new Vector3(x, y, z);
         transP = new Vector3(x + ((xcount - 1) * 8f), y + 8f, z);
         transform.position = transP;
-        childs = new GameObject?[xcount, ycount];
+        if (childs.GetLength(0) < xcount || childs.GetLength(1) < ycount)
+        {
+            childs = new GameObject?[Math.Max(xcount, childs.GetLength(0)), Math.Max(ycount, childs.GetLength(1))];
+            Pool.NoteGrowth();
+        }
+        Array.Clear(childs);
         for (int i = 0; i < xcount; i++)
         {
             for (int j = 0; j < ycount; j++)

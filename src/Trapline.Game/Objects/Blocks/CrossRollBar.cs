@@ -15,7 +15,7 @@ namespace Trapline.Objects.Blocks;
 public sealed class CrossRollBar : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRoll))]
     private StateMethod? stateRoll;
 
     public const string TemplatePath = "Prefab/CrossRollBar";

@@ -28,6 +28,9 @@ public class ExBox : GameBehaviour
     // one controller per box picture, shared by every box of an environment
     private static readonly Dictionary<Sprite, AnimatorController> controllers = [];
 
+    // (picture template, behaviour) → the template of the whole box
+    private static readonly Dictionary<(string, Type), string> boxTemplates = [];
+
     public Animator? animator;
     public bool knock;
     public int item;
@@ -36,18 +39,38 @@ public class ExBox : GameBehaviour
 
     public static ExBox Create(float x, float y, int type)
     {
-        ExBox box = InstantiateBox().AddComponent<ExBox>();
+        ExBox box = InstantiateBox<ExBox>();
         box.Init(x, y, type);
         return box;
     }
 
-    /// <summary>The environment's box (or the plain one); the box behaviour is added by the caller.</summary>
-    protected static GameObject InstantiateBox()
+    /// <summary>The environment's box (or the plain one) with the box behaviour T.</summary>
+    protected static T InstantiateBox<T>()
+        where T : ExBox, new()
     {
         string path = MapEnv.This?.exBoxTemplate is string env && Resources.Has(env) ? env : TemplatePath;
-        GameObject go = Resources.Instantiate(path);
-        EnsureAnimator(go);
-        return go;
+        // the picture with its animator and behaviour is a template of its own, so a reused box comes back whole
+        if (!boxTemplates.TryGetValue((path, typeof(T)), out string? whole))
+        {
+            whole = RegisterBox<T>(path);
+        }
+        return Resources.Spawn<T>(whole);
+    }
+
+    // apart from InstantiateBox, whose every call would otherwise make this closure
+    private static string RegisterBox<T>(string path)
+        where T : ExBox, new()
+    {
+        string whole = path + "+" + typeof(T).Name;
+        boxTemplates[(path, typeof(T))] = whole;
+        Resources.RegisterPooled(() => Resources.Register(whole, () =>
+        {
+            GameObject go = Resources.InstantiateNew(path);
+            EnsureAnimator(go);
+            go.AddComponent<T>();
+            return go;
+        }));
+        return whole;
     }
 
     /// <summary>The item a box without a fixed item holds at (x, y) in this play.</summary>

@@ -10,9 +10,9 @@ namespace Trapline.Objects.Blocks;
 public sealed class ExBoxHop : ExBox
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStay))]
     private StateMethod? stateStay;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateHop))]
     private StateMethod? stateHop;
 
     public const float hopReach = 20f;
@@ -20,7 +20,7 @@ public sealed class ExBoxHop : ExBox
 
     public static ExBoxHop Create(float x, float y)
     {
-        ExBoxHop box = InstantiateBox().AddComponent<ExBoxHop>();
+        ExBoxHop box = InstantiateBox<ExBoxHop>();
         box.Init(x, y);
         return box;
     }

@@ -13,9 +13,9 @@ namespace Trapline.Objects.Blocks;
 public sealed class FallCube : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFalling))]
     private StateMethod? stateFalling;
 
     public const string TemplatePath = "Prefab/Chip/FallCube";
@@ -46,6 +46,8 @@ public sealed class FallCube : GameBehaviour
     public float range;
     public Color color;
     public float vy;
+    // filled by each Init; a reused row keeps its array while its length fits (the rest stays empty)
+    [KeptAcrossLives]
     public GameObject?[] childs = [];
 
     public static FallCube Create(float x, float y, int count, bool looks, float range, Map map)
@@ -69,7 +71,12 @@ public sealed class FallCube : GameBehaviour
         // the plain row watches its first cube, the sneak row its middle: it springs later
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
         transform.position = transP;
-        childs = new GameObject?[this.count];
+        if (childs.Length < this.count)
+        {
+            childs = new GameObject?[this.count];
+            Pool.NoteGrowth();
+        }
+        Array.Clear(childs);
         for (int i = 0; i < this.count; i++)
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);

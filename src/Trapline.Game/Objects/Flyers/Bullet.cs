@@ -14,9 +14,9 @@ namespace Trapline.Objects.Flyers;
 public sealed class Bullet : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateMove))]
     private StateMethod? stateMove;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDestroy))]
     private StateMethod? stateDestroy;
 
     public const string TemplatePath = "Prefab/Bullet";

@@ -14,7 +14,7 @@ namespace Trapline.Objects.Flyers;
 public sealed class GalagaArray : Ship
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateHoming))]
     private StateMethod? stateHoming;
 
     public new const string TemplatePath = "Prefab/GalagaArray";

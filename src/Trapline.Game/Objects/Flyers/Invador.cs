@@ -18,9 +18,9 @@ namespace Trapline.Objects.Flyers;
 public class Invador : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateHover))]
     private StateMethod? stateHover;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFall))]
     private StateMethod? stateFall;
 
     public const string TemplatePath = "Prefab/InvadorB";

@@ -13,13 +13,13 @@ namespace Trapline.Objects.Flyers;
 public sealed class InvadorBullet : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWays))]
     private StateMethod? stateWays;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRadiate))]
     private StateMethod? stateRadiate;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateShot))]
     private StateMethod? stateShot;
 
     public new const string TemplatePath = "Prefab/InvadorBullet";

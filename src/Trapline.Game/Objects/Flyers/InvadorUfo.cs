@@ -10,7 +10,7 @@ namespace Trapline.Objects.Flyers;
 public sealed class InvadorUfo : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateUfo))]
     private StateMethod? stateUfo;
 
     public new const string TemplatePath = "Prefab/InvadorUfo";

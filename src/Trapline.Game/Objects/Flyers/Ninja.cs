@@ -18,9 +18,9 @@ namespace Trapline.Objects.Flyers;
 public sealed class Ninja : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateMove))]
     private StateMethod? stateMove;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFallout))]
     private StateMethod? stateFallout;
 
     public const string TemplatePath = "Prefab/Ninja";

@@ -11,7 +11,7 @@ namespace Trapline.Objects.Flyers;
 public class Ship : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateCannonBall))]
     private StateMethod? stateCannonBall;
 
     public new const string TemplatePath = "Prefab/Ship";

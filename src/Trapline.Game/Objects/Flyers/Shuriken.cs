@@ -9,7 +9,7 @@ namespace Trapline.Objects.Flyers;
 public sealed class Shuriken : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFly))]
     private StateMethod? stateFly;
 
     public const string TemplatePath = "Prefab/Shuriken";

@@ -11,7 +11,7 @@ namespace Trapline.Objects.Ghosts;
 public class Ghost : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFall))]
     private StateMethod? stateFall;
 
     public new const string TemplatePath = "Prefab/Ghost";

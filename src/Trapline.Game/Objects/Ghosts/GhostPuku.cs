@@ -11,9 +11,9 @@ namespace Trapline.Objects.Ghosts;
 public sealed class GhostPuku : Ghost
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateJump))]
     private StateMethod? stateJump;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFeint))]
     private StateMethod? stateFeint;
 
     public new const string TemplatePath = "Prefab/GhostPuku";

@@ -15,9 +15,9 @@ namespace Trapline.Objects.Ghosts;
 public sealed class GhostRed : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateHoverShot))]
     private StateMethod? stateHoverShot;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFall))]
     private StateMethod? stateFall;
 
     public new const string TemplatePath = "Prefab/GhostRed";
@@ -129,22 +129,84 @@ public sealed class GhostRed : Invador
     }
 
     /// <summary>The slow volley: three bullets two frames apart.</summary>
-    public void Shoot0(Vector2 v) => StartRoutine(Volley(v, speedShot));
+    public void Shoot0(Vector2 v) => RunRoutine(TakeVolley().Begin(this, v, speedShot));
 
     /// <summary>The fast volley.</summary>
-    public void Shoot1(Vector2 v) => StartRoutine(Volley(v, rapidShot));
+    public void Shoot1(Vector2 v) => RunRoutine(TakeVolley().Begin(this, v, rapidShot));
 
-    // a routine, so a ghost stomped mid-volley still fires from where it falls
-    private IEnumerator<Wait> Volley(Vector2 n, float[] speeds)
+    // volleys are routines, so a ghost stomped mid-volley still fires from where it falls; each ghost keeps its
+    // few volley bodies for the next volleys and lives
+    [KeptAcrossLives]
+    private List<Volley>? volleys;
+
+    // made with the ghost, not at its first shot
+    protected override void Awake() => volleys ??= [new Volley(), new Volley()];
+
+    private Volley TakeVolley()
     {
-        for (int i = 0; i < speeds.Length; i++)
+        volleys ??= new List<Volley>(2);
+        for (int i = 0; i < volleys.Count; i++)
         {
-            if (i > 0)
+            if (volleys[i].owner != this || volleys[i].Done)
             {
-                yield return Wait.Frame;
-                yield return Wait.Frame;
+                return volleys[i];
             }
-            Bullet.Create(new Vector2(transP.X, transP.Y), n * speeds[i], bulletScale);
+        }
+        var v = new Volley();
+        volleys.Add(v);
+        return v;
+    }
+
+    /// <summary>Bullets two frames apart along n, one per speed.</summary>
+    private sealed class Volley : IEnumerator<Wait>
+    {
+        public GhostRed? owner;
+        private Vector2 n;
+        private float[] speeds = [];
+        private int next;
+        private int waits;
+
+        // a volley whose ghost's life ended mid-way is free again too: its routine ended with that life
+        public bool Done => next >= speeds.Length || owner == null || !owner.IsAlive || owner.gameObject.life != life;
+
+        private int life;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public Volley Begin(GhostRed ghost, Vector2 dir, float[] s)
+        {
+            owner = ghost;
+            life = ghost.gameObject.life;
+            n = dir;
+            speeds = s;
+            next = 0;
+            waits = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            while (owner != null && next < speeds.Length)
+            {
+                if (next > 0 && waits < 2)
+                {
+                    waits++;
+                    Current = Wait.Frame;
+                    return true;
+                }
+                Bullet.Create(new Vector2(owner.transP.X, owner.transP.Y), n * speeds[next], bulletScale);
+                next++;
+                waits = 0;
+            }
+            return false;
+        }
+
+        public void Reset() => next = 0;
+
+        public void Dispose()
+        {
         }
     }
 

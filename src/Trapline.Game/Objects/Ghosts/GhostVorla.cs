@@ -12,7 +12,7 @@ namespace Trapline.Objects.Ghosts;
 public sealed class GhostVorla : Ghost
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRound))]
     private StateMethod? stateRound;
 
     public new const string TemplatePath = "Prefab/GhostVorla";

@@ -17,11 +17,11 @@ namespace Trapline.Objects.Ghosts;
 public sealed class MegaPacChaser : EnemyWalkBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateChase1))]
     private StateMethod? stateChase1;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateChase2))]
     private StateMethod? stateChase2;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDash))]
     private StateMethod? stateDash;
 
     public const string TemplatePath = "Prefab/MegaPacChaser";

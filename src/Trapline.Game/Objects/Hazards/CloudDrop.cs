@@ -9,7 +9,7 @@ namespace Trapline.Objects.Hazards;
 public sealed class CloudDrop : CloudEnemy
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDrop))]
     private StateMethod? stateDrop;
 
     public new const string TemplatePath = "Prefab/CloudDrop";

@@ -17,9 +17,9 @@ namespace Trapline.Objects.Hazards;
 public class CloudEnemy : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateSleep))]
     private StateMethod? stateSleep;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateAwake))]
     private StateMethod? stateAwake;
 
     public const string TemplatePath = "Prefab/CloudEnemy";

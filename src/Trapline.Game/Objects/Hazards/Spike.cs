@@ -17,7 +17,7 @@ namespace Trapline.Objects.Hazards;
 public class Spike : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
 
     public const string TemplatePath = "Prefab/Spike";

@@ -11,7 +11,7 @@ namespace Trapline.Objects.Hazards;
 public sealed class SpikeCycle : Spike
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateCycle))]
     private StateMethod? stateCycle;
 
     public new const string TemplatePath = "Prefab/SpikeCycle";

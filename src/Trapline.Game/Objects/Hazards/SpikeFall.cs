@@ -18,9 +18,9 @@ namespace Trapline.Objects.Hazards;
 public sealed class SpikeFall : Spike
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFalling))]
     private StateMethod? stateFalling;
 
     public new const string TemplatePath = "Prefab/SpikeFall";
@@ -41,6 +41,8 @@ public sealed class SpikeFall : Spike
     public float range;
     public Color color;
     public float vy;
+    // filled by each Init; a reused row keeps its array while its length fits (the rest stays empty)
+    [KeptAcrossLives]
     public Transform?[] childs = [];
 
     public static SpikeFall Create(float x, float y, int count, bool looks, float range, Map map)
@@ -63,7 +65,12 @@ public sealed class SpikeFall : Spike
         baseP = transP = new Vector3(x + ((count - 1) * 8f), y, t.position.Z);
         t.position = transP;
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
-        childs = new Transform?[count];
+        if (childs.Length < count)
+        {
+            childs = new Transform?[count];
+            Pool.NoteGrowth();
+        }
+        Array.Clear(childs);
         for (int i = 0; i < count; i++)
         {
             GameObject c = Resources.Instantiate(ChildTemplatePath);
@@ -97,7 +104,7 @@ public sealed class SpikeFall : Spike
         vy += Game.GravityDelta(vy, looks ? plainGravityCo : sneakGravityCo);
         transP.Y += vy;
         Place();
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
             if (c == null)
@@ -155,7 +162,7 @@ public sealed class SpikeFall : Spike
         }
         Vector3 rp = Runner.Position();
         float r2 = ExMath.Sqr(Runner.Radius() + touchRange);
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
             if (c == null)
@@ -174,7 +181,7 @@ public sealed class SpikeFall : Spike
     public int Remaining()
     {
         int n = 0;
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             if (childs[i] != null)
             {

@@ -14,9 +14,9 @@ namespace Trapline.Objects.Hazards;
 public class SpikeHide : Spike
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateHide))]
     private StateMethod? stateHide;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
 
     public new const string TemplatePath = "Prefab/SpikeHide";

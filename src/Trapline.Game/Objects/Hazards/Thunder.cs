@@ -13,7 +13,7 @@ namespace Trapline.Objects.Hazards;
 public sealed class Thunder : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStrike))]
     private StateMethod? stateStrike;
 
     public const string TemplatePath = "Prefab/Thunder";

@@ -8,7 +8,7 @@ namespace Trapline.Objects.Hazards;
 public sealed class ThunderChip : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFlash))]
     private StateMethod? stateFlash;
 
     public const string TemplatePath = "Prefab/ThunderChip";

@@ -14,21 +14,21 @@ namespace Trapline.Objects.Items;
 public sealed class Item : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateCoin))]
     private StateMethod? stateCoin;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionBanana))]
     private StateMethod? stateOptionBanana;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionBerry))]
     private StateMethod? stateOptionBerry;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionCherry))]
     private StateMethod? stateOptionCherry;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionMelon))]
     private StateMethod? stateOptionMelon;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionCandy))]
     private StateMethod? stateOptionCandy;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateOptionMiniB))]
     private StateMethod? stateOptionMiniB;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateNone))]
     private StateMethod? stateNone;
 
     public enum Type

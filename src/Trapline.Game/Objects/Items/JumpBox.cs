@@ -16,9 +16,9 @@ namespace Trapline.Objects.Items;
 public sealed class JumpBox : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateBound))]
     private StateMethod? stateBound;
 
     public const string TemplatePath = "Prefab/Object/JumpBox";

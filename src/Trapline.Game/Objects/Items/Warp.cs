@@ -10,7 +10,7 @@ namespace Trapline.Objects.Items;
 public sealed class Warp : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStay))]
     private StateMethod? stateStay;
 
     public const string TemplateA = "Prefab/Object/WarpA";

@@ -17,9 +17,9 @@ namespace Trapline.Objects.Pipes;
 public sealed class PipeFlower : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateCycle))]
     private StateMethod? stateCycle;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFall))]
     private StateMethod? stateFall;
 
     public const string TemplatePath = "Prefab/PipeFlower";

@@ -7,7 +7,7 @@ namespace Trapline.Objects.Pipes;
 public sealed class PipeGenInvador : Invador
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRise))]
     private StateMethod? stateRise;
 
     public new const string TemplatePath = "Prefab/PipeGenInvador";

@@ -9,7 +9,7 @@ namespace Trapline.Objects.Pipes;
 public sealed class PipeGenShip : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRise))]
     private StateMethod? stateRise;
 
     public const string TemplatePath = "Prefab/PipeGenShip";

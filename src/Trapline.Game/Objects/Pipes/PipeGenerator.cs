@@ -15,9 +15,9 @@ namespace Trapline.Objects.Pipes;
 public sealed class PipeGenerator : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateWatch))]
     private StateMethod? stateWatch;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateCycle))]
     private StateMethod? stateCycle;
 
     public const string TemplatePath = "Prefab/PipeGenerator";

@@ -14,7 +14,7 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleCrash : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
 
     public const string TemplatePath = "Prefab/PoleCrash";

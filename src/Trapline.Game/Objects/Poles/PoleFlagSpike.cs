@@ -11,9 +11,9 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleFlagSpike : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFall))]
     private StateMethod? stateFall;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateAttack))]
     private StateMethod? stateAttack;
 
     public const float groundY = 32f;

@@ -8,7 +8,7 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleFragment : GameBehaviour
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFly))]
     private StateMethod? stateFly;
 
     public const string TemplatePath = "Prefab/PoleFragment";

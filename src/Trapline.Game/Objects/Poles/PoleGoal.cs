@@ -23,9 +23,9 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleGoal : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateStand))]
     private StateMethod? stateStand;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateFinish))]
     private StateMethod? stateFinish;
 
     public const string TemplatePath = "Prefab/PoleGoal";

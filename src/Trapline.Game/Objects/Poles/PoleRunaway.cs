@@ -17,11 +17,11 @@ namespace Trapline.Objects.Poles;
 public sealed class PoleRunaway : StageActor
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRun))]
     private StateMethod? stateRun;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StatePoleRoll))]
     private StateMethod? statePoleRoll;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateSleep))]
     private StateMethod? stateSleep;
 
     public const string TemplatePath = "Prefab/PoleRunaway";

@@ -7,9 +7,9 @@ namespace Trapline.Objects.Walkers;
 public sealed class CloneBivorne : CloneBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRun))]
     private StateMethod? stateRun;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateJump))]
     private StateMethod? stateJump;
 
     public const string TemplatePath = "Prefab/CloneBivorne";

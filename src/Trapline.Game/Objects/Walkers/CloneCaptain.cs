@@ -10,9 +10,9 @@ namespace Trapline.Objects.Walkers;
 public sealed class CloneCaptain : CloneBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRun))]
     private StateMethod? stateRun;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDash))]
     private StateMethod? stateDash;
 
     public const string TemplatePath = "Prefab/CloneCaptain";

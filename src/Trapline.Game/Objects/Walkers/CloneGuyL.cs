@@ -11,9 +11,9 @@ namespace Trapline.Objects.Walkers;
 public sealed class CloneGuyL : CloneBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateRun))]
     private StateMethod? stateRun;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateKick))]
     private StateMethod? stateKick;
 
     public const string TemplatePath = "Prefab/CloneGuyL";

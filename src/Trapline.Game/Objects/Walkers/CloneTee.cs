@@ -5,7 +5,7 @@ namespace Trapline.Objects.Walkers;
 public sealed class CloneTee : CloneBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateAccelRun))]
     private StateMethod? stateAccelRun;
 
     public const string TemplatePath = "Prefab/CloneTee";

@@ -10,7 +10,7 @@ namespace Trapline.Objects.Walkers;
 public class Helmet : EnemyWalkBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateKicked))]
     private StateMethod? stateKicked;
 
     public const string TemplatePath = "Prefab/Helmet";

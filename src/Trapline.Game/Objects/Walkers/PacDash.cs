@@ -5,7 +5,7 @@ namespace Trapline.Objects.Walkers;
 public sealed class PacDash : EnemyWalkBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDash))]
     private StateMethod? stateDash;
 
     public const string TemplatePath = "Prefab/PacDash";

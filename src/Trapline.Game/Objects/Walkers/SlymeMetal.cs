@@ -7,9 +7,9 @@ namespace Trapline.Objects.Walkers;
 public sealed class SlymeMetal : EnemyWalkBase
 {
     // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateDash))]
     private StateMethod? stateDash;
-    [KeptAcrossLives]
+    [KeptAcrossLives(nameof(StateMove))]
     private StateMethod? stateMove;
 
     public const string TemplatePath = "Prefab/SlymeMetal";

@@ -355,8 +355,8 @@ public sealed class SettingsPanel : Behaviour
             btnKeys[i] = RowButton(4 + i, () => OnKey(at));
         }
         float by = RowY + (10 * RowPitch) + 2;
-        btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(88, 12), OnResetKeys);
-        btnReport = MakeButton("BtnReport", new Vector2(Left + 100, by), new Vector2(100, 12), OnReport);
+        btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(72, 12), OnResetKeys);
+        btnReport = MakeButton("BtnReport", new Vector2(Left + 84, by), new Vector2(ControlX + ControlW - Left - 84, 12), OnReport);
         btnClose = MakeButton("BtnClose", new Vector2(120 - 32, by + 14), new Vector2(64, 12), Close);
         prevBack = UISystem.back;
         prevFocus = UISystem.focus;

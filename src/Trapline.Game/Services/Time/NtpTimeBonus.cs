@@ -22,7 +22,7 @@ public sealed class NtpTimeBonus : Behaviour
     /// <summary>Drawn under message boxes and breaks: a notice or the break itself comes first.</summary>
     public const int Layer = PanelTemplates.MessageLayer - 4;
 
-    private const float PanelW = 176;
+    private const float PanelW = 200;
     private const float PanelH = 76;
 
     /// <summary>The time of this run's check; the minimum until it ran.</summary>
@@ -220,7 +220,7 @@ public sealed class NtpTimeBonus : Behaviour
         btnExtra = PanelTemplates.Add<Button>(p, "BtnBonusExtra", new Vector2(left + PanelW - 8 - 76, by), new Vector2(76, 14), Layer + 1);
         btnExtra.text = coins.Replace("{0}", (earnBonus * adExTimes).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         btnExtra.onClick = OnClickBonusExtra;
-        Label note = PanelTemplates.Add<Label>(p, "Label Extra", new Vector2(left + PanelW - 8 - 76 - 12, by + 17), new Vector2(100, 8), Layer + 1);
+        Label note = PanelTemplates.Add<Label>(p, "Label Extra", new Vector2(left + PanelW - 8 - 76, by + 17), new Vector2(76, 8), Layer + 1);
         note.align = TextAlign.Center;
         note.color = PanelTemplates.Edge;
         note.text = Localization.Get("bonus.extraNote");

@@ -191,7 +191,6 @@ public class ShareHubTests
             { StageTextFormat.Encode(chips), "invalidStageText", "9999" },
             { StageTextFormat.Encode(noStart), "invalidStageText", "no start" },
             { "   ", "importEmpty", "empty" },
-            { new string('x', StageImport.MaxPasteChars + 1), "importTooLong", "characters" },
         };
     }
 
@@ -212,6 +211,14 @@ public class ShareHubTests
         Assert.Equal(Localization.Get("error"), m.headLine!.text);
         Assert.Equal(TextWrap.Lines(Localization.Get(key), MessagePanel.Width - 12)[0], m.MessageLines[0].text);
         Assert.True(w.Logged.Any(l => l.Contains("import refused", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal)), string.Join("\n", w.Logged));
+    }
+
+    [Fact]
+    public void ATextFarLongerThanAStageIsRefusedUnread()
+    {
+        Assert.Null(StageImport.FromText(new string('x', StageImport.MaxPasteChars + 1), out string reason, out string key));
+        Assert.Equal("importTooLong", key);
+        Assert.Contains("characters", reason, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Catalog;
+using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
@@ -300,6 +301,23 @@ public class ShareHubTests
         hub.OnClickMakeRule();
         Assert.Equal(ShareStageScene.StageRulesUrl, PlatformLinks.lastOpened);
         Assert.StartsWith("https://", PlatformLinks.lastOpened, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EscInATestPlayFromTheHubComesBackToTheMakePanel()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.editData, Layout);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal(("PlayScene", Game.worldEdit), (SceneManager.activeSceneName, Game.world));
+        w.Host.Run(60);
+        w.Host.Hold(KeyCode.Escape);
+        w.Host.Step();
+        w.Host.Release(KeyCode.Escape);
+        w.Host.Run(2);
+        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.panel));
     }
 
     [Fact]

@@ -18,6 +18,11 @@ public sealed partial class ShareStageScene
 
     public void OnInputTitle(string text)
     {
+        // the field is filled from the save when the hub opens: nothing new to write then
+        if (text == (EJSaveData.GetString(SaveKeys.editStageTitle, "") ?? ""))
+        {
+            return;
+        }
         EJSaveData.SetString(SaveKeys.editStageTitle, text);
         EJSaveData.Save();
     }
@@ -67,6 +72,8 @@ public sealed partial class ShareStageScene
         // the save of the environment waits for the next save; the test play reads it from memory
         MenuSound.Play(Sfx.Decide);
         EJSaveData.Save();
+        // a test from the hub starts at the stage's start and returns here
+        Trapline.Editor.EditTestPlay.Reset();
         Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
         SceneFlow.Load("PlayScene");
         AdMobBanner.Dispose();

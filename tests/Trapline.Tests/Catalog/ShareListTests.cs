@@ -60,6 +60,31 @@ public class ShareListTests
         Assert.Equal(visible + 2, SVStage.I.index);
     }
 
+    [Theory]
+    [InlineData(-1f, 3, 3)]
+    [InlineData(1f, 3, 0)]
+    [InlineData(-1f, 200, 95)]
+    public void TheMouseWheelScrollsTheWindowWithinTheList(float wheel, int turns, int firstShown)
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        SVStage.I!.SetupBestStages(0, 99);
+        hub.ShowPanel(ShareStageScene.Panel.List);
+        for (int i = 0; i < turns; i++)
+        {
+            Input.SetMouse(MouseButtons.None, wheel, KeyModifiers.None);
+            w.Host.Step();
+        }
+        Input.SetMouse(MouseButtons.None, 0f, KeyModifiers.None);
+        w.Host.Step();
+        Assert.Equal(firstShown, hub.content!.FirstShown);
+        Assert.True(hub.content.Rows[firstShown].gameObject.activeSelf);
+        if (firstShown > 0)
+        {
+            Assert.False(hub.content.Rows[firstShown - 1].gameObject.activeSelf);
+        }
+    }
+
     [Fact]
     public void FavouritesOpenInPlaceAndAnEmptyListSaysSo()
     {

@@ -23,7 +23,7 @@ public sealed class ListedStageRunTests
         {
             for (int i = 0; i < list.Count; i++)
             {
-                string? wrong = StageRuns.Replay(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
+                string? wrong = StageRuns.Check(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
                 if (wrong != null)
                 {
                     failed.Add(wrong);

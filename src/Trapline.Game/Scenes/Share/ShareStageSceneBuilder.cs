@@ -123,7 +123,8 @@ public static class ShareStageSceneBuilder
     {
         GameObject p = Panel(root, "PanelImport", Localization.Get("import.title"));
         Widgets.Lines(p, Localization.Get("import.text"), 0, 24, 240, Color.white);
-        s.inputStageText = Field(p, "InputStageText", 8, 52, 224, StageImport.MaxPasteChars, Localization.Get("import.hint"));
+        // one more than the import takes, so a text too long to be a stage reaches the import and gets its own message
+        s.inputStageText = Field(p, "InputStageText", 8, 52, 224, StageImport.MaxPasteChars + 1, Localization.Get("import.hint"));
         s.firstButton[(int)ShareStageScene.Panel.Import] = Button(p, "import.paste", 32, 72, 84, s.OnClickImportPaste);
         Button(p, "import.load", 124, 72, 84, s.OnClickImportLoadStageText);
         s.importStatus = Widgets.Centered(p, "", 96, 1, Color.FromRgb(0xff8080));

@@ -192,6 +192,7 @@ public class ShareHubTests
             { StageTextFormat.Encode(chips), "invalidStageText", "9999" },
             { StageTextFormat.Encode(noStart), "invalidStageText", "no start" },
             { "   ", "importEmpty", "empty" },
+            { new string('x', StageImport.MaxPasteChars + 1), "importTooLong", "characters" },
         };
     }
 

@@ -101,7 +101,7 @@ public class ShareHubTests
         // the share panel says it was copied and shows where the picture went
         Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
         Assert.Equal(r.pictureFile, panel.picturePath);
-        Assert.Equal(Localization.Get("export.saved"), hub.makeStatus!.text);
+        Assert.Equal(Localization.Get("export.saved"), ShareStageScene.StatusText(hub.makeStatus, hub.makeStatusMore));
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));
         Assert.Equal(File.ReadAllBytes(DataPaths.File(StageExport.ClearShotName)), File.ReadAllBytes(r.pictureFile));
         Assert.StartsWith(Path.Combine(DataPaths.DataDir, "shared-stages", "Sky_Steps-"), r.textFile, StringComparison.Ordinal);
@@ -238,7 +238,7 @@ public class ShareHubTests
             ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
             hub.inputStageText!.text = "typed";
             hub.OnClickImportPaste();
-            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), hub.importStatus!.text);
+            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
             Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
         }
         finally

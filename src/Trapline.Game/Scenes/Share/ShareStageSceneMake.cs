@@ -183,9 +183,6 @@ public sealed partial class ShareStageScene
 
     private void SetMakeStatus(string text)
     {
-        if (makeStatus != null)
-        {
-            makeStatus.text = text;
-        }
+        SetWrapped(makeStatus, makeStatusMore, text);
     }
 }

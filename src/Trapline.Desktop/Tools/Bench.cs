@@ -35,6 +35,25 @@ public static class Bench
             {
                 window = false;
             }
+            else if (args[i] == "startup")
+            {
+                // only the fresh-process start-up of the window, with as many runs as asked
+                int runs = 10;
+                string? exe = null;
+                for (int j = i + 1; j + 1 < args.Length; j += 2)
+                {
+                    if (args[j] == "--runs" && int.TryParse(args[j + 1], out int r) && r > 0)
+                    {
+                        runs = r;
+                    }
+                    else if (args[j] == "--exe")
+                    {
+                        // another build of the game (a published one, an older one) measured the same way
+                        exe = Path.GetFullPath(args[j + 1]);
+                    }
+                }
+                return StartupBench.Run(Console.Out, runs, exe) ? 0 : 1;
+            }
             else if (args[i] == "--audio-first")
             {
                 // the child of FreshAudioFirst: nothing else may run before the measurement
@@ -44,7 +63,7 @@ public static class Bench
             }
             else
             {
-                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window]");
+                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window] | trapline bench startup [--runs N] [--exe PATH]");
                 return 2;
             }
         }
@@ -61,6 +80,7 @@ public static class Bench
         if (window)
         {
             Windowed(frames, o);
+            StartupBench.Run(o, 5, null);
         }
         else
         {
@@ -194,14 +214,14 @@ public static class Bench
         long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
-            int built = Pool.Grew;
+            int built = Pool.Grew + Runtime.Growths;
             int loads = SceneManager.loadCount;
             host.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
             long bytes = now - seen;
             seen = now;
             bool scene = SceneManager.loadCount != loads;
-            bool grew = !scene && Pool.Grew != built;
+            bool grew = !scene && Pool.Grew + Runtime.Growths != built;
             if (scene)
             {
                 sceneFrames++;

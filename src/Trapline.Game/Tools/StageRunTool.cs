@@ -197,7 +197,9 @@ public static class StageRunTool
             int ok = 0;
             for (int run = 0; run < runs; run++)
             {
-                Engine.Core.InputScript shifted = RouteDifficulty.Shift(route, shift, RouteDifficulty.RunRandom(plan.Seed, i, run));
+                // the shifts come from the list, the record and the run only, so one record's figure never depends on another's
+                var rng = new Random(unchecked((plan.Seed * 7919) + (i * 104729) + run));
+                Engine.Core.InputScript shifted = route.Shifted(f => f + rng.Next(-shift, shift + 1));
                 ok += StageRunPlayer.Play(list[i], shifted, shifted.LastFrame + StageRuns.TailFrames).Cleared ? 1 : 0;
             }
             held += ok;

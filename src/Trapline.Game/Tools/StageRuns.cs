@@ -96,8 +96,8 @@ public static class StageRuns
     }
 
     /// <summary>
-    /// Replays the record's run from its file: null when it reaches the goal, else what went wrong, for a message
-    /// that names the record.
+    /// Replays the record's run from its file: null when it reaches the goal (scoring no more than the record's top
+    /// score), else what went wrong, for a message that names the record.
     /// </summary>
     public static string? Replay(string assets, string resource, StageTextFormat stage, int index)
     {
@@ -124,7 +124,12 @@ public static class StageRuns
             return where + ": " + ex.Message;
         }
         StageRunPlayer.Outcome o = StageRunPlayer.Play(stage, script, script.LastFrame + TailFrames);
-        return o.Cleared ? null : where + ": " + Describe(o);
+        if (!o.Cleared)
+        {
+            return where + ": " + Describe(o);
+        }
+        // a plain clearing run beating the best player ever listed would make the top score a lie
+        return o.Score > stage.topScore ? where + ": the run scores " + o.Score + ", above the record's top score " + stage.topScore : null;
     }
 
     public static string Describe(StageRunPlayer.Outcome o) => o.End switch

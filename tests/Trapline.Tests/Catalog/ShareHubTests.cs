@@ -4,6 +4,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
+using Trapline.Tests.Scenes;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
@@ -262,10 +263,13 @@ public class ShareHubTests
     [InlineData(ShareStageScene.Panel.Make, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.Import, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.God, "ShareStageScene")]
-    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene)
+    [InlineData(ShareStageScene.Panel.Name, "ShareStageScene")]
+    // without a name the world panel is out of reach: back leaves the hub
+    [InlineData(ShareStageScene.Panel.Name, "TitleScene", "")]
+    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene, string name = "Mio")
     {
         using var w = new TestWorld();
-        Open(w, from);
+        Open(w, from, name);
         // Esc first leaves a text field that has the focus, then goes back
         for (int i = 0; i < 2 && SceneManager.loadCount == 1; i++)
         {
@@ -300,5 +304,135 @@ public class ShareHubTests
         w.Host.Run(2);
         Assert.Equal(ShareStageScene.sceneName, SceneManager.activeSceneName);
         Assert.Null(Message());
+    }
+}
+
+/// <summary>The list panel: back from a preview shows the list it came from, its stage's row on top.</summary>
+public class ShareListTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(50, 50)]
+    // the window never scrolls past the last rows
+    [InlineData(99, 95)]
+    public void BackFromAPreviewOfTheHotListShowsItsHundredRowsFromTheCurrentOne(int index, int firstShown)
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        hub.OnClickWorldHot();
+        w.Host.Run(2);
+        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
+        SVStage.I!.SetIndex(index);
+        Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickBack();
+        w.Host.Run(2);
+        hub = ShareStageScene.This!;
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Equal(100, hub.stageList.Count);
+        Assert.Equal(Localization.Get("hot"), hub.textList!.text);
+        Assert.Equal(firstShown, hub.content!.FirstShown);
+        Assert.Equal(hub.content.Rows[index].plate, UISystem.focus);
+        Assert.Equal(hub.content.Visible, hub.content.Rows.Count(static r => r.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void TheArrowsScrollTheListRowByRowAndARowOpensItsPreview()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        SVStage.I!.SetupMediumStages(0, 99);
+        hub.ShowPanel(ShareStageScene.Panel.List);
+        w.Host.Step();
+        int visible = hub.content!.Visible;
+        for (int i = 0; i < visible + 2; i++)
+        {
+            w.Host.Press(KeyCode.DownArrow);
+        }
+        int focused = hub.content.Rows.ToList().FindIndex(static r => r.plate == UISystem.focus);
+        Assert.Equal((visible + 2, 3), (focused, hub.content.FirstShown));
+        w.Host.Press(KeyCode.Return);
+        w.Host.Run(2);
+        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
+        Assert.Equal(visible + 2, SVStage.I.index);
+    }
+
+    [Fact]
+    public void FavouritesOpenInPlaceAndAnEmptyListSaysSo()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        hub.OnClickWorldFavorite();
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Empty(hub.stageList);
+        Assert.True(hub.content!.empty!.gameObject.activeSelf);
+        Assert.Equal(Localization.Get("favor"), hub.textList!.text);
+        SVStage s = SVStage.I!;
+        foreach (int i in new[] { 5, 9 })
+        {
+            s.SetupHardStages(0, 99);
+            s.SetIndex(i);
+            SVUser.I!.Like();
+        }
+        hub.OnClickWorldFavorite();
+        Assert.Equal([s.hardStages[9].stageId, s.hardStages[5].stageId], hub.stageList.Select(static r => SVStage.I!.Stf(r.index).stageId));
+        Assert.False(hub.content.empty.gameObject.activeSelf);
+    }
+}
+
+/// <summary>Every screen of the catalogue works from the keyboard: the arrows reach every button.</summary>
+public class CatalogKeyboardTests
+{
+    [Theory]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "down,down,right", "IMPORT")]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
+    [InlineData(ShareStageScene.Panel.Import, "PASTE", "right", "LOAD")]
+    public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
+    {
+        using var w = new TestWorld();
+        ShareHubTests.Open(w, panel);
+        // a panel with a field starts typing in it; a click elsewhere leaves it
+        UISystem.textFocus = null;
+        Assert.Equal(first, UISystem.focus!.text);
+        foreach (string k in keys.Split(','))
+        {
+            w.Host.Press(k switch { "down" => KeyCode.DownArrow, "up" => KeyCode.UpArrow, "left" => KeyCode.LeftArrow, _ => KeyCode.RightArrow });
+        }
+        Assert.Equal(reached, UISystem.focus!.text);
+    }
+
+    [Fact]
+    public void ThePreviewsButtonsAreAllWithinReachOfTheArrows()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.displayName, "Mio");
+        SceneManager.LoadSceneNow(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Equal("PLAY", UISystem.focus!.text);
+        w.Host.Press(KeyCode.RightArrow);
+        Assert.Equal("NEXT", UISystem.focus!.text);
+        w.Host.Press(KeyCode.UpArrow);
+        Assert.Contains(UISystem.focus!.text, new[] { "Back", "RUNNER" });
+    }
+}
+
+/// <summary>The hub's banner: one at a time, and never over a list's rows.</summary>
+public class ShareBannerTests
+{
+    [Fact]
+    public void PanelsChangedInPlaceKeepOneBannerAndListsHaveNone()
+    {
+        using var w = new TestWorld();
+        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
+        w.Host.Step();
+        static int Banners() => UIElement.All.Count(static e => e is Label l && l.IsAlive && l.isActiveAndEnabled
+            && l.layer == Trapline.Services.Ads.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
+        Assert.Equal(1, Banners());
+        hub.OnClickWorldImport();
+        w.Host.Step();
+        Assert.Equal(1, Banners());
+        hub.OnClickWorldFavorite();
+        w.Host.Step();
+        Assert.Equal(0, Banners());
     }
 }

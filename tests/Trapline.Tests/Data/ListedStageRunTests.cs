@@ -30,7 +30,8 @@ public sealed class ListedStageRunTests
                 }
             }
         }
-        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared:\n" + string.Join("\n", failed));
+        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared (if the play changed on purpose, "
+            + "`trapline stage lists solve` finds new runs):\n" + string.Join("\n", failed));
     }
 
     // a run left behind by a redrawn record would read as covering a stage the list no longer has

@@ -183,6 +183,24 @@ public class FieldKeyboardTests
     }
 
     [Fact]
+    public void ScriptedTypingAndPastingFillAFieldThroughItsKeys()
+    {
+        using var w = new TestWorld();
+        SceneManager.LoadSceneNow(FieldsScene.sceneName);
+        // the text is the rest of the line, a # and spaces too; a paste drops the breaks it ends with and is cut as a player's is
+        var script = InputScript.Parse("1 type ab #c\n3 paste X\\tY  \\n\n4 type 😀\n6 enter\n8 paste a long line that is more than fits\n", "in.txt");
+        w.Host.beforeFrame = f => script.Apply(w.Host, f);
+        TextInput one = UIElement.All.OfType<TextInput>().First();
+        Label[] labels = UIElement.All.OfType<Label>().ToArray();
+        w.Host.Run(8);
+        Assert.Equal("ab #cX Y  😀", one.text);
+        Assert.Contains(labels, l => l.text == Localization.Get("fields.submitted") + " ab #cX Y  😀");
+        w.Host.Run(2);
+        Assert.Equal(("ab #cX Y  😀a long line ", FieldNotice.Cut), (one.text, one.notice));
+        Assert.Equal("a long line that is more than fits", PlatformLinks.fakeClipboard);
+    }
+
+    [Fact]
     public void AnIdleFocusedFieldAllocatesNothing()
     {
         using var w = new TestWorld();

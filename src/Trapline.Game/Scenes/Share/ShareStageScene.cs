@@ -39,6 +39,7 @@ public sealed partial class ShareStageScene : Behaviour
     public ShareListView? searchContent;
     public readonly List<StageListItem> stageList = [];
     public Label? textCoin;
+    public Button? buttonBack;
     public GameObject[] panelList = new GameObject[7];
     public TextInput? inputTitle;
     public Label? textName;
@@ -122,10 +123,14 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panelList[i]?.SetActive(i == (int)p);
         }
+        // a list focuses its current row instead
+        (firstButton[(int)p] ?? buttonBack)?.Focus();
         if (p == Panel.List)
         {
             BuildList();
         }
+        // one banner at a time, and none over the rows of a list (panels change in place too)
+        AdMobBanner.Dispose();
         if (p != Panel.List && p != Panel.Search)
         {
             AdMobBanner.CreateBL();
@@ -134,11 +139,6 @@ public sealed partial class ShareStageScene : Behaviour
         {
             ShowEnvs();
             ShowMakeStatus();
-        }
-        Button? first = firstButton[(int)p];
-        if (first != null)
-        {
-            first.Focus();
         }
         TextInput? field = p switch
         {
@@ -177,7 +177,8 @@ public sealed partial class ShareStageScene : Behaviour
         }
         AdMobBanner.Dispose();
         MenuSound.Play(Sfx.StompBack);
-        if (panel != Panel.World)
+        // a player who has not chosen a name yet cannot reach the world panel: back leaves the hub
+        if (panel != Panel.World && !(panel == Panel.Name && string.IsNullOrWhiteSpace(SVUser.GetDisplayName())))
         {
             LoadScenePanel(Panel.World);
         }

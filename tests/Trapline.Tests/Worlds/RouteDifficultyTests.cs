@@ -10,7 +10,7 @@ namespace Trapline.Tests.Worlds;
 /// The difficulty curve of the built-in worlds: the first world forgives a newcomer's timing, each later world
 /// leaves no more slack than the ones before, and world "256", the hardest, can still be finished off the beat.
 /// Figures come from <see cref="RouteDifficulty"/> with few runs, so they are coarse; `worlds difficulty` measures
-/// the same thing with more (at ±4 frames, 100 runs: R 100, 7 30, 256 6 %).
+/// the same thing with more.
 /// </summary>
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
 using Trapline.Runners;
 
 namespace Trapline.Tests.Worlds;
@@ -129,6 +130,12 @@ public sealed class PooledPlayTests : IDisposable
                 Vector3 p = go.transform.position;
                 long h = (go.name.GetHashCode() * 31L) + BitConverter.SingleToInt32Bits(p.X);
                 h = (h * 31L) + BitConverter.SingleToInt32Bits(p.Y);
+                // and how it is drawn: a picture, tint, flip or blink kept from a last life shows here
+                if (go.GetComponent<SpriteRenderer>() is SpriteRenderer sr)
+                {
+                    h = (h * 31L) + (sr.sprite?.name.GetHashCode() ?? 0);
+                    h = (h * 31L) + sr.color.GetHashCode() + (sr.flipX ? 2 : 0) + (sr.flipY ? 4 : 0) + (sr.enabled ? 8 : 0);
+                }
                 where += h * ((h >> 17) | 1);
             }
         }

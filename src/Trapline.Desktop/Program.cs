@@ -2,5 +2,9 @@ namespace Trapline.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return CommandLine.Run(args);
+    }
 }

@@ -25,6 +25,7 @@ public static class WindowHost
             Console.Error.WriteLine("trapline: " + noDisplay);
             return 3;
         }
+        StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
@@ -35,26 +36,42 @@ public static class WindowHost
         bool fixedHost = o.frames != null || script != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
-        string? japaneseFont = JapaneseFontFinder.Find();
-        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
-        if (japaneseFont == null)
+        // The window library's start is a good part of the wait for the first frame; it needs this thread but
+        // nothing of the game, so the game boots beside it. What the boot reads by a relative name is made whole
+        // first, as the working folder changes for the window.
+        _ = Assets.Root;
+        if (o.start.stageFile != null)
         {
-            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
-                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+            o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
-        GameStartup.Boot();
-        int? refused = StageLaunch.Prepare(o.start);
-        if (refused != null)
-        {
-            return refused.Value;
-        }
-        string first = GameStartup.FirstScene(o.start);
+        JapaneseFontFinder.ResolveOverride();
+        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o));
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        StartupTrace.Mark("window");
+        string? japaneseFont;
+        int? refused;
+        string first;
+        try
+        {
+            (japaneseFont, refused, first) = booting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // a bad start option: the window goes before the message does
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartupTrace.Mark("boot");
+        if (refused != null)
+        {
+            Raylib.CloseWindow();
+            return refused.Value;
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("trapline: no display could be opened; try --headless");
@@ -72,7 +89,9 @@ public static class WindowHost
         using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
+        StartupTrace.Mark("audio");
         var renderer = new Renderer();
+        StartupTrace.Mark("renderer");
         if (japaneseFont != null)
         {
             renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
@@ -89,6 +108,7 @@ public static class WindowHost
         bool pauseWhenAway = script == null;
         bool away = false;
         SceneManager.LoadSceneNow(first);
+        StartupTrace.Mark("scene");
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
@@ -170,6 +190,7 @@ public static class WindowHost
             renderer.Present(box);
             overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
+            StartupTrace.FirstFrame();
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested))
             {
@@ -224,6 +245,22 @@ public static class WindowHost
             HeadlessRun.PrintSummary(frames, w => WriteFrameTime(w, meter));
         }
         return Log.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
+    // whether it can show), the boot, the stage file and the first scene
+    private static (string? font, int? refused, string first) BootGame(Options o)
+    {
+        string? japaneseFont = JapaneseFontFinder.Find();
+        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+        if (japaneseFont == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
+        GameStartup.Boot();
+        int? refused = StageLaunch.Prepare(o.start);
+        return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
     }
 
     private static void SaveCapture(Renderer renderer, string path)

@@ -35,16 +35,36 @@ public static class Bench
             {
                 window = false;
             }
+            else if (args[i] == "startup")
+            {
+                // only the fresh-process start-up of the window, with as many runs as asked
+                int runs = 10;
+                string? exe = null;
+                for (int j = i + 1; j + 1 < args.Length; j += 2)
+                {
+                    if (args[j] == "--runs" && int.TryParse(args[j + 1], out int r) && r > 0)
+                    {
+                        runs = r;
+                    }
+                    else if (args[j] == "--exe")
+                    {
+                        // another build of the game (a published one, an older one) measured the same way
+                        exe = Path.GetFullPath(args[j + 1]);
+                    }
+                }
+                return StartupBench.Run(Console.Out, runs, exe) ? 0 : 1;
+            }
             else if (args[i] == "--audio-first")
             {
                 // the child of FreshAudioFirst: nothing else may run before the measurement
-                (double startup, double all) = Trapline.Tools.AudioBench.FirstStartup();
-                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture));
+                (double startup, double all, double jit) = Trapline.Tools.AudioBench.FirstStartup();
+                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture)
+                    + " " + jit.ToString("R", CultureInfo.InvariantCulture));
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window]");
+                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window] | trapline bench startup [--runs N] [--exe PATH]");
                 return 2;
             }
         }
@@ -61,6 +81,7 @@ public static class Bench
         if (window)
         {
             Windowed(frames, o);
+            StartupBench.Run(o, 5, null);
         }
         else
         {
@@ -98,8 +119,23 @@ public static class Bench
             swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
     }
 
-    /// <summary>The audio start-up in a new process of this program, so the JIT is really cold; null when it cannot run.</summary>
-    private static (double, double)? FreshAudioFirst()
+    /// <summary>The audio start-up in new processes of this program, so the JIT is really cold; null when none could run.</summary>
+    private static List<(double, double, double)>? FreshAudioFirst()
+    {
+        var runs = new List<(double, double, double)>();
+        for (int i = 0; i < 5; i++)
+        {
+            (double, double, double)? one = FreshAudioOnce();
+            if (one == null)
+            {
+                break;
+            }
+            runs.Add(one.Value);
+        }
+        return runs.Count == 0 ? null : runs;
+    }
+
+    private static (double, double, double)? FreshAudioOnce()
     {
         try
         {
@@ -123,11 +159,12 @@ public static class Bench
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             string[] parts = text.Trim().Split(' ');
-            if (p.ExitCode == 0 && parts.Length == 2
+            if (p.ExitCode == 0 && parts.Length == 3
                 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double startup)
-                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all))
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all)
+                && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double jit))
             {
-                return (startup, all);
+                return (startup, all, jit);
             }
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -194,14 +231,14 @@ public static class Bench
         long seen = before;
         for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
         {
-            int built = Pool.Grew;
+            int built = Pool.Grew + Runtime.Growths;
             int loads = SceneManager.loadCount;
             host.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
             long bytes = now - seen;
             seen = now;
             bool scene = SceneManager.loadCount != loads;
-            bool grew = !scene && Pool.Grew != built;
+            bool grew = !scene && Pool.Grew + Runtime.Growths != built;
             if (scene)
             {
                 sceneFrames++;

@@ -8,10 +8,11 @@ namespace Trapline.Engine.Core;
 /// </summary>
 public sealed class HeadlessHost : IInputSink
 {
-    private readonly HashSet<KeyCode> held = new();
-    private readonly List<Touch> touches = new();
-    private readonly List<string> heldNames = new();
-    private readonly List<string> wasHeld = new();
+    // sized up front, so a script's first key or touch is not what allocates in a measured play
+    private readonly HashSet<KeyCode> held = new(8);
+    private readonly List<Touch> touches = new(4);
+    private readonly List<string> heldNames = new(4);
+    private readonly List<string> wasHeld = new(4);
 
     public HeadlessHost()
     {

@@ -115,6 +115,9 @@ public static class Pool
         return true;
     }
 
+    /// <summary>A reused object made room beyond any of its earlier lives: counted with the pool's growth.</summary>
+    public static void NoteGrowth() => Grew++;
+
     /// <summary>The template a pooled object was built from; null for any other object, or with the pool off.</summary>
     public static string? TemplateOf(GameObject go) => go.spawn?.path;
 

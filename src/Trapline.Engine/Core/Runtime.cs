@@ -31,6 +31,24 @@ public static class Runtime
     private static bool compactComponents;
     private static bool sceneClearing;
 
+    /// <summary>
+    /// How often a list of the frame (components to start or update, a parent's children) made room for more
+    /// than it ever held: the first sight of a new peak, not steady play (the bench reads it).
+    /// </summary>
+    public static int Growths { get; private set; }
+
+    internal static void NoteGrowth() => Growths++;
+
+    // a list about to take one more: noted when it has to grow for it
+    private static List<T> Room<T>(List<T> list)
+    {
+        if (list.Count == list.Capacity)
+        {
+            Growths++;
+        }
+        return list;
+    }
+
     /// <summary>Objects alive now (tests and the headless summary read it).</summary>
     public static int ObjectCount => objects.Count;
 
@@ -56,6 +74,7 @@ public static class Runtime
         systems.Clear();
         nextOrder = 0;
         buildDepth = 0;
+        Growths = 0;
         Time.Reset(clock);
         Input.Reset();
         InputBindings.ResetDefaults();
@@ -154,17 +173,17 @@ public static class Runtime
         return null;
     }
 
-    internal static void Register(GameObject go) => objects.Add(go);
+    internal static void Register(GameObject go) => Room(objects).Add(go);
 
     internal static void Register(Component c)
     {
         c.order = nextOrder++;
-        components.Add(c);
-        toStart.Add(c);
+        Room(components).Add(c);
+        Room(toStart).Add(c);
         List(c);
         if (buildDepth > 0)
         {
-            pendingAwake.Add(c);
+            Room(pendingAwake).Add(c);
         }
         else
         {
@@ -184,7 +203,7 @@ public static class Runtime
         if (c.started && !c.destroyed)
         {
             c.started = false;
-            toStart.Add(c);
+            Room(toStart).Add(c);
         }
     }
 
@@ -194,7 +213,7 @@ public static class Runtime
         c.awoken = false;
         if (buildDepth > 0)
         {
-            pendingAwake.Add(c);
+            Room(pendingAwake).Add(c);
         }
         else
         {
@@ -250,7 +269,7 @@ public static class Runtime
         if (!c.parked)
         {
             c.parked = true;
-            parkedNow.Add(c);
+            Room(parkedNow).Add(c);
         }
     }
 
@@ -259,11 +278,11 @@ public static class Runtime
         c.listed = c.WantsUpdate || c.WantsLateUpdate;
         if (c.WantsUpdate)
         {
-            toUpdate.Add(c);
+            Room(toUpdate).Add(c);
         }
         if (c.WantsLateUpdate)
         {
-            toLateUpdate.Add(c);
+            Room(toLateUpdate).Add(c);
         }
     }
 
@@ -303,7 +322,7 @@ public static class Runtime
         // a routine runs to its first wait at once, as the phone engine did
         if (Advance(r))
         {
-            routines.Add(r);
+            Room(routines).Add(r);
         }
         else if (unheld)
         {
@@ -332,13 +351,13 @@ public static class Runtime
         }
         if (delay > 0f)
         {
-            delayed.Add((obj, Time.time + delay));
+            Room(delayed).Add((obj, Time.time + delay));
             return;
         }
         if (!obj.destroyQueued)
         {
             obj.destroyQueued = true;
-            destroyNow.Add(obj);
+            Room(destroyNow).Add(obj);
         }
     }
 
@@ -351,7 +370,7 @@ public static class Runtime
             if (go.transform.parent == null && !go.persistent && !go.destroyQueued)
             {
                 go.destroyQueued = true;
-                destroyNow.Add(go);
+                Room(destroyNow).Add(go);
             }
         }
         sceneClearing = true;
@@ -667,7 +686,7 @@ public static class Runtime
         }
         if (go.transform.DetachFromParentForDestroy())
         {
-            dirtyParents.Add(go.transform.parent!);
+            Room(dirtyParents).Add(go.transform.parent!);
         }
     }
 }

@@ -107,7 +107,14 @@ public sealed class Transform
         float rotZ = worldRotationZ;
         parentT?.children.Remove(this);
         parentT = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            if (newParent.children.Count == newParent.children.Capacity)
+            {
+                Runtime.NoteGrowth();
+            }
+            newParent.children.Add(this);
+        }
         if (worldPositionStays)
         {
             position = world;

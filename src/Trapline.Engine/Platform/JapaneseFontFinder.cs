@@ -31,6 +31,16 @@ public static class JapaneseFontFinder
         "/System/Library/Fonts/Supplemental/Osaka.ttf", "/Library/Fonts/Osaka.ttf", "/System/Library/Fonts/AppleSDGothicNeo.ttc",
     };
 
+    /// <summary>A font named by a relative path in the variable is named by its whole path from here on (the working folder may change).</summary>
+    public static void ResolveOverride()
+    {
+        string? env = Environment.GetEnvironmentVariable(EnvVar);
+        if (!string.IsNullOrEmpty(env) && !Path.IsPathRooted(env))
+        {
+            Environment.SetEnvironmentVariable(EnvVar, Path.GetFullPath(env));
+        }
+    }
+
     /// <summary>A font file that covers Japanese, or null when this system has none.</summary>
     public static string? Find()
     {

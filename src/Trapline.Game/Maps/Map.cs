@@ -41,8 +41,9 @@ public partial class Map
     public int mapEnvs;
     public float viewRadius = 120f;
 
-    // the circle query's solid snapshot, grown once and reused
-    private bool[] solidSnapshot = new bool[16];
+    // the circle query's solid snapshot, reused; room for the cells under the biggest bodies (a giant walker
+    // spans 8 × 8), so a play never grows it
+    private bool[] solidSnapshot = new bool[256];
 
     public float offsetX { get; set; }
 

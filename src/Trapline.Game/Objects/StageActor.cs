@@ -42,6 +42,10 @@ public abstract class StageActor : GameBehaviour
     public float gravityCo = 0.5f;
     public AtTarget? atTarget;
 
+    // the rise out of a pipe, for bodies released in one (see PipeEmerge)
+    [KeptAcrossLives]
+    internal Trapline.Objects.Pipes.PipeEmerge? emerge;
+
     /// <summary>Walking speed; the template may store its own.</summary>
     public float speedX = 0.25f;
 

@@ -15,7 +15,7 @@ public sealed class AttackManager : GameBehaviour
 
     public static AttackManager? This;
 
-    public readonly List<AtTarget> atTargetList = new();
+    public readonly List<AtTarget> atTargetList = new(64);
     private readonly Stack<AtTarget> spare = NewSpare();
 
     // more targets than a stage ever has out at once, made with the play's start rather than during it

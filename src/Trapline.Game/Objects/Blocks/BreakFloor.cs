@@ -34,7 +34,7 @@ public sealed class BreakFloor : GameBehaviour
     public bool looks;
     public Color color;
     public float range;
-    // filled whole by each Init, so a reused floor of the same size keeps its array
+    // filled by each Init; a reused floor keeps its array while its size fits (the rest stays empty)
     [KeptAcrossLives]
     public GameObject?[,] childs = new GameObject?[0, 0];
 
@@ -58,10 +58,12 @@ public sealed class BreakFloor : GameBehaviour
         baseP = new Vector3(x, y, z);
         transP = new Vector3(x + ((xcount - 1) * 8f), y + 8f, z);
         transform.position = transP;
-        if (childs.GetLength(0) != xcount || childs.GetLength(1) != ycount)
+        if (childs.GetLength(0) < xcount || childs.GetLength(1) < ycount)
         {
-            childs = new GameObject?[xcount, ycount];
+            childs = new GameObject?[Math.Max(xcount, childs.GetLength(0)), Math.Max(ycount, childs.GetLength(1))];
+            Pool.NoteGrowth();
         }
+        Array.Clear(childs);
         for (int i = 0; i < xcount; i++)
         {
             for (int j = 0; j < ycount; j++)

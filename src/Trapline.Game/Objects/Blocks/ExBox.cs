@@ -52,17 +52,25 @@ public class ExBox : GameBehaviour
         // the picture with its animator and behaviour is a template of its own, so a reused box comes back whole
         if (!boxTemplates.TryGetValue((path, typeof(T)), out string? whole))
         {
-            whole = path + "+" + typeof(T).Name;
-            boxTemplates[(path, typeof(T))] = whole;
-            Resources.RegisterPooled(() => Resources.Register(whole, () =>
-            {
-                GameObject go = Resources.InstantiateNew(path);
-                EnsureAnimator(go);
-                go.AddComponent<T>();
-                return go;
-            }));
+            whole = RegisterBox<T>(path);
         }
         return Resources.Spawn<T>(whole);
+    }
+
+    // apart from InstantiateBox, whose every call would otherwise make this closure
+    private static string RegisterBox<T>(string path)
+        where T : ExBox, new()
+    {
+        string whole = path + "+" + typeof(T).Name;
+        boxTemplates[(path, typeof(T))] = whole;
+        Resources.RegisterPooled(() => Resources.Register(whole, () =>
+        {
+            GameObject go = Resources.InstantiateNew(path);
+            EnsureAnimator(go);
+            go.AddComponent<T>();
+            return go;
+        }));
+        return whole;
     }
 
     /// <summary>The item a box without a fixed item holds at (x, y) in this play.</summary>

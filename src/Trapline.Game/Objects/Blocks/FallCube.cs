@@ -46,7 +46,7 @@ public sealed class FallCube : GameBehaviour
     public float range;
     public Color color;
     public float vy;
-    // filled whole by each Init, so a reused row of the same length keeps its array
+    // filled by each Init; a reused row keeps its array while its length fits (the rest stays empty)
     [KeptAcrossLives]
     public GameObject?[] childs = [];
 
@@ -71,10 +71,12 @@ public sealed class FallCube : GameBehaviour
         // the plain row watches its first cube, the sneak row its middle: it springs later
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
         transform.position = transP;
-        if (childs.Length != this.count)
+        if (childs.Length < this.count)
         {
             childs = new GameObject?[this.count];
+            Pool.NoteGrowth();
         }
+        Array.Clear(childs);
         for (int i = 0; i < this.count; i++)
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);

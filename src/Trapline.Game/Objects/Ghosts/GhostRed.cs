@@ -139,6 +139,9 @@ public sealed class GhostRed : Invador
     [KeptAcrossLives]
     private List<Volley>? volleys;
 
+    // made with the ghost, not at its first shot
+    protected override void Awake() => volleys ??= [new Volley(), new Volley()];
+
     private Volley TakeVolley()
     {
         volleys ??= new List<Volley>(2);

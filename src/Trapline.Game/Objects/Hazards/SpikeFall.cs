@@ -41,7 +41,7 @@ public sealed class SpikeFall : Spike
     public float range;
     public Color color;
     public float vy;
-    // filled whole by each Init, so a reused row of the same length keeps its array
+    // filled by each Init; a reused row keeps its array while its length fits (the rest stays empty)
     [KeptAcrossLives]
     public Transform?[] childs = [];
 
@@ -65,10 +65,12 @@ public sealed class SpikeFall : Spike
         baseP = transP = new Vector3(x + ((count - 1) * 8f), y, t.position.Z);
         t.position = transP;
         watchP = looks ? new Vector2(x, y) : new Vector2(transP.X, transP.Y);
-        if (childs.Length != count)
+        if (childs.Length < count)
         {
             childs = new Transform?[count];
+            Pool.NoteGrowth();
         }
+        Array.Clear(childs);
         for (int i = 0; i < count; i++)
         {
             GameObject c = Resources.Instantiate(ChildTemplatePath);
@@ -102,7 +104,7 @@ public sealed class SpikeFall : Spike
         vy += Game.GravityDelta(vy, looks ? plainGravityCo : sneakGravityCo);
         transP.Y += vy;
         Place();
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
             if (c == null)
@@ -160,7 +162,7 @@ public sealed class SpikeFall : Spike
         }
         Vector3 rp = Runner.Position();
         float r2 = ExMath.Sqr(Runner.Radius() + touchRange);
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
             if (c == null)
@@ -179,7 +181,7 @@ public sealed class SpikeFall : Spike
     public int Remaining()
     {
         int n = 0;
-        for (int i = 0; i < childs.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             if (childs[i] != null)
             {

@@ -16,24 +16,31 @@ public sealed class PipeEmerge
     public const float behindPipeZ = 0.5f;
 
     private readonly StageActor body;
-    private readonly float mouthY;
-    private readonly float frontZ;
-    private readonly GameBehaviour.StateMethod walk;
+    private readonly GameBehaviour.StateMethod step;
+    private float mouthY;
+    private float frontZ;
+    private GameBehaviour.StateMethod walk;
 
-    private PipeEmerge(StageActor body, float mouthY)
+    private PipeEmerge(StageActor body)
     {
         this.body = body;
-        this.mouthY = mouthY;
-        frontZ = body.transP.Z;
+        step = Step;
         walk = body.stateMethod;
     }
+
+    /// <summary>A body that comes out of pipes keeps one of these for every emergence of every life.</summary>
+    public static void Prepare(StageActor body) => body.emerge ??= new PipeEmerge(body);
 
     /// <summary>Takes over the body's state until it is out; mouthY is the top of the pipe.</summary>
     public static void Start(StageActor body, float mouthY)
     {
-        var e = new PipeEmerge(body, mouthY);
+        Prepare(body);
+        PipeEmerge e = body.emerge!;
+        e.mouthY = mouthY;
+        e.frontZ = body.transP.Z;
+        e.walk = body.stateMethod;
         body.transP.Z = behindPipeZ;
-        body.stateMethod = e.Step;
+        body.stateMethod = e.step;
         body.PlaceFacing();
     }
 

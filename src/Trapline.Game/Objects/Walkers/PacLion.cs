@@ -5,6 +5,9 @@ namespace Trapline.Objects.Walkers;
 /// <summary>A maned dot-eater that leaps out of a pipe and then walks.</summary>
 public sealed class PacLion : EnemyWalkBase
 {
+    // lions come out of pipes: made with the lion, not at its first rise
+    protected override void Awake() => Trapline.Objects.Pipes.PipeEmerge.Prepare(this);
+
     public const string TemplatePath = "Prefab/PacLion";
     public const float drawScale = 1.125f;
 

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using System.Text;
+
+namespace Trapline.Desktop;
+
+/// <summary>
+/// Marks along the window's start-up (time since Main, and the time the JIT took so far on all threads), printed
+/// as one line on standard error once the first frame is shown, when TRAPLINE_STARTUP_TRACE=1. The bench starts
+/// fresh processes with it to find what the wait for the first frame is made of.
+/// </summary>
+internal static class StartupTrace
+{
+    public const string Variable = "TRAPLINE_STARTUP_TRACE";
+    public const string Prefix = "startup:";
+
+    private static readonly bool on = Environment.GetEnvironmentVariable(Variable) == "1";
+    private static readonly long mainStamp = Stopwatch.GetTimestamp();
+    private static readonly List<(string name, double ms, double jitMs, long methods)> marks = new();
+    private static bool printed;
+
+    public static void Mark(string name)
+    {
+        if (!on || printed)
+        {
+            return;
+        }
+        marks.Add((name, Stopwatch.GetElapsedTime(mainStamp).TotalMilliseconds, JitInfo.GetCompilationTime().TotalMilliseconds, JitInfo.GetCompiledMethodCount()));
+    }
+
+    /// <summary>The first frame is on screen: the line goes out, once.</summary>
+    public static void FirstFrame()
+    {
+        if (!on || printed)
+        {
+            return;
+        }
+        Mark("first frame");
+        printed = true;
+        var sb = new StringBuilder(Prefix);
+        foreach ((string name, double ms, double jitMs, long methods) in marks)
+        {
+            sb.Append(' ').Append(name.Replace(' ', '_')).Append('=')
+                .Append(ms.ToString("0.0", CultureInfo.InvariantCulture)).Append('/')
+                .Append(jitMs.ToString("0.0", CultureInfo.InvariantCulture)).Append('/')
+                .Append(methods.ToString(CultureInfo.InvariantCulture));
+        }
+        Console.Error.WriteLine(sb.ToString());
+        Console.Error.Flush();
+    }
+}

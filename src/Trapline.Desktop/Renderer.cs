@@ -404,21 +404,26 @@ public sealed class Renderer : IDisposable
         }
         if (focus)
         {
-            // a two-pixel frame that breathes, and a cursor at the left edge
-            byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
-            var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
-            if (r.X >= 6)
-            {
-                float cy = r.Y + (r.Height * 0.5f);
-                Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
-            }
+            DrawFocusFrame(r);
         }
         if (b.text.Length > 0)
         {
             float tx = b.position.X + ((b.size.X - PixelFont.Measure(b.text)) * 0.5f);
             float ty = b.position.Y + ((b.size.Y - PixelFont.CellH) * 0.5f) + 1f;
             DrawText(font, b.text, tx, ty, 1, (focus ? EColor.white : b.textColor) * (b.interactable ? 1f : 0.6f), true);
+        }
+    }
+
+    // a two-pixel frame that breathes, and a cursor at the left edge
+    private static void DrawFocusFrame(Rectangle r)
+    {
+        byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
+        var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
+        if (r.X >= 6)
+        {
+            float cy = r.Y + (r.Height * 0.5f);
+            Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
         }
     }
 
@@ -432,6 +437,11 @@ public sealed class Renderer : IDisposable
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
         Raylib.DrawRectangleRec(r, FieldBack);
         Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
+        if (t.lit)
+        {
+            // reached with the arrows, not typing yet: lit as a focused button is
+            DrawFocusFrame(r);
+        }
         // glyphs keep their blank column on the right: one pixel in, the caret falls between two letters
         float left = t.position.X + TextLayout.PadX;
         float textLeft = left + 1;

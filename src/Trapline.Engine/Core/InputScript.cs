@@ -6,12 +6,18 @@ namespace Trapline.Engine.Core;
 /// <summary>
 /// A recorded or hand-written input: lines `FROM[-TO] ACTION[,ACTION...]` with frames counted from 0 and TO
 /// included; actions are key names (jump, left, right, weapon, dash, pause, up, down, enter, escape) or
-/// `touch X Y` in logical screen pixels from the top-left. `#` starts a comment.
+/// `touch X Y` in logical screen pixels from the top-left. `FRAME type TEXT` types TEXT into the focused field and
+/// `FRAME paste TEXT` puts TEXT on the clipboard and presses Ctrl+V; their TEXT is the rest of the line as it
+/// stands (`\n` a line break, `\t` a tab, `\\` a backslash). `#` starts a comment on every other line.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<(int from, int to, KeyCode key)> keys = new();
     private readonly List<(int from, int to, Vector2 at)> touches = new();
+    private readonly List<(int at, bool paste, string text)> texts = new();
+
+    /// <summary>Where a scripted paste puts its text: the run's clipboard (the game plugs it in).</summary>
+    public static Action<string>? putOnClipboard { get; set; }
 
     public static readonly IReadOnlyDictionary<string, KeyCode> KeyNames = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
     {
@@ -37,6 +43,10 @@ public sealed class InputScript
         foreach (string raw in text.Split('\n'))
         {
             lineNo++;
+            if (TryText(raw, file, lineNo, s))
+            {
+                continue;
+            }
             string line = raw;
             int hash = line.IndexOf('#');
             if (hash >= 0)
@@ -72,7 +82,7 @@ public sealed class InputScript
                 {
                     if (!KeyNames.TryGetValue(name.Trim(), out KeyCode k))
                     {
-                        throw new FormatException(file + ":" + lineNo + ": unknown action `" + name + "`; known: " + string.Join(", ", KeyNames.Keys) + ", touch X Y");
+                        throw new FormatException(file + ":" + lineNo + ": unknown action `" + name + "`; known: " + string.Join(", ", KeyNames.Keys) + ", touch X Y, type TEXT, paste TEXT");
                     }
                     s.keys.Add((from, to, k));
                 }
@@ -80,6 +90,70 @@ public sealed class InputScript
             s.LastFrame = Math.Max(s.LastFrame, to);
         }
         return s;
+    }
+
+    // `FRAME type TEXT` and `FRAME paste TEXT` keep their text whole, # and spaces too
+    private static bool TryText(string raw, string file, int lineNo, InputScript s)
+    {
+        string line = raw.TrimStart().TrimEnd('\r');
+        int gap = line.IndexOfAny(Blanks);
+        if (gap < 0)
+        {
+            return false;
+        }
+        string rest = line.Substring(gap).TrimStart(Blanks);
+        int end = rest.IndexOfAny(Blanks);
+        string word = end < 0 ? rest : rest.Substring(0, end);
+        bool paste = word.Equals("paste", StringComparison.OrdinalIgnoreCase);
+        if (!paste && !word.Equals("type", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        if (!TryRange(line.Substring(0, gap), out int from, out int to))
+        {
+            // a comment, or a bad range the usual path names
+            return false;
+        }
+        if (to != from)
+        {
+            throw new FormatException(file + ":" + lineNo + ": `" + word + "` takes one frame, found `" + line.Substring(0, gap) + "`");
+        }
+        string text = end < 0 ? "" : Unescape(rest.Substring(end + 1));
+        if (!paste && text.Length == 0)
+        {
+            throw new FormatException(file + ":" + lineNo + ": expected `type TEXT`");
+        }
+        s.texts.Add((from, paste, text));
+        s.LastFrame = Math.Max(s.LastFrame, from);
+        return true;
+    }
+
+    private static readonly char[] Blanks = { ' ', '\t' };
+
+    private static string Unescape(string t)
+    {
+        if (!t.Contains('\\'))
+        {
+            return t;
+        }
+        var sb = new System.Text.StringBuilder(t.Length);
+        for (int i = 0; i < t.Length; i++)
+        {
+            char c = t[i];
+            if (c == '\\' && i + 1 < t.Length)
+            {
+                char n = t[i + 1];
+                char? e = n == 'n' ? '\n' : n == 't' ? '\t' : n == '\\' ? '\\' : null;
+                if (e != null)
+                {
+                    sb.Append(e.Value);
+                    i++;
+                    continue;
+                }
+            }
+            sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>
@@ -100,6 +174,12 @@ public sealed class InputScript
             var (f, t) = Moved(from, to, move);
             s.touches.Add((f, t, at));
             s.LastFrame = Math.Max(s.LastFrame, t);
+        }
+        foreach (var (at, paste, text) in texts)
+        {
+            int f = Math.Max(0, move(at));
+            s.texts.Add((f, paste, text));
+            s.LastFrame = Math.Max(s.LastFrame, f);
         }
         return s;
     }
@@ -131,6 +211,26 @@ public sealed class InputScript
             }
             TouchPhase phase = frame == from ? TouchPhase.Began : frame == to + 1 ? TouchPhase.Ended : TouchPhase.Stationary;
             host.Touch(new Vector2(at.X, Screen.height - at.Y), phase, i, Vector2.Zero);
+        }
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].at != frame)
+            {
+                continue;
+            }
+            // through the keyboard's own path: the typed characters, or the clipboard and the paste key
+            if (texts[i].paste)
+            {
+                putOnClipboard?.Invoke(texts[i].text);
+                Input.AddTextKey(TextKey.Paste);
+            }
+            else
+            {
+                foreach (char c in texts[i].text)
+                {
+                    Input.AddTyped(c);
+                }
+            }
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class TextInput : UIElement
         get => value;
         set
         {
-            this.value = Clean(value ?? "", multiLine, keepTrailingBreaks: true);
+            this.value = Fit(Clean(value ?? "", multiLine, keepTrailingBreaks: true), limit);
             caretAt = this.value.Length;
             Changed();
         }
@@ -53,8 +53,23 @@ public sealed class TextInput : UIElement
         }
     }
 
-    /// <summary>In chars (UTF-16 units); a paste is cut to fit and says so.</summary>
-    public int maxLength { get; set; } = 64;
+    /// <summary>In chars (UTF-16 units); a paste is cut to fit and says so, text set from code is cut quietly.</summary>
+    public int maxLength
+    {
+        get => limit;
+        set
+        {
+            limit = Math.Max(0, value);
+            if (this.value.Length > limit)
+            {
+                this.value = Fit(this.value, limit);
+                caretAt = Math.Min(caretAt, this.value.Length);
+                Changed();
+            }
+        }
+    }
+
+    private int limit = 64;
 
     /// <summary>Keeps line breaks (pasted share messages); a single-line field turns them into spaces.</summary>
     public bool multiLine { get; set; }
@@ -62,6 +77,9 @@ public sealed class TextInput : UIElement
     public string placeholder { get; set; } = "";
 
     public bool focused => UISystem.textFocus == this;
+
+    /// <summary>The menu focus rests on it (reached with the arrows) while it is not typing: drawn lit like a button.</summary>
+    public bool lit => UISystem.focusField == this && !focused;
 
     /// <summary>Focused and not under a modal panel: the keys are its own and the caret shows.</summary>
     public bool typing => focused && isActiveAndEnabled && layer >= UISystem.blockLayer;
@@ -343,14 +361,7 @@ public sealed class TextInput : UIElement
 
     private bool InsertClean(string clean, bool say)
     {
-        int room = Math.Max(0, maxLength - value.Length);
-        string put = clean;
-        if (put.Length > room)
-        {
-            // never keep half of a surrogate pair
-            int n = room > 0 && char.IsHighSurrogate(put[room - 1]) ? room - 1 : room;
-            put = put.Substring(0, n);
-        }
+        string put = Fit(clean, Math.Max(0, limit - value.Length));
         if (say)
         {
             Notify(put.Length < clean.Length ? FieldNotice.Cut : FieldNotice.None);
@@ -445,6 +456,17 @@ public sealed class TextInput : UIElement
             }
         }
         return false;
+    }
+
+    /// <summary>The first <paramref name="room"/> chars of a text, one fewer where that would split a pair.</summary>
+    public static string Fit(string s, int room)
+    {
+        if (s.Length <= room)
+        {
+            return s;
+        }
+        int n = room > 0 && char.IsHighSurrogate(s[room - 1]) ? room - 1 : room;
+        return s.Substring(0, n);
     }
 
     /// <summary>The index a caret may sit at, moved back off the second half of a pair.</summary>

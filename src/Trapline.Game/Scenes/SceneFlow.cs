@@ -6,9 +6,9 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// Screen changes by name. The first request of a frame wins: a second press in the same frame, or any press
-/// while the change is on its way, loads nothing more. Screens that this build does not have yet (shop,
-/// catalogue) fall back to a fresh play of the same world, so a play always leads somewhere; each fallback is
-/// logged, so a missing screen never hides.
+/// while the change is on its way, loads nothing more. A screen a build leaves out (a tool's, a test's) falls
+/// back to a fresh play of the same world, so a play always leads somewhere; each fallback is logged, so a
+/// missing screen never hides.
 /// </summary>
 public static class SceneFlow
 {

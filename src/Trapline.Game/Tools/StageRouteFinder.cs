@@ -119,13 +119,8 @@ public static class StageRouteFinder
         // each level of the stack is a failure being fixed: the route before it, and the tries left for it
         var stack = new List<(Route before, StageRunPlayer.Outcome fail, IEnumerator<Press> tries)>();
         StageRunPlayer.Outcome current = Run(route, maxFrames);
-        while (plays < budget)
+        while (plays < budget && !current.Cleared)
         {
-            if (current.Cleared)
-            {
-                route = Widen(route, maxFrames, Run, ref current);
-                return new Result(true, route, current, plays);
-            }
             if (current.End is StageRunPlayer.End.OutOfFrames or StageRunPlayer.End.Broken)
             {
                 break;
@@ -158,6 +153,10 @@ public static class StageRouteFinder
             {
                 break;
             }
+        }
+        if (current.Cleared)
+        {
+            route = Widen(route, maxFrames, Run, ref current);
         }
         return new Result(current.Cleared, route, current, plays);
     }

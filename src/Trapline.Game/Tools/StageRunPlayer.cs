@@ -37,18 +37,19 @@ public static class StageRunPlayer
     public delegate void FrameWatch(int frame, Runner runner);
 
     public static Outcome Play(StageTextFormat stage, InputScript script, int maxFrames, Runner.Type runner = Runner.Type.OXI, FrameWatch? watch = null,
-        int stuckFrames = StuckFrames)
+        int stuckFrames = StuckFrames, int? playKey = null)
     {
         PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out _);
         if (play == null)
         {
             return new Outcome(End.Broken, 0, 0f, 0f, 0f, 0, 0f, 0);
         }
-        return Play(play, script, maxFrames, runner, watch, stuckFrames);
+        return Play(play, script, maxFrames, runner, watch, stuckFrames, playKey);
     }
 
+    /// <param name="playKey">the play's seed (box contents, pipe flowers); by default the one a fresh headless start gets</param>
     public static Outcome Play(PlayStage stage, InputScript script, int maxFrames, Runner.Type runner = Runner.Type.OXI, FrameWatch? watch = null,
-        int stuckFrames = StuckFrames)
+        int stuckFrames = StuckFrames, int? playKey = null)
     {
         Log.ResetCounters();
         var host = new HeadlessHost();
@@ -57,6 +58,10 @@ public static class StageRunPlayer
             GameStartup.Boot();
             Game.userStage = stage;
             Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            if (playKey != null)
+            {
+                Game.SetOneGameKey(playKey.Value);
+            }
             SceneManager.LoadSceneNow("PlayScene");
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);

@@ -119,7 +119,7 @@ public static class StageRunTool
 
     private static bool Replay(string assets, StageListComposer.ListPlan plan, StageTextFormat s, int index, TextWriter stdout)
     {
-        string? wrong = StageRuns.Replay(assets, plan.Resource, s, index);
+        string? wrong = StageRuns.Check(assets, plan.Resource, s, index);
         if (wrong != null)
         {
             stdout.WriteLine(wrong);
@@ -133,7 +133,7 @@ public static class StageRunTool
     /// </summary>
     private static bool Solve(string assets, StageListComposer.ListPlan plan, StageDraws draws, StageTextFormat s, int index, int budget, TextWriter stdout)
     {
-        if (StageRuns.Replay(assets, plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
+        if (StageRuns.Check(assets, plan.Resource, s, index) == null && StageRuns.Read(assets, plan.Resource, s) != null)
         {
             return true;
         }
@@ -155,6 +155,14 @@ public static class StageRunTool
                     StageRuns.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
                 continue;
             }
+            string script = r.Route.ScriptText(r.Outcome.Frame);
+            var parsed = Engine.Core.InputScript.Parse(script, name);
+            StageRunPlayer.Outcome other = StageRunPlayer.Play(stage, parsed, parsed.LastFrame + StageRuns.TailFrames, playKey: StageRuns.OtherKey(index));
+            if (!other.Cleared)
+            {
+                stdout.WriteLine(name + ": the run found holds only for one play seed (" + StageRuns.Describe(other) + " with another)");
+                continue;
+            }
             if (draw != first)
             {
                 draws.Set(plan.Resource, index, draw);
@@ -162,7 +170,7 @@ public static class StageRunTool
             }
             string file = StageRuns.PathIn(assets, plan.Resource, stage);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            AtomicFile.WriteAllText(file, StageRuns.FileText(stage, index, r.Outcome, r.Route.ScriptText(r.Outcome.Frame)));
+            AtomicFile.WriteAllText(file, StageRuns.FileText(stage, index, r.Outcome, script));
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3:F1} s", name, r.Outcome.Frame, r.Plays,
                 watch.Elapsed.TotalSeconds));
             return true;
@@ -197,7 +205,9 @@ public static class StageRunTool
             int ok = 0;
             for (int run = 0; run < runs; run++)
             {
-                Engine.Core.InputScript shifted = RouteDifficulty.Shift(route, shift, RouteDifficulty.RunRandom(plan.Seed, i, run));
+                // the shifts come from the list, the record and the run only, so one record's figure never depends on another's
+                var rng = new Random(unchecked((plan.Seed * 7919) + (i * 104729) + run));
+                Engine.Core.InputScript shifted = route.Shifted(f => f + rng.Next(-shift, shift + 1));
                 ok += StageRunPlayer.Play(list[i], shifted, shifted.LastFrame + StageRuns.TailFrames).Cleared ? 1 : 0;
             }
             held += ok;

@@ -96,10 +96,29 @@ public static class StageRuns
     }
 
     /// <summary>
-    /// Replays the record's run from its file: null when it reaches the goal, else what went wrong, for a message
-    /// that names the record.
+    /// The second play seed a record's run is replayed with: a play started in the game takes its seed from the
+    /// clock, and the seed picks box contents and pipe flowers' phases, so a run must not lean on one seed's luck.
+    /// Seeds 1 to 3 put other items in the boxes than a fresh headless start does.
     /// </summary>
-    public static string? Replay(string assets, string resource, StageTextFormat stage, int index)
+    public static int OtherKey(int index) => 1 + (index % 3);
+
+    /// <summary>The record's run replayed with the headless start's seed and with <see cref="OtherKey"/>; null when both clear.</summary>
+    public static string? Check(string assets, string resource, StageTextFormat stage, int index)
+    {
+        string? wrong = Replay(assets, resource, stage, index);
+        if (wrong != null)
+        {
+            return wrong;
+        }
+        wrong = Replay(assets, resource, stage, index, OtherKey(index));
+        return wrong == null ? null : wrong + " (with play seed " + OtherKey(index) + ")";
+    }
+
+    /// <summary>
+    /// Replays the record's run from its file: null when it reaches the goal (scoring no more than the record's top
+    /// score), else what went wrong, for a message that names the record.
+    /// </summary>
+    public static string? Replay(string assets, string resource, StageTextFormat stage, int index, int? playKey = null)
     {
         string path = PathIn(assets, resource, stage);
         string where = ListName(resource) + " record " + index + " (" + stage.stageId + " \"" + OneLine(stage.title) + "\")";
@@ -123,8 +142,13 @@ public static class StageRuns
         {
             return where + ": " + ex.Message;
         }
-        StageRunPlayer.Outcome o = StageRunPlayer.Play(stage, script, script.LastFrame + TailFrames);
-        return o.Cleared ? null : where + ": " + Describe(o);
+        StageRunPlayer.Outcome o = StageRunPlayer.Play(stage, script, script.LastFrame + TailFrames, playKey: playKey);
+        if (!o.Cleared)
+        {
+            return where + ": " + Describe(o);
+        }
+        // a plain clearing run beating the best player ever listed would make the top score a lie
+        return o.Score > stage.topScore ? where + ": the run scores " + o.Score + ", above the record's top score " + stage.topScore : null;
     }
 
     public static string Describe(StageRunPlayer.Outcome o) => o.End switch

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Trapline.Catalog;
+using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
+using Trapline.Tests.Scenes;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
@@ -99,7 +101,7 @@ public class ShareHubTests
         // the share panel says it was copied and shows where the picture went
         Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
         Assert.Equal(r.pictureFile, panel.picturePath);
-        Assert.Equal(Localization.Get("export.saved"), hub.makeStatus!.text);
+        Assert.Equal(Localization.Get("export.saved"), ShareStageScene.StatusText(hub.makeStatus, hub.makeStatusMore));
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));
         Assert.Equal(File.ReadAllBytes(DataPaths.File(StageExport.ClearShotName)), File.ReadAllBytes(r.pictureFile));
         Assert.StartsWith(Path.Combine(DataPaths.DataDir, "shared-stages", "Sky_Steps-"), r.textFile, StringComparison.Ordinal);
@@ -213,6 +215,14 @@ public class ShareHubTests
         Assert.True(w.Logged.Any(l => l.Contains("import refused", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal)), string.Join("\n", w.Logged));
     }
 
+    [Fact]
+    public void ATextFarLongerThanAStageIsRefusedUnread()
+    {
+        Assert.Null(StageImport.FromText(new string('x', StageImport.MaxPasteChars + 1), out string reason, out string key));
+        Assert.Equal("importTooLong", key);
+        Assert.Contains("characters", reason, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, ClipboardText.UnavailableKey)]
     [InlineData("", ClipboardText.EmptyKey)]
@@ -228,7 +238,7 @@ public class ShareHubTests
             ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
             hub.inputStageText!.text = "typed";
             hub.OnClickImportPaste();
-            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), hub.importStatus!.text);
+            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
             Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
         }
         finally
@@ -262,10 +272,13 @@ public class ShareHubTests
     [InlineData(ShareStageScene.Panel.Make, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.Import, "ShareStageScene")]
     [InlineData(ShareStageScene.Panel.God, "ShareStageScene")]
-    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene)
+    [InlineData(ShareStageScene.Panel.Name, "ShareStageScene")]
+    // without a name the world panel is out of reach: back leaves the hub
+    [InlineData(ShareStageScene.Panel.Name, "TitleScene", "")]
+    public void BackGoesToTheWorldPanelAndFromThereToTheTitle(ShareStageScene.Panel from, string scene, string name = "Mio")
     {
         using var w = new TestWorld();
-        Open(w, from);
+        Open(w, from, name);
         // Esc first leaves a text field that has the focus, then goes back
         for (int i = 0; i < 2 && SceneManager.loadCount == 1; i++)
         {
@@ -289,6 +302,23 @@ public class ShareHubTests
         hub.OnClickMakeRule();
         Assert.Equal(ShareStageScene.StageRulesUrl, PlatformLinks.lastOpened);
         Assert.StartsWith("https://", PlatformLinks.lastOpened, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EscInATestPlayFromTheHubComesBackToTheMakePanel()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.editData, Layout);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal(("PlayScene", Game.worldEdit), (SceneManager.activeSceneName, Game.world));
+        w.Host.Run(60);
+        w.Host.Hold(KeyCode.Escape);
+        w.Host.Step();
+        w.Host.Release(KeyCode.Escape);
+        w.Host.Run(2);
+        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.panel));
     }
 
     [Fact]

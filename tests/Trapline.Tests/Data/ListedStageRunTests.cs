@@ -23,14 +23,15 @@ public sealed class ListedStageRunTests
         {
             for (int i = 0; i < list.Count; i++)
             {
-                string? wrong = StageRuns.Replay(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
+                string? wrong = StageRuns.Check(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
                 if (wrong != null)
                 {
                     failed.Add(wrong);
                 }
             }
         }
-        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared:\n" + string.Join("\n", failed));
+        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared (if the play changed on purpose, "
+            + "`trapline stage lists solve` finds new runs):\n" + string.Join("\n", failed));
     }
 
     // a run left behind by a redrawn record would read as covering a stage the list no longer has

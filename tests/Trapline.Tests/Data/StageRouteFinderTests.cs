@@ -143,6 +143,20 @@ public sealed class StageRouteFinderTests
         Assert.Equal(0, StageListComposer.Run(["check", "--assets", assets], output, output));
     }
 
+    [Theory]
+    [InlineData("frob")]
+    [InlineData("solve --list Nope")]
+    [InlineData("solve --budget 0")]
+    [InlineData("replay --from")]
+    [InlineData("difficulty --runs x")]
+    [InlineData("check extra")]
+    public void TheListToolsRefuseWhatTheyCannotDo(string line)
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, StageListComposer.Run(line.Split(' '), output, output));
+        Assert.Contains(line.StartsWith("solve --list", StringComparison.Ordinal) ? "TesmoroLikes, Mediums2000, Hards200, Bests200" : "usage:", output.ToString());
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -20,6 +20,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--world 10", null)]
     [InlineData("--stage --headless", "--stage needs a file")]
     [InlineData("--data-dir --headless --frames 1", "--data-dir needs a folder")]
+    [InlineData("--play --headless --frames 1", "--play needs --stage FILE")]
+    [InlineData("--panel Nope", "--panel needs a hub panel")]
+    [InlineData("--panel 9", "--panel needs a hub panel")]
+    [InlineData("--panel --headless", "--panel needs a hub panel")]
+    [InlineData("--panel make", null)]
+    [InlineData("trapline://4297e0e3-01e7-8a --headless --frames 1", null)]
+    [InlineData("other://x", null)]
+    [InlineData("plainword", "unknown option plainword")]
     public void OptionsTakeOnlyValuesThatAreNotOptions(string line, string? error)
     {
         string? got = Options.TryParse(line.Split(' '), out Options o);
@@ -37,6 +45,41 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal("", Trapline.DebugScenes.TestScene.filter);
         }
     }
+
+    // the start a command line makes: options, the stage file read, the first scene loaded
+    private static (string scene, int world, string? title) FirstScene(params string[] args)
+    {
+        using var w = new TestWorld();
+        Assert.Null(Options.TryParse(args, out Options o));
+        Assert.Null(StageLaunch.Prepare(o.start));
+        Trapline.Engine.Core.SceneManager.LoadSceneNow(Trapline.Content.GameStartup.FirstScene(o.start));
+        w.Host.Run(3);
+        Trapline.Catalog.SVStage? s = Trapline.Catalog.SVStage.I;
+        string? title = s != null && s.finder == Trapline.Catalog.SVStage.Finder.Import ? s.Stf().title : null;
+        return (Trapline.Engine.Core.SceneManager.activeSceneName, Trapline.Core.Game.world, title);
+    }
+
+    [Theory]
+    [InlineData(false, false, "StagePreviewScene")]
+    [InlineData(false, true, "PlayScene")]
+    [InlineData(true, false, "StagePreviewScene")]
+    [InlineData(true, true, "PlayScene")]
+    public void AStageFileOpensItsPreviewOrWithPlayItsPlay(bool stageData, bool play, string scene)
+    {
+        string file = Path.Combine(folder.Dir, "my stage.txt");
+        Trapline.Data.StageTextFormat r = StageSamples.Record();
+        File.WriteAllText(file, stageData ? StageSamples.Flat(20, 15) : "#Trapline\n" + r.title + "(x)\n<" + Trapline.Data.StageTextFormat.Encode(r) + ">\n");
+        (string got, int world, string? title) = play ? FirstScene("--stage", file, "--play") : FirstScene("--stage", file);
+        Assert.Equal((scene, Trapline.Core.Game.worldUsers), (got, world));
+        // a preview shows the stage as imported; stage data is named after its file
+        Assert.Equal(play ? null : stageData ? "my stage" : r.title, title);
+    }
+
+    [Theory]
+    [InlineData("trapline://abc")]
+    [InlineData("trapline://")]
+    [InlineData("ftp://elsewhere/x")]
+    public void ALinkArgumentStartsTheRunInTheHub(string link) => Assert.Equal("ShareStageScene", FirstScene(link).scene);
 
     private (int code, string err) Run(params string[] args)
     {

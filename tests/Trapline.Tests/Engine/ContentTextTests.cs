@@ -46,6 +46,9 @@ public class ContentTextTests
     [Theory]
     [InlineData("0-2 jump\n5 touch 10 20\n", 5)]
     [InlineData("# nothing\n", -1)]
+    [InlineData("0-2 jump\n9 paste\n", 9)]
+    [InlineData("# 5 type x\n", -1)]
+    [InlineData("3 type a # 12 type b\n", 3)]
     public void InputScriptsReadFrameRanges(string text, int last) => Assert.Equal(last, InputScript.Parse(text, "in.txt").LastFrame);
 
     [Theory]
@@ -53,6 +56,9 @@ public class ContentTextTests
     [InlineData("3-1 jump", "expected a frame")]
     [InlineData("1 fly", "unknown action `fly`")]
     [InlineData("1 touch 3", "expected `touch X Y`")]
+    [InlineData("1-3 type hi", "`type` takes one frame")]
+    [InlineData("2 type", "expected `type TEXT`")]
+    [InlineData("x paste hi", "expected a frame")]
     public void BadInputScriptsSayWhatIsWrong(string text, string fault)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text, "in.txt"));

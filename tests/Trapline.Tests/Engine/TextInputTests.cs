@@ -126,6 +126,26 @@ public class TextInputTests
     }
 
     [Theory]
+    // text set from code keeps the limit as typing and pasting do, never keeping half of a pair
+    [InlineData(5, "abcdefgh", 2, "abcde|", "ab|cde")]
+    [InlineData(4, "abc😀", 5, "abc|", "abc|")]
+    [InlineData(5, "abc😀", 4, "abc😀|", "abc|😀")]
+    [InlineData(3, "日本語です", 4, "日本語|", "日本語|")]
+    [InlineData(0, "abc", 1, "|", "|")]
+    [InlineData(8, "abc", 1, "abc|", "a|bc")]
+    public void TextSetFromCodeIsCutToTheLimit(int maxLength, string text, int caret, string set, string lowered)
+    {
+        using var w = new TestWorld(boot: false);
+        TextInput t = Field("", 0, maxLength: maxLength);
+        t.text = text;
+        Assert.Equal(set, Shown(t));
+        // a limit lowered later cuts what is there, the caret with it
+        TextInput longer = Field(text, caret, maxLength: 99);
+        longer.maxLength = maxLength;
+        Assert.Equal(lowered, Shown(longer));
+    }
+
+    [Theory]
     // 120 wide: the text area holds 115 pixels, nineteen 6-pixel letters
     [InlineData(30, 30, 11)]
     [InlineData(30, 0, 0)]

@@ -86,6 +86,28 @@ public class ConfigValuesTests
     }
 
     [Fact]
+    public void PastedJunkNeverThrowsAndEveryValueStaysInItsRange()
+    {
+        var rng = new Random(17);
+        string[] pieces = { "{", "}", "[", "]", "\"Version\"", "\"AdInterval\"", "\"AdInterVideo\"", "\"NewEn\"", "\"StoreUrl\"", ":", ",", "-1", "1e400", "NaN",
+            "0", "3.5", "\"x>y>javascript:1\"", "null", "true", "//", "/*", "\\u0000", "\"", " ", "\n", "99999999999999999999" };
+        for (int i = 0; i < 3000; i++)
+        {
+            var sb = new System.Text.StringBuilder();
+            int n = rng.Next(1, 30);
+            for (int k = 0; k < n; k++)
+            {
+                sb.Append(rng.Next(4) == 0 ? ((char)rng.Next(0, 0x3000)).ToString() : pieces[rng.Next(pieces.Length)]);
+            }
+            ConfigValues v = ConfigValues.Parse(sb.ToString(), out _);
+            Assert.InRange(v.AdInterval, 1, ConfigValues.MaxPacing);
+            Assert.InRange(v.AdInterVideo, 1, ConfigValues.MaxPacing);
+            Assert.InRange(v.Version, 0f, ConfigValues.MaxVersion);
+            Assert.True(v.StoreUrl.Length == 0 || Trapline.Scenes.PlatformLinks.IsWebAddress(v.StoreUrl));
+        }
+    }
+
+    [Fact]
     public void AFolderOrAHugeFileWhereTheFileShouldBeGivesTheDefaultsAndOneLine()
     {
         using var w = new TestWorld();

@@ -7,9 +7,10 @@ using Trapline.Tools;
 namespace Trapline.Tests.Worlds;
 
 /// <summary>
-/// The difficulty curve of the built-in worlds: the first world forgives a newcomer's timing, and each later world
-/// leaves no more slack than the ones before. Figures come from <see cref="RouteDifficulty"/> with few runs, so they
-/// are coarse; `worlds difficulty` measures the same thing with more.
+/// The difficulty curve of the built-in worlds: the first world forgives a newcomer's timing, each later world
+/// leaves no more slack than the ones before, and world "256", the hardest, can still be finished off the beat.
+/// Figures come from <see cref="RouteDifficulty"/> with few runs, so they are coarse; `worlds difficulty` measures
+/// the same thing with more.
 /// </summary>
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {
@@ -25,8 +26,11 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     // the finer order.
     private const double tolerance = 2.0 / runs + 1e-9;
 
-    // worlds whose area maps and routes predate the curve; each leaves this list when it is remade
-    private static readonly string[] notYetRemade = ["6", "7", "8", "9", "256"];
+    // the hardest world finishes a few runs in a hundred, so ten runs would often see none; thirty see a few
+    private const int hardestRuns = 30;
+
+    // "256" finishes some shifted runs but stays below every other world: at most this share
+    private const double hardestAtMost = 0.15;
 
     private readonly Curve curve;
 
@@ -41,9 +45,8 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
             var t = new RouteDifficulty.Tally[Game.world256 + 1];
             for (int world = 0; world < t.Length; world++)
             {
-                t[world] = notYetRemade.Contains(Map.worlds[world])
-                    ? new RouteDifficulty.Tally(0, 0, [])
-                    : RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), runs, shift, seed);
+                int k = world == Game.world256 ? hardestRuns : runs;
+                t[world] = RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), k, shift, seed);
             }
             return t;
         });
@@ -136,14 +139,18 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
         for (int world = 0; world <= Game.world256; world++)
         {
             RouteDifficulty.Tally t = curve.Tallies[world];
-            if (t.Runs == 0)
-            {
-                continue;
-            }
             shares.Add(Map.worlds[world] + " " + t.Held + "/" + t.Runs);
             Assert.True(t.Share <= lowest + tolerance,
                 $"world {Map.worlds[world]} holds more shifted runs than an easier world: {string.Join(", ", shares)}");
             lowest = Math.Min(lowest, t.Share);
         }
+    }
+
+    [Fact]
+    public void World256IsTheHardestYetSomeShiftedRunsFinishIt()
+    {
+        RouteDifficulty.Tally t = curve.Tallies[Game.world256];
+        Assert.True(t.Held > 0, $"world 256: no shifted run of {t.Runs} finishes; its route only works frame by frame");
+        Assert.True(t.Share <= hardestAtMost, $"world 256: {t.Held} of {t.Runs} shifted runs finish, more than a hardest world should");
     }
 }

@@ -18,8 +18,9 @@ public static class StagePreviewSceneBuilder
         var root = new GameObject(StagePreviewScene.sceneName);
         StagePreviewScene s = root.AddComponent<StagePreviewScene>();
         Widgets.Rect(root, 0, 0, 240, 16, new Color(0.08f, 0.06f, 0.16f, 0.85f), Layer);
-        Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, Layer).gameObject.name = "Button Back";
-        Widgets.Button(root, Localization.Get("preview.runner"), new Vector2(43, 2), new Vector2(48, 12), s.OnClickRunner, Layer).gameObject.name = "Button Runner";
+        // every button on one layer, as the arrows move only between buttons of the top layer
+        Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, Layer + 1).gameObject.name = "Button Back";
+        Widgets.Button(root, Localization.Get("preview.runner"), new Vector2(43, 2), new Vector2(48, 12), s.OnClickRunner, Layer + 1).gameObject.name = "Button Runner";
         s.textCoin = Widgets.Text(root, "C 0", new Vector2(160, 4), 1, ShareStageSceneBuilder.gold, Layer + 1);
         s.textCoin.size = new Vector2(76, 8);
         s.textCoin.align = TextAlign.Right;

@@ -39,6 +39,7 @@ public sealed partial class ShareStageScene : Behaviour
     public ShareListView? searchContent;
     public readonly List<StageListItem> stageList = [];
     public Label? textCoin;
+    public Button? buttonBack;
     public GameObject[] panelList = new GameObject[7];
     public TextInput? inputTitle;
     public Label? textName;
@@ -49,6 +50,8 @@ public sealed partial class ShareStageScene : Behaviour
     public TextInput? inputStageText;
     public Label? makeStatus;
     public Label? importStatus;
+    public Label? importStatusMore;
+    public Label? makeStatusMore;
 
     /// <summary>The first button of each panel, focused when it shows.</summary>
     public Button?[] firstButton = new Button?[7];
@@ -122,10 +125,14 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panelList[i]?.SetActive(i == (int)p);
         }
+        // a list focuses its current row instead
+        (firstButton[(int)p] ?? buttonBack)?.Focus();
         if (p == Panel.List)
         {
             BuildList();
         }
+        // one banner at a time, and none over the rows of a list (panels change in place too)
+        AdMobBanner.Dispose();
         if (p != Panel.List && p != Panel.Search)
         {
             AdMobBanner.CreateBL();
@@ -134,11 +141,6 @@ public sealed partial class ShareStageScene : Behaviour
         {
             ShowEnvs();
             ShowMakeStatus();
-        }
-        Button? first = firstButton[(int)p];
-        if (first != null)
-        {
-            first.Focus();
         }
         TextInput? field = p switch
         {
@@ -177,7 +179,8 @@ public sealed partial class ShareStageScene : Behaviour
         }
         AdMobBanner.Dispose();
         MenuSound.Play(Sfx.StompBack);
-        if (panel != Panel.World)
+        // a player who has not chosen a name yet cannot reach the world panel: back leaves the hub
+        if (panel != Panel.World && !(panel == Panel.Name && string.IsNullOrWhiteSpace(SVUser.GetDisplayName())))
         {
             LoadScenePanel(Panel.World);
         }
@@ -304,11 +307,26 @@ public sealed partial class ShareStageScene : Behaviour
 
     private void SetImportStatus(string text)
     {
-        if (importStatus != null)
+        SetWrapped(importStatus, importStatusMore, text);
+    }
+
+    /// <summary>A status text on one line, or two when it is wider than the screen.</summary>
+    public static void SetWrapped(Label? first, Label? second, string text)
+    {
+        List<string> lines = text.Length == 0 ? [] : TextWrap.Lines(text, 232);
+        if (first != null)
         {
-            importStatus.text = text;
+            first.text = lines.Count > 0 ? lines[0] : "";
+        }
+        if (second != null)
+        {
+            second.text = lines.Count > 1 ? string.Join(" ", lines.Skip(1)) : "";
         }
     }
+
+    /// <summary>The text of a status shown on two lines, as one.</summary>
+    public static string StatusText(Label? first, Label? second) =>
+        (first?.text ?? "") + (second != null && second.text.Length > 0 ? " " + second.text : "");
 
     /// <summary>Refusal sound, then a message titled ERROR with the text of the key.</summary>
     public static MessagePanel ShowError(string key)

@@ -15,18 +15,21 @@ public static class ShareStageSceneBuilder
     public static readonly Color background = Color.FromRgb(0x141c3c);
     public static readonly Color gold = Color.FromRgb(0xf8d838);
     public static readonly Color grey = Color.FromRgb(0x9c9cb0);
-    public const int ListLayer = 0;
-    public const int BarLayer = 2;
+    // every button on one layer, as the arrows move only between buttons of the top layer; the texts above them
+    public const int ButtonLayer = 1;
+    public const int ListLayer = ButtonLayer;
+    public const int TextLayer = 2;
 
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), background);
         var root = new GameObject(ShareStageScene.sceneName);
         ShareStageScene s = root.AddComponent<ShareStageScene>();
-        // the top bar stays over the list's rows
-        Widgets.Rect(root, 0, 0, 240, 16, new Color(0.08f, 0.06f, 0.16f, 1f), BarLayer);
-        Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, BarLayer).gameObject.name = "Button Back";
-        s.textCoin = Widgets.Text(root, "C 0", new Vector2(160, 4), 1, gold, BarLayer + 1);
+        // the list's rows never scroll under the top bar: rows outside the window are hidden
+        Widgets.Rect(root, 0, 0, 240, 16, new Color(0.08f, 0.06f, 0.16f, 1f), 0);
+        s.buttonBack = Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, ButtonLayer);
+        s.buttonBack.gameObject.name = "Button Back";
+        s.textCoin = Widgets.Text(root, "C 0", new Vector2(160, 4), 1, gold, TextLayer);
         s.textCoin.size = new Vector2(76, 8);
         s.textCoin.align = TextAlign.Right;
         s.panelList[(int)ShareStageScene.Panel.World] = World(root, s);
@@ -48,13 +51,13 @@ public static class ShareStageSceneBuilder
     {
         var go = new GameObject(name);
         go.transform.SetParent(root.transform, false);
-        head = Widgets.Centered(go, title, 4, 1, gold, BarLayer + 1);
+        head = Widgets.Centered(go, title, 4, 1, gold, TextLayer);
         head.gameObject.name = "Header";
         return go;
     }
 
     private static Button Button(GameObject parent, string key, float x, float y, float w, Action onClick) =>
-        Widgets.Button(parent, Localization.Get(key), new Vector2(x, y), new Vector2(w, 14), onClick, 1);
+        Widgets.Button(parent, Localization.Get(key), new Vector2(x, y), new Vector2(w, 14), onClick, ButtonLayer);
 
     private static GameObject World(GameObject root, ShareStageScene s)
     {
@@ -104,6 +107,7 @@ public static class ShareStageSceneBuilder
         Button(p, "make.rules", 152, 62, 80, s.OnClickMakeRule);
         Button(p, "make.delete", 152, 88, 80, s.OnClickMakeDeleteIcon).textColor = Color.FromRgb(0xff8080);
         s.makeStatus = Widgets.Centered(p, "", 112, 1, Color.FromRgb(0x80ffff));
+        s.makeStatusMore = Widgets.Centered(p, "", 123, 1, Color.FromRgb(0x80ffff));
         return p;
     }
 
@@ -120,10 +124,12 @@ public static class ShareStageSceneBuilder
     {
         GameObject p = Panel(root, "PanelImport", Localization.Get("import.title"));
         Widgets.Lines(p, Localization.Get("import.text"), 0, 24, 240, Color.white);
-        s.inputStageText = Field(p, "InputStageText", 8, 52, 224, StageImport.MaxPasteChars, Localization.Get("import.hint"));
+        // one more than the import takes, so a text too long to be a stage reaches the import and gets its own message
+        s.inputStageText = Field(p, "InputStageText", 8, 52, 224, StageImport.MaxPasteChars + 1, Localization.Get("import.hint"));
         s.firstButton[(int)ShareStageScene.Panel.Import] = Button(p, "import.paste", 32, 72, 84, s.OnClickImportPaste);
         Button(p, "import.load", 124, 72, 84, s.OnClickImportLoadStageText);
         s.importStatus = Widgets.Centered(p, "", 96, 1, Color.FromRgb(0xff8080));
+        s.importStatusMore = Widgets.Centered(p, "", 107, 1, Color.FromRgb(0xff8080));
         return p;
     }
 

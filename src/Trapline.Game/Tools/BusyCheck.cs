@@ -2,22 +2,23 @@ using Trapline.Maps;
 
 namespace Trapline.Tools;
 
-/// <summary>A run of columns in one area of a built-in world where a whole screen has nothing to do.</summary>
-/// <param name="First">first empty column, counted from 1 as in the area's text</param>
-/// <param name="Last">last empty column, counted from 1</param>
-public sealed record EmptyStretch(string World, string Template, int Area, int First, int Last)
+/// <summary>
+/// A run of columns of a built-in world where a whole screen has nothing to do: from column First of Area to column
+/// Last of EndArea (counted from 1 as in the areas' text); a run may go on over the join into the next area.
+/// </summary>
+public sealed record EmptyStretch(string World, string Template, int Area, int First, int EndArea, int Last, int Wide)
 {
-    public int Wide => Last - First + 1;
-
     public override string ToString() =>
-        "world " + World + " (" + Template + "), area " + Area + ": columns " + First + ".." + Last + " (" + Wide + " wide)";
+        "world " + World + " (" + Template + "), area " + Area + ": columns " + First + ".."
+        + (EndArea == Area ? "" : "area " + EndArea + " column ") + Last + " (" + Wide + " wide)";
 }
 
 /// <summary>
 /// Finds the screens of the built-in worlds where the runner only runs: a column counts as busy when it holds a
 /// thing (an enemy, a trap, a box, a coin, a pipe, a spring), a gap in the ground, a step in the ground, or the
 /// edge of a ledge low enough to jump on or bump; a screen-wide window of columns none of which is busy is empty.
-/// The world's first screen (the start) and its last (the run out to the goal) may be quiet.
+/// A world's areas are measured as one strip, as they are played; its first screen (the start) and its last (the
+/// run out to the goal) may be quiet.
 /// </summary>
 public static class BusyCheck
 {
@@ -27,7 +28,7 @@ public static class BusyCheck
     /// <summary>How many empty cells may lie between the ground and a ledge for the ledge to count as in reach.</summary>
     public const int reachCells = 5;
 
-    /// <summary>The empty stretches of every area given, in world order; areas of a world must come in order.</summary>
+    /// <summary>The empty stretches of the worlds the areas given belong to, in world order.</summary>
     public static List<EmptyStretch> Find(IReadOnlyList<WorldArea> areas)
     {
         var found = new List<EmptyStretch>();
@@ -42,10 +43,7 @@ public static class BusyCheck
                 }
             }
             mine.Sort((a, b) => a.Index.CompareTo(b.Index));
-            for (int k = 0; k < mine.Count; k++)
-            {
-                FindInArea(mine[k], first: k == 0, last: k == mine.Count - 1, found);
-            }
+            FindInWorld(mine, found);
         }
         return found;
     }
@@ -57,13 +55,25 @@ public static class BusyCheck
         return i >= 0 && i < Map.worlds.Length ? Map.worlds[i] : template;
     }
 
-    private static void FindInArea(WorldArea area, bool first, bool last, List<EmptyStretch> found)
+    // the areas follow one another in play, so a quiet end of one and a quiet start of the next add up
+    private static void FindInWorld(List<WorldArea> areas, List<EmptyStretch> found)
     {
-        bool[] busy = BusyColumns(area.Chips);
-        int wide = busy.Length;
+        var busy = new List<bool>();
+        var area = new List<int>();
+        var column = new List<int>();
+        for (int k = 0; k < areas.Count; k++)
+        {
+            bool[] b = BusyColumns(areas[k].Chips);
+            for (int x = 0; x < b.Length; x++)
+            {
+                busy.Add(b[x]);
+                area.Add(k);
+                column.Add(x + 1);
+            }
+        }
         // the start screen and the goal screen are left alone
-        int from = first ? Math.Min(wide, screenCells) : 0;
-        int to = last ? Math.Max(from, wide - screenCells) : wide;
+        int from = Math.Min(busy.Count, screenCells);
+        int to = Math.Max(from, busy.Count - screenCells);
         int run = 0;
         for (int x = from; x <= to; x++)
         {
@@ -74,7 +84,10 @@ public static class BusyCheck
             }
             if (run >= screenCells)
             {
-                found.Add(new EmptyStretch(WorldName(area.Template), area.Template, area.Index, x - run + 1, x));
+                int s = x - run;
+                string template = areas[0].Template;
+                found.Add(new EmptyStretch(WorldName(template), template, areas[area[s]].Index, column[s],
+                    areas[area[x - 1]].Index, column[x - 1], run));
             }
             run = 0;
         }

@@ -6,11 +6,15 @@ namespace Trapline.Tests.Worlds;
 /// <summary>No screen of a built-in world is a plain run: the rule on small drawn areas, then on every shipped world.</summary>
 public sealed class BusyCheckTests
 {
-    // Areas that still hold a screen with nothing to do, kept here until their owners fill them: take a line out
-    // once its world passes. Nothing of worlds R, 1-5 and 8 may go on this list.
+    // Areas where a screen with nothing to do still starts, kept here until their owners fill them: take a line
+    // out once its world passes. Nothing of worlds R, 1-5 and 8 may go on this list.
     private static readonly (string template, int area)[] stillEmpty =
     [
+        ("Map6", 1),  // world 6: the end of area 1 and the start of area 2
+        ("Map6", 2),  // world 6: the end of area 2 and the start of area 3
         ("Map9", 4),  // world 9: the run between the last spikes and the coin arc before the goal
+        ("Map10", 1), // world 256: the end of area 1 and the start of area 2
+        ("Map10", 3), // world 256: the end of area 3 and the start of area 4
         ("Map10", 4), // world 256: the stretch between the coin lines and the last spike
     ];
 
@@ -32,8 +36,11 @@ public sealed class BusyCheckTests
         return new WorldArea("Map1", index, "area" + index + ".txt", "area" + index + ".bmp", chips!);
     }
 
+    // a screen of coins: a world's quiet first or last screen, so the areas next to it are measured in full
+    private static WorldArea Busy(int index) => Area(index, new string('o', BusyCheck.screenCells), new string('=', BusyCheck.screenCells));
+
     private static string Stretches(params WorldArea[] areas) =>
-        string.Join(" ", BusyCheck.Find(areas).Select(e => e.Area + ":" + e.First + ".." + e.Last));
+        string.Join(" ", BusyCheck.Find(areas).Select(e => e.Area + ":" + e.First + ".." + (e.EndArea == e.Area ? "" : e.EndArea + ":") + e.Last));
 
     // each area is the middle one of three, so neither its first nor its last screen is spared; 28 columns hold
     // two screens less one column, so a single busy column in the middle is enough
@@ -49,7 +56,7 @@ public sealed class BusyCheckTests
     [InlineData("start and goal markers are not things", "1:1..28", new[] { ".S.......................F..", "============================" })]
     public void MiddleAreas(string why, string expected, string[] rows)
     {
-        string got = Stretches(Area(0, "o", "="), Area(1, rows), Area(2, "o", "="));
+        string got = Stretches(Busy(0), Area(1, rows), Busy(2));
         Assert.True(expected == got, why + ": expected [" + expected + "], got [" + got + "]");
     }
 
@@ -62,7 +69,12 @@ public sealed class BusyCheckTests
         Assert.Equal("", Stretches(Area(0, startQuiet, ground), Area(1, goalQuiet, ground)));
         // the same areas in the middle of a world are a screen too long
         Assert.Equal("1:1..24 2:7..30",
-            Stretches(Area(0, "o", "="), Area(1, startQuiet, ground), Area(2, goalQuiet, ground), Area(3, "o", "=")));
+            Stretches(Busy(0), Area(1, startQuiet, ground), Area(2, goalQuiet, ground), Busy(3)));
+        // a quiet end and a quiet start in the middle of a world make one screen over the join
+        string endQuiet = new string('.', 9) + "o" + new string('.', 20);
+        string beginQuiet = new string('.', 19) + "o" + new string('.', 10);
+        Assert.Equal("1:11..2:19",
+            Stretches(Busy(0), Area(1, endQuiet, ground), Area(2, beginQuiet, ground), Busy(3)));
         // a world of one area spares both ends of it
         Assert.Equal("0:16..45", Stretches(Area(0, new string('.', 60), new string('=', 60))));
     }

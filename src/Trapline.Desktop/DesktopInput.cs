@@ -30,6 +30,18 @@ public sealed class DesktopInput
     private bool mouseWasDown;
     private Vector2 mouseLast;
 
+    // left, right, middle as the frames see them: a click shorter than a frame still shows for one
+    private readonly PressLatch[] buttonLatch = new PressLatch[MouseButtonEvents.Buttons];
+    private readonly bool[] buttonDown = new bool[MouseButtonEvents.Buttons];
+    private static readonly MouseButton[] LatchedButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    // the keys that went down since the last frame, from the system's queue (a tap shorter than a frame is only there)
+    private readonly KeyboardKey[] tapped = new KeyboardKey[32];
+    private int tappedCount;
+
+    /// <summary>Opens the device layer for the window just opened.</summary>
+    public DesktopInput() => MouseButtonEvents.Install();
+
     /// <summary>True when the player asked for fullscreen this frame (F11 or Alt+Enter).</summary>
     public bool ToggleFullscreen { get; private set; }
 
@@ -40,27 +52,15 @@ public sealed class DesktopInput
 
     public void Poll(Letterbox box)
     {
-        ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11)
-            || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
-        Screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
-        FrameTimeToggle = Raylib.IsKeyPressed(KeyboardKey.F3);
-        EngineInput.ClearNextKeys();
-        if (bindingsVersion != InputBindings.version || keyMap.Length == 0)
-        {
-            RebuildMaps();
-        }
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int i = 0; i < keyMap.Length; i++)
-        {
-            if (Raylib.IsKeyDown(keyMap[i].key) && !(alt && keyMap[i].key == KeyboardKey.Enter))
-            {
-                EngineInput.HoldKey(keyMap[i].code);
-            }
-        }
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        tappedCount = 0;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            if (tappedCount < tapped.Length)
+            {
+                tapped[tappedCount++] = (KeyboardKey)k;
+            }
             if (KeyNames.TryGetValue(k, out string? name))
             {
                 EngineInput.AddPressedKeyName(name);
@@ -68,9 +68,32 @@ public sealed class DesktopInput
             // from the queue, so a tap that goes down and up between two frames still edits
             EditKey((KeyboardKey)k, ctrl, shift);
         }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        ToggleFullscreen = Tapped(KeyboardKey.F11) || (alt && Tapped(KeyboardKey.Enter));
+        Screenshot = Tapped(KeyboardKey.F12);
+        FrameTimeToggle = Tapped(KeyboardKey.F3);
+        EngineInput.ClearNextKeys();
+        if (bindingsVersion != InputBindings.version || keyMap.Length == 0)
+        {
+            RebuildMaps();
+        }
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            // a key tapped between two frames is held for the one frame, as a jump tap or a menu press
+            KeyboardKey key = keyMap[i].key;
+            if ((Raylib.IsKeyDown(key) || Tapped(key)) && !(alt && key == KeyboardKey.Enter))
+            {
+                EngineInput.HoldKey(keyMap[i].code);
+            }
+        }
         PollGamepad();
         PollText(ctrl);
         EngineInput.ClearNextTouches();
+        for (int b = 0; b < buttonLatch.Length; b++)
+        {
+            (int presses, int releases) = MouseButtonEvents.Take(b);
+            buttonDown[b] = buttonLatch[b].Next(Raylib.IsMouseButtonDown(LatchedButtons[b]), presses, releases);
+        }
         PollButtons();
         PollMouse(box);
         PollTouches(box);
@@ -226,12 +249,14 @@ public sealed class DesktopInput
         }
     }
 
+    private bool Tapped(KeyboardKey key) => Array.IndexOf(tapped, key, 0, tappedCount) >= 0;
+
     // what the stage editor needs beyond the first finger: the other buttons, the wheel and the modifiers
-    private static void PollButtons()
+    private void PollButtons()
     {
-        MouseButtons b = (Raylib.IsMouseButtonDown(MouseButton.Left) ? MouseButtons.Left : MouseButtons.None)
-            | (Raylib.IsMouseButtonDown(MouseButton.Right) ? MouseButtons.Right : MouseButtons.None)
-            | (Raylib.IsMouseButtonDown(MouseButton.Middle) ? MouseButtons.Middle : MouseButtons.None);
+        MouseButtons b = (buttonDown[0] ? MouseButtons.Left : MouseButtons.None)
+            | (buttonDown[1] ? MouseButtons.Right : MouseButtons.None)
+            | (buttonDown[2] ? MouseButtons.Middle : MouseButtons.None);
         KeyModifiers m = (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
             | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : KeyModifiers.None)
             | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
@@ -240,7 +265,7 @@ public sealed class DesktopInput
 
     private void PollMouse(Letterbox box)
     {
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = buttonDown[0];
         Vector2 p = box.ToLogical(Raylib.GetMousePosition());
         bool inside = Raylib.IsCursorOnScreen() && p.X >= 0 && p.Y >= 0 && p.X < Screen.width && p.Y < Screen.height;
         EngineInput.SetPointer(p, inside);

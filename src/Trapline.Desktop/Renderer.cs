@@ -319,9 +319,34 @@ public sealed class Renderer : IDisposable
             // a file that looked like a PNG and was not one: nothing to show
             return;
         }
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), img.size.X, img.size.Y);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ToRl(img.color));
+        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), MathF.Round(img.size.X), MathF.Round(img.size.Y));
+        Raylib.DrawTexturePro(tex, PictureSource(tex.Width, tex.Height, dst.Width, dst.Height), dst, Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    /// <summary>
+    /// The part of a picture drawn into a box of w × h. A box that takes every second (third …) pixel spans exactly
+    /// that many pixels and, for an even step, starts half a pixel in, so each drawn pixel samples the middle of one
+    /// picture pixel and never a seam between two, where nearest sampling would pick either.
+    /// </summary>
+    public static Rectangle PictureSource(int texW, int texH, float w, float h)
+    {
+        (float x, float width) = PictureAxis(texW, w);
+        (float y, float height) = PictureAxis(texH, h);
+        return new Rectangle(x, y, width, height);
+    }
+
+    private static (float Offset, float Length) PictureAxis(int size, float drawn)
+    {
+        if (drawn >= 1f)
+        {
+            float step = size / drawn;
+            int whole = (int)MathF.Round(step);
+            if (whole >= 1 && MathF.Abs(step - whole) < 0.05f)
+            {
+                return (whole % 2 == 0 ? 0.5f : 0f, drawn * whole);
+            }
+        }
+        return (0f, size);
     }
 
     private static unsafe Texture2D LoadPicture(Picture pic)
@@ -338,8 +363,8 @@ public sealed class Renderer : IDisposable
         }
         Texture2D tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // a screenshot scaled down keeps its pixels crisp enough at these sizes
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // a screenshot is this game's pixel art: every drawn pixel is one of its pixels, never a blend
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
         return tex;
     }
 
@@ -379,21 +404,26 @@ public sealed class Renderer : IDisposable
         }
         if (focus)
         {
-            // a two-pixel frame that breathes, and a cursor at the left edge
-            byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
-            var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
-            if (r.X >= 6)
-            {
-                float cy = r.Y + (r.Height * 0.5f);
-                Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
-            }
+            DrawFocusFrame(r);
         }
         if (b.text.Length > 0)
         {
             float tx = b.position.X + ((b.size.X - PixelFont.Measure(b.text)) * 0.5f);
             float ty = b.position.Y + ((b.size.Y - PixelFont.CellH) * 0.5f) + 1f;
             DrawText(font, b.text, tx, ty, 1, (focus ? EColor.white : b.textColor) * (b.interactable ? 1f : 0.6f), true);
+        }
+    }
+
+    // a two-pixel frame that breathes, and a cursor at the left edge
+    private static void DrawFocusFrame(Rectangle r)
+    {
+        byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
+        var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
+        if (r.X >= 6)
+        {
+            float cy = r.Y + (r.Height * 0.5f);
+            Raylib.DrawTriangle(new Vector2(r.X - 6, cy - 3), new Vector2(r.X - 6, cy + 3), new Vector2(r.X - 3, cy), FocusColor);
         }
     }
 
@@ -407,6 +437,11 @@ public sealed class Renderer : IDisposable
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
         Raylib.DrawRectangleRec(r, FieldBack);
         Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
+        if (t.lit)
+        {
+            // reached with the arrows, not typing yet: lit as a focused button is
+            DrawFocusFrame(r);
+        }
         // glyphs keep their blank column on the right: one pixel in, the caret falls between two letters
         float left = t.position.X + TextLayout.PadX;
         float textLeft = left + 1;

@@ -78,6 +78,9 @@ public sealed class TextInput : UIElement
 
     public bool focused => UISystem.textFocus == this;
 
+    /// <summary>The menu focus rests on it (reached with the arrows) while it is not typing: drawn lit like a button.</summary>
+    public bool lit => UISystem.focusField == this && !focused;
+
     /// <summary>Focused and not under a modal panel: the keys are its own and the caret shows.</summary>
     public bool typing => focused && isActiveAndEnabled && layer >= UISystem.blockLayer;
 

@@ -12,8 +12,42 @@ public sealed class UISystem : IFrameSystem
 {
     private static Button? down;
 
-    public static Button? focus { get; set; }
+    /// <summary>The button the menu keys rest on; setting one takes the menu focus off a field.</summary>
+    public static Button? focus
+    {
+        get => focusButton;
+        set
+        {
+            focusButton = value;
+            if (value != null)
+            {
+                focusField = null;
+            }
+        }
+    }
 
+    private static Button? focusButton;
+
+    /// <summary>
+    /// A field the menu keys rest on (reached with the arrows), lit like a button but not yet typing:
+    /// Enter or typing starts the typing. Only set while no button has the focus.
+    /// </summary>
+    public static TextInput? focusField
+    {
+        get => litField;
+        set
+        {
+            litField = value;
+            if (value != null)
+            {
+                focusButton = null;
+            }
+        }
+    }
+
+    private static TextInput? litField;
+
+    /// <summary>The field that has the keyboard (typing), if any.</summary>
     public static TextInput? textFocus { get; set; }
 
     /// <summary>What Escape (or the gamepad's B) does on this screen.</summary>
@@ -64,6 +98,23 @@ public sealed class UISystem : IFrameSystem
         if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable || focus.layer < blockLayer))
         {
             focus = null;
+        }
+        if (litField != null && (!litField.isActiveAndEnabled || litField.layer < blockLayer))
+        {
+            litField = null;
+        }
+        if (litField != null && StartsTyping())
+        {
+            // typing on a lit field goes into it at once; Enter only opens it, so nothing is sent yet
+            TextInput f = litField;
+            f.Focus();
+            if (Input.GetKeyDown(KeyCode.Return) && Input.typed.Count == 0)
+            {
+                Input.SwallowKeys();
+                return;
+            }
+            HandleField();
+            return;
         }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
         {
@@ -131,12 +182,35 @@ public sealed class UISystem : IFrameSystem
         int leave = f.TakeInput();
         Input.SwallowKeys();
         heldDir = -1;
+        if (!f.focused && focusButton == null && f.isActiveAndEnabled)
+        {
+            // a field left by the keys keeps the menu focus where no button has it
+            litField = f;
+        }
         if (leave != 0 && keyboardNavigation && !keysTaken)
         {
-            // Up or Down out of a one-line field goes on to the buttons above or below
-            MoveFocus(0f, leave);
+            // Up or Down out of a one-line field goes on to what lies above or below (the lit button's, if any), never back into it
+            MoveFocus(0f, leave, f);
         }
         return true;
+    }
+
+    // what opens a lit field: Enter, a typed letter, or an edit that only makes sense in it
+    private static bool StartsTyping()
+    {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.typed.Count > 0)
+        {
+            return true;
+        }
+        IReadOnlyList<TextKey> keys = Input.typedKeys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == TextKey.Paste || keys[i] == TextKey.Backspace || keys[i] == TextKey.Delete)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // the mouse over a button highlights it; moving onto one also moves the focus there
@@ -164,6 +238,7 @@ public sealed class UISystem : IFrameSystem
     {
         down = null;
         focus = null;
+        litField = null;
         hover = null;
         textFocus = null;
         blockLayer = int.MinValue;
@@ -271,58 +346,93 @@ public sealed class UISystem : IFrameSystem
         return layer;
     }
 
-    private static void MoveFocus(float dx, float dy)
+    // buttons that take the focus and fields (active, above any modal shade) are the menu's stops
+    private static bool Stop(UIElement e) =>
+        e.isActiveAndEnabled && ((e is Button b && b.interactable && b.focusable) || e is TextInput);
+
+    private static void Select(UIElement e)
+    {
+        if (e is Button b)
+        {
+            focus = b;
+        }
+        else
+        {
+            focusField = (TextInput)e;
+        }
+    }
+
+    private const float OffBeam = 100000f;
+
+    private static bool InBeam(UIElement from, UIElement e, bool sideways) => sideways
+        ? MathF.Min(from.position.Y + from.size.Y, e.position.Y + e.size.Y) > MathF.Max(from.position.Y, e.position.Y)
+        : MathF.Min(from.position.X + from.size.X, e.position.X + e.size.X) > MathF.Max(from.position.X, e.position.X);
+
+    private static void MoveFocus(float dx, float dy, UIElement? leaving = null)
     {
         var all = UIElement.all;
         int topLayer = int.MinValue;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Button b && b.interactable && b.focusable && b.isActiveAndEnabled)
+            if (Stop(all[i]))
             {
-                topLayer = Math.Max(topLayer, b.layer);
+                topLayer = Math.Max(topLayer, all[i].layer);
             }
         }
-        if (focus == null)
+        UIElement? at = (UIElement?)focusButton ?? litField;
+        if (at == null)
         {
-            // first press picks the top-left button of the top layer
-            Button? first = null;
+            // first press picks the top-left stop of the top layer
+            UIElement? first = null;
             for (int i = 0; i < all.Count; i++)
             {
-                if (all[i] is Button b && b.interactable && b.focusable && b.isActiveAndEnabled && b.layer == topLayer
-                    && (first == null || b.position.Y < first.position.Y || (b.position.Y == first.position.Y && b.position.X < first.position.X)))
+                UIElement e = all[i];
+                if (Stop(e) && e.layer == topLayer
+                    && (first == null || e.position.Y < first.position.Y || (e.position.Y == first.position.Y && e.position.X < first.position.X)))
                 {
-                    first = b;
+                    first = e;
                 }
             }
-            focus = first;
+            if (first != null)
+            {
+                Select(first);
+            }
             return;
         }
-        Vector2 from = focus.position + (focus.size * 0.5f);
-        Button? bestB = null;
+        Vector2 from = at.position + (at.size * 0.5f);
+        UIElement? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Button b || b == focus || !b.interactable || !b.focusable || !b.isActiveAndEnabled || b.layer != topLayer)
+            UIElement e = all[i];
+            if (e == at || e == leaving || !Stop(e) || e.layer != topLayer)
             {
                 continue;
             }
-            Vector2 d = b.position + (b.size * 0.5f) - from;
+            Vector2 d = e.position + (e.size * 0.5f) - from;
             float along = (d.X * dx) + (d.Y * dy);
             if (along <= 0.5f)
             {
                 continue;
             }
-            float across = MathF.Abs((d.X * dy) - (d.Y * dx));
+            // sideways a stop counts from its nearest edge, so a wide field straight ahead is not passed over for a button beside it
+            float across = MathF.Max(0f, MathF.Abs((d.X * dy) - (d.Y * dx)) - (MathF.Abs((e.size.X * dy) - (e.size.Y * dx)) * 0.5f));
             float score = along + (across * 2f);
+            if (!InBeam(at, e, dx != 0f))
+            {
+                // what shares a row (or a column) with the focus comes first: Right from a button goes to the one beside
+                // it, not up into a wide field whose middle happens to lie a little to the right
+                score += OffBeam;
+            }
             if (score < bestScore)
             {
                 bestScore = score;
-                bestB = b;
+                best = e;
             }
         }
-        if (bestB != null)
+        if (best != null)
         {
-            focus = bestB;
+            Select(best);
         }
     }
 }

@@ -56,6 +56,7 @@ public class FieldKeyboardTests
         (string name, TextKey? edit, KeyModifiers mods) = key switch
         {
             "Left" => ("Left", TextKey.Left, KeyModifiers.None),
+            "Right" => ("Right", TextKey.Right, KeyModifiers.None),
             "Down" => ("Down", TextKey.Down, KeyModifiers.None),
             "Up" => ("Up", TextKey.Up, KeyModifiers.None),
             "Shift+Enter" => ("Enter", (TextKey?)null, KeyModifiers.Shift),
@@ -63,6 +64,7 @@ public class FieldKeyboardTests
             "Esc" => ("Escape", null, KeyModifiers.None),
             _ => (key, null, KeyModifiers.None),
         };
+
         Input.SetMouse(MouseButtons.None, 0f, mods);
         if (edit != null)
         {
@@ -103,6 +105,96 @@ public class FieldKeyboardTests
         Assert.Equal((text, caret), (form.field.text, form.field.caret));
         Assert.Equal(stillFocused, form.field.focused);
         Assert.Same(form.buttons[lit], UISystem.focus);
+    }
+
+    [Fact]
+    public void TheArrowsReachFieldsAndEnterOrTypingOpensThem()
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        Button Make(string name, float x, float y, float width)
+        {
+            Button b = new GameObject(name).AddComponent<Button>();
+            (b.position, b.size, b.onClick) = (new Vector2(x, y), new Vector2(width, 12), () => log.Add(name));
+            return b;
+        }
+        TextInput Field(string name, float y, float height, bool multiLine)
+        {
+            TextInput f = new GameObject(name).AddComponent<TextInput>();
+            (f.position, f.size, f.multiLine) = (new Vector2(20, y), new Vector2(120, height), multiLine);
+            f.onSubmit = t => log.Add("sent " + t);
+            f.onCancel = () => log.Add("cancel");
+            return f;
+        }
+        Make("above", 20, 10, 80);
+        TextInput one = Field("one", 30, 12, false);
+        Make("paste", 150, 30, 40);
+        Make("below", 20, 50, 80);
+        TextInput many = Field("many", 70, 30, true);
+        many.text = "a\nb";
+        UISystem.back = () => log.Add("back");
+        string State() => UISystem.textFocus != null ? "typing " + UISystem.textFocus.gameObject.name
+            : UISystem.focusField != null ? "lit " + UISystem.focusField.gameObject.name
+            : UISystem.focus?.gameObject.name ?? "none";
+        (string key, string state, string text)[] steps =
+        {
+            ("Down", "above", ""),
+            ("Down", "lit one", ""),
+            ("Right", "paste", ""),
+            ("Left", "lit one", ""),
+            // a letter opens the field and goes in; the arrows then edit
+            ("X", "typing one", "x"),
+            ("Left", "typing one", "x"),
+            ("Down", "below", "x"),
+            ("Up", "lit one", "x"),
+            // Enter only opens it; the next one sends
+            ("Enter", "typing one", "x"),
+            ("Enter", "typing one", "x"),
+            ("Esc", "lit one", "x"),
+            ("Esc", "lit one", "x"),
+            ("Down", "below", "x"),
+            ("Down", "lit many", "x"),
+            ("Enter", "typing many", "x"),
+            // in a field of several lines Up and Down move the caret
+            ("Down", "typing many", "x"),
+            ("Esc", "lit many", "x"),
+            ("Up", "below", "x"),
+        };
+        foreach (var (key, state, text) in steps)
+        {
+            if (key.Length == 1)
+            {
+                Input.AddTyped(char.ToLowerInvariant(key[0]));
+            }
+            Press(w, key);
+            Assert.Equal((key, state, text), (key, State(), one.text));
+        }
+        Assert.Equal("sent x,cancel,back,cancel", string.Join(",", log));
+        Assert.Equal(("a\nb", 3), (many.text, many.caret));
+    }
+
+    [Theory]
+    // a wide field over two buttons: sideways the arrows keep to the row, up and down reach the field
+    [InlineData("Right", "load")]
+    [InlineData("Right;Left", "paste")]
+    [InlineData("Up", "lit field")]
+    [InlineData("Right;Up", "lit field")]
+    [InlineData("Up;Down", "paste")]
+    public void SidewaysTheArrowsKeepToTheRowUnderAWideField(string keys, string reached)
+    {
+        using var w = new TestWorld();
+        TextInput field = new GameObject("field").AddComponent<TextInput>();
+        (field.position, field.size) = (new Vector2(8, 52), new Vector2(224, 12));
+        Button paste = new GameObject("paste").AddComponent<Button>();
+        (paste.position, paste.size) = (new Vector2(32, 72), new Vector2(84, 14));
+        Button load = new GameObject("load").AddComponent<Button>();
+        (load.position, load.size) = (new Vector2(124, 72), new Vector2(84, 14));
+        paste.Focus();
+        foreach (string k in keys.Split(';'))
+        {
+            Press(w, k);
+        }
+        Assert.Equal(reached, UISystem.focusField != null ? "lit " + UISystem.focusField.gameObject.name : UISystem.focus?.gameObject.name);
     }
 
     [Fact]

@@ -12,6 +12,12 @@ public static class ScreenShotFrame
     public static readonly Color Edge = Color.FromRgb(0x8878c8);
     public static readonly Color Back = Color.FromRgb(0x0c1028);
 
+    /// <summary>
+    /// The size of the screenshot shown at 1/<paramref name="fraction"/> of the 240 × 160 screen it was taken from:
+    /// a whole fraction, so every pixel drawn is one of the capture's and it reads as the game's own pixel art.
+    /// </summary>
+    public static Vector2 Size(int fraction) => new(240 / fraction, 160 / fraction);
+
     /// <summary>The frame and an empty picture at (x, y) of size w × h; the caller puts the picture in.</summary>
     public static Image Create(GameObject parent, float x, float y, float w, float h)
     {

@@ -11,7 +11,6 @@ public sealed class BusyCheckTests
     private static readonly (string template, int area)[] stillEmpty =
     [
         ("Map6", 1),  // world 6: the end of area 1 and the start of area 2
-        ("Map6", 2),  // world 6: the end of area 2 and the start of area 3
         ("Map9", 4),  // world 9: the run between the last spikes and the coin arc before the goal
         ("Map10", 1), // world 256: the end of area 1 and the start of area 2
         ("Map10", 3), // world 256: the end of area 3 and the start of area 4

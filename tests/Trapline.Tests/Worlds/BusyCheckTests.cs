@@ -89,6 +89,46 @@ public sealed class BusyCheckTests
         Assert.True(empty.Count == 0, "screens with nothing to do:\n" + string.Join("\n", empty));
     }
 
+    [Fact]
+    public void TheToolListsTheEmptyScreensAndFailsOnThem()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "trapline-busy-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            void Write(string rel, string text)
+            {
+                string p = Path.Combine(dir, rel);
+                Directory.CreateDirectory(Path.GetDirectoryName(p)!);
+                File.WriteAllText(p, text);
+            }
+            string sky = string.Concat(Enumerable.Repeat(new string('.', 60) + "\n", WorldSource.minHigh - 1));
+            Write("worlds/legend.txt", ".  None\n=  Floor\no  Coin\n");
+            Write("worlds/Map1/area0.txt", sky + new string('=', 60) + "\n");
+            Write("worlds/Map2/area0.txt", sky.Replace(new string('.', 60), new string('o', 60)) + new string('=', 60) + "\n");
+            (int rc, string stdout) Tool(params string[] args)
+            {
+                var o = new StringWriter();
+                int rc = WorldTool.Run([.. args, "--assets", dir], o, new StringWriter());
+                return (rc, o.ToString());
+            }
+
+            (int rc, string stdout) = Tool("busy");
+            Assert.Equal(1, rc);
+            Assert.Contains("world 1 (Map1), area 0: columns 16..45 (30 wide)", stdout);
+            Assert.Contains("1 empty stretch of a screen", stdout);
+            Assert.Equal(0, Tool("busy", "--world", "2").rc);
+            Assert.Equal(1, Tool("busy", "--world", "1").rc);
+            Assert.Equal(2, Tool("busy", "--world", "nine").rc);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+    }
+
     private static string RepoAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

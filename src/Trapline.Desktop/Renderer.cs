@@ -319,9 +319,34 @@ public sealed class Renderer : IDisposable
             // a file that looked like a PNG and was not one: nothing to show
             return;
         }
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), img.size.X, img.size.Y);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ToRl(img.color));
+        var dst = new Rectangle(MathF.Round(img.position.X), MathF.Round(img.position.Y), MathF.Round(img.size.X), MathF.Round(img.size.Y));
+        Raylib.DrawTexturePro(tex, PictureSource(tex.Width, tex.Height, dst.Width, dst.Height), dst, Vector2.Zero, 0f, ToRl(img.color));
+    }
+
+    /// <summary>
+    /// The part of a picture drawn into a box of w × h. A box that takes every second (third …) pixel spans exactly
+    /// that many pixels and, for an even step, starts half a pixel in, so each drawn pixel samples the middle of one
+    /// picture pixel and never a seam between two, where nearest sampling would pick either.
+    /// </summary>
+    public static Rectangle PictureSource(int texW, int texH, float w, float h)
+    {
+        (float x, float width) = PictureAxis(texW, w);
+        (float y, float height) = PictureAxis(texH, h);
+        return new Rectangle(x, y, width, height);
+    }
+
+    private static (float Offset, float Length) PictureAxis(int size, float drawn)
+    {
+        if (drawn >= 1f)
+        {
+            float step = size / drawn;
+            int whole = (int)MathF.Round(step);
+            if (whole >= 1 && MathF.Abs(step - whole) < 0.05f)
+            {
+                return (whole % 2 == 0 ? 0.5f : 0f, drawn * whole);
+            }
+        }
+        return (0f, size);
     }
 
     private static unsafe Texture2D LoadPicture(Picture pic)
@@ -338,8 +363,8 @@ public sealed class Renderer : IDisposable
         }
         Texture2D tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // a screenshot scaled down keeps its pixels crisp enough at these sizes
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // a screenshot is this game's pixel art: every drawn pixel is one of its pixels, never a blend
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
         return tex;
     }
 

@@ -57,8 +57,9 @@ public static class Bench
             else if (args[i] == "--audio-first")
             {
                 // the child of FreshAudioFirst: nothing else may run before the measurement
-                (double startup, double all) = Trapline.Tools.AudioBench.FirstStartup();
-                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture));
+                (double startup, double all, double jit) = Trapline.Tools.AudioBench.FirstStartup();
+                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture)
+                    + " " + jit.ToString("R", CultureInfo.InvariantCulture));
                 return 0;
             }
             else
@@ -118,8 +119,23 @@ public static class Bench
             swd.Elapsed.TotalMilliseconds / frames, (double)drawAlloc / frames, draw.Count));
     }
 
-    /// <summary>The audio start-up in a new process of this program, so the JIT is really cold; null when it cannot run.</summary>
-    private static (double, double)? FreshAudioFirst()
+    /// <summary>The audio start-up in new processes of this program, so the JIT is really cold; null when none could run.</summary>
+    private static List<(double, double, double)>? FreshAudioFirst()
+    {
+        var runs = new List<(double, double, double)>();
+        for (int i = 0; i < 5; i++)
+        {
+            (double, double, double)? one = FreshAudioOnce();
+            if (one == null)
+            {
+                break;
+            }
+            runs.Add(one.Value);
+        }
+        return runs.Count == 0 ? null : runs;
+    }
+
+    private static (double, double, double)? FreshAudioOnce()
     {
         try
         {
@@ -143,11 +159,12 @@ public static class Bench
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             string[] parts = text.Trim().Split(' ');
-            if (p.ExitCode == 0 && parts.Length == 2
+            if (p.ExitCode == 0 && parts.Length == 3
                 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double startup)
-                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all))
+                && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double all)
+                && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double jit))
             {
-                return (startup, all);
+                return (startup, all, jit);
             }
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -131,8 +131,20 @@ public sealed class SVUser : SVBehaviour
 
     public bool HasPlayed(string stageId) => GetPlays().Contains(stageId);
 
+    /// <summary>A saved history that failed its check is kept under its key with this ending before it is written over.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>Damaged values longer than this are not kept: they could only crowd the save file.</summary>
+    public const int MaxKeptDamaged = 64 * 1024;
+
     private static void Write(string key, List<string> ids)
     {
+        string? old = EJSaveData.GetString(key, null);
+        if (!string.IsNullOrEmpty(old) && old.Length <= MaxKeptDamaged && CheckHistory(old, out _) != null && !EJSaveData.ContainsKey(key + DamagedSuffix))
+        {
+            EJSaveData.SetString(key + DamagedSuffix, old);
+            Log.Warn("the damaged " + key + " is kept as " + key + DamagedSuffix + " before the new list is written");
+        }
         EJSaveData.SetString(key, Util.StringList2Csv(ids));
         EJSaveData.Save();
     }

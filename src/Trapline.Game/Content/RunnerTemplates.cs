@@ -69,9 +69,13 @@ public static class RunnerTemplates
             Resources.Register(path, () => BuildButton(path, sprite, offset));
         }
         Resources.Register(Runner.shieldTemplate, BuildShield);
-        Resources.Register(WeaponKnife.template, BuildKnife);
-        Resources.Register(WeaponBomb.template, BuildBomb);
-        Resources.Register(WeaponLaser.template, BuildLaser);
+        // thrown and fired all through a play: reused, as the stage's objects are
+        Resources.RegisterPooled(static () =>
+        {
+            Resources.Register(WeaponKnife.template, BuildKnife);
+            Resources.Register(WeaponBomb.template, BuildBomb);
+            Resources.Register(WeaponLaser.template, BuildLaser);
+        });
         Resources.Register(Gauge.template, BuildGauge);
     }
 

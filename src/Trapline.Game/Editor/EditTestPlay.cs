@@ -81,7 +81,7 @@ public static class EditTestPlay
         return stage;
     }
 
-    /// <summary>Back to the editor (Esc, the end of a test from here).</summary>
+    /// <summary>Back where the test began (Esc, the end of a test from here): the editor, or the hub's make panel.</summary>
     public static void BackToEditor()
     {
         if (SceneFlow.IsChanging)
@@ -91,6 +91,11 @@ public static class EditTestPlay
         SoundManager.I.MusicStop();
         GameBehaviour.SetPause(false);
         GameBehaviour.SetSuspend(false);
+        if (returnCameraX < 0f)
+        {
+            Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            return;
+        }
         SceneFlow.Load("EditScene");
     }
 

@@ -11,6 +11,12 @@ namespace Trapline.Runners;
 /// <summary>A thrown knife: flies straight, beats what it meets, and counts kills in a row.</summary>
 public sealed class WeaponKnife : GameBehaviour
 {
+    // state delegates made once each: assigning a method group makes a new delegate every time
+    [KeptAcrossLives(nameof(StateFly))]
+    private StateMethod? stateFly;
+    [KeptAcrossLives(nameof(StateNone))]
+    private StateMethod? stateNone;
+
     public const string template = "Prefab/WeaponKnife";
     public const int limit = 2;
     public const int damage = 4;
@@ -62,7 +68,7 @@ public sealed class WeaponKnife : GameBehaviour
             }
         }
         RunnerLinks.Sound(Sfx.BladeReady, 0.5f);
-        stateMethod = StateFly;
+        stateMethod = stateFly ??= StateFly;
     }
 
     public override void GameUpdate() => stateMethod();
@@ -75,7 +81,7 @@ public sealed class WeaponKnife : GameBehaviour
         {
             RunnerLinks.EffectFlash(transP.X, transP.Y, (2f * radius) + 8f);
             GameObject.Destroy(gameObject);
-            stateMethod = StateNone;
+            stateMethod = stateNone ??= StateNone;
             return;
         }
         transP.X += transV.X;
@@ -86,7 +92,7 @@ public sealed class WeaponKnife : GameBehaviour
             RunnerLinks.Sound(Sfx.KnifeSwish, 0.6f);
             combo = 0;
             GameObject.Destroy(gameObject);
-            stateMethod = StateNone;
+            stateMethod = stateNone ??= StateNone;
             return;
         }
         transform.position = transP;
@@ -95,7 +101,7 @@ public sealed class WeaponKnife : GameBehaviour
         {
             combo = 0;
             GameObject.Destroy(gameObject);
-            stateMethod = StateNone;
+            stateMethod = stateNone ??= StateNone;
         }
     }
 

@@ -20,6 +20,14 @@ public sealed class GameOverScene : Behaviour
     /// <summary>The palette's yellow: a clear is good news.</summary>
     public static readonly Color ClearColor = Color.FromRgb(0xf8d838);
 
+    /// <summary>The palette's lava: the plain red sits too close to its outline and the night to read at 4.5:1.</summary>
+    public static readonly Color LossColor = Color.FromRgb(0xff6a1e);
+
+    // the picture's column and the score's column keep the same margin to the screen's edges
+    private const float ColumnMargin = 9;
+    private const float ColumnGap = 6;
+    private const float PictureTop = 44;
+
     public Label? hiScore;
     public Label? labelGameOver;
     public Button? buttonShare;
@@ -40,7 +48,7 @@ public sealed class GameOverScene : Behaviour
         }
         if (texScreenShot != null)
         {
-            texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
+            Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
         if (Game.area == -1 && labelGameOver != null)
         {
@@ -91,12 +99,20 @@ public sealed class GameOverScene : Behaviour
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);
-        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 44, 2, Color.FromRgb(0xd83c3c));
-        scene.hiScore = Widgets.Centered(root, "SCORE 0", 76, 1, Color.white);
-        Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", new Vector2(112, 90));
-        scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, 6, 70, 60, 40);
-        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 118), new Vector2(72, 14), scene.OnClickShare);
-        scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 118), new Vector2(72, 14), scene.OnClickNext);
+        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 22, 2, LossColor);
+        // two balanced columns under the title: the miss at half size, and the score over the runner
+        Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(2);
+        scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);
+        float columnLeft = ColumnMargin + pic.X + ColumnGap;
+        float columnW = 240 - ColumnMargin - columnLeft;
+        float middle = PictureTop + (pic.Y / 2);
+        scene.hiScore = Widgets.Text(root, "SCORE 0", new Vector2(columnLeft, middle - 16), 1, Color.white);
+        scene.hiScore.size = new Vector2(columnW, 8);
+        scene.hiScore.align = TextAlign.Center;
+        Image runner = Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
+        runner.position = new Vector2(MathF.Round(columnLeft + ((columnW - runner.size.X) / 2)), middle);
+        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
+        scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 134), new Vector2(72, 14), scene.OnClickNext);
     }
 
     /// <summary>The runner's sprite name part ("oxi", "guyl" …).</summary>

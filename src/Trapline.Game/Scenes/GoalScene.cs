@@ -240,8 +240,7 @@ public sealed class GoalScene : Behaviour
             case 5 when t > 8f:
                 if (texScreenShot != null)
                 {
-                    texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
-                    texScreenShot.gameObject.SetActive(true);
+                    Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
                 }
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
@@ -286,19 +285,34 @@ public sealed class GoalScene : Behaviour
         g.root = root;
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
         Color gold = Color.FromRgb(0xf8d838);
-        g.labelGoal = Centered(root, "Label Goal", "STAGE " + GameStartScene.WorldName(Game.world) + " GOAL!", 14, 2, gold);
-        g.labelHiScore = Centered(root, "Label HiScore", "SCORE 0", 40, 1, Color.white);
-        g.labelTime = Centered(root, "Label Time", "", 60, 1, Color.white);
-        g.labelTimeBonus = Centered(root, "Label TimeBonus", "", 74, 1, Color.white);
-        g.labelLevelBonus = Centered(root, "Label LvBonus", "", 88, 1, Color.white);
-        g.labelCoinBonus = Centered(root, "Label CoinBonus", "", 102, 1, Color.white);
-        Widgets.Picture(root, "item_coin_0", new Vector2(96, 116));
-        g.labelCoin = Widgets.Text(root, "0", new Vector2(116, 120), 1, Color.white);
-        g.labelCoin.gameObject.name = "Label Coin";
-        g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, 6, 94, 54, 36);
-        g.texScreenShot.gameObject.SetActive(false);
-        g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(76, 14), g.OnClickShare);
-        g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 134), new Vector2(68, 14), g.OnClickNext);
+        g.labelGoal = Centered(root, "Label Goal", "STAGE " + GameStartScene.WorldName(Game.world) + " GOAL!", 10, 2, gold);
+        // two balanced columns: the last screenshot at a third of the screen, and the results beside it
+        Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
+        float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;
+        g.labelHiScore = Row(root, "Label HiScore", "SCORE 0", columnLeft, RowsTop);
+        g.labelTime = Row(root, "Label Time", "", columnLeft, RowsTop + 16);
+        g.labelTimeBonus = Row(root, "Label TimeBonus", "", columnLeft, RowsTop + 28);
+        g.labelLevelBonus = Row(root, "Label LvBonus", "", columnLeft, RowsTop + 40);
+        g.labelCoinBonus = Row(root, "Label CoinBonus", "", columnLeft, RowsTop + 52);
+        Widgets.Picture(root, "item_coin_0", new Vector2(columnLeft - 4, RowsTop + 64));
+        g.labelCoin = Row(root, "Label Coin", "0", columnLeft + 14, RowsTop + 68);
+        float rowsMiddle = RowsTop + 40;
+        // the frame stands from the start and the picture comes into it with the buttons
+        g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
+        g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(36, 126), new Vector2(84, 14), g.OnClickShare);
+        g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 126), new Vector2(76, 14), g.OnClickNext);
+    }
+
+    // the picture's left edge and the rows' right edge keep the same margin: the rows are at most 20 characters
+    private const float PictureLeft = 15;
+    private const float ColumnGap = 10;
+    private const float RowsTop = 36;
+
+    private static Label Row(GameObject root, string name, string text, float x, float y)
+    {
+        Label l = Widgets.Text(root, text, new Vector2(x, y), 1, Color.white);
+        l.gameObject.name = name;
+        return l;
     }
 
     private static Label Centered(GameObject root, string name, string text, float y, int scale, Color color)

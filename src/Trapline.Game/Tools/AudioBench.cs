@@ -12,13 +12,29 @@ public static class AudioBench
     /// The start-up render as the game's first call pays it, JIT included: only honest as the first audio work of a
     /// process, so the bench runs it in a fresh one. Milliseconds to the first frame's sounds, then to every clip.
     /// </summary>
-    public static (double startup, double all) FirstStartup()
+    public static (double startup, double all, double jit) FirstStartup()
     {
+        double jit0 = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         var watch = Stopwatch.StartNew();
         SoundBank bank = FirstScreen();
         double startup = watch.Elapsed.TotalMilliseconds;
+        double jit = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds - jit0;
         bank.WaitAll();
-        return (startup, watch.Elapsed.TotalMilliseconds);
+        return (startup, watch.Elapsed.TotalMilliseconds, jit);
+    }
+
+    /// <summary>Median and spread of fresh-process start-ups, as the bench prints them.</summary>
+    public static string Fresh(List<(double startup, double all, double jit)> runs, bool all)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        List<double> v = runs.ConvertAll(r => all ? r.all : r.startup);
+        v.Sort();
+        List<double> j = runs.ConvertAll(static r => r.jit);
+        j.Sort();
+        string spread = string.Format(ci, "{0:0.0} ms [{1:0.0}–{2:0.0}]", v[v.Count / 2], v[0], v[^1]);
+        return all
+            ? string.Format(ci, "in {0} fresh processes {1} after the start, ", runs.Count, spread)
+            : string.Format(ci, "in {0} fresh processes {1} (median [min–max]), of which JIT {2:0.0} ms", runs.Count, spread, j[j.Count / 2]);
     }
 
     // what the first screen waits for: the start jingle and the menu's choose sound; the rest renders behind it
@@ -31,7 +47,7 @@ public static class AudioBench
     }
 
     /// <param name="fresh">The first start-up measured in a fresh process, or null when none could be run.</param>
-    public static void Run(TextWriter log, (double startup, double all)? fresh)
+    public static void Run(TextWriter log, List<(double startup, double all, double jit)>? fresh)
     {
         var watch = Stopwatch.StartNew();
         SoundBank bank = SoundBank.LoadForStartup();
@@ -66,8 +82,8 @@ public static class AudioBench
             staged.WaitAll();
             themes = Math.Min(themes, watch.Elapsed.TotalMilliseconds);
         }
-        string first = fresh == null ? "first: not measured (no fresh process)" : string.Format(ci, "first in a fresh process {0:0.0} ms (with JIT)", fresh.Value.startup);
-        string firstAll = fresh == null ? "" : string.Format(ci, "first in a fresh process {0:0.0} ms after the start, ", fresh.Value.all);
+        string first = fresh == null || fresh.Count == 0 ? "first: not measured (no fresh process)" : "first " + Fresh(fresh, all: false);
+        string firstAll = fresh == null || fresh.Count == 0 ? "" : "first " + Fresh(fresh, all: true);
         log.WriteLine(string.Format(ci, "audio start-up (the first screen's jingle and choose sound; the rest renders in the background): {0}, best of 5 warm {1:0.0} ms", first, startup));
         log.WriteLine(string.Format(ci, "audio all clips ready: {0}best of 5 warm {1:0.0} ms", firstAll, themes));
         log.WriteLine(string.Format(ci, "audio render, all at once: best of 5 {0:0.0} ms, {1} threads", best, Environment.ProcessorCount));

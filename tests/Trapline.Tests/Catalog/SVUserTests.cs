@@ -78,6 +78,18 @@ public class SVUserTests
         Assert.Single(w.Logged, l => l.Contains(SaveKeys.historyLike, StringComparison.Ordinal) && l.Contains("reads as empty", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ADamagedHistoryIsKeptAsideBeforeANewLikeIsWritten()
+    {
+        using var w = new TestWorld();
+        (SVStage s, SVUser u) = Catalogue();
+        EJSaveData.SetString(SaveKeys.historyLike, "a,b\u0001,");
+        LikeStage(s, u, "c");
+        Restart(w);
+        Assert.Equal(["c"], SVUser.GetLikes());
+        Assert.Equal("a,b\u0001,", EJSaveData.GetString(SaveKeys.historyLike + SVUser.DamagedSuffix, null));
+    }
+
     [Theory]
     [InlineData("Mio", "Mio")]
     [InlineData("  Ren \t", "Ren")]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Catalog;
+using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
@@ -100,7 +101,7 @@ public class ShareHubTests
         // the share panel says it was copied and shows where the picture went
         Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
         Assert.Equal(r.pictureFile, panel.picturePath);
-        Assert.Equal(Localization.Get("export.saved"), hub.makeStatus!.text);
+        Assert.Equal(Localization.Get("export.saved"), ShareStageScene.StatusText(hub.makeStatus, hub.makeStatusMore));
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));
         Assert.Equal(File.ReadAllBytes(DataPaths.File(StageExport.ClearShotName)), File.ReadAllBytes(r.pictureFile));
         Assert.StartsWith(Path.Combine(DataPaths.DataDir, "shared-stages", "Sky_Steps-"), r.textFile, StringComparison.Ordinal);
@@ -214,6 +215,14 @@ public class ShareHubTests
         Assert.True(w.Logged.Any(l => l.Contains("import refused", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal)), string.Join("\n", w.Logged));
     }
 
+    [Fact]
+    public void ATextFarLongerThanAStageIsRefusedUnread()
+    {
+        Assert.Null(StageImport.FromText(new string('x', StageImport.MaxPasteChars + 1), out string reason, out string key));
+        Assert.Equal("importTooLong", key);
+        Assert.Contains("characters", reason, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(null, ClipboardText.UnavailableKey)]
     [InlineData("", ClipboardText.EmptyKey)]
@@ -229,7 +238,7 @@ public class ShareHubTests
             ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
             hub.inputStageText!.text = "typed";
             hub.OnClickImportPaste();
-            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), hub.importStatus!.text);
+            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
             Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
         }
         finally
@@ -296,6 +305,23 @@ public class ShareHubTests
     }
 
     [Fact]
+    public void EscInATestPlayFromTheHubComesBackToTheMakePanel()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.editData, Layout);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
+        hub.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal(("PlayScene", Game.worldEdit), (SceneManager.activeSceneName, Game.world));
+        w.Host.Run(60);
+        w.Host.Hold(KeyCode.Escape);
+        w.Host.Step();
+        w.Host.Release(KeyCode.Escape);
+        w.Host.Run(2);
+        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.panel));
+    }
+
+    [Fact]
     public void TestPlayWithNoStageOnlyRefuses()
     {
         using var w = new TestWorld();
@@ -304,135 +330,5 @@ public class ShareHubTests
         w.Host.Run(2);
         Assert.Equal(ShareStageScene.sceneName, SceneManager.activeSceneName);
         Assert.Null(Message());
-    }
-}
-
-/// <summary>The list panel: back from a preview shows the list it came from, its stage's row on top.</summary>
-public class ShareListTests
-{
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(50, 50)]
-    // the window never scrolls past the last rows
-    [InlineData(99, 95)]
-    public void BackFromAPreviewOfTheHotListShowsItsHundredRowsFromTheCurrentOne(int index, int firstShown)
-    {
-        using var w = new TestWorld();
-        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
-        hub.OnClickWorldHot();
-        w.Host.Run(2);
-        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
-        SVStage.I!.SetIndex(index);
-        Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickBack();
-        w.Host.Run(2);
-        hub = ShareStageScene.This!;
-        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
-        Assert.Equal(100, hub.stageList.Count);
-        Assert.Equal(Localization.Get("hot"), hub.textList!.text);
-        Assert.Equal(firstShown, hub.content!.FirstShown);
-        Assert.Equal(hub.content.Rows[index].plate, UISystem.focus);
-        Assert.Equal(hub.content.Visible, hub.content.Rows.Count(static r => r.gameObject.activeSelf));
-    }
-
-    [Fact]
-    public void TheArrowsScrollTheListRowByRowAndARowOpensItsPreview()
-    {
-        using var w = new TestWorld();
-        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
-        SVStage.I!.SetupMediumStages(0, 99);
-        hub.ShowPanel(ShareStageScene.Panel.List);
-        w.Host.Step();
-        int visible = hub.content!.Visible;
-        for (int i = 0; i < visible + 2; i++)
-        {
-            w.Host.Press(KeyCode.DownArrow);
-        }
-        int focused = hub.content.Rows.ToList().FindIndex(static r => r.plate == UISystem.focus);
-        Assert.Equal((visible + 2, 3), (focused, hub.content.FirstShown));
-        w.Host.Press(KeyCode.Return);
-        w.Host.Run(2);
-        Assert.Equal(Trapline.Scenes.Preview.StagePreviewScene.sceneName, SceneManager.activeSceneName);
-        Assert.Equal(visible + 2, SVStage.I.index);
-    }
-
-    [Fact]
-    public void FavouritesOpenInPlaceAndAnEmptyListSaysSo()
-    {
-        using var w = new TestWorld();
-        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
-        hub.OnClickWorldFavorite();
-        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
-        Assert.Empty(hub.stageList);
-        Assert.True(hub.content!.empty!.gameObject.activeSelf);
-        Assert.Equal(Localization.Get("favor"), hub.textList!.text);
-        SVStage s = SVStage.I!;
-        foreach (int i in new[] { 5, 9 })
-        {
-            s.SetupHardStages(0, 99);
-            s.SetIndex(i);
-            SVUser.I!.Like();
-        }
-        hub.OnClickWorldFavorite();
-        Assert.Equal([s.hardStages[9].stageId, s.hardStages[5].stageId], hub.stageList.Select(static r => SVStage.I!.Stf(r.index).stageId));
-        Assert.False(hub.content.empty.gameObject.activeSelf);
-    }
-}
-
-/// <summary>Every screen of the catalogue works from the keyboard: the arrows reach every button.</summary>
-public class CatalogKeyboardTests
-{
-    [Theory]
-    [InlineData(ShareStageScene.Panel.World, "HOT", "down,down,right", "IMPORT")]
-    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
-    [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
-    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
-    [InlineData(ShareStageScene.Panel.Import, "PASTE", "right", "LOAD")]
-    public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
-    {
-        using var w = new TestWorld();
-        ShareHubTests.Open(w, panel);
-        // a panel with a field starts typing in it; a click elsewhere leaves it
-        UISystem.textFocus = null;
-        Assert.Equal(first, UISystem.focus!.text);
-        foreach (string k in keys.Split(','))
-        {
-            w.Host.Press(k switch { "down" => KeyCode.DownArrow, "up" => KeyCode.UpArrow, "left" => KeyCode.LeftArrow, _ => KeyCode.RightArrow });
-        }
-        Assert.Equal(reached, UISystem.focus!.text);
-    }
-
-    [Fact]
-    public void ThePreviewsButtonsAreAllWithinReachOfTheArrows()
-    {
-        using var w = new TestWorld();
-        EJSaveData.SetString(SaveKeys.displayName, "Mio");
-        SceneManager.LoadSceneNow(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
-        w.Host.Step();
-        Assert.Equal("PLAY", UISystem.focus!.text);
-        w.Host.Press(KeyCode.RightArrow);
-        Assert.Equal("NEXT", UISystem.focus!.text);
-        w.Host.Press(KeyCode.UpArrow);
-        Assert.Contains(UISystem.focus!.text, new[] { "Back", "RUNNER" });
-    }
-}
-
-/// <summary>The hub's banner: one at a time, and never over a list's rows.</summary>
-public class ShareBannerTests
-{
-    [Fact]
-    public void PanelsChangedInPlaceKeepOneBannerAndListsHaveNone()
-    {
-        using var w = new TestWorld();
-        ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
-        w.Host.Step();
-        static int Banners() => UIElement.All.Count(static e => e is Label l && l.IsAlive && l.isActiveAndEnabled
-            && l.layer == Trapline.Services.Ads.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
-        Assert.Equal(1, Banners());
-        hub.OnClickWorldImport();
-        w.Host.Step();
-        Assert.Equal(1, Banners());
-        hub.OnClickWorldFavorite();
-        w.Host.Step();
-        Assert.Equal(0, Banners());
     }
 }

@@ -106,7 +106,7 @@ public class SharedStageJourneyTests
         RunUntil(w, ShareStageScene.sceneName);
         Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.panel);
         Assert.True(File.Exists(DataPaths.File(StageExport.ClearShotName)));
-        Assert.Equal(Localization("make.cleared"), ShareStageScene.This!.makeStatus!.text);
+        Assert.Equal(Localization("make.cleared"), ShareStageScene.StatusText(ShareStageScene.This!.makeStatus, ShareStageScene.This.makeStatusMore));
 
         // export: the message on the clipboard and in the shared folder
         ShareStageScene.This.exportButtonInMakePanel!.Click();

@@ -185,6 +185,24 @@ public class StagePreviewTests
     }
 
     [Fact]
+    public void ABreakDueAfterAClearWaitsUntilItsCoinsAreTaken()
+    {
+        using var w = new TestWorld();
+        Trapline.Services.Ads.VideoAdsManager.Create();
+        Open(w, Stage("c3"));
+        int coins = SaveData.GetCoin();
+        StagePreviewScene.adCounter = 3;
+        StagePreviewScene p = ClearAndReturn(w, 5f, 100);
+        w.Host.Run(3);
+        Assert.Equal(StagePreviewScene.sceneName, SceneManager.activeSceneName);
+        Message()!.OnAction();
+        Assert.Equal(coins + 50, SaveData.GetCoin());
+        w.Host.Run(3);
+        Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
+        Assert.Equal(0, StagePreviewScene.adCounter);
+    }
+
+    [Fact]
     public void TheFifthFirstClearAsksForAReviewOnce()
     {
         using var w = new TestWorld();

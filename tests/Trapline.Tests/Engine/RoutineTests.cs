@@ -64,4 +64,25 @@ public class RoutineTests
         w.Host.Run(40);
         Assert.Equal(1, called);
     }
+
+    [Fact]
+    public void UnheldRoutinesStartedOneAfterAnotherEachRunWholeOnTheirOwnFrames()
+    {
+        using var w = new TestWorld(boot: false);
+        var owner = new GameObject("o").AddComponent<Owner>();
+        var gone = new GameObject("gone").AddComponent<Owner>();
+        var first = new List<int>();
+        var second = new List<int>();
+        var cut = new List<int>();
+        owner.RunRoutine(Steps(first, Wait.Frame, 2));
+        gone.RunRoutine(Steps(cut, Wait.Frame, 5));
+        w.Host.Run(3);
+        GameObject.Destroy(gone.gameObject);
+        // started after the first ended: its reused record keeps nothing of the first's waits
+        owner.RunRoutine(Steps(second, Wait.Seconds(0.1f), 2));
+        w.Host.Run(20);
+        Assert.Equal(new[] { 0, 1, -2 }, first);
+        Assert.Equal(new[] { 3, 9, -15 }, second);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, cut);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Trapline.Data;
 using Trapline.Engine.Core;
+using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
@@ -165,5 +166,37 @@ public class RemoteConfigAgentTests
         Localization.language = Localization.Japanese;
         MessagePanel? p = Title(w, Json(Running, "en>english>"));
         Assert.Equal(("ja", "en"), (p!.headLine!.text, p.message!.text));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALongNewsTextIsCutToTheBoxWithDotsAndNeverRunsOffTheScreen(bool japanese)
+    {
+        using var w = new TestWorld();
+        Localization.language = japanese ? Localization.Japanese : Localization.English;
+        string head = japanese ? "とても ながい みだしの おしらせが ここに はいります" : "A very long head line for the news that goes on and on";
+        string sentence = japanese ? "さいごのワールドに あたらしいワナのへやが みっつ。" : "Three new trap rooms wait at the end of the last world. ";
+        string body = string.Concat(Enumerable.Repeat(sentence, 14));
+        string news = head + ">" + body + ">https://example.org/n";
+        MessagePanel p = Title(w, "{\"NewEn\": \"" + news + "\", \"NewJp\": \"" + news + "\"}")!;
+        const int inner = MessagePanel.Width - 12;
+        Assert.True(PixelFont.Measure(p.headLine!.text) <= inner, p.headLine.text);
+        Assert.EndsWith("...", p.headLine.text, StringComparison.Ordinal);
+        Assert.StartsWith(head.Substring(0, 10), p.headLine.text, StringComparison.Ordinal);
+        Assert.Equal(MessagePanel.MaxLines, p.MessageLines.Count);
+        Assert.All(p.MessageLines, static l => Assert.True(PixelFont.Measure(l.text) <= inner, l.text));
+        Assert.EndsWith("...", p.MessageLines[^1].text, StringComparison.Ordinal);
+        Assert.DoesNotContain("....", p.MessageLines[^1].text, StringComparison.Ordinal);
+        // a text that fits is shown as it was written, broken between its phrases
+        p.btnOk!.Click();
+        Localization.language = Localization.Japanese;
+        const string ja = "ワールド>さいごのワールドのおわりに あたらしいワナのへやが みっつ。>";
+        p = Title(w, "{\"NewJp\": \"" + ja + "\"}")!;
+        Assert.Equal(new[] { "さいごのワールドのおわりに", "あたらしいワナのへやが みっつ。" }, p.MessageLines.Select(static l => l.text));
+        Localization.language = japanese ? Localization.Japanese : Localization.English;
+        p.btnOk!.Click();
+        p = Title(w, "{\"NewEn\": \"Short>Two lines at most.>\", \"NewJp\": \"Short>Two lines at most.>\"}")!;
+        Assert.Equal(("Short", "Two lines at most."), (p.headLine!.text, p.message!.text));
     }
 }

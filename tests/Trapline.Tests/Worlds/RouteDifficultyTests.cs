@@ -10,7 +10,7 @@ namespace Trapline.Tests.Worlds;
 /// The difficulty curve of the built-in worlds: the first world forgives a newcomer's timing, each later world
 /// leaves no more slack than the ones before, and world "256", the hardest, can still be finished off the beat.
 /// Figures come from <see cref="RouteDifficulty"/> with few runs, so they are coarse; `worlds difficulty` measures
-/// the same thing with more (at ±4 frames, 100 runs: R 100, 7 30, 256 6 %).
+/// the same thing with more.
 /// </summary>
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {
@@ -25,9 +25,6 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     // sit up to two runs above the lowest share so far and no more; `worlds difficulty` with its default runs shows
     // the finer order.
     private const double tolerance = 2.0 / runs + 1e-9;
-
-    // worlds whose routes still wait for their widening; each leaves this list when its route has slack
-    private static readonly string[] notYetRemade = ["6", "9"];
 
     // the hardest world finishes a few runs in a hundred, so ten runs would often see none; thirty see a few
     private const int hardestRuns = 30;
@@ -49,9 +46,7 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
             for (int world = 0; world < t.Length; world++)
             {
                 int k = world == Game.world256 ? hardestRuns : runs;
-                t[world] = notYetRemade.Contains(Map.worlds[world])
-                    ? new RouteDifficulty.Tally(0, 0, [])
-                    : RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), k, shift, seed);
+                t[world] = RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), k, shift, seed);
             }
             return t;
         });
@@ -144,10 +139,6 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
         for (int world = 0; world <= Game.world256; world++)
         {
             RouteDifficulty.Tally t = curve.Tallies[world];
-            if (t.Runs == 0)
-            {
-                continue;
-            }
             shares.Add(Map.worlds[world] + " " + t.Held + "/" + t.Runs);
             Assert.True(t.Share <= lowest + tolerance,
                 $"world {Map.worlds[world]} holds more shifted runs than an easier world: {string.Join(", ", shares)}");

@@ -122,9 +122,13 @@ public sealed class StagePreviewScene : Behaviour
         if (clearMessage == null)
         {
             buttonPlay?.Focus();
+            ForcedAd();
         }
-        ForcedAd(Trapline.Services.Config.RemoteConfigAgent.GetAdInterval(), Trapline.Services.Config.RemoteConfigAgent.GetAdInterVideo());
+        // else the break waits for the clear's message: leaving now would lose its coins
     }
+
+    private static void ForcedAd() =>
+        ForcedAd(Trapline.Services.Config.RemoteConfigAgent.GetAdInterval(), Trapline.Services.Config.RemoteConfigAgent.GetAdInterVideo());
 
     private void BuildStage()
     {
@@ -235,6 +239,7 @@ public sealed class StagePreviewScene : Behaviour
         }
         EJSaveData.Save();
         buttonPlay?.Focus();
+        ForcedAd();
     }
 
     /// <summary>

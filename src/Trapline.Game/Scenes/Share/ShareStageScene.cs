@@ -50,6 +50,8 @@ public sealed partial class ShareStageScene : Behaviour
     public TextInput? inputStageText;
     public Label? makeStatus;
     public Label? importStatus;
+    public Label? importStatusMore;
+    public Label? makeStatusMore;
 
     /// <summary>The first button of each panel, focused when it shows.</summary>
     public Button?[] firstButton = new Button?[7];
@@ -305,11 +307,26 @@ public sealed partial class ShareStageScene : Behaviour
 
     private void SetImportStatus(string text)
     {
-        if (importStatus != null)
+        SetWrapped(importStatus, importStatusMore, text);
+    }
+
+    /// <summary>A status text on one line, or two when it is wider than the screen.</summary>
+    public static void SetWrapped(Label? first, Label? second, string text)
+    {
+        List<string> lines = text.Length == 0 ? [] : TextWrap.Lines(text, 232);
+        if (first != null)
         {
-            importStatus.text = text;
+            first.text = lines.Count > 0 ? lines[0] : "";
+        }
+        if (second != null)
+        {
+            second.text = lines.Count > 1 ? string.Join(" ", lines.Skip(1)) : "";
         }
     }
+
+    /// <summary>The text of a status shown on two lines, as one.</summary>
+    public static string StatusText(Label? first, Label? second) =>
+        (first?.text ?? "") + (second != null && second.text.Length > 0 ? " " + second.text : "");
 
     /// <summary>Refusal sound, then a message titled ERROR with the text of the key.</summary>
     public static MessagePanel ShowError(string key)

@@ -107,6 +107,7 @@ public static class ShareStageSceneBuilder
         Button(p, "make.rules", 152, 62, 80, s.OnClickMakeRule);
         Button(p, "make.delete", 152, 88, 80, s.OnClickMakeDeleteIcon).textColor = Color.FromRgb(0xff8080);
         s.makeStatus = Widgets.Centered(p, "", 112, 1, Color.FromRgb(0x80ffff));
+        s.makeStatusMore = Widgets.Centered(p, "", 123, 1, Color.FromRgb(0x80ffff));
         return p;
     }
 
@@ -128,6 +129,7 @@ public static class ShareStageSceneBuilder
         s.firstButton[(int)ShareStageScene.Panel.Import] = Button(p, "import.paste", 32, 72, 84, s.OnClickImportPaste);
         Button(p, "import.load", 124, 72, 84, s.OnClickImportLoadStageText);
         s.importStatus = Widgets.Centered(p, "", 96, 1, Color.FromRgb(0xff8080));
+        s.importStatusMore = Widgets.Centered(p, "", 107, 1, Color.FromRgb(0xff8080));
         return p;
     }
 

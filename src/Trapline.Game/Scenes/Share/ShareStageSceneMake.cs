@@ -18,6 +18,11 @@ public sealed partial class ShareStageScene
 
     public void OnInputTitle(string text)
     {
+        // the field is filled from the save when the hub opens: nothing new to write then
+        if (text == (EJSaveData.GetString(SaveKeys.editStageTitle, "") ?? ""))
+        {
+            return;
+        }
         EJSaveData.SetString(SaveKeys.editStageTitle, text);
         EJSaveData.Save();
     }
@@ -28,6 +33,8 @@ public sealed partial class ShareStageScene
         int n = Math.Max(1, envsImage.Length);
         int env = EJSaveData.GetInt(SaveKeys.editStageEnvs, 0);
         EJSaveData.SetInt(SaveKeys.editStageEnvs, ((env % n) + n + 1) % n);
+        // kept at once, so a choice is not lost with a closed window
+        EJSaveData.Save();
         ShowEnvs();
     }
 
@@ -65,6 +72,8 @@ public sealed partial class ShareStageScene
         // the save of the environment waits for the next save; the test play reads it from memory
         MenuSound.Play(Sfx.Decide);
         EJSaveData.Save();
+        // a test from the hub starts at the stage's start and returns here
+        Trapline.Editor.EditTestPlay.Reset();
         Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
         SceneFlow.Load("PlayScene");
         AdMobBanner.Dispose();
@@ -174,9 +183,6 @@ public sealed partial class ShareStageScene
 
     private void SetMakeStatus(string text)
     {
-        if (makeStatus != null)
-        {
-            makeStatus.text = text;
-        }
+        SetWrapped(makeStatus, makeStatusMore, text);
     }
 }

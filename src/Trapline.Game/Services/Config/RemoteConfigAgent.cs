@@ -105,6 +105,8 @@ public sealed class RemoteConfigAgent : Behaviour
         {
             Log.Warn("config: the news link is not a web address and is not offered: " + (dropped.Length > 80 ? dropped.Substring(0, 80) + "..." : dropped));
         }
+        // a packager's long text is cut to the box, never past the screen's edge
+        news = news.FitTo(MessagePanel.Width - 12, MessagePanel.MaxLines);
         string ok = Localization.Get("ok");
         if (!news.HasLink)
         {

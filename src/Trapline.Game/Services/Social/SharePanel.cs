@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
@@ -15,16 +16,18 @@ namespace Trapline.Services.Social;
 public sealed class SharePanel : Behaviour
 {
     public const int Layer = PanelTemplates.MessageLayer;
-    private const float Left = 8;
+    private const float Left = 4;
     private const float Top = 4;
-    private const float W = 224;
+    private const float W = 232;
     private const float H = 152;
-    private const int TextW = 212;
-    private const float LineH = 9;
-    private const int LinesWithPicture = 5;
+    private const float Pad = 6;
+    private const int TextW = (int)(W - (2 * Pad));
+    private const float LineH = 10;
+    private const int LinesWithPicture = 8;
     private const int LinesAlone = 11;
-    private const float PicW = 72;
-    private const float PicH = 48;
+
+    /// <summary>Side notes on the plate, in the palette's light grey: 4.5:1 and more on the plate itself, not only on their outline.</summary>
+    public static readonly Color Note = Color.FromRgb(0xb8b8c0);
 
     public static SharePanel? Showing { get; private set; }
 
@@ -104,44 +107,38 @@ public sealed class SharePanel : Behaviour
         shade.color = PanelTemplates.Shade;
         shade.blocksBelow = true;
         Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(W, H), Layer);
-        plate.color = PanelTemplates.Plate;
+        // solid: the screen under it never shows through the text
+        plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
         head = PanelTemplates.Add<Label>(root, "HeadLine", new Vector2(Left, Top + 4), new Vector2(W, 8), Layer + 1);
         head.align = TextAlign.Center;
         head.color = PanelTemplates.Gold;
         head.text = Localization.Get("share.copied");
         bool withPicture = picturePath.Length > 0;
-        float y = Top + 16;
-        List<string> lines = TextWrap.Lines(text.TrimEnd('\n'), TextW);
-        int max = withPicture ? LinesWithPicture : LinesAlone;
-        for (int i = 0; i < lines.Count && i < max; i++)
-        {
-            string line = i == max - 1 && lines.Count > max ? Fit(lines[i] + "...", TextW) : lines[i];
-            textLines.Add(Line("Text " + i, line, y, Color.white));
-            y += LineH;
-        }
+        float textTop = Top + 16;
         if (withPicture)
         {
-            y = Top + 16 + (LinesWithPicture * LineH) + 2;
-            Image frame = PanelTemplates.Add<Image>(root, "PictureFrame", new Vector2(120 - (PicW / 2) - 1, y - 1), new Vector2(PicW + 2, PicH + 2), Layer + 1);
-            frame.color = PanelTemplates.Edge;
-            Image back = PanelTemplates.Add<Image>(root, "PictureBack", new Vector2(120 - (PicW / 2), y), new Vector2(PicW, PicH), Layer + 1);
-            back.color = Color.FromRgb(0x141c3c);
-            image = PanelTemplates.Add<Image>(root, "Picture", new Vector2(120 - (PicW / 2), y), new Vector2(PicW, PicH), Layer + 2);
-            image.sprite = null;
-            image.picture = picture;
-            image.stretch = true;
-            y += PicH + 3;
-            string where = picture.IsEmpty ? Localization.Get("share.nopicture") : Localization.Get("share.picture");
-            pathLines.Add(Line("Path head", where, y, PanelTemplates.Edge));
-            y += LineH;
+            // the picture at half size and the text beside it, the file's place under both
+            Vector2 size = ScreenShotFrame.Size(2);
+            float px = Left + Pad;
+            image = ScreenShotFrame.Create(gameObject, px, textTop, size.X, size.Y, Layer + 1);
+            ScreenShotFrame.Show(image, picture);
+            float textLeft = px + size.X + 1 + Pad;
+            AddText(textLeft, Left + W - Pad - textLeft, LinesWithPicture, textTop, TextAlign.Left);
+            float y = textTop + size.Y + 4;
             if (!picture.IsEmpty)
             {
+                pathLines.Add(Line("Path head", Localization.Get("share.picture"), Left + Pad, TextW, y, Note, TextAlign.Center));
+                y += LineH;
                 foreach (string part in PathLines(picturePath, TextW, 2))
                 {
-                    pathLines.Add(Line("Path", part, y, Color.FromRgb(0x5ad0e8)));
+                    pathLines.Add(Line("Path", part, Left + Pad, TextW, y, Color.FromRgb(0x5ad0e8), TextAlign.Center));
                     y += LineH;
                 }
             }
+        }
+        else
+        {
+            AddText(Left + Pad, TextW, LinesAlone, textTop, TextAlign.Center);
         }
         btnClose = PanelTemplates.Add<Button>(root, "BtnClose", new Vector2(120 - 32, Top + H - 16), new Vector2(64, 12), Layer + 1);
         btnClose.text = Localization.Get("close");
@@ -152,11 +149,23 @@ public sealed class SharePanel : Behaviour
         UISystem.focus = btnClose;
     }
 
-    private Label Line(string name, string s, float y, Color color)
+    // the shared text in lines of the width; one that goes on past the last line ends in "..."
+    private void AddText(float x, float width, int max, float y, TextAlign align)
     {
-        Label l = PanelTemplates.Add<Label>(gameObject, name, new Vector2(Left + 6, y), new Vector2(TextW, 8), Layer + 1);
+        List<string> lines = PhraseWrap.Lines(text.TrimEnd('\n'), (int)width);
+        for (int i = 0; i < lines.Count && i < max; i++)
+        {
+            string line = i == max - 1 && lines.Count > max ? Fit(lines[i] + "...", (int)width) : lines[i];
+            textLines.Add(Line("Text " + i, line, x, width, y, Color.white, align));
+            y += LineH;
+        }
+    }
+
+    private Label Line(string name, string s, float x, float width, float y, Color color, TextAlign align)
+    {
+        Label l = PanelTemplates.Add<Label>(gameObject, name, new Vector2(x, y), new Vector2(width, 8), Layer + 1);
         l.text = s;
-        l.align = TextAlign.Center;
+        l.align = align;
         l.color = color;
         return l;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
@@ -200,7 +201,8 @@ public sealed class NtpTimeBonus : Behaviour
         float left = (240 - PanelW) / 2;
         float top = (160 - PanelH) / 2;
         Image plate = PanelTemplates.Add<Image>(p, "Plate", new Vector2(left, top), new Vector2(PanelW, PanelH), Layer);
-        plate.color = PanelTemplates.Plate;
+        // solid, so the title's texts never show through the offer
+        plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
         Label head = PanelTemplates.Add<Label>(p, "HeadLine", new Vector2(left, top + 6), new Vector2(PanelW, 8), Layer + 1);
         head.align = TextAlign.Center;
         head.color = PanelTemplates.Gold;
@@ -220,11 +222,18 @@ public sealed class NtpTimeBonus : Behaviour
         btnExtra = PanelTemplates.Add<Button>(p, "BtnBonusExtra", new Vector2(left + PanelW - 8 - 76, by), new Vector2(76, 14), Layer + 1);
         btnExtra.text = coins.Replace("{0}", (earnBonus * adExTimes).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         btnExtra.onClick = OnClickBonusExtra;
-        Label note = PanelTemplates.Add<Label>(p, "Label Extra", new Vector2(left + PanelW - 8 - 76, by + 17), new Vector2(76, 8), Layer + 1);
-        note.align = TextAlign.Center;
-        note.color = PanelTemplates.Edge;
-        note.text = Localization.Get("bonus.extraNote");
+        // each offer says what it takes, so the two halves of the panel balance
+        Note(p, "Label Now", left + 8, by + 17, "bonus.plainNote");
+        Note(p, "Label Extra", left + PanelW - 8 - 76, by + 17, "bonus.extraNote");
         uiPanelBonus.SetActive(false);
+    }
+
+    private static void Note(GameObject p, string name, float x, float y, string key)
+    {
+        Label note = PanelTemplates.Add<Label>(p, name, new Vector2(x, y), new Vector2(76, 8), Layer + 1);
+        note.align = TextAlign.Center;
+        note.color = Trapline.Services.Social.SharePanel.Note;
+        note.text = Localization.Get(key);
     }
 
     /// <summary>A new run checks again.</summary>

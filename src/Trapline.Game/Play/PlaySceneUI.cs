@@ -189,10 +189,10 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        SoundManager.I.MusicStop();
         HidePanels();
-        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
         Resume();
+        // back where the test began, as Esc goes: the editor, or the hub's make panel for a test started there
+        Trapline.Editor.EditTestPlay.BackToEditor();
     }
 
     /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>

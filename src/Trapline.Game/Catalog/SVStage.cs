@@ -73,10 +73,12 @@ public sealed class SVStage : SVBehaviour
     {
         lock (resources)
         {
-            if (!resources.TryGetValue(path, out List<StageTextFormat>? list))
+            // by file, so a run that reads its assets from elsewhere reads them anew
+            string file = Assets.PathOf(path + STFList.ResourceExtension);
+            if (!resources.TryGetValue(file, out List<StageTextFormat>? list))
             {
                 list = STFList.LoadResource(path);
-                resources[path] = list;
+                resources[file] = list;
             }
             return list;
         }

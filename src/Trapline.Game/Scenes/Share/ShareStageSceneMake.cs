@@ -51,6 +51,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
+        Trapline.Editor.EditScene.openedFromHub = true;
         SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
         AdMobBanner.Dispose();
     }

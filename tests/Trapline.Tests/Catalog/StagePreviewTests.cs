@@ -61,7 +61,7 @@ public class StagePreviewTests
     [InlineData("en_US.UTF-8", 4260, -1, "LIKE 25% HI 4,260(top)")]
     [InlineData("de_DE.UTF-8", 4260, -1, "LIKE 25% HI 4.260(top)")]
     [InlineData("fr_FR", 4260, -1, "LIKE 25% HI 4 260(top)")]
-    [InlineData("en_US.UTF-8", 4260, 5000, "LIKE 25% HI 5,000(Mio*)")]
+    [InlineData("en_US.UTF-8", 4260, 5000, "LIKE 25% HI 5,000(Mio★)")]
     [InlineData("en_US.UTF-8", 4260, 1200, "LIKE 25% HI 4,260(top) 1,200(Mio)")]
     [InlineData("en_US.UTF-8", 4260, 4260, "LIKE 25% HI 4,260(top)")]
     public void TheBestScoresShowTheCataloguesTopAndThePlayersOwn(string culture, int top, int mine, string info)
@@ -177,7 +177,7 @@ public class StagePreviewTests
         {
             Assert.Equal(120, p.scoreBonus);
             // the row shows the new best at once
-            Assert.Contains("1,001(Mio*)", p.row!.info!.text, StringComparison.Ordinal);
+            Assert.Contains("1,001(Mio★)", p.row!.info!.text, StringComparison.Ordinal);
             Assert.Equal(Bgm.PreviewClear, SoundManager.I.musicIndex);
             Message()!.OnAction();
             Assert.Equal(coins + 120, SaveData.GetCoin());

@@ -17,8 +17,8 @@ public sealed class StageListItem : Component
     public const float Height = 28f;
     public const float Width = 232f;
 
-    /// <summary>Our font has no star; the player's own best is marked with this.</summary>
-    public const string OwnMark = "*";
+    /// <summary>The player's own best is marked with a star (a glyph of the pixel font, in both languages).</summary>
+    public const string OwnMark = "\u2605";
 
     /// <summary>Stages played fewer times than this show their rates as "?%".</summary>
     public const int RatedPlays = 10;

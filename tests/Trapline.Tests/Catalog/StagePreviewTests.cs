@@ -79,6 +79,29 @@ public class StagePreviewTests
     }
 
     [Theory]
+    // an imported stage names nobody, and a player may have no name yet: no empty "()" then
+    [InlineData(0, -1, "", "LIKE 25% HI 0", "Stage s3")]
+    [InlineData(0, 368, "", "LIKE 25% HI 368(\u2605)", "Stage s3")]
+    [InlineData(900, 368, "", "LIKE 25% HI 900 368(\u2605)", "Stage s3")]
+    [InlineData(900, 368, "Mio", "LIKE 25% HI 900 368(Mio)", "Stage s3")]
+    public void NobodyNamedShowsNoBrackets(int top, int mine, string me, string info, string title)
+    {
+        using var w = new TestWorld();
+        PlayerNumberFormat.Use("en_US.UTF-8");
+        StageTextFormat r = Stage("s3", 50, 10, 40, 10, top);
+        r.topScoreName = "";
+        r.userName = "";
+        if (mine >= 0)
+        {
+            EJSaveData.SetInt(SaveKeys.HiScore("s3"), mine);
+        }
+        StagePreviewScene p = Open(w, r);
+        EJSaveData.SetString(SaveKeys.displayName, me);
+        p.row!.Init(p.row.index);
+        Assert.Equal((info, title), (p.row.info!.text, p.row.title!.text));
+    }
+
+    [Theory]
     [InlineData("de_DE.UTF-8", ",", ".")]
     [InlineData("de-CH", ".", "'")]
     [InlineData("fr_CA.UTF-8@euro", ",", " ")]

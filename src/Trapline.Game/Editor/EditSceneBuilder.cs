@@ -111,7 +111,7 @@ public static class EditSceneBuilder
             (Localization.Get("edit.pause.save"), scene.OnClickSave),
             (Localization.Get("edit.help"), scene.OnClickHelp),
             (Localization.Get("title.settings"), scene.OnClickSettings),
-            (Localization.Get("edit.exit"), scene.OnClickExit));
+            (Localization.Get(EditScene.openedFromHub ? "edit.exitToHub" : "edit.exit"), scene.OnClickExit));
         scene.panelPause.onBack = scene.OnClickPause;
         scene.help = EditHelp.Create(ui, scene.OnClickHelp);
         scene.chipList = EditChipList.Create(ui, selector.Choose);

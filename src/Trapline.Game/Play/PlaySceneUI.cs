@@ -34,6 +34,16 @@ public sealed class PlaySceneUI : Behaviour
     public Label? labelCoin;
     public Image? spriteCoin;
     public Label? labelFinish;
+
+    /// <summary>Dark plates under the score, the coins and the banner, so they read over light blocks and skies.</summary>
+    public Image? plateScore;
+    public Image? plateCoin;
+    public Image? plateFinish;
+    public static readonly Color HudPlate = Color.FromRgb(0x14101c, 0.9f);
+
+    // room round a text on its plate: the outline and one pixel more
+    private const int PlatePad = 2;
+
     public int lastScore = -1;
     public int lastCoin = -1;
 
@@ -52,8 +62,9 @@ public sealed class PlaySceneUI : Behaviour
         {
             labelCoin?.gameObject.SetActive(false);
             spriteCoin?.gameObject.SetActive(false);
+            plateCoin?.gameObject.SetActive(false);
         }
-        labelFinish?.gameObject.SetActive(false);
+        ShowFinish(false);
     }
 
     protected override void OnDestroy()
@@ -72,11 +83,13 @@ public sealed class PlaySceneUI : Behaviour
         {
             lastScore = Game.score;
             labelScore?.SetNumber("SCORE ", lastScore);
+            FitPlate(plateScore, labelScore);
         }
         if (!Game.IsUsersWorld() && Game.coin != lastCoin)
         {
             lastCoin = Game.coin;
             labelCoin?.SetNumber("", lastCoin);
+            FitPlate(plateCoin, labelCoin);
         }
         if (GameBehaviour.pause)
         {
@@ -105,7 +118,32 @@ public sealed class PlaySceneUI : Behaviour
         }
     }
 
-    public void ShowFinish(bool flag) => labelFinish?.gameObject.SetActive(flag);
+    public void ShowFinish(bool flag)
+    {
+        labelFinish?.gameObject.SetActive(flag);
+        plateFinish?.gameObject.SetActive(flag);
+    }
+
+    // the plate takes the text's width as the number grows or shrinks
+    private static void FitPlate(Image? plate, Label? label)
+    {
+        if (plate == null || label == null)
+        {
+            return;
+        }
+        float w = PixelFont.Measure(label.Chars, label.scale);
+        plate.position = new Vector2(label.TextLeft() - PlatePad, label.position.Y - PlatePad);
+        plate.size = new Vector2(w + (2 * PlatePad), (PixelFont.CellH * label.scale) + (2 * PlatePad));
+    }
+
+    private static Image Plate(GameObject root, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root.transform, false);
+        Image plate = go.AddComponent<Image>();
+        plate.color = HudPlate;
+        return plate;
+    }
 
     public void OnClickContinue()
     {
@@ -221,10 +259,17 @@ public sealed class PlaySceneUI : Behaviour
     {
         var root = new GameObject("PlaySceneUI");
         PlaySceneUI ui = root.AddComponent<PlaySceneUI>();
+        // the plates first: widgets of one layer draw in the order they were made
+        ui.plateScore = Plate(root, "Plate Score");
+        ui.plateCoin = Plate(root, "Plate Coin");
+        ui.plateFinish = Plate(root, "Plate Finish");
         ui.labelScore = Widgets.Text(root, "SCORE 0", new Vector2(4, 3), 1, Color.white);
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
         ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
+        FitPlate(ui.plateScore, ui.labelScore);
+        FitPlate(ui.plateCoin, ui.labelCoin);
+        FitPlate(ui.plateFinish, ui.labelFinish);
         string cont = Localization.Get("pause.continue");
         string restart = Localization.Get("pause.restart");
         string exit = Localization.Get("pause.exit");

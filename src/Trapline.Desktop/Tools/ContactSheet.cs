@@ -52,8 +52,13 @@ public sealed class ContactSheet
     /// <summary>The route ended in a miss: the sheet shows where.</summary>
     public bool Missed { get; private set; }
 
-    public static int Run(string[] args)
+    /// <summary>What <c>worlds sheet</c> was asked for.</summary>
+    public sealed record Request(int World, string Out, int Every, int Columns, int Scale);
+
+    /// <summary>Reads the sheet's arguments; an error text for bad ones, before any window opens.</summary>
+    public static string? TryParse(string[] args, out Request? request)
     {
+        request = null;
         int? world = null;
         string? output = null;
         int every = Renderer.LogicalW;
@@ -62,7 +67,11 @@ public sealed class ContactSheet
         for (int i = 0; i < args.Length; i += 2)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool ok = value != null && args[i] switch
+            if (value == null)
+            {
+                return args[i] + " needs a value";
+            }
+            bool ok = args[i] switch
             {
                 "--world" => TryWorld(value, out world),
                 "--out" => (output = value).Length > 0,
@@ -73,26 +82,44 @@ public sealed class ContactSheet
             };
             if (!ok)
             {
-                Console.Error.WriteLine("worlds: bad or missing value for '" + args[i] + "'");
-                Console.Error.WriteLine("usage: " + usage + "  (N: R, 1 .. 9, 256 or 0 .. 10)");
-                return 2;
+                return args[i] is "--world" or "--out" or "--every" or "--columns" or "--scale"
+                    ? "bad value '" + value + "' for " + args[i]
+                    : "unexpected argument '" + args[i] + "'";
             }
         }
-        if (world == null || output == null)
+        if (world == null)
         {
+            return "--world N is needed";
+        }
+        if (output == null)
+        {
+            return "--out FILE.png is needed";
+        }
+        request = new Request(world.Value, output, every, columns, scale);
+        return null;
+    }
+
+    public static int Run(string[] args)
+    {
+        string? error = TryParse(args, out Request? request);
+        if (error != null || request == null)
+        {
+            Console.Error.WriteLine("worlds: " + error);
             Console.Error.WriteLine("usage: " + usage + "  (N: R, 1 .. 9, 256 or 0 .. 10)");
             return 2;
         }
-        string route = RouteDifficulty.RoutePath(world.Value);
+        int world = request.World;
+        string output = request.Out;
+        string route = RouteDifficulty.RoutePath(world);
         if (!File.Exists(route))
         {
-            Console.Error.WriteLine("worlds: world " + Map.worlds[world.Value] + " has no route at " + route);
+            Console.Error.WriteLine("worlds: world " + Map.worlds[world] + " has no route at " + route);
             return 1;
         }
         int lastFrame;
         try
         {
-            lastFrame = RouteDifficulty.LoadRoute(world.Value).LastFrame;
+            lastFrame = RouteDifficulty.LoadRoute(world).LastFrame;
         }
         catch (FormatException ex)
         {
@@ -103,9 +130,9 @@ public sealed class ContactSheet
         string data = Path.Combine(Path.GetTempPath(), "trapline-sheet-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         DataPaths.SetOverride(data);
-        var sheet = new ContactSheet(Path.GetFullPath(output), every, columns, scale);
+        var sheet = new ContactSheet(Path.GetFullPath(output), request.Every, request.Columns, request.Scale);
         var o = new Options { inputs = route, frames = lastFrame + RouteDifficulty.TailFrames, sheet = sheet };
-        o.start.world = world.Value;
+        o.start.world = world;
         try
         {
             string? cannot = DataPaths.OpenAtStart();
@@ -124,7 +151,7 @@ public sealed class ContactSheet
                 Console.Error.WriteLine("worlds: could not write " + output);
                 return 1;
             }
-            Console.Out.WriteLine("worlds: " + sheet.Taken + " screens of world " + Map.worlds[world.Value] + " in " + output
+            Console.Out.WriteLine("worlds: " + sheet.Taken + " screens of world " + Map.worlds[world] + " in " + output
                 + (sheet.Missed ? " (the route missed; the last picture shows where)" : ""));
             return sheet.Missed || rc != 0 ? 1 : 0;
         }

@@ -28,6 +28,8 @@ public static class GameReset
         Rand.Reset();
         GameBehaviour.SetPause(false);
         GameBehaviour.SetSuspend(false);
+        // the on-screen pads wait for a first touch again
+        Trapline.Core.UITouch.ResetPads();
         EditMap.flagCheatStageData = false;
 
         // the map, its chip factory and the objects that keep pools between plays

@@ -48,7 +48,7 @@ public sealed class GameOverScene : Behaviour
         }
         if (texScreenShot != null)
         {
-            texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
+            Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
         if (Game.area == -1 && labelGameOver != null)
         {

@@ -240,7 +240,7 @@ public sealed class GoalScene : Behaviour
             case 5 when t > 8f:
                 if (texScreenShot != null)
                 {
-                    texScreenShot.picture = Trapline.Services.Social.SocialManager.Texture();
+                    Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
                 }
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);

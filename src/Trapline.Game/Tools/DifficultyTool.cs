@@ -101,7 +101,7 @@ public static class DifficultyTool
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
     /// <summary>A world by its name ("R", "256") or its number (0 .. 10).</summary>
-    private static bool TryWorld(string s, out int? world)
+    internal static bool TryWorld(string s, out int? world)
     {
         world = null;
         int builtIn = Trapline.Core.Game.world256 + 1;

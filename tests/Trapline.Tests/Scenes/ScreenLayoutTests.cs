@@ -28,7 +28,7 @@ public class ScreenLayoutTests
     public static TheoryData<string, bool> Screens()
     {
         var data = new TheoryData<string, bool>();
-        foreach (string s in new[] { "GameOver", "GameOverClear", "Goal", "Continue", "GoalShare", "StageShare", "EditShare", "TimeBonus" })
+        foreach (string s in new[] { "GameOver", "GameOverClear", "Goal", "Continue", "GoalShare", "StageShare", "EditShare", "TimeBonus", "GameOver Empty", "Goal Empty", "GoalShare Empty" })
         {
             data.Add(s, false);
             data.Add(s, true);
@@ -42,8 +42,12 @@ public class ScreenLayoutTests
     {
         using var w = new TestWorld();
         Localization.language = japanese ? Localization.Japanese : Localization.English;
-        File.WriteAllBytes(SocialManager.path(SocialManager.screenShotFileName), FakeScreen.Png);
-        int fromLayer = Show(w, screen);
+        // "Empty": no screenshot was ever taken
+        if (!screen.EndsWith(" Empty", StringComparison.Ordinal))
+        {
+            File.WriteAllBytes(SocialManager.path(SocialManager.screenShotFileName), FakeScreen.Png);
+        }
+        int fromLayer = Show(w, screen.Replace(" Empty", "", StringComparison.Ordinal));
         List<Box> boxes = Boxes(fromLayer);
         Assert.NotEmpty(boxes);
         foreach (Box b in boxes)
@@ -65,7 +69,7 @@ public class ScreenLayoutTests
             {
                 Box a = boxes[i];
                 Box b = boxes[j];
-                // a button without a text of its own holds the labels drawn on it
+                // a button without a text of its own holds the labels drawn on it, an empty picture its note
                 bool held = (a.Holds && a.Contains(b)) || (b.Holds && b.Contains(a));
                 Assert.True(held || !a.Overlaps(b), a.Name + " and " + b.Name + " overlap: " + a + " " + b);
             }
@@ -170,7 +174,8 @@ public class ScreenLayoutTests
                     }
                     break;
                 case Image img when img.picture != null || img.sprite != null:
-                    boxes.Add(new Box(name, img.position.X, img.position.Y, img.size.X, img.size.Y, false));
+                    // an empty picture's frame says so inside it
+                    boxes.Add(new Box(name, img.position.X, img.position.Y, img.size.X, img.size.Y, img.picture is { IsEmpty: true }));
                     break;
             }
         }

@@ -188,7 +188,13 @@ public class RemoteConfigAgentTests
         Assert.All(p.MessageLines, static l => Assert.True(PixelFont.Measure(l.text) <= inner, l.text));
         Assert.EndsWith("...", p.MessageLines[^1].text, StringComparison.Ordinal);
         Assert.DoesNotContain("....", p.MessageLines[^1].text, StringComparison.Ordinal);
-        // a text that fits is shown as it was written
+        // a text that fits is shown as it was written, broken between its phrases
+        p.btnOk!.Click();
+        Localization.language = Localization.Japanese;
+        const string ja = "ワールド>さいごのワールドのおわりに あたらしいワナのへやが みっつ。>";
+        p = Title(w, "{\"NewJp\": \"" + ja + "\"}")!;
+        Assert.Equal(new[] { "さいごのワールドのおわりに", "あたらしいワナのへやが みっつ。" }, p.MessageLines.Select(static l => l.text));
+        Localization.language = japanese ? Localization.Japanese : Localization.English;
         p.btnOk!.Click();
         p = Title(w, "{\"NewEn\": \"Short>Two lines at most.>\", \"NewJp\": \"Short>Two lines at most.>\"}")!;
         Assert.Equal(("Short", "Two lines at most."), (p.headLine!.text, p.message!.text));

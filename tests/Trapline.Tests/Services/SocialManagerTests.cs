@@ -113,9 +113,11 @@ public class SocialManagerTests
         SceneManager.LoadSceneNow("GameOverScene");
         w.Host.Run(3);
         Assert.True(Runtime.FindComponent<GameOverScene>()!.texScreenShot!.picture!.IsEmpty);
+        Assert.True(SaysNoPicture(Runtime.FindComponent<GameOverScene>()!.texScreenShot!));
         SceneManager.LoadSceneNow("GoalScene");
         w.Host.Run(9 * 60);
         Assert.True(Runtime.FindComponent<GoalScene>()!.texScreenShot!.picture!.IsEmpty);
+        Assert.True(SaysNoPicture(Runtime.FindComponent<GoalScene>()!.texScreenShot!));
     }
 
     [Fact]
@@ -127,9 +129,27 @@ public class SocialManagerTests
         SceneManager.LoadSceneNow("GameOverScene");
         w.Host.Run(3);
         Assert.False(Runtime.FindComponent<GameOverScene>()!.texScreenShot!.picture!.IsEmpty);
+        Assert.False(SaysNoPicture(Runtime.FindComponent<GameOverScene>()!.texScreenShot!));
         SceneManager.LoadSceneNow("GoalScene");
-        w.Host.Run(9 * 60);
+        // the frame waits for its picture without a word until the buttons come
+        w.Host.Run(60);
+        Assert.False(SaysNoPicture(Runtime.FindComponent<GoalScene>()!.texScreenShot!));
+        w.Host.Run(8 * 60);
         Assert.False(Runtime.FindComponent<GoalScene>()!.texScreenShot!.picture!.IsEmpty);
+        Assert.False(SaysNoPicture(Runtime.FindComponent<GoalScene>()!.texScreenShot!));
+    }
+
+    // whether the frame's note that there is no picture shows
+    private static bool SaysNoPicture(Image frame)
+    {
+        foreach (UIElement e in UIElement.All)
+        {
+            if (e is Label l && l.isActiveAndEnabled && l.text.Length > 0 && Localization.Get("share.nopicture").StartsWith(l.text, StringComparison.Ordinal) && frame.Contains(l.position + new System.Numerics.Vector2(l.size.X / 2, 4)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     [Fact]

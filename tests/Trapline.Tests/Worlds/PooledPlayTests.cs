@@ -41,7 +41,10 @@ public sealed class PooledPlayTests : IDisposable
         int n = Math.Min(fresh.Count, reused.Count);
         for (int f = 0; f < n; f++)
         {
-            Assert.True(fresh[f] == reused[f], $"world {name}: frame {f} differs: without the pool {fresh[f]}, with it {reused[f]}");
+            if (fresh[f] != reused[f])
+            {
+                Assert.Fail($"world {name}: frame {f} differs: without the pool {fresh[f]}, with it {reused[f]}; {Differences(world, name, null, f)}");
+            }
         }
         Assert.Equal(fresh.Count, reused.Count);
         Assert.True(reusedBuilt < freshBuilt, $"world {name}: the pool built {reusedBuilt} objects, without it {freshBuilt}");
@@ -55,18 +58,38 @@ public sealed class PooledPlayTests : IDisposable
     public void AWeaponPlayIsTheSameWithAndWithoutThePool(int world, string name, Game.Boost weapon)
     {
         List<Frame> fresh = Play(world, name, pooled: false, out _, weapon);
+        List<string> fresh0 = first0;
         List<Frame> reused = Play(world, name, pooled: true, out _, weapon);
+        List<string> reused0 = first0;
         int n = Math.Min(fresh.Count, reused.Count);
         for (int f = 0; f < n; f++)
         {
-            Assert.True(fresh[f] == reused[f], $"world {name} with {weapon}: frame {f} differs: without the pool {fresh[f]}, with it {reused[f]}");
+            if (fresh[f] != reused[f])
+            {
+                Assert.Fail($"world {name} with {weapon}: frame {f} differs: without the pool {fresh[f]}, with it {reused[f]}; {Differences(world, name, weapon, f)}"
+                    + "; first frame only without: " + string.Join(", ", fresh0.Except(reused0)) + "; only with: " + string.Join(", ", reused0.Except(fresh0)));
+            }
         }
         Assert.Equal(fresh.Count, reused.Count);
     }
 
     private readonly record struct Frame(Vector3 runner, int score, int coin, int live, long where, string scene);
 
-    private static List<Frame> Play(int world, string name, bool pooled, out int built, Game.Boost? weapon = null)
+    // the objects only one of the two plays has at that frame, to name what differs
+    private static string Differences(int world, string name, Game.Boost? weapon, int frame)
+    {
+        Play(world, name, pooled: false, out _, weapon, frame);
+        List<string> fresh = detail!;
+        Play(world, name, pooled: true, out _, weapon, frame);
+        List<string> reused = detail!;
+        detail = null;
+        return "only without the pool: " + string.Join(", ", fresh.Except(reused)) + "; only with it: " + string.Join(", ", reused.Except(fresh));
+    }
+
+    private static List<string>? detail;
+    private static List<string> first0 = new();
+
+    private static List<Frame> Play(int world, string name, bool pooled, out int built, Game.Boost? weapon = null, int detailAt = -1)
     {
         string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
         InputScript script = InputScript.Parse(File.ReadAllText(file), file);
@@ -95,11 +118,20 @@ public sealed class PooledPlayTests : IDisposable
             for (int f = 0; f < last && SceneManager.activeSceneName == "PlayScene"; f++)
             {
                 w.Host.Step();
-                frames.Add(Snapshot());
+                detail = f == detailAt ? new List<string>() : detail;
+                if (f == 0)
+                {
+                    first0 = new List<string>();
+                }
+                frames.Add(Snapshot(f == detailAt ? detail : f == 0 ? first0 : null));
+                if (f == detailAt)
+                {
+                    break;
+                }
                 weaponsBack = Math.Max(weaponsBack, weapon == null ? 0 : Pool.Waiting(WeaponTemplate(weapon.Value)));
             }
             built = Pool.Built;
-            if (weapon != null && pooled)
+            if (weapon != null && pooled && detailAt < 0)
             {
                 // the route must really use the weapon, or this compares nothing new
                 Assert.True(weaponsBack > 0, $"world {name}: no {weapon} went back to the pool");
@@ -116,7 +148,7 @@ public sealed class PooledPlayTests : IDisposable
     };
 
     // the live objects summed in no particular order, since a reused object keeps its old place in the lists
-    private static Frame Snapshot()
+    private static Frame Snapshot(List<string>? names)
     {
         int live = 0;
         long where = 0;
@@ -137,6 +169,8 @@ public sealed class PooledPlayTests : IDisposable
                     h = (h * 31L) + sr.color.GetHashCode() + (sr.flipX ? 2 : 0) + (sr.flipY ? 4 : 0) + (sr.enabled ? 8 : 0);
                 }
                 where += h * ((h >> 17) | 1);
+                SpriteRenderer? r = go.GetComponent<SpriteRenderer>();
+                names?.Add(go.name + " at " + p.X + "," + p.Y + (r == null ? "" : " " + r.sprite?.name + " " + r.color + " " + r.flipX + r.flipY + r.enabled));
             }
         }
         return new Frame(Runner.This?.transP ?? Vector3.Zero, Game.score, Game.coin, live, where, SceneManager.activeSceneName);

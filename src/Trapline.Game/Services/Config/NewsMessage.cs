@@ -1,5 +1,4 @@
 using Trapline.Engine.Rendering;
-using Trapline.Scenes.Panels;
 
 namespace Trapline.Services.Config;
 
@@ -34,20 +33,19 @@ public readonly record struct NewsMessage(string Head, string Message, string Li
 
     /// <summary>
     /// The news as the message box can show it: the head line on its one line, the message in as many lines as
-    /// the box holds. What is cut ends in "...", so a player can tell there was more.
+    /// the box holds, broken between phrases (the box keeps lines that fit as they are). What is cut ends in "...",
+    /// so a player can tell there was more.
     /// </summary>
     public NewsMessage FitTo(int width, int maxLines)
     {
         string head = Shorten(Head.Trim(), width, false);
-        List<string> lines = TextWrap.Lines(Message, width);
-        string message = Message;
+        List<string> lines = Trapline.Scenes.Panels.TextWrap.Lines(Message, width);
         if (lines.Count > maxLines)
         {
             lines.RemoveRange(maxLines, lines.Count - maxLines);
             lines[maxLines - 1] = Shorten(lines[maxLines - 1], width, true);
-            message = string.Join('\n', lines);
         }
-        return this with { Head = head, Message = message };
+        return this with { Head = head, Message = string.Join('\n', lines) };
     }
 
     private static string Shorten(string s, int width, bool cut)

@@ -22,8 +22,8 @@ public sealed class SharePanel : Behaviour
     private const float H = 152;
     private const float Pad = 6;
     private const int TextW = (int)(W - (2 * Pad));
-    private const float LineH = 9;
-    private const int LinesWithPicture = 9;
+    private const float LineH = 10;
+    private const int LinesWithPicture = 8;
     private const int LinesAlone = 11;
 
     /// <summary>Side notes on the plate, in the palette's light grey: 4.5:1 and more on the plate itself, not only on their outline.</summary>
@@ -120,22 +120,15 @@ public sealed class SharePanel : Behaviour
             // the picture at half size and the text beside it, the file's place under both
             Vector2 size = ScreenShotFrame.Size(2);
             float px = Left + Pad;
-            Image frame = PanelTemplates.Add<Image>(root, "PictureFrame", new Vector2(px - 1, textTop - 1), new Vector2(size.X + 2, size.Y + 2), Layer + 1);
-            frame.color = PanelTemplates.Edge;
-            Image back = PanelTemplates.Add<Image>(root, "PictureBack", new Vector2(px, textTop), size, Layer + 1);
-            back.color = ScreenShotFrame.Back;
-            image = PanelTemplates.Add<Image>(root, "Picture", new Vector2(px, textTop), size, Layer + 2);
-            image.sprite = null;
-            image.picture = picture;
-            image.stretch = true;
+            image = ScreenShotFrame.Create(gameObject, px, textTop, size.X, size.Y, Layer + 1);
+            ScreenShotFrame.Show(image, picture);
             float textLeft = px + size.X + 1 + Pad;
             AddText(textLeft, Left + W - Pad - textLeft, LinesWithPicture, textTop, TextAlign.Left);
             float y = textTop + size.Y + 4;
-            string where = picture.IsEmpty ? Localization.Get("share.nopicture") : Localization.Get("share.picture");
-            pathLines.Add(Line("Path head", where, Left + Pad, TextW, y, Note, TextAlign.Center));
-            y += LineH;
             if (!picture.IsEmpty)
             {
+                pathLines.Add(Line("Path head", Localization.Get("share.picture"), Left + Pad, TextW, y, Note, TextAlign.Center));
+                y += LineH;
                 foreach (string part in PathLines(picturePath, TextW, 2))
                 {
                     pathLines.Add(Line("Path", part, Left + Pad, TextW, y, Color.FromRgb(0x5ad0e8), TextAlign.Center));

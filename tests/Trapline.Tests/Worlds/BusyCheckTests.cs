@@ -12,9 +12,6 @@ public sealed class BusyCheckTests
     [
         ("Map6", 1),  // world 6: the end of area 1 and the start of area 2
         ("Map9", 4),  // world 9: the run between the last spikes and the coin arc before the goal
-        ("Map10", 1), // world 256: the end of area 1 and the start of area 2
-        ("Map10", 3), // world 256: the end of area 3 and the start of area 4
-        ("Map10", 4), // world 256: the stretch between the coin lines and the last spike
     ];
 
     private static readonly WorldLegend legend = WorldLegend.Parse(

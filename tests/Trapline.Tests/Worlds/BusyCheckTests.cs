@@ -7,11 +7,9 @@ namespace Trapline.Tests.Worlds;
 public sealed class BusyCheckTests
 {
     // Areas where a screen with nothing to do still starts, kept here until their owners fill them: take a line
-    // out once its world passes. Nothing of worlds R, 1-5 and 8 may go on this list.
+    // out once its world passes. No built-in world is on it now.
     private static readonly (string template, int area)[] stillEmpty =
     [
-        ("Map6", 1),  // world 6: the end of area 1 and the start of area 2
-        ("Map9", 4),  // world 9: the run between the last spikes and the coin arc before the goal
     ];
 
     private static readonly WorldLegend legend = WorldLegend.Parse(

@@ -541,7 +541,8 @@ public sealed class Renderer : IDisposable
             char ch = text[i];
             float gx = MathF.Round(at);
             at += PixelFont.Advance(ch) * scale;
-            if (ch >= 128 && Japanese != null)
+            // the pixel font's own signs past ASCII (the star) stay in its style
+            if (ch >= 128 && Japanese != null && !font.Has(ch))
             {
                 // a letter beyond the basic plane is its two halves; the outline passes draw Japanese in the outline colour too
                 int cp = ch;

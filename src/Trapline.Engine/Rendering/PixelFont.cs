@@ -1,11 +1,17 @@
 namespace Trapline.Engine.Rendering;
 
-/// <summary>Our own 6 × 8 Latin pixel font; glyphs live in the atlas, so drawing text allocates nothing.</summary>
+/// <summary>
+/// Our own 6 × 8 Latin pixel font, with a few signs beyond ASCII (the star of a best score); glyphs live in the
+/// atlas, so drawing text allocates nothing.
+/// </summary>
 public sealed class PixelFont
 {
     public const int CellW = 6;
     public const int CellH = 8;
     private readonly Sprite?[] glyphs = new Sprite?[128];
+
+    // the few signs past ASCII; the Japanese font draws every other character from there
+    private readonly Dictionary<char, Sprite> signs = new();
 
     public PixelFont(IEnumerable<Sprite> glyphSprites)
     {
@@ -16,8 +22,15 @@ public sealed class PixelFont
             {
                 glyphs[code] = s;
             }
+            else if (code >= 128 && code <= char.MaxValue)
+            {
+                signs[(char)code] = s;
+            }
         }
     }
+
+    /// <summary>True when this font has a glyph of its own for c (not the '?' of an unknown one).</summary>
+    public bool Has(char c) => c < 128 ? glyphs[c] != null : signs.ContainsKey(c);
 
     /// <summary>The glyph of a character, or null for a blank (unknown characters show as '?').</summary>
     public Sprite? Glyph(char c)
@@ -25,6 +38,10 @@ public sealed class PixelFont
         if (c < 128 && glyphs[c] != null)
         {
             return glyphs[c];
+        }
+        if (c >= 128 && signs.TryGetValue(c, out Sprite? sign))
+        {
+            return sign;
         }
         if (c >= 'a' && c <= 'z' && glyphs[c - 32] != null)
         {
@@ -52,7 +69,7 @@ public sealed class PixelFont
         return w * scale;
     }
 
-    internal static List<Sprite> ParseGlyphs(string text, string file)
+    public static List<Sprite> ParseGlyphs(string text, string file)
     {
         var list = new List<Sprite>();
         string[] lines = text.Replace("\r", "").Split('\n');
@@ -72,6 +89,11 @@ public sealed class PixelFont
             if (c == '\0')
             {
                 throw new ContentException(file, i + 1, "glyph needs one character, `space` or `hash`");
+            }
+            // a full-width character takes an 8 px cell and comes from the Japanese font
+            if (IsWide(c) || char.IsSurrogate(c) || c < ' ')
+            {
+                throw new ContentException(file, i + 1, "glyph `" + c + "` is not a character of a 6 px cell");
             }
             var px = new uint[CellW * CellH];
             for (int y = 0; y < CellH; y++)

@@ -221,9 +221,12 @@ public sealed class TextInput : UIElement
     /// <summary>Puts the caret nearest a point on the canvas (a click in the field).</summary>
     public void PlaceCaret(Vector2 canvasPoint) => caret = layout.IndexAtPoint(canvasPoint - position);
 
+    /// <summary>Returned by <see cref="TakeInput"/> when Enter left a field that has nothing to send.</summary>
+    internal const int EnterLeft = 2;
+
     /// <summary>
     /// This frame's keyboard, while focused: typed text, editing keys, Enter and Esc. Returns −1 or 1 when
-    /// Up or Down left a one-line field (the menus move on from it), else 0.
+    /// Up or Down left a one-line field (the menus move on from it), <see cref="EnterLeft"/>, else 0.
     /// </summary>
     internal int TakeInput()
     {
@@ -282,6 +285,7 @@ public sealed class TextInput : UIElement
             {
                 // nothing to send: Enter hands the keyboard back to the menus
                 Blur();
+                return EnterLeft;
             }
         }
         else if (Input.GetKeyDown(KeyCode.Escape))

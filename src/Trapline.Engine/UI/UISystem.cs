@@ -18,10 +18,11 @@ public sealed class UISystem : IFrameSystem
         get => focusButton;
         set
         {
+            Covering(value);
             focusButton = value;
             if (value != null)
             {
-                focusField = null;
+                litField = null;
             }
         }
     }
@@ -37,6 +38,7 @@ public sealed class UISystem : IFrameSystem
         get => litField;
         set
         {
+            Covering(value);
             litField = value;
             if (value != null)
             {
@@ -46,6 +48,11 @@ public sealed class UISystem : IFrameSystem
     }
 
     private static TextInput? litField;
+
+    // stops a panel took the focus from, lowest first: when a panel goes and leaves nothing lit (it saved only a
+    // button, or none), the stop it covered lights again, a field as much as a button
+    private const int MaxCovered = 8;
+    private static readonly List<UIElement> covered = new(MaxCovered);
 
     /// <summary>The field that has the keyboard (typing), if any.</summary>
     public static TextInput? textFocus { get; set; }
@@ -95,13 +102,25 @@ public sealed class UISystem : IFrameSystem
             back();
             return;
         }
-        if (focus != null && (!focus.isActiveAndEnabled || !focus.interactable || focus.layer < blockLayer))
+        if (focusButton != null && (!focusButton.isActiveAndEnabled || !focusButton.interactable || focusButton.layer < blockLayer))
         {
-            focus = null;
+            if (focusButton.isActiveAndEnabled && focusButton.interactable)
+            {
+                Cover(focusButton);
+            }
+            focusButton = null;
         }
         if (litField != null && (!litField.isActiveAndEnabled || litField.layer < blockLayer))
         {
+            if (litField.isActiveAndEnabled)
+            {
+                Cover(litField);
+            }
             litField = null;
+        }
+        if (focusButton == null && litField == null)
+        {
+            Uncover();
         }
         if (litField != null && StartsTyping())
         {
@@ -187,7 +206,16 @@ public sealed class UISystem : IFrameSystem
             // a field left by the keys keeps the menu focus where no button has it
             litField = f;
         }
-        if (leave != 0 && keyboardNavigation && !keysTaken)
+        if (leave == TextInput.EnterLeft)
+        {
+            // Enter in a field with nothing to send is done with it: where the field itself was the menu's stop, the
+            // stop after it (its OK) is lit, so the next Enter goes on instead of opening the field again
+            if (litField == f && keyboardNavigation && !keysTaken)
+            {
+                MoveFocus(0f, 1f, f);
+            }
+        }
+        else if (leave != 0 && keyboardNavigation && !keysTaken)
         {
             // Up or Down out of a one-line field goes on to what lies above or below (the lit button's, if any), never back into it
             MoveFocus(0f, leave, f);
@@ -236,6 +264,7 @@ public sealed class UISystem : IFrameSystem
     /// <summary>A new screen starts with no focus, no back action and keyboard navigation on.</summary>
     public static void ResetState()
     {
+        covered.Clear();
         down = null;
         focus = null;
         litField = null;
@@ -302,6 +331,56 @@ public sealed class UISystem : IFrameSystem
         else if (down != null)
         {
             down.pressed = down.Contains(p);
+        }
+    }
+
+    // a stop on a higher layer taking the focus covers the lit one; one at or below a covered stop's layer
+    // (the saved button put back, or another in its place) ends the wait of those at that layer and above
+    private static void Covering(UIElement? next)
+    {
+        if (next == null)
+        {
+            return;
+        }
+        UIElement? now = (UIElement?)focusButton ?? litField;
+        if (now != null && now != next && now.layer < next.layer)
+        {
+            Cover(now);
+            return;
+        }
+        for (int i = covered.Count - 1; i >= 0 && covered[i].layer >= next.layer; i--)
+        {
+            covered.RemoveAt(i);
+        }
+    }
+
+    private static void Cover(UIElement e)
+    {
+        covered.Remove(e);
+        if (covered.Count == MaxCovered)
+        {
+            covered.RemoveAt(0);
+        }
+        covered.Add(e);
+    }
+
+    // nothing lit: the last covered stop that can take the focus again gets it; one still under a shade waits
+    private static void Uncover()
+    {
+        while (covered.Count > 0)
+        {
+            UIElement e = covered[^1];
+            if (e.IsAlive && Stop(e))
+            {
+                if (e.layer < blockLayer)
+                {
+                    return;
+                }
+                covered.RemoveAt(covered.Count - 1);
+                Select(e);
+                return;
+            }
+            covered.RemoveAt(covered.Count - 1);
         }
     }
 

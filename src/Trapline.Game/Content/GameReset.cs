@@ -73,6 +73,7 @@ public static class GameReset
         EditMap.I = null;
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;
+        Trapline.Editor.EditScene.openedFromHub = false;
 
         // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
         Trapline.Catalog.SVStage.ResetStatics();

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Panels;
 
 namespace Trapline.Editor;
 
@@ -35,6 +36,9 @@ public sealed class EditHelp
     public GameObject root = null!;
     private Action? backBefore;
 
+    // the texts, put again in the language of the moment each time the panel opens
+    private readonly List<TextLocalizer> texts = new();
+
     public bool IsOpen => root.activeSelf;
 
     public static EditHelp Create(GameObject parent, Action onClose)
@@ -49,11 +53,16 @@ public sealed class EditHelp
         Label title = Widgets.Text(h.root, Localization.Get("edit.help.title"), new Vector2(4, 7), 1, Color.FromRgb(0xf8d838), layer + 1);
         title.size = new Vector2(232, 8);
         title.align = TextAlign.Center;
+        h.texts.Add(TextLocalizer.Attach(title, "edit.help.title"));
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 18 + (i * lineH);
-            Widgets.Text(h.root, Localization.Get(rows[i].keys), new Vector2(9, y), 1, Color.FromRgb(0x58d8f8), layer + 1).shadow = false;
-            Widgets.Text(h.root, Localization.Get(rows[i].text), new Vector2(94, y), 1, Color.FromRgb(0xf4f4ec), layer + 1).shadow = false;
+            Label keys = Widgets.Text(h.root, Localization.Get(rows[i].keys), new Vector2(9, y), 1, Color.FromRgb(0x58d8f8), layer + 1);
+            keys.shadow = false;
+            Label text = Widgets.Text(h.root, Localization.Get(rows[i].text), new Vector2(94, y), 1, Color.FromRgb(0xf4f4ec), layer + 1);
+            text.shadow = false;
+            h.texts.Add(TextLocalizer.Attach(keys, rows[i].keys));
+            h.texts.Add(TextLocalizer.Attach(text, rows[i].text));
         }
         Button close = Widgets.Button(h.root, "X", new Vector2(220, 5), new Vector2(12, 11), onClose, layer + 1);
         close.gameObject.name = "Button help close";
@@ -68,6 +77,10 @@ public sealed class EditHelp
             return;
         }
         backBefore = UISystem.back;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            texts[i].Localize();
+        }
         root.SetActive(true);
         UISystem.back = Close;
     }

@@ -28,6 +28,12 @@ public sealed class EditScene : Behaviour
 
     public static EditScene? This;
 
+    /// <summary>
+    /// True while the editor was opened from the hub's make panel: leaving goes back there (through test plays
+    /// too). Any other way in (the command line) leaves for the title.
+    /// </summary>
+    public static bool openedFromHub;
+
     public MenuPanel? panelPause;
     public EditHelp? help;
     public EditChipList? chipList;
@@ -197,7 +203,7 @@ public sealed class EditScene : Behaviour
         ShowStatus(Localization.Get("edit.saved"));
     }
 
-    /// <summary>Leaving for the title: a stage with unsaved changes asks first, then is saved.</summary>
+    /// <summary>Leaving for the make panel or the title: a stage with unsaved changes asks first, then is saved.</summary>
     public void OnClickExit()
     {
         if (SceneFlow.IsChanging)
@@ -219,6 +225,12 @@ public sealed class EditScene : Behaviour
         SaveNow();
         MenuSound.Play(Sfx.StompBack);
         GameBehaviour.SetPause(false);
+        if (openedFromHub)
+        {
+            openedFromHub = false;
+            Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            return;
+        }
         SceneFlow.Load("TitleScene");
     }
 

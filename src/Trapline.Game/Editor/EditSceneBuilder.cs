@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Panels;
 
 namespace Trapline.Editor;
 
@@ -93,11 +94,14 @@ public static class EditSceneBuilder
         Widgets.Rect(ui, 0, 0, 206, 15, new Color(0.1f, 0.08f, 0.18f, 0.7f));
         Button pause = Widgets.Button(ui, "", new Vector2(1, 1), new Vector2(16, 13), scene.OnClickPause);
         pause.sprite = atlas.Get("ui_pause");
-        Widgets.Button(ui, Localization.Get("edit.play"), new Vector2(26, 1), new Vector2(40, 13), scene.OnClickPlay);
-        Widgets.Button(ui, Localization.Get("edit.here"), new Vector2(68, 1), new Vector2(40, 13), scene.OnClickPlayHere);
-        Widgets.Button(ui, Localization.Get("edit.save"), new Vector2(110, 1), new Vector2(40, 13), scene.OnClickSave);
-        Widgets.Button(ui, Localization.Get("edit.list"), new Vector2(152, 1), new Vector2(30, 13), scene.OnClickChipList);
-        Widgets.Button(ui, "?", new Vector2(184, 1), new Vector2(14, 13), scene.OnClickHelp);
+        // four words of up to four wide letters (Japanese) each, and the help
+        (string key, Action click)[] tools = { ("edit.play", scene.OnClickPlay), ("edit.here", scene.OnClickPlayHere), ("edit.save", scene.OnClickSave), ("edit.list", scene.OnClickChipList) };
+        for (int i = 0; i < tools.Length; i++)
+        {
+            Button tool = Widgets.Button(ui, Localization.Get(tools[i].key), new Vector2(22 + (i * 38), 1), new Vector2(36, 13), tools[i].click);
+            TextLocalizer.Attach(tool, tools[i].key);
+        }
+        Widgets.Button(ui, "?", new Vector2(174, 1), new Vector2(14, 13), scene.OnClickHelp);
         Label column = Widgets.Text(ui, "", new Vector2(48, 150), 1, Color.white);
         Label status = Widgets.Text(ui, "", new Vector2(0, 140), 1, Color.FromRgb(0xf8d838));
         status.size = new Vector2(216, 8);
@@ -111,7 +115,9 @@ public static class EditSceneBuilder
             (Localization.Get("edit.pause.save"), scene.OnClickSave),
             (Localization.Get("edit.help"), scene.OnClickHelp),
             (Localization.Get("title.settings"), scene.OnClickSettings),
-            (Localization.Get("edit.exit"), scene.OnClickExit));
+            (Localization.Get(EditScene.openedFromHub ? "edit.exitToHub" : "edit.exit"), scene.OnClickExit));
+        scene.panelPause.Localized("edit.pause.title", "pause.continue", "edit.pause.play", "edit.pause.here", "edit.pause.save", "edit.help", "title.settings",
+            EditScene.openedFromHub ? "edit.exitToHub" : "edit.exit");
         scene.panelPause.onBack = scene.OnClickPause;
         scene.help = EditHelp.Create(ui, scene.OnClickHelp);
         scene.chipList = EditChipList.Create(ui, selector.Choose);

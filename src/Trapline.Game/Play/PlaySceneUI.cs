@@ -189,10 +189,10 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        SoundManager.I.MusicStop();
         HidePanels();
-        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
         Resume();
+        // back where the test began, as Esc goes: the editor, or the hub's make panel for a test started there
+        Trapline.Editor.EditTestPlay.BackToEditor();
     }
 
     /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>
@@ -240,6 +240,10 @@ public sealed class PlaySceneUI : Behaviour
         hideTap.position = hideTapAt;
         hideTap.size = hideTapSize;
         hideTap.onClick = ui.OnClickDebugHide;
+        // a language chosen in the settings over the pause shows on the pause panel at once
+        ui.pause.Localized("pause.title", "pause.continue", "pause.restart", "title.settings", "pause.exit");
+        ui.pauseUsers.Localized("pause.title", "pause.continue", "title.settings", "pause.exit");
+        ui.pauseEdit.Localized("pause.testPlay", "pause.continue", "pause.restart", "title.settings", "pause.exit", "pause.hide");
         ui.pause.onBack = ui.OnClickContinue;
         ui.pauseUsers.onBack = ui.OnClickContinue;
         ui.pauseEdit.onBack = ui.OnClickContinue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Engine.UI;
 using Trapline.Core;
 
 using Trapline.Maps;
@@ -79,6 +80,12 @@ public sealed class UIButtonPause : Behaviour
         // the key that just closed a pause panel does not open it again
         if (touchArea == null || !touchArea.Press() || PlaySceneUI.resumedFrame == Time.frameCount)
         {
+            return false;
+        }
+        if (GameBehaviour.pause && UISystem.blockLayer > Trapline.Scenes.Widgets.PanelLayer)
+        {
+            // the settings (or a message) over the pause panel have the keys: Esc or P there, or a key just taken
+            // for a binding, neither resumes the play under them nor closes the panel they came from
             return false;
         }
         GameBehaviour.SetPause(!GameBehaviour.pause);

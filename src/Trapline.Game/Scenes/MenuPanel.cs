@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
 
 namespace Trapline.Scenes;
 
@@ -76,6 +77,20 @@ public sealed class MenuPanel
         return p;
     }
 
+    /// <summary>The title and the buttons (in order) follow the language, also one changed while the panel shows.</summary>
+    public MenuPanel Localized(string titleKey, params string[] buttonKeys)
+    {
+        if (title != null)
+        {
+            TextLocalizer.Attach(title, titleKey);
+        }
+        for (int i = 0; i < buttonKeys.Length && i < buttons.Length; i++)
+        {
+            TextLocalizer.Attach(buttons[i], buttonKeys[i]);
+        }
+        return this;
+    }
+
     /// <summary>Shows the panel with the focus on <paramref name="focusIndex"/> (its main way forward).</summary>
     public void Open(int focusIndex = 0)
     {
@@ -85,6 +100,12 @@ public sealed class MenuPanel
         }
         backBefore = UISystem.back;
         focusBefore = UISystem.focus;
+        // a hidden panel's texts did not see a language change
+        title?.GetComponent<TextLocalizer>()?.Localize();
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i].GetComponent<TextLocalizer>()?.Localize();
+        }
         root.SetActive(true);
         UISystem.back = onBack;
         if (buttons.Length > 0)

@@ -61,9 +61,7 @@ public sealed class TitleScene : Behaviour
     {
         AdMobInit.Init();
         SoundManager.Create();
-        bool ja = Localization.IsJapanese;
-        logoJP?.gameObject.SetActive(ja);
-        logoEN?.gameObject.SetActive(!ja);
+        ShowLogo();
         textHiScore?.SetNumber("HI-SCORE ", SaveData.LoadScore(0));
         textCoin?.SetNumber("C ", SaveData.GetCoin());
         if (textVer != null)
@@ -108,9 +106,26 @@ public sealed class TitleScene : Behaviour
         SocialManager.Capture();
     }
 
-    protected override bool WantsUpdate => false;
-
     protected override bool WantsLateUpdate => false;
+
+    // the language can change in the settings over the title; the buttons follow by themselves, the logo here
+    protected override void Update()
+    {
+        if (!ReferenceEquals(logoLanguage, Localization.language))
+        {
+            ShowLogo();
+        }
+    }
+
+    private string? logoLanguage;
+
+    private void ShowLogo()
+    {
+        logoLanguage = Localization.language;
+        bool ja = Localization.IsJapanese;
+        logoJP?.gameObject.SetActive(ja);
+        logoEN?.gameObject.SetActive(!ja);
+    }
 
     /// <summary>The application's version times ten, as the title shows it (1.0 shows 10, 2.3 shows 23).</summary>
     public static long AppVersion10() => Trapline.Services.Config.SVVersionChecker.AppVersion10();
@@ -201,6 +216,11 @@ public sealed class TitleScene : Behaviour
             (Localization.Get("mode.worlds"), t.OnClickStagePlay),
             (Localization.Get("mode.userStages"), t.OnClickUsersWorld),
             (Localization.Get("back"), () => t.ClosePanel(t.panelGameMode)));
+        t.panelGameMode.Localized("mode.title", "mode.worlds", "mode.userStages", "back");
+        TextLocalizer.Attach(t.buttonStart, "title.start");
+        TextLocalizer.Attach(t.buttonSettings, "title.settings");
+        TextLocalizer.Attach(t.buttonQuit, "title.quit");
+        TextLocalizer.Attach(t.buttonPrivacy, "title.privacy");
         t.panelGameMode.onBack = () => t.ClosePanel(t.panelGameMode);
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];

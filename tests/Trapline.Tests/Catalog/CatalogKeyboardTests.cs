@@ -20,19 +20,51 @@ public class CatalogKeyboardTests
     [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
     [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
     [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
-    [InlineData(ShareStageScene.Panel.Import, "PASTE", "right", "LOAD")]
+    // a panel with a field starts typing in it, and the arrows leave the field for what lies above or below it
+    [InlineData(ShareStageScene.Panel.Import, "", "down,right", "LOAD")]
+    [InlineData(ShareStageScene.Panel.Import, "", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Name, "", "down", "OK")]
+    [InlineData(ShareStageScene.Panel.Name, "", "up", "Back")]
     public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
     {
         using var w = new TestWorld();
-        ShareHubTests.Open(w, panel);
-        // a panel with a field starts typing in it; a click elsewhere leaves it
-        UISystem.textFocus = null;
-        Assert.Equal(first, UISystem.focus!.text);
+        ShareHubTests.Open(w, panel, name: panel == ShareStageScene.Panel.Name ? "" : "Mio");
+        Assert.Equal(panel, ShareStageScene.panel);
+        if (first.Length == 0)
+        {
+            Assert.Null(UISystem.focus);
+            Assert.NotNull(UISystem.textFocus);
+        }
+        else
+        {
+            Assert.Equal(first, UISystem.focus!.text);
+        }
         foreach (string k in keys.Split(','))
         {
-            w.Host.Press(k switch { "down" => KeyCode.DownArrow, "up" => KeyCode.UpArrow, "left" => KeyCode.LeftArrow, _ => KeyCode.RightArrow });
+            Arrow(w, k);
         }
         Assert.Equal(reached, UISystem.focus!.text);
+    }
+
+    // an arrow as a keyboard sends it: the key, and for a field that has the keyboard its edit
+    private static void Arrow(TestWorld w, string k)
+    {
+        if (UISystem.textFocus != null)
+        {
+            Input.AddTextKey(k switch { "down" => TextKey.Down, "up" => TextKey.Up, "left" => TextKey.Left, _ => TextKey.Right });
+        }
+        w.Host.Press(k switch { "down" => KeyCode.DownArrow, "up" => KeyCode.UpArrow, "left" => KeyCode.LeftArrow, _ => KeyCode.RightArrow });
+    }
+
+    [Fact]
+    public void EnterInTheNameFieldIsItsOk()
+    {
+        using var w = new TestWorld();
+        ShareHubTests.Open(w, ShareStageScene.Panel.Name, name: "");
+        ShareStageScene.This!.inputName!.Insert("Kai");
+        w.Host.Press(KeyCode.Return);
+        Assert.Equal("Kai", SVUser.GetDisplayName());
+        Assert.NotEqual(ShareStageScene.Panel.Name, ShareStageScene.panel);
     }
 
     [Fact]

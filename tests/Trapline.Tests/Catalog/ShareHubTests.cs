@@ -294,14 +294,40 @@ public class ShareHubTests
         }
     }
 
-    [Fact]
-    public void TheRulesOpenTheFixedAddressThroughTheSystemOpener()
+    [Theory]
+    // no config.json, one without the key, one with a web page, one with an address that is not a web page
+    [InlineData(null, "")]
+    [InlineData("{\"AdInterval\": 4}", "")]
+    [InlineData("{\"StageRulesUrl\": \"https://example.org/trapline/rules\"}", "https://example.org/trapline/rules")]
+    [InlineData("{\"StageRulesUrl\": \"file:///etc/passwd\"}", "")]
+    public void TheRulesOpenTheConfiguredPageOrElseShowThemInTheGame(string? config, string opened)
     {
         using var w = new TestWorld();
+        if (config != null)
+        {
+            File.WriteAllText(Path.Combine(w.DataDir, Trapline.Services.Config.ConfigValues.FileName), config);
+        }
         ShareStageScene hub = Open(w, ShareStageScene.Panel.Make);
         hub.OnClickMakeRule();
-        Assert.Equal(ShareStageScene.StageRulesUrl, PlatformLinks.lastOpened);
-        Assert.StartsWith("https://", PlatformLinks.lastOpened, StringComparison.Ordinal);
+        Assert.Equal(opened, PlatformLinks.lastOpened);
+        MessagePanel? m = Message();
+        Assert.Equal(opened.Length == 0, m != null);
+        if (m != null)
+        {
+            Assert.Equal(Localization.Get("make.rules.title"), m.headLine!.text);
+            Assert.Equal(TextWrap.Lines(Localization.Get("make.rules.text"), MessagePanel.Width - 12)[0], m.MessageLines[0].text);
+        }
+    }
+
+    [Theory]
+    [InlineData(Localization.English)]
+    [InlineData(Localization.Japanese)]
+    public void TheRulesFitTheirPanel(string language)
+    {
+        using var w = new TestWorld();
+        Localization.language = language;
+        // every rule is on screen: nothing is cut at the panel's last line
+        Assert.InRange(TextWrap.Lines(Localization.Get("make.rules.text"), MessagePanel.Width - 12).Count, 3, MessagePanel.MaxLines);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public class StagePreviewTests
     [InlineData("en_US.UTF-8", 4260, -1, "LIKE 25% HI 4,260(top)")]
     [InlineData("de_DE.UTF-8", 4260, -1, "LIKE 25% HI 4.260(top)")]
     [InlineData("fr_FR", 4260, -1, "LIKE 25% HI 4 260(top)")]
-    [InlineData("en_US.UTF-8", 4260, 5000, "LIKE 25% HI 5,000(Mio*)")]
+    [InlineData("en_US.UTF-8", 4260, 5000, "LIKE 25% HI 5,000(Mio★)")]
     [InlineData("en_US.UTF-8", 4260, 1200, "LIKE 25% HI 4,260(top) 1,200(Mio)")]
     [InlineData("en_US.UTF-8", 4260, 4260, "LIKE 25% HI 4,260(top)")]
     public void TheBestScoresShowTheCataloguesTopAndThePlayersOwn(string culture, int top, int mine, string info)
@@ -76,6 +76,29 @@ public class StagePreviewTests
         StagePreviewScene p = Open(w, r);
         Assert.Equal(info, p.row!.info!.text);
         Assert.Equal("Stage s2(tester)", p.row.title!.text);
+    }
+
+    [Theory]
+    // an imported stage names nobody, and a player may have no name yet: no empty "()" then
+    [InlineData(0, -1, "", "LIKE 25% HI 0", "Stage s3")]
+    [InlineData(0, 368, "", "LIKE 25% HI 368(\u2605)", "Stage s3")]
+    [InlineData(900, 368, "", "LIKE 25% HI 900 368(\u2605)", "Stage s3")]
+    [InlineData(900, 368, "Mio", "LIKE 25% HI 900 368(Mio)", "Stage s3")]
+    public void NobodyNamedShowsNoBrackets(int top, int mine, string me, string info, string title)
+    {
+        using var w = new TestWorld();
+        PlayerNumberFormat.Use("en_US.UTF-8");
+        StageTextFormat r = Stage("s3", 50, 10, 40, 10, top);
+        r.topScoreName = "";
+        r.userName = "";
+        if (mine >= 0)
+        {
+            EJSaveData.SetInt(SaveKeys.HiScore("s3"), mine);
+        }
+        StagePreviewScene p = Open(w, r);
+        EJSaveData.SetString(SaveKeys.displayName, me);
+        p.row!.Init(p.row.index);
+        Assert.Equal((info, title), (p.row.info!.text, p.row.title!.text));
     }
 
     [Theory]
@@ -177,7 +200,7 @@ public class StagePreviewTests
         {
             Assert.Equal(120, p.scoreBonus);
             // the row shows the new best at once
-            Assert.Contains("1,001(Mio*)", p.row!.info!.text, StringComparison.Ordinal);
+            Assert.Contains("1,001(Mio★)", p.row!.info!.text, StringComparison.Ordinal);
             Assert.Equal(Bgm.PreviewClear, SoundManager.I.musicIndex);
             Message()!.OnAction();
             Assert.Equal(coins + 120, SaveData.GetCoin());

@@ -125,8 +125,11 @@ public class EditTestPlayTests
         Assert.Equal(16f * 9, CameraUtil.mainP.X, 1f);
     }
 
-    [Fact]
-    public void EscInATestPlayReturnsToTheEditorWhereTheTestBegan()
+    // Esc, or the pause panel's Exit (by the pause key, then a click or Enter on it)
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("Exit")]
+    public void EscInATestPlayReturnsToTheEditorWhereTheTestBegan(string way)
     {
         using var w = new TestWorld();
         var d = new EditorDriver(w);
@@ -136,7 +139,15 @@ public class EditTestPlayTests
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
         w.Host.Run(90);
-        w.Host.Press(KeyCode.Escape);
+        if (way == "Exit")
+        {
+            w.Host.Press(KeyCode.Pause);
+            Trapline.Play.PlaySceneUI.This!.OnClickEditExit();
+        }
+        else
+        {
+            w.Host.Press(KeyCode.Escape);
+        }
         w.Host.Step();
         Assert.Equal(EditScene.sceneName, SceneManager.activeSceneName);
         Assert.Equal(300f, CameraUtil.mainP.X, 1f);

@@ -13,16 +13,20 @@ internal sealed class EditorDriver
     public readonly TestWorld w;
     private Vector2 last;
 
-    public EditorDriver(TestWorld w, string? saved = null)
+    public EditorDriver(TestWorld w, string? saved = null, bool reload = true)
     {
         this.w = w;
         if (saved != null)
         {
             EJSaveData.SetString(SaveKeys.editData, saved);
         }
-        SceneManager.LoadSceneNow(EditScene.sceneName);
-        w.Host.Step();
-        w.Host.Step();
+        // reload false: the editor is already open, reached the way a player reaches it
+        if (reload)
+        {
+            SceneManager.LoadSceneNow(EditScene.sceneName);
+            w.Host.Step();
+            w.Host.Step();
+        }
         ForgetSounds();
     }
 

@@ -44,6 +44,45 @@ public class ContentTextTests
     }
 
     [Theory]
+    // a sign past ASCII is the font's own and never the Japanese font's; other characters are not
+    [InlineData('\u2605', true)]
+    [InlineData('A', true)]
+    [InlineData('\u00e9', false)]
+    [InlineData('\u3042', false)]
+    [InlineData('\u2606', false)]
+    public void TheShippedFontHasItsOwnStar(char c, bool own)
+    {
+        PixelFont font = SpriteAtlas.Load().Font;
+        Assert.Equal(own, font.Has(c));
+        Assert.Equal(own, font.Glyph(c) != font.Glyph('?') || c == '?');
+        if (own)
+        {
+            Assert.Equal(PixelFont.CellW, PixelFont.Measure(c.ToString()));
+        }
+    }
+
+    private const string Rows = "......\n..#...\n..#...\n#####.\n.###..\n.#.#..\n......\n......\n";
+
+    [Theory]
+    [InlineData("glyph \u2605\n" + Rows, null)]
+    [InlineData("glyph \u3042\n" + Rows, "not a character of a 6 px cell")]
+    [InlineData("glyph \uff21\n" + Rows, "not a character of a 6 px cell")]
+    [InlineData("glyph ab\n" + Rows, "glyph needs one character")]
+    [InlineData("glyph \u2605\n......\n", "must be 6 wide")]
+    public void GlyphsPastAsciiAreTakenOnlyWhenNarrow(string text, string? fault)
+    {
+        if (fault == null)
+        {
+            var font = new PixelFont(PixelFont.ParseGlyphs(text, "fonts/t.txt"));
+            Assert.True(font.Has('\u2605'));
+            return;
+        }
+        var ex = Assert.Throws<ContentException>(() => PixelFont.ParseGlyphs(text, "fonts/t.txt"));
+        Assert.Contains("fonts/t.txt:", ex.Message);
+        Assert.Contains(fault, ex.Message);
+    }
+
+    [Theory]
     [InlineData("0-2 jump\n5 touch 10 20\n", 5)]
     [InlineData("# nothing\n", -1)]
     [InlineData("0-2 jump\n9 paste\n", 9)]

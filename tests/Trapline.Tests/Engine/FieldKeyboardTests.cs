@@ -197,6 +197,39 @@ public class FieldKeyboardTests
         Assert.Equal(reached, UISystem.focusField != null ? "lit " + UISystem.focusField.gameObject.name : UISystem.focus?.gameObject.name);
     }
 
+    [Theory]
+    // a field reached with the arrows that has nothing to send: the Enter that closes it lights what follows it
+    [InlineData("Enter;Enter", "ok", "")]
+    [InlineData("Enter;Enter;Enter", "ok", "ok")]
+    [InlineData("Enter;Esc;Enter", "typing name", "")]
+    // one that sends keeps it lit as before
+    [InlineData("send;Enter;Enter", "typing name", "sent")]
+    public void EnterInAFieldWithNothingToSendGoesOnToTheButtonAfterIt(string keys, string state, string happened)
+    {
+        using var w = new TestWorld();
+        var log = new List<string>();
+        TextInput field = new GameObject("name").AddComponent<TextInput>();
+        (field.position, field.size) = (new Vector2(60, 40), new Vector2(120, 12));
+        Button ok = new GameObject("ok").AddComponent<Button>();
+        (ok.position, ok.size, ok.onClick) = (new Vector2(72, 60), new Vector2(96, 14), () => log.Add("ok"));
+        Button back = new GameObject("back").AddComponent<Button>();
+        (back.position, back.size) = (new Vector2(4, 2), new Vector2(36, 12));
+        UISystem.focusField = field;
+        foreach (string k in keys.Split(';'))
+        {
+            if (k == "send")
+            {
+                field.onSubmit = t => log.Add("sent");
+                continue;
+            }
+            Press(w, k);
+        }
+        string now = UISystem.textFocus != null ? "typing " + UISystem.textFocus.gameObject.name
+            : UISystem.focusField != null ? "lit " + UISystem.focusField.gameObject.name
+            : UISystem.focus?.gameObject.name ?? "none";
+        Assert.Equal((state, happened), (now, string.Join(",", log)));
+    }
+
     [Fact]
     public void EnterWithNothingToSendAndAMessageOverTheFieldHandTheKeysOn()
     {

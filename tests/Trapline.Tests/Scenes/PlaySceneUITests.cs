@@ -194,4 +194,59 @@ public class PlaySceneUITests
         Assert.Equal(p.buttons[0], Trapline.Engine.UI.UISystem.focus);
         Assert.Equal(Trapline.Engine.UI.Localization.Get("pause.exit"), p.buttons[exitIndex].text);
     }
+
+    // the settings over the pause panel: the play's own pause key (Esc or P) never reaches past them
+    [Theory]
+    [InlineData("capture;Escape", true, "Btn row 4")]
+    [InlineData("capture;P", true, "Btn row 4")]
+    [InlineData("P", true, "BtnClose")]
+    [InlineData("Escape", false, "Button SETTINGS")]
+    public void ThePauseKeyUnderTheSettingsLeavesThePlayPaused(string keys, bool settingsOpen, string lit)
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        w.Host.Press(KeyCode.Pause);
+        PlaySceneUI.This!.pause!.buttons[2].Focus();
+        PlaySceneUI.This.OnClickSettings();
+        w.Host.Step();
+        Trapline.Scenes.Settings.SettingsPanel settings = Runtime.FindComponent<Trapline.Scenes.Settings.SettingsPanel>()!;
+        foreach (string k in keys.Split(';'))
+        {
+            if (k == "capture")
+            {
+                settings.btnKeys[0].Focus();
+                settings.OnKey(0);
+            }
+            else
+            {
+                w.Host.HoldKeyName(k);
+            }
+            w.Host.Step();
+            w.Host.ReleaseAll();
+            w.Host.Run(2);
+        }
+        Assert.Equal((true, true, settingsOpen), (GameBehaviour.pause, PlaySceneUI.This.pause!.IsOpen, settings.IsAlive));
+        Assert.Equal(lit, UISystem.focus?.gameObject.name);
+    }
+
+    [Fact]
+    public void ALanguageChosenOverThePauseShowsOnThePausePanel()
+    {
+        using var w = new TestWorld();
+        StartPlay(w);
+        w.Host.Press(KeyCode.Pause);
+        PlaySceneUI.This!.pause!.buttons[2].Focus();
+        PlaySceneUI.This.OnClickSettings();
+        w.Host.Step();
+        Trapline.Scenes.Settings.SettingsPanel settings = Runtime.FindComponent<Trapline.Scenes.Settings.SettingsPanel>()!;
+        settings.OnLanguage();
+        settings.OnLanguage();
+        w.Host.Run(2);
+        Assert.Equal(Localization.Japanese, Localization.language);
+        MenuPanel p = PlaySceneUI.This.pause;
+        string[] keys = { "pause.continue", "pause.restart", "title.settings", "pause.exit" };
+        Assert.Equal(keys.Select(Localization.Get), p.buttons.Select(b => b.text));
+        Assert.Equal(Localization.Get("pause.title"), p.title!.text);
+        Assert.NotEqual(Localization.Entry("pause.continue").en, p.buttons[0].text);
+    }
 }

@@ -4,6 +4,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Panels;
+using Trapline.Scenes.Settings;
 using Trapline.Services.Ads;
 
 namespace Trapline.Tests.Scenes;
@@ -51,6 +53,33 @@ public class TitleAndGoalTests
         Assert.Equal(worlds, UISystem.focus);
         Assert.True(TitleScene.This.panelGameMode!.IsOpen);
         Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+    }
+
+    // chosen in the settings over the title: the title, its logo and its game mode panel speak it at once
+    [Theory]
+    [InlineData(LanguageChoice.Japanese, LanguageChoice.English)]
+    [InlineData(LanguageChoice.English, LanguageChoice.Japanese)]
+    public void ALanguageChosenOnTheTitleShowsOnItAtOnce(LanguageChoice from, LanguageChoice to)
+    {
+        using var w = new TestWorld();
+        GameSettings.SetLanguage(from);
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Step();
+        TitleScene t = TitleScene.This!;
+        t.OnClickSettings();
+        w.Host.Step();
+        GameSettings.SetLanguage(to);
+        w.Host.Press(KeyCode.Escape);
+        Assert.Equal(to == LanguageChoice.Japanese, Localization.IsJapanese);
+        Assert.Equal(new[] { "title.start", "title.settings", "title.quit", "title.privacy" }.Select(Localization.Get),
+            new[] { t.buttonStart!, t.buttonSettings!, t.buttonQuit!, t.buttonPrivacy! }.Select(b => b.text));
+        Assert.Equal((Localization.IsJapanese, !Localization.IsJapanese), (t.logoJP!.gameObject.activeSelf, t.logoEN!.gameObject.activeSelf));
+        w.Host.Press(KeyCode.UpArrow);
+        w.Host.Press(KeyCode.Return);
+        MenuPanel mode = t.panelGameMode!;
+        Assert.True(mode.IsOpen);
+        Assert.Equal(new[] { "mode.title", "mode.worlds", "mode.userStages", "back" }.Select(Localization.Get),
+            new[] { mode.title!.text }.Concat(mode.buttons.Select(b => b.text)));
     }
 
     [Fact]

@@ -54,10 +54,12 @@ public class ConfigValuesTests
     [InlineData("file:///etc/passwd", "")]
     [InlineData("https://exa mple.org/", "")]
     [InlineData("example.org", "")]
-    public void TheStoreAddressIsKeptOnlyWhenItIsAWebAddress(string url, string kept)
+    public void TheStoreAndRulesAddressesAreKeptOnlyWhenTheyAreWebAddresses(string url, string kept)
     {
         ConfigValues v = ConfigValues.Parse("{\"StoreUrl\": \"" + url + "\"}", out string faults);
         Assert.Equal((kept, kept.Length == 0), (v.StoreUrl, faults.Length > 0));
+        v = ConfigValues.Parse("{\"StageRulesUrl\": \"" + url + "\"}", out faults);
+        Assert.Equal((kept, kept.Length == 0, ""), (v.StageRulesUrl, faults.Length > 0, v.StoreUrl));
     }
 
     [Theory]

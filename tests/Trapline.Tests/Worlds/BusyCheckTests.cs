@@ -7,11 +7,9 @@ namespace Trapline.Tests.Worlds;
 public sealed class BusyCheckTests
 {
     // Areas where a screen with nothing to do still starts, kept here until their owners fill them: take a line
-    // out once its world passes. Nothing of worlds R, 1-5 and 8 may go on this list.
+    // out once its world passes. Nothing of worlds R, 1-9 may go on this list.
     private static readonly (string template, int area)[] stillEmpty =
     [
-        ("Map6", 1),  // world 6: the end of area 1 and the start of area 2
-        ("Map9", 4),  // world 9: the run between the last spikes and the coin arc before the goal
         ("Map10", 1), // world 256: the end of area 1 and the start of area 2
         ("Map10", 3), // world 256: the end of area 3 and the start of area 4
         ("Map10", 4), // world 256: the stretch between the coin lines and the last spike

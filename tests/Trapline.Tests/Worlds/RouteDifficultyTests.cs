@@ -29,7 +29,7 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     // the hardest world finishes a few runs in a hundred, so ten runs would often see none; thirty see a few
     private const int hardestRuns = 30;
 
-    // "256" finishes some shifted runs but stays below every other world: at most this share
+    // "256" stays below every other world (9 and 8 finish about 15 % of shifted runs): at most this share
     private const double hardestAtMost = 0.15;
 
     private readonly Curve curve;
@@ -147,10 +147,25 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     }
 
     [Fact]
-    public void World256IsTheHardestYetSomeShiftedRunsFinishIt()
+    public void EveryWorldFinishesSomeShiftedRuns()
+    {
+        // a world none of whose shifted runs finish has a route that only works frame by frame
+        var frameExact = new List<string>();
+        for (int world = 0; world <= Game.world256; world++)
+        {
+            RouteDifficulty.Tally t = curve.Tallies[world];
+            if (t.Held == 0)
+            {
+                frameExact.Add(Map.worlds[world] + " 0/" + t.Runs);
+            }
+        }
+        Assert.True(frameExact.Count == 0, "no shifted run finishes: " + string.Join(", ", frameExact));
+    }
+
+    [Fact]
+    public void World256StaysTheHardest()
     {
         RouteDifficulty.Tally t = curve.Tallies[Game.world256];
-        Assert.True(t.Held > 0, $"world 256: no shifted run of {t.Runs} finishes; its route only works frame by frame");
         Assert.True(t.Share <= hardestAtMost, $"world 256: {t.Held} of {t.Runs} shifted runs finish, more than a hardest world should");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
@@ -190,7 +191,8 @@ public sealed class MessagePanel : Behaviour
         shade.color = PanelTemplates.Shade;
         shade.blocksBelow = true;
         p.plate = PanelTemplates.Add<Image>(root, "Plate", Vector2.Zero, Vector2.Zero, layer);
-        p.plate.color = PanelTemplates.Plate;
+        // opaque, so nothing behind the message shows through its text
+        p.plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
         p.headLine = PanelTemplates.Add<Label>(root, "HeadLine", Vector2.Zero, new Vector2(Width, 8), layer + 1);
         p.headLine.align = TextAlign.Center;
         p.headLine.color = PanelTemplates.Gold;

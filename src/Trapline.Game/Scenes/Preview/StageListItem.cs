@@ -17,8 +17,8 @@ public sealed class StageListItem : Component
     public const float Height = 28f;
     public const float Width = 232f;
 
-    /// <summary>Our font has no star; the player's own best is marked with this.</summary>
-    public const string OwnMark = "*";
+    /// <summary>The player's own best is marked with a star (a glyph of the pixel font, in both languages).</summary>
+    public const string OwnMark = "\u2605";
 
     /// <summary>Stages played fewer times than this show their rates as "?%".</summary>
     public const int RatedPlays = 10;
@@ -106,14 +106,14 @@ public sealed class StageListItem : Component
             top = mine;
             name = me + OwnMark;
         }
-        title!.text = Fit((r.title ?? "") + "(" + (r.userName ?? "") + ")", Width - 14);
+        title!.text = Fit((r.title ?? "") + Named(r.userName), Width - 14);
         clear!.text = Localization.Get("clearRate") + " " + clearText;
         clear.color = clearColor;
-        string infoText = Localization.Get("likeRate") + " " + likeText + Localization.Get("hiScore") + " " + Number(top, culture) + "(" + name + ")";
+        string infoText = Localization.Get("likeRate") + " " + likeText + Localization.Get("hiScore") + " " + Number(top, culture) + Named(name);
         if (mine >= 0 && mine != top)
         {
             // the player's own best after the catalogue's
-            infoText += " " + Number(mine, culture) + "(" + me + ")";
+            infoText += " " + Number(mine, culture) + Named(me.Length > 0 ? me : OwnMark);
         }
         info!.text = Fit(infoText, Width - 6);
         bool fair = SVStage.GetFair(r);
@@ -148,6 +148,9 @@ public sealed class StageListItem : Component
             SceneFlow.Load(StagePreviewScene.sceneName);
         }
     }
+
+    // "(name)", or nothing for a stage nobody named (an imported one, a top score of nobody yet)
+    private static string Named(string? name) => string.IsNullOrEmpty(name) ? "" : "(" + name + ")";
 
     public static Color ClearColor(float c) => c >= 0.5f ? clearColors[0] : c >= 0.2f ? clearColors[1] : c >= 0.05f ? clearColors[2] : clearColors[3];
 

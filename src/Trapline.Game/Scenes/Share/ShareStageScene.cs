@@ -125,8 +125,23 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panelList[i]?.SetActive(i == (int)p);
         }
+        TextInput? field = p switch
+        {
+            Panel.Name => inputName,
+            Panel.Import => inputStageText,
+            _ => null,
+        };
+        // a panel with a field types in it from the start, and the arrows leave it for what is above or below;
         // a list focuses its current row instead
-        (firstButton[(int)p] ?? buttonBack)?.Focus();
+        if (field == null)
+        {
+            (firstButton[(int)p] ?? buttonBack)?.Focus();
+        }
+        else
+        {
+            UISystem.focusField = field;
+            field.Focus();
+        }
         if (p == Panel.List)
         {
             BuildList();
@@ -142,13 +157,6 @@ public sealed partial class ShareStageScene : Behaviour
             ShowEnvs();
             ShowMakeStatus();
         }
-        TextInput? field = p switch
-        {
-            Panel.Name => inputName,
-            Panel.Import => inputStageText,
-            _ => null,
-        };
-        field?.Focus();
     }
 
     private void BuildList()

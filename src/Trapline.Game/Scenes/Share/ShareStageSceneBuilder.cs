@@ -116,6 +116,8 @@ public static class ShareStageSceneBuilder
         GameObject p = Panel(root, "PanelName", Localization.Get("name.title"));
         Widgets.Lines(p, Localization.Get("name.text"), 0, 30, 240, Color.white);
         s.inputName = Field(p, "InputName", 56, 62, 128, SVUser.MaxNameLength, Localization.Get("name.hint"));
+        // Enter in the field is the OK below it
+        s.inputName.onSubmit = _ => s.OnClickNameOK();
         s.firstButton[(int)ShareStageScene.Panel.Name] = Button(p, "ok", 72, 84, 96, s.OnClickNameOK);
         return p;
     }
@@ -126,6 +128,7 @@ public static class ShareStageSceneBuilder
         Widgets.Lines(p, Localization.Get("import.text"), 0, 24, 240, Color.white);
         // one more than the import takes, so a text too long to be a stage reaches the import and gets its own message
         s.inputStageText = Field(p, "InputStageText", 8, 52, 224, StageImport.MaxPasteChars + 1, Localization.Get("import.hint"));
+        s.inputStageText.onSubmit = _ => s.OnClickImportLoadStageText();
         s.firstButton[(int)ShareStageScene.Panel.Import] = Button(p, "import.paste", 32, 72, 84, s.OnClickImportPaste);
         Button(p, "import.load", 124, 72, 84, s.OnClickImportLoadStageText);
         s.importStatus = Widgets.Centered(p, "", 96, 1, Color.FromRgb(0xff8080));

@@ -13,9 +13,6 @@ namespace Trapline.Scenes.Share;
 /// <summary>The make panel: the player's own stage, its title and environment, and the way to share it.</summary>
 public sealed partial class ShareStageScene
 {
-    /// <summary>Where the stage rules are explained (a setting of the build).</summary>
-    public const string StageRulesUrl = "https://trapline.example/stage-rules";
-
     public void OnInputTitle(string text)
     {
         // the field is filled from the save when the hub opens: nothing new to write then
@@ -54,6 +51,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
+        Trapline.Editor.EditScene.openedFromHub = true;
         SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
         AdMobBanner.Dispose();
     }
@@ -79,11 +77,20 @@ public sealed partial class ShareStageScene
         AdMobBanner.Dispose();
     }
 
+    /// <summary>
+    /// The stage rules: a page of the configuration's "StageRulesUrl" in the browser, or without one (the game has
+    /// no site of its own) a panel with the rules.
+    /// </summary>
     public void OnClickMakeRule()
     {
         MenuSound.Play(Sfx.Decide);
-        PlatformLinks.OpenUrl(StageRulesUrl);
-        SetMakeStatus(Localization.Get("make.rulesOpened"));
+        string url = Trapline.Services.Config.RemoteConfigAgent.GetStageRulesUrl();
+        if (url.Length > 0 && PlatformLinks.OpenUrl(url))
+        {
+            SetMakeStatus(Localization.Get("make.rulesOpened"));
+            return;
+        }
+        MessagePanel.CreateOneAction(Localization.Get("make.rules.title"), Localization.Get("make.rules.text"), Localization.Get("ok"), null);
     }
 
     public void OnClickMakeDeleteIcon()

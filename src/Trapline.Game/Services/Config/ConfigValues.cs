@@ -41,6 +41,9 @@ public sealed class ConfigValues
     /// <summary>Where the version notice's button leads (a web page); none unless the file names one.</summary>
     public string StoreUrl { get; private init; } = "";
 
+    /// <summary>A web page with the rules for shared stages; none by default, and the game then shows them itself.</summary>
+    public string StageRulesUrl { get; private init; } = "";
+
     /// <summary>Reads the data folder's file: missing gives the defaults quietly; a fault gives one log line naming the file.</summary>
     public static ConfigValues ReadDataFolder()
     {
@@ -90,6 +93,7 @@ public sealed class ConfigValues
             int adInterval = Defaults.AdInterval;
             int adInterVideo = Defaults.AdInterVideo;
             string storeUrl = Defaults.StoreUrl;
+            string stageRulesUrl = Defaults.StageRulesUrl;
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Name)
@@ -110,12 +114,10 @@ public sealed class ConfigValues
                         adInterVideo = ReadPacing(p, adInterVideo, why);
                         break;
                     case "StoreUrl":
-                        storeUrl = ReadText(p, storeUrl, why);
-                        if (storeUrl.Length > 0 && !Trapline.Scenes.PlatformLinks.IsWebAddress(storeUrl))
-                        {
-                            Add(why, "\"StoreUrl\" must be an http or https address; not offered");
-                            storeUrl = "";
-                        }
+                        storeUrl = ReadWebAddress(p, storeUrl, why);
+                        break;
+                    case "StageRulesUrl":
+                        stageRulesUrl = ReadWebAddress(p, stageRulesUrl, why);
                         break;
                     default:
                         Add(why, "unknown key \"" + Short(p.Name) + "\" ignored");
@@ -123,7 +125,16 @@ public sealed class ConfigValues
                 }
             }
             faults = why.ToString();
-            return new ConfigValues { Version = version, NewEn = newEn, NewJp = newJp, AdInterval = adInterval, AdInterVideo = adInterVideo, StoreUrl = storeUrl };
+            return new ConfigValues
+            {
+                Version = version,
+                NewEn = newEn,
+                NewJp = newJp,
+                AdInterval = adInterval,
+                AdInterVideo = adInterVideo,
+                StoreUrl = storeUrl,
+                StageRulesUrl = stageRulesUrl
+            };
         }
     }
 
@@ -157,6 +168,17 @@ public sealed class ConfigValues
         }
         Add(why, "\"" + p.Name + "\" must be a text; not shown");
         return fallback;
+    }
+
+    private static string ReadWebAddress(JsonProperty p, string fallback, StringBuilder why)
+    {
+        string url = ReadText(p, fallback, why);
+        if (url.Length > 0 && !Trapline.Scenes.PlatformLinks.IsWebAddress(url))
+        {
+            Add(why, "\"" + p.Name + "\" must be an http or https address; not offered");
+            return "";
+        }
+        return url;
     }
 
     private static int ReadPacing(JsonProperty p, int fallback, StringBuilder why)

@@ -39,7 +39,7 @@ public readonly record struct NewsMessage(string Head, string Message, string Li
     public NewsMessage FitTo(int width, int maxLines)
     {
         string head = Shorten(Head.Trim(), width, false);
-        List<string> lines = Trapline.Services.Social.PhraseWrap.Lines(Message, width);
+        List<string> lines = Trapline.Scenes.Panels.TextWrap.Lines(Message, width);
         if (lines.Count > maxLines)
         {
             lines.RemoveRange(maxLines, lines.Count - maxLines);

@@ -121,6 +121,12 @@ public sealed class RemoteConfigAgent : Behaviour
     /// <summary>Where a newer version is found: the configuration's "StoreUrl"; a build without one only closes the notice.</summary>
     public static string GetStoreUrl() => fetched.StoreUrl;
 
+    /// <summary>
+    /// The configuration's "StageRulesUrl" ("" when none). A hub opened by a link before any title has not
+    /// fetched yet, so the file is read then.
+    /// </summary>
+    public static string GetStageRulesUrl() => fetchedOnce ? fetched.StageRulesUrl : ConfigValues.ReadDataFolder().StageRulesUrl;
+
     public static void OnClickStore() => PlatformLinks.OpenUrl(fetched.StoreUrl);
 
     /// <summary>Back to the defaults of a fresh run.</summary>

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Scenes.Panels;
 
 namespace Trapline.Services.Social;
 
@@ -34,7 +35,7 @@ public static class ScreenShotFrame
         // said inside the frame, so an empty frame never looks like a picture that failed to draw
         var note = new GameObject(NoteName);
         note.transform.SetParent(go.transform, false);
-        List<string> lines = PhraseWrap.Lines(Localization.Get("share.nopicture"), (int)w - 4);
+        List<string> lines = TextWrap.Lines(Localization.Get("share.nopicture"), (int)w - 4);
         float top = y + MathF.Floor((h - (lines.Count * 10) + 2) / 2);
         for (int i = 0; i < lines.Count; i++)
         {

@@ -152,7 +152,7 @@ public sealed class SharePanel : Behaviour
     // the shared text in lines of the width; one that goes on past the last line ends in "..."
     private void AddText(float x, float width, int max, float y, TextAlign align)
     {
-        List<string> lines = PhraseWrap.Lines(text.TrimEnd('\n'), (int)width);
+        List<string> lines = TextWrap.Lines(text.TrimEnd('\n'), (int)width);
         for (int i = 0; i < lines.Count && i < max; i++)
         {
             string line = i == max - 1 && lines.Count > max ? Fit(lines[i] + "...", (int)width) : lines[i];

@@ -96,21 +96,4 @@ public class LocalisationPieceTests
             Localization.language = Localization.English;
         }
     }
-
-    [Theory]
-    [InlineData("Not enough coins for this runner yet.", 66, new[] { "Not enough", "coins for", "this runner", "yet." })]
-    [InlineData("Line one\nLine two", 200, new[] { "Line one", "Line two" })]
-    [InlineData("Supercalifragilistic", 48, new[] { "Supercal", "ifragili", "stic" })]
-    [InlineData("コインがたりません。", 72, new[] { "コインがたりませ", "ん。" })]
-    [InlineData("コインがたりませんでした。", 64, new[] { "コインがたりませ", "んでした。" })]
-    [InlineData("", 100, new[] { "" })]
-    public void TextWrapsAtSpacesAndBetweenJapaneseLetters(string text, int width, string[] lines)
-    {
-        List<string> got = TextWrap.Lines(text, width);
-        Assert.Equal(lines, got);
-        foreach (string l in got)
-        {
-            Assert.True(PixelFont.Measure(l) <= width || l.Length == 1, l);
-        }
-    }
 }

@@ -91,6 +91,25 @@ public class MessagePanelTests
         Assert.Equal(("ERROR", "Not enough coins.", "OK"), (one.headLine!.text, one.MessageLines[0].text, one.btnAction!.text));
     }
 
+    // faint text behind a notice must not show through its plate
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryKindOfPanelHidesWhatIsBehindItsPlate(int buttons)
+    {
+        using var w = new TestWorld();
+        MessagePanel p = buttons switch
+        {
+            0 => MessagePanel.CreateNoAction("WAIT", "Saving"),
+            1 => MessagePanel.CreateOneAction("UPDATE", "New version available!", "Update", null),
+            _ => MessagePanel.CreateYesNo("SURE?", "Really?", "Yes", null, "No", null),
+        };
+        w.Host.Step();
+        Assert.Equal(1f, p.plate!.color.a);
+        Assert.True(p.plate.isActiveAndEnabled);
+    }
+
     [Fact]
     public void EscapeOnAOneButtonPanelPressesItAndOnANoButtonPanelDoesNothing()
     {

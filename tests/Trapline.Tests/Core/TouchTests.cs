@@ -129,6 +129,26 @@ public class TouchTests
         GameBehaviour.SetPause(false);
     }
 
+    // a toucher's pads must not show in the next play: a pad's picture differs at its first frame otherwise
+    [Fact]
+    public void PadsShownInOnePlayAreHiddenAtTheStartOfTheNext()
+    {
+        using (var first = new TestWorld())
+        {
+            Setup(first);
+            first.Host.Touch(new Vector2(120, 80), TouchPhase.Began);
+            first.Host.Step();
+            Assert.True(UITouch.padsShown);
+        }
+        using var w = new TestWorld();
+        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.TJ, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Step();
+        var pads = Runtime.Objects.Select(o => o.GetComponent<UISpriteButton>()).Where(b => b != null).ToList();
+        Assert.NotEmpty(pads);
+        Assert.All(pads, b => Assert.False(b!.sr!.isActiveAndEnabled));
+    }
+
     // TJ steers: left, right and jump pads; the keyboard player never sees them, the toucher does
     [Fact]
     public void ThePadsShowOnlyAfterATouchAndHideWhenKeysTakeOver()

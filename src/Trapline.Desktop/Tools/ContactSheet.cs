@@ -73,7 +73,7 @@ public sealed class ContactSheet
             }
             bool ok = args[i] switch
             {
-                "--world" => TryWorld(value, out world),
+                "--world" => Trapline.Tools.DifficultyTool.TryWorld(value, out world),
                 "--out" => (output = value).Length > 0,
                 "--every" => TryInt(value, 16, 100000, out every),
                 "--columns" => TryInt(value, 1, 64, out columns),
@@ -265,20 +265,4 @@ public sealed class ContactSheet
 
     private static bool TryInt(string s, int min, int max, out int v) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
-
-    private static bool TryWorld(string s, out int? world)
-    {
-        world = null;
-        int builtIn = Game.world256 + 1;
-        int named = Array.IndexOf(Map.worlds, s.ToUpperInvariant());
-        if (named >= 0 && named < builtIn)
-        {
-            world = named;
-        }
-        else if (TryInt(s, 0, builtIn - 1, out int n))
-        {
-            world = n;
-        }
-        return world != null;
-    }
 }

@@ -101,7 +101,8 @@ public static class DifficultyTool
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
     /// <summary>A world by its name ("R", "256") or its number (0 .. 10).</summary>
-    internal static bool TryWorld(string s, out int? world)
+    /// <summary>A built-in world by its name ("R", "256") or number; the tools' <c>--world</c>.</summary>
+    public static bool TryWorld(string s, out int? world)
     {
         world = null;
         int builtIn = Trapline.Core.Game.world256 + 1;

@@ -39,9 +39,6 @@ public sealed class SVStage : SVBehaviour
 
     public static SVStage? I;
 
-    /// <summary>The clock of the daily order; tests set another day.</summary>
-    public static Func<DateTime> utcNow = static () => DateTime.UtcNow;
-
     public List<StageTextFormat> hotStages = [];
     public List<StageTextFormat> mediumStages = [];
     public List<StageTextFormat> hardStages = [];
@@ -62,7 +59,7 @@ public sealed class SVStage : SVBehaviour
         var go = new GameObject("SVStage");
         I = go.AddComponent<SVStage>();
         GameObject.DontDestroyOnLoad(go);
-        I.LoadLists(Resource(STFList.Likes), Resource(STFList.Mediums), Resource(STFList.Hards), Resource(STFList.Bests), DayNumber(utcNow()));
+        I.LoadLists(Resource(STFList.Likes), Resource(STFList.Mediums), Resource(STFList.Hards), Resource(STFList.Bests), DayNumber(Trapline.Engine.Platform.WallClock.UtcNow));
         return I;
     }
 
@@ -95,7 +92,6 @@ public sealed class SVStage : SVBehaviour
     public static void ResetStatics()
     {
         I = null;
-        utcNow = static () => DateTime.UtcNow;
     }
 
     /// <summary>Whole days from 1970-01-01 00:00 UTC to the given moment.</summary>

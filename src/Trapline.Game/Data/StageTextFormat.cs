@@ -42,7 +42,7 @@ public sealed partial class StageTextFormat
         stageEnvs = envs;
         topScoreName = "";
         // the catalogue shows dates in this one pattern whatever the device's language
-        uploadedDate = DateTime.Now.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
+        uploadedDate = Trapline.Engine.Platform.WallClock.Now.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
         stageId = GenerateStageId();
         replayData = null;
         hashCode = GetHashCode(this);

@@ -1,3 +1,4 @@
+using Trapline.Engine.Platform;
 using Trapline.Catalog;
 using Trapline.Data;
 using Trapline.Services.Sound;
@@ -12,7 +13,7 @@ public class SVStageTests
     private static List<string> HotOrderAt(DateTime utc)
     {
         using var w = new TestWorld();
-        SVStage.utcNow = () => utc;
+        WallClock.Set(utc);
         return Ids(Catalogue().stage.hotStages);
     }
 

@@ -1,3 +1,4 @@
+using Trapline.Engine.Platform;
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Data;
@@ -100,11 +101,11 @@ public class ScreenLayoutTests
                 return 0;
             case "TimeBonus":
                 DateTime start = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc).ToLocalTime();
-                NtpTime.clock = () => start;
+                WallClock.Set(start);
                 SceneManager.LoadSceneNow("TitleScene");
                 w.Host.Run(2);
                 NtpTimeBonus.Reset();
-                NtpTime.clock = () => start.AddHours(30);
+                WallClock.Set(start.AddHours(30));
                 SceneManager.LoadSceneNow("TitleScene");
                 w.Host.Run(2);
                 Assert.True(Runtime.FindComponent<NtpTimeBonus>()!.IsOffered);

@@ -25,7 +25,7 @@ public class AnalyticsTests
     public void EachEventIsOneJsonLineInTheDataFolder(Action send, string name, string key, string value)
     {
         using var w = new TestWorld();
-        Analytics.clock = () => When;
+        WallClock.Set(When);
         try
         {
             send();
@@ -37,7 +37,7 @@ public class AnalyticsTests
         }
         finally
         {
-            Analytics.clock = static () => DateTime.UtcNow;
+            WallClock.Reset();
         }
     }
 

@@ -1,3 +1,4 @@
+using Trapline.Engine.Platform;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
@@ -15,7 +16,7 @@ public class TimeBonusTests
     // the title on a clock reading `now`; the bonus component after its start
     private static NtpTimeBonus Title(TestWorld w, DateTime now)
     {
-        NtpTime.clock = () => now;
+        WallClock.Set(now);
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
         w.Host.Step();

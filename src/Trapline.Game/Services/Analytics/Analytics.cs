@@ -33,9 +33,6 @@ public static class Analytics
     /// <summary>Off in runs that must leave no files behind.</summary>
     public static bool enabled { get; set; } = true;
 
-    /// <summary>Where the time of an event comes from (tests fix it); a clock, not a link between subsystems.</summary>
-    public static Func<DateTime> clock { get; set; } = static () => DateTime.UtcNow;
-
     /// <summary>Writes one event: its name and one text key with its text value.</summary>
     public static void Send(string eventName, string key, string value)
     {
@@ -51,7 +48,7 @@ public static class Analytics
             {
                 File.Move(path, DataPaths.File(OldFileName), true);
             }
-            File.AppendAllText(path, Line(eventName, key, value, clock()) + "\n", new UTF8Encoding(false));
+            File.AppendAllText(path, Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n", new UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

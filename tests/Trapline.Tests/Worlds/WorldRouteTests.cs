@@ -24,17 +24,7 @@ public sealed class WorldRouteTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "R")]
-    [InlineData(1, "1")]
-    [InlineData(2, "2")]
-    [InlineData(3, "3")]
-    [InlineData(4, "4")]
-    [InlineData(5, "5")]
-    [InlineData(6, "6")]
-    [InlineData(7, "7")]
-    [InlineData(8, "8")]
-    [InlineData(9, "9")]
-    [InlineData(10, "256")]
+    [MemberData(nameof(BuiltInWorlds.All), MemberType = typeof(BuiltInWorlds))]
     public void RouteFinishesTheWorldWithoutAMiss(int world, string name)
     {
         string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");

@@ -11,11 +11,18 @@ public static class Widgets
 {
     public const int PanelLayer = 10;
 
+    // a new object under parent holding one widget
+    private static T Child<T>(GameObject parent, string name)
+        where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go.AddComponent<T>();
+    }
+
     public static Label Text(GameObject parent, string text, Vector2 at, int scale, Color color, int layer = 0)
     {
-        var go = new GameObject("Label " + text);
-        go.transform.SetParent(parent.transform, false);
-        Label l = go.AddComponent<Label>();
+        Label l = Child<Label>(parent, "Label " + text);
         l.text = text;
         l.position = at;
         l.scale = scale;
@@ -26,9 +33,7 @@ public static class Widgets
 
     public static Image Picture(GameObject parent, string sprite, Vector2 at, int layer = 0)
     {
-        var go = new GameObject("Image " + sprite);
-        go.transform.SetParent(parent.transform, false);
-        Image img = go.AddComponent<Image>();
+        Image img = Child<Image>(parent, "Image " + sprite);
         img.sprite = SpriteAtlas.Require().Get(sprite);
         img.position = at;
         img.size = new Vector2(img.sprite.width, img.sprite.height);
@@ -38,9 +43,7 @@ public static class Widgets
 
     public static Button Button(GameObject parent, string text, Vector2 at, Vector2 size, Action onClick, int layer = 0)
     {
-        var go = new GameObject("Button " + text);
-        go.transform.SetParent(parent.transform, false);
-        Button b = go.AddComponent<Button>();
+        Button b = Child<Button>(parent, "Button " + text);
         b.text = text;
         b.position = at;
         b.size = size;
@@ -52,9 +55,7 @@ public static class Widgets
     /// <summary>A text field; a multi-line one keeps the line breaks of what is pasted into it.</summary>
     public static TextInput Field(GameObject parent, Vector2 at, Vector2 size, int maxLength, bool multiLine = false, string placeholder = "", int layer = 0)
     {
-        var go = new GameObject("Field");
-        go.transform.SetParent(parent.transform, false);
-        TextInput t = go.AddComponent<TextInput>();
+        TextInput t = Child<TextInput>(parent, "Field");
         t.multiLine = multiLine;
         t.position = at;
         t.size = size;
@@ -112,9 +113,7 @@ public static class Widgets
     /// <summary>A flat rectangle: plates, frames and shades.</summary>
     public static Image Rect(GameObject parent, float x, float y, float w, float h, Color color, int layer = 0)
     {
-        var go = new GameObject("Plate");
-        go.transform.SetParent(parent.transform, false);
-        Image img = go.AddComponent<Image>();
+        Image img = Child<Image>(parent, "Plate");
         img.position = new Vector2(x, y);
         img.size = new Vector2(w, h);
         img.color = color;

@@ -152,14 +152,8 @@ public static class ShareStageSceneBuilder
 
     private static TextInput Field(GameObject parent, string name, float x, float y, float w, int maxLength, string placeholder)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        TextInput t = go.AddComponent<TextInput>();
-        t.position = new Vector2(x, y);
-        t.size = new Vector2(w, 12);
-        t.layer = 1;
-        t.maxLength = maxLength;
-        t.placeholder = placeholder;
+        TextInput t = Widgets.Field(parent, new Vector2(x, y), new Vector2(w, 12), maxLength, placeholder: placeholder, layer: 1);
+        t.gameObject.name = name;
         return t;
     }
 }

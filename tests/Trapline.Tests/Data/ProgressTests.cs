@@ -77,8 +77,10 @@ public sealed class ProgressTests : IDisposable
     public void CoinCopiesAreEncryptedWithTheInstallKey()
     {
         SaveData.Init();
-        SaveData.SetCoinSave(50);
-        Assert.DoesNotContain("50", SecurePrefs.GetString("poc", ""));
+        // a number of six distinct digits: a short one like "50" turns up in random ciphertext now and then
+        SaveData.SetCoinSave(987654);
+        Assert.Equal(987654, SaveData.GetCoin());
+        Assert.DoesNotContain("987654", SecurePrefs.GetString("poc", ""));
         // another install's id in both places: the copies no longer decrypt
         PlayerPrefs.SetString("id", new string('f', 32));
         SecurePrefs.SetString("id", new string('f', 32));

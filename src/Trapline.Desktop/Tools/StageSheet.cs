@@ -111,7 +111,7 @@ public sealed class StageSheet : IFrameSheet
                     continue;
                 }
                 string text = string.Format(CultureInfo.InvariantCulture, "{0}  by {1}  {2}  {3} cols  {4}  {5}", f.Title, f.Maker,
-                    StageFile.EnvNames[envs], f.Wide, f.Home.ToString().ToLowerInvariant(),
+                    StageFile.EnvNames[envs], f.Wide, f.Home(run.Shifted?.Share ?? 0).ToString().ToLowerInvariant(),
                     run.Shifted == null ? "" : (100 * run.Shifted.Share).ToString("0", CultureInfo.InvariantCulture) + "% of moved runs clear");
                 var sheet = new StageSheet(text);
                 var o = new Options { inputs = runFile, frames = run.Frame + 90, sheet = sheet };

@@ -43,7 +43,7 @@ public sealed class StageFileTests
         StageFile s = Read(Text(), out var problems)!;
         Assert.Empty(problems);
         Assert.Equal(("a-test", "little-gap", "Little Gap", "Nori", 7, 48), (s.Batch, s.Slug, s.Title, s.Maker, s.Env, s.Wide));
-        Assert.Equal(StageLists.Hot, s.Home);
+        Assert.Equal((StageLists.Medium, StageLists.Hot, StageLists.Hard), (s.Home(1.0), s.Home(0.6), s.Home(0.1)));
         Assert.Equal(Trapline.Maps.Map.Chip.StartPoint, s.Chips[2, 2]);
         Assert.Equal(Trapline.Maps.Map.Chip.PipeEditR, s.Chips[23, 0]);
 

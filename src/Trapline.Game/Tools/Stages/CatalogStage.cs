@@ -18,4 +18,7 @@ public sealed class CatalogStage
     public required StageTextFormat Record { get; init; }
 
     public string Id => Record.stageId ?? "";
+
+    /// <summary>The list it is listed in.</summary>
+    public StageLists Home => File.Home(Share);
 }

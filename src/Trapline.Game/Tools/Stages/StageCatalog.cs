@@ -84,7 +84,7 @@ public sealed class StageCatalog
         }
         List<CatalogStage> Home(StageLists home)
         {
-            var l = stages.FindAll(s => s.File.Home == home);
+            var l = stages.FindAll(s => s.Home == home);
             l.Sort(BestFirst);
             return l;
         }

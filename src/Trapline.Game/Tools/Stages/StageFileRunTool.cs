@@ -215,7 +215,7 @@ public static class StageFileRunTool
             AtomicFile.WriteAllText(file, updated);
         }
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,-6} {2,3} of {3} runs moved by up to ±{4} clear ({5:0} %)",
-            s.AssetPath, s.Home.ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
+            s.AssetPath, s.Home(m.Share).ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
         return true;
     }
 }

@@ -177,9 +177,9 @@ public static class StageListRules
                 breaks.Add(s.File.AssetPath + ": rated " + s.Rating + " and left out of the hall of fame, whose lowest is " + lowest);
             }
         }
-        int medium = c.Fame.Count(static s => s.File.Home == StageLists.Medium);
-        int hard = c.Fame.Count(static s => s.File.Home == StageLists.Hard);
-        int hot = c.Fame.Count(static s => s.File.Home == StageLists.Hot);
+        int medium = c.Fame.Count(static s => s.Home == StageLists.Medium);
+        int hard = c.Fame.Count(static s => s.Home == StageLists.Hard);
+        int hot = c.Fame.Count(static s => s.Home == StageLists.Hot);
         if (medium == 0 || hard == 0 || hot == 0)
         {
             breaks.Add("fame holds the best of all lists, but " + medium + " medium, " + hard + " hard and " + hot + " hot stages");

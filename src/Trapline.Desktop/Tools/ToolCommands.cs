@@ -15,6 +15,9 @@ public static class ToolCommands
             case "stage" when args.Length > 1 && args[1] == "lists":
                 exit = Trapline.Tools.StageListComposer.Run(args[2..], Console.Out, Console.Error);
                 return true;
+            case "stage" when args.Length > 1 && args[1] == "file":
+                exit = Trapline.Tools.Stages.StageFileCommand.Run(args[2..], Console.Out, Console.Error);
+                return true;
             case "stage":
                 exit = Trapline.Tools.StageCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
                 return true;

@@ -31,7 +31,7 @@ public static class StageListComposer
     {
         if (args.Length > 0 && args[0] is "solve" or "replay" or "difficulty")
         {
-            return StageRunTool.Run(args, stdout, stderr);
+            return Stages.StageFileRunTool.Run(args, stdout, stderr);
         }
         string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets.Find() : null;
         if (assets == null || (args[0] != "check" && args[0] != "write"))

@@ -1,0 +1,135 @@
+using Trapline.Maps;
+
+namespace Trapline.Tools.Stages;
+
+/// <summary>
+/// <c>stage file check FILE...</c> and <c>stage file check --all</c>: reads stage files and reports every problem as
+/// <c>file:line: message</c>; with <c>--all</c> also what only shows across the stages. Exit 0 clean, 1 problems, 2 usage.
+/// </summary>
+public static class StageFileCommand
+{
+    public const string Usage = "usage: stage file check FILE... | --all [--assets DIR]";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length < 2 || args[0] != "check")
+        {
+            stderr.WriteLine(Usage);
+            return 2;
+        }
+        var files = new List<string>();
+        string? assets = null;
+        bool all = false;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--all")
+            {
+                all = true;
+            }
+            else if (args[i] == "--assets" && i + 1 < args.Length)
+            {
+                assets = args[++i];
+            }
+            else if (args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                stderr.WriteLine(Usage);
+                return 2;
+            }
+            else
+            {
+                files.Add(args[i]);
+            }
+        }
+        if (all == (files.Count > 0))
+        {
+            stderr.WriteLine(Usage);
+            return 2;
+        }
+        var problems = new List<WorldProblem>();
+        int count;
+        if (all)
+        {
+            assets ??= SourceAssets.Find();
+            StageFiles loaded = StageFiles.Load(assets, problems);
+            foreach (StageFile s in loaded.Stages)
+            {
+                Busy(s, problems);
+            }
+            count = StageFiles.Paths(assets).Count;
+        }
+        else
+        {
+            count = files.Count;
+            foreach (string f in files)
+            {
+                CheckOne(f, assets, problems);
+            }
+        }
+        foreach (WorldProblem p in problems)
+        {
+            stderr.WriteLine(p.ToString());
+        }
+        stdout.WriteLine(problems.Count == 0
+            ? "stage file check: " + count + " stage file(s), no problems"
+            : "stage file check: " + problems.Count + " problem(s) in " + count + " stage file(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>One file named on the command line: read against the assets folder it lies in.</summary>
+    public static void CheckOne(string file, string? assets, List<WorldProblem> problems)
+    {
+        if (!Locate(file, assets, out string root, out string assetPath))
+        {
+            problems.Add(new WorldProblem(file, 0, "no such file"));
+            return;
+        }
+        WorldLegend legend = StageFiles.Legend(root, problems);
+        var cast = StageFiles.Cast(root, problems);
+        string full = Path.GetFullPath(file);
+        if (new FileInfo(full).Length > 64 * 1024)
+        {
+            problems.Add(new WorldProblem(assetPath, 0, "a stage file is at most 64 KiB"));
+            return;
+        }
+        StageFile? s = StageFileReader.Parse(File.ReadAllText(full), assetPath, legend, problems);
+        if (s != null)
+        {
+            StageFiles.CheckMaker(s, cast, problems);
+            Busy(s, problems);
+        }
+    }
+
+    /// <summary>
+    /// The assets folder around a stage file (the parent of its "stages" folder) and the file's path under it; a file
+    /// elsewhere is read against the checkout's assets under the name it was given, so its path is reported as wrong.
+    /// </summary>
+    public static bool Locate(string file, string? assets, out string root, out string assetPath)
+    {
+        string full = Path.GetFullPath(file);
+        root = assets ?? SourceAssets.Find();
+        assetPath = file.Replace('\\', '/');
+        if (!File.Exists(full))
+        {
+            return false;
+        }
+        DirectoryInfo? batch = Directory.GetParent(full);
+        DirectoryInfo? stages = batch?.Parent;
+        if (stages != null && stages.Name == StageFile.Folder && stages.Parent != null)
+        {
+            // a copy outside a checkout is read with the checkout's legend and cast
+            bool whole = File.Exists(Path.Combine(stages.Parent.FullName, WorldLegend.path));
+            root = assets ?? (whole ? stages.Parent.FullName : root);
+            assetPath = StageFile.Folder + "/" + batch!.Name + "/" + Path.GetFileName(full);
+        }
+        return true;
+    }
+
+    private static void Busy(StageFile s, List<WorldProblem> problems)
+    {
+        foreach ((int first, int last) in StageBusy.EmptyStretches(s))
+        {
+            problems.Add(new WorldProblem(s.AssetPath, 0, "columns " + first + ".." + last + " (" + (last - first + 1)
+                + " wide) give the runner nothing to do"));
+        }
+    }
+}

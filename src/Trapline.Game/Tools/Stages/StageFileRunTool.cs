@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Globalization;
+using Trapline.Data;
+using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
+using Trapline.Maps;
+
+namespace Trapline.Tools.Stages;
+
+/// <summary>
+/// <c>stage lists solve|replay|difficulty [FILE... | --batch B]</c> over the stage files: find and write a clearing
+/// run for every stage whose run is missing or no longer clears it, replay the runs and name the failures, or measure
+/// how exact each stage must be played (every press moved by up to ±F frames, K times) and write it into the run's
+/// header. Runs in a throwaway data folder.
+/// </summary>
+public static class StageFileRunTool
+{
+    public const string Usage = "stage lists solve|replay|difficulty [FILE... | --batch B] [--budget PLAYS] [--runs K] [--shift F] [--assets DIR]";
+
+    public const int DefaultBudget = 4000;
+
+    /// <summary>Frames a search lets a stage take: the widest stage walked slowly, with stops.</summary>
+    public const int SearchFrames = 9000;
+
+    public const int DefaultRuns = 20;
+
+    public const int DefaultShift = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string verb = args.Length > 0 ? args[0] : "";
+        var files = new List<string>();
+        string? batch = null;
+        string? assets = null;
+        int budget = DefaultBudget;
+        int runs = DefaultRuns;
+        int shift = DefaultShift;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                files.Add(args[i]);
+                continue;
+            }
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = value != null && args[i] switch
+            {
+                "--batch" => (batch = value) != null,
+                "--assets" => (assets = value) != null,
+                "--budget" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out budget) && budget > 0,
+                "--runs" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs > 0,
+                "--shift" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out shift) && shift <= 30,
+                _ => false,
+            };
+            if (!ok)
+            {
+                stderr.WriteLine("usage: " + Usage);
+                return 2;
+            }
+            i++;
+        }
+        if (verb is not ("solve" or "replay" or "difficulty") || (batch != null && files.Count > 0))
+        {
+            stderr.WriteLine("usage: " + Usage);
+            return 2;
+        }
+        var problems = new List<WorldProblem>();
+        List<StageFile> stages = Select(files, batch, ref assets, problems);
+        foreach (WorldProblem p in problems)
+        {
+            stderr.WriteLine(p.ToString());
+        }
+        if (stages.Count == 0)
+        {
+            stderr.WriteLine("stage lists " + verb + ": no stage to play");
+            return 1;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "trapline-stage-runs-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        DataPaths.SetOverride(data);
+        Log.Configure(toFile: false, toStderr: false);
+        int failed = 0;
+        try
+        {
+            foreach (StageFile s in stages)
+            {
+                bool ok = verb switch
+                {
+                    "solve" => Solve(assets!, s, budget, runs, shift, stdout),
+                    "replay" => Replay(assets!, s, stdout),
+                    _ => Difficulty(assets!, s, runs, shift, stdout),
+                };
+                failed += ok ? 0 : 1;
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        stdout.WriteLine(failed == 0
+            ? "stage lists " + verb + ": " + stages.Count + " stage(s), every one cleared by its run"
+            : "stage lists " + verb + ": " + failed + " of " + stages.Count + " stage(s) without a clearing run");
+        return failed == 0 && problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The stages named on the command line, those of one batch, or all of them.</summary>
+    public static List<StageFile> Select(List<string> files, string? batch, ref string? assets, List<WorldProblem> problems)
+    {
+        var stages = new List<StageFile>();
+        if (files.Count > 0)
+        {
+            foreach (string f in files)
+            {
+                if (!StageFileCommand.Locate(f, assets, out string root, out string assetPath))
+                {
+                    problems.Add(new WorldProblem(f, 0, "no such file"));
+                    continue;
+                }
+                assets ??= root;
+                WorldLegend legend = StageFiles.Legend(root, problems);
+                StageFile? s = StageFiles.Read(root, assetPath, legend, problems);
+                if (s != null)
+                {
+                    stages.Add(s);
+                }
+            }
+            return stages;
+        }
+        assets ??= SourceAssets.Find();
+        WorldLegend all = StageFiles.Legend(assets, problems);
+        foreach (string p in StageFiles.Paths(assets))
+        {
+            if (batch == null || p.StartsWith(StageFile.Folder + "/" + batch + "/", StringComparison.Ordinal))
+            {
+                StageFile? s = StageFiles.Read(assets, p, all, problems);
+                if (s != null)
+                {
+                    stages.Add(s);
+                }
+            }
+        }
+        return stages;
+    }
+
+    private static bool Replay(string assets, StageFile s, TextWriter stdout)
+    {
+        string? wrong = StageFileRuns.Check(assets, s);
+        if (wrong != null)
+        {
+            stdout.WriteLine(wrong);
+        }
+        return wrong == null;
+    }
+
+    /// <summary>The run on file if it still clears with both seeds, else a search; a new run is measured at once.</summary>
+    private static bool Solve(string assets, StageFile s, int budget, int runs, int shift, TextWriter stdout)
+    {
+        if (StageFileRuns.Check(assets, s) == null)
+        {
+            StageFileRuns.Recorded? kept = StageFileRuns.Read(assets, s);
+            if (kept?.Shifted == null || kept.Shifted.Frames != shift || kept.Shifted.Runs != runs)
+            {
+                return Difficulty(assets, s, runs, shift, stdout);
+            }
+            return true;
+        }
+        var watch = Stopwatch.StartNew();
+        StageTextFormat stage = StageFileRuns.Playable(s);
+        StageRouteFinder.Result r = StageRouteFinder.Find(stage, budget, SearchFrames, s.Runner);
+        if (!r.Found)
+        {
+            stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: no run in {1} plays ({2}), {3:F1} s", s.AssetPath, r.Plays,
+                StageRuns.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
+            return false;
+        }
+        string script = r.Route.ScriptText(r.Outcome.Frame);
+        InputScript parsed = InputScript.Parse(script, s.AssetPath);
+        StageRunPlayer.Outcome other = StageRunPlayer.Play(stage, parsed, parsed.LastFrame + StageRuns.TailFrames, s.Runner,
+            playKey: StageFileRuns.OtherKey(s));
+        if (!other.Cleared)
+        {
+            stdout.WriteLine(s.AssetPath + ": the run found holds only for one play seed (" + StageRuns.Describe(other) + " with another)");
+            return false;
+        }
+        StageFileRuns.Shifted shifted = StageFileRuns.Measure(s, parsed, runs, shift);
+        string file = StageFileRuns.PathIn(assets, s);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        AtomicFile.WriteAllText(file, StageFileRuns.FileText(s, r.Outcome, script, shifted));
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: run of {1} frames in {2} plays, {3} of {4} shifted runs clear, {5:F1} s",
+            s.AssetPath, r.Outcome.Frame, r.Plays, shifted.Held, shifted.Runs, watch.Elapsed.TotalSeconds));
+        return true;
+    }
+
+    /// <summary>Measures the stage's run with its presses moved and writes the figure into the run's header.</summary>
+    private static bool Difficulty(string assets, StageFile s, int runs, int shift, TextWriter stdout)
+    {
+        InputScript? route = StageFileRuns.Script(assets, s, out string wrong);
+        if (route == null)
+        {
+            stdout.WriteLine(s.AssetPath + ": " + wrong);
+            return false;
+        }
+        StageFileRuns.Shifted m = StageFileRuns.Measure(s, route, runs, shift);
+        string file = StageFileRuns.PathIn(assets, s);
+        string text = File.ReadAllText(file);
+        string updated = StageFileRuns.WithShifted(text, m);
+        if (updated != text)
+        {
+            AtomicFile.WriteAllText(file, updated);
+        }
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,-6} {2,3} of {3} runs moved by up to ±{4} clear ({5:0} %)",
+            s.AssetPath, s.Home.ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
+        return true;
+    }
+}

@@ -15,8 +15,8 @@ public sealed class Options
     public string? lang;
     public bool fullscreen;
 
-    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
-    public Tools.ContactSheet? sheet;
+    /// <summary>Set by <c>worlds sheet</c> and <c>stage sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.IFrameSheet? sheet;
     public StartOptions start = new();
 
     public const string Usage = """
@@ -24,7 +24,9 @@ public sealed class Options
                trapline --headless --frames N     run N frames without a window and print a JSON summary
                trapline bench [--frames N]        measure frames per second and allocations
                trapline stage decode|encode|check read a stage string or record from standard input
-               trapline stage lists check|write|solve|replay  the catalogue's lists and their clearing runs
+               trapline stage file check FILE...|--all  problems of hand-made stage files, as file:line
+               trapline stage lists check|write|solve|replay|difficulty  the catalogue's lists and their clearing runs
+               trapline stage sheet FILE...|--batch B|--list L --out FILE.png  each stage along its run, one strip a stage
                trapline worlds compile|check      build or check the built-in world maps
                trapline worlds sheet --world N --out FILE.png   every screen of a world's route in one picture
                trapline audio export DIR          write every sound and music clip as WAV

@@ -13,7 +13,10 @@ public static class ToolCommands
                 exit = Bench.Run(args[1..]);
                 return true;
             case "stage" when args.Length > 1 && args[1] == "lists":
-                exit = Trapline.Tools.StageListComposer.Run(args[2..], Console.Out, Console.Error);
+                exit = Trapline.Tools.Stages.StageListCommand.Run(args[2..], Console.Out, Console.Error);
+                return true;
+            case "stage" when args.Length > 1 && args[1] == "sheet":
+                exit = StageSheet.Run(args[2..]);
                 return true;
             case "stage" when args.Length > 1 && args[1] == "file":
                 exit = Trapline.Tools.Stages.StageFileCommand.Run(args[2..], Console.Out, Console.Error);

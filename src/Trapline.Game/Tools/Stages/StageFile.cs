@@ -77,8 +77,21 @@ public sealed class StageFile
     /// <summary>The file's path under the assets, with '/' separators.</summary>
     public string AssetPath => Folder + "/" + Key + ".txt";
 
-    /// <summary>The list the stage is listed in: medium, hard or (when the file names neither) hot.</summary>
-    public StageLists Home => (Lists & StageLists.Medium) != 0 ? StageLists.Medium : (Lists & StageLists.Hard) != 0 ? StageLists.Hard : StageLists.Hot;
+    /// <summary>The list the file names (medium, hard or hot), or none when its measured difficulty is to choose.</summary>
+    public StageLists Named => Lists & (StageLists.Medium | StageLists.Hard | StageLists.Hot);
+
+    /// <summary>
+    /// Where the stage is listed: the list its file names, else by its measured share of moved runs that clear:
+    /// medium from <see cref="EasyShare"/>, hard up to <see cref="HardShare"/>, hot between.
+    /// </summary>
+    public StageLists Home(double share) => Named != StageLists.None ? Named
+        : share >= EasyShare ? StageLists.Medium : share <= HardShare ? StageLists.Hard : StageLists.Hot;
+
+    /// <summary>A stage the file does not place goes to the medium list when at least this share of moved runs clear.</summary>
+    public const double EasyShare = 0.95;
+
+    /// <summary>... and to the hard list when at most this share does.</summary>
+    public const double HardShare = 0.3;
 
     /// <summary>Whether the stage starts running by itself (<see cref="Map.Chip.StartRun"/>).</summary>
     public bool AutoRun

@@ -176,16 +176,16 @@ public static class StageFileRunTool
         if (!r.Found)
         {
             stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: no run in {1} plays ({2}), {3:F1} s", s.AssetPath, r.Plays,
-                StageRuns.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
+                StageRunPlayer.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
             return false;
         }
         string script = r.Route.ScriptText(r.Outcome.Frame);
         InputScript parsed = InputScript.Parse(script, s.AssetPath);
-        StageRunPlayer.Outcome other = StageRunPlayer.Play(stage, parsed, parsed.LastFrame + StageRuns.TailFrames, s.Runner,
+        StageRunPlayer.Outcome other = StageRunPlayer.Play(stage, parsed, parsed.LastFrame + StageRunPlayer.TailFrames, s.Runner,
             playKey: StageFileRuns.OtherKey(s));
         if (!other.Cleared)
         {
-            stdout.WriteLine(s.AssetPath + ": the run found holds only for one play seed (" + StageRuns.Describe(other) + " with another)");
+            stdout.WriteLine(s.AssetPath + ": the run found holds only for one play seed (" + StageRunPlayer.Describe(other) + " with another)");
             return false;
         }
         StageFileRuns.Shifted shifted = StageFileRuns.Measure(s, parsed, runs, shift);
@@ -215,7 +215,7 @@ public static class StageFileRunTool
             AtomicFile.WriteAllText(file, updated);
         }
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,-6} {2,3} of {3} runs moved by up to ±{4} clear ({5:0} %)",
-            s.AssetPath, s.Home.ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
+            s.AssetPath, s.Home(m.Share).ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
         return true;
     }
 }

@@ -74,7 +74,7 @@ public static class StageFileRuns
             return null;
         }
         int? score = Mark(text, ScoreMark, 0);
-        int? frame = Mark(text, ScoreMark, 2);
+        int? frame = Mark(text, ScoreMark, 3);
         int? x = Mark(text, ClearMark, 0);
         int? y = Mark(text, ClearMark, 1);
         int? ms = Mark(text, ClearMark, 2);
@@ -121,10 +121,13 @@ public static class StageFileRuns
     /// <summary>The second play seed: a play in the game takes its seed from the clock, so a run must not lean on one.</summary>
     public static int OtherKey(StageFile stage) => 1 + (int)((uint)StageFileRecord.Hash(stage) % 3);
 
-    /// <summary>The run replayed with the headless start's seed and with <see cref="OtherKey"/>; null when both clear.</summary>
-    public static string? Check(string assets, StageFile stage)
+    /// <summary>
+    /// The run replayed with the headless start's seed and with <see cref="OtherKey"/>; null when both clear (and score
+    /// no more than <paramref name="topScore"/>, the best the record claims, when one is given).
+    /// </summary>
+    public static string? Check(string assets, StageFile stage, long? topScore = null)
     {
-        string? wrong = Replay(assets, stage);
+        string? wrong = Replay(assets, stage, null, topScore);
         if (wrong != null)
         {
             return wrong;
@@ -163,15 +166,20 @@ public static class StageFileRuns
     }
 
     /// <summary>Null when the stage's run reaches the goal pole with the given seed, else what went wrong, naming the file.</summary>
-    public static string? Replay(string assets, StageFile stage, int? playKey = null)
+    public static string? Replay(string assets, StageFile stage, int? playKey = null, long? topScore = null)
     {
         InputScript? script = Script(assets, stage, out string wrong);
         if (script == null)
         {
             return stage.AssetPath + ": " + wrong;
         }
-        StageRunPlayer.Outcome o = StageRunPlayer.Play(Playable(stage), script, script.LastFrame + StageRuns.TailFrames, stage.Runner, playKey: playKey);
-        return o.Cleared ? null : stage.AssetPath + ": " + StageRuns.Describe(o);
+        StageRunPlayer.Outcome o = StageRunPlayer.Play(Playable(stage), script, script.LastFrame + StageRunPlayer.TailFrames, stage.Runner, playKey: playKey);
+        if (!o.Cleared)
+        {
+            return stage.AssetPath + ": " + StageRunPlayer.Describe(o);
+        }
+        // a plain clearing run beating the best player ever listed would make the top score a lie
+        return o.Score > topScore ? stage.AssetPath + ": the run scores " + o.Score + ", above the record's top score " + topScore : null;
     }
 
     /// <summary>The runs of the stage's route with every press moved by up to ±<paramref name="shift"/> frames that still clear.</summary>
@@ -184,7 +192,7 @@ public static class StageFileRuns
             // the shifts follow from the stage's path and the run's number only
             Random rng = RouteDifficulty.RunRandom(StageFileRecord.Hash(stage) ^ StableHash(stage.Key), shift, run);
             InputScript moved = route.Shifted(f => f + rng.Next(-shift, shift + 1));
-            held += StageRunPlayer.Play(s, moved, moved.LastFrame + StageRuns.TailFrames, stage.Runner).Cleared ? 1 : 0;
+            held += StageRunPlayer.Play(s, moved, moved.LastFrame + StageRunPlayer.TailFrames, stage.Runner).Cleared ? 1 : 0;
         }
         return new Shifted(shift, held, runs);
     }

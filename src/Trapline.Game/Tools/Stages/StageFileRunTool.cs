@@ -15,7 +15,10 @@ namespace Trapline.Tools.Stages;
 /// </summary>
 public static class StageFileRunTool
 {
-    public const string Usage = "stage lists solve|replay|difficulty [FILE... | --batch B] [--budget PLAYS] [--runs K] [--shift F] [--assets DIR]";
+    public const string Usage = "stage lists solve|replay|difficulty [FILE... | --batch B] [--budget PLAYS] [--runs K] [--shift F] [--misses] [--assets DIR]";
+
+    /// <summary>With --misses, difficulty also says where each moved run that failed ended.</summary>
+    private static bool showMisses;
 
     public const int DefaultBudget = 4000;
 
@@ -23,6 +26,9 @@ public static class StageFileRunTool
     public const int SearchFrames = 9000;
 
     public const int DefaultRuns = 20;
+
+    /// <summary>Frames a steering run holds right past the frame it reached the pole.</summary>
+    public const int RunOutFrames = 60;
 
     public const int DefaultShift = 2;
 
@@ -37,6 +43,11 @@ public static class StageFileRunTool
         int shift = DefaultShift;
         for (int i = 1; i < args.Length; i++)
         {
+            if (args[i] == "--misses")
+            {
+                showMisses = true;
+                continue;
+            }
             if (!args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 files.Add(args[i]);
@@ -179,7 +190,8 @@ public static class StageFileRunTool
                 StageRunPlayer.Describe(r.Outcome), watch.Elapsed.TotalSeconds));
             return false;
         }
-        string script = r.Route.ScriptText(r.Outcome.Frame);
+        // right stays held a second past the pole, so a run played a little late still gets there
+        string script = r.Route.ScriptText(r.Outcome.Frame + RunOutFrames);
         InputScript parsed = InputScript.Parse(script, s.AssetPath);
         StageRunPlayer.Outcome other = StageRunPlayer.Play(stage, parsed, parsed.LastFrame + StageRunPlayer.TailFrames, s.Runner,
             playKey: StageFileRuns.OtherKey(s));
@@ -206,7 +218,8 @@ public static class StageFileRunTool
             stdout.WriteLine(s.AssetPath + ": " + wrong);
             return false;
         }
-        StageFileRuns.Shifted m = StageFileRuns.Measure(s, route, runs, shift);
+        var misses = new List<StageRunPlayer.Outcome>();
+        StageFileRuns.Shifted m = StageFileRuns.Measure(s, route, runs, shift, misses);
         string file = StageFileRuns.PathIn(assets, s);
         string text = File.ReadAllText(file);
         string updated = StageFileRuns.WithShifted(text, m);
@@ -216,6 +229,13 @@ public static class StageFileRunTool
         }
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-48} {1,-6} {2,3} of {3} runs moved by up to ±{4} clear ({5:0} %)",
             s.AssetPath, s.Home(m.Share).ToString().ToLowerInvariant(), m.Held, m.Runs, shift, 100 * m.Share));
+        if (showMisses)
+        {
+            foreach (StageRunPlayer.Outcome o in misses)
+            {
+                stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0} (column {1})", StageRunPlayer.Describe(o), (int)(o.MaxX / 16)));
+            }
+        }
         return true;
     }
 }

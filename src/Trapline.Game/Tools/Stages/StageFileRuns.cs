@@ -183,7 +183,7 @@ public static class StageFileRuns
     }
 
     /// <summary>The runs of the stage's route with every press moved by up to ±<paramref name="shift"/> frames that still clear.</summary>
-    public static Shifted Measure(StageFile stage, InputScript route, int runs, int shift)
+    public static Shifted Measure(StageFile stage, InputScript route, int runs, int shift, List<StageRunPlayer.Outcome>? misses = null)
     {
         StageTextFormat s = Playable(stage);
         int held = 0;
@@ -192,7 +192,12 @@ public static class StageFileRuns
             // the shifts follow from the stage's path and the run's number only
             Random rng = RouteDifficulty.RunRandom(StageFileRecord.Hash(stage) ^ StableHash(stage.Key), shift, run);
             InputScript moved = route.Shifted(f => f + rng.Next(-shift, shift + 1));
-            held += StageRunPlayer.Play(s, moved, moved.LastFrame + StageRunPlayer.TailFrames, stage.Runner).Cleared ? 1 : 0;
+            StageRunPlayer.Outcome o = StageRunPlayer.Play(s, moved, moved.LastFrame + StageRunPlayer.TailFrames, stage.Runner);
+            held += o.Cleared ? 1 : 0;
+            if (!o.Cleared)
+            {
+                misses?.Add(o);
+            }
         }
         return new Shifted(shift, held, runs);
     }

@@ -43,6 +43,7 @@ public static class GameStartup
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
+        Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;

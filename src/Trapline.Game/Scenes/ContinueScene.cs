@@ -82,6 +82,7 @@ public sealed class ContinueScene : Behaviour
         }
         MenuSound.Play(Sfx.Coin);
         SaveData.AddCoinSave(-continueCoin);
+        ContinueTicket.Take(continueCoin);
         Grant();
     }
 
@@ -105,6 +106,7 @@ public sealed class ContinueScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.PowerUp);
+        ContinueTicket.Take(0);
         Grant();
     }
 

@@ -51,6 +51,9 @@ public sealed partial class SelectShop : Behaviour
     /// <summary>The boosts equipped for the coming play; bought ones stay while the player changes world.</summary>
     public bool[] boostItems = new bool[ShopRules.boostCount];
 
+    /// <summary>The boosts that came free with the continue; they go when the continue is given up.</summary>
+    private readonly bool[] inheritedBoosts = new bool[ShopRules.boostCount];
+
     /// <summary>The boost shop has been shown in this visit (the error panel's OK returns to it).</summary>
     public bool stepBoostShop;
 

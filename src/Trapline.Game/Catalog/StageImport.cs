@@ -69,9 +69,19 @@ public static class StageImport
                 return null;
             }
             reason = "";
-            return new StageTextFormat(title, "", "", trimmed, 0);
+            return new StageTextFormat(title, "", "", trimmed, 0) { stageId = IdOfData(trimmed) };
         }
         return FromText(text, out reason, out _);
+    }
+
+    /// <summary>
+    /// The id of a stage known only by its data (a stage data file): made from the data, so the same file is the
+    /// same stage on every run, with one best score. Shaped as the game's own ids, letters, digits and '-'.
+    /// </summary>
+    public static string IdOfData(string stageData)
+    {
+        string hex = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(stageData)));
+        return hex.Substring(0, 8) + "-" + hex.Substring(8, 4) + "-" + hex.Substring(12, 2);
     }
 
     /// <summary>Null when every chip of the stage is a code 0..255 (a grid cell holds one byte); else the first that is not.</summary>

@@ -49,6 +49,7 @@ public static class StageImport
             reason = "the stage has no start cell";
             return null;
         }
+        stage.stageId = SafeId(stage);
         reason = "";
         return stage;
     }
@@ -72,6 +73,38 @@ public static class StageImport
             return new StageTextFormat(title, "", "", trimmed, 0) { stageId = IdOfData(trimmed) };
         }
         return FromText(text, out reason, out _);
+    }
+
+    /// <summary>
+    /// The record's id when it is one the game keeps (letters, digits, '-' and '_'); otherwise one made from the id
+    /// and the stage, so a stage string imported twice is the same stage both times. The play history, the likes
+    /// and the best-score keys hold only such ids.
+    /// </summary>
+    public static string SafeId(StageTextFormat stage)
+    {
+        string? id = stage.stageId;
+        if (SVUser.IsStageId(id))
+        {
+            return id!;
+        }
+        string made = IdOfData((id ?? "") + "\n" + (stage.stageData ?? ""));
+        Trapline.Engine.Platform.Log.Info("imported stage id \"" + Printable(id ?? "") + "\" is not letters, digits, '-' and '_'; it is kept as " + made);
+        return made;
+    }
+
+    private static string Printable(string s)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(s.Length, 40));
+        foreach (char c in s)
+        {
+            if (sb.Length >= 40)
+            {
+                sb.Append("...");
+                break;
+            }
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>

@@ -12,6 +12,19 @@ public static class StageImport
     /// <summary>A pasted text longer than this is refused unread: a stage string is a few kilobytes.</summary>
     public const int MaxPasteChars = 256 * 1024;
 
+    public const string NoStartReason = "the stage has no start cell";
+
+    /// <summary>
+    /// Null when the import would take the record's stage string; else why it would not. The share check asks
+    /// this, so a stage is never shared that its receivers cannot open.
+    /// </summary>
+    public static string? WouldRefuse(StageTextFormat stf, out bool noStart)
+    {
+        StageTextFormat? back = FromText(StageTextFormat.Encode(stf), out string reason, out _);
+        noStart = back == null && reason == NoStartReason;
+        return back == null ? reason : null;
+    }
+
     /// <summary>The record of a pasted text, or null with the reason (for the log) and the text key to show.</summary>
     public static StageTextFormat? FromText(string? text, out string reason, out string messageKey)
     {
@@ -46,7 +59,7 @@ public static class StageImport
         }
         if (!play.HasStart())
         {
-            reason = "the stage has no start cell";
+            reason = NoStartReason;
             return null;
         }
         stage.stageId = SafeId(stage);
@@ -66,7 +79,7 @@ public static class StageImport
         {
             if (!asData.HasStart())
             {
-                reason = "the stage has no start cell";
+                reason = NoStartReason;
                 return null;
             }
             reason = "";

@@ -52,7 +52,13 @@ public class ShareHubTests
         { "Sky", StageSamples.Flat(20, 14), ClearOf(Layout), "requireClearYourself" },
         { "Sky", "", ClearOf(Layout), "requireClearYourself" },
         { "Sky", Layout, "240,16,5200", "requireClearYourself" },
+        // cleared once, the start written over afterwards (a pipe's half) with the clear's hash still fitting: the
+        // import of the shared string would refuse it
+        { "Sky", NoStart, ClearOf(NoStart), "requireStartToShare" },
+        { "Sky", StageSamples.Flat(20, 15).Replace(";20;3;", ";300;3;", StringComparison.Ordinal), ClearOf(StageSamples.Flat(20, 15)), "shareInvalidStage" },
     };
+
+    private static readonly string NoStart = StageSamples.Flat(20, 15).Replace("248,", "0,", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(Refusals))]

@@ -248,7 +248,7 @@ public sealed class StagePreviewScene : Behaviour
 
     /// <summary>
     /// Every interval-th play is followed by a break: the full-screen break scene, except every cadence-th
-    /// time a video break (cadence 0: always the scene; −1: always the video).
+    /// time a break card over the preview (cadence 0: always the scene; −1: always the card). Neither pays.
     /// </summary>
     public static void ForcedAd(int interval, int cadence)
     {
@@ -270,7 +270,8 @@ public sealed class StagePreviewScene : Behaviour
         }
         else
         {
-            VideoAdsManager.I?.ShowReward(null);
+            // nothing is paid for this break, so its card promises nothing
+            VideoAdsManager.I?.Show(null);
         }
     }
 

@@ -18,6 +18,10 @@ public static class SaveKeys
     /// <summary>The token of the last coin reward paid from the save file's promise (<see cref="PendingCoins"/>).</summary>
     public const string paidCoins = "paidCoins";
 
+    /// <summary>The UTC day (days since 1970) of the coin breaks counted, and how many paid that day.</summary>
+    public const string coinBreakDay = "breakDay";
+    public const string coinBreakCount = "breakCoins";
+
     /// <summary>A copy of the install id beside the coins it keys (same name as the plain preference).</summary>
     public const string installIdCopy = "id";
 

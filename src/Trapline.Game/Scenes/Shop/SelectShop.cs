@@ -216,6 +216,12 @@ public sealed partial class SelectShop : Behaviour
 
     private void ShowConfirm()
     {
+        if (!BreakRewards.CanPayCoins)
+        {
+            // the day's coin breaks are taken: no offer, and the hint says why
+            ui.Hint("ShopNoBreaksToday");
+            return;
+        }
         if (modal == Modal.None)
         {
             pressedBeforeModal = UISystem.focus;
@@ -292,7 +298,7 @@ public sealed partial class SelectShop : Behaviour
             ShowConfirm();
             return;
         }
-        SaveData.AddCoinSave(ShopRules.adMovieBonusCoin);
+        BreakRewards.PayCoins(ShopRules.adMovieBonusCoin);
         RefreshCoin();
         Sound(Sfx.Coin);
         CloseModal();

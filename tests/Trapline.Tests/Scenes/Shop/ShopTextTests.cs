@@ -28,7 +28,7 @@ public class ShopTextTests
         {
             d.Add(k, ShopLayout.TitleW);
         }
-        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet", "ShopContinueRefund", "ShopContinueDropped" })
+        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet", "ShopContinueRefund", "ShopContinueDropped", "ShopNoBreaksToday" })
         {
             d.Add(k, ShopLayout.HintW);
         }

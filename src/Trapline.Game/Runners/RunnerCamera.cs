@@ -51,8 +51,16 @@ public sealed partial class Runner
         if (!goalRequested && Map.mapWidthTotal > 0f && transP.X > Map.mapWidthTotal - 8f)
         {
             goalRequested = true;
-            RunnerLinks.LoadScene(goalScene);
+            StartRoutine(PictureThenGoal());
         }
+    }
+
+    // the goal screen and its share show the moment of the goal, so that frame is drawn before the screen changes
+    private IEnumerator<Wait> PictureThenGoal()
+    {
+        RunnerLinks.Capture();
+        yield return Wait.Frame;
+        RunnerLinks.LoadScene(goalScene);
     }
 
     private void ProcessTransform()

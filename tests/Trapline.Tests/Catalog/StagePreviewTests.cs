@@ -421,7 +421,9 @@ public class StagePreviewTests
         string id = SVStage.I!.Id()!;
         p.OnClickPlay();
         w.Host.Step();
-        Assert.Equal("PlayScene", SceneManager.activeSceneName);
+        // through the start card
+        Assert.Equal("GameStartScene", SceneManager.activeSceneName);
+        Trapline.Tests.Scenes.MenuDriver.RunUntil(w.Host, "PlayScene", 240);
         Assert.Equal((Game.worldUsers, 1), (Game.world, StagePreviewScene.adCounter));
         Assert.True(SVUser.I!.HasPlayed(id));
         Assert.Equal(SVStage.I.Stf().stageData, Game.userStage!.data);

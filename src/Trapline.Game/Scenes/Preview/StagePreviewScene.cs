@@ -288,7 +288,8 @@ public sealed class StagePreviewScene : Behaviour
         SVUser.I!.Play(stf.stageId ?? "");
         adCounter++;
         GameBehaviour.SetSuspend(false);
-        SceneFlow.Load("PlayScene");
+        // the start card first: a standing start must say that the arrows move the runner
+        SceneFlow.Load("GameStartScene");
     }
 
     public void OnClickRunner()

@@ -88,7 +88,7 @@ public sealed class GameStartScene : Behaviour
     private static void BuildUserStage(GameObject root)
     {
         Trapline.Data.StageTextFormat? stf = Trapline.Catalog.SVStage.I != null && Trapline.Catalog.SVStage.I.IsReady() ? Trapline.Catalog.SVStage.I.Stf() : null;
-        Label start = Widgets.Text(root, "START", new Vector2(0, 30), 2, Color.white);
+        Label start = Widgets.Text(root, Localization.Get("start.user"), new Vector2(0, 30), 2, Color.white);
         start.size = new Vector2(240, 16);
         start.align = TextAlign.Center;
         start.gameObject.name = "Label StageStart";

@@ -66,6 +66,11 @@ public sealed class ContinueScene : Behaviour
         bool breakOffered = !Game.continuedByBreak;
         buttonAdMovie?.gameObject.SetActive(breakOffered);
         labelBreakHint?.gameObject.SetActive(breakOffered);
+        if (!breakOffered && buttonEnd != null && buttonAdMovie != null)
+        {
+            // no gap where the break was
+            buttonEnd.position = buttonAdMovie.position;
+        }
         // the way forward that works: the coins when there are enough, else the break, else the end
         (afford ? buttonUseCoin : breakOffered ? buttonAdMovie : buttonEnd)?.Focus();
     }

@@ -23,6 +23,8 @@ public sealed class ServerConfig
     public int HardMinPlays { get; init; } = 10;
     /// <summary>Whether this process replays runs from the queue (off for API-only processes).</summary>
     public bool RunQueue { get; init; } = true;
+    /// <summary>Another program to run as a replay worker (a server for an older rules version, a test's stand-in); empty: this one.</summary>
+    public string WorkerCommand { get; init; } = "";
 
     public const int MaxBodyBytes = 256 * 1024;
 
@@ -55,6 +57,7 @@ public sealed class ServerConfig
             WritesPerMinute = Int(c, "Limits:WritesPerMinute", d.WritesPerMinute, 1, 1_000_000),
             UploadsPerHour = Int(c, "Limits:UploadsPerHour", d.UploadsPerHour, 1, 1_000_000),
             HardMinPlays = Int(c, "Lists:HardMinPlays", d.HardMinPlays, 1, 1_000_000),
+            WorkerCommand = c["Verify:WorkerCommand"] ?? "",
             RunQueue = !string.Equals(c["Verify:RunQueue"], "false", StringComparison.OrdinalIgnoreCase),
         };
     }

@@ -18,6 +18,10 @@ public static class OnlineText
         var sb = new StringBuilder(Math.Min(text.Length, maxChars));
         foreach (Rune r in text.EnumerateRunes())
         {
+            if (r.Value is '\t' or '\n' or '\r')
+            {
+                r = new Rune(' ');
+            }
             UnicodeCategory c = Rune.GetUnicodeCategory(r);
             if (c is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
                 or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)

@@ -66,7 +66,7 @@ public sealed class ReplayWorker : IDisposable
     private Process Start()
     {
         Directory.CreateDirectory(scratch);
-        var psi = WorkerCommand.Make();
+        var psi = WorkerCommand.Make(config.WorkerCommand);
         psi.RedirectStandardInput = true;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -132,8 +132,19 @@ public static class WorkerCommand
 {
     public const string Verb = "verify-worker";
 
-    public static ProcessStartInfo Make()
+    public static ProcessStartInfo Make(string other)
     {
+        if (other.Length > 0)
+        {
+            // a program and its arguments, split on spaces; no shell is involved
+            string[] parts = other.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var custom = new ProcessStartInfo(parts[0]);
+            foreach (string a in parts.AsSpan(1))
+            {
+                custom.ArgumentList.Add(a);
+            }
+            return custom;
+        }
         string dll = typeof(WorkerCommand).Assembly.Location;
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Trapline.Server.exe" : "Trapline.Server");

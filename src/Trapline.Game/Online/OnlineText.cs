@@ -16,12 +16,9 @@ public static class OnlineText
             return "";
         }
         var sb = new StringBuilder(Math.Min(text.Length, maxChars));
-        foreach (Rune r in text.EnumerateRunes())
+        foreach (Rune read in text.EnumerateRunes())
         {
-            if (r.Value is '\t' or '\n' or '\r')
-            {
-                r = new Rune(' ');
-            }
+            Rune r = read.Value is '\t' or '\n' or '\r' ? new Rune(' ') : read;
             UnicodeCategory c = Rune.GetUnicodeCategory(r);
             if (c is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
                 or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)

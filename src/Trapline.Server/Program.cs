@@ -9,6 +9,11 @@ if (args.Length > 0 && args[0] == WorkerCommand.Verb)
     return VerifyWorkerMain.Run();
 }
 
+if (args.Length > 0 && args[0] == "bench")
+{
+    return await Bench.RunAsync(args[1..]);
+}
+
 WebApplication app;
 ServerConfig config;
 try

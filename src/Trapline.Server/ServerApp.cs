@@ -20,6 +20,18 @@ public static class ServerApp
         builder.Services.AddProblemDetails();
         builder.Services.AddOpenApi();
         builder.Services.AddLimits(config);
+        // the lists change by the second at most: many browsers share one query for a moment
+        builder.Services.AddOutputCache(o => o.AddPolicy(ReadApi.ListCache, p =>
+        {
+            if (config.ListCacheSeconds > 0)
+            {
+                p.Expire(TimeSpan.FromSeconds(config.ListCacheSeconds)).SetVaryByQuery("*");
+            }
+            else
+            {
+                p.NoCache();
+            }
+        }));
         builder.Services.AddSingleton<SignedRequests>();
         builder.Services.AddSingleton<JobSignals>();
         builder.Services.AddSingleton<ReplayPool>();
@@ -36,6 +48,7 @@ public static class ServerApp
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
+        app.UseOutputCache();
         app.MapOpenApi("/openapi/{documentName}.json");
         app.MapGet("/health", (ServerConfig c) => Results.Ok(new { status = "ok", store = c.Store.ToString().ToLowerInvariant(), rules = StageVerify.RulesVersion }))
             .WithName("Health");

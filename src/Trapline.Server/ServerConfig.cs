@@ -21,6 +21,8 @@ public sealed class ServerConfig
     public int UploadsPerHour { get; init; } = 20;
     /// <summary>Plays a stage needs before the hard list ranks it by clear rate.</summary>
     public int HardMinPlays { get; init; } = 10;
+    /// <summary>How long a list answer is shared by everyone who asks the same; 0 answers every request afresh.</summary>
+    public int ListCacheSeconds { get; init; } = 2;
     /// <summary>Whether this process replays runs from the queue (off for API-only processes).</summary>
     public bool RunQueue { get; init; } = true;
     /// <summary>Another program to run as a replay worker (a server for an older rules version, a test's stand-in); empty: this one.</summary>
@@ -58,6 +60,7 @@ public sealed class ServerConfig
             UploadsPerHour = Int(c, "Limits:UploadsPerHour", d.UploadsPerHour, 1, 1_000_000),
             HardMinPlays = Int(c, "Lists:HardMinPlays", d.HardMinPlays, 1, 1_000_000),
             WorkerCommand = c["Verify:WorkerCommand"] ?? "",
+            ListCacheSeconds = Int(c, "Lists:CacheSeconds", d.ListCacheSeconds, 0, 3600),
             RunQueue = !string.Equals(c["Verify:RunQueue"], "false", StringComparison.OrdinalIgnoreCase),
         };
     }

@@ -46,7 +46,7 @@ public sealed class TestServer : IAsyncDisposable
         Directory.CreateDirectory(dir);
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", dir, "--store", store,
             "--Verify:Workers", "2", "--Verify:UploadWaitSeconds", "60", "--Limits:ReadsPerSecond", "10000",
-            "--Limits:WritesPerMinute", "10000", "--Limits:UploadsPerHour", "10000", "--Logging:LogLevel:Default", "Warning" };
+            "--Limits:WritesPerMinute", "10000", "--Limits:UploadsPerHour", "10000", "--Lists:CacheSeconds", "0", "--Logging:LogLevel:Default", "Warning" };
         string? pgDb = null;
         if (store == "postgres")
         {

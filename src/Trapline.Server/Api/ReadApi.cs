@@ -8,11 +8,12 @@ namespace Trapline.Server.Api;
 public static class ReadApi
 {
     public const int MaxTake = 100;
+    public const string ListCache = "lists";
 
     public static void Map(WebApplication app)
     {
         RouteGroupBuilder g = app.MapGroup("/api").RequireRateLimiting(Limits.Read);
-        g.MapGet("/stages", List).WithName("ListStages")
+        g.MapGet("/stages", List).WithName("ListStages").CacheOutput(ListCache)
             .WithSummary("A list of verified stages: list=new|hot|best|hard, or creator=NAME, or q=title words");
         g.MapGet("/stages/{id}", Get).WithName("GetStage");
         g.MapGet("/stages/{id}/runs", Runs).WithName("TopRuns").WithSummary("The best verified runs of a stage, with their inputs");

@@ -77,15 +77,17 @@ public static class StagePage
           var img = new Image();
           fetch('/atlas.json').then(function (r) { return r.json(); }).then(function (atlas) {
             img.onload = function () {
+              var drawn = 0;
               for (var y = 0; y < h; y++) {
                 for (var x = 0; x < w; x++) {
                   var code = chips[y * w + x];
                   var s = atlas.chips[code];
                   if (!s) continue;
                   g.drawImage(img, s.x, s.y, s.w, s.h, x * 16 + (16 - s.w) / 2, (h - 1 - y) * 16 + 16 - s.h, s.w, s.h);
+                  drawn++;
                 }
               }
-              c.dataset.drawn = 'yes';
+              c.dataset.drawn = String(drawn);
             };
             img.src = '/atlas.png';
           });

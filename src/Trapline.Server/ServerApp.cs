@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
 using Trapline.Server.Api;
 using Trapline.Server.Pages;
@@ -45,6 +46,11 @@ public static class ServerApp
         builder.Services.Configure<FormOptions>(f => f.MultipartBodyLengthLimit = ServerConfig.MaxBodyBytes);
 
         WebApplication app = builder.Build();
+        if (string.Equals(builder.Configuration["ForwardedHeaders:Enabled"], "true", StringComparison.OrdinalIgnoreCase))
+        {
+            // only a proxy on this machine is believed about the player's address
+            app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        }
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();

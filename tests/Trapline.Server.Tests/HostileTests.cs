@@ -9,7 +9,7 @@ public class HostileTests
     [Theory]
     [InlineData("sleep 600", "took longer than 2 s")]
     [InlineData("false", "stopped before it ended")]
-    [InlineData("echo not-json", "unreadable")]
+    [InlineData("yes not-json", "unreadable")]
     public async Task AWorkerThatHangsOrDiesRefusesTheUploadOnly(string worker, string reason)
     {
         await using TestServer server = await TestServer.StartAsync("sqlite", "--Verify:WorkerCommand", worker, "--Verify:TimeoutSeconds", "2");

@@ -52,8 +52,9 @@ public sealed class ReplayWorker : IDisposable
         }
         catch (IOException ex)
         {
+            bool ended = process is { HasExited: true };
             Stop();
-            return ReplayResult.Failed("the replay process failed: " + ex.Message);
+            return ReplayResult.Failed(ended ? "the replay stopped before it ended (a crash or the memory limit)" : "the replay process failed: " + ex.Message);
         }
     }
 

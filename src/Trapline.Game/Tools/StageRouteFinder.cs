@@ -28,12 +28,12 @@ public static class StageRouteFinder
 
     private static readonly int[] Stops = [20, 45, 90];
 
-    /// <summary>A dash from the ground (a short hop) or from the top of a jump.</summary>
-    private static readonly int[] DashHolds = [4, 24];
+    /// <summary>A dash from a short hop, from halfway up a jump, or from its top.</summary>
+    private static readonly int[] DashHolds = [3, 14, 28, 44];
 
     /// <summary>
     /// One press: jump held from a frame for some frames, or (steering runners) the right key let go; a dash is a jump
-    /// press with the dash key struck on its second frame, which a dashing runner reads as the flick.
+    /// press with the dash key struck on its last held frame, which a dashing runner reads as the flick.
     /// </summary>
     public readonly record struct Press(int From, int Frames, bool Stop, bool Dash = false)
     {
@@ -89,7 +89,7 @@ public static class StageRouteFinder
                 sb.Append(CultureInfo.InvariantCulture, $"{j.From}-{j.To} jump\n");
                 if (j.Dash)
                 {
-                    sb.Append(CultureInfo.InvariantCulture, $"{j.From + 1}-{j.From + 1} dash\n");
+                    sb.Append(CultureInfo.InvariantCulture, $"{j.To}-{j.To} dash\n");
                 }
             }
             return sb.ToString();
@@ -245,10 +245,8 @@ public static class StageRouteFinder
                     yield return p;
                 }
             }
-        }
-        if (route.dashes)
-        {
-            for (int from = end - 2; from >= lo; from -= 3)
+            // a runner that dashes tries the dash from the same frame, so a gap too wide for a jump is crossed
+            if (route.dashes)
             {
                 foreach (int hold in DashHolds)
                 {

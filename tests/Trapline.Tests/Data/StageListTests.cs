@@ -38,7 +38,9 @@ public class StageListTests
     public void EveryListedStageIsWholeAndPlayable(string resource)
     {
         List<StageTextFormat> list = STFList.LoadResource(resource);
-        Assert.True(list.Count >= StageCatalog.Browsed, resource + " holds " + list.Count + " stages");
+        // the hot list is browsed with the medium list's stages past index 99 joined to it
+        int browsable = resource == STFList.Likes ? list.Count + Math.Max(0, STFList.LoadResource(STFList.Mediums).Count - StageCatalog.Browsed) : list.Count;
+        Assert.True(browsable >= StageCatalog.Browsed, resource + " gives " + browsable + " stages to browse");
         Assert.Equal(list.Count, list.Select(s => s.stageId).Distinct().Count());
         foreach (StageTextFormat s in list)
         {

@@ -87,8 +87,8 @@ public sealed class StageRouteFinderTests
         Assert.Contains(runner.Length > 0 ? "GW from the start" : "OXI from the start", first);
         Assert.Contains("# shifted ±2 frames: ", first);
         Assert.True(StageListCommand.Run(["replay", file, "--assets", assets], output, output) == 0, output.ToString());
-        // the lists were written from it
-        Assert.Contains("Two Gaps", File.ReadAllText(Path.Combine(assets, STFList.Likes + STFList.ResourceExtension)));
+        // the lists were written from it: every moved run clears two easy gaps, so it is listed as medium
+        Assert.Contains("Two Gaps", File.ReadAllText(Path.Combine(assets, STFList.Mediums + STFList.ResourceExtension)));
 
         File.WriteAllText(file, Text("==========..==========...======================="));
         Assert.Equal(1, StageListCommand.Run(["replay", file, "--assets", assets], output, output));

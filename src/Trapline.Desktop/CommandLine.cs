@@ -1,29 +1,82 @@
 using Trapline.Engine.Platform;
 using Trapline.Desktop.Tools;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Desktop;
 
-/// <summary>Dispatches the sub-commands and the play options.</summary>
+/// <summary>Reads the command line once, for the play and every tool, and starts what it names.</summary>
 public static class CommandLine
 {
+    public const string Program = "trapline";
+
+    /// <summary>How the system hands over a link: the rest of the command line is the link, whatever it holds.</summary>
+    public const string OpenLink = "--open-link";
+
+    /// <summary>The whole tree: the play's options at the root, the tools below it.</summary>
+    public static CliCommand Tree(TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        CliCommand root = Options.Command();
+        root.Add(Bench.Command());
+        CliCommand stage = Trapline.Tools.StageCommand.Command(stdin, stdout, stderr);
+        stage.Add(Trapline.Tools.StageListComposer.Command(stdout, stderr));
+        root.Add(stage);
+        CliCommand worlds = Trapline.Tools.WorldTool.Command(stdout, stderr);
+        worlds.Add(ContactSheet.Command());
+        root.Add(worlds);
+        root.Add(Trapline.Tools.AudioExport.Command(stdout, stderr));
+        foreach (CliCommand c in DesktopEntry.Commands(stdout, stderr))
+        {
+            root.Add(c);
+        }
+        root.Add(new CliCommand("help", "this help") { Hidden = true, Run = _ => 0 });
+        return root;
+    }
+
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h" || args[0] == "help"))
+        ConsoleAttach.ToParent();
+        if (args.Length > 0 && args[0] == OpenLink)
         {
-            Console.WriteLine(Options.Usage);
+            // a link is one argument even when a shell split it; no part of it can act as an option
+            args = args.Length > 1 ? [string.Join(' ', args[1..])] : [Program + "://"];
+        }
+        TextWriter stdout = Console.Out;
+        TextWriter stderr = Console.Error;
+        CliCommand root = Tree(Console.In, stdout, stderr);
+        CliArgs a;
+        try
+        {
+            a = CliParser.Parse(root, args, Program);
+        }
+        catch (CliError e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (a.HelpAsked || a.Command.Name == "help")
+        {
+            stdout.Write(CliParser.Help(a.Command.Name == "help" ? root : a.Command, a.Command.Name == "help" ? Program : a.Path));
+            return 0;
+        }
+        if (a.Has("--version"))
+        {
+            stdout.WriteLine(Program + " " + AppInfo.Version);
             return 0;
         }
         try
         {
-            if (args.Length > 0 && ToolCommands.TryRun(args, out int toolExit))
+            if (a.Command != root)
             {
-                return toolExit;
+                if (a.Get("--data-dir") is string toolDir)
+                {
+                    DataPaths.SetOverride(toolDir);
+                }
+                return a.Command.Run!(a);
             }
-            string? error = Options.TryParse(args, out Options o);
+            string? error = Options.From(a, out Options o);
             if (error != null)
             {
-                Console.Error.WriteLine("trapline: " + error);
-                Console.Error.WriteLine(Options.Usage);
+                stderr.WriteLine(Program + ": " + error + "; usage: " + CliParser.UsageLine(root, Program).Split('\n')[0] + " (more: " + Program + " --help)");
                 return 2;
             }
             if (o.dataDir != null)
@@ -33,20 +86,25 @@ public static class CommandLine
             string? cannot = DataPaths.OpenAtStart();
             if (cannot != null)
             {
-                Console.Error.WriteLine("trapline: " + cannot);
+                stderr.WriteLine(Program + ": " + cannot);
                 return 2;
             }
             SystemLanguage.Force(o.lang);
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
         }
+        catch (CliError e)
+        {
+            stderr.WriteLine(a.Path + ": " + e.Message + " (more: " + a.Path + " --help)");
+            return 2;
+        }
         catch (DirectoryNotFoundException ex)
         {
-            Console.Error.WriteLine("trapline: " + ex.Message);
+            stderr.WriteLine(Program + ": " + ex.Message);
             return 2;
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine("trapline: " + ex.Message);
+            stderr.WriteLine(Program + ": " + ex.Message);
             return 2;
         }
     }

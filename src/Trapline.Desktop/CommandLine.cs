@@ -89,7 +89,18 @@ public static class CommandLine
                 stderr.WriteLine(Program + ": " + cannot);
                 return 2;
             }
+            if (!DataLock.IsHeld && StageLaunch.ToHandOver(o.start) is LinkChannel.Message m)
+            {
+                // another copy runs on this folder: it opens the link or the stage, and this start ends
+                if (LinkChannel.HandOver(DataPaths.DataDir, m, out string why))
+                {
+                    stdout.WriteLine(Program + ": handed " + (m.Kind == LinkChannel.Kind.Link ? m.Text : "the stage \"" + m.Title + "\"") + " to the running copy");
+                    return 0;
+                }
+                Log.Info("could not hand over to the running copy (" + why + "); this copy plays without saving");
+            }
             SystemLanguage.Force(o.lang);
+            using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
         }
         catch (CliError e)

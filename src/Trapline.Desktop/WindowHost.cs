@@ -114,6 +114,15 @@ public static class WindowHost
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        // a link or a stage handed over by a later start brings the window to the front where the system allows
+        LinkChannel.arrived = static () =>
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.RestoreWindow();
+            }
+            Raylib.SetWindowFocused();
+        };
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
@@ -123,6 +132,7 @@ public static class WindowHost
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             input.Poll(box);
+            LinkChannel.Poll();
             if (input.ToggleFullscreen)
             {
                 Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);

@@ -28,6 +28,7 @@ public static class CommandLine
         {
             root.Add(c);
         }
+        root.Add(IconFiles.Command(stdout));
         root.Add(new CliCommand("help", "this help") { Hidden = true, Run = _ => 0 });
         return root;
     }
@@ -101,6 +102,11 @@ public static class CommandLine
             }
             SystemLanguage.Force(o.lang);
             using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
+            if (!o.headless)
+            {
+                // Windows: this user's trapline:// links open this program (a no-op elsewhere, and when they already do)
+                WindowsLinks.Register(force: false);
+            }
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
         }
         catch (CliError e)

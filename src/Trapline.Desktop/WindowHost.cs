@@ -52,6 +52,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        SetIcon();
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -382,5 +383,21 @@ public static class WindowHost
     {
         int m = Raylib.GetCurrentMonitor();
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
+    }
+
+    /// <summary>The window's icon, from the same grid as the launcher's and the executable's.</summary>
+    private static void SetIcon()
+    {
+        try
+        {
+            (int side, uint[] px) = IconFiles.Read();
+            Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(px, side, side * 2));
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+        catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
+        {
+            Log.Warn("the window has no icon: " + ex.Message);
+        }
     }
 }

@@ -24,6 +24,8 @@ public static class CommandLine
         worlds.Add(ContactSheet.Command());
         root.Add(worlds);
         root.Add(Trapline.Tools.AudioExport.Command(stdout, stderr));
+        root.Add(Trapline.Tools.OnlineCommand.Command(stdout, stderr));
+        root.Add(Trapline.Tools.VerifyCommand.Command(stdin, stdout, stderr));
         foreach (CliCommand c in DesktopEntry.Commands(stdout, stderr))
         {
             root.Add(c);

@@ -47,4 +47,38 @@ public sealed class SaveJsonTests
         EJSaveData.SetString("names", "{not json");
         Assert.Equal(["d"], EJSaveData.GetList("names", ["d"], SaveJson.Default.SerializationString));
     }
+
+    private sealed class Capture : HttpMessageHandler
+    {
+        public readonly List<byte[]> bodies = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            bodies.Add(await request.Content!.ReadAsByteArrayAsync(cancellationToken));
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{}") };
+        }
+    }
+
+    [Theory]
+    [InlineData("Liar's <Bridge> ü", 3, null)]
+    [InlineData("t", 0, 12345)]
+    public async Task ACatalogRequestsBodyIsTheTextTheServerReadBefore(string title, int env, int? seed)
+    {
+        using var w = new TestWorld(boot: false);
+        using var identity = Trapline.Online.OnlineIdentity.LoadOrCreate(w.DataDir, out string? problem);
+        Assert.NotNull(identity);
+        var capture = new Capture();
+        using (var client = new Trapline.Online.CatalogClient(new Uri("http://127.0.0.1:9"), identity!, "Mika", capture))
+        {
+            await client.UploadAsync(title, env, "s;1", "0-9 right\n", 2, seed);
+            await client.SubmitRunAsync("id-1", "0-9 right\n", 3590, 2, seed);
+            await client.LikeAsync("id-1");
+        }
+        // what the client sent when it serialized objects (a trimmed release has no reflection-based JSON): the
+        // bodies are signed, so a byte of difference would be a different request
+        int rules = Trapline.Tools.StageVerify.RulesVersion;
+        Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(new { title, env, stage = "s;1", run = "0-9 right\n", runner = 2, seed, rules }), capture.bodies[0]);
+        Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(new { run = "0-9 right\n", score = 3590L, runner = 2, seed, rules }), capture.bodies[1]);
+        Assert.Equal("{}"u8.ToArray(), capture.bodies[2]);
+    }
 }

@@ -151,6 +151,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("worlds check: ", stdout);
     }
 
+    [Fact]
+    public void TheStageListToolsSayWhatTheyFoundWhenAllIsWell()
+    {
+        // a copy of the shipped lists, so write has a folder of its own to work in
+        string assets = Path.Combine(folder.Dir, "assets");
+        string lists = Path.Combine(assets, "JsonStage");
+        Directory.CreateDirectory(lists);
+        foreach (string f in Directory.GetFiles(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(lists, Path.GetRelativePath(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var (code, stdout, err) = RunAll("stage", "lists", "check", "--assets", assets);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("stage lists check: the 4 lists (410 stages) are the composed ones", stdout);
+        (code, stdout, err) = RunAll("stage", "lists", "write", "--assets", assets);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("stage lists write: 0 of 4 lists written (all were the composed ones)", stdout);
+    }
+
     /// <summary>Every "trapline WORD ..." line of the README's command line section, as its words.</summary>
     private static List<string[]> ReadmeCommands()
     {

@@ -35,14 +35,17 @@ public static class CommandLine
         return root;
     }
 
+    /// <summary>
+    /// How the launcher and the Windows shell start the game for a link (<c>--open-link LINK</c>): everything after
+    /// the word is the link, even when a shell split it, so no part of a link can act as an option.
+    /// </summary>
+    public static string[] LinkFromSystem(string[] args) =>
+        args.Length > 0 && args[0] == OpenLink ? [args.Length > 1 ? string.Join(' ', args[1..]) : Program + "://"] : args;
+
     public static int Run(string[] args)
     {
         ConsoleAttach.ToParent();
-        if (args.Length > 0 && args[0] == OpenLink)
-        {
-            // a link is one argument even when a shell split it; no part of it can act as an option
-            args = args.Length > 1 ? [string.Join(' ', args[1..])] : [Program + "://"];
-        }
+        args = LinkFromSystem(args);
         TextWriter stdout = Console.Out;
         TextWriter stderr = Console.Error;
         CliCommand root = Tree(Console.In, stdout, stderr);

@@ -132,6 +132,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--help", err);
     }
 
+    [Theory]
+    [InlineData("--open-link trapline://abc", "trapline://abc")]
+    [InlineData("--open-link trapline://x\" --data-dir /tmp/elsewhere --stage /etc/passwd", "trapline://x\" --data-dir /tmp/elsewhere --stage /etc/passwd")]
+    [InlineData("--open-link", "trapline://")]
+    public void ALinkFromTheSystemIsOneLinkWhateverItHolds(string line, string link)
+    {
+        string[] args = CommandLine.LinkFromSystem(line.Split(' '));
+        Assert.Equal([link], args);
+        Assert.Null(Options.TryParse(args, out Options o));
+        Assert.Equal((link, null, null), (o.start.link, o.dataDir, o.start.stageFile));
+        // what the Windows shell runs for a link
+        Assert.Equal("\"C:\\Games\\trapline.exe\" --open-link \"%1\"", WindowsLinks.OpenCommand(["C:\\Games\\trapline.exe"]));
+    }
+
     [Fact]
     public void TheVersionIsTheBuildsOne()
     {

@@ -52,6 +52,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        SetIcon();
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -114,6 +115,15 @@ public static class WindowHost
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        // a link or a stage handed over by a later start brings the window to the front where the system allows
+        LinkChannel.arrived = static () =>
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.RestoreWindow();
+            }
+            Raylib.SetWindowFocused();
+        };
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
@@ -123,6 +133,7 @@ public static class WindowHost
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             input.Poll(box);
+            LinkChannel.Poll();
             if (input.ToggleFullscreen)
             {
                 Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
@@ -372,5 +383,21 @@ public static class WindowHost
     {
         int m = Raylib.GetCurrentMonitor();
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
+    }
+
+    /// <summary>The window's icon, from the same grid as the launcher's and the executable's.</summary>
+    private static void SetIcon()
+    {
+        try
+        {
+            (int side, uint[] px) = IconFiles.Read();
+            Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(px, side, side * 2));
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+        catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
+        {
+            Log.Warn("the window has no icon: " + ex.Message);
+        }
     }
 }

@@ -177,7 +177,7 @@ public sealed class TitleScene : Behaviour
     {
         MenuSound.Play(Sfx.Decide);
         MessagePanel.CreateYesNo(Localization.Get("quit.title"), Localization.Get("quit.message"), Localization.Get("quit.yes"), OnClickQuitYes,
-            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack));
+            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack)).FocusNo();
     }
 
     public void OnClickQuitYes()

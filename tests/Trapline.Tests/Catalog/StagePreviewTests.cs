@@ -9,6 +9,7 @@ using Trapline.Maps;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
+using Trapline.Tests.Scenes;
 using static Trapline.Tests.Catalog.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
@@ -304,6 +305,29 @@ public class StagePreviewTests
         StagePreviewScene.This!.OnClickNext();
         w.Host.Step();
         Assert.Equal(loads + 1, SceneManager.loadCount);
+    }
+
+    [Fact]
+    public void AfterNextOrPrevTheFocusStaysOnTheButtonPressedSoTheListIsWalkedWithEnter()
+    {
+        using var w = new TestWorld();
+        Open(w).buttonNext!.Focus();
+        for (int i = 1; i <= 3; i++)
+        {
+            w.Host.Press(KeyCode.Return);
+            w.Host.Step();
+            Assert.Equal(i, SVStage.I!.index);
+            Assert.Same(StagePreviewScene.This!.buttonNext, UISystem.focus);
+        }
+        StagePreviewScene.This!.buttonPrev!.Focus();
+        w.Host.Press(KeyCode.Return);
+        w.Host.Step();
+        Assert.Equal(2, SVStage.I!.index);
+        Assert.Same(StagePreviewScene.This!.buttonPrev, UISystem.focus);
+        // another way in starts on PLAY again
+        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Same(StagePreviewScene.This!.buttonPlay, UISystem.focus);
     }
 
     [Fact]

@@ -25,7 +25,16 @@ public class TitleAndGoalTests
         Assert.Equal(t.buttonStart, UISystem.focus);
         w.Host.Press(KeyCode.Escape);
         Assert.False(PlatformLinks.quitRequested);
-        // the question's first button quits; Esc on it would have stayed
+        // the question rests on staying: Enter again and again never ends the game by itself
+        MessagePanel ask = Runtime.FindComponent<MessagePanel>()!;
+        Assert.Equal(ask.btnNo, UISystem.focus);
+        w.Host.Press(KeyCode.Return);
+        Assert.False(PlatformLinks.quitRequested);
+        Assert.True(ask.IsClosed);
+        w.Host.Step();
+        Assert.Equal(t.buttonStart, UISystem.focus);
+        w.Host.Press(KeyCode.Escape);
+        w.Host.Press(KeyCode.LeftArrow);
         w.Host.Press(KeyCode.Return);
         Assert.True(PlatformLinks.quitRequested);
     }

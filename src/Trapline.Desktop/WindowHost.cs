@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -114,6 +115,7 @@ public static class WindowHost
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)

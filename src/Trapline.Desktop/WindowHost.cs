@@ -87,6 +87,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
@@ -124,6 +127,10 @@ public static class WindowHost
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
             if (input.ToggleFullscreen)
             {
@@ -239,6 +246,10 @@ public static class WindowHost
         o.sheet?.Finish();
         // closing the window keeps the editor's work
         Trapline.Editor.EditScene.SaveNow();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -263,6 +274,42 @@ public static class WindowHost
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
         return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
+        {
+            return CurrentPlacement();
+        }
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
+        {
+            return;
+        }
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
     }
 
     private static void SaveCapture(Renderer renderer, string path)

@@ -130,6 +130,19 @@ public class StagePreviewTests
         Assert.StartsWith(start, p.row!.info!.text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("12/18/2024 5:54:21 PM", "English", "Dec 18, 2024")]
+    [InlineData("12/18/2024 5:54:21 PM", "Japanese", "2024年12月18日")]
+    [InlineData("3/7/2024 4:05:09 AM", "Japanese", "2024年3月7日")]
+    [InlineData("2024-03-07", "Japanese", "2024-03-07")]
+    [InlineData("", "English", "")]
+    public void ARowsDateIsWrittenAsThePlayersLanguageWritesADay(string stored, string language, string shown)
+    {
+        using var w = new TestWorld();
+        Localization.language = language;
+        Assert.Equal(shown, StageListItem.DateText(stored));
+    }
+
     [Fact]
     public void AnUnfairStageCarriesTheWarningMark()
     {

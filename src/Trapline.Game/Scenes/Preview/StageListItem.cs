@@ -131,7 +131,21 @@ public sealed class StageListItem : Component
                 caution.color = Color.FromRgb(0xff3030);
             }
         }
-        date!.text = r.uploadedDate ?? "";
+        date!.text = DateText(r.uploadedDate);
+    }
+
+    /// <summary>A record's date as the player's language writes a day ("Dec 18, 2024", "2024年12月18日"); one in another form as it is.</summary>
+    public static string DateText(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored))
+        {
+            return "";
+        }
+        if (!DateTime.TryParseExact(stored, StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime day))
+        {
+            return stored;
+        }
+        return day.ToString(Localization.Get("date.format"), CultureInfo.InvariantCulture);
     }
 
     /// <summary>The row was tapped: its stage becomes the current one and its preview opens.</summary>

@@ -206,7 +206,7 @@ public sealed class StagePreviewScene : Behaviour
             EJSaveData.SetInt(key, clearScore);
             clearBonus = Bonus(clearSec);
             MenuSound.Play(Sfx.ClearBonus);
-            message = "CLEAR BONUS " + clearBonus + " COINS!\n";
+            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageClears;
         }
         else if (best >= clearScore)
@@ -219,7 +219,7 @@ public sealed class StagePreviewScene : Behaviour
             clearScore = 0;
             scoreBonus = Bonus(clearSec);
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
-            message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
+            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageHiscores;
         }
         EJSaveData.AddInt(1, counter);

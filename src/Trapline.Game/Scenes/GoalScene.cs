@@ -194,6 +194,10 @@ public sealed class GoalScene : Behaviour
             return;
         }
         shared = true;
+        if (buttonShare != null)
+        {
+            buttonShare.text = Localization.Get("share.button");
+        }
         SaveData.AddCoinSave(shareCoin);
         labelCoin?.SetNumber("", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);

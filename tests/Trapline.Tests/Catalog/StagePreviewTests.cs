@@ -81,7 +81,7 @@ public class StagePreviewTests
 
     [Theory]
     // an imported stage names nobody, and a player may have no name yet: no empty "()" then
-    [InlineData(0, -1, "", "LIKE 25% HI 0", "Stage s3")]
+    [InlineData(0, -1, "", "LIKE 25% HI \u2013", "Stage s3")]
     [InlineData(0, 368, "", "LIKE 25% HI 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "", "LIKE 25% HI 900 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "Mio", "LIKE 25% HI 900 368(Mio)", "Stage s3")]

@@ -138,10 +138,13 @@ public class TitleAndGoalTests
         using var w = new TestWorld();
         GoalScene g = Goal(w, 3, false);
         int before = SaveData.GetCoin();
+        Assert.Equal("SHARE +1000C", g.buttonShare!.text);
         g.OnClickShare();
         g.OnClickShare();
         Assert.Equal(before + GoalScene.shareCoin, SaveData.GetCoin());
         Assert.Contains("STAGE 3 GOAL!", PlatformLinks.lastCopied);
+        // paid: the button no longer promises coins
+        Assert.Equal("SHARE", g.buttonShare.text);
     }
 
     [Theory]

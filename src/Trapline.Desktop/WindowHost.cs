@@ -201,10 +201,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -312,12 +312,13 @@ public static class WindowHost
         Trapline.Engine.Prefs.PlayerPrefs.Save();
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
     {
         string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
         try
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
+            bool saved = stageOnly ? renderer.SaveStageShot(tmp) || renderer.SaveShot(tmp, 1) : renderer.SaveShot(tmp, 1);
+            if (saved && File.Exists(tmp))
             {
                 File.Move(tmp, path, overwrite: true);
                 return;

@@ -66,6 +66,18 @@ public class JapaneseScreensTests
         Assert.True(english.Count == 0, screen + " shows English: " + string.Join(" | ", english.Distinct()));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryButtonInEnglishIsWrittenInCapitals(string screen)
+    {
+        using var w = new TestWorld();
+        GameSettings.SetLanguage(LanguageChoice.English);
+        Show(w, screen, Allowed());
+        string[] mixed = UIElement.All.OfType<Button>().Where(static b => b.isActiveAndEnabled && b.text != b.text.ToUpperInvariant())
+            .Select(static b => b.gameObject.name + ": \"" + b.text + "\"").ToArray();
+        Assert.True(mixed.Length == 0, screen + ": " + string.Join(" | ", mixed));
+    }
+
     // the Latin words of the Japanese texts, the names of keys and buttons, the runners' and the catalogue's names
     private static HashSet<string> Allowed()
     {

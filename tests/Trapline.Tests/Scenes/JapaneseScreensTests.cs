@@ -4,6 +4,7 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
+using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Play;
 using Trapline.Scenes;
@@ -76,6 +77,40 @@ public class JapaneseScreensTests
         string[] mixed = UIElement.All.OfType<Button>().Where(static b => b.isActiveAndEnabled && b.text != b.text.ToUpperInvariant())
             .Select(static b => b.gameObject.name + ": \"" + b.text + "\"").ToArray();
         Assert.True(mixed.Length == 0, screen + ": " + string.Join(" | ", mixed));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryTextKeepsClearOfItsFrameAndOfTheScreensEdgeInBothLanguages(string screen)
+    {
+        var touching = new List<string>();
+        foreach (LanguageChoice language in new[] { LanguageChoice.English, LanguageChoice.Japanese })
+        {
+            using var w = new TestWorld();
+            GameSettings.SetLanguage(language);
+            Show(w, screen, Allowed());
+            foreach (UIElement e in UIElement.All)
+            {
+                if (!e.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (e is Button b && b.text.Length > 0 && PixelFont.Measure(b.text) > b.size.X - 6)
+                {
+                    touching.Add(language + " " + b.gameObject.name + ": \"" + b.text + "\" in " + b.size.X);
+                }
+                else if (e is Label l && l.text.Trim().Length > 0)
+                {
+                    float left = l.TextLeft();
+                    float right = left + PixelFont.Measure(l.Chars, l.scale);
+                    if (left < 2 || right > 238)
+                    {
+                        touching.Add(language + " " + l.gameObject.name + ": \"" + l.text + "\" from " + left + " to " + right);
+                    }
+                }
+            }
+        }
+        Assert.True(touching.Count == 0, screen + ": " + string.Join(" | ", touching));
     }
 
     // the Latin words of the Japanese texts, the names of keys and buttons, the runners' and the catalogue's names

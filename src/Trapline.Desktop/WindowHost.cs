@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -87,6 +88,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
@@ -124,6 +128,7 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
+        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
@@ -132,6 +137,10 @@ public static class WindowHost
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
             LinkChannel.Poll();
             if (input.ToggleFullscreen)
@@ -203,10 +212,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -248,6 +257,10 @@ public static class WindowHost
         o.sheet?.Finish();
         // closing the window keeps the editor's work
         Trapline.Editor.EditScene.SaveNow();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -274,12 +287,49 @@ public static class WindowHost
         return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static WindowPlacement CurrentPlacement()
+    {
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
+        {
+            return CurrentPlacement();
+        }
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
+        {
+            return;
+        }
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
+    }
+
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
     {
         string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
         try
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
+            bool saved = stageOnly ? renderer.SaveStageShot(tmp) || renderer.SaveShot(tmp, 1) : renderer.SaveShot(tmp, 1);
+            if (saved && File.Exists(tmp))
             {
                 File.Move(tmp, path, overwrite: true);
                 return;

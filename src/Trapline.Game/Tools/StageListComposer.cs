@@ -157,7 +157,7 @@ public static class StageListComposer
         s.topScoreName = Authors[rng.Next(Authors.Length)];
         s.topScoreRnr = rng.Next(7);
         var day = new DateTime(2024, 1, 1).AddDays(rng.Next(0, 600)).AddSeconds(rng.Next(0, 86400));
-        s.uploadedDate = day.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
+        s.uploadedDate = day.ToString(StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture);
         s.stageId = Hex(rng, 8) + "-" + Hex(rng, 4) + "-" + Hex(rng, 2);
         if (again != null)
         {

@@ -29,6 +29,7 @@ public static class HeadlessRun
         // the title's quit ends a headless run as it ends the window
         for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested; i++)
         {
+            LinkChannel.Poll();
             host.Step();
         }
         PrintSummary(host.FramesRun);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using EColor = Trapline.Engine.Rendering.Color;
@@ -42,6 +43,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        DropStageShot();
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
@@ -77,9 +79,44 @@ public sealed class Renderer : IDisposable
                 DrawSprite(d.sprite, d.x, d.y, d.sx, d.sy, d.rotation, d.color);
             }
         }
+        if (ScreenCapture.StageOnlyPending)
+        {
+            // the stage as it stands before the widgets go over it, for the pictures that want it alone
+            Raylib.EndTextureMode();
+            DropStageShot();
+            stageShot = Raylib.LoadImageFromTexture(target.Texture);
+            hasStageShot = true;
+            Raylib.BeginTextureMode(target);
+        }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
         Japanese?.LoadWanted();
+    }
+
+    private RImage stageShot;
+    private bool hasStageShot;
+
+    private void DropStageShot()
+    {
+        if (hasStageShot)
+        {
+            Raylib.UnloadImage(stageShot);
+            hasStageShot = false;
+        }
+    }
+
+    /// <summary>Saves this frame's stage without its widgets, at the screen's own size; false when none was kept.</summary>
+    public bool SaveStageShot(string path)
+    {
+        if (!hasStageShot)
+        {
+            return false;
+        }
+        RImage img = Raylib.ImageCopy(stageShot);
+        Raylib.ImageFlipVertical(ref img);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>

@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -52,6 +53,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        SetIcon();
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -86,6 +88,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
@@ -114,6 +119,16 @@ public static class WindowHost
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        // a link or a stage handed over by a later start brings the window to the front where the system allows
+        LinkChannel.arrived = static () =>
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.RestoreWindow();
+            }
+            Raylib.SetWindowFocused();
+        };
+        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
@@ -122,7 +137,12 @@ public static class WindowHost
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
+            LinkChannel.Poll();
             if (input.ToggleFullscreen)
             {
                 Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
@@ -192,10 +212,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -237,6 +257,10 @@ public static class WindowHost
         o.sheet?.Finish();
         // closing the window keeps the editor's work
         Trapline.Editor.EditScene.SaveNow();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -263,12 +287,49 @@ public static class WindowHost
         return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static WindowPlacement CurrentPlacement()
+    {
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
+        {
+            return CurrentPlacement();
+        }
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
+        {
+            return;
+        }
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
+    }
+
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
     {
         string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
         try
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
+            bool saved = stageOnly ? renderer.SaveStageShot(tmp) || renderer.SaveShot(tmp, 1) : renderer.SaveShot(tmp, 1);
+            if (saved && File.Exists(tmp))
             {
                 File.Move(tmp, path, overwrite: true);
                 return;
@@ -372,5 +433,21 @@ public static class WindowHost
     {
         int m = Raylib.GetCurrentMonitor();
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
+    }
+
+    /// <summary>The window's icon, from the same grid as the launcher's and the executable's.</summary>
+    private static void SetIcon()
+    {
+        try
+        {
+            (int side, uint[] px) = IconFiles.Read();
+            Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(px, side, side * 2));
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+        catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
+        {
+            Log.Warn("the window has no icon: " + ex.Message);
+        }
     }
 }

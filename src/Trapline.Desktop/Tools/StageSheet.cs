@@ -7,6 +7,7 @@ using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Tools;
+using Trapline.Tools.Cli;
 using Trapline.Tools.Stages;
 using RColor = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
@@ -21,8 +22,6 @@ namespace Trapline.Desktop.Tools;
 /// </summary>
 public sealed class StageSheet : IFrameSheet
 {
-    public const string Usage = "stage sheet FILE... | --batch B | --list medium|hard|hot|fame [--first N] --out FILE.png [--env NAME] [--half]";
-
     private const int LabelH = 12;
     private static readonly RColor Paper = new(24, 24, 32, 255);
     private static readonly RColor Ink = new(236, 236, 236, 255);
@@ -40,38 +39,48 @@ public sealed class StageSheet : IFrameSheet
 
     public bool Missed { get; private set; }
 
-    public static int Run(string[] args)
-    {
-        var files = new List<string>();
-        string? batch = null, list = null, output = null, env = null;
-        int first = 20;
-        bool half = false;
-        for (int i = 0; i < args.Length; i++)
+    public static CliCommand Command() =>
+        new CliCommand("sheet", "each stage file played along its run in the window, one strip a stage, the strips in one PNG")
         {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--batch" when value != null: batch = value; i++; break;
-                case "--list" when value is "medium" or "hard" or "hot" or "fame": list = value; i++; break;
-                case "--out" when value != null: output = value; i++; break;
-                case "--env" when value != null && Array.IndexOf(StageFile.EnvNames, value) >= 0: env = value; i++; break;
-                case "--first" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out first) && first > 0: i++; break;
-                case "--half": half = true; break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        Console.Error.WriteLine("usage: " + Usage);
-                        return 2;
-                    }
-                    files.Add(args[i]);
-                    break;
-            }
+            Operands = "[FILE...]",
+            MaxOperands = int.MaxValue,
+            Run = Run,
+            Notes = "Choose the stages by FILE..., --batch B or --list L. Without a display, run it under xvfb-run -a -s \"-screen 0 1280x800x24\". "
+                + "Exit codes: 0 written, 1 not written or a run missed, 2 usage, 3 no display.",
         }
-        int ways = (files.Count > 0 ? 1 : 0) + (batch != null ? 1 : 0) + (list != null ? 1 : 0);
-        if (output == null || ways != 1)
+        .Add(new CliOption("--batch", "B", "the stages of one batch folder"))
+        .Add(new CliOption("--list", "L", "the first stages of a list: medium, hard, hot or fame")
         {
-            Console.Error.WriteLine("usage: " + Usage);
-            return 2;
+            Check = v => v is "medium" or "hard" or "hot" or "fame" ? null : "the lists are medium, hard, hot and fame",
+        })
+        .Add(new CliOption("--first", "N", "with --list: how many (default 20)") { Check = CliArgs.Whole(1, 400) })
+        .Add(new CliOption("--out", "FILE.png", "where the sheet is written")
+        {
+            Check = v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "the sheet is a PNG picture: name it FILE.png",
+        })
+        .Add(new CliOption("--env", "NAME", "show every stage in this environment's look")
+        {
+            Check = v => Array.IndexOf(StageFile.EnvNames, v) >= 0 ? null : "the environments are " + string.Join(", ", StageFile.EnvNames),
+        })
+        .Add(new CliOption("--half", null, "each strip at half size"));
+
+    private static int Run(CliArgs a)
+    {
+        var files = new List<string>(a.Operands);
+        string? batch = a.Get("--batch");
+        string? list = a.Get("--list");
+        string? output = a.Get("--out");
+        string? env = a.Get("--env");
+        int first = a.Int("--first", 20);
+        bool half = a.Has("--half");
+        int ways = (files.Count > 0 ? 1 : 0) + (batch != null ? 1 : 0) + (list != null ? 1 : 0);
+        if (output == null)
+        {
+            throw new CliError("--out FILE.png is needed");
+        }
+        if (ways != 1)
+        {
+            throw new CliError("choose the stages one way: FILE..., --batch B or --list L");
         }
         var problems = new List<WorldProblem>();
         string? assets = null;

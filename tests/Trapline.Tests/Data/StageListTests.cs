@@ -94,7 +94,7 @@ public class StageListTests
     {
         var output = new StringWriter();
         Assert.Equal(2, StageListCommand.Run(line.Split(' '), output, output));
-        Assert.Contains("usage:", output.ToString());
+        Assert.Contains("--help", output.ToString());
     }
 
     // figures from play: the same measured difficulty gives the same rates, a harder stage a lower clear rate

@@ -1,4 +1,5 @@
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools.Stages;
 
@@ -8,42 +9,26 @@ namespace Trapline.Tools.Stages;
 /// </summary>
 public static class StageFileCommand
 {
-    public const string Usage = "usage: stage file check FILE... | --all [--assets DIR]";
+    public static CliCommand Command(TextWriter stdout, TextWriter stderr) =>
+        new CliCommand("file", "Hand-made stage files (assets/stages/BATCH/SLUG.txt).")
+            .Add(new CliCommand("check", "report every problem of the stage files as file:line (exit code 1 if any)")
+            {
+                Operands = "FILE... | --all",
+                MaxOperands = int.MaxValue,
+                Run = a => Check([.. a.Operands], a.Has("--all"), a.Get("--assets"), stdout, stderr),
+            }
+            .Add(new CliOption("--all", null, "every stage file, with what only shows across them (a title used twice, a maker's trait)"))
+            .Add(WorldTool.AssetsOption()));
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary><c>stage file ...</c> from its own words on.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        CliParser.Run(Command(stdout, stderr), args, "stage file", stdout, stderr);
+
+    public static int Check(List<string> files, bool all, string? assets, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length < 2 || args[0] != "check")
-        {
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-        var files = new List<string>();
-        string? assets = null;
-        bool all = false;
-        for (int i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--all")
-            {
-                all = true;
-            }
-            else if (args[i] == "--assets" && i + 1 < args.Length)
-            {
-                assets = args[++i];
-            }
-            else if (args[i].StartsWith("--", StringComparison.Ordinal))
-            {
-                stderr.WriteLine(Usage);
-                return 2;
-            }
-            else
-            {
-                files.Add(args[i]);
-            }
-        }
         if (all == (files.Count > 0))
         {
-            stderr.WriteLine(Usage);
-            return 2;
+            throw new CliError("give stage files or --all");
         }
         var problems = new List<WorldProblem>();
         int count;

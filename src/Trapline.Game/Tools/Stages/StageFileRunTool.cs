@@ -4,6 +4,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools.Stages;
 
@@ -15,8 +16,6 @@ namespace Trapline.Tools.Stages;
 /// </summary>
 public static class StageFileRunTool
 {
-    public const string Usage = "stage lists solve|replay|difficulty [FILE... | --batch B] [--budget PLAYS] [--runs K] [--shift F] [--misses] [--assets DIR]";
-
     /// <summary>With --misses, difficulty also says where each moved run that failed ended.</summary>
     private static bool showMisses;
 
@@ -32,49 +31,41 @@ public static class StageFileRunTool
 
     public const int DefaultShift = 2;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Adds solve, replay and difficulty under <paramref name="lists"/>.</summary>
+    public static void AddCommands(CliCommand lists, TextWriter stdout, TextWriter stderr)
     {
-        string verb = args.Length > 0 ? args[0] : "";
-        var files = new List<string>();
-        string? batch = null;
-        string? assets = null;
-        int budget = DefaultBudget;
-        int runs = DefaultRuns;
-        int shift = DefaultShift;
-        for (int i = 1; i < args.Length; i++)
+        foreach ((string verb, string what) in new[]
         {
-            if (args[i] == "--misses")
+            ("solve", "find a clearing run for each stage file that has none or whose run no longer clears it, measure it, and write the lists"),
+            ("replay", "replay each stage file's run with two play seeds and name those that no longer clear (exit code 1 if any)"),
+            ("difficulty", "replay each run with every press moved a little and write the share that still clears into the run's header"),
+        })
+        {
+            var c = new CliCommand(verb, what)
             {
-                showMisses = true;
-                continue;
-            }
-            if (!args[i].StartsWith("--", StringComparison.Ordinal))
-            {
-                files.Add(args[i]);
-                continue;
-            }
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool ok = value != null && args[i] switch
-            {
-                "--batch" => (batch = value) != null,
-                "--assets" => (assets = value) != null,
-                "--budget" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out budget) && budget > 0,
-                "--runs" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs > 0,
-                "--shift" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out shift) && shift <= 30,
-                _ => false,
+                Operands = "[FILE...]",
+                MaxOperands = int.MaxValue,
+                Run = a => Run(verb, [.. a.Operands], a.Get("--batch"), a.Get("--assets"), a.Int("--budget", DefaultBudget), a.Int("--runs", DefaultRuns),
+                    a.Int("--shift", DefaultShift), a.Has("--misses"), stdout, stderr),
             };
-            if (!ok)
-            {
-                stderr.WriteLine("usage: " + Usage);
-                return 2;
-            }
-            i++;
+            c.Add(new CliOption("--batch", "B", "only the stages of this batch folder (a-liars ...); without FILE or --batch, every stage"))
+            .Add(new CliOption("--budget", "PLAYS", "solve: plays a search may try (default " + DefaultBudget + ")") { Check = CliArgs.Whole(1, int.MaxValue) })
+            .Add(new CliOption("--runs", "K", "moved replays of each run (default " + DefaultRuns + ")") { Check = CliArgs.Whole(1, 1000) })
+            .Add(new CliOption("--shift", "F", "frames each press moves by at most (default " + DefaultShift + ")") { Check = CliArgs.Whole(0, 30) })
+            .Add(new CliOption("--misses", null, "difficulty: also say where each moved run that failed ended"))
+            .Add(WorldTool.AssetsOption());
+            lists.Add(c);
         }
-        if (verb is not ("solve" or "replay" or "difficulty") || (batch != null && files.Count > 0))
+    }
+
+    public static int Run(string verb, List<string> files, string? batch, string? assets, int budget, int runs, int shift, bool misses,
+        TextWriter stdout, TextWriter stderr)
+    {
+        if (batch != null && files.Count > 0)
         {
-            stderr.WriteLine("usage: " + Usage);
-            return 2;
+            throw new CliError("give stage files or --batch, not both");
         }
+        showMisses = misses;
         var problems = new List<WorldProblem>();
         List<StageFile> stages = Select(files, batch, ref assets, problems);
         foreach (WorldProblem p in problems)

@@ -1,6 +1,7 @@
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools.Stages;
 
@@ -11,41 +12,41 @@ namespace Trapline.Tools.Stages;
 /// </summary>
 public static class StageListCommand
 {
-    public const string Usage = "usage: stage lists write|check [--assets DIR] [--no-replay]\n       " + StageFileRunTool.Usage;
-
     /// <summary>Breaks shown a rule before the rest are counted.</summary>
     public const int ShownBreaks = 40;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static CliCommand Command(TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0 && args[0] is "solve" or "replay" or "difficulty")
-        {
-            int rc = StageFileRunTool.Run(args, stdout, stderr);
-            if (args[0] == "solve")
+        var lists = new CliCommand("lists", "The catalogue's stage lists, built from the hand-made stage files, and the stages' clearing runs.")
+            .Add(new CliCommand("check", "every rule of the lists, one line a list and one a rule over all stages (exit code 1 on any break)")
             {
-                // the records build on the runs, so the lists follow them
-                string? assets = AssetsArg(args) ?? SourceAssets.Find();
-                Write(assets, stdout, stderr);
-            }
-            return rc;
-        }
-        string? dir = AssetsArg(args);
-        bool replay = Array.IndexOf(args, "--no-replay") < 0;
-        int known = 1 + (dir != null ? 2 : 0) + (replay ? 0 : 1);
-        if (args.Length == 0 || args.Length != known || args[0] is not ("write" or "check"))
+                Run = a => Check(a.Get("--assets") ?? SourceAssets.Find(), !a.Has("--no-replay"), stdout, stderr),
+            }.Add(WorldTool.AssetsOption()).Add(new CliOption("--no-replay", null, "leave out replaying every run with two play seeds")))
+            .Add(new CliCommand("write", "build the four list resources from the stage files and write those that differ")
+            {
+                Run = a => Write(a.Get("--assets") ?? SourceAssets.Find(), stdout, stderr),
+            }.Add(WorldTool.AssetsOption()));
+        StageFileRunTool.AddCommands(lists, stdout, stderr);
+        foreach (CliCommand c in lists.Commands)
         {
-            stderr.WriteLine(Usage);
-            return 2;
+            if (c.Name == "solve")
+            {
+                Func<CliArgs, int> solve = c.Run!;
+                // the records build on the runs, so the lists follow them
+                c.Run = a =>
+                {
+                    int rc = solve(a);
+                    Write(a.Get("--assets") ?? SourceAssets.Find(), stdout, stderr);
+                    return rc;
+                };
+            }
         }
-        dir ??= SourceAssets.Find();
-        return args[0] == "write" ? Write(dir, stdout, stderr) : Check(dir, replay, stdout, stderr);
+        return lists;
     }
 
-    private static string? AssetsArg(string[] args)
-    {
-        int i = Array.IndexOf(args, "--assets");
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
+    /// <summary><c>stage lists ...</c> from its own words on: 0 fine, 1 not, 2 usage.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        CliParser.Run(Command(stdout, stderr), args, "stage lists", stdout, stderr);
 
     /// <summary>Writes every list resource that is not the one the stage files make; 0, or 1 when stages were left out.</summary>
     public static int Write(string assets, TextWriter stdout, TextWriter stderr)
@@ -56,8 +57,11 @@ public static class StageListCommand
         {
             stderr.WriteLine(p.ToString() + " (left out of the lists)");
         }
+        int written = 0;
+        int lists = 0;
         foreach ((string resource, List<CatalogStage> list) in c.Resources())
         {
+            lists++;
             string file = Path.Combine(assets, resource + STFList.ResourceExtension);
             string text = StageCatalog.ListText(list);
             if (!File.Exists(file) || File.ReadAllText(file) != text)
@@ -65,8 +69,11 @@ public static class StageListCommand
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                 AtomicFile.WriteAllText(file, text);
                 stdout.WriteLine("wrote " + resource + STFList.ResourceExtension + " (" + list.Count + " stages)");
+                written++;
             }
         }
+        stdout.WriteLine("stage lists write: " + written + " of " + lists + " lists written ("
+            + (written == 0 ? "all were the built ones" : "the others were the built ones") + "), " + c.Stages.Count + " stages from " + assets);
         return problems.Count == 0 ? 0 : 1;
     }
 

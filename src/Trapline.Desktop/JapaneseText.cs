@@ -103,9 +103,9 @@ public sealed class JapaneseText : IDisposable
         {
             try
             {
-                face = FontCollection.FirstFace(System.IO.File.ReadAllBytes(file)) ?? Array.Empty<byte>();
+                face = FontCollection.FirstFace(RegularFile.ReadAllBytes(file)) ?? Array.Empty<byte>();
             }
-            catch (IOException)
+            catch (Exception ex) when (DataFile.IsIoFailure(ex))
             {
                 face = Array.Empty<byte>();
             }

@@ -263,31 +263,8 @@ public static class WindowHost
         return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
-    {
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
-        try
-        {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
-            {
-                File.Move(tmp, path, overwrite: true);
-                return;
-            }
-            Log.Warn("screenshot not saved: " + path + " could not be written");
-        }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
-        }
-        try
-        {
-            File.Delete(tmp);
-        }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            // nothing more to do: the next capture tries again
-        }
-    }
+    // the picture is written whole through a temporary file, or not at all
+    private static void SaveCapture(Renderer renderer, string path) => renderer.SaveShot(path, 1);
 
     private static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();
 

@@ -48,7 +48,15 @@ public static class Analytics
             {
                 File.Move(path, DataPaths.File(OldFileName), true);
             }
-            File.AppendAllText(path, Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n", new UTF8Encoding(false));
+            string? kind = RegularFile.NotRegularKind(path);
+            // a pipe there would hold the play at its first event; moved aside once, or the events go unwritten
+            if (kind != null && (failed || BackupFile.SetAside(path, "analytics: " + kind + " is where the event log should be") == null))
+            {
+                throw new NotRegularFileException(path, kind);
+            }
+            byte[] line = new UTF8Encoding(false).GetBytes(Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n");
+            using FileStream fs = RegularFile.OpenAppend(path);
+            fs.Write(line, 0, line.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

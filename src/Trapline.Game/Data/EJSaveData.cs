@@ -47,10 +47,10 @@ public static partial class EJSaveData
     public static void Remove(string key)
     {
         SaveDataBase.CheckKey(key);
-        Db.saveDictionary.Remove(key);
+        Db.Remove(key);
     }
 
-    public static void Clear() => Db.saveDictionary.Clear();
+    public static void Clear() => Db.Clear();
 
     public static List<string> Keys() => [.. Db.saveDictionary.Keys];
 
@@ -60,6 +60,15 @@ public static partial class EJSaveData
     public static void RetryPending()
     {
         if (savedatabase != null && savedatabase.pending)
+        {
+            savedatabase.Save();
+        }
+    }
+
+    /// <summary>Writes the file when anything changed since its last save, or its last save failed (leaving the game).</summary>
+    public static void SaveIfChanged()
+    {
+        if (savedatabase != null && (savedatabase.dirty || savedatabase.pending))
         {
             savedatabase.Save();
         }

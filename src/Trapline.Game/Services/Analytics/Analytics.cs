@@ -30,6 +30,9 @@ public static class Analytics
 
     private static bool failed;
 
+    // what could not be moved out of the event log's place; not tried again for every event
+    private static string? stuck;
+
     /// <summary>Off in runs that must leave no files behind.</summary>
     public static bool enabled { get; set; } = true;
 
@@ -50,8 +53,9 @@ public static class Analytics
             }
             string? kind = RegularFile.NotRegularKind(path);
             // a pipe there would hold the play at its first event; moved aside once, or the events go unwritten
-            if (kind != null && (failed || BackupFile.SetAside(path, "analytics: " + kind + " is where the event log should be") == null))
+            if (kind != null && (stuck == path || BackupFile.SetAside(path, "analytics: " + kind + " is where the event log should be") == null))
             {
+                stuck = path;
                 throw new NotRegularFileException(path, kind);
             }
             byte[] line = new UTF8Encoding(false).GetBytes(Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n");

@@ -37,6 +37,7 @@ public static class CommandLine
                 return 2;
             }
             SystemLanguage.Force(o.lang);
+            ExitSignals.Install();
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
         }
         catch (DirectoryNotFoundException ex)

@@ -116,7 +116,7 @@ public static class WindowHost
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -235,8 +235,8 @@ public static class WindowHost
             }
         }
         o.sheet?.Finish();
-        // closing the window keeps the editor's work
-        Trapline.Editor.EditScene.SaveNow();
+        // the close button, Quit and a stop asked by the system all leave the same way: everything still in memory is written
+        GameExit.SaveAll();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)

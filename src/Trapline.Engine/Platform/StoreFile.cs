@@ -101,6 +101,7 @@ public sealed class StoreFile
             SaveStatus.WriteFailed(FilePath, SaveStatus.CannotMoveAside);
             return false;
         }
+        DataLock.KeepHold();
         byte[] bytes = Encode(text);
         try
         {

@@ -56,6 +56,9 @@ public static partial class EJSaveData
 
     public static void Save() => Db.Save();
 
+    /// <summary>Reads the file now if it was not read yet.</summary>
+    public static void Open() => _ = Db;
+
     /// <summary>Writes the file again if its last save failed; every save point of the game calls it.</summary>
     public static void RetryPending()
     {

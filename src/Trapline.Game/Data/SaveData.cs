@@ -47,6 +47,8 @@ public static class SaveData
             Flush();
         }
         Upgrade();
+        // the save file is read now, so a damaged one is put right (and said so) at the start, not at its first use
+        EJSaveData.Open();
     }
 
     private static void Upgrade()

@@ -118,7 +118,7 @@ public static class PlayerPrefs
                 file.SetAside("unreadable preferences (" + damage + ")");
             }
             file.Seen(null);
-            Log.Warn("preferences: " + FileName + " " + damage + "; restored from its last good copy " + FileName + StoreFile.GoodSuffix);
+            Log.Warn("preferences: " + FileName + " (" + damage + "); restored from its last good copy " + FileName + StoreFile.GoodSuffix);
             SaveStatus.Restored(file.FilePath, damage);
             values = Use(good);
             dirty = true;

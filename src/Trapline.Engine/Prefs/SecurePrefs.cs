@@ -247,7 +247,7 @@ public static partial class SecurePrefs
         }
         Use(good);
         file.Seen(null);
-        Log.Warn("secure preferences: " + SecurePrefsSettings.FileName + " " + damage + "; restored from its last good copy "
+        Log.Warn("secure preferences: " + SecurePrefsSettings.FileName + " (" + damage + "); restored from its last good copy "
             + SecurePrefsSettings.FileName + StoreFile.GoodSuffix + " (write " + good.writes + ")");
         SaveStatus.Restored(file.FilePath, damage);
         // the restored values take the file's place again at once

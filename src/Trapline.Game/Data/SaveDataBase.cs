@@ -126,7 +126,7 @@ public static partial class EJSaveData
             }
             Use(good);
             file.Seen(null);
-            Log.Warn("save file: " + FileName + " " + damage + "; restored from its last good copy " + FileName + StoreFile.GoodSuffix
+            Log.Warn("save file: " + FileName + " (" + damage + "); restored from its last good copy " + FileName + StoreFile.GoodSuffix
                 + " (write " + good.writes + ")");
             SaveStatus.Restored(FullPath, damage);
             dirty = true;

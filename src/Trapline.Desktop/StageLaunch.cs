@@ -5,8 +5,8 @@ using Trapline.Data;
 namespace Trapline.Desktop;
 
 /// <summary>
-/// --stage FILE: reads the stage once into the start options (its preview opens; with --play its play starts),
-/// or refuses it with a reason (exit 2).
+/// --stage FILE: reads the stage into the start options as a play and as the catalogue's imported record (its
+/// preview opens; with --play its play starts), or refuses it with a reason (exit 2).
 /// </summary>
 public static class StageLaunch
 {
@@ -25,17 +25,17 @@ public static class StageLaunch
             Console.Error.WriteLine("trapline: " + reason);
             return 2;
         }
-        if (s.playNow)
-        {
-            s.stage = stage;
-            s.world = Game.worldUsers;
-            return null;
-        }
         s.stageRecord = Record(s.stageFile, out reason);
         if (s.stageRecord == null)
         {
             Console.Error.WriteLine("trapline: " + s.stageFile + " is not a stage: " + reason);
             return 2;
+        }
+        if (s.playNow)
+        {
+            // the record comes too: the clear of the play is this stage's, not the catalogue's current one
+            s.stage = stage;
+            s.world = Game.worldUsers;
         }
         return null;
     }

@@ -24,6 +24,13 @@ public static class ToolCommands
             case "worlds":
                 exit = Trapline.Tools.WorldTool.Run(args[1..], Console.Out, Console.Error);
                 return true;
+            case "online":
+                exit = Trapline.Tools.OnlineCommand.Run(args[1..], Console.Out, Console.Error);
+                return true;
+            case "verify":
+                Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
+                exit = Trapline.Tools.VerifyCommand.Run(args[1..], Console.In, Console.Out, Console.Error);
+                return true;
             case "audio":
                 if (args.Length != 3 || args[1] != "export")
                 {

@@ -55,6 +55,7 @@ public static class GameReset
         // the menus: the screen being loaded, the screens to return to, the break layer, the machine's links
         Trapline.Scenes.SceneFlow.Reset();
         Trapline.Scenes.AdSceneFull.backToStagePreview = false;
+        Trapline.Scenes.ContinueTicket.Reset();
         Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();

@@ -19,7 +19,7 @@ public sealed class StartOptions
     /// <summary>The stage of <c>stageFile</c>, read once; a play of world −1 plays it.</summary>
     public Trapline.Data.PlayStage? stage;
 
-    /// <summary>The record of <c>stageFile</c>: the run opens its preview, unless <see cref="playNow"/>.</summary>
+    /// <summary>The record of <c>stageFile</c>, the catalogue's imported stage: the run opens its preview, unless <see cref="playNow"/>.</summary>
     public Trapline.Data.StageTextFormat? stageRecord;
 
     /// <summary>Play the stage file at once instead of previewing it (tools, tests).</summary>
@@ -43,6 +43,7 @@ public static class GameStartup
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         Trapline.Data.SaveData.Init();
+        Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;
@@ -71,10 +72,14 @@ public static class GameStartup
             Trapline.Scenes.Share.ShareStageScene.panel = Trapline.Scenes.Share.ShareStageScene.Panel.World;
             return Trapline.Scenes.Share.ShareStageScene.sceneName;
         }
-        if (o.stageRecord != null && !o.playNow)
+        if (o.stageRecord != null)
         {
+            // the imported stage is the current one, so its preview, its best and its clear bonus are its own
             Trapline.Catalog.SVStage.Create().SetupImportStage(o.stageRecord);
-            return Trapline.Scenes.Preview.StagePreviewScene.sceneName;
+            if (!o.playNow)
+            {
+                return Trapline.Scenes.Preview.StagePreviewScene.sceneName;
+            }
         }
         if (o.hubPanel != null)
         {

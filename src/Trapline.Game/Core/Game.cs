@@ -39,6 +39,9 @@ public static class Game
     public static int weapon = (int)Boost.Total;
     public static bool userStageAutoRun;
 
+    /// <summary>This game was continued once by a break; a break buys no second continue in it.</summary>
+    public static bool continuedByBreak;
+
     /// <summary>The catalogue's stage that a play of world −1 plays (set by the catalogue, or by <c>--stage</c>).</summary>
     public static Trapline.Data.PlayStage? userStage;
 
@@ -72,6 +75,7 @@ public static class Game
         finished = false;
         playFrame = 0;
         playSec = 0f;
+        continuedByBreak = false;
         hiscore = Trapline.Data.SaveData.LoadScore(world);
         ContinueInit(false, boosts);
     }
@@ -137,6 +141,7 @@ public static class Game
         equips = new bool[(int)Boost.Total];
         weapon = (int)Boost.Total;
         userStageAutoRun = false;
+        continuedByBreak = false;
         userStage = null;
         oneGameKey = 0;
     }

@@ -43,7 +43,7 @@ internal static class RunnerLinks
     /// <summary>The item box a rising runner hit from below.</summary>
     public static void KnockBox(object block) => Objects.Blocks.ExBox.KnockObject(block);
 
-    /// <summary>The miss on screen, for the game over screen and sharing.</summary>
+    /// <summary>The miss or the goal on screen, for the game over and goal screens and sharing.</summary>
     public static void Capture() => Services.Social.SocialManager.Capture();
 
     public static void AnalyticsMiss(string worldStage) => Services.Analytics.Analytics.Send(Services.Analytics.Analytics.Miss2, "world-stage", worldStage);

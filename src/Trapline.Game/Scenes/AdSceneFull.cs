@@ -13,7 +13,8 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// The break between plays: a break card at once, or after 6 s the other kind; then on to the world select.
-/// After a far-reaching play (area 2 on, or a clear) it offers a rewarded break for 3000 coins first.
+/// After a far-reaching play (area 2 on, or a clear) it offers a rewarded break for 3000 coins first, while the
+/// day's coin breaks last.
 /// </summary>
 public sealed class AdSceneFull : Behaviour
 {
@@ -101,7 +102,7 @@ public sealed class AdSceneFull : Behaviour
 
     private void OnInterstitialClosed()
     {
-        if (Game.area >= 0 && Game.area < 2)
+        if ((Game.area >= 0 && Game.area < 2) || !BreakRewards.CanPayCoins)
         {
             OnClickExit();
             return;
@@ -139,7 +140,7 @@ public sealed class AdSceneFull : Behaviour
             return;
         }
         earned = true;
-        SaveData.AddCoinSave(coins);
+        BreakRewards.PayCoins(coins);
         labelCoin?.SetNumber("C ", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);
     }

@@ -25,6 +25,7 @@ public sealed class ContinueScene : Behaviour
     public Button? buttonUseCoin;
     public Button? buttonAdMovie;
     public Button? buttonEnd;
+    public Label? labelBreakHint;
     public GameObject? panel;
 
     /// <summary>A continue was granted on this screen; a second grant (a late callback, a double press) is ignored.</summary>
@@ -61,8 +62,17 @@ public sealed class ContinueScene : Behaviour
             buttonUseCoin.textColor = Util.Alpha(buttonUseCoin.textColor, a);
         }
         UISystem.back = OnClickEnd;
-        // the way forward that works: the coins when there are enough, else the break
-        (afford ? buttonUseCoin : buttonAdMovie)?.Focus();
+        // a break buys one continue a game
+        bool breakOffered = !Game.continuedByBreak;
+        buttonAdMovie?.gameObject.SetActive(breakOffered);
+        labelBreakHint?.gameObject.SetActive(breakOffered);
+        if (!breakOffered && buttonEnd != null && buttonAdMovie != null)
+        {
+            // no gap where the break was
+            buttonEnd.position = buttonAdMovie.position;
+        }
+        // the way forward that works: the coins when there are enough, else the break, else the end
+        (afford ? buttonUseCoin : breakOffered ? buttonAdMovie : buttonEnd)?.Focus();
     }
 
     protected override bool WantsUpdate => false;
@@ -82,12 +92,13 @@ public sealed class ContinueScene : Behaviour
         }
         MenuSound.Play(Sfx.Coin);
         SaveData.AddCoinSave(-continueCoin);
+        ContinueTicket.Take(continueCoin);
         Grant();
     }
 
     public void OnClickAdMovie()
     {
-        if (SceneFlow.IsChanging || granted)
+        if (SceneFlow.IsChanging || granted || Game.continuedByBreak)
         {
             return;
         }
@@ -105,6 +116,8 @@ public sealed class ContinueScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.PowerUp);
+        Game.continuedByBreak = true;
+        ContinueTicket.Take(0);
         Grant();
     }
 
@@ -152,6 +165,6 @@ public sealed class ContinueScene : Behaviour
         c.labelUseCoinPrice = Widgets.Centered(c.panel, "<" + continueCoin + " COINS>", 77, 1, Color.FromRgb(0xf8d838), 1);
         c.buttonAdMovie = Widgets.Button(c.panel, Localization.Get("continue.watch"), new Vector2(64, 94), new Vector2(112, 14), c.OnClickAdMovie);
         c.buttonEnd = Widgets.Button(c.panel, Localization.Get("continue.end"), new Vector2(64, 116), new Vector2(112, 14), c.OnClickEnd);
-        Widgets.Centered(c.panel, Localization.Get("continue.hint"), 138, 1, Color.FromRgb(0xb8b8c0));
+        c.labelBreakHint = Widgets.Centered(c.panel, Localization.Get("continue.hint"), 138, 1, Color.FromRgb(0xb8b8c0));
     }
 }

@@ -52,7 +52,13 @@ public class ShareHubTests
         { "Sky", StageSamples.Flat(20, 14), ClearOf(Layout), "requireClearYourself" },
         { "Sky", "", ClearOf(Layout), "requireClearYourself" },
         { "Sky", Layout, "240,16,5200", "requireClearYourself" },
+        // cleared once, the start written over afterwards (a pipe's half) with the clear's hash still fitting: the
+        // import of the shared string would refuse it
+        { "Sky", NoStart, ClearOf(NoStart), "requireStartToShare" },
+        { "Sky", StageSamples.Flat(20, 15).Replace(";20;3;", ";300;3;", StringComparison.Ordinal), ClearOf(StageSamples.Flat(20, 15)), "shareInvalidStage" },
     };
+
+    private static readonly string NoStart = StageSamples.Flat(20, 15).Replace("248,", "0,", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -175,6 +181,40 @@ public class ShareHubTests
         SVStage s = SVStage.I!;
         Assert.Equal(SVStage.Finder.Import, s.finder);
         Assert.Equal((record.stageId, record.stageData, record.title), (s.Stf().stageId, s.Stf().stageData, s.Stf().title));
+    }
+
+    [Theory]
+    [InlineData("has space 0001")]
+    [InlineData("dots.and/slash")]
+    [InlineData("")]
+    [InlineData("<script>")]
+    [InlineData("ok,split,id")]
+    [InlineData("\u0000\u0001")]
+    [InlineData("a-very-long-id-that-goes-on-and-on-and-on-and-on-and-on-and-on-and-on-")]
+    public void AnImportedIdOutsideLettersDigitsAndDashesIsMadeSafeAndTheHistoryKeepsEveryStage(string id)
+    {
+        using var w = new TestWorld();
+        (SVStage s, SVUser u) = CatalogFixture.Catalogue();
+        string hot = s.hotStages[0].stageId!;
+        u.Play(hot);
+        s.SetupHotStages(0, 99);
+        u.Like();
+        StageTextFormat record = StageSamples.Record();
+        record.stageId = id;
+        string text = StageTextFormat.Encode(record);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        hub.inputStageText!.text = text;
+        hub.OnClickImportLoadStageText();
+        w.Host.Run(3);
+        Assert.Equal("StagePreviewScene", SceneManager.activeSceneName);
+        string safe = SVStage.I!.Id()!;
+        Assert.True(SVUser.IsStageId(safe), safe);
+        Assert.Equal(safe, StageImport.FromText(text, out _, out _)!.stageId);
+        Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickPlay();
+        w.Host.Run(2);
+        Assert.Equal([hot, safe], SVUser.GetPlays());
+        Assert.Equal([hot], SVUser.GetLikes());
+        Assert.True(SVUser.I!.HasPlayed(hot));
     }
 
     public static TheoryData<string, string, string> BadPastes()

@@ -207,6 +207,73 @@ public class StagePreviewTests
         }
     }
 
+    // a new start on the same data folder, every store read again from its file
+    private static void StartAgain(TestWorld w)
+    {
+        Trapline.Engine.Prefs.PlayerPrefs.Reload();
+        Trapline.Engine.Prefs.SecurePrefs.Reload();
+        Restart(w);
+    }
+
+    [Theory]
+    [InlineData(9f, 500, -1, 90)]
+    [InlineData(9f, 500, 400, 90)]
+    [InlineData(40f, 700, 100, 300)]
+    public void AClearsCoinsAreKeptWhenTheGameEndsOnItsMessage(float seconds, int score, int bestBefore, int bonus)
+    {
+        using var w = new TestWorld();
+        if (bestBefore >= 0)
+        {
+            EJSaveData.SetInt(SaveKeys.HiScore("c4"), bestBefore);
+        }
+        Open(w, Stage("c4"));
+        int coins = SaveData.GetCoin();
+        ClearAndReturn(w, seconds, score);
+        Assert.NotNull(Message());
+        // the window closes on the message: nothing was confirmed
+        StartAgain(w);
+        Assert.Equal(score, EJSaveData.GetInt(SaveKeys.HiScore("c4"), -1));
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+        // the best now stands, and the same score again pays nothing
+        Open(w, Stage("c4"));
+        ClearAndReturn(w, seconds, score);
+        Assert.Null(Message());
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+    }
+
+    [Fact]
+    public void ACoinRewardIsPaidOnceWhenTheSaveFileCouldNotForgetIt()
+    {
+        using var w = new TestWorld();
+        Open(w, Stage("c5"));
+        int coins = SaveData.GetCoin();
+        ClearAndReturn(w, 6f, 300);
+        // the coins go into their store, but the save file that promised them cannot be written any more
+        string saveFile = Path.Combine(w.DataDir, EJSaveData.SaveDataBase.FileName);
+        Trapline.Engine.Platform.AtomicFile.beforeCommit = f =>
+        {
+            if (f == Path.GetFullPath(saveFile))
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        try
+        {
+            Message()!.OnAction();
+        }
+        finally
+        {
+            Trapline.Engine.Platform.AtomicFile.beforeCommit = null;
+        }
+        Assert.Equal(coins + 60, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + 60, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + 60, SaveData.GetCoin());
+    }
+
     [Fact]
     public void ABreakDueAfterAClearWaitsUntilItsCoinsAreTaken()
     {
@@ -354,7 +421,9 @@ public class StagePreviewTests
         string id = SVStage.I!.Id()!;
         p.OnClickPlay();
         w.Host.Step();
-        Assert.Equal("PlayScene", SceneManager.activeSceneName);
+        // through the start card
+        Assert.Equal("GameStartScene", SceneManager.activeSceneName);
+        Trapline.Tests.Scenes.MenuDriver.RunUntil(w.Host, "PlayScene", 240);
         Assert.Equal((Game.worldUsers, 1), (Game.world, StagePreviewScene.adCounter));
         Assert.True(SVUser.I!.HasPlayed(id));
         Assert.Equal(SVStage.I.Stf().stageData, Game.userStage!.data);

@@ -71,8 +71,8 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(file, stageData ? StageSamples.Flat(20, 15) : "#Trapline\n" + r.title + "(x)\n<" + Trapline.Data.StageTextFormat.Encode(r) + ">\n");
         (string got, int world, string? title) = play ? FirstScene("--stage", file, "--play") : FirstScene("--stage", file);
         Assert.Equal((scene, Trapline.Core.Game.worldUsers), (got, world));
-        // a preview shows the stage as imported; stage data is named after its file
-        Assert.Equal(play ? null : stageData ? "my stage" : r.title, title);
+        // the stage is the catalogue's imported one, played or previewed; stage data is named after its file
+        Assert.Equal(stageData ? "my stage" : r.title, title);
     }
 
     [Theory]

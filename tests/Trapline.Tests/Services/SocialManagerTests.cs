@@ -139,6 +139,42 @@ public class SocialManagerTests
         Assert.False(SaysNoPicture(Runtime.FindComponent<GoalScene>()!.texScreenShot!));
     }
 
+    [Theory]
+    // on the last stretch, the picture is taken while the runner runs into view of the end; dropped right at the
+    // end, the goal screen waits a frame for the picture
+    [InlineData(Trapline.Runners.Runner.goalPictureBefore + 40f)]
+    [InlineData(4f)]
+    public void ACleanClearTakesItsPictureAtTheGoalForTheGoalScreenAndItsShare(float beforeEnd)
+    {
+        using var w = new TestWorld();
+        Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(30);
+        ScreenCapture.Clear();
+        Trapline.Runners.Runner.This!.SetTransformP(Trapline.Maps.Map.mapWidthTotal - beforeEnd, 64f);
+        var drawnWith = new List<string>();
+        for (int f = 0; f < 120 && SceneManager.activeSceneName != "GoalScene"; f++)
+        {
+            w.Host.Step();
+            // the window draws the frame, then writes what it was asked for: the play must still be on screen
+            if (ScreenCapture.Pending > 0)
+            {
+                drawnWith.Add(SceneManager.activeSceneName);
+            }
+            FakeScreen.Serve();
+        }
+        Assert.Equal("GoalScene", SceneManager.activeSceneName);
+        Assert.Equal(["PlayScene"], drawnWith);
+        Assert.True(File.Exists(Shot));
+        w.Host.Run(9 * 60);
+        GoalScene goal = Runtime.FindComponent<GoalScene>()!;
+        Assert.False(goal.texScreenShot!.picture!.IsEmpty);
+        Assert.False(SaysNoPicture(goal.texScreenShot));
+        goal.OnClickShare();
+        w.Host.Step();
+        Assert.Equal(Shot, SharePanel.Showing!.picturePath);
+    }
+
     // whether the frame's note that there is no picture shows
     private static bool SaysNoPicture(Image frame)
     {

@@ -183,8 +183,9 @@ public sealed class StagePreviewScene : Behaviour
     public static int Bonus(int seconds) => Math.Clamp(BonusPerSecond * seconds, BonusMin, BonusMax);
 
     /// <summary>
-    /// A first clear gives the clear bonus, a new best the score bonus; the best and the counters are stored at
-    /// once, the coins when the message is confirmed. A clear that beats nothing shows nothing.
+    /// A first clear gives the clear bonus, a new best the score bonus; the best, the counters and the promise of
+    /// the coins are stored at once in one write, the coins go into the balance when the message is confirmed (or,
+    /// when the game ends first, at the next start). A clear that beats nothing shows nothing.
     /// </summary>
     public void RewardClear()
     {
@@ -199,6 +200,7 @@ public sealed class StagePreviewScene : Behaviour
         {
             EJSaveData.SetInt(key, clearScore);
             clearBonus = Bonus(clearSec);
+            PendingCoins.Promise(clearBonus);
             MenuSound.Play(Sfx.ClearBonus);
             message = "CLEAR BONUS " + clearBonus + " COINS!\n";
             counter = SaveKeys.userStageClears;
@@ -212,18 +214,20 @@ public sealed class StagePreviewScene : Behaviour
             EJSaveData.SetInt(key, clearScore);
             clearScore = 0;
             scoreBonus = Bonus(clearSec);
+            PendingCoins.Promise(scoreBonus);
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
             message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
             counter = SaveKeys.userStageHiscores;
         }
         EJSaveData.AddInt(1, counter);
+        // the coins are promised in the same write as the best: a game that ends on the message still pays them
         EJSaveData.Save();
         clearMessage = MessagePanel.CreateOneAction("", message.TrimEnd('\n'), Localization.Get("ok"), OnClearConfirmed);
     }
 
     private void OnClearConfirmed()
     {
-        SaveData.AddCoinSave(clearBonus + scoreBonus);
+        PendingCoins.Pay();
         clearBonus = 0;
         scoreBonus = 0;
         textCoin?.SetNumber("C ", SaveData.GetCoin());
@@ -244,7 +248,7 @@ public sealed class StagePreviewScene : Behaviour
 
     /// <summary>
     /// Every interval-th play is followed by a break: the full-screen break scene, except every cadence-th
-    /// time a video break (cadence 0: always the scene; −1: always the video).
+    /// time a break card over the preview (cadence 0: always the scene; −1: always the card). Neither pays.
     /// </summary>
     public static void ForcedAd(int interval, int cadence)
     {
@@ -266,7 +270,8 @@ public sealed class StagePreviewScene : Behaviour
         }
         else
         {
-            VideoAdsManager.I?.ShowReward(null);
+            // nothing is paid for this break, so its card promises nothing
+            VideoAdsManager.I?.Show(null);
         }
     }
 
@@ -283,7 +288,8 @@ public sealed class StagePreviewScene : Behaviour
         SVUser.I!.Play(stf.stageId ?? "");
         adCounter++;
         GameBehaviour.SetSuspend(false);
-        SceneFlow.Load("PlayScene");
+        // the start card first: a standing start must say that the arrows move the runner
+        SceneFlow.Load("GameStartScene");
     }
 
     public void OnClickRunner()

@@ -51,6 +51,9 @@ public sealed partial class SelectShop : Behaviour
     /// <summary>The boosts equipped for the coming play; bought ones stay while the player changes world.</summary>
     public bool[] boostItems = new bool[ShopRules.boostCount];
 
+    /// <summary>The boosts that came free with the continue; they go when the continue is given up.</summary>
+    private readonly bool[] inheritedBoosts = new bool[ShopRules.boostCount];
+
     /// <summary>The boost shop has been shown in this visit (the error panel's OK returns to it).</summary>
     public bool stepBoostShop;
 
@@ -213,6 +216,12 @@ public sealed partial class SelectShop : Behaviour
 
     private void ShowConfirm()
     {
+        if (!BreakRewards.CanPayCoins)
+        {
+            // the day's coin breaks are taken: no offer, and the hint says why
+            ui.Hint("ShopNoBreaksToday");
+            return;
+        }
         if (modal == Modal.None)
         {
             pressedBeforeModal = UISystem.focus;
@@ -289,7 +298,7 @@ public sealed partial class SelectShop : Behaviour
             ShowConfirm();
             return;
         }
-        SaveData.AddCoinSave(ShopRules.adMovieBonusCoin);
+        BreakRewards.PayCoins(ShopRules.adMovieBonusCoin);
         RefreshCoin();
         Sound(Sfx.Coin);
         CloseModal();

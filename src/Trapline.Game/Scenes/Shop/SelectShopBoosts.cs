@@ -16,6 +16,7 @@ public sealed partial class SelectShop
             // the boosts of the play that ended stay on, free; taken once per visit
             for (int b = 0; b < boostItems.Length && b < Game.equips.Length; b++)
             {
+                inheritedBoosts[b] |= Game.equips[b] && !boostItems[b];
                 boostItems[b] |= Game.equips[b];
             }
             Game.equips = new bool[ShopRules.boostCount];
@@ -90,6 +91,7 @@ public sealed partial class SelectShop
         bool[] boosts = (bool[])boostItems.Clone();
         if (panel == Panel.BoostOnContinue)
         {
+            ContinueTicket.Use();
             Game.ContinueInit(true, boosts);
             Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.Continue2, "world-stage", GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1));
         }

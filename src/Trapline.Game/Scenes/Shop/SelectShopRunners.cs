@@ -84,6 +84,11 @@ public sealed partial class SelectShop
             return;
         }
         Sound(Sfx.StompBack);
+        if (panel == Panel.BoostOnContinue)
+        {
+            // leaving the shop ends the game: a continue not started gives its coins back
+            ContinueTicket.GiveUp();
+        }
         Leave(panel == Panel.RunnerOnUserStage ? "StagePreviewScene" : "TitleScene");
     }
 }

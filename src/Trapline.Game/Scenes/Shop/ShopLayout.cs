@@ -176,6 +176,8 @@ public sealed class ShopLayout
 
     public void Hint(string key) => hint.text = Localization.Get(key);
 
+    public void HintText(string text) => hint.text = text;
+
     public void SetRunner(int r, int level, int price)
     {
         bool owned = level > 0;

@@ -13,7 +13,7 @@ namespace Trapline.Services.Social;
 /// </summary>
 public static class SocialManager
 {
-    /// <summary>The last play's screenshot: the miss, or the title's first start.</summary>
+    /// <summary>The last play's screenshot: the miss or the goal, or the title's first start.</summary>
     public const string screenShotFileName = "ScreenShot.png";
 
     /// <summary>The screenshot of the editor's last test-play clear.</summary>

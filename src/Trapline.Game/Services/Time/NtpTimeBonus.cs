@@ -38,6 +38,7 @@ public sealed class NtpTimeBonus : Behaviour
     public Label? labelCoin;
     public Button? btnOk;
     public Button? btnExtra;
+    public Label? extraNote;
 
     private bool paid;
     private Action? prevBack;
@@ -115,6 +116,10 @@ public sealed class NtpTimeBonus : Behaviour
             return;
         }
         uiPanelBonus.SetActive(true);
+        // the day's coin breaks taken: only the plain bonus is offered
+        bool extra = BreakRewards.CanPayCoins;
+        btnExtra?.gameObject.SetActive(extra);
+        extraNote?.gameObject.SetActive(extra);
         labelCoin?.SetNumber("C ", SaveData.GetCoin());
         prevBack = UISystem.back;
         prevFocus = UISystem.focus;
@@ -129,12 +134,12 @@ public sealed class NtpTimeBonus : Behaviour
         {
             return;
         }
-        Pay(earnBonus);
+        Pay(earnBonus, false);
     }
 
     public void OnClickBonusExtra()
     {
-        if (!IsOffered || paid)
+        if (!IsOffered || paid || !BreakRewards.CanPayCoins)
         {
             return;
         }
@@ -145,15 +150,22 @@ public sealed class NtpTimeBonus : Behaviour
             // a failed break leaves the offer as it was: the plain bonus is still there
             if (watched && IsAlive && IsOffered && !paid)
             {
-                Pay(earnBonus * adExTimes);
+                Pay(earnBonus * adExTimes, true);
             }
         });
     }
 
-    private void Pay(int coins)
+    private void Pay(int coins, bool byBreak)
     {
         paid = true;
-        SaveData.AddCoinSave(coins);
+        if (byBreak)
+        {
+            BreakRewards.PayCoins(coins);
+        }
+        else
+        {
+            SaveData.AddCoinSave(coins);
+        }
         int balance = SaveData.GetCoin();
         labelCoin?.SetNumber("C ", balance);
         TitleScene.This?.textCoin?.SetNumber("C ", balance);
@@ -224,16 +236,17 @@ public sealed class NtpTimeBonus : Behaviour
         btnExtra.onClick = OnClickBonusExtra;
         // each offer says what it takes, so the two halves of the panel balance
         Note(p, "Label Now", left + 8, by + 17, "bonus.plainNote");
-        Note(p, "Label Extra", left + PanelW - 8 - 76, by + 17, "bonus.extraNote");
+        extraNote = Note(p, "Label Extra", left + PanelW - 8 - 76, by + 17, "bonus.extraNote");
         uiPanelBonus.SetActive(false);
     }
 
-    private static void Note(GameObject p, string name, float x, float y, string key)
+    private static Label Note(GameObject p, string name, float x, float y, string key)
     {
         Label note = PanelTemplates.Add<Label>(p, name, new Vector2(x, y), new Vector2(76, 8), Layer + 1);
         note.align = TextAlign.Center;
         note.color = Trapline.Services.Social.SharePanel.Note;
         note.text = Localization.Get(key);
+        return note;
     }
 
     /// <summary>A new run checks again.</summary>

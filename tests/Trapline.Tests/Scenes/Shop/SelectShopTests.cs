@@ -338,6 +338,77 @@ public class SelectShopTests
         Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
     }
 
+    // a game over in world 6, area 3, with Wall jump on; the continue bought with coins or with a break
+    private static SelectShop ContinueInWorld6(ShopFixture f, bool byBreak)
+    {
+        Game.PlayStartInit(0, 6, [false, true, false, false, false, false]);
+        Game.area = 2;
+        SceneManager.LoadSceneNow("ContinueScene");
+        f.Host.Step();
+        if (byBreak)
+        {
+            Runtime.FindComponent<ContinueScene>()!.OnClickAdMovie();
+            f.Host.Run((int)(5f * 60) + 2);
+            BreakCard.Showing!.Close();
+        }
+        else
+        {
+            Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
+        }
+        f.Host.Step();
+        Assert.Equal(SelectShop.Panel.BoostOnContinue, SelectShop.panel);
+        return f.Shop;
+    }
+
+    [Theory]
+    [InlineData(false, 5000)]
+    [InlineData(true, 5000)]
+    public void ChoosingAnotherWorldDuringAContinueCancelsItAndGivesItsCoinsBack(bool byBreak, int coins)
+    {
+        using var f = new ShopFixture(coins: coins, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, byBreak);
+        Assert.Equal(byBreak ? coins : coins - 909, ShopFixture.Coins);
+        f.Press(KeyCode.Escape);
+        Assert.Equal(View.World, shop.view);
+        f.Click(f.Ui.worldButtons[0]);
+        Assert.Equal((View.Boost, 0, coins), (shop.view, Game.world, ShopFixture.Coins));
+        Assert.Equal(Localization.Get("ShopStart"), f.Ui.boostStart.text);
+        // the ended game's boosts went with its continue
+        Assert.Equal("", Equipped(shop.boostItems));
+        f.Press(KeyCode.Return);
+        Assert.Equal("GameStartScene", SceneManager.activeSceneName);
+        Assert.Equal((0, 0, false, 0f), (Game.world, Game.area, Game.continued, Game.restartX));
+        Assert.Equal("", Equipped(Game.equips));
+        Assert.Equal(coins, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void TheSameWorldAgainKeepsTheContinue()
+    {
+        using var f = new ShopFixture(coins: 5000, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, false);
+        f.Press(KeyCode.Escape);
+        f.Click(f.Ui.worldButtons[6]);
+        Assert.Equal((View.Boost, "W"), (shop.view, Equipped(shop.boostItems)));
+        Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
+        f.Press(KeyCode.Return);
+        Assert.Equal((6, 2, true), (Game.world, Game.area, Game.continued));
+        Assert.Equal(5000 - 909, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void LeavingTheShopForTheTitleGivesAnUnusedContinuesCoinsBack()
+    {
+        using var f = new ShopFixture(coins: 5000, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, false);
+        f.Press(KeyCode.Escape);
+        f.Press(KeyCode.Escape);
+        Assert.Equal(View.Runner, shop.view);
+        f.Press(KeyCode.Escape);
+        f.Host.Step();
+        Assert.Equal(("TitleScene", 5000), (SceneManager.activeSceneName, ShopFixture.Coins));
+    }
+
     [Fact]
     public void AClickAndEnterInOneFrameNeverLeaveTheShopWaitingOnAClosedPanel()
     {

@@ -28,7 +28,7 @@ public class ShopTextTests
         {
             d.Add(k, ShopLayout.TitleW);
         }
-        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet" })
+        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet", "ShopContinueRefund", "ShopContinueDropped", "ShopNoBreaksToday" })
         {
             d.Add(k, ShopLayout.HintW);
         }
@@ -53,7 +53,7 @@ public class ShopTextTests
         foreach (string text in new[] { en, ja })
         {
             // formats take their widest argument: plays to go, the offered coins or a world name
-            string arg = key == "ShopHintPlays" ? "12" : key == "ConfirmAds" ? "2000" : "256";
+            string arg = key == "ShopHintPlays" ? "12" : key == "ConfirmAds" ? "2000" : key == "ShopContinueRefund" ? "909" : "256";
             string shown = string.Format(CultureInfo.InvariantCulture, text, arg);
             foreach (string line in shown.Split('\n'))
             {

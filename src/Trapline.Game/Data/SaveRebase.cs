@@ -39,7 +39,32 @@ public static class SaveRebase
         {
             r.Higher(runner);
         }
+        CoinBreaks(r);
         return true;
+    }
+
+    // the day's paid breaks: the later day's count, or on the same day both copies' breaks
+    private static void CoinBreaks(SecurePrefs.Rebase r)
+    {
+        if (!r.Changed(SaveKeys.coinBreakDay) && !r.Changed(SaveKeys.coinBreakCount))
+        {
+            return;
+        }
+        int mineDay = SecurePrefs.Rebase.Int(r.Mine(SaveKeys.coinBreakDay));
+        int theirDay = SecurePrefs.Rebase.Int(r.Theirs(SaveKeys.coinBreakDay));
+        if (r.Theirs(SaveKeys.coinBreakDay) == null || mineDay > theirDay)
+        {
+            return;
+        }
+        int theirs = SecurePrefs.Rebase.Int(r.Theirs(SaveKeys.coinBreakCount));
+        if (theirDay > mineDay)
+        {
+            r.SetInt(SaveKeys.coinBreakDay, theirDay);
+            r.SetInt(SaveKeys.coinBreakCount, theirs);
+            return;
+        }
+        int had = SecurePrefs.Rebase.Int(r.Base(SaveKeys.coinBreakDay)) == mineDay ? SecurePrefs.Rebase.Int(r.Base(SaveKeys.coinBreakCount)) : 0;
+        r.SetInt(SaveKeys.coinBreakCount, Math.Max(0, theirs + SecurePrefs.Rebase.Int(r.Mine(SaveKeys.coinBreakCount)) - had));
     }
 
     /// <summary>The save file's value of a key this copy changed, given the value it had, has now, and the other copy wrote.</summary>

@@ -105,7 +105,7 @@ public static class DataPaths
         return null;
     }
 
-    /// <summary>Null when a new file can be made in the folder, else why not.</summary>
+    /// <summary>Null when a new file can be made in the folder, else why not (it cannot be written at all).</summary>
     private static string? TakesNewFiles(string dir)
     {
         // named as a temporary file of this run, so a run killed right here leaves nothing the next start keeps
@@ -117,9 +117,14 @@ public static class DataPaths
             }
             return null;
         }
+        catch (Exception ex) when (ex is UnauthorizedAccessException || (ex is IOException && DataFile.Reason(ex) == "read-only file system"))
+        {
+            return DataFile.Reason(ex);
+        }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
-            return ex is FileNotFoundException or DirectoryNotFoundException ? "no file can be made there" : DataFile.Reason(ex);
+            // a full disk and the like may pass; each save then says what stops it
+            return null;
         }
     }
 

@@ -64,6 +64,7 @@ public static class GameReset
         Trapline.Services.Social.SharePanel.Reset();
         // screenshots asked for by an earlier run are not this one's to write
         Trapline.Engine.Platform.ScreenCapture.Clear();
+        SaveNotice.Reset();
         Trapline.Engine.Platform.WallClock.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();

@@ -49,6 +49,7 @@ public sealed class DataFolder : IDisposable
     public void Dispose()
     {
         AtomicFile.beforeCommit = null;
+        BackupFile.beforeMove = null;
         SaveStatus.Reset();
         DataLock.Release();
         Log.DropUnwritten();

@@ -23,6 +23,7 @@ public sealed class DataFolder : IDisposable
     public static void Use(string dir)
     {
         DataPaths.SetOverride(dir);
+        SaveStatus.Reset();
         Restart();
     }
 

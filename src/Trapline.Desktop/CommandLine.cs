@@ -108,6 +108,7 @@ public static class CommandLine
                 Log.Info("could not hand over to the running copy (" + why + "); this copy plays without saving");
             }
             SystemLanguage.Force(o.lang);
+            ExitSignals.Install();
             using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
             if (!o.headless)
             {

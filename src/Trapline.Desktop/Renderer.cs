@@ -114,9 +114,7 @@ public sealed class Renderer : IDisposable
         }
         RImage img = Raylib.ImageCopy(stageShot);
         Raylib.ImageFlipVertical(ref img);
-        bool ok = Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        return ok;
+        return WritePng(img, path);
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -127,7 +125,10 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
     }
 
-    /// <summary>Saves the logical frame scaled by a whole number.</summary>
+    /// <summary>
+    /// Saves the logical frame scaled by a whole number, whole or not at all: the picture is made in memory and
+    /// written through a temporary file, so the library never opens the named path itself (a pipe there would hold it).
+    /// </summary>
     public bool SaveShot(string path, int scale)
     {
         RImage img = Raylib.LoadImageFromTexture(target.Texture);
@@ -136,14 +137,39 @@ public sealed class Renderer : IDisposable
         {
             Raylib.ImageResizeNN(ref img, LogicalW * scale, LogicalH * scale);
         }
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        bool ok = Raylib.ExportImage(img, path);
+        return WritePng(img, path);
+    }
+
+    // encodes in memory and unloads the image; the file is written whole through a temporary file
+    private static unsafe bool WritePng(RImage img, string path)
+    {
+        byte[] png;
+        int size = 0;
+        byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        byte* data = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
         Raylib.UnloadImage(img);
-        return ok;
+        if (data == null || size <= 0)
+        {
+            return false;
+        }
+        try
+        {
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, png);
+            return true;
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("picture not saved: " + DataFile.Shorten(path) + " (" + DataFile.Reason(ex) + ")");
+            return false;
+        }
     }
 
     private static RColor ToRl(EColor c) => new(

@@ -131,7 +131,7 @@ public static class WindowHost
         Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -255,8 +255,8 @@ public static class WindowHost
             }
         }
         o.sheet?.Finish();
-        // closing the window keeps the editor's work
-        Trapline.Editor.EditScene.SaveNow();
+        // the close button, Quit and a stop asked by the system all leave the same way: everything still in memory is written
+        GameExit.SaveAll();
         if (remembers)
         {
             SavePlacement(windowed);
@@ -323,30 +323,12 @@ public static class WindowHost
         Trapline.Engine.Prefs.PlayerPrefs.Save();
     }
 
+    // the picture is written whole through a temporary file, or not at all; the stage alone when one was kept
     private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
     {
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
-        try
+        if (!stageOnly || !renderer.SaveStageShot(path))
         {
-            bool saved = stageOnly ? renderer.SaveStageShot(tmp) || renderer.SaveShot(tmp, 1) : renderer.SaveShot(tmp, 1);
-            if (saved && File.Exists(tmp))
-            {
-                File.Move(tmp, path, overwrite: true);
-                return;
-            }
-            Log.Warn("screenshot not saved: " + path + " could not be written");
-        }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
-        }
-        try
-        {
-            File.Delete(tmp);
-        }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            // nothing more to do: the next capture tries again
+            renderer.SaveShot(path, 1);
         }
     }
 

@@ -131,7 +131,7 @@ public static class Localization
         Array.Sort(files, StringComparer.Ordinal);
         foreach (string f in files)
         {
-            foreach (string p in LoadText(File.ReadAllText(f), "text/" + Path.GetFileName(f)))
+            foreach (string p in LoadText(Trapline.Engine.Platform.RegularFile.ReadAllText(f), "text/" + Path.GetFileName(f)))
             {
                 Log.Warn("localisation: " + p);
             }

@@ -296,8 +296,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("too large", ex.Message);
         if (File.Exists("/dev/zero"))
         {
+            // an endless device is not read at all: it is no file
             ex = Assert.Throws<ArgumentException>(() => DataFile.ReadNamedFile("/dev/zero", limit, what));
-            Assert.Contains("too large", ex.Message);
+            Assert.Contains("not a regular file (a device)", ex.Message);
         }
         File.WriteAllText(big, "fits");
         Assert.Equal("fits", DataFile.ReadNamedFile(big, limit, what));
@@ -311,7 +312,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("larger than", StageLaunch.Read(stage, out _));
         if (File.Exists("/dev/zero"))
         {
-            Assert.Contains("too large", StageLaunch.Read("/dev/zero", out _));
+            Assert.Contains("not a regular file (a device)", StageLaunch.Read("/dev/zero", out _));
         }
     }
 

@@ -156,8 +156,17 @@ public class JapaneseScreensTests
         Add(sample.title);
         Add(sample.userName);
         Add("Mio");
-        Add(DataPaths.DataDir);
-        Add(SocialManager.path(SocialManager.screenShotFileName));
+        // a long path is shown cut from its start, so its first word may show only its end
+        foreach (string path in new[] { DataPaths.DataDir, SocialManager.path(SocialManager.screenShotFileName) })
+        {
+            foreach (Match m in Regex.Matches(path, "[A-Za-z]{2,}"))
+            {
+                for (int i = 0; i + 2 <= m.Value.Length; i++)
+                {
+                    words.Add(m.Value[i..].ToUpperInvariant());
+                }
+            }
+        }
         return words;
     }
 

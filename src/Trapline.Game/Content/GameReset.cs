@@ -67,8 +67,8 @@ public static class GameReset
         SaveNotice.Reset();
         Trapline.Engine.Platform.WallClock.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
-        Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
-        Trapline.Services.Ads.VideoAdsManager.ResetAll();
+        Trapline.Services.StandIns.LocalNotificationManager.Reset();
+        Trapline.Services.StandIns.VideoAdsManager.ResetAll();
 
         Trapline.Scenes.SceneFlow.Reset();
 

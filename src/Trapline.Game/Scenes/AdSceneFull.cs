@@ -4,7 +4,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;

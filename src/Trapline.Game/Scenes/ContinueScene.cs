@@ -5,7 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;

@@ -9,7 +9,7 @@ using Trapline.Maps;
 using Trapline.Content;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes;

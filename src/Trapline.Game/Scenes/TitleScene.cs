@@ -8,7 +8,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Config;
 using Trapline.Services.Social;
 using Trapline.Services.Sound;

@@ -22,7 +22,7 @@ public class ShareBannerTests
         ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
         w.Host.Step();
         static int Banners() => UIElement.All.Count(static e => e is Label l && l.IsAlive && l.isActiveAndEnabled
-            && l.layer == Trapline.Services.Ads.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
+            && l.layer == Trapline.Services.StandIns.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
         Assert.Equal(1, Banners());
         hub.OnClickWorldImport();
         w.Host.Step();

@@ -292,7 +292,7 @@ public class StagePreviewTests
     public void ABreakDueAfterAClearWaitsUntilItsCoinsAreTaken()
     {
         using var w = new TestWorld();
-        Trapline.Services.Ads.VideoAdsManager.Create();
+        Trapline.Services.StandIns.VideoAdsManager.Create();
         Open(w, Stage("c3"));
         int coins = SaveData.GetCoin();
         StagePreviewScene.adCounter = 3;
@@ -436,7 +436,7 @@ public class StagePreviewTests
     public void EveryIntervalthPlayIsFollowedByABreakAndEveryCadencethBreakIsAVideo(int interval, int cadence, string expected)
     {
         using var w = new TestWorld();
-        Trapline.Services.Ads.VideoAdsManager.Create();
+        Trapline.Services.StandIns.VideoAdsManager.Create();
         var seen = new List<string>();
         foreach (string _ in expected.Split(','))
         {

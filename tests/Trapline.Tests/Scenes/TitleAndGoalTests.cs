@@ -6,7 +6,7 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 
 namespace Trapline.Tests.Scenes;
 

@@ -4,6 +4,7 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Services.Social;
+using Trapline.Services.StandIns;
 using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;

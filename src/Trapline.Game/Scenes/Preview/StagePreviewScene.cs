@@ -11,7 +11,7 @@ using Trapline.Runners;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Preview;

@@ -4,7 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
 

@@ -5,7 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Share;

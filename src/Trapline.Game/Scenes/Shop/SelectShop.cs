@@ -3,7 +3,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;

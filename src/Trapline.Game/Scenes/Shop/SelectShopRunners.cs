@@ -124,7 +124,7 @@ public sealed partial class SelectShop
     {
         SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
         SecurePrefs.Save();
-        Trapline.Services.Social.GoogleManager.UnlockRunner(runner);
+        Trapline.Services.StandIns.GoogleManager.UnlockRunner(runner);
     }
 
     public void OnClickRunnerBack()

@@ -5,7 +5,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.Breaks;
 
 /// <summary>
 /// One full-screen break of the game's own: a card with a trap tip, a runner's profile or a control hint.

@@ -1,7 +1,7 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.Breaks;
 
 /// <summary>
 /// The break cards and banner tips, read once from assets/breaks.txt. The cards are dealt in turn, never by the

@@ -1,7 +1,8 @@
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Services.Breaks;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.StandIns;
 
 /// <summary>
 /// Full-screen breaks, plain and rewarded, for the whole run. Nothing is fetched: the "placements" are the

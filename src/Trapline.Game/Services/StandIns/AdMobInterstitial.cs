@@ -1,6 +1,7 @@
 using Trapline.Engine.Core;
+using Trapline.Services.Breaks;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.StandIns;
 
 /// <summary>The ad screen's one plain break: ready once the deck has a card, shown at most once, then gone.</summary>
 public sealed class AdMobInterstitial : Behaviour

@@ -1,4 +1,4 @@
-namespace Trapline.Services.TimeBonus;
+namespace Trapline.Services.StandIns;
 
 /// <summary>Reminders to come back for the bonus. The desktop game sends none; the title still calls the hooks.</summary>
 public static class LocalNotificationManager

@@ -7,7 +7,8 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Services.TimeBonus;

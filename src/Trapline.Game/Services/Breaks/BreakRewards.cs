@@ -2,7 +2,7 @@ using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.Breaks;
 
 /// <summary>
 /// How often a break may pay coins: at most five times a UTC day. The count is kept in the integrity-checked store

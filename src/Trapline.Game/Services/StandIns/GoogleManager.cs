@@ -1,4 +1,4 @@
-namespace Trapline.Services.Social;
+namespace Trapline.Services.StandIns;
 
 /// <summary>
 /// Leaderboards and achievements. The desktop game keeps its scores to itself: every hook does nothing and never

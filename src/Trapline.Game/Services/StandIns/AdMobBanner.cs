@@ -3,8 +3,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Services.Breaks;
 
-namespace Trapline.Services.Ads;
+namespace Trapline.Services.StandIns;
 
 /// <summary>
 /// A thin strip of the game's own tips along the bottom of a menu screen, where a banner would sit. It belongs

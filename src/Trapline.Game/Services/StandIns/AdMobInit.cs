@@ -1,4 +1,6 @@
-namespace Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+
+namespace Trapline.Services.StandIns;
 
 /// <summary>Starts the banner and interstitial side of the break layer once per run: reads the deck of tips and cards.</summary>
 public static class AdMobInit

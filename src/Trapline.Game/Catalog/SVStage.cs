@@ -296,5 +296,5 @@ public sealed class SVStage : SVBehaviour
 
     public float LikeRate() => LikeRate(Stf());
 
-    public static bool GetFair(StageTextFormat stf) => EditMap.IsFairStageData(stf.stageData ?? "");
+    public static bool GetFair(StageTextFormat stf) => StageData.IsFairStageData(stf.stageData ?? "");
 }

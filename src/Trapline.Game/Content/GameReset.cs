@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Audio;
+using Trapline.Editor;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Objects.Blocks;
@@ -30,7 +31,7 @@ public static class GameReset
         GameBehaviour.SetSuspend(false);
         // the on-screen pads wait for a first touch again
         Trapline.Core.UITouch.ResetPads();
-        EditMap.flagCheatStageData = false;
+        StageData.flagCheatStageData = false;
         // the online client belongs to one data folder and one setting
         Trapline.Online.OnlineCatalog.Forget();
 

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Trapline.Core;
-using Trapline.Editor;
+using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Services.Sound;
 
-namespace Trapline.Data;
+namespace Trapline.Editor;
 
 /// <summary>
 /// The stage being edited: a 256 × 11 grid of chips with the editor's rules (one start in the first 13

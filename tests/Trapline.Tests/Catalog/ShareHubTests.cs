@@ -5,11 +5,9 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Tests.Scenes;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Catalog;
 
@@ -19,7 +17,7 @@ public class ShareHubTests
     private static readonly string Layout = StageSamples.Flat(20, 15);
 
     private static string ClearOf(string data) =>
-        "240,16,5200," + EditMap.GetStageHash(StageSamples.ChipSection(data)).ToString(CultureInfo.InvariantCulture);
+        "240,16,5200," + StageData.GetStageHash(StageSamples.ChipSection(data)).ToString(CultureInfo.InvariantCulture);
 
     internal static ShareStageScene Open(TestWorld w, ShareStageScene.Panel panel, string name = "Mio")
     {

@@ -7,7 +7,6 @@ using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Editor;
 using C = Trapline.Maps.Map.Chip;
 
 namespace Trapline.Tests.Catalog;

@@ -9,8 +9,7 @@ using Trapline.Maps;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
-using Trapline.Tests.Scenes;
-using static Trapline.Tests.Catalog.CatalogFixture;
+using static Trapline.Tests.Fixtures.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
 
@@ -460,7 +459,7 @@ public class StagePreviewTests
         w.Host.Step();
         // through the start card
         Assert.Equal("GameStartScene", SceneManager.activeSceneName);
-        Trapline.Tests.Scenes.MenuDriver.RunUntil(w.Host, "PlayScene", 240);
+        MenuDriver.RunUntil(w.Host, "PlayScene", 240);
         Assert.Equal((Game.worldUsers, 1), (Game.world, StagePreviewScene.adCounter));
         Assert.True(SVUser.I!.HasPlayed(id));
         Assert.Equal(SVStage.I.Stf().stageData, Game.userStage!.data);

@@ -70,9 +70,9 @@ public class StageFuzzTests(ITestOutputHelper output)
             };
             long before = GC.GetAllocatedBytesForCurrentThread();
             Load(input);
-            EditMap.IsFairStageData(input);
-            EditMap.IsAutoRunStageData(input);
-            EditMap.GetStageHash(input);
+            StageData.IsFairStageData(input);
+            StageData.IsAutoRunStageData(input);
+            StageData.GetStageHash(input);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(used <= FixedBytes + (BytesPerInputChar * input.Length), "stage data " + i + " allocated " + used + " bytes");
         }
@@ -82,7 +82,7 @@ public class StageFuzzTests(ITestOutputHelper output)
     {
         int w = 0, h = 0, v = 0;
         int[,]? chips = null;
-        if (EditMap.LoadStageData(data, ref w, ref h, ref chips, ref v) == 0)
+        if (StageData.LoadStageData(data, ref w, ref h, ref chips, ref v) == 0)
         {
             Assert.InRange(w, 1, 256);
             Assert.InRange(h, 1, 11);

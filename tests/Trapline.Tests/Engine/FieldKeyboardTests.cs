@@ -4,8 +4,6 @@ using Trapline.Editor;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Tests.Editor;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Engine;
 

@@ -30,7 +30,7 @@ public class SceneFlowTests
         // a build without the preview: the flow's fallback plays the stage again
         SceneManager.Unregister("StagePreviewScene");
         // nothing under the start: the runner drops at once
-        string data = Trapline.Tests.Data.StageSamples.Data(155, 8, 6, Trapline.Tests.Data.StageSamples.Chips(8, 6, (x, y) => x == 1 && y == 5 ? 248 : x == 6 && y == 1 ? 249 : 0));
+        string data = StageSamples.Data(155, 8, 6, StageSamples.Chips(8, 6, (x, y) => x == 1 && y == 5 ? 248 : x == 6 && y == 1 ? 249 : 0));
         Game.userStage = Trapline.Data.PlayStage.Parse(data, out string reason);
         Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(0, Game.worldUsers, null);

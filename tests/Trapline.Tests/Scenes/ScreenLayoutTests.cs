@@ -9,7 +9,6 @@ using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Services.Social;
 using Trapline.Services.TimeBonus;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Scenes;
 

@@ -6,7 +6,6 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Panels;
 using Trapline.Services.Config;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;
 

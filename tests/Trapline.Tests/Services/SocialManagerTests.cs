@@ -5,7 +5,6 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Services.Social;
 using Trapline.Services.StandIns;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;
 

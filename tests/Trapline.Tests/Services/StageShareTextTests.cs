@@ -2,7 +2,6 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Scenes;
 using Trapline.Services.Social;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Services;
 

@@ -6,7 +6,6 @@ using Trapline.Scenes;
 using Trapline.Services.Breaks;
 using Trapline.Services.StandIns;
 using Trapline.Services.TimeBonus;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;
 

@@ -124,7 +124,7 @@ public sealed class PoleGoal : StageActor
         // a test started anywhere but the stage's start proves nothing about the stage
         if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
         {
-            EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
+            EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, StageData.GetStageHash()));
             EJSaveData.Save();
         }
         Game.score += TimeBonus(Game.playFrame, Game.playSec, Map.mapWidthTotal);

@@ -157,7 +157,7 @@ public sealed partial class ShareStageScene
         string[] clear = editTestClear.Split(',');
         return sections.Length > 3 && clear.Length >= 4
             && int.TryParse(clear[3], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int hash)
-            && hash == EditMap.GetStageHash(sections[3]);
+            && hash == StageData.GetStageHash(sections[3]);
     }
 
     public void OnClickMakeExport()

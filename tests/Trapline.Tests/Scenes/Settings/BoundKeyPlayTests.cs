@@ -1,6 +1,5 @@
 using Trapline.Engine.Core;
 using Trapline.Runners;
-using Trapline.Tests.Runners;
 
 namespace Trapline.Tests.Scenes.Settings;
 

@@ -4,7 +4,6 @@ using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Settings;
 using Trapline.Services.Sound;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Scenes.Settings;
 

@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 
-namespace Trapline.Tests.Scenes;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Presses keys and waits for screens the way a player at the keyboard would.</summary>
 internal static class MenuDriver

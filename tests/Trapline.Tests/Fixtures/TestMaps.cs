@@ -1,7 +1,7 @@
 using Trapline.Maps;
 using Trapline.Objects.Items;
 
-namespace Trapline.Tests.Maps;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Small grids drawn as text with the world legend (see TestGrid), for tests of the grid alone.</summary>
 internal static class TestMaps

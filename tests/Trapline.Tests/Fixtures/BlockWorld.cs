@@ -10,7 +10,7 @@ using Trapline.Objects.Blocks;
 using Trapline.Objects.Items;
 using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Objects.Blocks;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// A booted headless world for the stage objects: the day environment, a silent sound manager, an optional

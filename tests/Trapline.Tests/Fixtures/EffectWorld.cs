@@ -2,7 +2,7 @@ using Trapline.Content;
 using Trapline.Core;
 using Trapline.Engine.Core;
 
-namespace Trapline.Tests.Effects;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>A booted headless game in which effects are made the way play makes them: inside a frame.</summary>
 public sealed class EffectWorld : IDisposable

@@ -5,7 +5,7 @@ using Trapline.Editor;
 using Trapline.Engine.Core;
 using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Editor;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Opens the editor and works it with the mouse and keys the way a player at a desk would.</summary>
 internal sealed class EditorDriver

@@ -2,9 +2,8 @@ using Trapline.Catalog;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Services.Sound;
-using Trapline.Tests.Data;
 
-namespace Trapline.Tests.Catalog;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>A booted world with the catalogue's services and small made-up lists of stage records.</summary>
 internal static class CatalogFixture

@@ -2,7 +2,7 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
 using Trapline.Data;
 
-namespace Trapline.Tests.Data;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>A fresh data folder per test, with every store forgotten so each test starts as a new install.</summary>
 public sealed class DataFolder : IDisposable

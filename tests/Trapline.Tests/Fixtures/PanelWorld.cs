@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 
-namespace Trapline.Tests.Scenes.Panels;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Presses for panel tests: keys for one frame, clicks on a widget's centre.</summary>
 internal static class PanelInput

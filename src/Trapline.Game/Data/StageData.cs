@@ -1,15 +1,14 @@
 using System.Runtime.CompilerServices;
-using Trapline.Engine.Core;
-
 using Trapline.Maps;
 
 namespace Trapline.Data;
 
 /// <summary>
-/// The stage data helpers of the editable grid. They need no editor instance: the map builder,
-/// the catalogue and the share hub read stage data through them too.
+/// The chip grid of stage data text: read it, hash it, and tell whether it is fair and runs by itself. They
+/// need no editor: the map builder, the catalogue and the share hub read stage data through them, and
+/// <c>EditMap</c>'s helpers of the same names are these.
 /// </summary>
-public sealed partial class EditMap
+public static class StageData
 {
     /// <summary>Multipliers and mask of the stage hash; every build must keep them.</summary>
     internal const int HashM1 = 31;

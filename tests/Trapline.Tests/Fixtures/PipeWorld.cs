@@ -3,10 +3,8 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Stress;
-using Trapline.Tests.Runners;
 
-namespace Trapline.Tests.Objects.Pipes;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// A booted play without the play scene for pipe and ghost objects: the camera fixed at x 120, a small map drawn

@@ -6,7 +6,7 @@ using Trapline.Engine.UI;
 using Trapline.Scenes.Shop;
 using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Scenes.Shop;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>A booted game with a saved progress of our choosing and the shop opened on one panel.</summary>
 public sealed class ShopFixture : IDisposable

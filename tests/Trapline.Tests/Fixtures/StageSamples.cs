@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Trapline.Data;
 
-namespace Trapline.Tests.Data;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Small stage data texts for the tests.</summary>
 internal static class StageSamples
@@ -36,5 +36,5 @@ internal static class StageSamples
     public static string ChipSection(string data) => data.Split(';')[3];
 
     public static StageTextFormat Record(string? data = null) =>
-        new("Sample run", null, "tester", data ?? WithClear(Flat(20, 15), 15 * 16, EditMap.GetStageHash(ChipSection(Flat(20, 15)))), 2);
+        new("Sample run", null, "tester", data ?? WithClear(Flat(20, 15), 15 * 16, StageData.GetStageHash(ChipSection(Flat(20, 15)))), 2);
 }

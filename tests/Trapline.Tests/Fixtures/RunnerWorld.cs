@@ -10,7 +10,7 @@ using Trapline.Objects.Blocks;
 using Trapline.Scenes;
 using Trapline.Services.Sound;
 
-namespace Trapline.Tests.Runners;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// A booted headless play without the play scene: camera, touch manager, attack manager, a small map drawn as

@@ -7,7 +7,7 @@ using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Play;
 
-namespace Trapline.Tests.Objects.Stress;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>A user stage played through the real play scene, with the chip factory's rows in place.</summary>
 internal static class StagePlay

@@ -4,9 +4,8 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Runners;
 
-namespace Trapline.Tests.Objects.Walkers;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// A booted play without the play scene, for stage objects: the camera fixed at x 120, a flat floor whose top is

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Trapline.Tests.Data;
 
 /// <summary>Strangers' stage strings: random and mutated inputs must neither throw nor balloon.</summary>
+[Trait("speed", "slow")]
 public class StageFuzzTests(ITestOutputHelper output)
 {
     private const int Inputs = 100_000;

@@ -79,19 +79,6 @@ public static partial class Runtime
         systems.Sort(static (a, b) => a.Phase.CompareTo(b.Phase));
     }
 
-    public static T? GetSystem<T>()
-        where T : class, IFrameSystem
-    {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            if (systems[i] is T t)
-            {
-                return t;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Runs one fixed frame.</summary>
     public static void Frame()
     {

@@ -35,20 +35,6 @@ public sealed class Camera : Component
             screen.Z);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        float vx = rect.x * Screen.width;
-        float vy = rect.y * Screen.height;
-        float vw = rect.width * Screen.width;
-        float vh = rect.height * Screen.height;
-        Vector3 p = transform.position;
-        float halfW = orthographicSize * aspect;
-        return new Vector3(
-            vx + ((((world.X - p.X) / halfW) + 1f) * 0.5f * vw),
-            vy + ((((world.Y - p.Y) / orthographicSize) + 1f) * 0.5f * vh),
-            world.Z);
-    }
-
     protected internal override void Awake()
     {
         if (main == null || !main.IsAlive || main.gameObject.tag != "MainCamera")

@@ -49,10 +49,6 @@ public sealed class CameraUtil : Behaviour
         This.shakeDamper = damper;
     }
 
-    public static void ShakeM() => Shake(4f, 0.1875f);
-
-    public static void ShakeL() => Shake(8f, 0.25f);
-
     /// <summary>The viewport rectangle that keeps width:height on the current screen.</summary>
     public static Rect calc_aspect(float width, float height, out float res_scale)
     {

@@ -209,25 +209,6 @@ public sealed partial class EditMap : Behaviour
         }
     }
 
-    /// <summary>Whether <see cref="SetChipBlock"/> would change the cell (no sound, no change).</summary>
-    public bool WouldPlace(int ix, int iy, Map.Chip chip)
-    {
-        if (!Inside(ix, iy))
-        {
-            return false;
-        }
-        Map.Chip old = mapChips[ix, iy];
-        if (chip == old || old == Map.Chip.GoalPoint)
-        {
-            return false;
-        }
-        if (IsStart(old) || IsStart(chip))
-        {
-            return IsStart(chip) && ix <= startMaxX && iy != 0;
-        }
-        return true;
-    }
-
     public static bool IsStart(Map.Chip c) => c is Map.Chip.StartPoint or Map.Chip.StartRun;
 
     private void DeleteStarts()

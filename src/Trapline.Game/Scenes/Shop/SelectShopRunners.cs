@@ -33,8 +33,6 @@ public sealed partial class SelectShop
 
     public void OnClickRunnerGW() => DecideRunner(5);
 
-    public void OnClickRunnerHST() => DecideRunner(6);
-
     public void DecideRunner(int runner)
     {
         // the seventh runner is not for sale and has no place on the panel

@@ -37,8 +37,6 @@ public sealed class AdMobBanner : Behaviour
     private Image? fill;
     private double nextTipAt;
 
-    public static AdMobBanner CreateB() => Create(AdPosition.Bottom);
-
     public static AdMobBanner CreateBL() => Create(AdPosition.BottomLeft);
 
     public static void Dispose()

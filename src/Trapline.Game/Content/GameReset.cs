@@ -70,7 +70,6 @@ public static class GameReset
         Trapline.Scenes.SceneFlow.Reset();
 
         // the editor: no test play under way
-        Trapline.Editor.EditTestPlay.Reset();
         EditMap.I = null;
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;

@@ -245,7 +245,7 @@ public static class SaveData
         {
             string key = SaveKeys.runnerKeys[Game.runnerType];
             int a = SecurePrefs.GetInt(key);
-            if (Game.area >= a || Game.area == -1)
+            if (Game.area >= a || PlayContext.Current.Cleared)
             {
                 SecurePrefs.SetInt(key, a + 1);
             }

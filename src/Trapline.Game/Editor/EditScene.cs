@@ -54,7 +54,9 @@ public sealed class EditScene : Behaviour
         Time.targetFrameRate = 60;
         SoundManager.Create();
         SoundManager.I.MusicStop();
-        Game.PlayStartInit(0, Game.worldEdit, null);
+        // the camera goes back where a test from the editor left it
+        EditTestFrom back = EditTestPlay.From;
+        PlayContext.BeginEditTest(0, EditTestFrom.Hub);
         EditMap map = EditMap.Create();
         seenChanges = map.changeCount;
         UITouch.Create();
@@ -62,8 +64,7 @@ public sealed class EditScene : Behaviour
         GameBehaviour.SetPause(false);
         // from the first frame the arrows scroll the stage instead of moving the menus' focus
         UISystem.keyboardNavigation = false;
-        float x = EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraX : Util.dotW05;
-        CameraUtil.SetMainP(new Vector3(x, EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraY : Util.dotH05, CameraUtil.mainP.Z));
+        CameraUtil.SetMainP(back.FromEditor ? new Vector3(back.cameraX, back.cameraY, CameraUtil.mainP.Z) : new Vector3(Util.dotW05, Util.dotH05, CameraUtil.mainP.Z));
     }
 
     protected override void OnDestroy()

@@ -111,7 +111,12 @@ public sealed class PlaySceneUI : Behaviour
     public void PauseUIActive(bool flag)
     {
         HidePanels();
-        MenuPanel? panel = Game.world == Game.worldUsers ? pauseUsers : Game.world == Game.worldEdit ? pauseEdit : pause;
+        MenuPanel? panel = PlayContext.Current.kind switch
+        {
+            PlayKind.UserStage => pauseUsers,
+            PlayKind.EditTest => pauseEdit,
+            _ => pause,
+        };
         if (flag)
         {
             panel?.Open();

@@ -102,12 +102,12 @@ public sealed partial class Runner
         {
             if (step == missUserFrame)
             {
-                if (Game.world == Game.worldEdit)
+                if (PlayContext.Current.IsEditTest)
                 {
                     RunnerLinks.OpenShareMake();
                     RunnerLinks.MusicStop();
                 }
-                else if (Game.world == Game.worldUsers)
+                else if (PlayContext.Current.IsUserStage)
                 {
                     RunnerLinks.LoadScene("StagePreviewScene");
                 }

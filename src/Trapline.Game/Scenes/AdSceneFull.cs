@@ -102,7 +102,7 @@ public sealed class AdSceneFull : Behaviour
 
     private void OnInterstitialClosed()
     {
-        if ((Game.area >= 0 && Game.area < 2) || !BreakRewards.CanPayCoins)
+        if ((!PlayContext.Current.Cleared && Game.area < 2) || !BreakRewards.CanPayCoins)
         {
             OnClickExit();
             return;

@@ -50,7 +50,7 @@ public sealed class GameOverScene : Behaviour
         {
             Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
-        if (Game.area == -1 && labelGameOver != null)
+        if (PlayContext.Current.Cleared && labelGameOver != null)
         {
             labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
             // the game-over red would read as a loss
@@ -77,7 +77,7 @@ public sealed class GameOverScene : Behaviour
     }
 
     /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
-    public void OnClickNext() => SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+    public void OnClickNext() => SceneFlow.Load(PlayContext.Current.Cleared || Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
 
     public void OnClickShare()
     {
@@ -87,7 +87,7 @@ public sealed class GameOverScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
-        string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
+        string what = PlayContext.Current.Cleared ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
         Trapline.Services.Social.SocialManager.Share(Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
             + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n");
     }
@@ -109,7 +109,7 @@ public sealed class GameOverScene : Behaviour
         scene.hiScore = Widgets.Text(root, "SCORE 0", new Vector2(columnLeft, middle - 16), 1, Color.white);
         scene.hiScore.size = new Vector2(columnW, 8);
         scene.hiScore.align = TextAlign.Center;
-        Image runner = Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
+        Image runner = Widgets.Picture(root, PlayContext.Current.Cleared ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
         runner.position = new Vector2(MathF.Round(columnLeft + ((columnW - runner.size.X) / 2)), middle);
         scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
         scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 134), new Vector2(72, 14), scene.OnClickNext);

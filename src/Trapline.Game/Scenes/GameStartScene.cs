@@ -63,7 +63,7 @@ public sealed class GameStartScene : Behaviour
         cam.backgroundColor = Color.FromRgb(0x141c3c);
         var root = new GameObject("GameStartScene");
         root.AddComponent<GameStartScene>();
-        if (Game.world == Game.worldUsers)
+        if (PlayContext.Current.IsUserStage)
         {
             BuildUserStage(root);
             return;

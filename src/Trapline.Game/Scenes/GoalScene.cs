@@ -100,7 +100,7 @@ public sealed class GoalScene : Behaviour
         coin = Game.coin;
         Game.score += timeBonus + levelBonus;
         Game.coin += coinBonus;
-        Game.area = -1;
+        PlayContext.Current.MarkCleared();
         SaveData.GameOverSave();
         step = 0;
         Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);

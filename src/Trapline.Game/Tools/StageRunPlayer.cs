@@ -56,8 +56,7 @@ public static class StageRunPlayer
         try
         {
             GameStartup.Boot();
-            Game.userStage = stage;
-            Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            PlayContext.BeginUserStage((int)runner, stage);
             if (playKey != null)
             {
                 Game.SetOneGameKey(playKey.Value);

@@ -117,12 +117,12 @@ public sealed class PoleGoal : StageActor
         PlaySceneUI.This?.ShowFinish(true);
         Runner.SetJumpPose(rp.X, rp.Y);
         SoundManager.I.MusicPlay(goalMusic, false, 1f);
-        if (Game.world < 0)
+        if (Game.IsUsersWorld())
         {
             Game.finished = true;
         }
         // a test started anywhere but the stage's start proves nothing about the stage
-        if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
+        if (PlayContext.Current.WritesClearRecord)
         {
             EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
             EJSaveData.Save();
@@ -141,7 +141,7 @@ public sealed class PoleGoal : StageActor
 
     public void CaptureEditTestClearSS()
     {
-        if (Game.world == Game.worldEdit)
+        if (PlayContext.Current.IsEditTest)
         {
             Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
@@ -153,7 +153,7 @@ public sealed class PoleGoal : StageActor
     public void FinishScene()
     {
         SetSuspend(false);
-        if (Game.world == Game.worldEdit)
+        if (PlayContext.Current.IsEditTest)
         {
             if (Trapline.Editor.EditTestPlay.FromHere)
             {
@@ -164,7 +164,7 @@ public sealed class PoleGoal : StageActor
                 Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
             }
         }
-        else if (Game.world == Game.worldUsers)
+        else if (PlayContext.Current.IsUserStage)
         {
             Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
             SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);

@@ -133,8 +133,7 @@ public sealed class StagePreviewScene : Behaviour
     private void BuildStage()
     {
         StageTextFormat stf = SVStage.I!.Stf();
-        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
-        Game.userStage = StageImport.Play(stf);
+        PlayContext.BeginUserStage(Game.runnerType, StageImport.Play(stf));
         GameBehaviour.SetSuspend(true);
         AttackManager.Initialize();
         Runner runner = Runner.Create(Game.runnerType);
@@ -283,8 +282,7 @@ public sealed class StagePreviewScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         StageTextFormat stf = SVStage.I!.Stf();
-        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
-        Game.userStage = StageImport.Play(stf);
+        PlayContext.BeginUserStage(Game.runnerType, StageImport.Play(stf));
         SVUser.I!.Play(stf.stageId ?? "");
         adCounter++;
         GameBehaviour.SetSuspend(false);

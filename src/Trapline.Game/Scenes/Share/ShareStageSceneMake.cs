@@ -71,8 +71,7 @@ public sealed partial class ShareStageScene
         MenuSound.Play(Sfx.Decide);
         EJSaveData.Save();
         // a test from the hub starts at the stage's start and returns here
-        Trapline.Editor.EditTestPlay.Reset();
-        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
+        PlayContext.BeginEditTest((int)Trapline.Runners.Runner.Type.OXI, EditTestFrom.Hub);
         SceneFlow.Load("PlayScene");
         AdMobBanner.Dispose();
     }

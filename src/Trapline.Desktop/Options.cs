@@ -98,7 +98,7 @@ public sealed class Options
                     }
                     break;
                 case "--gallery":
-                    o.start.scene = "TestScene";
+                    o.start.scene = Trapline.Scenes.SceneIds.Test;
                     Trapline.DebugScenes.TestScene.filter = Next() ?? "";
                     break;
                 case "--stage":

@@ -54,9 +54,8 @@ public static class GameReset
 
         // the menus: the screen being loaded, the screens to return to, the break layer, the machine's links
         Trapline.Scenes.SceneFlow.Reset();
-        Trapline.Scenes.AdSceneFull.backToStagePreview = false;
+        Trapline.Scenes.BackCover.Reset();
         Trapline.Scenes.ContinueTicket.Reset();
-        Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
         Trapline.Services.Social.SharePanel.Reset();
@@ -67,13 +66,10 @@ public static class GameReset
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
         Trapline.Services.Ads.VideoAdsManager.ResetAll();
 
-        Trapline.Scenes.SceneFlow.Reset();
-
         // the editor: no test play under way
         EditMap.I = null;
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;
-        Trapline.Editor.EditScene.openedFromHub = false;
 
         // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
         Trapline.Catalog.SVStage.ResetStatics();

@@ -1,5 +1,6 @@
 using Trapline.Data;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 
 namespace Trapline.Core;
 
@@ -15,9 +16,10 @@ public enum PlayKind
 /// Where an editor test began. <see cref="column"/> is the column of a test from here, −1 for a test from the
 /// stage's start; <see cref="cameraX"/> is where the editor's camera was, −1 for a test started from the hub.
 /// </summary>
-public readonly record struct EditTestFrom(int column, int row, float cameraX, float cameraY)
+/// <see cref="editorFromHub"/> says the editor itself was opened from the hub, so leaving it goes back there.
+public readonly record struct EditTestFrom(int column, int row, float cameraX, float cameraY, bool editorFromHub = false)
 {
-    public static readonly EditTestFrom Hub = new(-1, -1, -1f, 80f);
+    public static readonly EditTestFrom Hub = new(-1, -1, -1f, 80f, true);
 
     public bool FromHere => column >= 0;
 
@@ -36,6 +38,20 @@ public sealed class PlayContext
     private const int AreaCleared = -1;
 
     public static PlayContext Current { get; private set; } = new();
+
+    /// <summary>The unit that turns what happened into the next screen; set once at start-up.</summary>
+    public static IPlayFlow? flow { get; set; }
+
+    /// <summary>The model's one way out of a play: it says what happened and never names a screen.</summary>
+    public static void Report(PlayEnd end)
+    {
+        if (flow == null)
+        {
+            Log.Warn("the play ended (" + end + ") with no play flow to go on");
+            return;
+        }
+        flow.Ended(end);
+    }
 
     public PlayKind kind { get; private set; }
 

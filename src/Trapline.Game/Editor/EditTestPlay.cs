@@ -3,7 +3,6 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Scenes;
-using Trapline.Services.Sound;
 
 namespace Trapline.Editor;
 
@@ -23,11 +22,11 @@ public static class EditTestPlay
     public static bool WritesClearRecord => PlayContext.Current.WritesClearRecord;
 
     /// <summary>A new test play; a restart within it keeps its context, any later test is a new one.</summary>
-    public static void Start(float cameraX, float cameraY, int column, int row)
+    public static void Start(float cameraX, float cameraY, int column, int row, bool openedFromHub)
     {
         GameBehaviour.SetPause(false);
-        PlayContext.BeginEditTest(0, new EditTestFrom(column, row, cameraX, cameraY));
-        SceneFlow.Load("PlayScene");
+        PlayContext.BeginEditTest(0, new EditTestFrom(column, row, cameraX, cameraY, openedFromHub));
+        SceneFlow.Go(SceneIds.Play);
     }
 
     /// <summary>The stage a test play plays: the saved one, its start moved for a test from here.</summary>
@@ -59,22 +58,7 @@ public static class EditTestPlay
     }
 
     /// <summary>Back where the test began (Esc, the end of a test from here): the editor, or the hub's make panel.</summary>
-    public static void BackToEditor()
-    {
-        if (SceneFlow.IsChanging)
-        {
-            return;
-        }
-        SoundManager.I.MusicStop();
-        GameBehaviour.SetPause(false);
-        GameBehaviour.SetSuspend(false);
-        if (!From.FromEditor)
-        {
-            Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-            return;
-        }
-        SceneFlow.Load("EditScene");
-    }
+    public static void BackToEditor() => PlayFlow.BackToEditor(PlayContext.Current);
 }
 
 /// <summary>Lives in a test play: Esc goes straight back to the editor.</summary>

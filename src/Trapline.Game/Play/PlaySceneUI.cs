@@ -166,15 +166,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.UpdateRestartX(Runner.Position().X);
-        if (Game.rest > 1)
-        {
-            Game.rest--;
-        }
-        Game.score = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("GameStartScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -184,9 +177,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("AdSceneFull");
+        PlayContext.Report(PlayEnd.Exit);
         Resume();
     }
 
@@ -209,7 +201,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         HidePanels();
         Resume();
-        SceneFlow.Load("StagePreviewScene");
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     public void OnClickEditRestart()
@@ -218,11 +210,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.score = 0;
-        Game.coin = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("PlayScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -235,7 +224,7 @@ public sealed class PlaySceneUI : Behaviour
         HidePanels();
         Resume();
         // back where the test began, as Esc goes: the editor, or the hub's make panel for a test started there
-        Trapline.Editor.EditTestPlay.BackToEditor();
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>

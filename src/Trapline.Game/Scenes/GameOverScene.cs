@@ -9,7 +9,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>Game over, and the clear screen after a finished stage: the score, the save, then on.</summary>
-public sealed class GameOverScene : Behaviour
+public sealed class GameOverScene : GameScreen
 {
     /// <summary>Real seconds of the game-over music before the next screen.</summary>
     public const float Wait = 7.5f;
@@ -57,7 +57,6 @@ public sealed class GameOverScene : Behaviour
             labelGameOver.color = ClearColor;
         }
         SaveData.GameOverSave();
-        UISystem.back = OnClickNext;
         buttonNext?.Focus();
     }
 
@@ -77,7 +76,9 @@ public sealed class GameOverScene : Behaviour
     }
 
     /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
-    public void OnClickNext() => SceneFlow.Load(PlayContext.Current.Cleared || Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+    public void OnClickNext() => PlayFlow.AfterGameOver();
+
+    public override void OnBack() => OnClickNext();
 
     public void OnClickShare()
     {
@@ -95,7 +96,7 @@ public sealed class GameOverScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("GameOverScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameOver);
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);

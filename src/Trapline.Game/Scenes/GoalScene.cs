@@ -15,7 +15,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>A cleared built-in world: the clear time, the three bonuses counted up in timed steps, the save, then on.</summary>
-public sealed class GoalScene : Behaviour
+public sealed class GoalScene : GameScreen
 {
     public const int levelMax = 50;
     public const int shareCoin = 1000;
@@ -72,6 +72,17 @@ public sealed class GoalScene : Behaviour
     }
 
     public static int RunnerLevel(int runnerType) => Math.Min(SecurePrefs.GetInt(SaveKeys.runnerKeys[runnerType], 1), levelMax);
+
+    // back is the next button, once it shows
+    private bool nextShown;
+
+    public override void OnBack()
+    {
+        if (nextShown)
+        {
+            OnClickNext();
+        }
+    }
 
     protected override void Start()
     {
@@ -155,16 +166,13 @@ public sealed class GoalScene : Behaviour
         SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
         SecurePrefs.Save();
         // the first clear made without a continue asks for a review, once
-        if (SecurePrefs.GetInt(SaveKeys.review, 0) != 0 || Game.continued)
-        {
-            SceneFlow.Load("GameOverScene");
-        }
-        else
+        bool askReview = SecurePrefs.GetInt(SaveKeys.review, 0) == 0 && !Game.continued;
+        if (askReview)
         {
             SecurePrefs.SetInt(SaveKeys.review, 1);
             SecurePrefs.Save();
-            ReviewScene.LoadReviewScene(false);
         }
+        PlayFlow.AfterGoal(askReview);
         AdMobBanner.Dispose();
     }
 
@@ -245,7 +253,7 @@ public sealed class GoalScene : Behaviour
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
                 buttonNext?.Focus();
-                UISystem.back = OnClickNext;
+                nextShown = true;
                 step++;
                 break;
         }
@@ -280,7 +288,7 @@ public sealed class GoalScene : Behaviour
             sky.transform.localScale = new Vector3(240f, 160f, 1f);
             skyRenderer.color = Color.FromRgb(0x2c2c5c);
         }
-        var root = new GameObject("GoalScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Goal);
         GoalScene g = root.AddComponent<GoalScene>();
         g.root = root;
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;

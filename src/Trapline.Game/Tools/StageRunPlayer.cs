@@ -61,7 +61,7 @@ public static class StageRunPlayer
             {
                 Game.SetOneGameKey(playKey.Value);
             }
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             float maxX = r.transP.X;

@@ -7,7 +7,6 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Scenes;
 using Trapline.Objects.Walkers;
 using Trapline.Play;
 using Trapline.Services.Sound;
@@ -150,24 +149,13 @@ public sealed class PoleGoal : StageActor
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
     public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
+    /// <summary>The finish is over: the play flow takes the user stage on from here.</summary>
     public void FinishScene()
     {
         SetSuspend(false);
-        if (PlayContext.Current.IsEditTest)
+        if (Game.IsUsersWorld())
         {
-            if (Trapline.Editor.EditTestPlay.FromHere)
-            {
-                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
-            }
-            else
-            {
-                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-            }
-        }
-        else if (PlayContext.Current.IsUserStage)
-        {
-            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
-            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+            PlayContext.Report(PlayEnd.Goal);
         }
     }
 }

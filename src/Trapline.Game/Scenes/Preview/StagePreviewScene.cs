@@ -21,9 +21,9 @@ namespace Trapline.Scenes.Preview;
 /// its row of rates and best scores, and play, like, share, runner and previous / next. Coming back from a clear
 /// it first gives the clear bonus. It also paces the breaks between plays of user stages.
 /// </summary>
-public sealed class StagePreviewScene : Behaviour
+public sealed class StagePreviewScene : GameScreen
 {
-    public const string sceneName = "StagePreviewScene";
+    public const string sceneName = SceneIds.Preview;
 
     /// <summary>How the map's band of built columns widens, so more of the stage shows around the view.</summary>
     public const float ViewRadiusScale = 4f;
@@ -37,9 +37,6 @@ public sealed class StagePreviewScene : Behaviour
     public const int ReviewAfterClears = 4;
 
     public static StagePreviewScene? This;
-
-    /// <summary>Set by the goal pole when a catalogue stage was cleared; consumed when the preview opens.</summary>
-    public static bool needIncClears;
 
     /// <summary>Plays started here since the last break.</summary>
     public static int adCounter;
@@ -68,12 +65,22 @@ public sealed class StagePreviewScene : Behaviour
     public static void ResetStatics()
     {
         This = null;
-        needIncClears = false;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
     }
 
-    protected override void Awake() => This = this;
+    /// <summary>What the preview was opened with: the stage just played and its clear, if it was cleared.</summary>
+    public readonly PreviewArgs args = SceneFlow.Args(new PreviewArgs());
+
+    /// <summary>The stage shown, read once: the play started here plays this one.</summary>
+    public PlayStage? stage;
+
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    public override void OnBack() => OnClickBack();
 
     protected override void OnDestroy()
     {
@@ -93,7 +100,6 @@ public sealed class StagePreviewScene : Behaviour
         VideoAdsManager.Create();
         SVUser.Create();
         SVStage.Create();
-        UISystem.back = OnClickBack;
         textCoin?.SetNumber("C ", SaveData.GetCoin());
         if (!SVStage.I!.IsReady())
         {
@@ -106,10 +112,9 @@ public sealed class StagePreviewScene : Behaviour
                 return;
             }
         }
-        if (needIncClears)
+        if (args.clear is ClearResult clear)
         {
-            // before the play state is reset below: the score and time are those of the clear
-            RewardClear();
+            RewardClear(clear);
         }
         BuildStage();
         ShowRow();
@@ -133,7 +138,9 @@ public sealed class StagePreviewScene : Behaviour
     private void BuildStage()
     {
         StageTextFormat stf = SVStage.I!.Stf();
-        PlayContext.BeginUserStage(Game.runnerType, StageImport.Play(stf));
+        // the stage just played is this one: it is not read again
+        stage = args.stage != null && args.stage.data == stf.stageData && args.stage.envs == Math.Clamp((int)stf.stageEnvs, 0, 7) ? args.stage : StageImport.Play(stf);
+        PlayContext.BeginUserStage(Game.runnerType, stage);
         GameBehaviour.SetSuspend(true);
         AttackManager.Initialize();
         Runner runner = Runner.Create(Game.runnerType);
@@ -186,11 +193,10 @@ public sealed class StagePreviewScene : Behaviour
     /// the coins are stored at once in one write, the coins go into the balance when the message is confirmed (or,
     /// when the game ends first, at the next start). A clear that beats nothing shows nothing.
     /// </summary>
-    public void RewardClear()
+    public void RewardClear(ClearResult clear)
     {
-        needIncClears = false;
-        clearScore = Game.score;
-        clearSec = (int)Game.playSec;
+        clearScore = clear.score;
+        clearSec = (int)clear.seconds;
         string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");
         int best = EJSaveData.GetInt(key, -1);
         string message;
@@ -282,12 +288,12 @@ public sealed class StagePreviewScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         StageTextFormat stf = SVStage.I!.Stf();
-        PlayContext.BeginUserStage(Game.runnerType, StageImport.Play(stf));
+        PlayContext.BeginUserStage(Game.runnerType, stage ?? StageImport.Play(stf));
         SVUser.I!.Play(stf.stageId ?? "");
         adCounter++;
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
-        SceneFlow.Load("GameStartScene");
+        SceneFlow.Go(SceneIds.GameStart);
     }
 
     public void OnClickRunner()
@@ -317,7 +323,7 @@ public sealed class StagePreviewScene : Behaviour
             if (!error)
             {
                 GameBehaviour.SetSuspend(false);
-                SceneFlow.Load(sceneName);
+                SceneFlow.Go(sceneName);
             }
         };
         if (next)

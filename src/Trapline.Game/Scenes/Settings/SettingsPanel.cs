@@ -45,7 +45,7 @@ public sealed class SettingsPanel : Behaviour
     private readonly Image[] effectsBar = new Image[GameSettings.VolumeSteps];
     private readonly List<(Label label, string key)> rowLabels = new();
     private Action? onClose;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
     private bool closed;
     private int capturing = -1;
@@ -84,10 +84,7 @@ public sealed class SettingsPanel : Behaviour
         }
         closed = true;
         EndCapture();
-        if (UISystem.back == (Action)Close)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         GameObject.Destroy(gameObject);
@@ -187,9 +184,9 @@ public sealed class SettingsPanel : Behaviour
     protected override void OnDestroy()
     {
         EndCapture();
-        if (!closed && UISystem.back == (Action)Close)
+        if (!closed)
         {
-            UISystem.back = prevBack;
+            back.Uncover();
         }
     }
 
@@ -358,9 +355,8 @@ public sealed class SettingsPanel : Behaviour
         btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(72, 12), OnResetKeys);
         btnReport = MakeButton("BtnReport", new Vector2(Left + 84, by), new Vector2(ControlX + ControlW - Left - 84, 12), OnReport);
         btnClose = MakeButton("BtnClose", new Vector2(120 - 32, by + 14), new Vector2(64, 12), Close);
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
-        UISystem.back = Close;
+        back.Cover(Close);
         UISystem.focus = btnClose;
     }
 

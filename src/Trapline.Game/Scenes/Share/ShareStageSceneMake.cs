@@ -51,8 +51,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        Trapline.Editor.EditScene.openedFromHub = true;
-        SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+        SceneFlow.Go(SceneIds.Editor, new EditorArgs(fromHub: true));
         AdMobBanner.Dispose();
     }
 
@@ -72,7 +71,7 @@ public sealed partial class ShareStageScene
         EJSaveData.Save();
         // a test from the hub starts at the stage's start and returns here
         PlayContext.BeginEditTest((int)Trapline.Runners.Runner.Type.OXI, EditTestFrom.Hub);
-        SceneFlow.Load("PlayScene");
+        SceneFlow.Go(SceneIds.Play);
         AdMobBanner.Dispose();
     }
 

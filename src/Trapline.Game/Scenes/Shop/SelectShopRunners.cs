@@ -45,7 +45,7 @@ public sealed partial class SelectShop
             Sound(Sfx.PowerUp);
             if (panel == Panel.RunnerOnUserStage)
             {
-                Leave("StagePreviewScene");
+                Leave(SceneIds.Preview);
             }
             else
             {
@@ -89,6 +89,6 @@ public sealed partial class SelectShop
             // leaving the shop ends the game: a continue not started gives its coins back
             ContinueTicket.GiveUp();
         }
-        Leave(panel == Panel.RunnerOnUserStage ? "StagePreviewScene" : "TitleScene");
+        Leave(panel == Panel.RunnerOnUserStage ? SceneIds.Preview : SceneIds.Title);
     }
 }

@@ -41,7 +41,7 @@ public sealed class NtpTimeBonus : Behaviour
     public Label? extraNote;
 
     private bool paid;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
 
     public static NtpTimeBonus Create(GameObject parent)
@@ -121,10 +121,9 @@ public sealed class NtpTimeBonus : Behaviour
         btnExtra?.gameObject.SetActive(extra);
         extraNote?.gameObject.SetActive(extra);
         labelCoin?.SetNumber("C ", SaveData.GetCoin());
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
         // Esc takes the plain bonus: leaving never loses the coins
-        UISystem.back = OnClickBonusOK;
+        back.Cover(OnClickBonusOK);
         UISystem.focus = btnOk;
     }
 
@@ -180,19 +179,13 @@ public sealed class NtpTimeBonus : Behaviour
             return;
         }
         uiPanelBonus.SetActive(false);
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
     }
 
     protected override void OnDestroy()
     {
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
     }
 
     private void Build()

@@ -44,6 +44,9 @@ public sealed class StagePreviewScene : GameScreen
     /// <summary>Breaks shown so far in this run.</summary>
     public static int adIntervalForcedVideoAds;
 
+    // the preview was reloaded by Next (1) or Prev (-1): the focus comes back to that button, so Enter walks the list
+    private static int stepped;
+
     public Label? textCoin;
     public GameObject? content;
     public StageListItem? row;
@@ -67,6 +70,7 @@ public sealed class StagePreviewScene : GameScreen
         This = null;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
+        stepped = 0;
     }
 
     /// <summary>What the preview was opened with: the stage just played and its clear, if it was cleared.</summary>
@@ -124,9 +128,11 @@ public sealed class StagePreviewScene : GameScreen
         buttonPrev?.gameObject.SetActive(!imported);
         buttonNext?.gameObject.SetActive(!imported);
         buttonShare?.gameObject.SetActive(!imported);
+        Button? back = stepped > 0 ? buttonNext : stepped < 0 ? buttonPrev : null;
+        stepped = 0;
         if (clearMessage == null)
         {
-            buttonPlay?.Focus();
+            (back != null && back.gameObject.activeSelf ? back : buttonPlay)?.Focus();
             ForcedAd();
         }
         // else the break waits for the clear's message: leaving now would lose its coins
@@ -207,7 +213,7 @@ public sealed class StagePreviewScene : GameScreen
             clearBonus = Bonus(clearSec);
             PendingCoins.Promise(clearBonus);
             MenuSound.Play(Sfx.ClearBonus);
-            message = "CLEAR BONUS " + clearBonus + " COINS!\n";
+            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageClears;
         }
         else if (best >= clearScore)
@@ -221,7 +227,7 @@ public sealed class StagePreviewScene : GameScreen
             scoreBonus = Bonus(clearSec);
             PendingCoins.Promise(scoreBonus);
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
-            message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
+            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageHiscores;
         }
         EJSaveData.AddInt(1, counter);
@@ -318,14 +324,7 @@ public sealed class StagePreviewScene : GameScreen
             return;
         }
         SoundManager.I.MusicStop();
-        Action<bool> moved = static error =>
-        {
-            if (!error)
-            {
-                GameBehaviour.SetSuspend(false);
-                SceneFlow.Go(sceneName);
-            }
-        };
+        Action<bool> moved = next ? static error => Moved(error, 1) : static error => Moved(error, -1);
         if (next)
         {
             SVStage.I!.Next(moved);
@@ -333,6 +332,16 @@ public sealed class StagePreviewScene : GameScreen
         else
         {
             SVStage.I!.Prev(moved);
+        }
+    }
+
+    private static void Moved(bool error, int way)
+    {
+        if (!error)
+        {
+            stepped = way;
+            GameBehaviour.SetSuspend(false);
+            SceneFlow.Go(sceneName);
         }
     }
 

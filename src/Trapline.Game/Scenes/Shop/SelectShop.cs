@@ -38,6 +38,9 @@ public sealed partial class SelectShop : GameScreen
         None,
         Confirm,
         Transaction,
+
+        /// <summary>The question before a runner is bought.</summary>
+        Buy,
     }
 
     public const float menuVolume = 0.8f;
@@ -64,6 +67,10 @@ public sealed partial class SelectShop : GameScreen
     public MessagePanel? panelConfirm;
     public WaitMaskPanel? panelTransaction;
     public MessagePanel? panelError;
+
+    /// <summary>The question before a runner is bought, and the runner it is about.</summary>
+    public MessagePanel? panelBuy;
+    private int buyRunner;
 
     /// <summary>The offer's text, with the coins it brings.</summary>
     public string labelConfirm = "";
@@ -269,6 +276,8 @@ public sealed partial class SelectShop : GameScreen
     {
         panelConfirm?.Close();
         panelConfirm = null;
+        panelBuy?.Close();
+        panelBuy = null;
         if (panelTransaction != null)
         {
             // hidden at once: until the end of the frame it would still block the offer shown again

@@ -31,6 +31,7 @@ public static class GameReset
         // the on-screen pads wait for a first touch again
         Trapline.Core.UITouch.ResetPads();
         EditMap.flagCheatStageData = false;
+        PlayStage.ResetReads();
         // the online client belongs to one data folder and one setting
         Trapline.Online.OnlineCatalog.Forget();
 

@@ -216,7 +216,8 @@ public static class SaveData
         Flush();
     }
 
-    private static void StoreCoin(int coin)
+    /// <summary>The balance in memory; the next save point writes it.</summary>
+    internal static void StoreCoin(int coin)
     {
         InitGuidKey();
         if (ReadCoin(out string why) == null && why.Length > 0)

@@ -86,13 +86,12 @@ public sealed class ContinueScene : GameScreen
         {
             return;
         }
-        if (SaveData.GetCoin() < continueCoin)
+        if (!Rewards.Spend(continueCoin))
         {
             MenuSound.Play(Sfx.Refused);
             return;
         }
         MenuSound.Play(Sfx.Coin);
-        SaveData.AddCoinSave(-continueCoin);
         ContinueTicket.Take(continueCoin);
         Grant();
     }

@@ -168,16 +168,14 @@ public sealed class GoalScene : GameScreen
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        string key = SaveKeys.Goal(Game.world);
-        SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
-        SecurePrefs.Save();
-        // the first clear made without a continue asks for a review, once
-        bool askReview = SecurePrefs.GetInt(SaveKeys.review, 0) == 0 && !Game.continued;
+        Saves.AddInt(SaveKeys.Goal(Game.world), 1);
+        // the first clear made without a continue asks for a review, once; the count and the question in one write
+        bool askReview = Saves.GetInt(SaveKeys.review) == 0 && !Game.continued;
         if (askReview)
         {
-            SecurePrefs.SetInt(SaveKeys.review, 1);
-            SecurePrefs.Save();
+            Saves.SetInt(SaveKeys.review, 1);
         }
+        Saves.Commit();
         PlayFlow.AfterGoal(askReview);
         AdMobBanner.Dispose();
     }
@@ -206,7 +204,7 @@ public sealed class GoalScene : GameScreen
         {
             buttonShare.text = Localization.Get("share.button");
         }
-        SaveData.AddCoinSave(shareCoin);
+        Rewards.Earn(shareCoin);
         labelCoin?.SetNumber("", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);
     }

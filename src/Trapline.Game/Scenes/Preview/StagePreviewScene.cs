@@ -29,9 +29,9 @@ public sealed class StagePreviewScene : GameScreen
     public const float ViewRadiusScale = 4f;
 
     /// <summary>The clear bonus: coins per second of play, within these bounds.</summary>
-    public const int BonusPerSecond = 10;
-    public const int BonusMin = 10;
-    public const int BonusMax = 300;
+    public const int BonusPerSecond = Rewards.BonusPerSecond;
+    public const int BonusMin = Rewards.BonusMin;
+    public const int BonusMax = Rewards.BonusMax;
 
     /// <summary>First clears of different stages before the review question comes.</summary>
     public const int ReviewAfterClears = 4;
@@ -192,7 +192,7 @@ public sealed class StagePreviewScene : GameScreen
     }
 
     /// <summary>10 coins a second of the play, at least 10 and at most 300.</summary>
-    public static int Bonus(int seconds) => Math.Clamp(BonusPerSecond * seconds, BonusMin, BonusMax);
+    public static int Bonus(int seconds) => Rewards.ClearBonus(seconds);
 
     /// <summary>
     /// A first clear gives the clear bonus, a new best the score bonus; the best, the counters and the promise of
@@ -203,42 +203,32 @@ public sealed class StagePreviewScene : GameScreen
     {
         clearScore = clear.score;
         clearSec = (int)clear.seconds;
-        string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");
-        int best = EJSaveData.GetInt(key, -1);
+        // the best, its counter and the promise of the coins in one write: a game that ends on the message still pays them
+        ClearReward got = Rewards.ClearStage(SVStage.I!.Id() ?? "", clearScore, clearSec, out int coins);
         string message;
-        string counter;
-        if (best < 0)
-        {
-            EJSaveData.SetInt(key, clearScore);
-            clearBonus = Bonus(clearSec);
-            PendingCoins.Promise(clearBonus);
-            MenuSound.Play(Sfx.ClearBonus);
-            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
-            counter = SaveKeys.userStageClears;
-        }
-        else if (best >= clearScore)
+        if (got == ClearReward.None)
         {
             return;
         }
+        if (got == ClearReward.FirstClear)
+        {
+            clearBonus = coins;
+            MenuSound.Play(Sfx.ClearBonus);
+            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         else
         {
-            EJSaveData.SetInt(key, clearScore);
             clearScore = 0;
-            scoreBonus = Bonus(clearSec);
-            PendingCoins.Promise(scoreBonus);
+            scoreBonus = coins;
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
-            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
-            counter = SaveKeys.userStageHiscores;
+            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        EJSaveData.AddInt(1, counter);
-        // the coins are promised in the same write as the best: a game that ends on the message still pays them
-        EJSaveData.Save();
         clearMessage = MessagePanel.CreateOneAction("", message.TrimEnd('\n'), Localization.Get("ok"), OnClearConfirmed);
     }
 
     private void OnClearConfirmed()
     {
-        PendingCoins.Pay();
+        Rewards.PayPromised();
         clearBonus = 0;
         scoreBonus = 0;
         textCoin?.SetNumber("C ", SaveData.GetCoin());
@@ -246,13 +236,12 @@ public sealed class StagePreviewScene : GameScreen
         if (EJSaveData.GetInt(SaveKeys.offerReview, 0) == 0
             && (EJSaveData.GetInt(SaveKeys.userStageHiscores, 0) > 0 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > ReviewAfterClears))
         {
-            EJSaveData.SetInt(SaveKeys.offerReview, 1);
+            Saves.SetInt(SaveKeys.offerReview, 1);
             adCounter = 0;
-            EJSaveData.Save();
+            Saves.Commit();
             ReviewScene.LoadReviewScene(true);
             return;
         }
-        EJSaveData.Save();
         buttonPlay?.Focus();
         ForcedAd();
     }

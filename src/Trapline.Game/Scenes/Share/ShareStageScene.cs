@@ -342,7 +342,7 @@ public sealed partial class ShareStageScene : GameScreen
         {
             return;
         }
-        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key);
+        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key, out PlayStage? play);
         if (record == null)
         {
             Log.Warn("import refused: " + reason);
@@ -352,7 +352,8 @@ public sealed partial class ShareStageScene : GameScreen
         MenuSound.Play(Sfx.Decide);
         SVStage.I!.SetupImportStage(record);
         Log.Info("imported stage " + record.stageId + " \"" + record.title + "\"");
-        SceneFlow.Go(SceneIds.Preview);
+        // the stage read once: the preview and the play take this reading
+        SceneFlow.Go(SceneIds.Preview, new PreviewArgs(play));
         AdMobBanner.Dispose();
     }
 

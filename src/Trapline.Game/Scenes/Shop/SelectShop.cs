@@ -346,7 +346,7 @@ public sealed partial class SelectShop : GameScreen
         {
             return;
         }
-        SaveData.AddCoinSave(addCoins);
+        Rewards.Earn(addCoins);
         RefreshCoin();
         Sound(Sfx.Coin);
         if (modal != Modal.None)

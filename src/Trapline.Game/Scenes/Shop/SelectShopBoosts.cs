@@ -67,14 +67,13 @@ public sealed partial class SelectShop
             return;
         }
         int price = ShopRules.priceBoost[item];
-        if (SaveData.GetCoin() < price)
+        if (!Rewards.Spend(price))
         {
             Refuse("ShopShortBoost");
             ShowConfirm();
             return;
         }
         boostItems[item] = true;
-        SaveData.SetCoinSave(SaveData.GetCoin() - price);
         RefreshCoin();
         RedrawBoosts();
         Sound(Sfx.Coin);

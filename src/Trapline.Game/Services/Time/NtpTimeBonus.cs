@@ -164,7 +164,7 @@ public sealed class NtpTimeBonus : Behaviour
         }
         else
         {
-            SaveData.AddCoinSave(coins);
+            Rewards.Earn(coins);
         }
         int balance = SaveData.GetCoin();
         TitleScene.This?.textCoin?.SetNumber("C ", balance);

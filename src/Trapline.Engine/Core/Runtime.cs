@@ -64,7 +64,7 @@ public static partial class Runtime
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();
-        Rendering.Camera.ResetMain();
+        Singletons.ForgetAll();
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
         Pool.Reset();

@@ -6,7 +6,11 @@ namespace Trapline.Engine.Rendering;
 /// <summary>An orthographic camera, y up; half-height 80 world units shows the 160-pixel screen.</summary>
 public sealed class Camera : Component
 {
-    public static Camera? main { get; private set; }
+    public static Camera? main
+    {
+        get => Singleton<Camera>.Current;
+        private set => Singleton<Camera>.Current = value;
+    }
 
     public float orthographicSize { get; set; } = 80f;
 
@@ -57,8 +61,6 @@ public sealed class Camera : Component
         gameObject.tag = "MainCamera";
         main = this;
     }
-
-    internal static void ResetMain() => main = null;
 }
 
 public struct Rect

@@ -40,7 +40,11 @@ public sealed class SVStage : SVBehaviour
     /// <summary>A search shows at most this many stages.</summary>
     public const int SearchMax = 100;
 
-    public static SVStage? I;
+    public static SVStage? I
+    {
+        get => Singleton<SVStage>.Current;
+        set => Singleton<SVStage>.Current = value;
+    }
 
     public List<StageTextFormat> hotStages = [];
     public List<StageTextFormat> mediumStages = [];
@@ -93,11 +97,6 @@ public sealed class SVStage : SVBehaviour
         {
             I = null;
         }
-    }
-
-    public static void ResetStatics()
-    {
-        I = null;
     }
 
     /// <summary>Whole days from 1970-01-01 00:00 UTC to the given moment.</summary>

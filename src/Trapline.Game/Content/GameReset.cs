@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Audio;
-using Trapline.Editor;
+using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Objects.Blocks;
@@ -11,7 +11,6 @@ using Trapline.Play;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 
-using Trapline.Scenes.Shop;
 
 namespace Trapline.Content;
 
@@ -24,6 +23,8 @@ public static class GameReset
 {
     public static void All()
     {
+        // every screen's controller, the catalogue, the sound player, the camera: whatever the game keeps one of
+        Singletons.ForgetAll();
         // the play state and its random generator
         Game.Reset();
         Rand.Reset();
@@ -39,20 +40,15 @@ public static class GameReset
         // the map, its chip factory and the objects that keep pools between plays
         Map.ResetStatics();
         MapBlockFactory.Reset();
-        MapEnv.This = null;
         ShurikenBar.ClearPool();
         Bullet.ResetStatics();
 
         // the runner and its weapons, the touch manager, the camera
         Runner.ResetStatics();
-        UITouch.This = null;
-        CameraUtil.This = null;
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new Vector3(Util.dotW05, Util.dotH05, -10f);
 
         // the play screen
-        PlayScene.This = null;
-        PlaySceneUI.This = null;
         PlaySceneUI.hideCount = 0;
         PlaySceneUI.resumedFrame = -1;
 
@@ -72,20 +68,12 @@ public static class GameReset
         Trapline.Services.StandIns.VideoAdsManager.ResetAll();
 
         // the editor: no test play under way
-        EditMap.I = null;
-        Trapline.Editor.EditSelector.I = null;
-        Trapline.Editor.EditScene.This = null;
 
         // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
-        Trapline.Catalog.SVStage.ResetStatics();
         Trapline.Catalog.SVUser.ResetStatics();
         Trapline.Catalog.MyUrlReceiver.Reset();
         Trapline.Catalog.PlayerNumberFormat.Reset();
-        Trapline.Scenes.Share.ShareStageScene.ResetStatics();
         Trapline.Scenes.Preview.StagePreviewScene.ResetStatics();
-
-        // the shop opens on its runner panel
-        Trapline.Scenes.Shop.SelectShop.ResetStatics();
 
         // sound: the manager and the main mixer it plays through
         SoundManager.Reset();

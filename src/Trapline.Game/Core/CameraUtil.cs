@@ -7,7 +7,11 @@ namespace Trapline.Core;
 /// <summary>The main camera as the game places it: fixed-aspect viewport and screen shake.</summary>
 public sealed class CameraUtil : Behaviour
 {
-    public static CameraUtil? This;
+    public static CameraUtil? This
+    {
+        get => Singleton<CameraUtil>.Current;
+        set => Singleton<CameraUtil>.Current = value;
+    }
 
     public static float resolutionScale = -1f;
 

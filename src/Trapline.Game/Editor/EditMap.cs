@@ -33,7 +33,11 @@ public sealed partial class EditMap : Behaviour
 
     public const string objectName = "EditMap";
 
-    public static EditMap? I;
+    public static EditMap? I
+    {
+        get => Singleton<EditMap>.Current;
+        set => Singleton<EditMap>.Current = value;
+    }
 
     public Map.Chip[,] mapChips = new Map.Chip[maxWide, maxHigh];
     public int wide = maxWide;

@@ -25,7 +25,11 @@ public sealed class AdSceneFull : GameScreen
     /// <summary>Opened from the stage preview, and goes back there.</summary>
     public bool backToStagePreview { get; } = SceneFlow.Args(new BackToArgs()).toPreview;
 
-    public static AdSceneFull? This;
+    public static AdSceneFull? This
+    {
+        get => Singleton<AdSceneFull>.Current;
+        set => Singleton<AdSceneFull>.Current = value;
+    }
 
     public Label? labelCoin;
     public Label? labelVideoAds;

@@ -17,8 +17,6 @@ public sealed class ContinueScene : GameScreen
 {
     public const int continueCoin = 909;
 
-    public static ContinueScene? This;
-
     public Label? labelCoin;
     public Label? labelUseCoin;
     public Label? labelUseCoinPrice;
@@ -31,17 +29,7 @@ public sealed class ContinueScene : GameScreen
     /// <summary>A continue was granted on this screen; a second grant (a late callback, a double press) is ignored.</summary>
     public bool granted;
 
-    protected override void Awake() => This = this;
-
     public override void OnBack() => OnClickEnd();
-
-    protected override void OnDestroy()
-    {
-        if (This == this)
-        {
-            This = null;
-        }
-    }
 
     protected override void Start()
     {

@@ -26,7 +26,11 @@ namespace Trapline.Scenes;
 /// </summary>
 public sealed class TitleScene : GameScreen
 {
-    public static TitleScene? This;
+    public static TitleScene? This
+    {
+        get => Singleton<TitleScene>.Current;
+        set => Singleton<TitleScene>.Current = value;
+    }
 
     public Button? buttonStart;
     public Button? buttonSettings;

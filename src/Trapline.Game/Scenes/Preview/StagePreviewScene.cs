@@ -36,7 +36,11 @@ public sealed class StagePreviewScene : GameScreen
     /// <summary>First clears of different stages before the review question comes.</summary>
     public const int ReviewAfterClears = 4;
 
-    public static StagePreviewScene? This;
+    public static StagePreviewScene? This
+    {
+        get => Singleton<StagePreviewScene>.Current;
+        set => Singleton<StagePreviewScene>.Current = value;
+    }
 
     /// <summary>Plays started here since the last break.</summary>
     public static int adCounter;
@@ -67,7 +71,6 @@ public sealed class StagePreviewScene : GameScreen
 
     public static void ResetStatics()
     {
-        This = null;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
         stepped = 0;

@@ -33,7 +33,11 @@ public sealed partial class ShareStageScene : GameScreen
     /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
     public Panel panel { get; private set; } = SceneFlow.Args(new HubArgs()).panel;
 
-    public static ShareStageScene? This;
+    public static ShareStageScene? This
+    {
+        get => Singleton<ShareStageScene>.Current;
+        set => Singleton<ShareStageScene>.Current = value;
+    }
 
     public ShareListView? content;
     public ShareListView? searchContent;
@@ -70,11 +74,6 @@ public sealed partial class ShareStageScene : GameScreen
         {
             LoadScenePanel(Panel.World);
         }
-    }
-
-    public static void ResetStatics()
-    {
-        This = null;
     }
 
     protected override void Awake()

@@ -24,7 +24,11 @@ public sealed class AdMobBanner : Behaviour
     public const float height = 10f;
     public const int Layer = 30;
 
-    public static AdMobBanner? I { get; private set; }
+    public static AdMobBanner? I
+    {
+        get => Singleton<AdMobBanner>.Current;
+        private set => Singleton<AdMobBanner>.Current = value;
+    }
 
     public AdPosition adPosition;
 
@@ -48,8 +52,6 @@ public sealed class AdMobBanner : Behaviour
             I.labelTip = null;
         }
     }
-
-    public static void Reset() => I = null;
 
     private static AdMobBanner Create(AdPosition position)
     {

@@ -14,7 +14,11 @@ public sealed class VideoAdsManager : Behaviour
     public const float initRetrySeconds = 0.5f;
     public const float loadRetrySeconds = 1f;
 
-    public static VideoAdsManager? I { get; private set; }
+    public static VideoAdsManager? I
+    {
+        get => Singleton<VideoAdsManager>.Current;
+        private set => Singleton<VideoAdsManager>.Current = value;
+    }
 
     /// <summary>Told how the last break ended: true when it ran to its end (a skipped one counts too).</summary>
     public Action<bool>? actionCallback;
@@ -162,10 +166,8 @@ public sealed class VideoAdsManager : Behaviour
     /// <summary>Forgets the manager, the banner network and the deck (a fresh run, tests).</summary>
     public static void ResetAll()
     {
-        I = null;
         BreakCard.Reset();
         AdMobInit.Reset();
-        AdMobBanner.Reset();
         BreakDeck.Reset();
     }
 }

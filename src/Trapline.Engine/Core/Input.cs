@@ -295,6 +295,8 @@ public static class Input
         pressedPads.Clear();
         nextPointerPresent = false;
         pointerPresent = false;
+        nextPointer = default;
+        pointerPosition = default;
         nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
         nextWheel = mouseWheel = 0f;
         nextModifiers = modifiers = KeyModifiers.None;

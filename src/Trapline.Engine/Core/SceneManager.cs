@@ -100,6 +100,13 @@ public static class Resources
     }
 
     /// <summary>The templates registered by <paramref name="registrations"/> come from the pool: see <see cref="Pool"/>.</summary>
+    /// <summary>Forgets every template; a fresh start registers exactly its own, so no stand-in or template made in a play outlives it.</summary>
+    public static void UnregisterAll()
+    {
+        templates.Clear();
+        pooled.Clear();
+    }
+
     public static void RegisterPooled(Action registrations)
     {
         registeringPooled = true;

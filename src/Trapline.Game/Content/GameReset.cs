@@ -42,11 +42,15 @@ public static class GameReset
         MapBlockFactory.Reset();
         ShurikenBar.ClearPool();
         Bullet.ResetStatics();
+        // an environment's fragments and box templates are its play's; the next play's environment hands over its own
+        EffectBlock.SetTemplates(null, null, null);
+        ExBox.ResetStatics();
 
         // the runner and its weapons, the touch manager, the camera
         Runner.ResetStatics();
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new Vector3(Util.dotW05, Util.dotH05, -10f);
+        CameraUtil.resolutionScale = -1f;
 
         // the play screen
         PlaySceneUI.hideCount = 0;

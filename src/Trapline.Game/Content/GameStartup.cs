@@ -40,6 +40,7 @@ public static class GameStartup
     {
         GameReset.All();
         SceneManager.UnregisterAll();
+        Resources.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;

@@ -15,12 +15,6 @@ namespace Trapline.Objects;
 /// </summary>
 public abstract class StageActor : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateMove))]
-    private StateMethod? stateMove;
-    [KeptAcrossLives(nameof(StatePress))]
-    private StateMethod? statePress;
-
     /// <summary>The runner stomps when it is above the enemy by at least this share of the sideways offset.</summary>
     public const float pressYXco = 0.0625f;
 
@@ -67,7 +61,7 @@ public abstract class StageActor : GameBehaviour
         t.position = transP;
         transV = new Vector2(-speedX, 0f);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateMove ??= StateMove;
+        stateMethod = State(nameof(StateMove));
         step = 0;
     }
 
@@ -223,7 +217,7 @@ public abstract class StageActor : GameBehaviour
     public virtual void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, Sfx.StompBack, 0.8f);
-        stateMethod = statePress ??= StatePress;
+        stateMethod = State(nameof(StatePress));
         step = 0;
         transP.Y -= 0.75f * radius;
         Transform t = transform;

@@ -109,8 +109,6 @@ public sealed partial class Runner : Behaviour
         }
     }
 
-    public delegate void StateMethod();
-
     /// <summary>Template names by type (the runner table's).</summary>
     public static readonly string[] runnerPrefs = RunnerTable.Column(static r => r.template);
 

@@ -9,12 +9,6 @@ namespace Trapline.Objects.Blocks;
 /// <summary>An item box that jumps two cells up, out of reach, when the runner comes up under it.</summary>
 public sealed class ExBoxHop : ExBox
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStay))]
-    private StateMethod? stateStay;
-    [KeptAcrossLives(nameof(StateHop))]
-    private StateMethod? stateHop;
-
     public const float hopReach = 20f;
     public const int hopRows = 2;
 
@@ -28,7 +22,7 @@ public sealed class ExBoxHop : ExBox
     public void Init(float x, float y)
     {
         Init(x, y, (int)Item.Type.Total);
-        stateMethod = stateStay ??= StateStay;
+        stateMethod = State(nameof(StateStay));
         step = 0;
     }
 
@@ -44,7 +38,7 @@ public sealed class ExBoxHop : ExBox
         float reach = Runner.Radius() + hopReach;
         if (r.transV.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
         {
-            stateMethod = stateHop ??= StateHop;
+            stateMethod = State(nameof(StateHop));
             step = 0;
             Hop();
         }

@@ -12,12 +12,6 @@ namespace Trapline.Objects.Blocks;
 /// <summary>A row of cubes that drops when the runner comes close; each cube shatters where it lands.</summary>
 public sealed class FallCube : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateFalling))]
-    private StateMethod? stateFalling;
-
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
@@ -81,7 +75,7 @@ public sealed class FallCube : GameBehaviour
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);
         }
-        stateMethod = stateWatch ??= StateWatch;
+        stateMethod = State(nameof(StateWatch));
         step = 0;
     }
 
@@ -92,7 +86,7 @@ public sealed class FallCube : GameBehaviour
         Runner? r = Runner.This;
         if (r != null && r.IsAlive && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = stateFalling ??= StateFalling;
+            stateMethod = State(nameof(StateFalling));
             step = 0;
             SoundManager.I.SoundPlay(fallSound, fallVolume);
             if (map != null)

@@ -17,12 +17,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public class Invador : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHover))]
-    private StateMethod? stateHover;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public const string TemplatePath = "Prefab/InvadorB";
 
     public const float hoverAmplitude = 24f;
@@ -55,7 +49,7 @@ public class Invador : StageActor
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
         baseP = transP;
         hoverV = new Vector2(0f, hoverAmplitude);
-        stateMethod = stateHover ??= StateHover;
+        stateMethod = State(nameof(StateHover));
         // every hovering invader swings in phase with the play clock
         step = Game.playFrame;
     }
@@ -96,7 +90,7 @@ public class Invador : StageActor
     {
         DefeatScore(byRunner, PressSound, pressVolume);
         EffectFlash.Create(transP, pressFlashSize);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         if (PressForward)
         {

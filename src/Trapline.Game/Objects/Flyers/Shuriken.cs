@@ -8,10 +8,6 @@ namespace Trapline.Objects.Flyers;
 /// <summary>The ninja's throwing star: flies straight through the map and the runner, hurting it on the way.</summary>
 public sealed class Shuriken : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFly))]
-    private StateMethod? stateFly;
-
     public const string TemplatePath = "Prefab/Shuriken";
 
     public Vector3 transP;
@@ -33,7 +29,7 @@ public sealed class Shuriken : GameBehaviour
         transform.position = transP;
         transV = v;
         frame = (int)(sec * 60f);
-        stateMethod = stateFly ??= StateFly;
+        stateMethod = State(nameof(StateFly));
     }
 
     public override void GameUpdate() => stateMethod();

@@ -14,12 +14,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostRed : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHoverShot))]
-    private StateMethod? stateHoverShot;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public new const string TemplatePath = "Prefab/GhostRed";
 
     public enum BulletType
@@ -69,7 +63,7 @@ public sealed class GhostRed : Invador
         bullet = (int)bt;
         bulletFrame = 0;
         step = Game.playFrame % phaseFrames;
-        stateMethod = stateHoverShot ??= StateHoverShot;
+        stateMethod = State(nameof(StateHoverShot));
     }
 
     public void StateHoverShot()
@@ -213,7 +207,7 @@ public sealed class GhostRed : Invador
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, pressSoundRed, pressVolume);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         float l = toPlayerV.Length();
         transV = l > 0f ? -toPlayerV / l : Vector2.Zero;

@@ -16,14 +16,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class MegaPacChaser : EnemyWalkBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateChase1))]
-    private StateMethod? stateChase1;
-    [KeptAcrossLives(nameof(StateChase2))]
-    private StateMethod? stateChase2;
-    [KeptAcrossLives(nameof(StateDash))]
-    private StateMethod? stateDash;
-
     public const string TemplatePath = "Prefab/MegaPacChaser";
 
     public const int hitPoints = 32;
@@ -61,7 +53,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transP.X = CameraUtil.mainP.X - screenHalfW - radius;
         transform.position = transP;
         transV = new Vector2(speedX, 0f);
-        stateMethod = stateChase1 ??= StateChase1;
+        stateMethod = State(nameof(StateChase1));
         step = 0;
         DestroyBlocks(new Vector2(transP.X, transP.Y), radius - 1f);
         landing = true;
@@ -97,7 +89,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         }
         else if (step >= chase1Frames)
         {
-            stateMethod = stateChase2 ??= StateChase2;
+            stateMethod = State(nameof(StateChase2));
             step = 0;
         }
     }
@@ -140,7 +132,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
 
     private void Dash()
     {
-        stateMethod = stateDash ??= StateDash;
+        stateMethod = State(nameof(StateDash));
         step = 0;
     }
 

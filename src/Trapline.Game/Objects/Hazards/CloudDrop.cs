@@ -8,10 +8,6 @@ namespace Trapline.Objects.Hazards;
 /// <summary>A cloud that drops straight down, through the map, on a runner passing more than 32 units below it.</summary>
 public sealed class CloudDrop : CloudEnemy
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateDrop))]
-    private StateMethod? stateDrop;
-
     public new const string TemplatePath = "Prefab/CloudDrop";
     public const float dropBelow = 32f;
     public const float dropSpeed = 4f;
@@ -34,7 +30,7 @@ public sealed class CloudDrop : CloudEnemy
             Vector3 rp = Runner.Position();
             if (rp.Y - transP.Y < -dropBelow && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius() + radius))
             {
-                stateMethod = stateDrop ??= StateDrop;
+                stateMethod = State(nameof(StateDrop));
                 step = 0;
                 transV = new Vector2(transV.X, -dropSpeed);
                 Wake();

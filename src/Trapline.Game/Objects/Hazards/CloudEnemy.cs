@@ -16,12 +16,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class CloudEnemy : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateSleep))]
-    private StateMethod? stateSleep;
-    [KeptAcrossLives(nameof(StateAwake))]
-    private StateMethod? stateAwake;
-
     public const string TemplatePath = "Prefab/CloudEnemy";
     public const string awakeParam = "awake";
     public const float bodyRadiusCo = 16f;
@@ -48,7 +42,7 @@ public class CloudEnemy : StageActor
         t.position = transP;
         radius = t.localScale.X * bodyRadiusCo;
         baseScale = t.localScale.X;
-        stateMethod = stateSleep ??= StateSleep;
+        stateMethod = State(nameof(StateSleep));
         step = 0;
     }
 
@@ -68,7 +62,7 @@ public class CloudEnemy : StageActor
             return false;
         }
         Runner.SetMiss(false);
-        stateMethod = stateAwake ??= StateAwake;
+        stateMethod = State(nameof(StateAwake));
         step = 0;
         Wake();
         return true;

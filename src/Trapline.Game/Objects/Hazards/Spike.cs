@@ -16,10 +16,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class Spike : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-
     public const string TemplatePath = "Prefab/Spike";
 
     // the hit circle sits 3/16 of the spike's size towards the wall, 9/16 of a radius wide
@@ -82,7 +78,7 @@ public class Spike : GameBehaviour
         Vector3 e = t.localEulerAngles;
         t.localEulerAngles = new Vector3(e.X, e.Y, rot);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 

@@ -17,12 +17,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class SpikeFall : Spike
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateFalling))]
-    private StateMethod? stateFalling;
-
     public new const string TemplatePath = "Prefab/SpikeFall";
     public const string ChildTemplatePath = "Prefab/SpikeFallChild";
     public const float rowRadius = 8f;
@@ -84,7 +78,7 @@ public sealed class SpikeFall : Spike
             childs[i] = c.transform;
         }
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), rowRadius, 1);
-        stateMethod = stateWatch ??= StateWatch;
+        stateMethod = State(nameof(StateWatch));
         step = 0;
     }
 
@@ -92,7 +86,7 @@ public sealed class SpikeFall : Spike
     {
         if (Runner.This != null && range > watchP.X - Runner.Position().X)
         {
-            stateMethod = stateFalling ??= StateFalling;
+            stateMethod = State(nameof(StateFalling));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
         }

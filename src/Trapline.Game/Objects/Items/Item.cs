@@ -13,24 +13,6 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class Item : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCoin))]
-    private StateMethod? stateCoin;
-    [KeptAcrossLives(nameof(StateOptionBanana))]
-    private StateMethod? stateOptionBanana;
-    [KeptAcrossLives(nameof(StateOptionBerry))]
-    private StateMethod? stateOptionBerry;
-    [KeptAcrossLives(nameof(StateOptionCherry))]
-    private StateMethod? stateOptionCherry;
-    [KeptAcrossLives(nameof(StateOptionMelon))]
-    private StateMethod? stateOptionMelon;
-    [KeptAcrossLives(nameof(StateOptionCandy))]
-    private StateMethod? stateOptionCandy;
-    [KeptAcrossLives(nameof(StateOptionMiniB))]
-    private StateMethod? stateOptionMiniB;
-    [KeptAcrossLives(nameof(StateNone))]
-    private StateMethod? stateNone;
-
     public enum Type
     {
         Coin = 0,
@@ -142,35 +124,35 @@ public sealed class Item : GameBehaviour
                 SoundManager.I.SoundPlay(coinSound, pickVolume);
                 Game.coin += boxCoins;
                 Game.score += boxCoinScore;
-                stateMethod = stateCoin ??= StateCoin;
+                stateMethod = State(nameof(StateCoin));
                 break;
             case Type.Banana:
                 SoundManager.I.SoundPlay(bananaSound, pickVolume);
                 Runner.AppendMagnet(this);
-                stateMethod = stateOptionBanana ??= StateOptionBanana;
+                stateMethod = State(nameof(StateOptionBanana));
                 frame = fruitFrames;
                 break;
             case Type.Berry:
                 SoundManager.I.SoundPlay(berrySound, pickVolume);
                 Runner.AppendBig(this);
-                stateMethod = stateOptionBerry ??= StateOptionBerry;
+                stateMethod = State(nameof(StateOptionBerry));
                 frame = fruitFrames;
                 break;
             case Type.Cherry:
-                stateMethod = stateOptionCherry ??= StateOptionCherry;
+                stateMethod = State(nameof(StateOptionCherry));
                 break;
             case Type.Melon:
-                stateMethod = stateOptionMelon ??= StateOptionMelon;
+                stateMethod = State(nameof(StateOptionMelon));
                 break;
             case Type.Candy:
-                stateMethod = stateOptionCandy ??= StateOptionCandy;
+                stateMethod = State(nameof(StateOptionCandy));
                 break;
             case Type.MiniB:
-                stateMethod = stateOptionMiniB ??= StateOptionMiniB;
+                stateMethod = State(nameof(StateOptionMiniB));
                 break;
             default:
                 // the weapon items only stand where they appeared
-                stateMethod = stateNone ??= StateNone;
+                stateMethod = State(nameof(StateNone));
                 break;
         }
     }

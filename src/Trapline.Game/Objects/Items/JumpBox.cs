@@ -15,12 +15,6 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class JumpBox : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-    [KeptAcrossLives(nameof(StateBound))]
-    private StateMethod? stateBound;
-
     public const string TemplatePath = "Prefab/Object/JumpBox";
     public const string headName = "headPad";
     public const string baseName = "basePad";
@@ -68,7 +62,7 @@ public sealed class JumpBox : StageActor
         transform.position = transP;
         scale = 1f;
         delta = 0f;
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -97,7 +91,7 @@ public sealed class JumpBox : StageActor
         if (Riding())
         {
             // a runner that lands holding jump goes up in the same frame
-            stateMethod = stateBound ??= StateBound;
+            stateMethod = State(nameof(StateBound));
             step = 0;
             StateBound();
             return;
@@ -114,7 +108,7 @@ public sealed class JumpBox : StageActor
             {
                 SoundManager.I.SoundPlay(launchSound, launchVolume);
                 Runner.SetBigJump(launchCo, launchJumpSound);
-                stateMethod = stateStand ??= StateStand;
+                stateMethod = State(nameof(StateStand));
                 step = restFrames;
                 delta = launchKick;
                 scale += launchKick;
@@ -131,7 +125,7 @@ public sealed class JumpBox : StageActor
         }
         else
         {
-            stateMethod = stateStand ??= StateStand;
+            stateMethod = State(nameof(StateStand));
             step = 0;
         }
         ScaleDraw();

@@ -9,10 +9,6 @@ namespace Trapline.Objects.Items;
 /// <summary>A warp gate: touching it sends the runner to its partner, or into a dash when it has none.</summary>
 public sealed class Warp : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStay))]
-    private StateMethod? stateStay;
-
     public const string TemplateA = "Prefab/Object/WarpA";
     public const string TemplateB = "Prefab/Object/WarpB";
     public const float hitRadius = 2f;
@@ -46,7 +42,7 @@ public sealed class Warp : GameBehaviour
             float deg = (MathF.Atan2(target.Y - p.Y, target.X - p.X) - (MathF.PI / 2f)) * (180f / MathF.PI);
             t.localEulerAngles = new Vector3(0f, 0f, deg);
         }
-        stateMethod = stateStay ??= StateStay;
+        stateMethod = State(nameof(StateStay));
         step = 0;
     }
 

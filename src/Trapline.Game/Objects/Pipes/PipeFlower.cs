@@ -16,12 +16,6 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeFlower : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCycle))]
-    private StateMethod? stateCycle;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public const string TemplatePath = "Prefab/PipeFlower";
     public const string HeadName = "flowerObject";
 
@@ -67,7 +61,7 @@ public sealed class PipeFlower : GameBehaviour
         paclion = pac;
         randKey = unchecked((int)Game.oneGameKey + (int)(baseP.X + (baseP.Y * 0.0625f)));
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateCycle ??= StateCycle;
+        stateMethod = State(nameof(StateCycle));
         step = 0;
     }
 
@@ -176,7 +170,7 @@ public sealed class PipeFlower : GameBehaviour
         }
         Game.score += StageActor.defeatScore;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         transP.Z = -1f;
         transV = toPlayerV == Vector2.Zero ? Vector2.Zero : -Vector2.Normalize(toPlayerV);

@@ -8,10 +8,6 @@ namespace Trapline.Objects.Pipes;
 /// <summary>A ship that shoots straight up out of a pipe; it cannot be stomped or shot.</summary>
 public sealed class PipeGenShip : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRise))]
-    private StateMethod? stateRise;
-
     public const string TemplatePath = "Prefab/PipeGenShip";
 
     public const float riseSpeed = 3f;
@@ -32,7 +28,7 @@ public sealed class PipeGenShip : GameBehaviour
     {
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
-        stateMethod = stateRise ??= StateRise;
+        stateMethod = State(nameof(StateRise));
         step = 0;
     }
 

@@ -14,12 +14,6 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeGenerator : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateCycle))]
-    private StateMethod? stateCycle;
-
     public const string TemplatePath = "Prefab/PipeGenerator";
 
     public const int shipFrames = 10;
@@ -63,17 +57,17 @@ public sealed class PipeGenerator : GameBehaviour
             case Map.Chip.PipeShips:
                 genFrame = shipFrames;
                 genCount = shipCount;
-                stateMethod = stateWatch ??= StateWatch;
+                stateMethod = State(nameof(StateWatch));
                 break;
             case Map.Chip.PipeInvadors:
                 genFrame = invadorFrames;
                 genCount = invadorCount;
-                stateMethod = stateCycle ??= StateCycle;
+                stateMethod = State(nameof(StateCycle));
                 break;
             case Map.Chip.PipePaclions:
                 genFrame = lionFrames;
                 genCount = lionCount;
-                stateMethod = stateCycle ??= StateCycle;
+                stateMethod = State(nameof(StateCycle));
                 break;
         }
     }
@@ -85,7 +79,7 @@ public sealed class PipeGenerator : GameBehaviour
     {
         if (Runner.This != null && ExMath.Sqr(Runner.Position().X - transP.X) <= ExMath.Sqr(Runner.Radius() + watchReach))
         {
-            stateMethod = stateCycle ??= StateCycle;
+            stateMethod = State(nameof(StateCycle));
             step = genFrame;
         }
     }

@@ -13,10 +13,6 @@ namespace Trapline.Objects.Poles;
 /// <summary>A fake goal: touched, its shaft shatters and its flag comes down and flies at the runner.</summary>
 public sealed class PoleCrash : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-
     public const string TemplatePath = "Prefab/PoleCrash";
     public const float triggerHeight = 112f;
     public const int fragments = 33;
@@ -42,7 +38,7 @@ public sealed class PoleCrash : StageActor
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
         transV = new Vector2(-speedX, 0f);
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 

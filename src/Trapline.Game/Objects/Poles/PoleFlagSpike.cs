@@ -10,12 +10,6 @@ namespace Trapline.Objects.Poles;
 /// <summary>The crash pole's flag: tumbles down, aims at the runner, waits a moment and flies straight at it.</summary>
 public sealed class PoleFlagSpike : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-    [KeptAcrossLives(nameof(StateAttack))]
-    private StateMethod? stateAttack;
-
     public const float groundY = 32f;
     public const float flySpeed = 7f;
     public const int aimFrames = 5;
@@ -40,7 +34,7 @@ public sealed class PoleFlagSpike : GameBehaviour
     public void SetFall()
     {
         transform.SetParent(null, true);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         transP = transform.position;
         rv = 10f + (3f * Rand.FS());
@@ -58,7 +52,7 @@ public sealed class PoleFlagSpike : GameBehaviour
         t.localEulerAngles = new Vector3(e.X + (0.5f * rv), e.Y - (0.2f * rv), e.Z + rv);
         if (transP.Y <= groundY)
         {
-            stateMethod = stateAttack ??= StateAttack;
+            stateMethod = State(nameof(StateAttack));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
         }

@@ -22,12 +22,6 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleGoal : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-    [KeptAcrossLives(nameof(StateFinish))]
-    private StateMethod? stateFinish;
-
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
     public const int goalMusic = Bgm.Goal;
@@ -59,7 +53,7 @@ public sealed class PoleGoal : StageActor
                 m.WriteChip(ix, iy, Map.Chip.Cube, null);
             }
         }
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -111,7 +105,7 @@ public sealed class PoleGoal : StageActor
 
     private void Goal(Vector3 rp)
     {
-        stateMethod = stateFinish ??= StateFinish;
+        stateMethod = State(nameof(StateFinish));
         step = 0;
         SetSuspend(true);
         PlaySceneUI.This?.ShowFinish(true);

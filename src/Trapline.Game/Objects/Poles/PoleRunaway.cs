@@ -16,14 +16,6 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleRunaway : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StatePoleRoll))]
-    private StateMethod? statePoleRoll;
-    [KeptAcrossLives(nameof(StateSleep))]
-    private StateMethod? stateSleep;
-
     public const string TemplatePath = "Prefab/PoleRunaway";
     public const float wakeRange = 24f;
     public const float runSpeed = 1.75f;
@@ -67,7 +59,7 @@ public sealed class PoleRunaway : StageActor
         {
             spRender.enabled = false;
         }
-        stateMethod = roll ? statePoleRoll ??= StatePoleRoll : stateSleep ??= StateSleep;
+        stateMethod = roll ? State(nameof(StatePoleRoll)) : State(nameof(StateSleep));
         step = 0;
     }
 
@@ -134,7 +126,7 @@ public sealed class PoleRunaway : StageActor
 
     private void WakeUp(bool turnAround)
     {
-        stateMethod = stateRun ??= StateRun;
+        stateMethod = State(nameof(StateRun));
         step = 0;
         if (map != null && (uint)chipX < (uint)map.wide && (uint)chipY < (uint)map.high)
         {

@@ -1,0 +1,73 @@
+using System.Reflection;
+
+namespace Trapline.Core;
+
+/// <summary>One state of an object that advances a frame at a time: the runner's and every stage object's.</summary>
+public delegate void StateMethod();
+
+/// <summary>
+/// One object's delegates of its state methods (the void, parameterless methods named State…), all made when
+/// the object is built and kept for its later lives in the pool: assigning a method group makes a new delegate
+/// at every switch, and a play must not allocate. Asked by the method's name (nameof); an override is bound as
+/// the object's class has it.
+/// </summary>
+public sealed class StateDelegates
+{
+    private static readonly Dictionary<Type, string[]> namesByType = new();
+
+    private readonly string[] names;
+    private readonly StateMethod[] made;
+
+    public StateDelegates(object owner)
+    {
+        names = NamesOf(owner.GetType());
+        made = new StateMethod[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            made[i] = (StateMethod)Delegate.CreateDelegate(typeof(StateMethod), owner, names[i]);
+        }
+    }
+
+    public StateMethod this[string name]
+    {
+        get
+        {
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (ReferenceEquals(names[i], name) || string.Equals(names[i], name, StringComparison.Ordinal))
+                {
+                    return made[i];
+                }
+            }
+            throw new ArgumentException("no state method " + name, nameof(name));
+        }
+    }
+
+    private static string[] NamesOf(Type type)
+    {
+        lock (namesByType)
+        {
+            if (namesByType.TryGetValue(type, out string[]? names))
+            {
+                return names;
+            }
+            var found = new List<string>();
+            for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name.StartsWith("State", StringComparison.Ordinal) && m.Name.Length > 5 && char.IsUpper(m.Name[5])
+                        && m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethod && !m.IsAbstract
+                        && !found.Contains(m.Name))
+                    {
+                        // the name is bound on the object, so an override and its base are one state
+                        found.Add(string.Intern(m.Name));
+                    }
+                }
+            }
+            names = found.ToArray();
+            namesByType[type] = names;
+            return names;
+        }
+    }
+}

@@ -7,6 +7,7 @@ using Trapline.Scenes;
 using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Play;
 
@@ -176,7 +177,7 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.UpdateRestartX(Runner.Position().X);
+        Game.UpdateRestartX(Map.runner.position.X);
         if (Game.rest > 1)
         {
             Game.rest--;

@@ -28,15 +28,15 @@ public sealed class ExBoxHop : ExBox
 
     public void StateStay()
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        float reach = Runner.Radius() + hopReach;
-        if (r.transV.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
+        float reach = Map.runner.radius + hopReach;
+        if (r.velocity.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
         {
             stateMethod = State(nameof(StateHop));
             step = 0;

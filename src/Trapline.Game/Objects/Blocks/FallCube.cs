@@ -83,8 +83,8 @@ public sealed class FallCube : GameBehaviour
 
     public void StateWatch()
     {
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive && range > watchP.X - Runner.Position().X)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive && range > watchP.X - Map.runner.position.X)
         {
             stateMethod = State(nameof(StateFalling));
             step = 0;
@@ -135,13 +135,13 @@ public sealed class FallCube : GameBehaviour
 
     private void HitRunner(float left)
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
-        float reach = Runner.Radius() + hitExtra;
+        Vector3 rp = Map.runner.position;
+        float reach = Map.runner.radius + hitExtra;
         for (int i = 0; i < count; i++)
         {
             if (childs[i] == null)
@@ -155,11 +155,11 @@ public sealed class FallCube : GameBehaviour
                 // on top it carries the runner off with a bounce; from the side or below it hurts
                 if (dy > 0f)
                 {
-                    Runner.SetPop();
+                    Map.runner.Pop();
                 }
                 else
                 {
-                    Runner.SetDamage();
+                    Map.runner.Damage();
                 }
             }
         }

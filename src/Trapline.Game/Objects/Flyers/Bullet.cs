@@ -74,12 +74,12 @@ public sealed class Bullet : GameBehaviour
         t.position = transP;
         Vector3 e = t.localEulerAngles;
         t.localEulerAngles = new Vector3(e.X, e.Y, e.Z + spinDegPerFrame);
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Map.runner.radius))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
                 // seen for one more frame on the runner, then gone
                 stateMethod = State(nameof(StateDestroy));
                 return;

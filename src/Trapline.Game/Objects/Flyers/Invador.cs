@@ -8,6 +8,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Flyers;
 
@@ -125,11 +126,11 @@ public class Invador : StageActor
     /// <summary>The runner's offset from this object, or null without a runner.</summary>
     public Vector2? ToRunner()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return null;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         return new Vector2(rp.X - transP.X, rp.Y - transP.Y);
     }
 }

@@ -39,7 +39,7 @@ public sealed class ShipCurve : Invador
 
     public void StateCannonBall()
     {
-        if (step == 0 && Runner.This != null && ExMath.Sqr(transP.X - Runner.Position().X) <= swerveRange * swerveRange)
+        if (step == 0 && Map.runner.present && ExMath.Sqr(transP.X - Map.runner.position.X) <= swerveRange * swerveRange)
         {
             step = 1;
             transV.Y = transV.X * swerveCo * turnSign;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Flyers;
 
@@ -39,12 +40,12 @@ public sealed class Shuriken : GameBehaviour
         transP.X += transV.X;
         transP.Y += transV.Y;
         transform.position = transP;
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Map.runner.radius))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
                 return;
             }
         }

@@ -5,6 +5,7 @@ using Trapline.Runners;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Flyers;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Ghosts;
 
@@ -106,9 +107,9 @@ public sealed class GhostRed : Invador
         }
         // the cool-down restarts whether or not it fires
         bulletFrame = interval;
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        if (Runner.This != null && d.LengthSquared() > nearRange2)
+        if (Map.runner.present && d.LengthSquared() > nearRange2)
         {
             Vector2 n = Vector2.Normalize(d);
             if (bullet == (int)BulletType.Rapid)

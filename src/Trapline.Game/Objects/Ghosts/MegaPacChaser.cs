@@ -77,7 +77,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transV.X = speedX;
         transP.X += speedX;
         float l = CameraUtil.mainP.X - screenHalfW - radius;
-        float r = Runner.Position().X - radius - closeGap;
+        float r = Map.runner.position.X - radius - closeGap;
         transP.X = MathF.Max(transP.X, l + ((r - l) * step / chase1Frames));
         if (!CommonProcess())
         {
@@ -101,7 +101,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         step++;
         transV.X = speedX;
         transP.X += speedX;
-        float rx = Runner.Position().X;
+        float rx = Map.runner.position.X;
         float a = rx - radius - closeGap;
         float b = rx - radius - farGap;
         transP.X = MathF.Max(transP.X, a + ((b - a) * step / chase2Frames));
@@ -157,13 +157,13 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transV.Y += Game.GravityDelta(transV.Y, fallGravityCo);
         transP.Y += transV.Y;
         ProcessRestrict();
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-            if (d.LengthSquared() <= ExMath.Sqr(Runner.Radius() + radius - hitSlack))
+            if (d.LengthSquared() <= ExMath.Sqr(Map.runner.radius + radius - hitSlack))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (ProcessDamage())

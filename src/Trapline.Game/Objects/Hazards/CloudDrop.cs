@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Hazards;
 
@@ -25,10 +26,10 @@ public sealed class CloudDrop : CloudEnemy
         {
             return;
         }
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y - transP.Y < -dropBelow && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius() + radius))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y - transP.Y < -dropBelow && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius + radius))
             {
                 stateMethod = State(nameof(StateDrop));
                 step = 0;

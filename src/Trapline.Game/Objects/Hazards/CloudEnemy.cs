@@ -7,6 +7,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Hazards;
 
@@ -52,16 +53,16 @@ public class CloudEnemy : StageActor
     /// <summary>Touching the cloud is an instant miss, and wakes it. True when it did.</summary>
     public bool ProceDetectPlayer()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return false;
         }
-        Vector3 rp = Runner.Position();
-        if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) > ExMath.Sqr(Runner.Radius() + radius - touchSlack))
+        Vector3 rp = Map.runner.position;
+        if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) > ExMath.Sqr(Map.runner.radius + radius - touchSlack))
         {
             return false;
         }
-        Runner.SetMiss(false);
+        Map.runner.Miss(false);
         stateMethod = State(nameof(StateAwake));
         step = 0;
         Wake();

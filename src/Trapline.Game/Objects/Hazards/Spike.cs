@@ -98,15 +98,15 @@ public class Spike : GameBehaviour
 
     public void CheckHitRunner()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
         Vector2 c = HitCentre();
-        Vector3 rp = Runner.Position();
-        if (ExMath.Sqr(rp.X - c.X) + ExMath.Sqr(rp.Y - c.Y) < ExMath.Sqr((radius * hitRadiusCo) + Runner.Radius()))
+        Vector3 rp = Map.runner.position;
+        if (ExMath.Sqr(rp.X - c.X) + ExMath.Sqr(rp.Y - c.Y) < ExMath.Sqr((radius * hitRadiusCo) + Map.runner.radius))
         {
-            Runner.SetDamage();
+            Map.runner.Damage();
         }
     }
 

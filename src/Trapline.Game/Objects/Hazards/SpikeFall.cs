@@ -84,7 +84,7 @@ public sealed class SpikeFall : Spike
 
     public void StateWatch()
     {
-        if (Runner.This != null && range > watchP.X - Runner.Position().X)
+        if (Map.runner.present && range > watchP.X - Map.runner.position.X)
         {
             stateMethod = State(nameof(StateFalling));
             step = 0;
@@ -150,12 +150,12 @@ public sealed class SpikeFall : Spike
     /// <summary>Every spike left hurts a runner within 4 units of touching it.</summary>
     public void CheckHitRow()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
-        float r2 = ExMath.Sqr(Runner.Radius() + touchRange);
+        Vector3 rp = Map.runner.position;
+        float r2 = ExMath.Sqr(Map.runner.radius + touchRange);
         for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
@@ -166,7 +166,7 @@ public sealed class SpikeFall : Spike
             Vector3 p = c.position;
             if (ExMath.Sqr(rp.X - p.X) + ExMath.Sqr(rp.Y - p.Y) < r2)
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
     }

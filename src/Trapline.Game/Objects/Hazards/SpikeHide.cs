@@ -46,11 +46,11 @@ public class SpikeHide : Spike
 
     public void StateHide()
     {
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
             (float x, float y, float range) = Trigger();
-            var rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - x) + ExMath.Sqr(rp.Y - y) < ExMath.Sqr(Runner.Radius() + range))
+            var rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - x) + ExMath.Sqr(rp.Y - y) < ExMath.Sqr(Map.runner.radius + range))
             {
                 stateMethod = State(nameof(StateStand));
                 step = 0;

@@ -50,13 +50,13 @@ public sealed class Thunder : GameBehaviour
 
     public void StateStrike()
     {
-        if (!hit && Runner.This != null)
+        if (!hit && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y < transP.Y && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y < transP.Y && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius))
             {
                 hit = true;
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (step % jitterEvery == 0)

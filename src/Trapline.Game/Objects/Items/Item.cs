@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -91,7 +92,7 @@ public sealed class Item : GameBehaviour
     /// <summary>The play's start: one companion per equipped boost on the runner, sink jump, wall jump, candy.</summary>
     public static void CreateBoostItems()
     {
-        Vector3 p = Runner.Position();
+        Vector3 p = Map.runner.position;
         bool[] e = Game.equips;
         if (Equipped(e, Game.Boost.SinkJump))
         {
@@ -128,13 +129,13 @@ public sealed class Item : GameBehaviour
                 break;
             case Type.Banana:
                 SoundManager.I.SoundPlay(bananaSound, pickVolume);
-                Runner.AppendMagnet(this);
+                Map.runner.AddMagnet(this);
                 stateMethod = State(nameof(StateOptionBanana));
                 frame = fruitFrames;
                 break;
             case Type.Berry:
                 SoundManager.I.SoundPlay(berrySound, pickVolume);
-                Runner.AppendBig(this);
+                Map.runner.AddBig(this);
                 stateMethod = State(nameof(StateOptionBerry));
                 frame = fruitFrames;
                 break;
@@ -172,41 +173,41 @@ public sealed class Item : GameBehaviour
 
     public void StateOptionBanana()
     {
-        StateCommonItem(bananaAngle, Runner.Radius() + fruitGap);
+        StateCommonItem(bananaAngle, Map.runner.radius + fruitGap);
         if (frame <= 0)
         {
-            Runner.RemoveMagnet(this);
+            Map.runner.DropMagnet(this);
             GameObject.Destroy(gameObject);
         }
     }
 
     public void StateOptionBerry()
     {
-        StateCommonItem(berryAngle, Runner.Radius() + fruitGap);
+        StateCommonItem(berryAngle, Map.runner.radius + fruitGap);
         if (frame <= 0)
         {
-            Runner.RemoveBig(this);
+            Map.runner.DropBig(this);
             GameObject.Destroy(gameObject);
         }
     }
 
     public void StateOptionCherry()
     {
-        StateCommonBoost(cherryAngle, Runner.Radius() + cherryGap, cherryCo);
-        Runner? r = Runner.This;
+        StateCommonBoost(cherryAngle, Map.runner.radius + cherryGap, cherryCo);
+        IStageRunner r = Map.runner;
         float a = 1f;
-        if (r != null && r.transP.Y <= sinkWarnY && r.transV.Y < 0f)
+        if (r.present && r.position.Y <= sinkWarnY && r.velocity.Y < 0f)
         {
             a = (Game.playFrame & 4) != 0 ? 1f : sinkDimAlpha;
         }
         SetAlpha(a);
     }
 
-    public void StateOptionMelon() => StateCommonBoost(melonAngle, Runner.Radius() + melonGap, melonCo);
+    public void StateOptionMelon() => StateCommonBoost(melonAngle, Map.runner.radius + melonGap, melonCo);
 
-    public void StateOptionCandy() => StateCommonBoost(candyAngle, Runner.Radius() + candyGap, candyCo);
+    public void StateOptionCandy() => StateCommonBoost(candyAngle, Map.runner.radius + candyGap, candyCo);
 
-    public void StateOptionMiniB() => StateCommonBoost(miniBAngle, Runner.Radius() + miniBGap, miniBCo);
+    public void StateOptionMiniB() => StateCommonBoost(miniBAngle, Map.runner.radius + miniBGap, miniBCo);
 
     /// <summary>Rises out of the box, eases onto its place behind the runner, blinks in its last two seconds.</summary>
     public void StateCommonItem(float angle, float radius)
@@ -245,14 +246,14 @@ public sealed class Item : GameBehaviour
     /// <summary>A point behind the runner, angle radians from straight up; false without a runner.</summary>
     private static bool Target(float angle, float radius, out Vector2 target)
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             target = default;
             return false;
         }
-        Vector3 p = Runner.Position();
-        target = new Vector2(p.X - (MathF.Sin(angle) * radius * Runner.ScaleLR()), p.Y + (MathF.Cos(angle) * radius));
+        Vector3 p = Map.runner.position;
+        target = new Vector2(p.X - (MathF.Sin(angle) * radius * Map.runner.scaleLR), p.Y + (MathF.Cos(angle) * radius));
         return true;
     }
 
@@ -269,11 +270,11 @@ public sealed class Item : GameBehaviour
         // a fruit that goes any other way (scene end, a hit) must not keep its effect
         if (type == (int)Type.Banana)
         {
-            Runner.RemoveMagnet(this);
+            Map.runner.DropMagnet(this);
         }
         else if (type == (int)Type.Berry)
         {
-            Runner.RemoveBig(this);
+            Map.runner.DropBig(this);
         }
     }
 }

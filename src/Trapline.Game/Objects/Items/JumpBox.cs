@@ -6,6 +6,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -101,24 +102,24 @@ public sealed class JumpBox : StageActor
 
     public void StateBound()
     {
-        Runner? r = Runner.This;
-        if (r != null && Riding())
+        IStageRunner r = Map.runner;
+        if (r.present && Riding())
         {
-            if (!Runner.IsDead() && r.touchJump.Touch())
+            if (!Map.runner.dead && r.touchJump.Touch())
             {
                 SoundManager.I.SoundPlay(launchSound, launchVolume);
-                Runner.SetBigJump(launchCo, launchJumpSound);
+                Map.runner.BigJump(launchCo, launchJumpSound);
                 stateMethod = State(nameof(StateStand));
                 step = restFrames;
                 delta = launchKick;
                 scale += launchKick;
                 return;
             }
-            float rr = Runner.Radius();
-            float ry = r.transP.Y + ((rr + (transP.Y + (scale * 16f) - restTop) - r.transP.Y) * 0.5f);
-            r.SetTransformP(r.transP.X, ry);
-            r.transV.Y = -1f;
-            Runner.SetLanding();
+            float rr = Map.runner.radius;
+            float ry = r.position.Y + ((rr + (transP.Y + (scale * 16f) - restTop) - r.position.Y) * 0.5f);
+            r.SetTransformP(r.position.X, ry);
+            r.velocity = new Vector2(r.velocity.X, -1f);
+            Map.runner.LandingByOther();
             float b = MathF.Sin((Game.playFrame % 60) / 60f * MathF.PI * 2f);
             delta = ((b * bob) + pressed - scale) * pressCo;
             scale += delta;
@@ -148,8 +149,8 @@ public sealed class JumpBox : StageActor
 
     private bool Riding()
     {
-        Runner? r = Runner.This;
-        return r != null && r.IsAlive && CheckRide(Runner.Position(), Runner.Radius() - rideMargin);
+        IStageRunner r = Map.runner;
+        return r.present && r.IsAlive && CheckRide(Map.runner.position, Map.runner.radius - rideMargin);
     }
 
     private Transform? Child(string name)

@@ -3,6 +3,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -52,18 +53,18 @@ public sealed class Warp : GameBehaviour
     {
         Transform t = transform;
         Vector3 p = t.position;
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             float dx = rp.X - p.X;
             float dy = rp.Y - p.Y;
-            float reach = Runner.Radius() + hitRadius;
+            float reach = Map.runner.radius + hitRadius;
             // holding left lets the runner pass through
             UITouch.TouchArea? left = r.touchLeft;
             if ((dx * dx) + (dy * dy) <= reach * reach && (left == null || !left.Touch()))
             {
-                Runner.SetWarp(target);
+                Map.runner.Warp(target);
                 scale = pulseScale;
             }
         }

@@ -7,6 +7,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Pipes;
 
@@ -83,7 +84,7 @@ public sealed class PipeFlower : GameBehaviour
             if ((randKey & 4) == 0)
             {
                 // the lion leaps out away from the runner
-                float vx = Runner.Position().X > transP.X ? -lionSpeedX : lionSpeedX;
+                float vx = Map.runner.position.X > transP.X ? -lionSpeedX : lionSpeedX;
                 PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
                 SoundManager.I.SoundPlay(Sfx.Jump, 0.5f);
                 GameObject.Destroy(gameObject);
@@ -123,21 +124,21 @@ public sealed class PipeFlower : GameBehaviour
     /// <summary>The head stomps or hurts; the stem only hurts. True when the head was touched.</summary>
     public bool CheckHitRunner()
     {
-        Runner? runner = Runner.This;
-        if (runner == null || !runner.IsAlive)
+        IStageRunner runner = Map.runner;
+        if (!runner.present || !runner.IsAlive)
         {
             return false;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        float reach2 = ExMath.Sqr(Runner.Radius() + headReach);
+        float reach2 = ExMath.Sqr(Map.runner.radius + headReach);
         if (d.LengthSquared() <= reach2)
         {
             if (StageActor.IsStomp(d))
             {
                 TransitStatePress(true, d);
             }
-            else if (Runner.SetDamage())
+            else if (Map.runner.Damage())
             {
                 TransitStatePress(false, d);
             }
@@ -145,7 +146,7 @@ public sealed class PipeFlower : GameBehaviour
         }
         if ((d + new Vector2(0f, stemDrop)).LengthSquared() <= reach2)
         {
-            Runner.SetDamage();
+            Map.runner.Damage();
         }
         return false;
     }
@@ -166,7 +167,7 @@ public sealed class PipeFlower : GameBehaviour
     {
         if (byRunner)
         {
-            Runner.SetPop();
+            Map.runner.Pop();
         }
         Game.score += StageActor.defeatScore;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Pipes;
 
@@ -38,12 +39,12 @@ public sealed class PipeGenShip : GameBehaviour
     {
         transP.Y += riseSpeed;
         transform.position = transP;
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Runner.Radius() + hitReach))
+            Vector3 rp = Map.runner.position;
+            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Map.runner.radius + hitReach))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (transP.Y >= topY)

@@ -77,7 +77,7 @@ public sealed class PipeGenerator : GameBehaviour
     /// <summary>Waits for the runner to pass over the pipe; the first release comes on the next frame.</summary>
     public void StateWatch()
     {
-        if (Runner.This != null && ExMath.Sqr(Runner.Position().X - transP.X) <= ExMath.Sqr(Runner.Radius() + watchReach))
+        if (Map.runner.present && ExMath.Sqr(Map.runner.position.X - transP.X) <= ExMath.Sqr(Map.runner.radius + watchReach))
         {
             stateMethod = State(nameof(StateCycle));
             step = genFrame;
@@ -116,7 +116,7 @@ public sealed class PipeGenerator : GameBehaviour
                 break;
             case Map.Chip.PipePaclions:
                 // these lions leap towards the runner
-                float vx = Runner.Position().X > transP.X ? lionSpeedX : -lionSpeedX;
+                float vx = Map.runner.position.X > transP.X ? lionSpeedX : -lionSpeedX;
                 PacLion lion = PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
                 if (SolidAt(transP.X, transP.Y))
                 {

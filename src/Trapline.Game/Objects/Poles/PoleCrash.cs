@@ -7,6 +7,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Poles;
 
@@ -44,10 +45,10 @@ public sealed class PoleCrash : StageActor
 
     public void StateStand()
     {
-        if (step == 0 && Runner.This != null)
+        if (step == 0 && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y - transP.Y <= triggerHeight && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y - transP.Y <= triggerHeight && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius))
             {
                 Spring();
             }

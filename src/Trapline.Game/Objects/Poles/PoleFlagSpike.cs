@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Poles;
 
@@ -66,9 +67,9 @@ public sealed class PoleFlagSpike : GameBehaviour
             spRender.color = (step & 4) != 0 ? Color.white : flashColor;
         }
         Transform t = transform;
-        if (step <= aimFrames && Runner.This != null)
+        if (step <= aimFrames && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
             float len = d.Length();
             if (len > 0f)
@@ -84,12 +85,12 @@ public sealed class PoleFlagSpike : GameBehaviour
             transP.Y += transV.Y;
             t.position = transP;
         }
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Runner.Radius() + hitReach))
+            Vector3 rp = Map.runner.position;
+            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Map.runner.radius + hitReach))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (transP.Y < outBelow || MathF.Abs(transP.X - CameraUtil.mainP.X) > outRange)

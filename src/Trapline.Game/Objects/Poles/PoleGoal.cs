@@ -85,13 +85,13 @@ public sealed class PoleGoal : StageActor
 
     public void StateStand()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             CheckScreenOut();
             return;
         }
-        Vector3 rp = Runner.Position();
-        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Runner.Radius()))
+        Vector3 rp = Map.runner.position;
+        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Map.runner.radius))
         {
             CheckScreenOut();
             return;
@@ -109,7 +109,7 @@ public sealed class PoleGoal : StageActor
         step = 0;
         SetSuspend(true);
         PlaySceneUI.This?.ShowFinish(true);
-        Runner.SetJumpPose(rp.X, rp.Y);
+        Map.runner.JumpPose(rp.X, rp.Y);
         SoundManager.I.MusicPlay(goalMusic, false, 1f);
         if (Game.world < 0)
         {

@@ -65,7 +65,7 @@ public sealed class PoleRunaway : StageActor
 
     public void StateSleep()
     {
-        if (Runner.This != null && transP.X <= Runner.Position().X + Runner.Radius() + wakeRange)
+        if (Map.runner.present && transP.X <= Map.runner.position.X + Map.runner.radius + wakeRange)
         {
             WakeUp(false);
             StateRun();
@@ -80,10 +80,10 @@ public sealed class PoleRunaway : StageActor
         transP.X += transV.X;
         transP.Y += transV.Y;
         ProcessRestrict();
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            float rx = Runner.Position().X;
-            float rr = Runner.Radius();
+            float rx = Map.runner.position.X;
+            float rr = Map.runner.radius;
             transP.X = s > 0f ? MathF.Max(transP.X, rx + rr + keepOut) : MathF.Min(transP.X, rx - rr - keepOut);
         }
         if (step < standUp)
@@ -102,11 +102,11 @@ public sealed class PoleRunaway : StageActor
 
     public void StatePoleRoll()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         float dx = rp.X - transP.X;
         if (dx * dx > bendRange * bendRange)
         {
@@ -118,7 +118,7 @@ public sealed class PoleRunaway : StageActor
         poleAngle += ExMath.Clamp(ExMath.DeltaRadian(target - poleAngle), -bendStep, bendStep);
         poleAngle = ExMath.DeltaRadian(poleAngle);
         SetPoleRotation();
-        if (dx - Runner.Radius() >= passedBy && Runner.This.transV.X < 0f)
+        if (dx - Map.runner.radius >= passedBy && Map.runner.velocity.X < 0f)
         {
             WakeUp(true);
         }

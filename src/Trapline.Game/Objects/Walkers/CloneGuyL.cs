@@ -4,6 +4,7 @@ using Trapline.Core;
 using Trapline.Runners;
 using Trapline.Objects.Effects;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Walkers;
 
@@ -59,12 +60,12 @@ public sealed class CloneGuyL : CloneBase
                 {
                     EffectSonic.Create(kick.X, kick.Y, 40f, 2);
                 }
-                if (Runner.This != null)
+                if (Map.runner.present)
                 {
-                    Vector3 rp = Runner.Position();
-                    if ((new Vector2(rp.X, rp.Y) - kick).LengthSquared() <= ExMath.Sqr(Runner.Radius() + kickReach))
+                    Vector3 rp = Map.runner.position;
+                    if ((new Vector2(rp.X, rp.Y) - kick).LengthSquared() <= ExMath.Sqr(Map.runner.radius + kickReach))
                     {
-                        Runner.SetDamage();
+                        Map.runner.Damage();
                     }
                 }
             }

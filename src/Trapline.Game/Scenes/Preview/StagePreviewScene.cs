@@ -147,7 +147,7 @@ public sealed class StagePreviewScene : Behaviour
         Map map = Map.CreateUserMap(runner, Game.userStage);
         map.viewRadius *= ViewRadiusScale;
         Game.userStageAutoRun = Map.IsUserStageAutoRun(Game.userStage);
-        Runner.ProcessCamera();
+        Map.runner.PlaceCamera();
         autoRunNote?.gameObject.SetActive(Game.userStageAutoRun);
     }
 

@@ -13,18 +13,20 @@ public delegate void StateMethod();
 /// </summary>
 public sealed class StateDelegates
 {
-    private static readonly Dictionary<Type, string[]> namesByType = new();
+    private static readonly Dictionary<Type, MethodInfo[]> methodsByType = new();
 
     private readonly string[] names;
     private readonly StateMethod[] made;
 
     public StateDelegates(object owner)
     {
-        names = NamesOf(owner.GetType());
-        made = new StateMethod[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        MethodInfo[] methods = MethodsOf(owner.GetType());
+        names = new string[methods.Length];
+        made = new StateMethod[methods.Length];
+        for (int i = 0; i < methods.Length; i++)
         {
-            made[i] = (StateMethod)Delegate.CreateDelegate(typeof(StateMethod), owner, names[i]);
+            names[i] = methods[i].Name;
+            made[i] = (StateMethod)Delegate.CreateDelegate(typeof(StateMethod), owner, methods[i]);
         }
     }
 
@@ -43,31 +45,31 @@ public sealed class StateDelegates
         }
     }
 
-    private static string[] NamesOf(Type type)
+    private static MethodInfo[] MethodsOf(Type type)
     {
-        lock (namesByType)
+        lock (methodsByType)
         {
-            if (namesByType.TryGetValue(type, out string[]? names))
+            if (methodsByType.TryGetValue(type, out MethodInfo[]? methods))
             {
-                return names;
+                return methods;
             }
-            var found = new List<string>();
+            var found = new List<MethodInfo>();
             for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
             {
                 foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name.StartsWith("State", StringComparison.Ordinal) && m.Name.Length > 5 && char.IsUpper(m.Name[5])
                         && m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethod && !m.IsAbstract
-                        && !found.Contains(m.Name))
+                        && !found.Exists(f => f.Name == m.Name))
                     {
-                        // the name is bound on the object, so an override and its base are one state
-                        found.Add(string.Intern(m.Name));
+                        // walked from the object's own class up: the first of a name is the override that runs
+                        found.Add(m);
                     }
                 }
             }
-            names = found.ToArray();
-            namesByType[type] = names;
-            return names;
+            methods = found.ToArray();
+            methodsByType[type] = methods;
+            return methods;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Trapline.Core;
@@ -45,6 +46,8 @@ public sealed class StateDelegates
         }
     }
 
+    // the release trims only the framework: the game's own classes are kept whole, every state method with them
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the game assembly is not trimmed (TrimMode partial)")]
     private static MethodInfo[] MethodsOf(Type type)
     {
         lock (methodsByType)

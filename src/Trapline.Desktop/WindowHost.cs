@@ -103,7 +103,7 @@ public static class WindowHost
             if (renderer.Japanese == null)
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
-                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+                Trapline.UI.LocalizationLanguage.Apply();
             }
         }
         var input = new DesktopInput();
@@ -128,7 +128,7 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Services.Platform.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());

@@ -1,7 +1,7 @@
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.Scenes;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Catalog;

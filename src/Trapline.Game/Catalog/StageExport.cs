@@ -1,6 +1,7 @@
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Services.Social;
+using Trapline.UI;
 
 namespace Trapline.Catalog;
 

@@ -10,6 +10,7 @@ using Trapline.Objects.Flyers;
 using Trapline.Play;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 
 namespace Trapline.Content;
@@ -58,11 +59,11 @@ public static class GameReset
 
         // the menus: the screen being loaded, the screens to return to, the break layer, the machine's links
         Trapline.Scenes.SceneFlow.Reset();
-        Trapline.Scenes.BackCover.Reset();
+        Trapline.UI.BackCover.Reset();
         Trapline.Scenes.ContinueTicket.Reset();
-        Trapline.Scenes.PlatformLinks.Reset();
+        Trapline.Services.Platform.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
-        Trapline.Services.Social.SharePanel.Reset();
+        Trapline.UI.SharePanel.Reset();
         // screenshots asked for by an earlier run are not this one's to write
         Trapline.Engine.Platform.ScreenCapture.Clear();
         SaveNotice.Reset();

@@ -46,7 +46,7 @@ public static class GameStartup
         PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;
         Trapline.Data.SaveData.Init();
         Trapline.Data.PendingCoins.PayOnStart();
-        Trapline.Data.SaveNotice.Install();
+        Trapline.UI.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
         SpriteAtlas.Require();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trapline.Engine.Prefs;
+using Trapline.UI;
 
 namespace Trapline.Data;
 

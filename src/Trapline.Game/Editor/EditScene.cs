@@ -1,12 +1,11 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Data;
+using Trapline.UI;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Services.Sound;
 
 namespace Trapline.Editor;

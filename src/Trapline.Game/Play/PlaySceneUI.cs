@@ -8,6 +8,7 @@ using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 using Trapline.Maps;
+using Trapline.UI;
 
 namespace Trapline.Play;
 

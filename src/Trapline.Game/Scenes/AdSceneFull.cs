@@ -9,6 +9,7 @@ using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 

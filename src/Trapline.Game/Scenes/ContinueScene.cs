@@ -4,7 +4,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 

@@ -11,6 +11,7 @@ using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
 using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 
@@ -256,7 +257,7 @@ public sealed class GoalScene : GameScreen
             case 5 when t > 8f:
                 if (texScreenShot != null)
                 {
-                    Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
+                    Trapline.UI.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
                 }
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
@@ -303,7 +304,7 @@ public sealed class GoalScene : GameScreen
         Color gold = Color.FromRgb(0xf8d838);
         g.labelGoal = Centered(root, "Label Goal", Localization.Format("goal.title", GameStartScene.WorldName(Game.world)), 10, 2, gold);
         // two balanced columns: the last screenshot at a third of the screen, and the results beside it
-        Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
+        Vector2 pic = Trapline.UI.ScreenShotFrame.Size(3);
         float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;
         g.labelHiScore = Row(root, "Label HiScore", "", columnLeft, RowsTop);
         g.labelTime = Row(root, "Label Time", "", columnLeft, RowsTop + 16);
@@ -314,7 +315,7 @@ public sealed class GoalScene : GameScreen
         g.labelCoin = Row(root, "Label Coin", "0", columnLeft + 14, RowsTop + 68);
         float rowsMiddle = RowsTop + 40;
         // the frame stands from the start and the picture comes into it with the buttons
-        g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
+        g.texScreenShot = Trapline.UI.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
         g.buttonShare = Widgets.Button(root, "", new Vector2(36, 126), new Vector2(84, 14), g.OnClickShare);
         g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 126), new Vector2(76, 14), g.OnClickNext);
     }

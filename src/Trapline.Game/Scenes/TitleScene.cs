@@ -6,7 +6,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Settings;
 using Trapline.Services.StandIns;
 using Trapline.Services.Config;
@@ -230,7 +231,7 @@ public sealed class TitleScene : GameScreen
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
         RemoteConfigAgent.Create(root);
-        NtpTimeBonus.Create(root);
+        NtpTimeBonus.Create(root).coinLabel = t.textCoin;
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -4,7 +4,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
 

@@ -6,7 +6,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Share;
 
 namespace Trapline.Tests.Catalog;
@@ -102,7 +103,7 @@ public class ShareHubTests
         Assert.Equal(r.message, PlatformLinks.lastCopied);
         Assert.Equal(StageExport.Folder, r.folder);
         // the share panel says it was copied and shows where the picture went
-        Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
+        Trapline.UI.SharePanel panel = Trapline.UI.SharePanel.Showing!;
         Assert.Equal(r.pictureFile, panel.picturePath);
         Assert.Equal(Localization.Get("export.saved"), ShareStageScene.StatusText(hub.makeStatus, hub.makeStatusMore));
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));

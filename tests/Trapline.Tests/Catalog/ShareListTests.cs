@@ -5,7 +5,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
 
 namespace Trapline.Tests.Catalog;

@@ -24,6 +24,7 @@ public sealed class StaticResetTests
         "Trapline.Engine.Core.FieldCopy.made",
         "Trapline.Engine.Core.FieldCopy.delegates",
         "Trapline.Engine.Core.Singletons.forgets",
+        "Trapline.Core.StateDelegates.methodsByType",
         "Trapline.Maps.WorldBitmaps.built",
         "Trapline.Maps.WorldBitmaps.legend",
         "Trapline.Content.BlockTemplates.loops",

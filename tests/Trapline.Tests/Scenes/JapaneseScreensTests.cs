@@ -8,7 +8,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Play;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Settings;
 using Trapline.Scenes.Share;

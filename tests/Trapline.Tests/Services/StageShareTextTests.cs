@@ -1,6 +1,7 @@
 using Trapline.Core;
 using Trapline.Data;
-using Trapline.Scenes;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Services.Social;
 
 namespace Trapline.Tests.Services;

@@ -8,7 +8,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
 using Trapline.Services.StandIns;

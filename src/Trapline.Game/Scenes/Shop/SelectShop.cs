@@ -2,7 +2,7 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Breaks;
 using Trapline.Services.StandIns;
 using Trapline.Services.Sound;

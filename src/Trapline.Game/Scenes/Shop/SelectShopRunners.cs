@@ -3,7 +3,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.UI;
 
 namespace Trapline.Services.Breaks;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.UI;
 using Trapline.Services.Breaks;
 
 namespace Trapline.Services.StandIns;

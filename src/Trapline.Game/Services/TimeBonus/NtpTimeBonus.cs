@@ -5,8 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Breaks;
 using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
@@ -53,6 +52,9 @@ public sealed class NtpTimeBonus : Behaviour
         b.Build();
         return b;
     }
+
+    /// <summary>The screen's balance, brought up to date when the bonus is paid.</summary>
+    public Label? coinLabel;
 
     /// <summary>True while the bonus panel offers its coins.</summary>
     public bool IsOffered => uiPanelBonus != null && uiPanelBonus.activeSelf;
@@ -168,7 +170,7 @@ public sealed class NtpTimeBonus : Behaviour
             Rewards.Earn(coins);
         }
         int balance = SaveData.GetCoin();
-        TitleScene.This?.textCoin?.SetNumber("C ", balance);
+        coinLabel?.SetNumber("C ", balance);
         SoundManager.I?.SoundPlay(Sfx.Coin, 0.8f);
         HidePanel();
     }
@@ -237,7 +239,7 @@ public sealed class NtpTimeBonus : Behaviour
     {
         Label note = PanelTemplates.Add<Label>(p, name, new Vector2(x, y), new Vector2(76, 8), Layer + 1);
         note.align = TextAlign.Center;
-        note.color = Trapline.Services.Social.SharePanel.Note;
+        note.color = Trapline.UI.SharePanel.Note;
         note.text = Localization.Get(key);
         return note;
     }

@@ -84,7 +84,7 @@ public class SelectShopTests
         // the question, then its BUY: one question, never a second
         f.Press(KeyCode.Return);
         Assert.Equal(Modal.None, shop.modal);
-        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.Null(Runtime.FindComponent<Trapline.UI.MessagePanel>());
         Assert.Equal((1, View.Runner, 0), (ShopFixture.Level(1), shop.view, Game.runnerType));
         Assert.Equal("LV 1", f.Ui.labelRunnerLevels[1].text);
         Assert.True(f.Ui.runnerButtons[1].focused);

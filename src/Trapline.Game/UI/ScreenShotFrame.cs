@@ -2,10 +2,9 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
-namespace Trapline.Services.Social;
+namespace Trapline.UI;
 
 /// <summary>The last screenshot in a thin frame, as the game over and goal screens show it.</summary>
 public static class ScreenShotFrame

@@ -2,7 +2,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>What the player picked in the settings: the system's language, or one of the two.</summary>
 public enum LanguageChoice

@@ -1,6 +1,6 @@
 using Trapline.Engine.Platform;
 
-namespace Trapline.Scenes;
+namespace Trapline.Services.Platform;
 
 /// <summary>
 /// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard or read it,

@@ -1,6 +1,6 @@
 using Trapline.Engine.Rendering;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>
 /// Breaks a text into lines that fit a width in canvas pixels. The best break that fits wins: a space (the Japanese

@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>
 /// Fits the 240 × 160 menu layout to the window's shape: wider screens keep a virtual height of 160 and show

@@ -4,7 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>
 /// A message box with a head line, a wrapped message and up to two buttons. Each button runs its callback

@@ -1,6 +1,6 @@
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes;
+namespace Trapline.UI;
 
 /// <summary>
 /// A panel's hold on Esc: while it shows, its back covers the screen's (or the panel's below). Covers stack:

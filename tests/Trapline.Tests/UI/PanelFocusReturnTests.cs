@@ -1,11 +1,10 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Settings;
 
-namespace Trapline.Tests.Scenes.Panels;
+namespace Trapline.Tests.UI;
 
 public class PanelFocusReturnTests
 {

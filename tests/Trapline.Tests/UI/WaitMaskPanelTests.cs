@@ -1,9 +1,9 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
-namespace Trapline.Tests.Scenes.Panels;
+namespace Trapline.Tests.UI;
 
 public class WaitMaskPanelTests
 {

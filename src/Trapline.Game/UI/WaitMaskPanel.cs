@@ -4,7 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>
 /// A full-screen mask with growing dots while something is awaited. It takes every click and key meant for

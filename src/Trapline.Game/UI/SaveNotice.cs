@@ -3,9 +3,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
 
-namespace Trapline.Data;
+namespace Trapline.UI;
 
 /// <summary>
 /// A small notice at the top of every screen while the game does not save (another copy holds the data folder)

@@ -3,11 +3,10 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
 using Trapline.Services.Sound;
 
-namespace Trapline.Services.Social;
+namespace Trapline.UI;
 
 /// <summary>
 /// The desktop's share sheet: the text goes to the clipboard, and this panel shows it with the picture and the

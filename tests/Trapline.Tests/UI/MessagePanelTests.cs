@@ -2,9 +2,9 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
-namespace Trapline.Tests.Scenes.Panels;
+namespace Trapline.Tests.UI;
 
 public class MessagePanelTests
 {

@@ -1,6 +1,6 @@
 using Trapline.Services.Sound;
 
-namespace Trapline.Scenes;
+namespace Trapline.UI;
 
 /// <summary>A menu sound at the menus' usual volume.</summary>
 public static class MenuSound

@@ -4,7 +4,7 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes;
+namespace Trapline.UI;
 
 /// <summary>Small builders for the menus' labels, pictures, buttons and panels.</summary>
 public static class Widgets

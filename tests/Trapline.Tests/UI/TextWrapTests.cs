@@ -1,8 +1,8 @@
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
-namespace Trapline.Tests.Scenes.Panels;
+namespace Trapline.Tests.UI;
 
 public class TextWrapTests
 {

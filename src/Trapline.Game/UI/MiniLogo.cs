@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes;
+namespace Trapline.UI;
 
 /// <summary>The small logo in a corner of the menu screens, in the player's language.</summary>
 public sealed class MiniLogo : Behaviour

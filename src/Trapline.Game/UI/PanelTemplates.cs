@@ -3,7 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>The templates of the shared panels and the canvas they hang under.</summary>
 public static class PanelTemplates
@@ -26,7 +26,6 @@ public static class PanelTemplates
     {
         Resources.Register(MessagePath, MessagePanel.BuildTemplate);
         Resources.Register(WaitMaskPath, WaitMaskPanel.BuildTemplate);
-        PanelGalleryScene.Register();
     }
 
     /// <summary>The object named name, else "Canvas"; a screen without one gets a "Canvas" made for it.</summary>

@@ -1,7 +1,7 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.UI;
 
 /// <summary>
 /// Fills the label or button on its object with the table's text for key, and again whenever the language

@@ -2,9 +2,8 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
 
-namespace Trapline.Scenes;
+namespace Trapline.UI;
 
 /// <summary>
 /// A panel that lives in its screen and is shown and hidden (the game mode choice, the pause panels, the quit

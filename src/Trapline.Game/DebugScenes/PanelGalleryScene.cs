@@ -2,8 +2,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Settings;
+using Trapline.UI;
 
-namespace Trapline.Scenes.Panels;
+namespace Trapline.DebugScenes;
 
 /// <summary>
 /// Look at the shared panels without a menu around them: "PanelScene" opens the settings, "MessageScene"

@@ -53,6 +53,7 @@ public static class CommandLine
         try
         {
             a = CliParser.Parse(root, args, Program);
+            StartupTrace.Mark("parsed");
         }
         catch (CliError e)
         {
@@ -105,6 +106,7 @@ public static class CommandLine
                 }
                 Log.Info("could not hand over to the running copy (" + why + "); this copy plays without saving");
             }
+            StartupTrace.Mark("data");
             SystemLanguage.Force(o.lang);
             using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
             if (!o.headless)

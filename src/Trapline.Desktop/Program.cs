@@ -5,6 +5,10 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        if (args.Length > 0 && args[0] == Tools.BareWindow.Flag)
+        {
+            return Tools.BareWindow.Run(args);
+        }
         return CommandLine.Run(args);
     }
 }

@@ -40,6 +40,15 @@ public sealed class Renderer : IDisposable
 
     public int LastDrawCount => list.Count;
 
+    /// <summary>Quads drawn into the target in the last frame, text included (a glyph is one); a triangle counts half.</summary>
+    public int Quads => quads + textQuads;
+
+    /// <summary>Of <see cref="Quads"/>, those of text.</summary>
+    public int TextQuads => textQuads;
+
+    private int quads;
+    private int textQuads;
+
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(target);
@@ -59,6 +68,8 @@ public sealed class Renderer : IDisposable
         Upload(atlas);
         Camera? cam = Camera.main;
         list.Build(cam, LogicalW, LogicalH);
+        quads = 0;
+        textQuads = 0;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? EColor.black));
         for (int i = 0; i < list.Count; i++)
@@ -141,6 +152,7 @@ public sealed class Renderer : IDisposable
         {
             return;
         }
+        quads++;
         var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.pixelWidth : s.pixelWidth, sy < 0f ? -s.pixelHeight : s.pixelHeight);
         float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
         float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
@@ -191,6 +203,7 @@ public sealed class Renderer : IDisposable
                 float cw = MathF.Min(tw, left + totalW - tx);
                 float ch = MathF.Min(th, top + totalH - ty);
                 var src = new Rectangle(s.atlasX, s.atlasY, cw / sx * s.pixelWidth / s.width, ch / sy * s.pixelHeight / s.height);
+                quads++;
                 Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
             }
         }
@@ -211,6 +224,7 @@ public sealed class Renderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         int n = Math.Min(m.triangleIndexCount == 0 ? m.triangles.Length : m.triangleIndexCount, m.triangles.Length);
+        quads += (n / 3 + 1) / 2;
         for (int i = 0; i + 2 < n; i += 3)
         {
             for (int k = 0; k < 3; k++)
@@ -277,6 +291,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(UIImage img)
     {
+        quads++;
         if (img.picture != null && img.sprite == null)
         {
             DrawPicture(img);
@@ -392,6 +407,7 @@ public sealed class Renderer : IDisposable
         float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;
         EColor c = b.color * shade;
         c.a = b.color.a;
+        quads += b.sprite != null ? 1 : 5;
         if (b.sprite != null)
         {
             var src = new Rectangle(b.sprite.atlasX, b.sprite.atlasY, b.sprite.width, b.sprite.height);
@@ -415,8 +431,9 @@ public sealed class Renderer : IDisposable
     }
 
     // a two-pixel frame that breathes, and a cursor at the left edge
-    private static void DrawFocusFrame(Rectangle r)
+    private void DrawFocusFrame(Rectangle r)
     {
+        quads += 5;
         byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
         var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
@@ -435,6 +452,7 @@ public sealed class Renderer : IDisposable
     private void DrawField(PixelFont font, TextInput t)
     {
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
+        quads += 5;
         Raylib.DrawRectangleRec(r, FieldBack);
         Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
         if (t.lit)
@@ -551,6 +569,7 @@ public sealed class Renderer : IDisposable
                     cp = char.ConvertToUtf32(ch, text[++i]);
                 }
                 Japanese.Draw(cp, gx, y, scale, tint, tint, false);
+                textQuads++;
                 continue;
             }
             Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
@@ -560,6 +579,7 @@ public sealed class Renderer : IDisposable
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
             float gy = MathF.Round(y);
+            textQuads++;
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

@@ -46,12 +46,16 @@ public static class WindowHost
         }
         JapaneseFontFinder.ResolveOverride();
         Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o));
+        // the sound device's start needs nothing of the window or the game either
+        Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("init");
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        StartupTrace.Mark("opened");
         SetIcon();
         StartupTrace.Mark("window");
         string? japaneseFont;
@@ -64,10 +68,12 @@ public static class WindowHost
         catch (Exception)
         {
             // a bad start option: the window goes before the message does
+            opening.GetAwaiter().GetResult()?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         StartupTrace.Mark("boot");
+        using AudioOut? audio = opening.GetAwaiter().GetResult();
         if (refused != null)
         {
             Raylib.CloseWindow();
@@ -87,10 +93,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
-        using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
-        StartupTrace.Mark("audio");
+        StartupTrace.Mark(audio != null ? "audio" : "no audio");
         var renderer = new Renderer();
         StartupTrace.Mark("renderer");
         if (japaneseFont != null)
@@ -235,6 +240,12 @@ public static class WindowHost
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
+                if (MemoryTrace.On)
+                {
+                    // what a player's game holds once the sounds are made
+                    Trapline.Services.Sound.SoundManager.WaitForRendering();
+                    MemoryTrace.Print(audio != null);
+                }
                 if (shotPath != null && !renderer.SaveShot(shotPath, 4))
                 {
                     Console.Error.WriteLine("trapline: could not write " + shotPath);

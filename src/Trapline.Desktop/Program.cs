@@ -9,6 +9,7 @@ public static class Program
         {
             return Tools.BareWindow.Run(args);
         }
+        StartupJit.Begin(args);
         return CommandLine.Run(args);
     }
 }

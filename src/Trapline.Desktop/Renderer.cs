@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     public const int LogicalH = 160;
     private readonly DrawList list = new();
     private readonly TurnSheet turns = new();
+    private readonly OutlineSheet outlines = new();
     private UIElement[] uiOrder = new UIElement[64];
     private Texture2D atlasTex;
     private int atlasVersion = -1;
@@ -54,6 +55,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
+        outlines.Dispose();
         UnloadPictures();
         if (atlasVersion >= 0)
         {
@@ -141,6 +143,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadImage(img);
         Raylib.UpdateTexture(atlasTex, atlas.Pixels);
         Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
+        outlines.Build(atlas);
         atlasVersion = atlas.Version;
     }
 
@@ -538,9 +541,17 @@ public sealed class Renderer : IDisposable
             // the whole outline first, so one glyph's outline never covers its neighbour
             EColor o = Label.OutlineFor(color);
             RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
-            for (int k = 0; k < OutlineSteps.Length; k++)
+            if (GlyphOutline.Fits(x, y, scale, color.a) && AllBaked(font, text))
             {
-                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                // one quad a glyph: every outline pixel is the same opaque colour, so the order they come in is no matter
+                DrawBakedOutlines(font, text, x, y, outline);
+            }
+            else
+            {
+                for (int k = 0; k < OutlineSteps.Length; k++)
+                {
+                    DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                }
             }
         }
         DrawGlyphs(font, text, x, y, scale, ToRl(color));
@@ -550,6 +561,44 @@ public sealed class Renderer : IDisposable
     {
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
+
+    // every character drawn from the pixel font has its outline baked (a Japanese one or an odd sign has not)
+    private bool AllBaked(PixelFont font, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch >= 128 && Japanese != null && !font.Has(ch))
+            {
+                return false;
+            }
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g != null && !outlines.TryGet(g, out _))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawBakedOutlines(PixelFont font, ReadOnlySpan<char> text, float x, float y, RColor tint)
+    {
+        float at = x;
+        float gy = MathF.Round(y) - 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            float gx = MathF.Round(at) - 1;
+            at += PixelFont.Advance(ch);
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g == null || !outlines.TryGet(g, out Rectangle src))
+            {
+                continue;
+            }
+            textQuads++;
+            Raylib.DrawTexturePro(outlines.Texture, src, new Rectangle(gx, gy, src.Width, src.Height), Vector2.Zero, 0f, tint);
+        }
+    }
 
     private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
     {

@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -93,6 +94,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         StartupTrace.Mark(audio != null ? "audio" : "no audio");
         var renderer = new Renderer();
@@ -133,14 +137,19 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
+        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
             LinkChannel.Poll();
             if (input.ToggleFullscreen)
@@ -218,10 +227,10 @@ public static class WindowHost
                 icon = null;
             }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -267,8 +276,12 @@ public static class WindowHost
             }
         }
         o.sheet?.Finish();
-        // closing the window keeps the editor's work
-        Trapline.Editor.EditScene.SaveNow();
+        // the close button, Quit and a stop asked by the system all leave the same way: everything still in memory is written
+        GameExit.SaveAll();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -302,29 +315,48 @@ public static class WindowHost
         return (japaneseFont, refused, first);
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static WindowPlacement CurrentPlacement()
     {
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
-        try
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
-            {
-                File.Move(tmp, path, overwrite: true);
-                return;
-            }
-            Log.Warn("screenshot not saved: " + path + " could not be written");
+            return CurrentPlacement();
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
-            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        try
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
         {
-            File.Delete(tmp);
+            return;
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
+    }
+
+    // the picture is written whole through a temporary file, or not at all; the stage alone when one was kept
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
+    {
+        if (!stageOnly || !renderer.SaveStageShot(path))
         {
-            // nothing more to do: the next capture tries again
+            renderer.SaveShot(path, 1);
         }
     }
 

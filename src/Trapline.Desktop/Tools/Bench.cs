@@ -264,7 +264,7 @@ public static class Bench
         Trapline.Core.Game.PlayStartInit(0, world, null);
         SceneManager.LoadSceneNow("PlayScene");
         string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
-        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        InputScript script = InputScript.Parse(Trapline.Engine.Platform.RegularFile.ReadAllText(file), file);
         host.beforeFrame = f => script.Apply(host, f);
         int frames = script.LastFrame + 1200;
         var ticks = new long[frames];

@@ -49,19 +49,31 @@ public static partial class EJSaveData
     public static void Remove(string key)
     {
         SaveDataBase.CheckKey(key);
-        Db.saveDictionary.Remove(key);
+        Db.Remove(key);
     }
 
-    public static void Clear() => Db.saveDictionary.Clear();
+    public static void Clear() => Db.Clear();
 
     public static List<string> Keys() => [.. Db.saveDictionary.Keys];
 
     public static void Save() => Db.Save();
 
+    /// <summary>Reads the file now if it was not read yet.</summary>
+    public static void Open() => _ = Db;
+
     /// <summary>Writes the file again if its last save failed; every save point of the game calls it.</summary>
     public static void RetryPending()
     {
         if (savedatabase != null && savedatabase.pending)
+        {
+            savedatabase.Save();
+        }
+    }
+
+    /// <summary>Writes the file when anything changed since its last save, or its last save failed (leaving the game).</summary>
+    public static void SaveIfChanged()
+    {
+        if (savedatabase != null && (savedatabase.dirty || savedatabase.pending))
         {
             savedatabase.Save();
         }

@@ -65,9 +65,13 @@ public sealed class CatalogClient : IDisposable
     public Task<Answer> RecordPlayAsync(string stageId, CancellationToken ct = default) =>
         PostAsync("/api/stages/" + Uri.EscapeDataString(stageId) + "/plays", null, BrowseTimeout, ct);
 
-    public Task<Answer> FindAsync(string? list, string? creator, string? search, int take = 20, CancellationToken ct = default)
+    public Task<Answer> FindAsync(string? list, string? creator, string? search, int take = 20, bool full = false, CancellationToken ct = default)
     {
         var q = new StringBuilder("/api/stages?take=").Append(take);
+        if (full)
+        {
+            q.Append("&full=true");
+        }
         if (!string.IsNullOrEmpty(creator))
         {
             q.Append("&creator=").Append(Uri.EscapeDataString(creator));

@@ -141,7 +141,7 @@ public static class OnlineCommand
             return 2;
         }
         string? list = flags.Count == 1 ? flags.First() : null;
-        CatalogClient.Answer a = client.FindAsync(list, creator, search, 100).GetAwaiter().GetResult();
+        CatalogClient.Answer a = client.FindAsync(list, creator, search, 100, false).GetAwaiter().GetResult();
         if (!a.Ok || a.Json is not JsonArray rows)
         {
             error.WriteLine("trapline online find: " + (a.Ok ? "the server's answer is not a list" : a.Reason));

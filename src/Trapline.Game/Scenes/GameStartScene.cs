@@ -24,7 +24,7 @@ public sealed class GameStartScene : Behaviour
     {
         SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
         Runner.Create(Game.runnerType);
-        Runner.SetJumpPose(-18f, -8f);
+        Map.runner.JumpPose(-18f, -8f);
         GameBehaviour.SetSuspend(true);
         Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
     }
@@ -35,7 +35,7 @@ public sealed class GameStartScene : Behaviour
     {
         if (SoundManager.I.musicTime >= StartWait)
         {
-            SceneFlow.Load("PlayScene");
+            SceneFlow.Go(SceneIds.Play);
         }
     }
 
@@ -61,9 +61,9 @@ public sealed class GameStartScene : Behaviour
     {
         var cam = Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
         cam.backgroundColor = Color.FromRgb(0x141c3c);
-        var root = new GameObject("GameStartScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameStart);
         root.AddComponent<GameStartScene>();
-        if (Game.world == Game.worldUsers)
+        if (PlayContext.Current.IsUserStage)
         {
             BuildUserStage(root);
             return;

@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Play;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Tools;
 
@@ -68,13 +69,12 @@ public static class StageRunPlayer
         try
         {
             GameStartup.Boot();
-            Game.userStage = stage;
-            Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            PlayContext.BeginUserStage((int)runner, stage);
             if (playKey != null)
             {
                 Game.SetOneGameKey(playKey.Value);
             }
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             float maxX = r.transP.X;
@@ -87,7 +87,7 @@ public static class StageRunPlayer
                 {
                     return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
-                if (Runner.IsDead() || Runner.This != r)
+                if (Map.runner.dead || Runner.This != r)
                 {
                     return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }

@@ -42,10 +42,10 @@ public sealed class MenuPanel
         float h = 24 + (bodyLines * 11) + buttonsH + 6;
         float top = MathF.Round((160 - h) / 2);
         float left = MathF.Round((240 - w) / 2);
-        Widgets.Rect(p.root, 0, 0, 240, 160, new Color(0.04f, 0.03f, 0.08f, 0.6f), layer);
+        PanelStyle.Dim(p.root, layer);
         Widgets.Blocker(p.root, layer);
         Widgets.Box(p.root, left, top, w, h, layer);
-        p.title = Widgets.Text(p.root, title, new Vector2(left, top + 7), 1, Color.FromRgb(0xf8d838), layer + 1);
+        p.title = Widgets.Text(p.root, title, new Vector2(left, top + 7), 1, PanelStyle.Gold, layer + 1);
         p.title.size = new Vector2(w, 8);
         p.title.align = TextAlign.Center;
         if (body != null)

@@ -24,7 +24,10 @@ public sealed class MessagePanel : Behaviour
     public Button? btnAction;
     public Button? btnOk;
     public Button? btnNo;
-    public Image? plate;
+    public PanelFrame? frame;
+
+    /// <summary>The inside of the frame.</summary>
+    public Image? plate => frame?.plate;
     public Action? actionCallback;
     public Action? okCallback;
     public Action? noCallback;
@@ -162,8 +165,7 @@ public sealed class MessagePanel : Behaviour
         int h = 6 + 8 + 6 + (count * LineH) + (buttons ? 4 + ButtonH : 0) + 6;
         float top = MathF.Floor((160 - h) / 2f);
         float left = (240 - Width) / 2f;
-        plate!.position = new Vector2(left, top);
-        plate.size = new Vector2(Width, h);
+        frame!.Place(left, top, Width, h);
         headLine.position = new Vector2(left, top + 6);
         for (int i = 0; i < count; i++)
         {
@@ -187,15 +189,11 @@ public sealed class MessagePanel : Behaviour
         int layer = PanelTemplates.MessageLayer;
         var root = new GameObject("PanelMessage");
         MessagePanel p = root.AddComponent<MessagePanel>();
-        Image shade = PanelTemplates.Add<Image>(root, "Shade", Vector2.Zero, new Vector2(240, 160), layer);
-        shade.color = PanelTemplates.Shade;
-        shade.blocksBelow = true;
-        p.plate = PanelTemplates.Add<Image>(root, "Plate", Vector2.Zero, Vector2.Zero, layer);
-        // opaque, so nothing behind the message shows through its text
-        p.plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
+        PanelStyle.Dim(root, layer).blocksBelow = true;
+        p.frame = PanelStyle.Frame(root, 0, 0, 0, 0, layer);
         p.headLine = PanelTemplates.Add<Label>(root, "HeadLine", Vector2.Zero, new Vector2(Width, 8), layer + 1);
         p.headLine.align = TextAlign.Center;
-        p.headLine.color = PanelTemplates.Gold;
+        p.headLine.color = PanelStyle.Gold;
         p.message = PanelTemplates.Add<Label>(root, "Message", Vector2.Zero, Vector2.Zero, layer + 1);
         p.message.color = Color.white;
         p.btnAction = MakeButton(root, "BtnAction", p.OnAction, layer + 1);

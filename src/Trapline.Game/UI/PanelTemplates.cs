@@ -17,11 +17,6 @@ public static class PanelTemplates
     /// <summary>The waiting mask covers even a message box.</summary>
     public const int WaitMaskLayer = 50;
 
-    public static readonly Color Shade = new(0.04f, 0.03f, 0.08f, 0.7f);
-    public static readonly Color Plate = new(0.16f, 0.12f, 0.26f, 0.96f);
-    public static readonly Color Edge = Color.FromRgb(0x8878c8);
-    public static readonly Color Gold = Color.FromRgb(0xf8d838);
-
     public static void Register()
     {
         Resources.Register(MessagePath, MessagePanel.BuildTemplate);

@@ -99,15 +99,11 @@ public sealed class SharePanel : Behaviour
     private void Build()
     {
         GameObject root = gameObject;
-        Image shade = PanelTemplates.Add<Image>(root, "Shade", Vector2.Zero, new Vector2(240, 160), Layer);
-        shade.color = PanelTemplates.Shade;
-        shade.blocksBelow = true;
-        Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(W, H), Layer);
-        // solid: the screen under it never shows through the text
-        plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
+        PanelStyle.Dim(root, Layer).blocksBelow = true;
+        PanelStyle.Frame(root, Left, Top, W, H, Layer);
         head = PanelTemplates.Add<Label>(root, "HeadLine", new Vector2(Left, Top + 4), new Vector2(W, 8), Layer + 1);
         head.align = TextAlign.Center;
-        head.color = PanelTemplates.Gold;
+        head.color = PanelStyle.Gold;
         head.text = Localization.Get("share.copied");
         bool withPicture = picturePath.Length > 0;
         float textTop = Top + 16;

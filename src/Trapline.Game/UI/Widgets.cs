@@ -121,13 +121,9 @@ public static class Widgets
         return img;
     }
 
-    /// <summary>A framed box in the menus' colours.</summary>
-    public static void Box(GameObject parent, float x, float y, float w, float h, int layer = 0)
-    {
-        Rect(parent, x, y, w, h, Color.FromRgb(0x1a1420), layer);
-        Rect(parent, x + 1, y + 1, w - 2, h - 2, Color.FromRgb(0x4a2470), layer);
-        Rect(parent, x + 2, y + 2, w - 4, h - 4, new Color(0.16f, 0.12f, 0.26f, 0.97f), layer);
-    }
+    /// <summary>A framed box in the panels' look.</summary>
+    public static void Box(GameObject parent, float x, float y, float w, float h, int layer = 0) =>
+        PanelStyle.Frame(parent, x, y, w, h, layer);
 
     /// <summary>Lines of a text (split at its line breaks), one label each, centred in the given width.</summary>
     public static void Lines(GameObject parent, string text, float x, float y, float width, Color color, int layer = 0, float lineHeight = 11)

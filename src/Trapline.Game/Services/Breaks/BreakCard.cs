@@ -119,17 +119,17 @@ public sealed class BreakCard : Behaviour
     {
         Widgets.Rect(root, 0, 0, 240, 160, Color.FromRgb(0x141c3c), Layer);
         Widgets.Blocker(root, Layer);
-        Widgets.Rect(root, 6, 6, 228, 148, Color.FromRgb(0x1a1420), Layer);
-        Widgets.Rect(root, 7, 7, 226, 146, Color.FromRgb(0x4a2470), Layer);
+        Widgets.Rect(root, 6, 6, 228, 148, PanelStyle.Edge, Layer);
+        Widgets.Rect(root, 7, 7, 226, 146, PanelStyle.Rim, Layer);
         Widgets.Rect(root, 9, 9, 222, 142, Color.FromRgb(0x2c2c5c), Layer);
         // header: what kind of break this is
-        Widgets.Rect(root, 9, 9, 222, 14, Color.FromRgb(0x4a2470), Layer);
+        Widgets.Rect(root, 9, 9, 222, 14, PanelStyle.Rim, Layer);
         Widgets.Text(root, Localization.Get(KindKey(card.kind)), new Vector2(14, 12), 1, Color.FromRgb(0xf8d838), Layer + 1);
         Label tag = Widgets.Text(root, Localization.Get("break.tag"), new Vector2(120, 12), 1, Color.FromRgb(0xb8b8c0), Layer + 1);
         tag.size = new Vector2(106, 8);
         tag.align = TextAlign.Right;
         // the picture, drawn large on a lit plate
-        Widgets.Rect(root, 16, 30, 60, 60, Color.FromRgb(0x1a1420), Layer);
+        Widgets.Rect(root, 16, 30, 60, 60, PanelStyle.Edge, Layer);
         Widgets.Rect(root, 17, 31, 58, 58, PlateColor(card.kind), Layer);
         // a picture may be layered: "tile+overlay"
         foreach (string part in card.sprite.Split('+'))

@@ -122,8 +122,8 @@ public sealed class AdMobBanner : Behaviour
         float y = 160f - height;
         bannerView = new GameObject("Banner view");
         bannerView.transform.SetParent(gameObject.transform, false);
-        edge = Widgets.Rect(bannerView, x, y, width, height, Color.FromRgb(0x1a1420), Layer);
-        fill = Widgets.Rect(bannerView, x, y + 1, width - 1, height - 1, Color.FromRgb(0x4a2470), Layer);
+        edge = Widgets.Rect(bannerView, x, y, width, height, PanelStyle.Edge, Layer);
+        fill = Widgets.Rect(bannerView, x, y + 1, width - 1, height - 1, PanelStyle.Rim, Layer);
         tag = Widgets.Text(bannerView, Localization.Get("banner.tag"), new Vector2(x + 3, y + 2), 1, Color.FromRgb(0xf8d838), Layer + 1);
         tag.shadow = false;
         labelTip = Widgets.Text(bannerView, "", new Vector2(x + 3 + PixelFontWidth(tag.text) + 4, y + 2), 1, Color.FromRgb(0xf4f4ec), Layer + 1);

@@ -203,24 +203,20 @@ public sealed class NtpTimeBonus : Behaviour
         uiPanelBonus = new GameObject("Panel TimeBonus");
         uiPanelBonus.transform.SetParent(transform, false);
         GameObject p = uiPanelBonus;
-        Image shade = PanelTemplates.Add<Image>(p, "Shade", Vector2.Zero, new Vector2(240, 160), Layer);
-        shade.color = PanelTemplates.Shade;
-        shade.blocksBelow = true;
+        PanelStyle.Dim(p, Layer).blocksBelow = true;
         float left = (240 - PanelW) / 2;
         float top = (160 - PanelH) / 2;
-        Image plate = PanelTemplates.Add<Image>(p, "Plate", new Vector2(left, top), new Vector2(PanelW, PanelH), Layer);
-        // solid, so the title's texts never show through the offer
-        plate.color = Util.Alpha(PanelTemplates.Plate, 1f);
+        PanelStyle.Frame(p, left, top, PanelW, PanelH, Layer);
         Label head = PanelTemplates.Add<Label>(p, "HeadLine", new Vector2(left, top + 6), new Vector2(PanelW, 8), Layer + 1);
         head.align = TextAlign.Center;
-        head.color = PanelTemplates.Gold;
+        head.color = PanelStyle.Gold;
         head.text = Localization.Get("bonus.title");
         Label text = PanelTemplates.Add<Label>(p, "Message", new Vector2(left, top + 20), new Vector2(PanelW, 8), Layer + 1);
         text.align = TextAlign.Center;
         text.text = Localization.Get("bonus.text");
         labelCoin = PanelTemplates.Add<Label>(p, "Label Coin", new Vector2(left, top + 32), new Vector2(PanelW, 8), Layer + 1);
         labelCoin.align = TextAlign.Center;
-        labelCoin.color = PanelTemplates.Gold;
+        labelCoin.color = PanelStyle.Gold;
         float by = top + 46;
         string coins = Localization.Get("bonus.coins");
         btnOk = PanelTemplates.Add<Button>(p, "BtnBonusOK", new Vector2(left + 8, by), new Vector2(76, 14), Layer + 1);

@@ -46,6 +46,12 @@ public static class GameReset
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new Vector3(Util.dotW05, Util.dotH05, -10f);
 
+        // the play's recording, ghost and misses
+        Trapline.Replay.PlayRecorder.ResetStatics();
+        Trapline.Replay.BestRuns.ResetStatics();
+        Trapline.Replay.MissMarks.ResetStatics();
+        Trapline.Replay.ReplaySettings.ResetToDefaults();
+
         // the play screen
         PlayScene.This = null;
         PlaySceneUI.This = null;

@@ -46,6 +46,7 @@ public static class GameStartup
         Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
+        Trapline.Replay.ReplaySettings.Load();
         Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;
         // a scripted paste goes through the clipboard the field reads: the system's in a window, the run's own otherwise
         InputScript.putOnClipboard = static t =>
@@ -142,6 +143,7 @@ public static class GameStartup
         w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
         RunnerTemplates.WriteSummary(w);
         Trapline.Data.SaveSummary.Write(w);
+        Trapline.Replay.ReplaySummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
         extra?.Invoke(w);
         w.WriteEndObject();

@@ -11,6 +11,7 @@ public abstract class GameBehaviour : Behaviour
     public delegate void StateMethod();
 
     private static bool paused;
+    private static bool stopped;
 
     public StateMethod stateMethod;
 
@@ -27,10 +28,14 @@ public abstract class GameBehaviour : Behaviour
         set => paused = value;
     }
 
+    /// <summary>Paused by the pause button, a menu or the window losing focus (time stopped), not held by the play itself.</summary>
+    public static bool pausedByPlayer => paused && stopped;
+
     /// <summary>The pause button and menus: time stops too.</summary>
     public static void SetPause(bool flag)
     {
         paused = flag;
+        stopped = flag;
         Time.timeScale = flag ? 0f : 1f;
     }
 
@@ -38,6 +43,7 @@ public abstract class GameBehaviour : Behaviour
     public static void SetSuspend(bool flag)
     {
         paused = flag;
+        stopped = false;
         Time.timeScale = 1f;
     }
 

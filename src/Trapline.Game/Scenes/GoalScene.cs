@@ -102,6 +102,8 @@ public sealed class GoalScene : Behaviour
         Game.coin += coinBonus;
         Game.area = -1;
         SaveData.GameOverSave();
+        // the clear's run is kept in the same save step as its score
+        Trapline.Replay.BestRuns.KeepLast();
         step = 0;
         Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);
     }

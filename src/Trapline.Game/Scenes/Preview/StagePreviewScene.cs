@@ -190,6 +190,8 @@ public sealed class StagePreviewScene : Behaviour
     public void RewardClear()
     {
         needIncClears = false;
+        // the clear's run is kept with its best
+        Trapline.Replay.BestRuns.KeepLast();
         clearScore = Game.score;
         clearSec = (int)Game.playSec;
         string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");

@@ -71,7 +71,7 @@ public static unsafe class MouseButtonEvents
             return "library file unknown";
         }
         string path = Marshal.PtrToStringUTF8(info.fname) ?? "";
-        long[] at = ElfSymbols.Find(File.ReadAllBytes(path), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        long[] at = ElfSymbols.Find(Trapline.Engine.Platform.RegularFile.ReadAllBytes(path), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
         // the file read must be the one loaded: an exported function sits where its table says
         if (at[0] == 0 || info.fbase + (nint)at[0] != known)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using EColor = Trapline.Engine.Rendering.Color;
@@ -42,6 +43,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        DropStageShot();
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
@@ -77,9 +79,42 @@ public sealed class Renderer : IDisposable
                 DrawSprite(d.sprite, d.x, d.y, d.sx, d.sy, d.rotation, d.color);
             }
         }
+        if (ScreenCapture.StageOnlyPending)
+        {
+            // the stage as it stands before the widgets go over it, for the pictures that want it alone
+            Raylib.EndTextureMode();
+            DropStageShot();
+            stageShot = Raylib.LoadImageFromTexture(target.Texture);
+            hasStageShot = true;
+            Raylib.BeginTextureMode(target);
+        }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
         Japanese?.LoadWanted();
+    }
+
+    private RImage stageShot;
+    private bool hasStageShot;
+
+    private void DropStageShot()
+    {
+        if (hasStageShot)
+        {
+            Raylib.UnloadImage(stageShot);
+            hasStageShot = false;
+        }
+    }
+
+    /// <summary>Saves this frame's stage without its widgets, at the screen's own size; false when none was kept.</summary>
+    public bool SaveStageShot(string path)
+    {
+        if (!hasStageShot)
+        {
+            return false;
+        }
+        RImage img = Raylib.ImageCopy(stageShot);
+        Raylib.ImageFlipVertical(ref img);
+        return WritePng(img, path);
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -90,7 +125,10 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
     }
 
-    /// <summary>Saves the logical frame scaled by a whole number.</summary>
+    /// <summary>
+    /// Saves the logical frame scaled by a whole number, whole or not at all: the picture is made in memory and
+    /// written through a temporary file, so the library never opens the named path itself (a pipe there would hold it).
+    /// </summary>
     public bool SaveShot(string path, int scale)
     {
         RImage img = Raylib.LoadImageFromTexture(target.Texture);
@@ -99,14 +137,39 @@ public sealed class Renderer : IDisposable
         {
             Raylib.ImageResizeNN(ref img, LogicalW * scale, LogicalH * scale);
         }
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        bool ok = Raylib.ExportImage(img, path);
+        return WritePng(img, path);
+    }
+
+    // encodes in memory and unloads the image; the file is written whole through a temporary file
+    private static unsafe bool WritePng(RImage img, string path)
+    {
+        byte[] png;
+        int size = 0;
+        byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        byte* data = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
         Raylib.UnloadImage(img);
-        return ok;
+        if (data == null || size <= 0)
+        {
+            return false;
+        }
+        try
+        {
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, png);
+            return true;
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("picture not saved: " + DataFile.Shorten(path) + " (" + DataFile.Reason(ex) + ")");
+            return false;
+        }
     }
 
     private static RColor ToRl(EColor c) => new(

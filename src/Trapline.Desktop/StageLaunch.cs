@@ -40,12 +40,51 @@ public static class StageLaunch
         return null;
     }
 
+    /// <summary>What a later start handed to this running copy: a link opens the hub, a stage file its preview.</summary>
+    public static void Open(LinkChannel.Message m)
+    {
+        if (m.Kind == LinkChannel.Kind.Link)
+        {
+            Trapline.Catalog.MyUrlReceiver.OnOpenUrl(m.Text);
+            return;
+        }
+        StageTextFormat? record = Trapline.Catalog.StageImport.FromFileText(m.Text, m.Title, out string reason);
+        if (record == null)
+        {
+            Trapline.Engine.Platform.Log.Warn("a stage handed over by a later start is not a stage: " + reason);
+            return;
+        }
+        Trapline.Engine.Platform.Log.Info("a later start handed over the stage \"" + m.Title + "\"");
+        Trapline.Catalog.SVStage.Create().SetupImportStage(record);
+        Trapline.Scenes.SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+    }
+
+    /// <summary>The hand-over of this start's link or stage file, or null when it has neither (or a bad stage: the start says why).</summary>
+    public static LinkChannel.Message? ToHandOver(StartOptions s)
+    {
+        if (s.stageFile != null)
+        {
+            if (Read(s.stageFile, out _) != null)
+            {
+                return null;
+            }
+            string text = Trapline.Engine.Platform.DataFile.ReadNamedFile(s.stageFile, MaxStageFileBytes, "stage file");
+            return new LinkChannel.Message(LinkChannel.Kind.Stage, text, TitleOf(s.stageFile));
+        }
+        return s.link != null ? new LinkChannel.Message(LinkChannel.Kind.Link, s.link, "") : null;
+    }
+
+    private static string TitleOf(string file)
+    {
+        string title = Path.GetFileNameWithoutExtension(file);
+        return title.Length > 24 ? title.Substring(0, 24) : title;
+    }
+
     /// <summary>The file's stage as a catalogue record (stage data gets a record titled after the file).</summary>
     public static StageTextFormat? Record(string file, out string reason)
     {
         string text = Trapline.Engine.Platform.DataFile.ReadNamedFile(file, MaxStageFileBytes, "stage file");
-        string title = Path.GetFileNameWithoutExtension(file);
-        return Trapline.Catalog.StageImport.FromFileText(text, title.Length > 24 ? title.Substring(0, 24) : title, out reason);
+        return Trapline.Catalog.StageImport.FromFileText(text, TitleOf(file), out reason);
     }
 
     /// <summary>Null when the file holds a playable stage; else what is wrong, naming the file.</summary>

@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -52,6 +53,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        SetIcon();
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -86,6 +88,9 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         using var audio = AudioOut.TryOpen();
         Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
@@ -114,15 +119,30 @@ public static class WindowHost
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        // a link or a stage handed over by a later start brings the window to the front where the system allows
+        LinkChannel.arrived = static () =>
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.RestoreWindow();
+            }
+            Raylib.SetWindowFocused();
+        };
+        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
         Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
         Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
+            LinkChannel.Poll();
             if (input.ToggleFullscreen)
             {
                 Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
@@ -192,10 +212,10 @@ public static class WindowHost
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -235,8 +255,12 @@ public static class WindowHost
             }
         }
         o.sheet?.Finish();
-        // closing the window keeps the editor's work
-        Trapline.Editor.EditScene.SaveNow();
+        // the close button, Quit and a stop asked by the system all leave the same way: everything still in memory is written
+        GameExit.SaveAll();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -263,29 +287,48 @@ public static class WindowHost
         return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static WindowPlacement CurrentPlacement()
     {
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
-        try
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
-            {
-                File.Move(tmp, path, overwrite: true);
-                return;
-            }
-            Log.Warn("screenshot not saved: " + path + " could not be written");
+            return CurrentPlacement();
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
-            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        try
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
         {
-            File.Delete(tmp);
+            return;
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
+    }
+
+    // the picture is written whole through a temporary file, or not at all; the stage alone when one was kept
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
+    {
+        if (!stageOnly || !renderer.SaveStageShot(path))
         {
-            // nothing more to do: the next capture tries again
+            renderer.SaveShot(path, 1);
         }
     }
 
@@ -372,5 +415,21 @@ public static class WindowHost
     {
         int m = Raylib.GetCurrentMonitor();
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
+    }
+
+    /// <summary>The window's icon, from the same grid as the launcher's and the executable's.</summary>
+    private static void SetIcon()
+    {
+        try
+        {
+            (int side, uint[] px) = IconFiles.Read();
+            Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(px, side, side * 2));
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+        catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
+        {
+            Log.Warn("the window has no icon: " + ex.Message);
+        }
     }
 }

@@ -85,7 +85,8 @@ public class UploadTests
         await using TestServer server = await TestServer.StartAsync("sqlite");
         using CatalogClient maker = server.Client("Mika");
         CatalogClient.Answer up = await maker.PostAsync("/api/stages",
-            new { title = "Old Rules", env = 0, stage = Stages.Flat(30, 20), run = Stages.HoldRight, runner = 0, rules = 0 }, TimeSpan.FromSeconds(30));
+            new System.Text.Json.Nodes.JsonObject { ["title"] = "Old Rules", ["env"] = 0, ["stage"] = Stages.Flat(30, 20), ["run"] = Stages.HoldRight, ["runner"] = 0, ["rules"] = 0 },
+            TimeSpan.FromSeconds(30));
         Assert.Equal(422, up.Status);
         Assert.Contains("rules", up.Reason, StringComparison.Ordinal);
     }

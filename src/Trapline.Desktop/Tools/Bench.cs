@@ -10,6 +10,7 @@ using Trapline.DebugScenes;
 using Trapline.Engine.Platform;
 using Trapline.Play;
 using Trapline.Tools;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Desktop.Tools;
 
@@ -20,53 +21,34 @@ namespace Trapline.Desktop.Tools;
 /// </summary>
 public static class Bench
 {
-    public static int Run(string[] args)
-    {
-        int frames = 600;
-        bool window = Environment.GetEnvironmentVariable("DISPLAY") != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
-        for (int i = 0; i < args.Length; i++)
+    public static CliCommand Command() =>
+        new CliCommand("bench", "Frames per second and bytes allocated per frame (every world's play), then the window's figures when there is a display.")
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0)
-            {
-                frames = f;
-                i++;
-            }
-            else if (args[i] == "--no-window")
-            {
-                window = false;
-            }
-            else if (args[i] == "startup")
-            {
-                // only the fresh-process start-up of the window, with as many runs as asked
-                int runs = 10;
-                string? exe = null;
-                for (int j = i + 1; j + 1 < args.Length; j += 2)
-                {
-                    if (args[j] == "--runs" && int.TryParse(args[j + 1], out int r) && r > 0)
-                    {
-                        runs = r;
-                    }
-                    else if (args[j] == "--exe")
-                    {
-                        // another build of the game (a published one, an older one) measured the same way
-                        exe = Path.GetFullPath(args[j + 1]);
-                    }
-                }
-                return StartupBench.Run(Console.Out, runs, exe) ? 0 : 1;
-            }
-            else if (args[i] == "--audio-first")
-            {
-                // the child of FreshAudioFirst: nothing else may run before the measurement
-                (double startup, double all, double jit) = Trapline.Tools.AudioBench.FirstStartup();
-                Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture)
-                    + " " + jit.ToString("R", CultureInfo.InvariantCulture));
-                return 0;
-            }
-            else
-            {
-                Console.Error.WriteLine("usage: trapline bench [--frames N] [--no-window] | trapline bench startup [--runs N] [--exe PATH]");
-                return 2;
-            }
+            Run = Run,
+        }
+        .Add(new CliOption("--frames", "N", "frames of the headless stress scene (default 600)") { Check = CliArgs.Whole(1, int.MaxValue) })
+        .Add(new CliOption("--no-window", null, "skip the window's figures"))
+        // the child of FreshAudioFirst: nothing else may run before the measurement
+        .Add(new CliOption("--audio-first", null, "") { Hidden = true })
+        .Add(new CliCommand("startup", "the wait for the first window frame in fresh processes")
+        {
+            Run = a => StartupBench.Run(Console.Out, a.Int("--runs", 10), a.Get("--exe") is string exe ? Path.GetFullPath(exe) : null) ? 0 : 1,
+        }
+        .Add(new CliOption("--runs", "N", "fresh processes to start (default 10)") { Check = CliArgs.Whole(1, 10000) })
+        // another build of the game (a published one, an older one) measured the same way
+        .Add(new CliOption("--exe", "PATH", "measure another build of the game instead of this one")));
+
+    private static int Run(CliArgs args)
+    {
+        int frames = args.Int("--frames", 600);
+        bool window = !args.Has("--no-window")
+            && (Environment.GetEnvironmentVariable("DISPLAY") != null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS());
+        if (args.Has("--audio-first"))
+        {
+            (double startup, double all, double jit) = Trapline.Tools.AudioBench.FirstStartup();
+            Console.WriteLine(startup.ToString("R", CultureInfo.InvariantCulture) + " " + all.ToString("R", CultureInfo.InvariantCulture)
+                + " " + jit.ToString("R", CultureInfo.InvariantCulture));
+            return 0;
         }
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
@@ -147,7 +129,7 @@ public static class Bench
             var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
             {
-                psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+                psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "trapline.dll"));
             }
             psi.ArgumentList.Add("bench");
             psi.ArgumentList.Add("--audio-first");
@@ -214,7 +196,7 @@ public static class Bench
         Trapline.Core.Game.PlayStartInit(0, world, null);
         SceneManager.LoadSceneNow("PlayScene");
         string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
-        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        InputScript script = InputScript.Parse(Trapline.Engine.Platform.RegularFile.ReadAllText(file), file);
         host.beforeFrame = f => script.Apply(host, f);
         int frames = script.LastFrame + 1200;
         var sw = new Stopwatch();

@@ -24,8 +24,10 @@ public static class StartupBench
         var order = new List<string>();
         try
         {
+            var progress = new Trapline.Tools.Cli.CliProgress(Console.Error, "bench startup");
             for (int run = 0; run < runs; run++)
             {
+                progress.Report("run " + (run + 1) + " of " + runs);
                 (double wall, string? line) = Once(exe, data);
                 if (line == null)
                 {
@@ -85,7 +87,7 @@ public static class StartupBench
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && exe == Environment.ProcessPath)
         {
-            psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "trapline.dll"));
         }
         foreach (string a in new[] { "--frames", "1", "--data-dir", data })
         {

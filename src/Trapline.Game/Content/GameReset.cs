@@ -31,6 +31,8 @@ public static class GameReset
         // the on-screen pads wait for a first touch again
         Trapline.Core.UITouch.ResetPads();
         EditMap.flagCheatStageData = false;
+        // the online client belongs to one data folder and one setting
+        Trapline.Online.OnlineCatalog.Forget();
 
         // the map, its chip factory and the objects that keep pools between plays
         Map.ResetStatics();
@@ -68,6 +70,7 @@ public static class GameReset
         Trapline.Services.Social.SharePanel.Reset();
         // screenshots asked for by an earlier run are not this one's to write
         Trapline.Engine.Platform.ScreenCapture.Clear();
+        SaveNotice.Reset();
         Trapline.Engine.Platform.WallClock.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();

@@ -20,6 +20,19 @@ public static class SaveSummary
             w.WriteNull("best");
         }
         w.WriteNumber("exp", SecurePrefs.GetInt(SaveKeys.exp));
-        w.WriteBoolean("saving", SaveStatus.CanSave && SaveStatus.LastFailure == null);
+        w.WriteBoolean("saving", SaveStatus.Saving);
+        // the stores read from their last good copy this run, and those whose last write failed
+        w.WriteStartArray("restored");
+        foreach (string f in SaveStatus.RestoredFiles)
+        {
+            w.WriteStringValue(f);
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("unsaved");
+        foreach (string f in SaveStatus.FailingFiles)
+        {
+            w.WriteStringValue(f);
+        }
+        w.WriteEndArray();
     }
 }

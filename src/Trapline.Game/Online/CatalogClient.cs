@@ -33,14 +33,31 @@ public sealed class CatalogClient : IDisposable
 
     public Task<Answer> GetAsync(string pathAndQuery, CancellationToken ct = default) => SendAsync(HttpMethod.Get, pathAndQuery, null, BrowseTimeout, ct);
 
-    public Task<Answer> PostAsync(string path, object? body, TimeSpan timeout, CancellationToken ct = default) =>
-        SendAsync(HttpMethod.Post, path, JsonSerializer.SerializeToUtf8Bytes(body ?? new { }), timeout, ct);
+    // bodies are built as JSON nodes, not serialized objects: a trimmed release has no reflection-based JSON
+    public Task<Answer> PostAsync(string path, JsonObject? body, TimeSpan timeout, CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Post, path, Encoding.UTF8.GetBytes((body ?? []).ToJsonString()), timeout, ct);
 
     public Task<Answer> UploadAsync(string title, int env, string stage, string run, int runner, int? seed, CancellationToken ct = default) =>
-        PostAsync("/api/stages", new { title, env, stage, run, runner, seed, rules = Trapline.Tools.StageVerify.RulesVersion }, UploadTimeout, ct);
+        PostAsync("/api/stages", new JsonObject
+        {
+            ["title"] = title,
+            ["env"] = env,
+            ["stage"] = stage,
+            ["run"] = run,
+            ["runner"] = runner,
+            ["seed"] = seed,
+            ["rules"] = Trapline.Tools.StageVerify.RulesVersion,
+        }, UploadTimeout, ct);
 
     public Task<Answer> SubmitRunAsync(string stageId, string run, long score, int runner, int? seed, CancellationToken ct = default) =>
-        PostAsync("/api/stages/" + Uri.EscapeDataString(stageId) + "/runs", new { run, score, runner, seed, rules = Trapline.Tools.StageVerify.RulesVersion }, UploadTimeout, ct);
+        PostAsync("/api/stages/" + Uri.EscapeDataString(stageId) + "/runs", new JsonObject
+        {
+            ["run"] = run,
+            ["score"] = score,
+            ["runner"] = runner,
+            ["seed"] = seed,
+            ["rules"] = Trapline.Tools.StageVerify.RulesVersion,
+        }, UploadTimeout, ct);
 
     public Task<Answer> LikeAsync(string stageId, CancellationToken ct = default) =>
         PostAsync("/api/stages/" + Uri.EscapeDataString(stageId) + "/like", null, BrowseTimeout, ct);
@@ -48,9 +65,13 @@ public sealed class CatalogClient : IDisposable
     public Task<Answer> RecordPlayAsync(string stageId, CancellationToken ct = default) =>
         PostAsync("/api/stages/" + Uri.EscapeDataString(stageId) + "/plays", null, BrowseTimeout, ct);
 
-    public Task<Answer> FindAsync(string? list, string? creator, string? search, int take = 20, CancellationToken ct = default)
+    public Task<Answer> FindAsync(string? list, string? creator, string? search, int take = 20, bool full = false, CancellationToken ct = default)
     {
         var q = new StringBuilder("/api/stages?take=").Append(take);
+        if (full)
+        {
+            q.Append("&full=true");
+        }
         if (!string.IsNullOrEmpty(creator))
         {
             q.Append("&creator=").Append(Uri.EscapeDataString(creator));

@@ -45,6 +45,10 @@ public sealed class PlaySceneUI : Behaviour
     private const int PlatePad = 2;
 
     public int lastScore = -1;
+
+    // taken once per language: the score is redrawn in play without building a string
+    private string scorePrefix = Localization.Prefix("hud.score");
+    private string? shownLanguage = Localization.language;
     public int lastCoin = -1;
 
     /// <summary>The built-in panel was hidden by the tenth tap while the play stays paused.</summary>
@@ -79,10 +83,21 @@ public sealed class PlaySceneUI : Behaviour
 
     protected override void Update()
     {
+        if (!ReferenceEquals(shownLanguage, Localization.language))
+        {
+            // chosen in the settings over the pause
+            shownLanguage = Localization.language;
+            scorePrefix = Localization.Prefix("hud.score");
+            lastScore = -1;
+            if (labelFinish != null)
+            {
+                labelFinish.text = Localization.Get("hud.finish");
+            }
+        }
         if (Game.score != lastScore)
         {
             lastScore = Game.score;
-            labelScore?.SetNumber("SCORE ", lastScore);
+            labelScore?.SetNumber(scorePrefix, lastScore);
             FitPlate(plateScore, labelScore);
         }
         if (!Game.IsUsersWorld() && Game.coin != lastCoin)
@@ -263,10 +278,10 @@ public sealed class PlaySceneUI : Behaviour
         ui.plateScore = Plate(root, "Plate Score");
         ui.plateCoin = Plate(root, "Plate Coin");
         ui.plateFinish = Plate(root, "Plate Finish");
-        ui.labelScore = Widgets.Text(root, "SCORE 0", new Vector2(4, 3), 1, Color.white);
+        ui.labelScore = Widgets.Text(root, Localization.Format("hud.score", "0"), new Vector2(4, 3), 1, Color.white);
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
-        ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
+        ui.labelFinish = Widgets.Centered(root, Localization.Get("hud.finish"), 60, 2, Color.FromRgb(0xf8d838));
         FitPlate(ui.plateScore, ui.labelScore);
         FitPlate(ui.plateCoin, ui.labelCoin);
         FitPlate(ui.plateFinish, ui.labelFinish);

@@ -159,10 +159,10 @@ public sealed class ContinueScene : Behaviour
         c.panel = new GameObject("Panel");
         c.panel.transform.SetParent(root.transform, false);
         Widgets.Centered(c.panel, Localization.Get("continue.title"), 26, 2, Color.FromRgb(0xf8d838));
-        Widgets.Centered(c.panel, "STAGE " + GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1), 48, 1, Color.white);
+        Widgets.Centered(c.panel, Localization.Format("continue.stage", GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1)), 48, 1, Color.white);
         c.buttonUseCoin = Widgets.Button(c.panel, "", new Vector2(64, 64), new Vector2(112, 24), c.OnClickUseCoin);
         c.labelUseCoin = Widgets.Centered(c.panel, Localization.Get("continue.yes"), 67, 1, Color.white, 1);
-        c.labelUseCoinPrice = Widgets.Centered(c.panel, "<" + continueCoin + " COINS>", 77, 1, Color.FromRgb(0xf8d838), 1);
+        c.labelUseCoinPrice = Widgets.Centered(c.panel, Localization.Format("continue.price", continueCoin.ToString(System.Globalization.CultureInfo.InvariantCulture)), 77, 1, Color.FromRgb(0xf8d838), 1);
         c.buttonAdMovie = Widgets.Button(c.panel, Localization.Get("continue.watch"), new Vector2(64, 94), new Vector2(112, 14), c.OnClickAdMovie);
         c.buttonEnd = Widgets.Button(c.panel, Localization.Get("continue.end"), new Vector2(64, 116), new Vector2(112, 14), c.OnClickEnd);
         c.labelBreakHint = Widgets.Centered(c.panel, Localization.Get("continue.hint"), 138, 1, Color.FromRgb(0xb8b8c0));

@@ -35,16 +35,20 @@ public sealed class GameOverScene : Behaviour
     public Image? texScreenShot;
     private GameObject? root;
 
+    // the blinking best, taken once so the frame builds no string
+    private readonly string bestPrefix = Localization.Prefix("score.best");
+    private readonly string blinkPrefix = Localization.Prefix("score.blink");
+
     protected override void Start()
     {
         SoundManager.Create().MusicPlay(Bgm.GameOver, false, 0.7f);
         if (hiScore != null)
         {
-            hiScore.text = (Game.hiscore < Game.score ? "HI-SCORE " : "SCORE ") + Game.score;
+            hiScore.SetNumber(Localization.Prefix(Game.hiscore < Game.score ? "score.best" : "score.plain"), Game.score);
         }
         if (buttonShare != null)
         {
-            buttonShare.text = "SHARE";
+            buttonShare.text = Localization.Get("share.button");
         }
         if (texScreenShot != null)
         {
@@ -52,7 +56,7 @@ public sealed class GameOverScene : Behaviour
         }
         if (Game.area == -1 && labelGameOver != null)
         {
-            labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
+            labelGameOver.text = Localization.Format("gameover.clear", GameStartScene.WorldName(Game.world));
             // the game-over red would read as a loss
             labelGameOver.color = ClearColor;
         }
@@ -67,7 +71,7 @@ public sealed class GameOverScene : Behaviour
     {
         if (Game.hiscore < Game.score && hiScore != null)
         {
-            hiScore.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", Game.score);
+            hiScore.SetNumber((Time.frameCount & 16) != 0 ? blinkPrefix : bestPrefix, Game.score);
         }
         // the screen waits while the player reads the share panel
         if (SoundManager.I.musicTime >= Wait && Trapline.Services.Social.SharePanel.Showing == null)
@@ -87,7 +91,7 @@ public sealed class GameOverScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
-        string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
+        string what = Game.area < 0 ? Localization.Format("goal.title", world) : world + "-" + (Game.area + 1);
         Trapline.Services.Social.SocialManager.Share(Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
             + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n");
     }
@@ -99,19 +103,19 @@ public sealed class GameOverScene : Behaviour
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);
-        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 22, 2, LossColor);
+        scene.labelGameOver = Widgets.Centered(root, Localization.Get("gameover.title"), 22, 2, LossColor);
         // two balanced columns under the title: the miss at half size, and the score over the runner
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(2);
         scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);
         float columnLeft = ColumnMargin + pic.X + ColumnGap;
         float columnW = 240 - ColumnMargin - columnLeft;
         float middle = PictureTop + (pic.Y / 2);
-        scene.hiScore = Widgets.Text(root, "SCORE 0", new Vector2(columnLeft, middle - 16), 1, Color.white);
+        scene.hiScore = Widgets.Text(root, "", new Vector2(columnLeft, middle - 16), 1, Color.white);
         scene.hiScore.size = new Vector2(columnW, 8);
         scene.hiScore.align = TextAlign.Center;
         Image runner = Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
         runner.position = new Vector2(MathF.Round(columnLeft + ((columnW - runner.size.X) / 2)), middle);
-        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
+        scene.buttonShare = Widgets.Button(root, Localization.Get("share.button"), new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
         scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 134), new Vector2(72, 14), scene.OnClickNext);
     }
 

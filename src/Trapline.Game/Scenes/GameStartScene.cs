@@ -55,7 +55,7 @@ public sealed class GameStartScene : Behaviour
         _ => Game.weapon != (int)Game.Boost.Total ? "start.hint.weapon" : "start.hint.jump",
     });
 
-    public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : "USER";
+    public static string WorldName(int world) => world >= 0 && world < Map.worlds.Length ? Map.worlds[world] : Localization.Get("world.user");
 
     public static void Build()
     {
@@ -68,11 +68,11 @@ public sealed class GameStartScene : Behaviour
             BuildUserStage(root);
             return;
         }
-        Label stage = Widgets.Text(root, "STAGE " + WorldName(Game.world) + "-" + (Game.area + 1) + " START", new Vector2(0, 44), 2, Color.white);
+        Label stage = Widgets.Text(root, Localization.Format("start.stage", WorldName(Game.world) + "-" + (Game.area + 1)), new Vector2(0, 44), 2, Color.white);
         stage.size = new Vector2(240, 16);
         stage.align = TextAlign.Center;
         stage.gameObject.name = "Label StageStart";
-        Label rest = Widgets.Text(root, "x " + Game.rest, new Vector2(116, 84), 1, Color.white);
+        Label rest = Widgets.Text(root, Localization.Format("start.lives", Game.rest.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector2(116, 84), 1, Color.white);
         rest.gameObject.name = "Label xRest";
         // the controls, so a first play needs no manual
         Color hint = Color.FromRgb(0xb8b8c0);

@@ -14,6 +14,7 @@ public static class PlatformLinks
     public static Func<string, bool>? openUrl;
     public static Action<string>? copyText;
     public static Func<ClipboardText>? readText;
+    public static Func<string, bool>? openFolder;
 
     /// <summary>The clipboard of runs without a window: tests set it, and a copy lands here; null is no clipboard.</summary>
     public static string? fakeClipboard { get; set; }
@@ -49,6 +50,22 @@ public static class PlatformLinks
             return false;
         }
         return Open(mailto);
+    }
+
+    /// <summary>
+    /// Shows a folder of the game's own (the data folder) in the system's file manager. Only an existing folder given
+    /// by its full path is opened; the host hands it to the file manager as one argument, never to a shell.
+    /// </summary>
+    public static bool OpenFolder(string path)
+    {
+        if (path.Length == 0 || !Path.IsPathFullyQualified(path) || !Directory.Exists(path) || path.IndexOfAny(['\0', '\n', '\r']) >= 0)
+        {
+            Log.Warn("not opened (not a folder): " + Shorten(path));
+            return false;
+        }
+        lastOpened = path;
+        Log.Info("opening the folder " + Shorten(path));
+        return openFolder?.Invoke(path) ?? true;
     }
 
     /// <summary>An absolute http or https address with a host, and nothing a command line could read as more.</summary>

@@ -62,11 +62,11 @@ public sealed class TitleScene : Behaviour
         AdMobInit.Init();
         SoundManager.Create();
         ShowLogo();
-        textHiScore?.SetNumber("HI-SCORE ", SaveData.LoadScore(0));
+        textHiScore?.SetNumber(Localization.Prefix("title.hiscore"), SaveData.LoadScore(0));
         textCoin?.SetNumber("C ", SaveData.GetCoin());
         if (textVer != null)
         {
-            textVer.text = "ver" + AppVersion10().ToString(CultureInfo.InvariantCulture);
+            textVer.text = Localization.Format("title.version", AppVersion10().ToString(CultureInfo.InvariantCulture));
         }
         UISystem.back = AskQuit;
         buttonStart?.Focus();
@@ -177,7 +177,7 @@ public sealed class TitleScene : Behaviour
     {
         MenuSound.Play(Sfx.Decide);
         MessagePanel.CreateYesNo(Localization.Get("quit.title"), Localization.Get("quit.message"), Localization.Get("quit.yes"), OnClickQuitYes,
-            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack));
+            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack)).FocusNo();
     }
 
     public void OnClickQuitYes()
@@ -202,9 +202,9 @@ public sealed class TitleScene : Behaviour
         t.logoEN.position = new Vector2(MathF.Round((240 - t.logoEN.size.X) / 2), 10);
         t.logoJP = Widgets.Picture(root, "logo_ja", Vector2.Zero);
         t.logoJP.position = new Vector2(MathF.Round((240 - t.logoJP.size.X) / 2), 10);
-        t.textHiScore = Widgets.Centered(root, "HI-SCORE 0", 56, 1, Color.white);
+        t.textHiScore = Widgets.Centered(root, Localization.Format("title.hiscore", "0"), 56, 1, Color.white);
         t.textCoin = Widgets.Text(root, "C 0", new Vector2(4, 4), 1, Color.FromRgb(0xf8d838));
-        t.textVer = Widgets.Text(root, "ver10", new Vector2(200, 150), 1, Color.FromRgb(0x7c7c88));
+        t.textVer = Widgets.Text(root, "", new Vector2(200, 150), 1, Color.FromRgb(0x7c7c88));
         t.textVer.size = new Vector2(36, 8);
         t.textVer.align = TextAlign.Right;
         float x = (240 - MenuPanel.ButtonW) / 2;

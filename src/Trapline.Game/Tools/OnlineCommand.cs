@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Trapline.Engine.Platform;
 using Trapline.Online;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -11,48 +12,70 @@ namespace Trapline.Tools;
 /// </summary>
 public static class OnlineCommand
 {
-    public const string Usage = "usage: trapline online upload FILE --inputs RUN --server URL [--title T] [--env 0..7] [--runner R] [--seed N] [--name NAME]\n"
-        + "       trapline online find --server URL (--new | --hot | --best | --hard | --creator NAME | --search TEXT)";
-
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static CliCommand Command(TextWriter output, TextWriter error)
     {
-        if (args.Length == 0 || args[0] is "--help" or "-h")
+        static CliOption Server() => new("--server", "URL", "the catalogue's address, http://HOST:PORT or https://HOST")
         {
-            (args.Length == 0 ? error : output).WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
+            Check = v => Uri.TryCreate(v, UriKind.Absolute, out Uri? uri) && (uri.Scheme == "http" || uri.Scheme == "https")
+                ? null : "the catalogue's address is http://HOST:PORT or https://HOST",
+        };
+        static CliOption Name() => new("--name", "NAME", "the name shown as the stages' maker");
+        var online = new CliCommand("online", "The catalogue server from scripts; each install is its data folder (--data-dir), where its key lives.");
+        online.Add(new CliCommand("upload", "upload a stage with its maker's run; prints the new id, or the reason (exit 1)")
+        {
+            Operands = "FILE",
+            MinOperands = 1,
+            MaxOperands = 1,
+            Run = a => Run("upload", a, output, error),
         }
+        .Add(new CliOption("--inputs", "RUN", "the recorded run that clears the stage (an input script)"))
+        .Add(Server())
+        .Add(new CliOption("--title", "T", "the stage's title (default: its own, else the file's name)"))
+        .Add(new CliOption("--env", "0..7", "the stage's look") { Check = CliArgs.Whole(0, 7) })
+        .Add(new CliOption("--runner", "R", "the runner of the run (0..6)") { Check = CliArgs.Whole(0, 6) })
+        .Add(new CliOption("--seed", "N", "the play seed of the run") { Check = CliArgs.Whole(int.MinValue, int.MaxValue) })
+        .Add(Name()));
+        var find = new CliCommand("find", "one JSON line a stage of a list, a creator's stages or a search")
+        {
+            Run = a => Run("find", a, output, error),
+        };
+        foreach (string list in new[] { "new", "hot", "best", "hard" })
+        {
+            find.Add(new CliOption("--" + list, null, "the " + list + " list"));
+        }
+        find.Add(new CliOption("--creator", "NAME", "the stages of one creator"))
+            .Add(new CliOption("--search", "TEXT", "stages whose title or maker holds TEXT"))
+            .Add(Server())
+            .Add(Name());
+        return online.Add(find);
+    }
+
+    /// <summary><c>online upload|find</c> from their own words on.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        CliParser.Run(Command(output, error), args, "trapline online", output, error);
+
+    private static int Run(string verb, CliArgs args, TextWriter output, TextWriter error)
+    {
         var opts = new Dictionary<string, string>(StringComparer.Ordinal);
         var flags = new HashSet<string>(StringComparer.Ordinal);
-        var loose = new List<string>();
-        for (int i = 1; i < args.Length; i++)
+        foreach (CliOption o in args.Command.Options)
         {
-            string a = args[i];
-            if (a is "--new" or "--hot" or "--best" or "--hard")
+            if (args.Get(o.Name) is string v)
             {
-                flags.Add(a[2..]);
-            }
-            else if (a.StartsWith("--", StringComparison.Ordinal))
-            {
-                if (i + 1 >= args.Length)
+                if (o.Value == null)
                 {
-                    error.WriteLine("trapline online: " + a + " needs a value (try --help)");
-                    return 2;
+                    flags.Add(o.Name[2..]);
                 }
-                opts[a[2..]] = args[++i];
-            }
-            else
-            {
-                loose.Add(a);
+                else
+                {
+                    opts[o.Name[2..]] = v;
+                }
             }
         }
-        if (!opts.TryGetValue("server", out string? server) || !Uri.TryCreate(server, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        var loose = new List<string>(args.Operands);
+        if (!opts.TryGetValue("server", out string? server) || !Uri.TryCreate(server, UriKind.Absolute, out Uri? uri))
         {
-            error.WriteLine("trapline online: --server takes the catalogue's address, http://HOST:PORT or https://HOST");
-            return 2;
-        }
-        if (opts.TryGetValue("data-dir", out string? dir))
-        {
-            DataPaths.SetOverride(dir);
+            throw new CliError("--server URL is needed: the catalogue's address");
         }
         Directory.CreateDirectory(DataPaths.DataDir);
         using OnlineIdentity? identity = OnlineIdentity.LoadOrCreate(DataPaths.DataDir, out string? problem);
@@ -62,18 +85,7 @@ public static class OnlineCommand
             return 1;
         }
         using var client = new CatalogClient(uri, identity, opts.GetValueOrDefault("name") ?? "");
-        return args[0] switch
-        {
-            "upload" => Upload(client, loose, opts, output, error),
-            "find" => Find(client, flags, opts, output, error),
-            _ => Unknown(args[0], error),
-        };
-    }
-
-    private static int Unknown(string verb, TextWriter error)
-    {
-        error.WriteLine("trapline online: unknown command \"" + verb + "\"; try upload or find");
-        return 2;
+        return verb == "upload" ? Upload(client, loose, opts, output, error) : Find(client, flags, opts, output, error);
     }
 
     private static int Upload(CatalogClient client, List<string> loose, Dictionary<string, string> opts, TextWriter output, TextWriter error)
@@ -129,7 +141,7 @@ public static class OnlineCommand
             return 2;
         }
         string? list = flags.Count == 1 ? flags.First() : null;
-        CatalogClient.Answer a = client.FindAsync(list, creator, search, 100).GetAwaiter().GetResult();
+        CatalogClient.Answer a = client.FindAsync(list, creator, search, 100, false).GetAwaiter().GetResult();
         if (!a.Ok || a.Json is not JsonArray rows)
         {
             error.WriteLine("trapline online find: " + (a.Ok ? "the server's answer is not a list" : a.Reason));

@@ -7,6 +7,7 @@ using Trapline.Objects.Ghosts;
 using Trapline.Objects.Hazards;
 using Trapline.Objects.Items;
 using Trapline.Runners;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -26,51 +27,65 @@ public static class StageListComposer
     /// <summary>The file text of a plan's list: one record per line, so a change to one stage is a one-line diff.</summary>
     public static string ComposedText(ListPlan plan, string? assets = null) => Compose(plan, assets).ToJsonLines();
 
-    /// <summary><c>stage lists check|write [--assets DIR]</c>: 0 when the files are (now) the composed ones, 1 when not, 2 usage.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static CliCommand Command(TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0 && args[0] is "solve" or "replay" or "difficulty")
-        {
-            return StageRunTool.Run(args, stdout, stderr);
-        }
-        string? assets = args.Length == 3 && args[1] == "--assets" ? args[2] : args.Length == 1 ? SourceAssets.Find() : null;
-        if (assets == null || (args[0] != "check" && args[0] != "write"))
-        {
-            stderr.WriteLine("usage: stage lists check|write [--assets DIR]");
-            stderr.WriteLine("       " + StageRunTool.Usage);
-            return 2;
-        }
-        return args[0] == "write" ? Write(assets, stdout) : Check(assets, stderr);
+        var lists = new CliCommand("lists", "The catalogue's stage lists: whether they are the composed ones, rebuilding them, and their clearing runs.")
+            .Add(new CliCommand("check", "whether the catalogue's stage lists are the composed ones (exit code 1 if not)")
+            {
+                Run = a => Check(a.Get("--assets") ?? SourceAssets.Find(), stdout, stderr),
+            }.Add(WorldTool.AssetsOption()))
+            .Add(new CliCommand("write", "rebuild the lists that are not the composed ones")
+            {
+                Run = a => Write(a.Get("--assets") ?? SourceAssets.Find(), stdout),
+            }.Add(WorldTool.AssetsOption()));
+        StageRunTool.AddCommands(lists, stdout, stderr);
+        return lists;
     }
+
+    /// <summary><c>stage lists check|write|solve|replay|difficulty</c> from their own words on: 0 fine, 1 not, 2 usage.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        CliParser.Run(Command(stdout, stderr), args, "stage lists", stdout, stderr);
 
     /// <summary>Writes every list that is not the composed one; returns 0.</summary>
     public static int Write(string assets, TextWriter stdout)
     {
+        int written = 0;
+        int stages = 0;
         foreach (ListPlan p in Plans)
         {
             string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
             string composed = ComposedText(p, assets);
+            stages += p.Count;
             if (!File.Exists(file) || File.ReadAllText(file) != composed)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                 Trapline.Engine.Platform.AtomicFile.WriteAllText(file, composed);
                 stdout.WriteLine("wrote " + p.Resource + STFList.ResourceExtension + " (" + p.Count + " stages)");
+                written++;
             }
         }
+        stdout.WriteLine("stage lists write: " + written + " of " + Plans.Length + " lists written ("
+            + (written == 0 ? "all were the composed ones" : "the others were the composed ones") + "), " + stages + " stages in " + assets);
         return 0;
     }
 
-    private static int Check(string assets, TextWriter stderr)
+    private static int Check(string assets, TextWriter stdout, TextWriter stderr)
     {
         int stale = 0;
+        int stages = 0;
         foreach (ListPlan p in Plans)
         {
             string file = Path.Combine(assets, p.Resource + STFList.ResourceExtension);
+            stages += p.Count;
             if (!File.Exists(file) || File.ReadAllText(file) != ComposedText(p, assets))
             {
                 stderr.WriteLine(p.Resource + STFList.ResourceExtension + ": not the composed list; run stage lists write");
                 stale++;
             }
+        }
+        if (stale == 0)
+        {
+            stdout.WriteLine("stage lists check: the " + Plans.Length + " lists (" + stages + " stages) are the composed ones (" + assets + ")");
         }
         return stale == 0 ? 0 : 1;
     }
@@ -142,7 +157,7 @@ public static class StageListComposer
         s.topScoreName = Authors[rng.Next(Authors.Length)];
         s.topScoreRnr = rng.Next(7);
         var day = new DateTime(2024, 1, 1).AddDays(rng.Next(0, 600)).AddSeconds(rng.Next(0, 86400));
-        s.uploadedDate = day.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
+        s.uploadedDate = day.ToString(StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture);
         s.stageId = Hex(rng, 8) + "-" + Hex(rng, 4) + "-" + Hex(rng, 2);
         if (again != null)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Trapline.Data;
 using Trapline.Engine.Platform;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -12,7 +13,6 @@ namespace Trapline.Tools;
 /// </summary>
 public static class StageRunTool
 {
-    public const string Usage = "stage lists solve|replay|difficulty [--list NAME] [--from I] [--to I] [--budget PLAYS] [--runs K] [--shift F] [--assets DIR]";
 
     public const int DefaultBudget = 3000;
 
@@ -22,47 +22,56 @@ public static class StageRunTool
     /// <summary>Layouts tried for one record before the tool gives up on it.</summary>
     public const int MaxRedraws = 8;
 
+    /// <summary>Adds solve, replay and difficulty under <paramref name="lists"/>.</summary>
+    public static void AddCommands(CliCommand lists, TextWriter stdout, TextWriter stderr)
+    {
+        foreach ((string verb, string what) in new[]
+        {
+            ("solve", "find a clearing run for every listed stage that has none, redrawing any it cannot clear"),
+            ("replay", "replay every listed stage's run and name those that no longer clear (exit code 1 if any)"),
+            ("difficulty", "how many shifted replays of each list's runs still clear"),
+        })
+        {
+            var c = new CliCommand(verb, what) { Run = a => Run(verb, a, stdout, stderr) };
+            c.Add(new CliOption("--list", "NAME", "only this list (" + ListNames() + ")")
+            {
+                Check = v => Array.Exists(StageListComposer.Plans, p => string.Equals(v, StageRuns.ListName(p.Resource), StringComparison.OrdinalIgnoreCase))
+                    ? null : "the lists are " + ListNames(),
+            })
+            .Add(new CliOption("--from", "I", "from this stage of each list (0 the first)") { Check = CliArgs.Whole(0, int.MaxValue) })
+            .Add(new CliOption("--to", "I", "to this stage of each list") { Check = CliArgs.Whole(0, int.MaxValue) })
+            .Add(new CliOption("--budget", "PLAYS", "solve: plays a search may try (default " + DefaultBudget + ")") { Check = CliArgs.Whole(1, int.MaxValue) })
+            .Add(new CliOption("--runs", "K", "difficulty: shifted replays of each run (default 20)") { Check = CliArgs.Whole(1, int.MaxValue) })
+            .Add(new CliOption("--shift", "F", "difficulty: frames each press moves by at most (default 2)") { Check = CliArgs.Whole(0, int.MaxValue) })
+            .Add(WorldTool.AssetsOption());
+            lists.Add(c);
+        }
+    }
+
+    private static string ListNames() => string.Join(", ", Array.ConvertAll(StageListComposer.Plans, p => StageRuns.ListName(p.Resource)));
+
+    /// <summary><c>solve|replay|difficulty</c> and their options.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        string verb = args.Length > 0 ? args[0] : "";
-        string? only = null;
-        int from = 0;
-        int to = int.MaxValue;
-        int budget = DefaultBudget;
-        int runs = 20;
-        int shift = 2;
-        string? assets = null;
-        for (int i = 1; i < args.Length; i++)
+        var lists = new CliCommand("lists", "Clearing runs of the catalogue's stage lists.");
+        AddCommands(lists, stdout, stderr);
+        return CliParser.Run(lists, args, "stage lists", stdout, stderr);
+    }
+
+    private static int Run(string verb, CliArgs args, TextWriter stdout, TextWriter stderr)
+    {
+        string? only = args.Get("--list");
+        int from = args.Int("--from", 0);
+        int to = args.Int("--to", int.MaxValue);
+        int budget = args.Int("--budget", DefaultBudget);
+        int runs = args.Int("--runs", 20);
+        int shift = args.Int("--shift", 2);
+        string? assets = args.Get("--assets");
+        if (from > to)
         {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool ok = value != null && args[i] switch
-            {
-                "--list" => (only = value) != null,
-                "--from" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out from),
-                "--to" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out to),
-                "--budget" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out budget) && budget > 0,
-                "--runs" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs > 0,
-                "--shift" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out shift),
-                "--assets" => (assets = value) != null,
-                _ => false,
-            };
-            if (!ok)
-            {
-                stderr.WriteLine("usage: " + Usage);
-                return 2;
-            }
-            i++;
+            throw new CliError("--from " + from + " is past --to " + to + ": no stage lies between them");
         }
-        if (verb is not ("solve" or "replay" or "difficulty"))
-        {
-            stderr.WriteLine("usage: " + Usage);
-            return 2;
-        }
-        if (only != null && Array.FindIndex(StageListComposer.Plans, p => string.Equals(only, StageRuns.ListName(p.Resource), StringComparison.OrdinalIgnoreCase)) < 0)
-        {
-            stderr.WriteLine("stage lists: no list named " + only + "; the lists are " + string.Join(", ", Array.ConvertAll(StageListComposer.Plans, p => StageRuns.ListName(p.Resource))));
-            return 2;
-        }
+        var progress = new CliProgress(stderr, "stage lists " + verb);
         assets ??= SourceAssets.Find();
         string data = Path.Combine(Path.GetTempPath(), "trapline-routes-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
@@ -81,11 +90,15 @@ public static class StageRunTool
                 List<StageTextFormat> list = StageListComposer.Compose(plan, assets).stfs;
                 if (verb == "difficulty")
                 {
-                    Difficulty(assets, plan, list, Math.Max(0, from), Math.Min(to, list.Count - 1), runs, shift, stdout);
+                    Difficulty(assets, plan, list, Math.Max(0, from), Math.Min(to, list.Count - 1), runs, shift, stdout, progress);
                     continue;
                 }
                 for (int i = Math.Max(0, from); i < list.Count && i <= to; i++)
                 {
+                    if (progress.Due)
+                    {
+                        progress.Report(StageRuns.ListName(plan.Resource) + " " + i + " of " + list.Count);
+                    }
                     bool ok = verb == "solve" ? Solve(assets, plan, draws, list[i], i, budget, stdout) : Replay(assets, plan, list[i], i, stdout);
                     failed += ok ? 0 : 1;
                 }
@@ -182,7 +195,7 @@ public static class StageRunTool
     /// Each record's run replayed <paramref name="runs"/> times with every press's start and end moved by up to
     /// <paramref name="shift"/> frames: the share that still clears says how exact the list's stages must be played.
     /// </summary>
-    private static void Difficulty(string assets, StageListComposer.ListPlan plan, List<StageTextFormat> list, int first, int last, int runs, int shift, TextWriter stdout)
+    private static void Difficulty(string assets, StageListComposer.ListPlan plan, List<StageTextFormat> list, int first, int last, int runs, int shift, TextWriter stdout, CliProgress progress)
     {
         int held = 0;
         int tried = 0;
@@ -192,6 +205,10 @@ public static class StageRunTool
         var hardest = new List<(double share, int index)>();
         for (int i = first; i <= last; i++)
         {
+            if (progress.Due)
+            {
+                progress.Report(StageRuns.ListName(plan.Resource) + " " + i + " of " + list.Count);
+            }
             string path = StageRuns.PathIn(assets, plan.Resource, list[i]);
             if (!File.Exists(path))
             {

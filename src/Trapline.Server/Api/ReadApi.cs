@@ -19,7 +19,7 @@ public static class ReadApi
         g.MapGet("/stages/{id}/runs", Runs).WithName("TopRuns").WithSummary("The best verified runs of a stage, with their inputs");
     }
 
-    private static async Task<IResult> List(CatalogDb db, ServerConfig config, string? list, string? creator, string? q, int? skip, int? take, CancellationToken ct)
+    private static async Task<IResult> List(CatalogDb db, ServerConfig config, string? list, string? creator, string? q, int? skip, int? take, bool? full, CancellationToken ct)
     {
         int s = Math.Max(skip ?? 0, 0);
         int t = Math.Clamp(take ?? 20, 1, MaxTake);
@@ -64,6 +64,16 @@ public static class ReadApi
             }
         }
         List<StageRow> page = await rows.Skip(s).Take(t).ToListAsync(ct);
+        if (full == true)
+        {
+            // the game's hub takes whole records: one request fills a page of the list
+            var records = new List<StageDetail>(page.Count);
+            foreach (StageRow r in page)
+            {
+                records.Add(new StageDetail(StageSummary.Of(r), "verified", null, Verdicts.StageString(r)));
+            }
+            return Results.Ok(records);
+        }
         var result = new List<StageSummary>(page.Count);
         foreach (StageRow r in page)
         {

@@ -17,14 +17,14 @@ public class CatalogKeyboardTests
 {
     [Theory]
     [InlineData(ShareStageScene.Panel.World, "HOT", "down,down,right", "IMPORT")]
-    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "BACK")]
     [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
-    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "BACK")]
     // a panel with a field starts typing in it, and the arrows leave the field for what lies above or below it
     [InlineData(ShareStageScene.Panel.Import, "", "down,right", "LOAD")]
-    [InlineData(ShareStageScene.Panel.Import, "", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Import, "", "up", "BACK")]
     [InlineData(ShareStageScene.Panel.Name, "", "down", "OK")]
-    [InlineData(ShareStageScene.Panel.Name, "", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Name, "", "up", "BACK")]
     public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
     {
         using var w = new TestWorld();
@@ -78,6 +78,6 @@ public class CatalogKeyboardTests
         w.Host.Press(KeyCode.RightArrow);
         Assert.Equal("NEXT", UISystem.focus!.text);
         w.Host.Press(KeyCode.UpArrow);
-        Assert.Contains(UISystem.focus!.text, new[] { "Back", "RUNNER" });
+        Assert.Contains(UISystem.focus!.text, new[] { "BACK", "RUNNER" });
     }
 }

@@ -9,6 +9,7 @@ using Trapline.Maps;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
+using Trapline.Tests.Scenes;
 using static Trapline.Tests.Catalog.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
@@ -80,7 +81,7 @@ public class StagePreviewTests
 
     [Theory]
     // an imported stage names nobody, and a player may have no name yet: no empty "()" then
-    [InlineData(0, -1, "", "LIKE 25% HI 0", "Stage s3")]
+    [InlineData(0, -1, "", "LIKE 25% HI \u2013", "Stage s3")]
     [InlineData(0, 368, "", "LIKE 25% HI 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "", "LIKE 25% HI 900 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "Mio", "LIKE 25% HI 900 368(Mio)", "Stage s3")]
@@ -127,6 +128,19 @@ public class StagePreviewTests
         using var w = new TestWorld();
         StagePreviewScene p = Open(w, Stage("s3", 50, 10, players, 5));
         Assert.StartsWith(start, p.row!.info!.text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("12/18/2024 5:54:21 PM", "English", "Dec 18, 2024")]
+    [InlineData("12/18/2024 5:54:21 PM", "Japanese", "2024年12月18日")]
+    [InlineData("3/7/2024 4:05:09 AM", "Japanese", "2024年3月7日")]
+    [InlineData("2024-03-07", "Japanese", "2024-03-07")]
+    [InlineData("", "English", "")]
+    public void ARowsDateIsWrittenAsThePlayersLanguageWritesADay(string stored, string language, string shown)
+    {
+        using var w = new TestWorld();
+        Localization.language = language;
+        Assert.Equal(shown, StageListItem.DateText(stored));
     }
 
     [Fact]
@@ -371,6 +385,29 @@ public class StagePreviewTests
         StagePreviewScene.This!.OnClickNext();
         w.Host.Step();
         Assert.Equal(loads + 1, SceneManager.loadCount);
+    }
+
+    [Fact]
+    public void AfterNextOrPrevTheFocusStaysOnTheButtonPressedSoTheListIsWalkedWithEnter()
+    {
+        using var w = new TestWorld();
+        Open(w).buttonNext!.Focus();
+        for (int i = 1; i <= 3; i++)
+        {
+            w.Host.Press(KeyCode.Return);
+            w.Host.Step();
+            Assert.Equal(i, SVStage.I!.index);
+            Assert.Same(StagePreviewScene.This!.buttonNext, UISystem.focus);
+        }
+        StagePreviewScene.This!.buttonPrev!.Focus();
+        w.Host.Press(KeyCode.Return);
+        w.Host.Step();
+        Assert.Equal(2, SVStage.I!.index);
+        Assert.Same(StagePreviewScene.This!.buttonPrev, UISystem.focus);
+        // another way in starts on PLAY again
+        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Same(StagePreviewScene.This!.buttonPlay, UISystem.focus);
     }
 
     [Fact]

@@ -83,17 +83,170 @@ public sealed class CommandLineTests : IDisposable
 
     private (int code, string err) Run(params string[] args)
     {
-        TextWriter before = Console.Error;
+        (int code, _, string err) = RunAll(args);
+        return (code, err);
+    }
+
+    private (int code, string stdout, string err) RunAll(params string[] args)
+    {
+        TextWriter beforeErr = Console.Error;
+        TextWriter beforeOut = Console.Out;
         var err = new StringWriter();
+        var stdout = new StringWriter();
         Console.SetError(err);
+        Console.SetOut(stdout);
         try
         {
-            return (CommandLine.Run(args), err.ToString());
+            return (CommandLine.Run(args), stdout.ToString(), err.ToString());
         }
         finally
         {
-            Console.SetError(before);
+            Console.SetError(beforeErr);
+            Console.SetOut(beforeOut);
             DataPaths.SetOverride(folder.Dir);
+        }
+    }
+
+    [Theory]
+    [InlineData("worlds busy --world 99", "trapline worlds busy: bad value '99' for --world")]
+    [InlineData("stage lists replay --from 5 --to 2", "trapline stage lists replay: --from 5 is past --to 2")]
+    [InlineData("worlds sheet --world 1 --out x.jpg", "trapline worlds sheet: bad value 'x.jpg' for --out")]
+    [InlineData("audio export", "trapline audio export: needs DIR")]
+    [InlineData("audio export a b", "trapline audio export: unexpected argument 'b'")]
+    [InlineData("audio", "trapline audio: say what to do: export")]
+    [InlineData("--headless worlds check", "trapline: --headless is not an option of trapline worlds")]
+    [InlineData("--world 11", "trapline: --world needs a world number 0..10")]
+    [InlineData("--play", "trapline: --play needs --stage FILE")]
+    [InlineData("bench --frames 0", "trapline bench: bad value '0' for --frames")]
+    [InlineData("bench startup --runs", "trapline bench startup: --runs needs a value")]
+    [InlineData("stage decode extra", "trapline stage decode: unexpected argument 'extra'")]
+    [InlineData("stage lists solve --list Nope", "trapline stage lists solve: bad value 'Nope' for --list: the lists are TesmoroLikes")]
+    [InlineData("worlds difficulty --version", "trapline worlds difficulty: unexpected argument '--version'")]
+    public void AWrongCommandLineIsOneLineOnStandardErrorWithAHintAndCode2(string line, string error)
+    {
+        var (code, stdout, err) = RunAll(line.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith(error, err);
+        Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.Contains("--help", err);
+    }
+
+    [Theory]
+    [InlineData("--open-link trapline://abc", "trapline://abc")]
+    [InlineData("--open-link trapline://x\" --data-dir /tmp/elsewhere --stage /etc/passwd", "trapline://x\" --data-dir /tmp/elsewhere --stage /etc/passwd")]
+    [InlineData("--open-link", "trapline://")]
+    public void ALinkFromTheSystemIsOneLinkWhateverItHolds(string line, string link)
+    {
+        string[] args = CommandLine.LinkFromSystem(line.Split(' '));
+        Assert.Equal([link], args);
+        Assert.Null(Options.TryParse(args, out Options o));
+        Assert.Equal((link, null, null), (o.start.link, o.dataDir, o.start.stageFile));
+        // what the Windows shell runs for a link
+        Assert.Equal("\"C:\\Games\\trapline.exe\" --open-link \"%1\"", WindowsLinks.OpenCommand(["C:\\Games\\trapline.exe"]));
+    }
+
+    [Fact]
+    public void TheVersionIsTheBuildsOne()
+    {
+        var (code, stdout, err) = RunAll("--version");
+        Assert.Equal((0, "trapline " + AppInfo.Version + "\n", ""), (code, stdout, err));
+        // Directory.Build.props sets it for every assembly of the game; the title's "ver" reads the same text
+        Assert.Matches("^[0-9]+\\.[0-9]+\\.[0-9]+", AppInfo.Version);
+        Assert.Equal(AppInfo.Version, typeof(CommandLine).Assembly.GetName().Version!.ToString(3));
+    }
+
+    [Fact]
+    public void TheDataFolderMayComeBeforeAToolWord()
+    {
+        string dir = Path.Combine(folder.Dir, "tool-data");
+        var (code, stdout, err) = RunAll("--data-dir", dir, "worlds", "check");
+        Assert.True(code == 0, err);
+        Assert.Contains("worlds check: ", stdout);
+    }
+
+    [Fact]
+    public void TheStageListToolsSayWhatTheyFoundWhenAllIsWell()
+    {
+        // a copy of the shipped lists, so write has a folder of its own to work in
+        string assets = Path.Combine(folder.Dir, "assets");
+        string lists = Path.Combine(assets, "JsonStage");
+        Directory.CreateDirectory(lists);
+        foreach (string f in Directory.GetFiles(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(lists, Path.GetRelativePath(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var (code, stdout, err) = RunAll("stage", "lists", "check", "--assets", assets);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("stage lists check: the 4 lists (410 stages) are the composed ones", stdout);
+        (code, stdout, err) = RunAll("stage", "lists", "write", "--assets", assets);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("stage lists write: 0 of 4 lists written (all were the composed ones)", stdout);
+    }
+
+    /// <summary>Every "trapline WORD ..." line of the README's command line section, as its words.</summary>
+    private static List<string[]> ReadmeCommands()
+    {
+        string readme = File.ReadAllText(Path.Combine(Trapline.Tools.SourceAssets.Find(), "..", "README.md"));
+        int from = readme.IndexOf("## Command line", StringComparison.Ordinal);
+        Assert.True(from >= 0, "README has no command line section");
+        var lines = new List<string[]>();
+        foreach (string raw in readme[from..].Split('\n'))
+        {
+            string l = raw.Trim();
+            if (l.StartsWith("## ", StringComparison.Ordinal) && lines.Count > 0)
+            {
+                break;
+            }
+            if (!l.StartsWith("trapline ", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var words = new List<string>();
+            // the words end where the description begins, after a wider gap
+            int gap = l.IndexOf("  ", StringComparison.Ordinal);
+            foreach (string w in (gap < 0 ? l : l[..gap]).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1..])
+            {
+                if (w.StartsWith('-') || w.StartsWith('[') || w.ToUpperInvariant() == w)
+                {
+                    break;
+                }
+                words.Add(w);
+            }
+            if (words.Count > 0)
+            {
+                lines.Add([.. words]);
+            }
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void EveryCommandTheReadmeNamesHasAHelpThatListsItsSubcommands()
+    {
+        List<string[]> named = ReadmeCommands();
+        Assert.True(named.Count >= 8, "README command lines found: " + named.Count);
+        Trapline.Tools.Cli.CliCommand root = CommandLine.Tree(TextReader.Null, TextWriter.Null, TextWriter.Null);
+        foreach (string[] words in named)
+        {
+            // "stage lists solve|replay|difficulty": every alternative of the last word is a sub-command
+            string[] path = words[..^1];
+            var (code, help, err) = RunAll([.. path, "--help"]);
+            Assert.True(code == 0 && err.Length == 0, string.Join(' ', path) + ": " + err);
+            foreach (string sub in words[^1].Split('|'))
+            {
+                Assert.Contains("  " + sub, help);
+                var (subCode, subHelp, _) = RunAll([.. path, sub, "--help"]);
+                Assert.Equal(0, subCode);
+                Assert.StartsWith("usage: trapline " + string.Join(' ', [.. path, sub]), subHelp);
+            }
+        }
+        // and the other way: no command is missing from the README
+        foreach (Trapline.Tools.Cli.CliCommand c in root.Commands)
+        {
+            Assert.True(c.Hidden || named.Exists(w => w[0] == c.Name || w[0].Split('|').Contains(c.Name)), c.Name + " is not in the README");
         }
     }
 
@@ -134,8 +287,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("too large", ex.Message);
         if (File.Exists("/dev/zero"))
         {
+            // an endless device is not read at all: it is no file
             ex = Assert.Throws<ArgumentException>(() => DataFile.ReadNamedFile("/dev/zero", limit, what));
-            Assert.Contains("too large", ex.Message);
+            Assert.Contains("not a regular file (a device)", ex.Message);
         }
         File.WriteAllText(big, "fits");
         Assert.Equal("fits", DataFile.ReadNamedFile(big, limit, what));
@@ -149,7 +303,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("larger than", StageLaunch.Read(stage, out _));
         if (File.Exists("/dev/zero"))
         {
-            Assert.Contains("too large", StageLaunch.Read("/dev/zero", out _));
+            Assert.Contains("not a regular file (a device)", StageLaunch.Read("/dev/zero", out _));
         }
     }
 

@@ -25,7 +25,16 @@ public class TitleAndGoalTests
         Assert.Equal(t.buttonStart, UISystem.focus);
         w.Host.Press(KeyCode.Escape);
         Assert.False(PlatformLinks.quitRequested);
-        // the question's first button quits; Esc on it would have stayed
+        // the question rests on staying: Enter again and again never ends the game by itself
+        MessagePanel ask = Runtime.FindComponent<MessagePanel>()!;
+        Assert.Equal(ask.btnNo, UISystem.focus);
+        w.Host.Press(KeyCode.Return);
+        Assert.False(PlatformLinks.quitRequested);
+        Assert.True(ask.IsClosed);
+        w.Host.Step();
+        Assert.Equal(t.buttonStart, UISystem.focus);
+        w.Host.Press(KeyCode.Escape);
+        w.Host.Press(KeyCode.LeftArrow);
         w.Host.Press(KeyCode.Return);
         Assert.True(PlatformLinks.quitRequested);
     }
@@ -129,10 +138,13 @@ public class TitleAndGoalTests
         using var w = new TestWorld();
         GoalScene g = Goal(w, 3, false);
         int before = SaveData.GetCoin();
+        Assert.Equal("SHARE +1000C", g.buttonShare!.text);
         g.OnClickShare();
         g.OnClickShare();
         Assert.Equal(before + GoalScene.shareCoin, SaveData.GetCoin());
         Assert.Contains("STAGE 3 GOAL!", PlatformLinks.lastCopied);
+        // paid: the button no longer promises coins
+        Assert.Equal("SHARE", g.buttonShare.text);
     }
 
     [Theory]

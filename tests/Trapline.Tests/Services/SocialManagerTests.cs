@@ -63,6 +63,26 @@ public class SocialManagerTests
     }
 
     [Fact]
+    public void AMissIsPicturedWithoutTheScoreLineAndTheTitleWithItsMenu()
+    {
+        using var w = new TestWorld();
+        // the title's first picture, until a miss takes one: the menu is the picture
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Run(3);
+        Assert.True(ScreenCapture.TryTake(out string title, out bool titleStageOnly));
+        Assert.Equal((Shot, false), (title, titleStageOnly));
+        // a miss in a play: the stage alone, as the half-size picture of game over could not show the score's text
+        Trapline.Core.Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(3);
+        ScreenCapture.Clear();
+        Trapline.Runners.Runner.SetMiss(true);
+        w.Host.Run(3);
+        Assert.True(ScreenCapture.TryTake(out string miss, out bool missStageOnly));
+        Assert.Equal((Shot, true), (miss, missStageOnly));
+    }
+
+    [Fact]
     public void TheSharePanelShowsTheTextThePictureAndWhereThePictureIsAndEscClosesIt()
     {
         using var w = new TestWorld();

@@ -91,6 +91,16 @@ public sealed class MessagePanel : Behaviour
         return this;
     }
 
+    /// <summary>The focus starts on No: a question whose Yes cannot be undone (quitting) is never answered by a stray Enter.</summary>
+    public MessagePanel FocusNo()
+    {
+        if (btnNo != null && btnNo.gameObject.activeSelf)
+        {
+            UISystem.focus = btnNo;
+        }
+        return this;
+    }
+
     /// <summary>Closes without a callback (the owner of a no-button panel).</summary>
     public void Close() => Finish(null);
 

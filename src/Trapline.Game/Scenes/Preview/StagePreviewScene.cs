@@ -47,6 +47,9 @@ public sealed class StagePreviewScene : Behaviour
     /// <summary>Breaks shown so far in this run.</summary>
     public static int adIntervalForcedVideoAds;
 
+    // the preview was reloaded by Next (1) or Prev (-1): the focus comes back to that button, so Enter walks the list
+    private static int stepped;
+
     public Label? textCoin;
     public GameObject? content;
     public StageListItem? row;
@@ -71,6 +74,7 @@ public sealed class StagePreviewScene : Behaviour
         needIncClears = false;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
+        stepped = 0;
     }
 
     protected override void Awake() => This = this;
@@ -119,9 +123,11 @@ public sealed class StagePreviewScene : Behaviour
         buttonPrev?.gameObject.SetActive(!imported);
         buttonNext?.gameObject.SetActive(!imported);
         buttonShare?.gameObject.SetActive(!imported);
+        Button? back = stepped > 0 ? buttonNext : stepped < 0 ? buttonPrev : null;
+        stepped = 0;
         if (clearMessage == null)
         {
-            buttonPlay?.Focus();
+            (back != null && back.gameObject.activeSelf ? back : buttonPlay)?.Focus();
             ForcedAd();
         }
         // else the break waits for the clear's message: leaving now would lose its coins
@@ -204,7 +210,7 @@ public sealed class StagePreviewScene : Behaviour
             clearBonus = Bonus(clearSec);
             PendingCoins.Promise(clearBonus);
             MenuSound.Play(Sfx.ClearBonus);
-            message = "CLEAR BONUS " + clearBonus + " COINS!\n";
+            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageClears;
         }
         else if (best >= clearScore)
@@ -218,7 +224,7 @@ public sealed class StagePreviewScene : Behaviour
             scoreBonus = Bonus(clearSec);
             PendingCoins.Promise(scoreBonus);
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
-            message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
+            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n";
             counter = SaveKeys.userStageHiscores;
         }
         EJSaveData.AddInt(1, counter);
@@ -316,14 +322,7 @@ public sealed class StagePreviewScene : Behaviour
             return;
         }
         SoundManager.I.MusicStop();
-        Action<bool> moved = static error =>
-        {
-            if (!error)
-            {
-                GameBehaviour.SetSuspend(false);
-                SceneFlow.Load(sceneName);
-            }
-        };
+        Action<bool> moved = next ? static error => Moved(error, 1) : static error => Moved(error, -1);
         if (next)
         {
             SVStage.I!.Next(moved);
@@ -331,6 +330,16 @@ public sealed class StagePreviewScene : Behaviour
         else
         {
             SVStage.I!.Prev(moved);
+        }
+    }
+
+    private static void Moved(bool error, int way)
+    {
+        if (!error)
+        {
+            stepped = way;
+            GameBehaviour.SetSuspend(false);
+            SceneFlow.Load(sceneName);
         }
     }
 

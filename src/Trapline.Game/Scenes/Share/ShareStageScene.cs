@@ -48,6 +48,7 @@ public sealed partial class ShareStageScene : Behaviour
     public Button? exportButtonInMakePanel;
     public GameObject[] envsImage = [];
     public TextInput? inputStageText;
+    public TextInput? inputSearch;
     public Label? makeStatus;
     public Label? importStatus;
     public Label? importStatusMore;
@@ -116,7 +117,11 @@ public sealed partial class ShareStageScene : Behaviour
         ShowPanel(panel);
     }
 
-    protected override void Update() => content?.Follow();
+    protected override void Update()
+    {
+        content?.Follow();
+        searchContent?.Follow();
+    }
 
     public void ShowPanel(Panel p)
     {
@@ -129,8 +134,14 @@ public sealed partial class ShareStageScene : Behaviour
         {
             Panel.Name => inputName,
             Panel.Import => inputStageText,
+            Panel.Search => inputSearch,
             _ => null,
         };
+        if (p == Panel.Search && SVStage.I is { finder: SVStage.Finder.Search } found && inputSearch != null)
+        {
+            // back from a stage found: the same search again
+            inputSearch.text = found.searchQuery;
+        }
         // a panel with a field types in it from the start, and the arrows leave it for what is above or below;
         // a list focuses its current row instead
         if (field == null)
@@ -145,6 +156,10 @@ public sealed partial class ShareStageScene : Behaviour
         if (p == Panel.List)
         {
             BuildList();
+        }
+        else if (p == Panel.Search && SVStage.I is { finder: SVStage.Finder.Search })
+        {
+            BuildSearch();
         }
         // one banner at a time, and none over the rows of a list (panels change in place too)
         AdMobBanner.Dispose();
@@ -176,6 +191,42 @@ public sealed partial class ShareStageScene : Behaviour
         content.ShowEmpty(stageList.Count == 0);
         // the current stage's row at the top
         content.ScrollTo(s.index - s.stfHead);
+    }
+
+    public void OnClickWorldSearch()
+    {
+        MenuSound.Play(Sfx.StompBack);
+        ShowPanel(Panel.Search);
+    }
+
+    /// <summary>Looks for the field's text in the titles and makers of every list here.</summary>
+    public void OnClickSearch()
+    {
+        string query = (inputSearch?.text ?? "").Trim();
+        if (query.Length == 0)
+        {
+            MenuSound.Play(Sfx.Refused);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SVStage.I!.SetupSearchStages(query);
+        BuildSearch();
+    }
+
+    private void BuildSearch()
+    {
+        SVStage s = SVStage.I!;
+        searchContent!.Clear();
+        var found = new List<StageListItem>();
+        for (int i = s.stfHead; i <= s.stfTail && i < s.stfList.Count; i++)
+        {
+            found.Add(searchContent.Add(i));
+        }
+        searchContent.ShowEmpty(found.Count == 0);
+        if (found.Count > 0)
+        {
+            searchContent.ScrollTo(s.index - s.stfHead);
+        }
     }
 
     /// <summary>Back from any panel to the world panel; from the world panel to the title.</summary>

@@ -38,6 +38,9 @@ public sealed partial class SelectShop : Behaviour
         None,
         Confirm,
         Transaction,
+
+        /// <summary>The question before a runner is bought.</summary>
+        Buy,
     }
 
     public const float menuVolume = 0.8f;
@@ -63,6 +66,10 @@ public sealed partial class SelectShop : Behaviour
     public MessagePanel? panelConfirm;
     public WaitMaskPanel? panelTransaction;
     public MessagePanel? panelError;
+
+    /// <summary>The question before a runner is bought, and the runner it is about.</summary>
+    public MessagePanel? panelBuy;
+    private int buyRunner;
 
     /// <summary>The offer's text, with the coins it brings.</summary>
     public string labelConfirm = "";
@@ -255,6 +262,8 @@ public sealed partial class SelectShop : Behaviour
     {
         panelConfirm?.Close();
         panelConfirm = null;
+        panelBuy?.Close();
+        panelBuy = null;
         if (panelTransaction != null)
         {
             // hidden at once: until the end of the frame it would still block the offer shown again

@@ -1,11 +1,14 @@
 using Trapline.Core;
 using Trapline.Data;
+using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
+using Trapline.Engine.UI;
+using Trapline.Scenes.Panels;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
 
-/// <summary>The runner panel: owned runners are chosen, the others bought first and chosen with a second press.</summary>
+/// <summary>The runner panel: owned runners are chosen, the others bought first (after one question) and chosen with a second press.</summary>
 public sealed partial class SelectShop
 {
     public void ViewRunnerSelect()
@@ -60,6 +63,42 @@ public sealed partial class SelectShop
             ShowConfirm();
             return;
         }
+        AskBuy(runner, price);
+    }
+
+    // coins are never spent on a runner by a stray click: one question, then the purchase
+    private void AskBuy(int runner, int price)
+    {
+        pressedBeforeModal = UISystem.focus;
+        modal = Modal.Buy;
+        buyRunner = runner;
+        Sound(Sfx.Decide);
+        // the keys of the press that asked (Enter with a click in one frame) do not also answer
+        Input.Swallow(heldKeys: true);
+        string text = Localization.Get("ShopBuyRunner").Replace("{0}", Localization.Get("ShopRunnerName" + runner), StringComparison.Ordinal)
+            .Replace("{1}", price.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        panelBuy = MessagePanel.CreateYesNo(Localization.Get("ShopBuyTitle"), text, Localization.Get("ShopBuyYes"), OnClickBuyYes, Localization.Get("cancel"), OnClickBuyNo);
+    }
+
+    public void OnClickBuyYes()
+    {
+        if (!Accept(fromModal: true) || modal != Modal.Buy)
+        {
+            return;
+        }
+        int runner = buyRunner;
+        modal = Modal.None;
+        panelBuy?.Close();
+        panelBuy = null;
+        pressedBeforeModal = null;
+        // a frame's second press (Enter with a click) must not buy or choose again
+        pressFrame = Time.frameCount;
+        int price = ShopRules.priceRunner[runner];
+        if (ShopRules.IsOwned(runner) || SaveData.GetCoin() < price)
+        {
+            ViewRunnerSelect();
+            return;
+        }
         SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
         SaveData.SetCoinSave(SaveData.GetCoin() - price);
         UnlockRunner(runner);
@@ -68,6 +107,17 @@ public sealed partial class SelectShop
         ui.Hint("ShopBoughtRunner");
         Sound(Sfx.Coin);
         Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.BuyRunner2, "runner", SaveKeys.runnerKeys[runner]);
+    }
+
+    public void OnClickBuyNo()
+    {
+        if (!Accept(fromModal: true) || modal != Modal.Buy)
+        {
+            return;
+        }
+        panelBuy = null;
+        Sound(Sfx.StompBack);
+        CloseModal();
     }
 
     private static void UnlockRunner(int runner)

@@ -187,7 +187,7 @@ public sealed class ShopLayout
         labelRunnerDescs[r].text = Localization.Get("Runner" + r + "d");
         if (owned)
         {
-            labelRunnerLevels[r].SetNumber("LV ", level);
+            labelRunnerLevels[r].SetNumber(Localization.Prefix("ShopLevel"), level);
             labelRunnerLevels[r].color = Yellow;
         }
         else
@@ -209,7 +209,7 @@ public sealed class ShopLayout
         }
         else if (best < 100_000)
         {
-            labelStageInfo[i].SetNumber("HI ", best);
+            labelStageInfo[i].SetNumber(Localization.Get("hiScore") + " ", best);
         }
         else
         {

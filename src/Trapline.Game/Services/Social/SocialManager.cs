@@ -28,9 +28,15 @@ public static class SocialManager
     public static string path(string filename) => DataPaths.File(filename);
 
     /// <summary>The screen of this frame into "ScreenShot.png"; the window writes it once the frame is drawn.</summary>
-    public static void Capture() => ScreenCapture.Request(path(screenShotFileName));
+    /// <summary>
+    /// The screen for the game over and goal screens and for shares. A play's picture is of the stage alone: its score
+    /// line, shown there at half size or less, could not be read, and those screens print the score beside it.
+    /// </summary>
+    public static void Capture() => ScreenCapture.Request(path(screenShotFileName), stageOnly: InPlay());
 
-    public static void CaptureEditTestClear() => ScreenCapture.Request(path(editClearFileName));
+    public static void CaptureEditTestClear() => ScreenCapture.Request(path(editClearFileName), stageOnly: InPlay());
+
+    private static bool InPlay() => Trapline.Engine.Core.SceneManager.activeSceneName == "PlayScene";
 
     public static bool IsCaptureExists(string filename) => File.Exists(path(filename));
 

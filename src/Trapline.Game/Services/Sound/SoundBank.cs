@@ -58,6 +58,12 @@ public sealed class SoundBank
     /// <summary>The parsed songs by music id, each read when it is first needed; null where the text was missing or bad.</summary>
     public Song?[] Songs { get; }
 
+    /// <summary>An effect's name in sfx.txt ("coin"), or "" when its text did not load.</summary>
+    public string SoundName(int id) => effects[id]?.Name ?? "";
+
+    /// <summary>A song's title ("main theme"), or "" when its text did not load.</summary>
+    public string MusicName(int id) => songJobs[id].Value?.Title ?? "";
+
     public static string MusicFile(int id) => "audio/music/music-" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
 
     /// <summary>

@@ -120,7 +120,8 @@ public sealed class NtpTimeBonus : Behaviour
         bool extra = BreakRewards.CanPayCoins;
         btnExtra?.gameObject.SetActive(extra);
         extraNote?.gameObject.SetActive(extra);
-        labelCoin?.SetNumber("C ", SaveData.GetCoin());
+        // what the offer gives, under "Take your coins:"; the title's corner keeps showing the balance
+        labelCoin?.SetNumber(Localization.Prefix("bonus.reward"), earnBonus);
         prevBack = UISystem.back;
         prevFocus = UISystem.focus;
         // Esc takes the plain bonus: leaving never loses the coins
@@ -167,7 +168,6 @@ public sealed class NtpTimeBonus : Behaviour
             SaveData.AddCoinSave(coins);
         }
         int balance = SaveData.GetCoin();
-        labelCoin?.SetNumber("C ", balance);
         TitleScene.This?.textCoin?.SetNumber("C ", balance);
         SoundManager.I?.SoundPlay(Sfx.Coin, 0.8f);
         HidePanel();
@@ -225,7 +225,6 @@ public sealed class NtpTimeBonus : Behaviour
         labelCoin = PanelTemplates.Add<Label>(p, "Label Coin", new Vector2(left, top + 32), new Vector2(PanelW, 8), Layer + 1);
         labelCoin.align = TextAlign.Center;
         labelCoin.color = PanelTemplates.Gold;
-        labelCoin.text = "C 0";
         float by = top + 46;
         string coins = Localization.Get("bonus.coins");
         btnOk = PanelTemplates.Add<Button>(p, "BtnBonusOK", new Vector2(left + 8, by), new Vector2(76, 14), Layer + 1);

@@ -6,14 +6,15 @@ namespace Trapline.Tests.Scenes.Shop;
 
 public class ShopTextTests
 {
-    // the widest text each slot of the shop's layout takes, in screen pixels
+    // the widest text each slot of the shop's layout takes, in screen pixels: a card's texts keep four pixels
+    // clear of its frame on each side
     public static TheoryData<string, float> Slots()
     {
         var d = new TheoryData<string, float>();
         for (int r = 0; r < ShopRules.runnersSold; r++)
         {
-            d.Add("ShopRunnerName" + r, ShopLayout.RunnerCellW - 4);
-            d.Add("Runner" + r + "d", ShopLayout.RunnerCellW - 4);
+            d.Add("ShopRunnerName" + r, ShopLayout.RunnerCellW - 10);
+            d.Add("Runner" + r + "d", ShopLayout.RunnerCellW - 10);
         }
         for (int b = 0; b < ShopRules.boostCount; b++)
         {

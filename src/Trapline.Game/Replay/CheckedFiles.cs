@@ -5,13 +5,13 @@ namespace Trapline.Replay;
 
 /// <summary>
 /// Small text files of a folder of the data folder (best runs, misses, splits), each ending in a check line, written
-/// whole through a temporary file with a last good copy beside it (<c>NAME.good</c>). A file that fails its check is
+/// whole as the stores are (<see cref="StoreFile"/>: a temporary file, read back, a last good copy <c>NAME.good</c>). A file that fails its check is
 /// put right from its good copy, or moved aside when there is none, so nothing that read well is ever lost.
 /// </summary>
 public static class CheckedFiles
 {
     public const string CheckMark = "# check ";
-    public const string GoodSuffix = ".good";
+    public const string GoodSuffix = StoreFile.GoodSuffix;
 
     /// <summary>The largest file kept (a run of twenty minutes is well under it).</summary>
     public const int MaxBytes = 256 * 1024;
@@ -19,35 +19,34 @@ public static class CheckedFiles
     /// <summary>Files kept in one folder; past it the longest unwritten go.</summary>
     public const int MaxFiles = 400;
 
-    public static string PathOf(string folder, string key) => DataPaths.File(Path.Combine(folder, key + ".txt"));
+    public static string PathOf(string folder, string key) => Store(folder, key).FilePath;
+
+    private static StoreFile Store(string folder, string key) => new(folder + "/" + key + ".txt", MaxBytes);
 
     /// <summary>The file's text without its check line; null when there is none or neither it nor its copy reads sound.</summary>
     public static string? Read(string folder, string key)
     {
-        string path = PathOf(folder, key);
-        ReadOutcome got = DataFile.TryReadText(path, MaxBytes, out string text, out string why);
+        StoreFile store = Store(folder, key);
+        ReadOutcome got = store.Read(out string text, out string why);
         if (got == ReadOutcome.Read && Checked(text, out string body))
         {
             return body;
         }
         string goodBody = "";
-        bool goodSound = DataFile.TryReadText(path + GoodSuffix, MaxBytes, out string good, out _) == ReadOutcome.Read && Checked(good, out goodBody);
-        if (got != ReadOutcome.Missing)
+        bool goodSound = store.ReadGood(out string good, out _) == ReadOutcome.Read && Checked(good, out goodBody);
+        // damaged: kept under a dated name before anything is written in its place
+        if (got != ReadOutcome.Missing && !store.SetAside("damaged " + store.Name + (why.Length > 0 ? " (" + why + ")" : " (fails its check)")))
         {
-            // damaged: kept under a dated name before anything is written in its place
-            if (BackupFile.SetAside(path, "damaged " + Path.GetFileName(path) + (why.Length > 0 ? " (" + why + ")" : " (fails its check)")) == null)
-            {
-                return null;
-            }
+            return null;
         }
         if (!goodSound)
         {
             return null;
         }
-        Log.Warn("restored " + folder + "/" + key + ".txt from its last good copy");
+        Log.Warn("restored " + store.Name + " from its last good copy");
         if (SaveStatus.CanSave)
         {
-            TryWrite(path, good);
+            store.Write(good);
         }
         return goodBody;
     }
@@ -65,32 +64,20 @@ public static class CheckedFiles
             Log.Info(folder + "/" + key + ": " + text.Length + " bytes is more than a kept file may hold; not kept");
             return false;
         }
-        string path = PathOf(folder, key);
-        if (File.Exists(path) && DataFile.TryReadText(path, MaxBytes, out string old, out _) == ReadOutcome.Read && !Checked(old, out _))
-        {
-            BackupFile.SetAside(path, "damaged " + Path.GetFileName(path));
-        }
-        if (!TryWrite(path, text))
+        StoreFile store = Store(folder, key);
+        // a damaged file is never written over: it goes aside first
+        ReadOutcome got = store.Peek(out string old, out string why);
+        if ((got == ReadOutcome.Unreadable || (got == ReadOutcome.Read && !Checked(old, out _)))
+            && !store.SetAside("damaged " + store.Name + (why.Length > 0 ? " (" + why + ")" : " (fails its check)")))
         {
             return false;
         }
-        TryWrite(path + GoodSuffix, text);
-        Trim(Path.GetDirectoryName(path)!, path);
+        if (!store.Write(text))
+        {
+            return false;
+        }
+        Trim(Path.GetDirectoryName(store.FilePath)!, store.FilePath);
         return true;
-    }
-
-    private static bool TryWrite(string path, string text)
-    {
-        try
-        {
-            AtomicFile.WriteAllText(path, text);
-            return true;
-        }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            SaveStatus.WriteFailed(path, ex);
-            return false;
-        }
     }
 
     /// <summary>Whether the text ends in a check line that matches the rest; the rest is the body.</summary>

@@ -9,8 +9,8 @@ namespace Trapline.Scenes.Settings;
 
 /// <summary>
 /// The settings panel, opened over any screen, on two pages: General (music and effects volume, fullscreen,
-/// language, the data folder and a problem report) and Controls (the keys and the gamepad buttons of the six play
-/// actions, each with a "press a key" capture, and a reset). Every change takes effect and is saved at once. It
+/// language, the data folder and a problem report), Controls (the keys and the gamepad buttons of the six play
+/// actions, each with a "press a key" capture, and a reset) and Online (the catalogue server, off by default). Every change takes effect and is saved at once. It
 /// takes Esc and focus while it shows and gives them back when it closes; onClose runs once. The arrows walk its
 /// buttons as a grid, row by row; Left and Right on a volume change it.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed partial class SettingsPanel : Behaviour
     {
         General,
         Controls,
+        Online,
     }
 
     private enum Device
@@ -109,6 +110,7 @@ public sealed partial class SettingsPanel : Behaviour
         {
             e.gameObject.SetActive(p == Page.Controls);
         }
+        ShowOnlinePage(p == Page.Online);
         Wire();
         Refresh();
     }
@@ -121,7 +123,7 @@ public sealed partial class SettingsPanel : Behaviour
         {
             SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         }
-        (p == Page.General ? btnGeneral : btnControls)?.Focus();
+        (p == Page.General ? btnGeneral : p == Page.Controls ? btnControls : btnOnlineTab)?.Focus();
     }
 
     public void OnMusic(int delta)
@@ -216,6 +218,7 @@ public sealed partial class SettingsPanel : Behaviour
 
     protected override void Update()
     {
+        UpdateOnline();
         if (capturing >= 0 && Time.frameCount > captureFrame)
         {
             Capture();
@@ -451,6 +454,7 @@ public sealed partial class SettingsPanel : Behaviour
         folderPath!.text = TailFit(DataPaths.DataDir, folderPath.size.X);
         btnGeneral!.textColor = page == Page.General ? PanelTemplates.Gold : Color.white;
         btnControls!.textColor = page == Page.Controls ? PanelTemplates.Gold : Color.white;
+        RefreshOnline();
         foreach ((Button b, string key) in buttonTexts)
         {
             b.text = Localization.Get(key);

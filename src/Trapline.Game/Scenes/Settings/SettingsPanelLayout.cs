@@ -18,6 +18,11 @@ public sealed partial class SettingsPanel
     private const float ControlW = 92;
     private const float RowH = 10;
 
+    // the page tabs
+    private const float TabW = 64;
+    private const float TabGap = 4;
+    private const float TabX = 120 - (TabW * 1.5f) - TabGap;
+
     // the General page's rows
     private const float GeneralY = 33;
     private const float GeneralPitch = 12;
@@ -68,12 +73,13 @@ public sealed partial class SettingsPanel
     public IReadOnlyList<Button[]> Grid() => page == Page.General
         ? new[]
         {
-            new[] { btnGeneral!, btnControls! }, new[] { btnMusic! }, new[] { btnEffects! }, new[] { btnFullscreen! }, new[] { btnLanguage! },
+            new[] { btnGeneral!, btnControls!, btnOnlineTab! }, new[] { btnMusic! }, new[] { btnEffects! }, new[] { btnFullscreen! }, new[] { btnLanguage! },
             new[] { btnOpenFolder! }, new[] { btnReport! }, new[] { btnClose! },
         }
+        : page == Page.Online ? OnlineGrid()
         : new[]
         {
-            new[] { btnGeneral!, btnControls! }, new[] { btnKeys[0], btnPads[0] }, new[] { btnKeys[1], btnPads[1] }, new[] { btnKeys[2], btnPads[2] },
+            new[] { btnGeneral!, btnControls!, btnOnlineTab! }, new[] { btnKeys[0], btnPads[0] }, new[] { btnKeys[1], btnPads[1] }, new[] { btnKeys[2], btnPads[2] },
             new[] { btnKeys[3], btnPads[3] }, new[] { btnKeys[4], btnPads[4] }, new[] { btnKeys[5], btnPads[5] }, new[] { btnResetKeys! }, new[] { btnClose! },
         };
 
@@ -122,8 +128,10 @@ public sealed partial class SettingsPanel
         title = PanelTemplates.Add<Label>(root, "Title", new Vector2(Left, Top + 4), new Vector2(Width, 8), Layer + 1);
         title.align = TextAlign.Center;
         building = new List<UIElement>();
-        btnGeneral = TextButton("BtnGeneral", "settings.page.general", new Vector2(120 - 2 - 92, 16), new Vector2(92, 11), () => OnTab(Page.General));
-        btnControls = TextButton("BtnControls", "settings.page.controls", new Vector2(122, 16), new Vector2(92, 11), () => OnTab(Page.Controls));
+        // three tabs across the plate
+        btnGeneral = TextButton("BtnGeneral", "settings.page.general", new Vector2(TabX, 16), new Vector2(TabW, 11), () => OnTab(Page.General));
+        btnControls = TextButton("BtnControls", "settings.page.controls", new Vector2(TabX + TabW + TabGap, 16), new Vector2(TabW, 11), () => OnTab(Page.Controls));
+        btnOnlineTab = TextButton("BtnOnline", "settings.page.online", new Vector2(TabX + (2 * (TabW + TabGap)), 16), new Vector2(TabW, 11), () => OnTab(Page.Online));
         btnClose = TextButton("BtnClose", "close", new Vector2(120 - 32, Top + Height - 18), new Vector2(64, 12), Close);
 
         building = generalPage;
@@ -155,6 +163,9 @@ public sealed partial class SettingsPanel
             btnPads[i] = MakeButton("BtnPad" + i, new Vector2(PadX, y), new Vector2(PadW, RowH), () => OnPad(at));
         }
         btnResetKeys = TextButton("BtnResetKeys", "settings.resetkeys", new Vector2(120 - 50, ActionY + (6 * ActionPitch) + 4), new Vector2(100, 12), OnResetKeys);
+
+        building = onlinePage;
+        BuildOnline();
     }
 
     private void Head(string key, float x, float w)

@@ -33,6 +33,7 @@ public static class GameReset
         EditMap.flagCheatStageData = false;
         // the online client belongs to one data folder and one setting
         Trapline.Online.OnlineCatalog.Forget();
+        Trapline.Online.OnlineStagePlays.ResetStatics();
 
         // the map, its chip factory and the objects that keep pools between plays
         Map.ResetStatics();

@@ -196,8 +196,9 @@ public sealed class StagePreviewScene : Behaviour
     public void RewardClear()
     {
         needIncClears = false;
-        // the clear's run is kept with its best
+        // the clear's run is kept with its best, and a stage from the catalogue server hears of it
         Trapline.Replay.BestRuns.KeepLast();
+        Trapline.Online.OnlineStagePlays.Cleared(SVStage.I!.Stf());
         clearScore = Game.score;
         clearSec = (int)Game.playSec;
         string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");
@@ -294,6 +295,7 @@ public sealed class StagePreviewScene : Behaviour
         Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
         Game.userStage = StageImport.Play(stf);
         SVUser.I!.Play(stf.stageId ?? "");
+        Trapline.Online.OnlineStagePlays.Played(stf);
         adCounter++;
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
@@ -354,6 +356,7 @@ public sealed class StagePreviewScene : Behaviour
         }
         MenuSound.Play(Sfx.PowerUp);
         SVUser.I.Like();
+        Trapline.Online.OnlineStagePlays.Liked(SVStage.I!.Stf());
         ShowLike();
     }
 

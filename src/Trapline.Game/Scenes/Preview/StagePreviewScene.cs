@@ -297,6 +297,9 @@ public sealed class StagePreviewScene : Behaviour
         SVUser.I!.Play(stf.stageId ?? "");
         Trapline.Online.OnlineStagePlays.Played(stf);
         adCounter++;
+        // the preview's runner stops here: unsuspended for the frame left, it would count a frame of the new play's
+        // time, and the play would end a frame later than a replay of its run
+        Runner.This?.gameObject.SetActive(false);
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
         SceneFlow.Load("GameStartScene");

@@ -30,6 +30,9 @@ public sealed partial class ShareStageScene
     private OnlineRequest<StageTextFormat>? linking;
     private string linkingId = "";
 
+    /// <summary>The panel on show.</summary>
+    public Panel ShownPanel => panel;
+
     /// <summary>A request to the server is waiting for its answer.</summary>
     public bool OnlineBusy => finding != null || linking != null || uploading != null;
 

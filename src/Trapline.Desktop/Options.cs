@@ -17,8 +17,8 @@ public sealed class Options
     public string? lang;
     public bool fullscreen;
 
-    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
-    public Tools.ContactSheet? sheet;
+    /// <summary>Set by <c>worlds sheet</c> and <c>stage sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.IFrameSheet? sheet;
     public StartOptions start = new();
 
     /// <summary>The play's options: the root of the command line, with the tools as its sub-commands.</summary>
@@ -109,7 +109,7 @@ public sealed class Options
         o.start.scene = a.Get("--scene");
         if (a.Get("--gallery") is string g)
         {
-            o.start.scene = "TestScene";
+            o.start.scene = Trapline.Scenes.SceneIds.Test;
             Trapline.DebugScenes.TestScene.filter = g;
         }
         o.start.stageFile = a.Get("--stage");

@@ -155,8 +155,7 @@ public class OnlineJourneyTests
         string stageId;
         using (var a = new Install(server.Address, "Ann"))
         {
-            ShareStageScene.panel = ShareStageScene.Panel.Make;
-            SceneManager.LoadSceneNow(ShareStageScene.sceneName);
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneFlow.Opening(Trapline.Scenes.SceneIds.Hub, new Trapline.Scenes.HubArgs(ShareStageScene.Panel.Make)));
             a.Host.Step();
             ShareStageScene.This!.OnClickMakeEdit();
             a.RunUntil(EditScene.sceneName);
@@ -195,8 +194,7 @@ public class OnlineJourneyTests
         using (var b = new Install(server.Address, "Ben"))
         {
             bId = OnlineCatalog.Current("Ben")!.PlayerId;
-            ShareStageScene.panel = ShareStageScene.Panel.World;
-            SceneManager.LoadSceneNow(ShareStageScene.sceneName);
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneFlow.Opening(Trapline.Scenes.SceneIds.Hub, new Trapline.Scenes.HubArgs(ShareStageScene.Panel.World)));
             b.Host.Step();
             ShareStageScene hub = ShareStageScene.This!;
             hub.OnClickWorldOnline();
@@ -206,8 +204,8 @@ public class OnlineJourneyTests
             b.Host.Step();
             b.Host.Release(KeyCode.Return);
             b.Host.Step();
-            Assert.True(hub.OnlineBusy || hub.ShownPanel == ShareStageScene.Panel.List);
-            b.StepUntil(() => hub.ShownPanel == ShareStageScene.Panel.List, "the maker's list");
+            Assert.True(hub.OnlineBusy || hub.panel == ShareStageScene.Panel.List);
+            b.StepUntil(() => hub.panel == ShareStageScene.Panel.List, "the maker's list");
             Assert.Equal(SVStage.Finder.Creator, SVStage.I!.finder);
             StageListItem row = Assert.Single(hub.content!.Rows);
             Assert.StartsWith("Pole Hop(Ann)", row.title!.text, StringComparison.Ordinal);

@@ -18,7 +18,7 @@ namespace Trapline.Desktop.Tools;
 /// its area, x and frame, so a designer sees every area of a world at a glance. The run uses a throwaway data
 /// folder. Exit codes: 0 written, 1 not written or the route missed, 2 usage, 3 no display.
 /// </summary>
-public sealed class ContactSheet
+public sealed class ContactSheet : IFrameSheet
 {
 
     private const int labelH = 10;
@@ -186,13 +186,13 @@ public sealed class ContactSheet
             progress.Report("frame " + frame + " of about " + totalFrames + ", " + Taken + " screens so far");
         }
         Runner? r = Runner.This;
-        if (SceneManager.activeSceneName == "GoalScene")
+        if (SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Goal)
         {
             Take(renderer, "goal  f " + frame, false);
             done = true;
             return true;
         }
-        if (r == null || SceneManager.activeSceneName != "PlayScene")
+        if (r == null || SceneManager.activeSceneName != Trapline.Scenes.SceneIds.Play)
         {
             return false;
         }

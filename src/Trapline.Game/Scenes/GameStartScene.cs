@@ -35,7 +35,7 @@ public sealed class GameStartScene : Behaviour
     {
         if (SoundManager.I.musicTime >= StartWait)
         {
-            SceneFlow.Load("PlayScene");
+            SceneFlow.Go(SceneIds.Play);
         }
     }
 
@@ -61,9 +61,9 @@ public sealed class GameStartScene : Behaviour
     {
         var cam = Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
         cam.backgroundColor = Color.FromRgb(0x141c3c);
-        var root = new GameObject("GameStartScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameStart);
         root.AddComponent<GameStartScene>();
-        if (Game.world == Game.worldUsers)
+        if (PlayContext.Current.IsUserStage)
         {
             BuildUserStage(root);
             return;

@@ -30,9 +30,6 @@ public sealed partial class ShareStageScene
     private OnlineRequest<StageTextFormat>? linking;
     private string linkingId = "";
 
-    /// <summary>The panel on show.</summary>
-    public Panel ShownPanel => panel;
-
     /// <summary>A request to the server is waiting for its answer.</summary>
     public bool OnlineBusy => finding != null || linking != null || uploading != null;
 
@@ -129,7 +126,7 @@ public sealed partial class ShareStageScene
         }
         SVStage.I!.SetupLinkStage(stf, online);
         Log.Info("stage link " + stf.stageId + " opens \"" + stf.title + "\"" + (online ? " from the catalogue server" : ""));
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        SceneFlow.Go(SceneIds.Preview);
         AdMobBanner.Dispose();
     }
 

@@ -15,9 +15,9 @@ namespace Trapline.Scenes.Share;
 /// stage rows, the make panel for the player's own stage, the name panel, the import panel, the search panel, the
 /// online panel (the catalogue server's lists) and the god panel, which has nothing to do in this game.
 /// </summary>
-public sealed partial class ShareStageScene : Behaviour
+public sealed partial class ShareStageScene : GameScreen
 {
-    public const string sceneName = "ShareStageScene";
+    public const string sceneName = SceneIds.Hub;
 
     public enum Panel
     {
@@ -31,8 +31,8 @@ public sealed partial class ShareStageScene : Behaviour
         Online = 7,
     }
 
-    /// <summary>The panel shown, or to be shown when the scene next opens.</summary>
-    public static Panel panel = Panel.World;
+    /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
+    public Panel panel { get; private set; } = SceneFlow.Args(new HubArgs()).panel;
 
     public static ShareStageScene? This;
 
@@ -60,18 +60,30 @@ public sealed partial class ShareStageScene : Behaviour
 
     public static void LoadScenePanel(Panel p)
     {
-        panel = p;
-        SceneFlow.Load(sceneName);
+        SceneFlow.Go(SceneIds.Hub, new HubArgs(p));
         AdMobBanner.Dispose();
+    }
+
+    /// <summary>A link from the system: remember it and open the hub.</summary>
+    public static void OnOpenUrl(string? url)
+    {
+        if (MyUrlReceiver.Receive(url))
+        {
+            LoadScenePanel(Panel.World);
+        }
     }
 
     public static void ResetStatics()
     {
-        panel = Panel.World;
         This = null;
     }
 
-    protected override void Awake() => This = this;
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    public override void OnBack() => OnClickBack();
 
     protected override void OnDestroy()
     {
@@ -114,7 +126,6 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panel = Panel.Name;
         }
-        UISystem.back = OnClickBack;
         ShowPanel(panel);
         StartOnline();
     }
@@ -249,7 +260,7 @@ public sealed partial class ShareStageScene : Behaviour
         }
         else
         {
-            SceneFlow.Load("TitleScene");
+            SceneFlow.Go(SceneIds.Title);
         }
     }
 
@@ -276,7 +287,7 @@ public sealed partial class ShareStageScene : Behaviour
             MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("noData"), Localization.Get("ok"), null);
             return;
         }
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        SceneFlow.Go(SceneIds.Preview);
         AdMobBanner.Dispose();
     }
 
@@ -335,7 +346,7 @@ public sealed partial class ShareStageScene : Behaviour
         {
             return;
         }
-        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key);
+        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key, out PlayStage? play);
         if (record == null)
         {
             Log.Warn("import refused: " + reason);
@@ -345,7 +356,8 @@ public sealed partial class ShareStageScene : Behaviour
         MenuSound.Play(Sfx.Decide);
         SVStage.I!.SetupImportStage(record);
         Log.Info("imported stage " + record.stageId + " \"" + record.title + "\"");
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        // the stage read once: the preview and the play take this reading
+        SceneFlow.Go(SceneIds.Preview, new PreviewArgs(play));
         AdMobBanner.Dispose();
     }
 

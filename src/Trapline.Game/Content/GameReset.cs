@@ -53,6 +53,7 @@ public static class GameReset
         Trapline.Replay.BestRuns.ResetStatics();
         Trapline.Replay.MissMarks.ResetStatics();
         Trapline.Replay.ReplaySettings.ResetToDefaults();
+        Trapline.Replay.QuickRetry.Reset();
 
         // the play screen
         PlayScene.This = null;

@@ -40,6 +40,9 @@ public sealed class PlayRecorder : Behaviour
     /// <summary>The run of the last play scene that ended; null before any.</summary>
     public static RecordedRun? last { get; private set; }
 
+    /// <summary>Whether the last life that reached the goal was played with an assist on (for the goal screen and the save).</summary>
+    public static bool lastClearAssisted => last != null && last.Info.goal && last.Info.assist;
+
     /// <summary>The run of the editor's last test play that reached the goal (the make panel uploads it with the stage).</summary>
     public static RecordedRun? lastTestClear { get; private set; }
 
@@ -125,12 +128,16 @@ public sealed class PlayRecorder : Behaviour
         {
             This = null;
         }
+        Time.pace = 1.0;
         Finish();
     }
 
     protected override void Update()
     {
         sampled = false;
+        // the window shows the play's frames at the assist's game speed: the same frames, more slowly
+        Time.pace = ReplaySettings.speed / 100.0;
+        info.assist |= ReplaySettings.AnyAssist;
         Runner? r = Runner.This;
         if (r == null || overflow)
         {

@@ -107,6 +107,8 @@ public sealed class GoalScene : Behaviour
         Game.score += timeBonus + levelBonus;
         Game.coin += coinBonus;
         Game.area = -1;
+        // an assisted clear is marked in the same write as the score
+        Trapline.Replay.BestRuns.MarkAssisted();
         SaveData.GameOverSave();
         // the clear's run is kept in the same save step as its score
         Trapline.Replay.BestRuns.KeepLast();
@@ -298,6 +300,11 @@ public sealed class GoalScene : Behaviour
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
         Color gold = Color.FromRgb(0xf8d838);
         g.labelGoal = Centered(root, "Label Goal", Localization.Format("goal.title", GameStartScene.WorldName(Game.world)), 10, 2, gold);
+        if (Trapline.Replay.PlayRecorder.lastClearAssisted)
+        {
+            // a clear made with an assist says so, as its save and its run do
+            Centered(root, "Label Assist", Localization.Get("goal.assist"), 27, 1, Color.FromRgb(0x58d8f8));
+        }
         // two balanced columns: the last screenshot at a third of the screen, and the results beside it
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
         float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;

@@ -196,8 +196,9 @@ public sealed class StagePreviewScene : Behaviour
     public void RewardClear()
     {
         needIncClears = false;
-        // the clear's run is kept with its best
+        // the clear's run is kept with its best, an assisted clear marked in the same write
         Trapline.Replay.BestRuns.KeepLast();
+        Trapline.Replay.BestRuns.MarkAssisted();
         clearScore = Game.score;
         clearSec = (int)Game.playSec;
         string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");

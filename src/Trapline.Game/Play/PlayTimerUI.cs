@@ -40,6 +40,9 @@ public sealed class PlayTimerUI : Behaviour
     /// <summary>The gain (negative) or loss of the last split against the best, in frames; null before any.</summary>
     public int? lastDiff { get; private set; }
 
+    /// <summary>How many splits were compared with a best in this life.</summary>
+    public int splitsCompared { get; private set; }
+
     /// <summary>Moves the timer to a new line (under a larger score).</summary>
     public void MoveTo(float y)
     {
@@ -104,7 +107,7 @@ public sealed class PlayTimerUI : Behaviour
             Split(nextArea, frame);
             nextArea++;
         }
-        if (!goalTaken && PlayRecorder.This != null && PlayRecorder.This.info.goal)
+        if (!goalTaken && PlayRecorder.ReachedGoal(r))
         {
             goalTaken = true;
             Split(0, frame);
@@ -146,6 +149,7 @@ public sealed class PlayTimerUI : Behaviour
         {
             int d = frame - best[area];
             lastDiff = d;
+            splitsCompared++;
             diff.SetChars(buffer.AsSpan(0, Splits.FormatDiff(d, buffer)));
             diff.color = d <= 0 ? Gain : Loss;
             diff.position = new Vector2(4 + PixelFont.Measure(clock!.Chars, clock.scale) + 6, diff.position.Y);

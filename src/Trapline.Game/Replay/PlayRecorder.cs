@@ -234,7 +234,7 @@ public sealed class PlayRecorder : Behaviour
             info.score = Game.score;
             info.playFrame = Game.playFrame;
             info.playMs = (int)(Game.playSec * 1000f);
-            info.goal = Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Runner.IsDead());
+            info.goal = ReachedGoal(r);
         }
         if (r != null && !missNoted && Runner.IsDead())
         {
@@ -244,6 +244,10 @@ public sealed class PlayRecorder : Behaviour
         ShowGhost(r);
         MissMarks.Show();
     }
+
+    /// <summary>The play has reached its goal: a user stage's pole, or the end of a built-in world's last area.</summary>
+    public static bool ReachedGoal(Runner r) =>
+        Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Runner.IsDead());
 
     private static byte SpriteIndex(Sprite? s)
     {

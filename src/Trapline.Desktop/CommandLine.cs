@@ -18,7 +18,9 @@ public static class CommandLine
         CliCommand root = Options.Command();
         root.Add(Bench.Command());
         CliCommand stage = Trapline.Tools.StageCommand.Command(stdin, stdout, stderr);
-        stage.Add(Trapline.Tools.StageListComposer.Command(stdout, stderr));
+        stage.Add(Trapline.Tools.Stages.StageFileCommand.Command(stdout, stderr));
+        stage.Add(Trapline.Tools.Stages.StageListCommand.Command(stdout, stderr));
+        stage.Add(StageSheet.Command());
         root.Add(stage);
         CliCommand worlds = Trapline.Tools.WorldTool.Command(stdout, stderr);
         worlds.Add(ContactSheet.Command());

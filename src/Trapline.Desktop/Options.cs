@@ -17,8 +17,8 @@ public sealed class Options
     public string? lang;
     public bool fullscreen;
 
-    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
-    public Tools.ContactSheet? sheet;
+    /// <summary>Set by <c>worlds sheet</c> and <c>stage sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.IFrameSheet? sheet;
     public StartOptions start = new();
 
     /// <summary>The play's options: the root of the command line, with the tools as its sub-commands.</summary>

@@ -18,7 +18,7 @@ namespace Trapline.Desktop.Tools;
 /// its area, x and frame, so a designer sees every area of a world at a glance. The run uses a throwaway data
 /// folder. Exit codes: 0 written, 1 not written or the route missed, 2 usage, 3 no display.
 /// </summary>
-public sealed class ContactSheet
+public sealed class ContactSheet : IFrameSheet
 {
 
     private const int labelH = 10;

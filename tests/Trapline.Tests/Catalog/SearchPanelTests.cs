@@ -33,7 +33,7 @@ public class SearchPanelTests
         hub.searchContent!.Rows.Select(static r => SVStage.I!.Stf(r.index).stageId!).ToList();
 
     [Theory]
-    [InlineData("spike climb")]
+    [InlineData("ghost pits")]
     [InlineData("LEO")]
     [InlineData("e")]
     public void ATitleOrAMakerFindsEveryListedStageThatHoldsIt(string query)

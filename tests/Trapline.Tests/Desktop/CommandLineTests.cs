@@ -109,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("worlds busy --world 99", "trapline worlds busy: bad value '99' for --world")]
-    [InlineData("stage lists replay --from 5 --to 2", "trapline stage lists replay: --from 5 is past --to 2")]
+    [InlineData("stage lists replay --batch a-x stages/a-x/y.txt", "trapline stage lists replay: give stage files or --batch, not both")]
     [InlineData("worlds sheet --world 1 --out x.jpg", "trapline worlds sheet: bad value 'x.jpg' for --out")]
     [InlineData("audio export", "trapline audio export: needs DIR")]
     [InlineData("audio export a b", "trapline audio export: unexpected argument 'b'")]
@@ -120,7 +120,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("bench --frames 0", "trapline bench: bad value '0' for --frames")]
     [InlineData("bench startup --runs", "trapline bench startup: --runs needs a value")]
     [InlineData("stage decode extra", "trapline stage decode: unexpected argument 'extra'")]
-    [InlineData("stage lists solve --list Nope", "trapline stage lists solve: bad value 'Nope' for --list: the lists are TesmoroLikes")]
+    [InlineData("stage sheet --list Nope --out x.png", "trapline stage sheet: bad value 'Nope' for --list: the lists are medium, hard, hot and fame")]
+    [InlineData("stage file check", "trapline stage file check: give stage files or --all")]
     [InlineData("worlds difficulty --version", "trapline worlds difficulty: unexpected argument '--version'")]
     public void AWrongCommandLineIsOneLineOnStandardErrorWithAHintAndCode2(string line, string error)
     {
@@ -168,22 +169,30 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void TheStageListToolsSayWhatTheyFoundWhenAllIsWell()
     {
-        // a copy of the shipped lists, so write has a folder of its own to work in
+        // a copy of the stage files, their runs and the lists, so write has a folder of its own to work in
         string assets = Path.Combine(folder.Dir, "assets");
-        string lists = Path.Combine(assets, "JsonStage");
-        Directory.CreateDirectory(lists);
-        foreach (string f in Directory.GetFiles(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), "*", SearchOption.AllDirectories))
+        foreach (string part in new[] { "JsonStage", "stages" })
         {
-            string to = Path.Combine(lists, Path.GetRelativePath(Trapline.Engine.Platform.Assets.PathOf("JsonStage"), f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
+            string from = Path.Combine(Trapline.Tools.SourceAssets.Find(), part);
+            foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(assets, part, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
         }
-        var (code, stdout, err) = RunAll("stage", "lists", "check", "--assets", assets);
-        Assert.True(code == 0, err);
-        Assert.StartsWith("stage lists check: the 4 lists (410 stages) are the composed ones", stdout);
+        Directory.CreateDirectory(Path.Combine(assets, "worlds"));
+        File.Copy(Trapline.Engine.Platform.Assets.PathOf("worlds/legend.txt"), Path.Combine(assets, "worlds", "legend.txt"));
+        var (code, stdout, err) = RunAll("stage", "lists", "check", "--no-replay", "--assets", assets);
+        Assert.True(code == 0, stdout + err);
+        Assert.StartsWith("ok     medium ", stdout);
+        Assert.Equal(8, stdout.Split('\n').Count(static l => l.StartsWith("ok ", StringComparison.Ordinal)));
         (code, stdout, err) = RunAll("stage", "lists", "write", "--assets", assets);
         Assert.True(code == 0, err);
-        Assert.StartsWith("stage lists write: 0 of 4 lists written (all were the composed ones)", stdout);
+        Assert.StartsWith("stage lists write: 0 of 4 lists written (all were the built ones)", stdout);
+        (code, stdout, err) = RunAll("stage", "file", "check", "--all", "--assets", assets);
+        Assert.True(code == 0, err);
+        Assert.StartsWith("stage file check: ", stdout);
     }
 
     /// <summary>Every "trapline WORD ..." line of the README's command line section, as its words.</summary>

@@ -54,6 +54,8 @@ public static class GameReset
         Trapline.Replay.MissMarks.ResetStatics();
         Trapline.Replay.ReplaySettings.ResetToDefaults();
         Trapline.Replay.QuickRetry.Reset();
+        Trapline.Replay.RunWatch.ResetStatics();
+        Trapline.Replay.MakerRuns.ResetStatics();
 
         // the play screen
         PlayScene.This = null;

@@ -308,6 +308,10 @@ public sealed class PlaySceneUI : Behaviour
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
         ui.labelFinish = Widgets.Centered(root, Localization.Get("hud.finish"), 60, 2, Color.FromRgb(0xf8d838));
         ui.timer = PlayTimerUI.Build(root, 14);
+        if (Trapline.Replay.RunWatch.Active)
+        {
+            WatchBar.Build(root);
+        }
         FitPlate(ui.plateScore, ui.labelScore);
         FitPlate(ui.plateCoin, ui.labelCoin);
         FitPlate(ui.plateFinish, ui.labelFinish);

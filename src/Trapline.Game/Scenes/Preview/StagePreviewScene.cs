@@ -59,6 +59,7 @@ public sealed class StagePreviewScene : Behaviour
     public Button? buttonPrev;
     public Button? buttonShare;
     public Button? buttonPlay;
+    public Button? buttonWatch;
     public Label? autoRunNote;
     public MessagePanel? panelConfirm;
     public MessagePanel? clearMessage;
@@ -299,6 +300,24 @@ public sealed class StagePreviewScene : Behaviour
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
         SceneFlow.Load("GameStartScene");
+    }
+
+    /// <summary>Watch: the maker's clear (or your best run) of the stage, then back here.</summary>
+    public void OnClickWatch()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        GameBehaviour.SetSuspend(false);
+        if (!Trapline.Replay.RunWatch.Begin(SVStage.I!.Stf()))
+        {
+            GameBehaviour.SetSuspend(true);
+            MenuSound.Play(Sfx.Refused);
+            MessagePanel.CreateOneAction("", Localization.Get("preview.nothingToWatch"), Localization.Get("ok"), null);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
     }
 
     public void OnClickRunner()

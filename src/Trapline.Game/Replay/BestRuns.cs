@@ -12,7 +12,21 @@ public static class BestRuns
 {
     public const string Folder = "runs";
 
+    /// <summary>The editor's last test clear from the stage's start is kept under this name.</summary>
+    public const string EditClearKey = "edit-clear";
+
     private static RecordedRun? offered;
+
+    /// <summary>
+    /// The run of the editor's last test clear of the stage with this hash (this run's, or one kept from an earlier
+    /// run of the game); null when the stage has changed since, or there is none.
+    /// </summary>
+    public static string? EditClear(int stageHash)
+    {
+        string? text = PlayRecorder.lastTestClear?.Text ?? Load(EditClearKey);
+        RunInfo? info = text == null ? null : RunInfo.Parse(text);
+        return info != null && info.goal && info.stageHash == stageHash ? text : null;
+    }
 
     public static void ResetStatics() => offered = null;
 

@@ -417,9 +417,11 @@ public sealed class PlayRecorder : Behaviour
         }
         RecordedRun run = Cut();
         last = run;
-        if (info.world == Game.worldEdit && info.goal)
+        if (info.world == Game.worldEdit && info.goal && Trapline.Editor.EditTestPlay.WritesClearRecord)
         {
+            // the clear that lets the stage be shared, with the run that proves it (the make panel uploads both)
             lastTestClear = run;
+            CheckedFiles.Write(BestRuns.Folder, BestRuns.EditClearKey, run.Text);
         }
         if (missNoted)
         {

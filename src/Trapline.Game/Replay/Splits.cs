@@ -68,11 +68,15 @@ public static class Splits
         return n;
     }
 
-    /// <summary>Writes a gain or loss "-1.25" / "+0.40" (seconds and hundredths) into the span; the count of characters.</summary>
+    /// <summary>Writes a gain or loss "-1.25" / "+0.40" / "0.00" (seconds and hundredths) into the span; the count of characters.</summary>
     public static int FormatDiff(int frames, Span<char> to)
     {
         int n = 0;
-        to[n++] = frames <= 0 ? '-' : '+';
+        // even is written bare: "0.00"
+        if (frames != 0)
+        {
+            to[n++] = frames < 0 ? '-' : '+';
+        }
         int a = Math.Min(Math.Abs(frames), 99 * 60);
         (a / 60).TryFormat(to[n..], out int w, default, CultureInfo.InvariantCulture);
         n += w;

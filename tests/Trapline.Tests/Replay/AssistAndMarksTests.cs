@@ -140,8 +140,11 @@ public sealed class AssistAndMarksTests : IDisposable
         SceneManager.LoadSceneNow("PlayScene");
         (float x, float y) = MissOnce(w, static s => s != "PlayScene");
         Assert.Equal(1, MissMarks.Count);
+        // where the runner was last seen alive, on the screen's height (this one fell into a gap)
+        Vector2 mark = MissMarks.Get(0);
+        Assert.True(MathF.Abs(mark.X - x) < 8f && mark.Y >= MissMarks.LowestY && mark.Y <= MissMarks.HighestY, "miss at " + x + "," + y + " marked at " + mark);
         string kept = File.ReadAllText(Path.Combine(w.DataDir, "misses", "world-1.txt"));
-        Assert.Contains(MathF.Round(x).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", kept);
+        Assert.Contains(mark.X.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + mark.Y.ToString(System.Globalization.CultureInfo.InvariantCulture), kept);
 
         GameReset.All();
         ReplaySettings.Load();
@@ -152,7 +155,7 @@ public sealed class AssistAndMarksTests : IDisposable
         for (int i = 0; i < OverlaySprites.Count; i++)
         {
             ref readonly OverlaySprite o = ref OverlaySprites.Get(i);
-            drawn |= o.sprite.name == "mark_miss" && MathF.Abs(o.position.X - x) < 1f && MathF.Abs(o.position.Y - y) < 1f;
+            drawn |= o.sprite.name == "mark_miss" && o.position.X == mark.X && o.position.Y == mark.Y;
         }
         Assert.Equal(shown, drawn);
     }
@@ -222,5 +225,15 @@ public sealed class AssistAndMarksTests : IDisposable
     {
         Span<char> b = stackalloc char[16];
         Assert.Equal(shown, new string(b[..Splits.FormatClock(frames, b)]));
+    }
+
+    [Theory]
+    [InlineData(0, "0.00")]
+    [InlineData(-75, "-1.25")]
+    [InlineData(24, "+0.40")]
+    public void ASplitReadsAsAGainOrALoss(int frames, string shown)
+    {
+        Span<char> b = stackalloc char[16];
+        Assert.Equal(shown, new string(b[..Splits.FormatDiff(frames, b)]));
     }
 }

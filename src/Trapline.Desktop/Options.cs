@@ -114,7 +114,7 @@ public sealed class Options
         o.start.scene = a.Get("--scene");
         if (a.Get("--gallery") is string g)
         {
-            o.start.scene = "TestScene";
+            o.start.scene = Trapline.Scenes.SceneIds.Test;
             Trapline.DebugScenes.TestScene.filter = g;
         }
         o.start.stageFile = a.Get("--stage");

@@ -45,7 +45,7 @@ public static class StageLaunch
     {
         if (m.Kind == LinkChannel.Kind.Link)
         {
-            Trapline.Catalog.MyUrlReceiver.OnOpenUrl(m.Text);
+            Trapline.Scenes.Share.ShareStageScene.OnOpenUrl(m.Text);
             return;
         }
         StageTextFormat? record = Trapline.Catalog.StageImport.FromFileText(m.Text, m.Title, out string reason);
@@ -56,7 +56,7 @@ public static class StageLaunch
         }
         Trapline.Engine.Platform.Log.Info("a later start handed over the stage \"" + m.Title + "\"");
         Trapline.Catalog.SVStage.Create().SetupImportStage(record);
-        Trapline.Scenes.SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        Trapline.Scenes.SceneFlow.Go(Trapline.Scenes.SceneIds.Preview);
     }
 
     /// <summary>The hand-over of this start's link or stage file, or null when it has neither (or a bad stage: the start says why).</summary>

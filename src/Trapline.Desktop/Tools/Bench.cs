@@ -76,7 +76,7 @@ public static class Bench
     {
         var host = new HeadlessHost();
         GameStartup.Boot();
-        SceneManager.LoadSceneNow("BenchScene");
+        SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Bench);
         var draw = new DrawList();
         host.Run(120);
         draw.Build(Camera.main, Renderer.LogicalW, Renderer.LogicalH);
@@ -194,7 +194,7 @@ public static class Bench
         var host = new HeadlessHost();
         GameStartup.Boot();
         Trapline.Core.Game.PlayStartInit(0, world, null);
-        SceneManager.LoadSceneNow("PlayScene");
+        SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
         string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + name + ".txt");
         InputScript script = InputScript.Parse(Trapline.Engine.Platform.RegularFile.ReadAllText(file), file);
         host.beforeFrame = f => script.Apply(host, f);
@@ -211,7 +211,7 @@ public static class Bench
         int steadyFrames = 0, steadyAllocating = 0, growFrames = 0, sceneFrames = 0;
         long steadyBytes = 0, growBytes = 0, sceneBytes = 0;
         long seen = before;
-        for (int i = 0; i < frames && SceneManager.activeSceneName == "PlayScene"; i++)
+        for (int i = 0; i < frames && SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Play; i++)
         {
             int built = Pool.Grew + Runtime.Growths;
             int loads = SceneManager.loadCount;
@@ -320,7 +320,7 @@ public static class Bench
         var box = new Letterbox(WindowHost.StartWidth, WindowHost.StartHeight, Renderer.LogicalW, Renderer.LogicalH);
         var host = new HeadlessHost();
         GameStartup.Boot();
-        SceneManager.LoadSceneNow("BenchScene");
+        SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Bench);
         for (int i = 0; i < 60; i++)
         {
             host.Step();

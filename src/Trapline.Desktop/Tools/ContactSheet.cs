@@ -186,13 +186,13 @@ public sealed class ContactSheet : IFrameSheet
             progress.Report("frame " + frame + " of about " + totalFrames + ", " + Taken + " screens so far");
         }
         Runner? r = Runner.This;
-        if (SceneManager.activeSceneName == "GoalScene")
+        if (SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Goal)
         {
             Take(renderer, "goal  f " + frame, false);
             done = true;
             return true;
         }
-        if (r == null || SceneManager.activeSceneName != "PlayScene")
+        if (r == null || SceneManager.activeSceneName != Trapline.Scenes.SceneIds.Play)
         {
             return false;
         }

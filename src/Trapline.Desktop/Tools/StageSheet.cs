@@ -194,12 +194,12 @@ public sealed class StageSheet : IFrameSheet
             return true;
         }
         Runner? r = Runner.This;
-        if (Game.finished || (r != null && SceneManager.activeSceneName != "PlayScene"))
+        if (Game.finished || (r != null && SceneManager.activeSceneName != Trapline.Scenes.SceneIds.Play))
         {
             done = true;
             return true;
         }
-        if (r == null || SceneManager.activeSceneName != "PlayScene")
+        if (r == null || SceneManager.activeSceneName != Trapline.Scenes.SceneIds.Play)
         {
             return false;
         }

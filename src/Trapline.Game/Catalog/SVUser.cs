@@ -125,7 +125,8 @@ public sealed class SVUser : SVBehaviour
         if (!plays.Contains(stageId))
         {
             plays.Add(stageId);
-            Write(SaveKeys.historyPlay, plays);
+            // kept in memory: the play history goes out with the save file's next write (the clear's, or leaving)
+            Write(SaveKeys.historyPlay, plays, now: false);
         }
     }
 
@@ -137,7 +138,7 @@ public sealed class SVUser : SVBehaviour
     /// <summary>Damaged values longer than this are not kept: they could only crowd the save file.</summary>
     public const int MaxKeptDamaged = 64 * 1024;
 
-    private static void Write(string key, List<string> ids)
+    private static void Write(string key, List<string> ids, bool now = true)
     {
         string? old = EJSaveData.GetString(key, null);
         if (!string.IsNullOrEmpty(old) && old.Length <= MaxKeptDamaged && CheckHistory(old, out _) != null && !EJSaveData.ContainsKey(key + DamagedSuffix))
@@ -146,7 +147,10 @@ public sealed class SVUser : SVBehaviour
             Log.Warn("the damaged " + key + " is kept as " + key + DamagedSuffix + " before the new list is written");
         }
         EJSaveData.SetString(key, Util.StringList2Csv(ids));
-        EJSaveData.Save();
+        if (now)
+        {
+            EJSaveData.Save();
+        }
     }
 
     /// <summary>

@@ -26,8 +26,13 @@ public static class StageImport
     }
 
     /// <summary>The record of a pasted text, or null with the reason (for the log) and the text key to show.</summary>
-    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey)
+    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey) =>
+        FromText(text, out reason, out messageKey, out _);
+
+    /// <summary>As above, with the stage read for play, so whoever plays it next need not read it again.</summary>
+    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey, out PlayStage? play)
     {
+        play = null;
         messageKey = "invalidStageText";
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -52,7 +57,7 @@ public static class StageImport
             reason = wrong;
             return null;
         }
-        PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
+        play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
         if (play == null)
         {
             return null;
@@ -60,6 +65,7 @@ public static class StageImport
         if (!play.HasStart())
         {
             reason = NoStartReason;
+            play = null;
             return null;
         }
         stage.stageId = SafeId(stage);

@@ -45,6 +45,7 @@ public static class GameStartup
         SceneManager.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
+        PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;
         Trapline.Data.SaveData.Init();
         Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
@@ -73,8 +74,7 @@ public static class GameStartup
         {
             // the link was handed over here; the title need not route it again
             Trapline.Catalog.MyUrlReceiver.TakePending();
-            Trapline.Scenes.Share.ShareStageScene.panel = Trapline.Scenes.Share.ShareStageScene.Panel.World;
-            return Trapline.Scenes.Share.ShareStageScene.sceneName;
+            return SceneFlow.Opening(SceneIds.Hub, new HubArgs(Trapline.Scenes.Share.ShareStageScene.Panel.World));
         }
         if (o.stageRecord != null)
         {
@@ -82,13 +82,13 @@ public static class GameStartup
             Trapline.Catalog.SVStage.Create().SetupImportStage(o.stageRecord);
             if (!o.playNow)
             {
-                return Trapline.Scenes.Preview.StagePreviewScene.sceneName;
+                return SceneIds.Preview;
             }
         }
         if (o.hubPanel != null)
         {
-            Trapline.Scenes.Share.ShareStageScene.panel = o.hubPanel.Value;
-            o.scene ??= Trapline.Scenes.Share.ShareStageScene.sceneName;
+            SceneFlow.Opening(SceneIds.Hub, new HubArgs(o.hubPanel.Value));
+            o.scene ??= SceneIds.Hub;
         }
         if (o.stage != null)
         {
@@ -105,17 +105,17 @@ public static class GameStartup
         if (o.world != null)
         {
             Game.PlayStartInit(o.runner, o.world.Value, null);
-            return o.scene ?? "PlayScene";
+            return o.scene ?? SceneIds.Play;
         }
         if (o.scene == null)
         {
-            return "TitleScene";
+            return SceneIds.Title;
         }
         if (!SceneManager.Has(o.scene))
         {
             throw new ArgumentException("unknown scene \"" + o.scene + "\"; known scenes: " + string.Join(", ", SceneManager.SceneNames));
         }
-        if (o.scene == "PlayScene" || o.scene == "GameStartScene")
+        if (o.scene == SceneIds.Play || o.scene == SceneIds.GameStart)
         {
             Game.PlayStartInit(o.runner, 0, null);
         }

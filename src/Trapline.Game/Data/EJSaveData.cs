@@ -56,7 +56,11 @@ public static partial class EJSaveData
 
     public static List<string> Keys() => [.. Db.saveDictionary.Keys];
 
+    /// <summary>Writes the file when anything changed since its last write (or its last write failed).</summary>
     public static void Save() => Db.Save();
+
+    /// <summary>How many times the save file has been written (the count kept in the file).</summary>
+    public static long Writes => Db.Writes;
 
     /// <summary>Reads the file now if it was not read yet.</summary>
     public static void Open() => _ = Db;

@@ -28,24 +28,27 @@ public static class PendingCoins
         EJSaveData.SetString(SaveKeys.pendingCoins, token + ":" + owed.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Pays what is owed into the balance and forgets the promise; returns the coins paid.</summary>
+    /// <summary>
+    /// Pays what is owed into the balance (one write of the balance's store) and returns the coins paid. The paid
+    /// promise stays in the save file until its next write drops it: its token is paid, so it never pays again,
+    /// and the save file is not written only to forget it.
+    /// </summary>
     public static int Pay()
     {
         if (!EJSaveData.ContainsKey(SaveKeys.pendingCoins))
         {
             return 0;
         }
-        int paid = 0;
         if (Read(out string token, out int coins) && !IsPaid(token))
         {
             // the token and the coins in one write of their store
             SecurePrefs.SetString(SaveKeys.paidCoins, token);
             SaveData.AddCoinSave(coins);
-            paid = coins;
+            return coins;
         }
+        // paid before, or not a promise: forgotten with the file's next write
         EJSaveData.Remove(SaveKeys.pendingCoins);
-        EJSaveData.Save();
-        return paid;
+        return 0;
     }
 
     /// <summary>At start: what the last run promised and did not pay.</summary>

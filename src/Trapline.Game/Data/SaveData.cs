@@ -216,7 +216,8 @@ public static class SaveData
         Flush();
     }
 
-    private static void StoreCoin(int coin)
+    /// <summary>The balance in memory; the next save point writes it.</summary>
+    internal static void StoreCoin(int coin)
     {
         InitGuidKey();
         if (ReadCoin(out string why) == null && why.Length > 0)
@@ -261,7 +262,7 @@ public static class SaveData
         {
             string key = SaveKeys.runnerKeys[Game.runnerType];
             int a = SecurePrefs.GetInt(key);
-            if (Game.area >= a || Game.area == -1)
+            if (Game.area >= a || PlayContext.Current.Cleared)
             {
                 SecurePrefs.SetInt(key, a + 1);
             }

@@ -139,6 +139,7 @@ public static partial class EJSaveData
             saveDictionary = r.values;
             synced = new Dictionary<string, string?>(r.values, StringComparer.Ordinal);
             writes = r.writes;
+            dirty |= r.oldKey;
         }
 
         /// <summary>One reading of the file: its values and its write count.</summary>
@@ -146,6 +147,9 @@ public static partial class EJSaveData
         {
             public Dictionary<string, string?> values = new(StringComparer.Ordinal);
             public long writes;
+
+            /// <summary>Read with an install id this run replaced: the next save writes it with the kept one.</summary>
+            public bool oldKey;
         }
 
         /// <summary>Reads the line with the install key, or with an install id this run replaced (the file then moves to the install key at its next save).</summary>
@@ -165,6 +169,7 @@ public static partial class EJSaveData
                 {
                     if (key != Crypt.AesKey)
                     {
+                        read.oldKey = true;
                         Log.Warn("save file was written with an earlier install id; it is read with that one and written with the kept id from now on");
                     }
                     return read;
@@ -173,8 +178,13 @@ public static partial class EJSaveData
             return null;
         }
 
+        /// <summary>Writes the file when anything changed since its last write, or its last write failed.</summary>
         public void Save()
         {
+            if (!dirty && !pending)
+            {
+                return;
+            }
             if (!SaveStatus.CanSave)
             {
                 return;

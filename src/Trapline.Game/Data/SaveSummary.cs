@@ -11,7 +11,7 @@ public static class SaveSummary
     public static void Write(Utf8JsonWriter w)
     {
         w.WriteNumber("balance", SaveData.GetCoin());
-        if (Game.world >= 0 && Game.world < SaveKeys.worldCount)
+        if (PlayContext.Current.IsWorld && Game.world < SaveKeys.worldCount)
         {
             w.WriteNumber("best", SaveData.LoadScore(Game.world));
         }

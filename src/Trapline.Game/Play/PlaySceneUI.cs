@@ -151,7 +151,12 @@ public sealed class PlaySceneUI : Behaviour
     public void PauseUIActive(bool flag)
     {
         HidePanels();
-        MenuPanel? panel = Game.world == Game.worldUsers ? pauseUsers : Game.world == Game.worldEdit ? pauseEdit : pause;
+        MenuPanel? panel = PlayContext.Current.kind switch
+        {
+            PlayKind.UserStage => pauseUsers,
+            PlayKind.EditTest => pauseEdit,
+            _ => pause,
+        };
         if (flag)
         {
             panel?.Open();
@@ -201,15 +206,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.UpdateRestartX(Runner.Position().X);
-        if (Game.rest > 1)
-        {
-            Game.rest--;
-        }
-        Game.score = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("GameStartScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -219,9 +217,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("AdSceneFull");
+        PlayContext.Report(PlayEnd.Exit);
         Resume();
     }
 
@@ -244,7 +241,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         HidePanels();
         Resume();
-        SceneFlow.Load("StagePreviewScene");
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     public void OnClickEditRestart()
@@ -253,11 +250,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.score = 0;
-        Game.coin = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("PlayScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -270,7 +264,7 @@ public sealed class PlaySceneUI : Behaviour
         HidePanels();
         Resume();
         // back where the test began, as Esc goes: the editor, or the hub's make panel for a test started there
-        Trapline.Editor.EditTestPlay.BackToEditor();
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>

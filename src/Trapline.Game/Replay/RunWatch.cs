@@ -13,7 +13,6 @@ namespace Trapline.Replay;
 /// </summary>
 public static class RunWatch
 {
-    public const string PreviewScene = "StagePreviewScene";
 
     /// <summary>A watched run is under way (the play scene plays it).</summary>
     public static bool Active { get; private set; }
@@ -76,7 +75,7 @@ public static class RunWatch
         Info = info;
         Rate = 1;
         // straight into the play: the watched run counts its frames from the play scene's first
-        Trapline.Scenes.SceneFlow.Load("PlayScene");
+        Trapline.Scenes.SceneFlow.Go(Trapline.Scenes.SceneIds.Play);
         return true;
     }
 
@@ -87,16 +86,15 @@ public static class RunWatch
     {
         if (Active && !Trapline.Scenes.SceneFlow.IsChanging)
         {
-            Trapline.Scenes.SceneFlow.Load(PreviewScene);
+            Trapline.Scenes.SceneFlow.Go(Trapline.Scenes.SceneIds.Preview);
         }
     }
 
-    /// <summary>The watched play ended (its scene is going): nothing of it pays or counts.</summary>
+    /// <summary>The watched play ended (its scene is going).</summary>
     public static void End()
     {
         Active = false;
         Script = null;
-        Trapline.Scenes.Preview.StagePreviewScene.needIncClears = false;
     }
 
     // what the run holds in one frame, as the keys and touches the script gives

@@ -3,7 +3,6 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Engine.Rendering;
-using Trapline.Scenes;
 
 namespace Trapline.Runners;
 
@@ -15,7 +14,6 @@ public sealed partial class Runner
     public const float cameraEndMargin = 128f;
     public const float keepOutUser = 112f;
     public const float keepOutLeft = 112.5f;
-    public const string goalScene = "GoalScene";
 
     /// <summary>How far before the end the goal's picture is taken: the runner on the last stretch, in view (units).</summary>
     public const float goalPictureBefore = 72f;
@@ -73,14 +71,14 @@ public sealed partial class Runner
         if (!goalRequested && transP.X > Map.mapWidthTotal - 8f)
         {
             goalRequested = true;
-            RunnerLinks.LoadScene(goalScene);
+            PlayContext.Report(PlayEnd.Goal);
         }
     }
 
     private static IEnumerator<Wait> GoalNextFrame()
     {
         yield return Wait.Frame;
-        RunnerLinks.LoadScene(goalScene);
+        PlayContext.Report(PlayEnd.Goal);
     }
 
     private void ProcessTransform()

@@ -13,7 +13,7 @@ using Trapline.Scenes.Shop;
 namespace Trapline.Scenes;
 
 /// <summary>The offer after a game over in area 1 or later: 909 coins, or a rewarded break, buys a continue.</summary>
-public sealed class ContinueScene : Behaviour
+public sealed class ContinueScene : GameScreen
 {
     public const int continueCoin = 909;
 
@@ -32,6 +32,8 @@ public sealed class ContinueScene : Behaviour
     public bool granted;
 
     protected override void Awake() => This = this;
+
+    public override void OnBack() => OnClickEnd();
 
     protected override void OnDestroy()
     {
@@ -61,7 +63,6 @@ public sealed class ContinueScene : Behaviour
         {
             buttonUseCoin.textColor = Util.Alpha(buttonUseCoin.textColor, a);
         }
-        UISystem.back = OnClickEnd;
         // a break buys one continue a game
         bool breakOffered = !Game.continuedByBreak;
         buttonAdMovie?.gameObject.SetActive(breakOffered);
@@ -85,13 +86,12 @@ public sealed class ContinueScene : Behaviour
         {
             return;
         }
-        if (SaveData.GetCoin() < continueCoin)
+        if (!Rewards.Spend(continueCoin))
         {
             MenuSound.Play(Sfx.Refused);
             return;
         }
         MenuSound.Play(Sfx.Coin);
-        SaveData.AddCoinSave(-continueCoin);
         ContinueTicket.Take(continueCoin);
         Grant();
     }
@@ -128,7 +128,7 @@ public sealed class ContinueScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.StompBack);
-        SceneFlow.Load("AdSceneFull");
+        SceneFlow.Go(SceneIds.Ad);
     }
 
     public void OnErrorAlert()
@@ -152,7 +152,7 @@ public sealed class ContinueScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("ContinueScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Continue);
         ContinueScene c = root.AddComponent<ContinueScene>();
         MiniLogo.Create(root);
         c.labelCoin = Widgets.Text(root, "C 0", new Vector2(4, 4), 1, Color.FromRgb(0xf8d838));

@@ -44,7 +44,7 @@ public static class ContinueTicket
         Use();
         if (coins > 0)
         {
-            SaveData.AddCoinSave(coins);
+            Rewards.Earn(coins);
         }
         Log.Info("the continue of world " + World + " was given up; " + coins + " coins paid back");
         return coins;

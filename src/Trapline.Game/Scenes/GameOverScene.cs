@@ -9,7 +9,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>Game over, and the clear screen after a finished stage: the score, the save, then on.</summary>
-public sealed class GameOverScene : Behaviour
+public sealed class GameOverScene : GameScreen
 {
     /// <summary>Real seconds of the game-over music before the next screen.</summary>
     public const float Wait = 7.5f;
@@ -54,14 +54,13 @@ public sealed class GameOverScene : Behaviour
         {
             Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
-        if (Game.area == -1 && labelGameOver != null)
+        if (PlayContext.Current.Cleared && labelGameOver != null)
         {
             labelGameOver.text = Localization.Format("gameover.clear", GameStartScene.WorldName(Game.world));
             // the game-over red would read as a loss
             labelGameOver.color = ClearColor;
         }
         SaveData.GameOverSave();
-        UISystem.back = OnClickNext;
         buttonNext?.Focus();
     }
 
@@ -81,7 +80,9 @@ public sealed class GameOverScene : Behaviour
     }
 
     /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
-    public void OnClickNext() => SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+    public void OnClickNext() => PlayFlow.AfterGameOver();
+
+    public override void OnBack() => OnClickNext();
 
     public void OnClickShare()
     {
@@ -91,7 +92,7 @@ public sealed class GameOverScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
-        string what = Game.area < 0 ? Localization.Format("goal.title", world) : world + "-" + (Game.area + 1);
+        string what = PlayContext.Current.Cleared ? Localization.Format("goal.title", world) : world + "-" + (Game.area + 1);
         Trapline.Services.Social.SocialManager.Share(Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
             + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n");
     }
@@ -99,7 +100,7 @@ public sealed class GameOverScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("GameOverScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameOver);
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);
@@ -113,7 +114,7 @@ public sealed class GameOverScene : Behaviour
         scene.hiScore = Widgets.Text(root, "", new Vector2(columnLeft, middle - 16), 1, Color.white);
         scene.hiScore.size = new Vector2(columnW, 8);
         scene.hiScore.align = TextAlign.Center;
-        Image runner = Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
+        Image runner = Widgets.Picture(root, PlayContext.Current.Cleared ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
         runner.position = new Vector2(MathF.Round(columnLeft + ((columnW - runner.size.X) / 2)), middle);
         scene.buttonShare = Widgets.Button(root, Localization.Get("share.button"), new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
         scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 134), new Vector2(72, 14), scene.OnClickNext);

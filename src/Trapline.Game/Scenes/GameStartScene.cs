@@ -27,7 +27,7 @@ public sealed class GameStartScene : Behaviour
             // quick retry: this play has shown its card once already
             Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
             skipped = true;
-            SceneFlow.Load("PlayScene");
+            SceneFlow.Go(SceneIds.Play);
             return;
         }
         SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
@@ -45,7 +45,7 @@ public sealed class GameStartScene : Behaviour
     {
         if (!skipped && SoundManager.I.musicTime >= StartWait)
         {
-            SceneFlow.Load("PlayScene");
+            SceneFlow.Go(SceneIds.Play);
         }
     }
 
@@ -71,9 +71,9 @@ public sealed class GameStartScene : Behaviour
     {
         var cam = Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
         cam.backgroundColor = Color.FromRgb(0x141c3c);
-        var root = new GameObject("GameStartScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameStart);
         root.AddComponent<GameStartScene>();
-        if (Game.world == Game.worldUsers)
+        if (PlayContext.Current.IsUserStage)
         {
             BuildUserStage(root);
             return;

@@ -15,7 +15,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>A cleared built-in world: the clear time, the three bonuses counted up in timed steps, the save, then on.</summary>
-public sealed class GoalScene : Behaviour
+public sealed class GoalScene : GameScreen
 {
     public const int levelMax = 50;
     public const int shareCoin = 1000;
@@ -79,6 +79,17 @@ public sealed class GoalScene : Behaviour
 
     public static int RunnerLevel(int runnerType) => Math.Min(SecurePrefs.GetInt(SaveKeys.runnerKeys[runnerType], 1), levelMax);
 
+    // back is the next button, once it shows
+    private bool nextShown;
+
+    public override void OnBack()
+    {
+        if (nextShown)
+        {
+            OnClickNext();
+        }
+    }
+
     protected override void Start()
     {
         startTime = Time.RealNow;
@@ -106,7 +117,7 @@ public sealed class GoalScene : Behaviour
         coin = Game.coin;
         Game.score += timeBonus + levelBonus;
         Game.coin += coinBonus;
-        Game.area = -1;
+        PlayContext.Current.MarkCleared();
         // an assisted clear is marked in the same write as the score
         Trapline.Replay.BestRuns.MarkAssisted();
         SaveData.GameOverSave();
@@ -161,20 +172,15 @@ public sealed class GoalScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        string key = SaveKeys.Goal(Game.world);
-        SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
-        SecurePrefs.Save();
-        // the first clear made without a continue asks for a review, once
-        if (SecurePrefs.GetInt(SaveKeys.review, 0) != 0 || Game.continued)
+        Saves.AddInt(SaveKeys.Goal(Game.world), 1);
+        // the first clear made without a continue asks for a review, once; the count and the question in one write
+        bool askReview = Saves.GetInt(SaveKeys.review) == 0 && !Game.continued;
+        if (askReview)
         {
-            SceneFlow.Load("GameOverScene");
+            Saves.SetInt(SaveKeys.review, 1);
         }
-        else
-        {
-            SecurePrefs.SetInt(SaveKeys.review, 1);
-            SecurePrefs.Save();
-            ReviewScene.LoadReviewScene(false);
-        }
+        Saves.Commit();
+        PlayFlow.AfterGoal(askReview);
         AdMobBanner.Dispose();
     }
 
@@ -202,7 +208,7 @@ public sealed class GoalScene : Behaviour
         {
             buttonShare.text = Localization.Get("share.button");
         }
-        SaveData.AddCoinSave(shareCoin);
+        Rewards.Earn(shareCoin);
         labelCoin?.SetNumber("", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);
     }
@@ -259,7 +265,7 @@ public sealed class GoalScene : Behaviour
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
                 buttonNext?.Focus();
-                UISystem.back = OnClickNext;
+                nextShown = true;
                 step++;
                 break;
         }
@@ -294,7 +300,7 @@ public sealed class GoalScene : Behaviour
             sky.transform.localScale = new Vector3(240f, 160f, 1f);
             skyRenderer.color = Color.FromRgb(0x2c2c5c);
         }
-        var root = new GameObject("GoalScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Goal);
         GoalScene g = root.AddComponent<GoalScene>();
         g.root = root;
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;

@@ -24,7 +24,7 @@ namespace Trapline.Scenes;
 /// The title: the logo, the best score of world "R", the coin balance, and the way into the game. Start opens
 /// the choice between the built-in worlds and the user stages; Esc asks whether to quit.
 /// </summary>
-public sealed class TitleScene : Behaviour
+public sealed class TitleScene : GameScreen
 {
     public static TitleScene? This;
 
@@ -68,7 +68,6 @@ public sealed class TitleScene : Behaviour
         {
             textVer.text = Localization.Format("title.version", AppVersion10().ToString(CultureInfo.InvariantCulture));
         }
-        UISystem.back = AskQuit;
         buttonStart?.Focus();
         GoogleManager.RebootAutoLogin();
         if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
@@ -173,6 +172,8 @@ public sealed class TitleScene : Behaviour
         MessagePanel.CreateOneAction(Localization.Get("privacy.title"), Localization.Get("privacy.text"), Localization.Get("ok"), null);
     }
 
+    public override void OnBack() => AskQuit();
+
     public void AskQuit()
     {
         MenuSound.Play(Sfx.Decide);
@@ -195,7 +196,7 @@ public sealed class TitleScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("TitleScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Title);
         TitleScene t = root.AddComponent<TitleScene>();
         Backdrop(root);
         t.logoEN = Widgets.Picture(root, "logo_en", Vector2.Zero);

@@ -46,7 +46,7 @@ public static class RouteDifficulty
         {
             GameStartup.Boot();
             Game.PlayStartInit(0, world, null);
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             int rest = Game.rest;
@@ -60,7 +60,7 @@ public static class RouteDifficulty
                     return new Outcome(false, f, maxX, Log.ExceptionCount);
                 }
                 maxX = MathF.Max(maxX, r.transP.X);
-                if (r.transP.X > Map.mapWidthTotal || SceneManager.activeSceneName == "GoalScene")
+                if (r.transP.X > Map.mapWidthTotal || SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Goal)
                 {
                     return new Outcome(true, -1, maxX, Log.ExceptionCount);
                 }

@@ -68,13 +68,12 @@ public static class StageRunPlayer
         try
         {
             GameStartup.Boot();
-            Game.userStage = stage;
-            Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            PlayContext.BeginUserStage((int)runner, stage);
             if (playKey != null)
             {
                 Game.SetOneGameKey(playKey.Value);
             }
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             float maxX = r.transP.X;

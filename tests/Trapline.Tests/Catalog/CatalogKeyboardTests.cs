@@ -29,7 +29,7 @@ public class CatalogKeyboardTests
     {
         using var w = new TestWorld();
         ShareHubTests.Open(w, panel, name: panel == ShareStageScene.Panel.Name ? "" : "Mio");
-        Assert.Equal(panel, ShareStageScene.panel);
+        Assert.Equal(panel, ShareStageScene.This!.panel);
         if (first.Length == 0)
         {
             Assert.Null(UISystem.focus);
@@ -64,7 +64,7 @@ public class CatalogKeyboardTests
         ShareStageScene.This!.inputName!.Insert("Kai");
         w.Host.Press(KeyCode.Return);
         Assert.Equal("Kai", SVUser.GetDisplayName());
-        Assert.NotEqual(ShareStageScene.Panel.Name, ShareStageScene.panel);
+        Assert.NotEqual(ShareStageScene.Panel.Name, ShareStageScene.This!.panel);
     }
 
     [Fact]

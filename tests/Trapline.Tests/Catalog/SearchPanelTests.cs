@@ -82,7 +82,7 @@ public class SearchPanelTests
         StagePreviewScene.This!.OnClickBack();
         w.Host.Run(3);
         hub = ShareStageScene.This!;
-        Assert.Equal((ShareStageScene.Panel.Search, "Leo"), (ShareStageScene.panel, hub.inputSearch!.text));
+        Assert.Equal((ShareStageScene.Panel.Search, "Leo"), (ShareStageScene.This!.panel, hub.inputSearch!.text));
         Assert.Equal(Expected(SVStage.I!, "Leo"), Found(hub));
     }
 }

@@ -24,8 +24,7 @@ public class ShareHubTests
     internal static ShareStageScene Open(TestWorld w, ShareStageScene.Panel panel, string name = "Mio")
     {
         EJSaveData.SetString(SaveKeys.displayName, name);
-        ShareStageScene.panel = panel;
-        SceneManager.LoadSceneNow(ShareStageScene.sceneName);
+        SceneManager.LoadSceneNow(SceneFlow.Opening(SceneIds.Hub, new HubArgs(panel)));
         w.Host.Step();
         return ShareStageScene.This!;
     }
@@ -292,7 +291,7 @@ public class ShareHubTests
     {
         using var w = new TestWorld();
         ShareStageScene hub = Open(w, ShareStageScene.Panel.Make, name: "");
-        Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.This!.panel);
         Assert.True(hub.panelList[(int)ShareStageScene.Panel.Name].activeSelf);
         hub.inputName!.text = "   ";
         hub.OnClickNameOK();
@@ -303,7 +302,7 @@ public class ShareHubTests
         hub.OnClickNameOK();
         w.Host.Run(2);
         Assert.Equal("Ren", SVUser.GetDisplayName());
-        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.This!.panel);
         Assert.Equal("Ren", ShareStageScene.This!.textName!.text);
     }
 
@@ -330,7 +329,7 @@ public class ShareHubTests
         Assert.Equal(scene, SceneManager.activeSceneName);
         if (scene == ShareStageScene.sceneName)
         {
-            Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+            Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.This!.panel);
         }
     }
 
@@ -384,7 +383,7 @@ public class ShareHubTests
         w.Host.Step();
         w.Host.Release(KeyCode.Escape);
         w.Host.Run(2);
-        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.panel));
+        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.This!.panel));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Trapline.Scenes;
 using System.Globalization;
 using Trapline.Catalog;
 using Trapline.Core;
@@ -164,8 +165,7 @@ public class StagePreviewTests
         Game.PlayStartInit(0, Game.worldUsers, null);
         Game.playSec = seconds;
         Game.score = score;
-        StagePreviewScene.needIncClears = true;
-        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        SceneManager.LoadSceneNow(SceneFlow.Opening(SceneIds.Preview, new PreviewArgs(null, new ClearResult(score, seconds))));
         w.Host.Step();
         return StagePreviewScene.This!;
     }
@@ -183,7 +183,6 @@ public class StagePreviewTests
         Open(w, Stage("c1"));
         int coins = SaveData.GetCoin();
         StagePreviewScene p = ClearAndReturn(w, seconds, 1234);
-        Assert.False(StagePreviewScene.needIncClears);
         Assert.Equal(1234, EJSaveData.GetInt(SaveKeys.HiScore("c1"), -1));
         Assert.Equal(1, EJSaveData.GetInt(SaveKeys.userStageClears, 0));
         Assert.Equal((bonus, coins), (p.clearBonus, SaveData.GetCoin()));
@@ -193,6 +192,10 @@ public class StagePreviewTests
         m.OnAction();
         Assert.Equal(coins + bonus, SaveData.GetCoin());
         Assert.Equal(0, p.clearBonus);
+        // the clear came with this opening only: the preview opened again counts nothing more
+        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Equal((1, coins + bonus, 0), (EJSaveData.GetInt(SaveKeys.userStageClears, 0), SaveData.GetCoin(), StagePreviewScene.This!.clearBonus));
     }
 
     [Theory]
@@ -442,9 +445,9 @@ public class StagePreviewTests
         {
             StagePreviewScene.adCounter++;
             int before = StagePreviewScene.adIntervalForcedVideoAds;
-            Trapline.Scenes.AdSceneFull.backToStagePreview = false;
             StagePreviewScene.ForcedAd(interval, cadence);
-            seen.Add(StagePreviewScene.adIntervalForcedVideoAds == before ? "-" : Trapline.Scenes.AdSceneFull.backToStagePreview ? "scene" : "video");
+            bool scene = SceneFlow.requested == SceneIds.Ad && SceneFlow.requestedArgs is BackToArgs { toPreview: true };
+            seen.Add(StagePreviewScene.adIntervalForcedVideoAds == before ? "-" : scene ? "scene" : "video");
             Trapline.Scenes.SceneFlow.Reset();
         }
         Assert.Equal(expected, string.Join(",", seen));

@@ -1,3 +1,4 @@
+using Trapline.Scenes;
 using Trapline.Catalog;
 using Trapline.Core;
 using Trapline.Data;
@@ -21,8 +22,8 @@ public sealed class StageFilePlayTests
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
         Game.playSec = 8f;
         Game.score = score;
-        StagePreviewScene.needIncClears = true;
-        Trapline.Scenes.SceneFlow.Load(StagePreviewScene.sceneName);
+        // the goal pole's report: the flow takes the clear to the preview
+        PlayContext.Report(PlayEnd.Goal);
         w.Host.Run(2);
         Assert.Equal(StagePreviewScene.sceneName, SceneManager.activeSceneName);
         return SVStage.I!.Id()!;

@@ -116,7 +116,7 @@ public class EditTestPlayTests
         Hop(w);
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
-        Assert.Equal(9, EditTestPlay.fromColumn);
+        Assert.Equal(9, EditTestPlay.From.column);
         Assert.Equal(16f * 9, Runner.Position().X, 1f);
         Assert.True(RunUntil(w, () => Game.finished), "the runner never reached the goal");
         w.Host.Run(10);
@@ -184,6 +184,12 @@ public class EditTestFromHereEndsTests
         Assert.True(EditTestPlay.FromHere);
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
+        // the hub's test play is a new play: it starts at the stage's start and may write the record
+        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+        w.Host.Run(2);
+        Trapline.Scenes.Share.ShareStageScene.This!.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal("PlayScene", SceneManager.activeSceneName);
         Assert.False(EditTestPlay.FromHere);
         Assert.True(EditTestPlay.WritesClearRecord);
     }

@@ -155,7 +155,7 @@ public sealed class RunnerDamageTests : IDisposable
         w.Step();
         Assert.False(sound.MusicIsPlaying());
         Assert.Equal(new[] { "ShareStageScene" }, w.scenesLoaded);
-        Assert.Equal(Trapline.Scenes.Share.ShareStageScene.Panel.Make, Trapline.Scenes.Share.ShareStageScene.panel);
+        Assert.Equal(Trapline.Scenes.Share.ShareStageScene.Panel.Make, Trapline.Scenes.Share.ShareStageScene.This!.panel);
         Assert.Equal(Game.restDefault, Game.rest);
     }
 

@@ -169,7 +169,7 @@ public class BreakLayerTests
         w.Host.Run((int)(AdSceneFull.videoFallbackSeconds * 60) - 10);
         Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
         w.Host.Run(20);
-        Assert.Equal(("SelectShop", SelectShop.Panel.Stage), (SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Equal(("SelectShop", SelectShop.Panel.Stage), (SceneManager.activeSceneName, SelectShop.This!.panel));
         Assert.Contains(w.Logged, l => l.Contains("breaks"));
     }
 
@@ -217,7 +217,7 @@ public class BreakLayerTests
         w.Host.Run((int)(BreakCard.rewardSeconds * 60) + 2);
         w.Host.Press(KeyCode.Return);
         w.Host.Step();
-        Assert.Equal(("SelectShop", SelectShop.Panel.BoostOnContinue), (SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Equal(("SelectShop", SelectShop.Panel.BoostOnContinue), (SceneManager.activeSceneName, SelectShop.This!.panel));
     }
 
     private static string KeyOf(string text) => text == Localization.Get("continue.watch") ? "continue.watch" : text;

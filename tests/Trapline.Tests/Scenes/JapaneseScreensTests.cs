@@ -361,8 +361,7 @@ public class JapaneseScreensTests
             _ => ShareStageScene.Panel.World,
         };
         SVStage.Create().SetupHotStages(0, 99);
-        ShareStageScene.panel = p;
-        Load(w, "ShareStageScene");
+        Load(w, SceneFlow.Opening(SceneIds.Hub, new HubArgs(p)));
     }
 
     private static void Preview(TestWorld w, string rest)
@@ -384,9 +383,7 @@ public class JapaneseScreensTests
                 EJSaveData.SetInt(SaveKeys.HiScore(s.Stf(0).stageId ?? ""), 10);
             }
             Game.PlayStartInit(0, Game.worldUsers, null);
-            Game.score = 400;
-            Game.playSec = 12f;
-            StagePreviewScene.needIncClears = true;
+            SceneFlow.Opening(SceneIds.Preview, new PreviewArgs(null, new ClearResult(400, 12f)));
         }
         Load(w, StagePreviewScene.sceneName);
     }

@@ -120,7 +120,7 @@ public class TitleAndGoalTests
         Assert.Equal(TitleScene.This!.buttonUserStage, UISystem.focus);
         w.Host.Press(KeyCode.Return);
         w.Host.Run(3);
-        Assert.Equal(("ShareStageScene", shown), (SceneManager.activeSceneName, Trapline.Scenes.Share.ShareStageScene.panel));
+        Assert.Equal(("ShareStageScene", shown), (SceneManager.activeSceneName, Trapline.Scenes.Share.ShareStageScene.This!.panel));
     }
 
     private static GoalScene Goal(TestWorld w, int world, bool continued)

@@ -108,7 +108,7 @@ public class TimeBonusTests
         w.Host.Press(KeyCode.Escape);
         Assert.Equal((before + 2000, false), (SaveData.GetCoin(), b.IsOffered));
         // and the title's own Esc is back: it asks whether to quit
-        Assert.Equal(TitleScene.This!.AskQuit, UISystem.back);
+        Assert.Equal(TitleScene.This!.OnBack, UISystem.back);
     }
 
     [Fact]

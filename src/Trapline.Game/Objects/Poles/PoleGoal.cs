@@ -7,7 +7,6 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Scenes;
 using Trapline.Objects.Walkers;
 using Trapline.Play;
 using Trapline.Services.Sound;
@@ -117,12 +116,12 @@ public sealed class PoleGoal : StageActor
         PlaySceneUI.This?.ShowFinish(true);
         Runner.SetJumpPose(rp.X, rp.Y);
         SoundManager.I.MusicPlay(goalMusic, false, 1f);
-        if (Game.world < 0)
+        if (Game.IsUsersWorld())
         {
             Game.finished = true;
         }
         // a test started anywhere but the stage's start proves nothing about the stage
-        if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
+        if (PlayContext.Current.WritesClearRecord)
         {
             EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
             EJSaveData.Save();
@@ -141,7 +140,7 @@ public sealed class PoleGoal : StageActor
 
     public void CaptureEditTestClearSS()
     {
-        if (Game.world == Game.worldEdit)
+        if (PlayContext.Current.IsEditTest)
         {
             Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
@@ -150,24 +149,13 @@ public sealed class PoleGoal : StageActor
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
     public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
+    /// <summary>The finish is over: the play flow takes the user stage on from here.</summary>
     public void FinishScene()
     {
         SetSuspend(false);
-        if (Game.world == Game.worldEdit)
+        if (Game.IsUsersWorld())
         {
-            if (Trapline.Editor.EditTestPlay.FromHere)
-            {
-                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
-            }
-            else
-            {
-                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-            }
-        }
-        else if (Game.world == Game.worldUsers)
-        {
-            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
-            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+            PlayContext.Report(PlayEnd.Goal);
         }
     }
 }

@@ -30,8 +30,7 @@ public sealed class MessagePanel : Behaviour
     public Action? noCallback;
 
     private readonly List<Label> lines = new();
-    private Action? prevBack;
-    private Action? myBack;
+    private readonly BackCover backCover = new();
     private Button? prevFocus;
     private bool closed;
 
@@ -83,11 +82,7 @@ public sealed class MessagePanel : Behaviour
     /// <summary>Esc (gamepad B) closes the panel without a callback instead of pressing No (a No that opens something).</summary>
     public MessagePanel BackCloses()
     {
-        if (myBack != null && UISystem.back == myBack)
-        {
-            myBack = Close;
-            UISystem.back = myBack;
-        }
+        backCover.Replace(Close);
         return this;
     }
 
@@ -110,10 +105,7 @@ public sealed class MessagePanel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (myBack != null && UISystem.back == myBack)
-        {
-            UISystem.back = prevBack;
-        }
+        backCover.Uncover();
         if (UISystem.focus == null || UISystem.focus == btnAction || UISystem.focus == btnOk || UISystem.focus == btnNo)
         {
             UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
@@ -156,10 +148,8 @@ public sealed class MessagePanel : Behaviour
     // focus the main button and take over Esc until the panel goes
     private void Arm(Button? main, Action back)
     {
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
-        myBack = back;
-        UISystem.back = back;
+        backCover.Cover(back);
         UISystem.focus = main;
     }
 

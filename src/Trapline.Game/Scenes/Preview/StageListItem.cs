@@ -164,7 +164,7 @@ public sealed class StageListItem : Component
         if (SceneManager.activeSceneName != StagePreviewScene.sceneName)
         {
             Trapline.Services.Sound.SoundManager.I.SoundPlay(Trapline.Services.Sound.Sfx.Decide, 0.8f);
-            SceneFlow.Load(StagePreviewScene.sceneName);
+            SceneFlow.Go(SceneIds.Preview);
         }
     }
 

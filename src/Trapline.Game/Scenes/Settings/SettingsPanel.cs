@@ -37,7 +37,7 @@ public sealed partial class SettingsPanel : Behaviour
     }
 
     private Action? onClose;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
     private bool closed;
     private int capturing = -1;
@@ -72,9 +72,8 @@ public sealed partial class SettingsPanel : Behaviour
         p.onClose = onClose;
         p.Build();
         p.ShowPage(Page.General);
-        p.prevBack = UISystem.back;
         p.prevFocus = UISystem.focus;
-        UISystem.back = p.Close;
+        p.back.Cover(p.Close);
         UISystem.focus = p.btnClose;
         return p;
     }
@@ -87,10 +86,7 @@ public sealed partial class SettingsPanel : Behaviour
         }
         closed = true;
         EndCapture();
-        if (UISystem.back == (Action)Close)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         GameObject.Destroy(gameObject);
@@ -285,9 +281,9 @@ public sealed partial class SettingsPanel : Behaviour
     protected override void OnDestroy()
     {
         EndCapture();
-        if (!closed && UISystem.back == (Action)Close)
+        if (!closed)
         {
-            UISystem.back = prevBack;
+            back.Uncover();
         }
     }
 

@@ -15,9 +15,9 @@ namespace Trapline.Scenes.Share;
 /// stage rows, the make panel for the player's own stage, the name panel, the import panel, and the search and
 /// god panels, which have nothing to do in an offline game.
 /// </summary>
-public sealed partial class ShareStageScene : Behaviour
+public sealed partial class ShareStageScene : GameScreen
 {
-    public const string sceneName = "ShareStageScene";
+    public const string sceneName = SceneIds.Hub;
 
     public enum Panel
     {
@@ -30,8 +30,8 @@ public sealed partial class ShareStageScene : Behaviour
         God = 6,
     }
 
-    /// <summary>The panel shown, or to be shown when the scene next opens.</summary>
-    public static Panel panel = Panel.World;
+    /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
+    public Panel panel { get; private set; } = SceneFlow.Args(new HubArgs()).panel;
 
     public static ShareStageScene? This;
 
@@ -59,18 +59,30 @@ public sealed partial class ShareStageScene : Behaviour
 
     public static void LoadScenePanel(Panel p)
     {
-        panel = p;
-        SceneFlow.Load(sceneName);
+        SceneFlow.Go(SceneIds.Hub, new HubArgs(p));
         AdMobBanner.Dispose();
+    }
+
+    /// <summary>A link from the system: remember it and open the hub.</summary>
+    public static void OnOpenUrl(string? url)
+    {
+        if (MyUrlReceiver.Receive(url))
+        {
+            LoadScenePanel(Panel.World);
+        }
     }
 
     public static void ResetStatics()
     {
-        panel = Panel.World;
         This = null;
     }
 
-    protected override void Awake() => This = this;
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    public override void OnBack() => OnClickBack();
 
     protected override void OnDestroy()
     {
@@ -113,7 +125,6 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panel = Panel.Name;
         }
-        UISystem.back = OnClickBack;
         ShowPanel(panel);
     }
 
@@ -245,7 +256,7 @@ public sealed partial class ShareStageScene : Behaviour
         }
         else
         {
-            SceneFlow.Load("TitleScene");
+            SceneFlow.Go(SceneIds.Title);
         }
     }
 
@@ -272,7 +283,7 @@ public sealed partial class ShareStageScene : Behaviour
             MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("noData"), Localization.Get("ok"), null);
             return;
         }
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        SceneFlow.Go(SceneIds.Preview);
         AdMobBanner.Dispose();
     }
 
@@ -331,7 +342,7 @@ public sealed partial class ShareStageScene : Behaviour
         {
             return;
         }
-        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key);
+        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key, out PlayStage? play);
         if (record == null)
         {
             Log.Warn("import refused: " + reason);
@@ -341,7 +352,8 @@ public sealed partial class ShareStageScene : Behaviour
         MenuSound.Play(Sfx.Decide);
         SVStage.I!.SetupImportStage(record);
         Log.Info("imported stage " + record.stageId + " \"" + record.title + "\"");
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        // the stage read once: the preview and the play take this reading
+        SceneFlow.Go(SceneIds.Preview, new PreviewArgs(play));
         AdMobBanner.Dispose();
     }
 

@@ -51,8 +51,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        Trapline.Editor.EditScene.openedFromHub = true;
-        SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+        SceneFlow.Go(SceneIds.Editor, new EditorArgs(fromHub: true));
         AdMobBanner.Dispose();
     }
 
@@ -71,9 +70,8 @@ public sealed partial class ShareStageScene
         MenuSound.Play(Sfx.Decide);
         EJSaveData.Save();
         // a test from the hub starts at the stage's start and returns here
-        Trapline.Editor.EditTestPlay.Reset();
-        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
-        SceneFlow.Load("PlayScene");
+        PlayContext.BeginEditTest((int)Trapline.Runners.Runner.Type.OXI, EditTestFrom.Hub);
+        SceneFlow.Go(SceneIds.Play);
         AdMobBanner.Dispose();
     }
 

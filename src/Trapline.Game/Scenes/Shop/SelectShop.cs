@@ -12,7 +12,7 @@ namespace Trapline.Scenes.Shop;
 /// Where coins are spent: choose or buy a runner, choose a world, buy boosts for the coming play, then start.
 /// The same screen serves the continue after a game over and the runner choice for a user stage.
 /// </summary>
-public sealed partial class SelectShop : Behaviour
+public sealed partial class SelectShop : GameScreen
 {
     public enum Panel
     {
@@ -46,7 +46,8 @@ public sealed partial class SelectShop : Behaviour
     public const float menuVolume = 0.8f;
 
     /// <summary>Which panel opens on entry; set by <see cref="LoadScenePanel"/>.</summary>
-    public static Panel panel = Panel.Runner;
+    /// <summary>The panel the shop was opened on (its arguments), moved on by the world select.</summary>
+    public Panel panel { get; private set; } = SceneFlow.Args(new ShopArgs()).panel;
 
     /// <summary>The shop on screen, while its scene lives.</summary>
     public static SelectShop? This;
@@ -91,14 +92,12 @@ public sealed partial class SelectShop : Behaviour
     /// <summary>A fresh run opens the runner panel with the services' defaults.</summary>
     public static void ResetStatics()
     {
-        panel = Panel.Runner;
         This = null;
     }
 
     public static void LoadScenePanel(Panel p)
     {
-        panel = p;
-        SceneFlow.Load("SelectShop");
+        SceneFlow.Go(SceneIds.Shop, new ShopArgs(p));
     }
 
     protected override void Awake()
@@ -179,9 +178,8 @@ public sealed partial class SelectShop : Behaviour
     private void Leave(string scene)
     {
         leaving = true;
-        UISystem.back = null;
         AdMobBanner.Dispose();
-        SceneFlow.Load(scene);
+        SceneFlow.Go(scene);
     }
 
     private void ShowView(View v)
@@ -189,20 +187,36 @@ public sealed partial class SelectShop : Behaviour
         view = v;
         ui.ShowOnly(v);
         RefreshCoin();
-        UISystem.back = v switch
+    }
+
+    /// <summary>Back goes one view back; nothing while the shop is being left.</summary>
+    public override void OnBack()
+    {
+        if (leaving)
         {
-            View.Runner => OnClickRunnerBack,
-            View.World => OnClickStageBack,
-            View.Boost => OnClickBoostBack,
-            View.Error => OnClickErrorOK,
-            _ => null,
-        };
+            return;
+        }
+        switch (view)
+        {
+            case View.Runner:
+                OnClickRunnerBack();
+                break;
+            case View.World:
+                OnClickStageBack();
+                break;
+            case View.Boost:
+                OnClickBoostBack();
+                break;
+            case View.Error:
+                OnClickErrorOK();
+                break;
+        }
     }
 
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new System.Numerics.Vector3(0f, 0f, -100f), Trapline.Engine.Rendering.Color.FromRgb(0x141c3c));
-        var root = new GameObject("SelectShop");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Shop);
         SelectShop shop = root.AddComponent<SelectShop>();
         shop.Open(ShopLayout.Build(root, shop));
         // the strip of tips sits under the Back button, clear of the panels
@@ -332,7 +346,7 @@ public sealed partial class SelectShop : Behaviour
         {
             return;
         }
-        SaveData.AddCoinSave(addCoins);
+        Rewards.Earn(addCoins);
         RefreshCoin();
         Sound(Sfx.Coin);
         if (modal != Modal.None)

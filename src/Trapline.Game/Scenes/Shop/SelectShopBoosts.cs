@@ -67,14 +67,13 @@ public sealed partial class SelectShop
             return;
         }
         int price = ShopRules.priceBoost[item];
-        if (SaveData.GetCoin() < price)
+        if (!Rewards.Spend(price))
         {
             Refuse("ShopShortBoost");
             ShowConfirm();
             return;
         }
         boostItems[item] = true;
-        SaveData.SetCoinSave(SaveData.GetCoin() - price);
         RefreshCoin();
         RedrawBoosts();
         Sound(Sfx.Coin);
@@ -100,7 +99,7 @@ public sealed partial class SelectShop
             Game.PlayStartInit(Game.runnerType, Game.world, boosts);
             Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.PlayStart2, "world-runner", GameStartScene.WorldName(Game.world) + "-" + SaveKeys.runnerKeys[Math.Clamp(Game.runnerType, 0, SaveKeys.runnerKeys.Length - 1)]);
         }
-        Leave("GameStartScene");
+        Leave(SceneIds.GameStart);
     }
 
     public void OnClickBoostBack()

@@ -48,7 +48,7 @@ public sealed partial class SelectShop
             Sound(Sfx.PowerUp);
             if (panel == Panel.RunnerOnUserStage)
             {
-                Leave("StagePreviewScene");
+                Leave(SceneIds.Preview);
             }
             else
             {
@@ -94,13 +94,12 @@ public sealed partial class SelectShop
         // a frame's second press (Enter with a click) must not buy or choose again
         pressFrame = Time.frameCount;
         int price = ShopRules.priceRunner[runner];
-        if (ShopRules.IsOwned(runner) || SaveData.GetCoin() < price)
+        // the runner and its price in one write
+        if (ShopRules.IsOwned(runner) || !Rewards.Spend(price, () => Saves.SetInt(SaveKeys.runnerKeys[runner], 1)))
         {
             ViewRunnerSelect();
             return;
         }
-        SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
-        SaveData.SetCoinSave(SaveData.GetCoin() - price);
         UnlockRunner(runner);
         ViewRunnerSelect();
         ui.FocusRunner(runner);
@@ -139,6 +138,6 @@ public sealed partial class SelectShop
             // leaving the shop ends the game: a continue not started gives its coins back
             ContinueTicket.GiveUp();
         }
-        Leave(panel == Panel.RunnerOnUserStage ? "StagePreviewScene" : "TitleScene");
+        Leave(panel == Panel.RunnerOnUserStage ? SceneIds.Preview : SceneIds.Title);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class SelectShop
         {
             return 0;
         }
-        if (Game.area == -1 && at + 1 < ShopRules.worldOrder.Length && ShopRules.IsWorldUnlocked(ShopRules.worldOrder[at + 1]))
+        if (PlayContext.Current.Cleared && at + 1 < ShopRules.worldOrder.Length && ShopRules.IsWorldUnlocked(ShopRules.worldOrder[at + 1]))
         {
             return ShopRules.worldOrder[at + 1];
         }

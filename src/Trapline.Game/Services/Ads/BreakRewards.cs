@@ -35,9 +35,10 @@ public static class BreakRewards
         int today = Today();
         int day = SecurePrefs.GetInt(SaveKeys.coinBreakDay, int.MinValue);
         int taken = day >= today ? Math.Max(0, SecurePrefs.GetInt(SaveKeys.coinBreakCount, 0)) : 0;
-        SecurePrefs.SetInt(SaveKeys.coinBreakDay, Math.Max(day, today));
-        SecurePrefs.SetInt(SaveKeys.coinBreakCount, taken + 1);
-        SaveData.AddCoinSave(coins);
+        // the day's count and the coins in one write
+        Saves.SetInt(SaveKeys.coinBreakDay, Math.Max(day, today));
+        Saves.SetInt(SaveKeys.coinBreakCount, taken + 1);
+        Rewards.Earn(coins);
         if (taken + 1 >= CoinBreaksPerDay)
         {
             Log.Info("breaks: the " + CoinBreaksPerDay + " coin breaks of the day are taken; offers return after midnight UTC");

@@ -41,7 +41,7 @@ public sealed class NtpTimeBonus : Behaviour
     public Label? extraNote;
 
     private bool paid;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
 
     public static NtpTimeBonus Create(GameObject parent)
@@ -122,10 +122,9 @@ public sealed class NtpTimeBonus : Behaviour
         extraNote?.gameObject.SetActive(extra);
         // what the offer gives, under "Take your coins:"; the title's corner keeps showing the balance
         labelCoin?.SetNumber(Localization.Prefix("bonus.reward"), earnBonus);
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
         // Esc takes the plain bonus: leaving never loses the coins
-        UISystem.back = OnClickBonusOK;
+        back.Cover(OnClickBonusOK);
         UISystem.focus = btnOk;
     }
 
@@ -165,7 +164,7 @@ public sealed class NtpTimeBonus : Behaviour
         }
         else
         {
-            SaveData.AddCoinSave(coins);
+            Rewards.Earn(coins);
         }
         int balance = SaveData.GetCoin();
         TitleScene.This?.textCoin?.SetNumber("C ", balance);
@@ -180,19 +179,13 @@ public sealed class NtpTimeBonus : Behaviour
             return;
         }
         uiPanelBonus.SetActive(false);
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
     }
 
     protected override void OnDestroy()
     {
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
     }
 
     private void Build()

@@ -356,7 +356,7 @@ public class SelectShopTests
         Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         f.Host.Step();
         SelectShop shop = f.Shop;
-        Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
+        Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.This!.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
         Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
     }
@@ -379,7 +379,7 @@ public class SelectShopTests
             Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         }
         f.Host.Step();
-        Assert.Equal(SelectShop.Panel.BoostOnContinue, SelectShop.panel);
+        Assert.Equal(SelectShop.Panel.BoostOnContinue, SelectShop.This!.panel);
         return f.Shop;
     }
 

@@ -55,6 +55,9 @@ public static class GameReset
         Trapline.Replay.BestRuns.ResetStatics();
         Trapline.Replay.MissMarks.ResetStatics();
         Trapline.Replay.ReplaySettings.ResetToDefaults();
+        Trapline.Replay.QuickRetry.Reset();
+        Trapline.Replay.RunWatch.ResetStatics();
+        Trapline.Replay.MakerRuns.ResetStatics();
 
         // the play screen
         PlayScene.This = null;

@@ -12,7 +12,21 @@ public static class BestRuns
 {
     public const string Folder = "runs";
 
+    /// <summary>The editor's last test clear from the stage's start is kept under this name.</summary>
+    public const string EditClearKey = "edit-clear";
+
     private static RecordedRun? offered;
+
+    /// <summary>
+    /// The run of the editor's last test clear of the stage with this hash (this run's, or one kept from an earlier
+    /// run of the game); null when the stage has changed since, or there is none.
+    /// </summary>
+    public static string? EditClear(int stageHash)
+    {
+        string? text = PlayRecorder.lastTestClear?.Text ?? Load(EditClearKey);
+        RunInfo? info = text == null ? null : RunInfo.Parse(text);
+        return info != null && info.goal && info.stageHash == stageHash ? text : null;
+    }
 
     public static void ResetStatics() => offered = null;
 
@@ -53,6 +67,34 @@ public static class BestRuns
         }
         return written;
     }
+
+    /// <summary>The save's key that marks a world or stage as cleared with an assist.</summary>
+    public static string AssistKey(string key) => "assistClear." + key;
+
+    /// <summary>
+    /// The last life cleared with an assist on: its world or stage is marked in the save (the checked preferences for a
+    /// world, the save file for a stage), written with the clear's own save.
+    /// </summary>
+    public static void MarkAssisted()
+    {
+        RecordedRun? run = PlayRecorder.last;
+        if (run == null || !run.Info.goal || !run.Info.assist)
+        {
+            return;
+        }
+        if (run.Info.world >= 0)
+        {
+            Trapline.Engine.Prefs.SecurePrefs.SetInt(AssistKey(run.Info.Key), 1);
+        }
+        else
+        {
+            Trapline.Data.EJSaveData.SetInt(AssistKey(run.Info.Key), 1);
+        }
+    }
+
+    /// <summary>Whether a world or stage was ever cleared with an assist.</summary>
+    public static bool ClearedWithAssist(string key) =>
+        Trapline.Engine.Prefs.SecurePrefs.GetInt(AssistKey(key)) == 1 || Trapline.Data.EJSaveData.GetInt(AssistKey(key), 0) == 1;
 
     /// <summary>The key of the world or stage of the current play, or null outside one.</summary>
     public static string? CurrentKey()

@@ -17,6 +17,9 @@ public sealed class GhostTrack
     public const string Mark = "# ghost ";
     public const string SpritesMark = "# ghost sprites ";
 
+    // a frame's sprite and flags, and five numbers of at most five bytes, and a visibility byte
+    private const int MaxBytesPerFrame = 2 + (5 * 5) + 1;
+
     /// <summary>The sprite number that means "not drawn".</summary>
     public const byte Hidden = 255;
 
@@ -144,10 +147,21 @@ public sealed class GhostTrack
         try
         {
             byte[] packed = Convert.FromBase64String(b64.ToString());
+            // never more than the frames can take: a hand-made file cannot inflate into a flood
             var raw = new MemoryStream();
+            var chunk = new byte[4096];
+            long most = (long)count * MaxBytesPerFrame;
             using (var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress))
             {
-                z.CopyTo(raw);
+                int n;
+                while ((n = z.Read(chunk, 0, chunk.Length)) > 0)
+                {
+                    if (raw.Length + n > most)
+                    {
+                        return null;
+                    }
+                    raw.Write(chunk, 0, n);
+                }
             }
             raw.Position = 0;
             var t = new GhostTrack(count, names);

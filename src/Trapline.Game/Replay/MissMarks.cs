@@ -15,6 +15,10 @@ public static class MissMarks
     public const int Kept = 20;
     public const float Alpha = 0.4f;
 
+    /// <summary>Marks stay on the screen's height (a fall is marked just above the bottom edge).</summary>
+    public const float LowestY = 4f;
+    public const float HighestY = 156f;
+
     private static readonly Vector2[] marks = new Vector2[Kept];
     private static string? loadedKey;
     private static Sprite? cross;

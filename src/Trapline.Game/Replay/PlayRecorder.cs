@@ -40,6 +40,9 @@ public sealed class PlayRecorder : Behaviour
     /// <summary>The run of the last play scene that ended; null before any.</summary>
     public static RecordedRun? last { get; private set; }
 
+    /// <summary>Whether the last life that reached the goal was played with an assist on (for the goal screen and the save).</summary>
+    public static bool lastClearAssisted => last != null && last.Info.goal && last.Info.assist;
+
     /// <summary>The run of the editor's last test play that reached the goal (the make panel uploads it with the stage).</summary>
     public static RecordedRun? lastTestClear { get; private set; }
 
@@ -51,6 +54,10 @@ public sealed class PlayRecorder : Behaviour
     public bool overflow { get; private set; }
 
     private bool sampled;
+
+    /// <summary>This play is a watched run: the run works the touch areas, and nothing of the play is kept.</summary>
+    public bool watching { get; private set; }
+
     private int pausedDeadFrames;
     private Vector2? jumpAt;
     private Vector2? weaponAt;
@@ -97,6 +104,11 @@ public sealed class PlayRecorder : Behaviour
             }
         }
         i.assist = ReplaySettings.AnyAssist;
+        r.watching = RunWatch.Active;
+        if (r.watching)
+        {
+            RunWatch.Restart();
+        }
         spriteCount = 0;
         Array.Clear(spriteTable);
         This = r;
@@ -106,6 +118,10 @@ public sealed class PlayRecorder : Behaviour
     protected override void Start()
     {
         Runner? runner = Runner.This;
+        if (watching)
+        {
+            return;
+        }
         if (ReplaySettings.ghost != GhostMode.Off && runner != null)
         {
             ghost = GhostSource.Track(info, ReplaySettings.ghost);
@@ -125,12 +141,28 @@ public sealed class PlayRecorder : Behaviour
         {
             This = null;
         }
+        Time.pace = 1.0;
+        if (watching)
+        {
+            EndWatch();
+            return;
+        }
         Finish();
     }
 
     protected override void Update()
     {
         sampled = false;
+        if (watching)
+        {
+            Watch();
+        }
+        else
+        {
+            // the window shows the play's frames at the assist's game speed: the same frames, more slowly
+            Time.pace = ReplaySettings.speed / 100.0;
+            info.assist |= ReplaySettings.AnyAssist;
+        }
         Runner? r = Runner.This;
         if (r == null || overflow)
         {
@@ -156,8 +188,26 @@ public sealed class PlayRecorder : Behaviour
             jumpAt = TouchPoint(r.touchJump);
             weaponAt = r.touchWeapon != null ? TouchPoint(r.touchWeapon) : null;
         }
+        if (watching && UITouch.This != null)
+        {
+            RunWatch.Drive(UITouch.This, frames);
+        }
         inputs[frames] = (byte)Read(r);
         sampled = true;
+    }
+
+    // a watched run: its speed, and the keys that change it or leave
+    private void Watch()
+    {
+        Time.pace = RunWatch.Rate;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Pause))
+        {
+            RunWatch.Skip();
+        }
+        else if (Input.GetKeyDown(KeyCode.Return))
+        {
+            RunWatch.ToggleRate();
+        }
     }
 
     private static RunInput Read(Runner r)
@@ -227,16 +277,31 @@ public sealed class PlayRecorder : Behaviour
             info.score = Game.score;
             info.playFrame = Game.playFrame;
             info.playMs = (int)(Game.playSec * 1000f);
-            info.goal = Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Runner.IsDead());
+            info.goal = ReachedGoal(r);
         }
-        if (r != null && !missNoted && Runner.IsDead())
+        if (r != null && !missNoted)
         {
-            missNoted = true;
-            missAt = new Vector2(r.transP.X, r.transP.Y);
+            if (Runner.IsDead())
+            {
+                // where it was last seen alive: a miss may carry the runner away; a fall is marked at the pit's edge
+                missNoted = true;
+                missAt = new Vector2(aliveAt.X, Math.Clamp(aliveAt.Y, MissMarks.LowestY, MissMarks.HighestY));
+            }
+            else
+            {
+                aliveAt = new Vector2(r.transP.X, r.transP.Y);
+            }
         }
         ShowGhost(r);
-        MissMarks.Show();
+        if (!watching)
+        {
+            MissMarks.Show();
+        }
     }
+
+    /// <summary>The play has reached its goal: a user stage's pole, or the end of a built-in world's last area.</summary>
+    public static bool ReachedGoal(Runner r) =>
+        Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Runner.IsDead());
 
     private static byte SpriteIndex(Sprite? s)
     {
@@ -310,6 +375,18 @@ public sealed class PlayRecorder : Behaviour
     private bool finished;
     private bool missNoted;
     private Vector2 missAt;
+    private Vector2 aliveAt;
+
+    // the watched run is over: the maker's clear leaves the places of its ghost, nothing else is kept
+    private void EndWatch()
+    {
+        bool maker = RunWatch.Maker;
+        RunWatch.End();
+        if (maker && info.goal && frames > 0 && !overflow)
+        {
+            CheckedFiles.Write(BestRuns.Folder, GhostSource.MakerPrefix + info.Key, Cut().Text);
+        }
+    }
 
     /// <summary>The run so far as a run file (the life's end makes the same of the whole life).</summary>
     public RecordedRun Cut()
@@ -340,9 +417,11 @@ public sealed class PlayRecorder : Behaviour
         }
         RecordedRun run = Cut();
         last = run;
-        if (info.world == Game.worldEdit && info.goal)
+        if (info.world == Game.worldEdit && info.goal && Trapline.Editor.EditTestPlay.WritesClearRecord)
         {
+            // the clear that lets the stage be shared, with the run that proves it (the make panel uploads both)
             lastTestClear = run;
+            CheckedFiles.Write(BestRuns.Folder, BestRuns.EditClearKey, run.Text);
         }
         if (missNoted)
         {

@@ -142,7 +142,8 @@ public sealed class RunInfo
                 case "boosts":
                     foreach (string b in w[1].Split(','))
                     {
-                        if (Enum.TryParse(b, out Game.Boost boost) && boost < Game.Boost.Total)
+                        // by name only: a number (or a negative one) is no boost
+                        if (b.Length > 0 && char.IsLetter(b[0]) && Enum.TryParse(b, out Game.Boost boost) && boost >= 0 && boost < Game.Boost.Total)
                         {
                             r.boosts[(int)boost] = true;
                         }

@@ -13,16 +13,18 @@ public static class RunReplay
     /// </summary>
     public static bool Prepare(RunInfo run, PlayStage? stage)
     {
-        int world = run.world == Game.worldEdit ? Game.worldUsers : run.world;
-        if (world < 0)
+        if (run.world >= 0)
         {
-            if (stage == null)
-            {
-                return false;
-            }
-            Game.userStage = stage;
+            PlayContext.BeginWorld(run.runner, run.world, (bool[])run.boosts.Clone());
         }
-        Game.PlayStartInit(run.runner, world, (bool[])run.boosts.Clone());
+        else if (stage != null)
+        {
+            PlayContext.BeginUserStage(run.runner, stage);
+        }
+        else
+        {
+            return false;
+        }
         Game.SetOneGameKey(unchecked((int)run.seed));
         Rand.sThis.seed = run.rand;
         return true;

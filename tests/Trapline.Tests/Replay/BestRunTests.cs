@@ -149,4 +149,39 @@ public sealed class BestRunTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "world-R.txt.*.bak"));
         Assert.Equal("junk", File.ReadAllText(aside));
     }
+
+    // run files from anywhere (a shared run, a hand-edited one) are read without trusting them
+    public static TheoryData<string> StrangeRuns => new()
+    {
+        "# world 0\n# runner OXI\n# boosts -1,7,Knife\n",
+        "# world 99\n# runner OXI\n",
+        "# world 0\n# runner Nobody\n",
+        "# world 0\n# runner OXI\n# ghost sprites 5 a b\n# ghost !!!!\n",
+        "# world 0\n# runner OXI\n# ghost sprites 72000 a\n# ghost " + Flood() + "\n",
+    };
+
+    [Theory]
+    [MemberData(nameof(StrangeRuns))]
+    public void AStrangeRunFileReadsAsNoneOrWithoutWhatItCannotHold(string text)
+    {
+        RunInfo? info = RunInfo.Parse(text);
+        if (info != null)
+        {
+            // only a boost named as one: the knife where it is named, no number taken for a boost
+            bool knife = text.Contains("Knife", StringComparison.Ordinal);
+            Assert.Equal(new[] { false, false, false, knife, false, false }, info.boosts);
+        }
+        Assert.Null(GhostTrack.Decode(text));
+    }
+
+    // a few hundred bytes that inflate to many megabytes
+    private static string Flood()
+    {
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            z.Write(new byte[64 * 1024 * 1024]);
+        }
+        return Convert.ToBase64String(packed.ToArray());
+    }
 }

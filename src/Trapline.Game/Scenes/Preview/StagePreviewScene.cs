@@ -56,6 +56,7 @@ public sealed class StagePreviewScene : GameScreen
     public Button? buttonPrev;
     public Button? buttonShare;
     public Button? buttonPlay;
+    public Button? buttonWatch;
     public Label? autoRunNote;
     public MessagePanel? panelConfirm;
     public MessagePanel? clearMessage;
@@ -201,8 +202,10 @@ public sealed class StagePreviewScene : GameScreen
     /// </summary>
     public void RewardClear(ClearResult clear)
     {
-        // the clear's run is kept with its best, and a stage from the catalogue server hears of it
+        // the clear's run is kept with its best, an assisted clear marked in the same write; a stage from the
+        // catalogue server hears of the clear
         Trapline.Replay.BestRuns.KeepLast();
+        Trapline.Replay.BestRuns.MarkAssisted();
         Trapline.Online.OnlineStagePlays.Cleared(SVStage.I!.Stf());
         clearScore = clear.score;
         clearSec = (int)clear.seconds;
@@ -296,6 +299,24 @@ public sealed class StagePreviewScene : GameScreen
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
         SceneFlow.Go(SceneIds.GameStart);
+    }
+
+    /// <summary>Watch: the maker's clear (or your best run) of the stage, then back here.</summary>
+    public void OnClickWatch()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        GameBehaviour.SetSuspend(false);
+        if (!Trapline.Replay.RunWatch.Begin(SVStage.I!.Stf()))
+        {
+            GameBehaviour.SetSuspend(true);
+            MenuSound.Play(Sfx.Refused);
+            MessagePanel.CreateOneAction("", Localization.Get("preview.nothingToWatch"), Localization.Get("ok"), null);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
     }
 
     public void OnClickRunner()

@@ -35,7 +35,7 @@ public sealed partial class SettingsPanel
 
     private IReadOnlyList<Button[]> OnlineGrid() => new[]
     {
-        new[] { btnGeneral!, btnControls!, btnOnlineTab! }, new[] { btnOnline! }, new[] { btnServer! }, new[] { btnTryServer! }, new[] { btnClose! },
+        new[] { btnGeneral!, btnControls!, btnPlay!, btnOnlineTab! }, new[] { btnOnline! }, new[] { btnServer! }, new[] { btnTryServer! }, new[] { btnClose! },
     };
 
     private void BuildOnline()

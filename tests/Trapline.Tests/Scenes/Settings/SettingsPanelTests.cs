@@ -236,6 +236,7 @@ public class SettingsPanelTests
     [Theory]
     [InlineData(SettingsPanel.Page.General, 7)]
     [InlineData(SettingsPanel.Page.Controls, 7)]
+    [InlineData(SettingsPanel.Page.Play, 7)]
     [InlineData(SettingsPanel.Page.Online, 5)]
     public void TheArrowsWalkEveryButtonAsAGridRowByRow(SettingsPanel.Page page, int leastRows)
     {

@@ -118,7 +118,7 @@ public static class WindowHost
         double acc = 0;
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
-        Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
+        PlatformServices.Use(new DesktopClipboard(), new SystemOpener());
         // a link or a stage handed over by a later start brings the window to the front where the system allows
         LinkChannel.arrived = static () =>
         {
@@ -128,9 +128,6 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
-        Trapline.Scenes.PlatformLinks.openFolder = SystemOpener.OpenFolder;
-        Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
-        Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
         while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);

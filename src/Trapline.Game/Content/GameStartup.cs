@@ -51,19 +51,6 @@ public static class GameStartup
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Replay.ReplaySettings.Load();
-        Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;
-        // a scripted paste goes through the clipboard the field reads: the system's in a window, the run's own otherwise
-        InputScript.putOnClipboard = static t =>
-        {
-            if (PlatformLinks.copyText != null)
-            {
-                PlatformLinks.copyText(t);
-            }
-            else
-            {
-                PlatformLinks.fakeClipboard = t;
-            }
-        };
         SpriteAtlas.Require();
     }
 

@@ -74,7 +74,7 @@ public sealed class PlayScene : Behaviour
     {
         if (Game.IsUsersWorld())
         {
-            Runner.ProcessCamera();
+            Map.runner.PlaceCamera();
             GameBehaviour.SetSuspend(true);
             yield return Wait.Seconds(1f);
             GameBehaviour.SetSuspend(false);

@@ -7,6 +7,7 @@ using Trapline.Scenes;
 using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Play;
 

@@ -171,7 +171,7 @@ public sealed class PlayRecorder : Behaviour
         if (GameBehaviour.pausedByPlayer)
         {
             // a paused play stands still, so the frame is none of the run's; only the miss plays on under some old stages' pause
-            if (!Runner.IsDead())
+            if (!Map.runner.dead)
             {
                 return;
             }
@@ -281,7 +281,7 @@ public sealed class PlayRecorder : Behaviour
         }
         if (r != null && !missNoted)
         {
-            if (Runner.IsDead())
+            if (Map.runner.dead)
             {
                 // where it was last seen alive: a miss may carry the runner away; a fall is marked at the pit's edge
                 missNoted = true;
@@ -301,7 +301,7 @@ public sealed class PlayRecorder : Behaviour
 
     /// <summary>The play has reached its goal: a user stage's pole, or the end of a built-in world's last area.</summary>
     public static bool ReachedGoal(Runner r) =>
-        Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Runner.IsDead());
+        Game.finished || (Game.world >= 0 && Map.mapWidthTotal > 0f && r.transP.X > Map.mapWidthTotal - 8f && !Map.runner.dead);
 
     private static byte SpriteIndex(Sprite? s)
     {

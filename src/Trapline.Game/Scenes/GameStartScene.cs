@@ -32,7 +32,7 @@ public sealed class GameStartScene : Behaviour
         }
         SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
         Runner.Create(Game.runnerType);
-        Runner.SetJumpPose(-18f, -8f);
+        Map.runner.JumpPose(-18f, -8f);
         GameBehaviour.SetSuspend(true);
         Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
     }

@@ -53,7 +53,7 @@ public sealed class PlayFlow : IPlayFlow
                 break;
             case PlayEnd.Restart:
                 // back to the start of the area the runner is in, at the cost of a life but never the last
-                play.UpdateRestartX(Runner.Position().X);
+                play.UpdateRestartX(Map.runner.position.X);
                 if (play.rest > 1)
                 {
                     play.rest--;

@@ -423,7 +423,7 @@ public class StagePreviewTests
         w.Host.Run(30);
         Assert.True(GameBehaviour.pause);
         Assert.Single(Trapline.Maps.Map.maps);
-        Assert.Equal(Trapline.Maps.Map.maps[0].editStartP.X, Trapline.Runners.Runner.Position().X, 1f);
+        Assert.Equal(Trapline.Maps.Map.maps[0].editStartP.X, Trapline.Maps.Map.runner.position.X, 1f);
         Assert.Equal(4 * 120f, Trapline.Maps.Map.maps[0].viewRadius);
     }
 

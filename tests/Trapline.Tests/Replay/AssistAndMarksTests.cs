@@ -90,7 +90,7 @@ public sealed class AssistAndMarksTests : IDisposable
         for (int f = 0; f < max && !until(SceneManager.activeSceneName); f++)
         {
             w.Host.Step();
-            if (!seen && Runner.IsDead())
+            if (!seen && Trapline.Maps.Map.runner.dead)
             {
                 seen = true;
                 mx = Runner.This!.transP.X;

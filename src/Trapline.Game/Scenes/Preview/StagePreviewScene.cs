@@ -154,7 +154,7 @@ public sealed class StagePreviewScene : GameScreen
         Map map = Map.CreateUserMap(runner, Game.userStage);
         map.viewRadius *= ViewRadiusScale;
         Game.userStageAutoRun = Map.IsUserStageAutoRun(Game.userStage);
-        Runner.ProcessCamera();
+        Map.runner.PlaceCamera();
         autoRunNote?.gameObject.SetActive(Game.userStageAutoRun);
     }
 

@@ -18,6 +18,7 @@ public sealed partial class LayeringTests
         { "Data", @"Trapline\.Scenes|\bSceneFlow\b" },
         { "Catalog", @"Trapline\.Scenes|\bSceneFlow\b" },
         { "Core", @"Trapline\.Scenes|\bSceneFlow\b" },
+        { "Online", @"Trapline\.Scenes|\bSceneFlow\b" },
         { "UI", @"Trapline\.(Scenes|Editor|Play|DebugScenes|Content|Tools)\b|\bSceneFlow\b" },
     };
 

@@ -31,6 +31,15 @@ public sealed class StaticResetTests
         "Trapline.Content.BlockTemplates.loopsAtlas",
         "Trapline.Objects.Blocks.ExBox.controllers",
         "Trapline.Catalog.SVStage.resources",
+        // a recording's frames, written before they are read (each recording counts its own)
+        "Trapline.Replay.PlayRecorder.inputs",
+        "Trapline.Replay.PlayRecorder.xs",
+        "Trapline.Replay.PlayRecorder.ys",
+        "Trapline.Replay.PlayRecorder.rots",
+        "Trapline.Replay.PlayRecorder.sxs",
+        "Trapline.Replay.PlayRecorder.sys",
+        "Trapline.Replay.PlayRecorder.alphas",
+        "Trapline.Replay.PlayRecorder.sprites",
         // counters of the whole run, which only ever grow
         "Trapline.Engine.Platform.AtomicFile.counter",
         "Trapline.Engine.Platform.SaveStatus.<Version>k__BackingField",

@@ -1,29 +1,91 @@
 using Trapline.Engine.Platform;
 using Trapline.Desktop.Tools;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Desktop;
 
-/// <summary>Dispatches the sub-commands and the play options.</summary>
+/// <summary>Reads the command line once, for the play and every tool, and starts what it names.</summary>
 public static class CommandLine
 {
+    public const string Program = "trapline";
+
+    /// <summary>How the system hands over a link: the rest of the command line is the link, whatever it holds.</summary>
+    public const string OpenLink = "--open-link";
+
+    /// <summary>The whole tree: the play's options at the root, the tools below it.</summary>
+    public static CliCommand Tree(TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        CliCommand root = Options.Command();
+        root.Add(Bench.Command());
+        CliCommand stage = Trapline.Tools.StageCommand.Command(stdin, stdout, stderr);
+        stage.Add(Trapline.Tools.Stages.StageFileCommand.Command(stdout, stderr));
+        stage.Add(Trapline.Tools.Stages.StageListCommand.Command(stdout, stderr));
+        stage.Add(StageSheet.Command());
+        root.Add(stage);
+        CliCommand worlds = Trapline.Tools.WorldTool.Command(stdout, stderr);
+        worlds.Add(ContactSheet.Command());
+        root.Add(worlds);
+        root.Add(Trapline.Tools.AudioExport.Command(stdout, stderr));
+        root.Add(Trapline.Tools.OnlineCommand.Command(stdout, stderr));
+        root.Add(Trapline.Tools.VerifyCommand.Command(stdin, stdout, stderr));
+        foreach (CliCommand c in DesktopEntry.Commands(stdout, stderr))
+        {
+            root.Add(c);
+        }
+        root.Add(IconFiles.Command(stdout));
+        root.Add(new CliCommand("help", "this help") { Hidden = true, Run = _ => 0 });
+        return root;
+    }
+
+    /// <summary>
+    /// How the launcher and the Windows shell start the game for a link (<c>--open-link LINK</c>): everything after
+    /// the word is the link, even when a shell split it, so no part of a link can act as an option.
+    /// </summary>
+    public static string[] LinkFromSystem(string[] args) =>
+        args.Length > 0 && args[0] == OpenLink ? [args.Length > 1 ? string.Join(' ', args[1..]) : Program + "://"] : args;
+
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h" || args[0] == "help"))
+        ConsoleAttach.ToParent();
+        args = LinkFromSystem(args);
+        TextWriter stdout = Console.Out;
+        TextWriter stderr = Console.Error;
+        CliCommand root = Tree(Console.In, stdout, stderr);
+        CliArgs a;
+        try
         {
-            Console.WriteLine(Options.Usage);
+            a = CliParser.Parse(root, args, Program);
+            StartupTrace.Mark("parsed");
+        }
+        catch (CliError e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (a.HelpAsked || a.Command.Name == "help")
+        {
+            stdout.Write(CliParser.Help(a.Command.Name == "help" ? root : a.Command, a.Command.Name == "help" ? Program : a.Path));
+            return 0;
+        }
+        if (a.Has("--version"))
+        {
+            stdout.WriteLine(Program + " " + AppInfo.Version);
             return 0;
         }
         try
         {
-            if (args.Length > 0 && ToolCommands.TryRun(args, out int toolExit))
+            if (a.Command != root)
             {
-                return toolExit;
+                if (a.Get("--data-dir") is string toolDir)
+                {
+                    DataPaths.SetOverride(toolDir);
+                }
+                return a.Command.Run!(a);
             }
-            string? error = Options.TryParse(args, out Options o);
+            string? error = Options.From(a, out Options o);
             if (error != null)
             {
-                Console.Error.WriteLine("trapline: " + error);
-                Console.Error.WriteLine(Options.Usage);
+                stderr.WriteLine(Program + ": " + error + "; usage: " + CliParser.UsageLine(root, Program).Split('\n')[0] + " (more: " + Program + " --help)");
                 return 2;
             }
             if (o.dataDir != null)
@@ -33,20 +95,43 @@ public static class CommandLine
             string? cannot = DataPaths.OpenAtStart();
             if (cannot != null)
             {
-                Console.Error.WriteLine("trapline: " + cannot);
+                stderr.WriteLine(Program + ": " + cannot);
                 return 2;
             }
+            if (!DataLock.IsHeld && StageLaunch.ToHandOver(o.start) is LinkChannel.Message m)
+            {
+                // another copy runs on this folder: it opens the link or the stage, and this start ends
+                if (LinkChannel.HandOver(DataPaths.DataDir, m, out string why))
+                {
+                    stdout.WriteLine(Program + ": handed " + (m.Kind == LinkChannel.Kind.Link ? m.Text : "the stage \"" + m.Title + "\"") + " to the running copy");
+                    return 0;
+                }
+                Log.Info("could not hand over to the running copy (" + why + "); this copy plays without saving");
+            }
+            StartupTrace.Mark("data");
             SystemLanguage.Force(o.lang);
+            ExitSignals.Install();
+            using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
+            if (!o.headless)
+            {
+                // Windows: this user's trapline:// links open this program (a no-op elsewhere, and when they already do)
+                WindowsLinks.Register(force: false);
+            }
             return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
+        }
+        catch (CliError e)
+        {
+            stderr.WriteLine(a.Path + ": " + e.Message + " (more: " + a.Path + " --help)");
+            return 2;
         }
         catch (DirectoryNotFoundException ex)
         {
-            Console.Error.WriteLine("trapline: " + ex.Message);
+            stderr.WriteLine(Program + ": " + ex.Message);
             return 2;
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine("trapline: " + ex.Message);
+            stderr.WriteLine(Program + ": " + ex.Message);
             return 2;
         }
     }

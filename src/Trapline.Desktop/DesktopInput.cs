@@ -20,6 +20,26 @@ public sealed class DesktopInput
     private (GamepadButton button, KeyCode code)[] padMap = Array.Empty<(GamepadButton, KeyCode)>();
     private int bindingsVersion = -1;
 
+    // every pad button by its name, made once: a button that went down is reported by name for the settings' capture
+    private static readonly (GamepadButton button, string name)[] PadNames = BuildPadNames();
+
+    /// <summary>Only pad button names this layer knows can be bound or loaded.</summary>
+    public static bool IsKnownPadButton(string name) =>
+        name.Length > 0 && char.IsAsciiLetterUpper(name[0]) && Enum.TryParse(name, false, out GamepadButton b) && b != GamepadButton.Unknown && Enum.IsDefined(b);
+
+    private static (GamepadButton, string)[] BuildPadNames()
+    {
+        var l = new List<(GamepadButton, string)>();
+        foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+        {
+            if (b != GamepadButton.Unknown)
+            {
+                l.Add((b, b.ToString()));
+            }
+        }
+        return l.ToArray();
+    }
+
     /// <summary>Only key names this keyboard layer knows can be bound or loaded.</summary>
     public static bool IsKnownKey(string name) =>
         name.Length > 0 && char.IsAsciiLetterUpper(name[0]) && Enum.TryParse(name, false, out KeyboardKey k) && k != KeyboardKey.Null && Enum.IsDefined(k);
@@ -113,7 +133,7 @@ public sealed class DesktopInput
         }
         keyMap = keys.ToArray();
         var pad = new List<(GamepadButton, KeyCode)>();
-        foreach ((string button, KeyCode code) in InputBindings.PadButtons)
+        foreach ((string button, KeyCode code) in InputBindings.PadTable)
         {
             if (Enum.TryParse(button, false, out GamepadButton b))
             {
@@ -166,6 +186,13 @@ public sealed class DesktopInput
             float sy = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
             bits |= sx <= -StickDeadZone ? PadButtons.Left : sx >= StickDeadZone ? PadButtons.Right : PadButtons.None;
             bits |= sy <= -StickDeadZone ? PadButtons.Up : sy >= StickDeadZone ? PadButtons.Down : PadButtons.None;
+            for (int i = 0; i < PadNames.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, PadNames[i].button))
+                {
+                    EngineInput.AddPressedPadName(PadNames[i].name);
+                }
+            }
             for (int i = 0; i < padMap.Length; i++)
             {
                 if (Raylib.IsGamepadButtonDown(pad, padMap[i].button))

@@ -27,10 +27,12 @@ public static class HeadlessRun
             host.beforeFrame = f => script.Apply(host, f);
         }
         // the title's quit ends a headless run as it ends the window
-        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested; i++)
+        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested; i++)
         {
+            LinkChannel.Poll();
             host.Step();
         }
+        GameExit.SaveAll();
         PrintSummary(host.FramesRun);
         return Log.ExceptionCount > 0 ? 1 : 0;
     }

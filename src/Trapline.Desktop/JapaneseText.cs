@@ -96,25 +96,26 @@ public sealed class JapaneseText : IDisposable
 
     private byte[]? face;
 
-    // a collection (.ttc) is read as its first face, which the library can load
+    // the file is read once by the game (never opened by the library, which would wait on a pipe); a collection
+    // (.ttc) is read as its first face, which the library can load
     private Font Load(int[] list)
     {
-        if (face == null && Path.GetExtension(file).Equals(".ttc", StringComparison.OrdinalIgnoreCase))
+        bool collection = Path.GetExtension(file).Equals(".ttc", StringComparison.OrdinalIgnoreCase);
+        if (face == null)
         {
             try
             {
-                face = FontCollection.FirstFace(System.IO.File.ReadAllBytes(file)) ?? Array.Empty<byte>();
+                byte[] bytes = RegularFile.ReadAllBytes(file);
+                face = (collection ? FontCollection.FirstFace(bytes) : bytes) ?? Array.Empty<byte>();
             }
-            catch (IOException)
+            catch (Exception ex) when (DataFile.IsIoFailure(ex))
             {
+                Log.Warn("localisation: the font " + file + " could not be read (" + DataFile.Reason(ex) + ")");
                 face = Array.Empty<byte>();
             }
         }
-        if (face == null)
-        {
-            return Raylib.LoadFontEx(file, Size, list, list.Length);
-        }
-        return face.Length == 0 ? default : Raylib.LoadFontFromMemory(".ttf", face, Size, list, list.Length);
+        string type = collection || Path.GetExtension(file).Length == 0 ? ".ttf" : Path.GetExtension(file).ToLowerInvariant();
+        return face.Length == 0 ? default : Raylib.LoadFontFromMemory(type, face, Size, list, list.Length);
     }
 
     private void AddAll(string s)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Trapline.Content;
 using Trapline.DebugScenes;
+using Trapline.Engine.Platform;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Desktop;
 
@@ -15,147 +17,108 @@ public sealed class Options
     public string? lang;
     public bool fullscreen;
 
-    /// <summary>Set by <c>worlds sheet</c>: takes its pictures as the window draws.</summary>
-    public Tools.ContactSheet? sheet;
+    /// <summary>Set by <c>worlds sheet</c> and <c>stage sheet</c>: takes its pictures as the window draws.</summary>
+    public Tools.IFrameSheet? sheet;
     public StartOptions start = new();
 
-    public const string Usage = """
-        usage: trapline [options]                 play in a window
-               trapline --headless --frames N     run N frames without a window and print a JSON summary
-               trapline bench [--frames N]        measure frames per second and allocations
-               trapline stage decode|encode|check read a stage string or record from standard input
-               trapline stage lists check|write|solve|replay  the catalogue's lists and their clearing runs
-               trapline worlds compile|check      build or check the built-in world maps
-               trapline worlds sheet --world N --out FILE.png   every screen of a world's route in one picture
-               trapline audio export DIR          write every sound and music clip as WAV
-
-        options:
-          --scene NAME      start in this scene
-          --world N         play built-in world N (0 = "R" ... 10 = "256")
-          --runner T        runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)
-          --stage FILE      preview a stage string, a pasted share message or stage data text
-          --play            with --stage: play the stage at once instead of previewing it
-          --panel NAME      open the user-stage hub on a panel: World, List, Make, Name, Search, Import, God
-          trapline://ID     a stage link: opens the user-stage hub
-          --gallery PREFIX  show the sprites and clips whose names start with PREFIX
-          --frames N        stop after N frames (window: then exit)
-          --shot FILE.png   with --frames: save the last frame as a picture and exit
-          --inputs FILE     scripted input: lines "FROM-TO jump,right" or "FROM-TO touch X Y"
-          --headless        no window, no audio
-          --data-dir DIR    where saves, preferences, logs and screenshots go
-          --lang en|ja      language of the texts
-          --fullscreen      start fullscreen
-        """;
-
-    private static bool LooksLikeOption(string s) => s.Length > 2 && s.StartsWith("--", StringComparison.Ordinal);
+    /// <summary>The play's options: the root of the command line, with the tools as its sub-commands.</summary>
+    public static CliCommand Command()
+    {
+        static string? Frames(string v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : "--frames needs a number of frames";
+        static string? World(string v) =>
+            int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) && w is >= 0 and <= 10
+                ? null : "--world needs a world number 0..10";
+        const string runners = "--runner needs a runner type 0..6 or a name: OXI, GuyL, Tee, DuctP, TJ, GW, HST";
+        const string panels = "--panel needs a hub panel: World, List, Make, Name, Search, Import, God";
+        return new CliCommand("trapline", "Trapline " + AppInfo.Version + ", a trap platformer. With no command it plays in a window.")
+        {
+            Usage = "[options] [trapline://ID] | trapline COMMAND ...",
+            MaxOperands = 1,
+            Operands = "[trapline://ID]",
+            // a link the system opened the game with; any scheme, as a bad link only opens the hub
+            OperandCheck = a => a.Contains("://", StringComparison.Ordinal) ? null : "unknown option " + a,
+            Run = _ => 0,
+            Notes = "trapline://ID (any argument with \"://\") is a stage link: it opens the user-stage hub.",
+        }
+        .Add(new CliOption("--version", null, "print the version and exit"))
+        .Add(new CliOption("--scene", "NAME", "start in this scene (TitleScene, SelectShop, PlayScene, EditScene, ShareStageScene ...)") { Check = v => v.Length == 0 ? "--scene needs a scene name" : null, Missing = "--scene needs a scene name" })
+        .Add(new CliOption("--world", "N", "play built-in world N (0 = \"R\" ... 10 = \"256\")") { Check = World, Missing = "--world needs a world number 0..10" })
+        .Add(new CliOption("--runner", "T", "runner by number 0..6 or name (OXI, GuyL, Tee, DuctP, TJ, GW, HST)")
+        {
+            Check = v => Trapline.Runners.Runner.TryParseType(v, out _) ? null : runners,
+            Missing = runners,
+        })
+        .Add(new CliOption("--stage", "FILE", "preview a stage string, a pasted share message or stage data text") { Missing = "--stage needs a file" })
+        .Add(new CliOption("--play", null, "with --stage: play the stage at once instead of previewing it"))
+        .Add(new CliOption("--panel", "NAME", "open the user-stage hub on a panel: World, List, Make, Name, Search, Import, God")
+        {
+            Check = v => Enum.TryParse(v, true, out Trapline.Scenes.Share.ShareStageScene.Panel p) && Enum.IsDefined(p) ? null : panels,
+            Missing = panels,
+        })
+        .Add(new CliOption("--gallery", "PREFIX", "the art gallery, only sprites and clips whose names start with PREFIX") { OptionalValue = true })
+        .Add(new CliOption("--frames", "N", "stop after N frames (window: then exit)") { Check = Frames, Missing = "--frames needs a number of frames" })
+        .Add(new CliOption("--shot", "FILE.png", "with --frames: save the last frame as a picture and exit") { Missing = "--shot needs a file name" })
+        .Add(new CliOption("--inputs", "FILE", "scripted input: lines \"FROM-TO jump,right\" or \"FROM-TO touch X Y\"") { Missing = "--inputs needs a file" })
+        .Add(new CliOption("--headless", null, "no window and no sound; prints one JSON line (needs --frames N)"))
+        .Add(new CliOption("--data-dir", "DIR", "where saves, preferences, the log and screenshots go (also before a command)") { Global = true, Missing = "--data-dir needs a folder" })
+        .Add(new CliOption("--lang", "en|ja", "language of the texts for this run") { Check = v => v is "en" or "ja" ? null : "--lang needs en or ja", Missing = "--lang needs en or ja" })
+        .Add(new CliOption("--fullscreen", null, "start fullscreen (this run only)"));
+    }
 
     /// <summary>Parses play options; returns an error text for bad ones.</summary>
     public static string? TryParse(string[] args, out Options o)
     {
         o = new Options();
-        for (int i = 0; i < args.Length; i++)
+        CliArgs a;
+        try
         {
-            string a = args[i];
-            // "--gallery --headless" is two options, not a gallery of "--headless"
-            string? Next()
-            {
-                return i + 1 < args.Length && !LooksLikeOption(args[i + 1]) ? args[++i] : null;
-            }
-            switch (a)
-            {
-                case "--headless":
-                    o.headless = true;
-                    break;
-                case "--fullscreen":
-                    o.fullscreen = true;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 0)
-                    {
-                        return "--frames needs a number of frames";
-                    }
-                    o.frames = f;
-                    break;
-                case "--world":
-                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int w) || w < 0 || w > 10)
-                    {
-                        return "--world needs a world number 0..10";
-                    }
-                    o.start.world = w;
-                    break;
-                case "--runner":
-                    if (!Trapline.Runners.Runner.TryParseType(Next(), out int r))
-                    {
-                        return "--runner needs a runner type 0..6 or a name: OXI, GuyL, Tee, DuctP, TJ, GW, HST";
-                    }
-                    o.start.runner = r;
-                    break;
-                case "--scene":
-                    o.start.scene = Next() ?? "";
-                    if (o.start.scene.Length == 0)
-                    {
-                        return "--scene needs a scene name";
-                    }
-                    break;
-                case "--gallery":
-                    o.start.scene = "TestScene";
-                    Trapline.DebugScenes.TestScene.filter = Next() ?? "";
-                    break;
-                case "--stage":
-                    o.start.stageFile = Next();
-                    if (o.start.stageFile == null)
-                    {
-                        return "--stage needs a file";
-                    }
-                    break;
-                case "--play":
-                    o.start.playNow = true;
-                    break;
-                case "--panel":
-                    if (!Enum.TryParse(Next(), true, out Trapline.Scenes.Share.ShareStageScene.Panel panel) || !Enum.IsDefined(panel))
-                    {
-                        return "--panel needs a hub panel: World, List, Make, Name, Search, Import, God";
-                    }
-                    o.start.hubPanel = panel;
-                    break;
-                case "--shot":
-                    o.shot = Next();
-                    if (o.shot == null)
-                    {
-                        return "--shot needs a file name";
-                    }
-                    break;
-                case "--inputs":
-                    o.inputs = Next();
-                    if (o.inputs == null)
-                    {
-                        return "--inputs needs a file";
-                    }
-                    break;
-                case "--data-dir":
-                    o.dataDir = Next();
-                    if (o.dataDir == null)
-                    {
-                        return "--data-dir needs a folder";
-                    }
-                    break;
-                case "--lang":
-                    o.lang = Next();
-                    if (o.lang != "en" && o.lang != "ja")
-                    {
-                        return "--lang needs en or ja";
-                    }
-                    break;
-                default:
-                    // a link the system opened the game with; any scheme, as a bad link only opens the hub
-                    if (!LooksLikeOption(a) && a.Contains("://", StringComparison.Ordinal) && o.start.link == null)
-                    {
-                        o.start.link = a;
-                        break;
-                    }
-                    return "unknown option " + a;
-            }
+            a = CliParser.Parse(Command(), args, "trapline");
         }
+        catch (CliError e)
+        {
+            return e.Reason;
+        }
+        return From(a, out o);
+    }
+
+    /// <summary>The play's options from a parsed command line; an error text when they do not go together.</summary>
+    public static string? From(CliArgs a, out Options o)
+    {
+        o = new Options
+        {
+            headless = a.Has("--headless"),
+            fullscreen = a.Has("--fullscreen"),
+            shot = a.Get("--shot"),
+            inputs = a.Get("--inputs"),
+            dataDir = a.Get("--data-dir"),
+            lang = a.Get("--lang"),
+        };
+        if (a.Get("--frames") is string f)
+        {
+            o.frames = int.Parse(f, CultureInfo.InvariantCulture);
+        }
+        if (a.Get("--world") is string w)
+        {
+            o.start.world = int.Parse(w, CultureInfo.InvariantCulture);
+        }
+        if (a.Get("--runner") is string r)
+        {
+            Trapline.Runners.Runner.TryParseType(r, out o.start.runner);
+        }
+        o.start.scene = a.Get("--scene");
+        if (a.Get("--gallery") is string g)
+        {
+            o.start.scene = Trapline.Scenes.SceneIds.Test;
+            Trapline.DebugScenes.TestScene.filter = g;
+        }
+        o.start.stageFile = a.Get("--stage");
+        o.start.playNow = a.Has("--play");
+        if (a.Get("--panel") is string panel)
+        {
+            o.start.hubPanel = Enum.Parse<Trapline.Scenes.Share.ShareStageScene.Panel>(panel, true);
+        }
+        o.start.link = a.Operands.Count > 0 ? a.Operands[0] : null;
         if (o.start.playNow && o.start.stageFile == null)
         {
             return "--play needs --stage FILE";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using EColor = Trapline.Engine.Rendering.Color;
@@ -20,6 +21,7 @@ public sealed class Renderer : IDisposable
     public const int LogicalH = 160;
     private readonly DrawList list = new();
     private readonly TurnSheet turns = new();
+    private readonly OutlineSheet outlines = new();
     private UIElement[] uiOrder = new UIElement[64];
     private Texture2D atlasTex;
     private int atlasVersion = -1;
@@ -40,11 +42,22 @@ public sealed class Renderer : IDisposable
 
     public int LastDrawCount => list.Count;
 
+    /// <summary>Quads drawn into the target in the last frame, text included (a glyph is one); a triangle counts half.</summary>
+    public int Quads => quads + textQuads;
+
+    /// <summary>Of <see cref="Quads"/>, those of text.</summary>
+    public int TextQuads => textQuads;
+
+    private int quads;
+    private int textQuads;
+
     public void Dispose()
     {
+        DropStageShot();
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
+        outlines.Dispose();
         UnloadPictures();
         if (atlasVersion >= 0)
         {
@@ -59,6 +72,8 @@ public sealed class Renderer : IDisposable
         Upload(atlas);
         Camera? cam = Camera.main;
         list.Build(cam, LogicalW, LogicalH);
+        quads = 0;
+        textQuads = 0;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? EColor.black));
         for (int i = 0; i < list.Count; i++)
@@ -77,9 +92,42 @@ public sealed class Renderer : IDisposable
                 DrawSprite(d.sprite, d.x, d.y, d.sx, d.sy, d.rotation, d.color);
             }
         }
+        if (ScreenCapture.StageOnlyPending)
+        {
+            // the stage as it stands before the widgets go over it, for the pictures that want it alone
+            Raylib.EndTextureMode();
+            DropStageShot();
+            stageShot = Raylib.LoadImageFromTexture(target.Texture);
+            hasStageShot = true;
+            Raylib.BeginTextureMode(target);
+        }
         DrawCanvas(atlas);
         Raylib.EndTextureMode();
         Japanese?.LoadWanted();
+    }
+
+    private RImage stageShot;
+    private bool hasStageShot;
+
+    private void DropStageShot()
+    {
+        if (hasStageShot)
+        {
+            Raylib.UnloadImage(stageShot);
+            hasStageShot = false;
+        }
+    }
+
+    /// <summary>Saves this frame's stage without its widgets, at the screen's own size; false when none was kept.</summary>
+    public bool SaveStageShot(string path)
+    {
+        if (!hasStageShot)
+        {
+            return false;
+        }
+        RImage img = Raylib.ImageCopy(stageShot);
+        Raylib.ImageFlipVertical(ref img);
+        return WritePng(img, path);
     }
 
     /// <summary>Puts the target into the window, letterboxed.</summary>
@@ -90,7 +138,10 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RColor.White);
     }
 
-    /// <summary>Saves the logical frame scaled by a whole number.</summary>
+    /// <summary>
+    /// Saves the logical frame scaled by a whole number, whole or not at all: the picture is made in memory and
+    /// written through a temporary file, so the library never opens the named path itself (a pipe there would hold it).
+    /// </summary>
     public bool SaveShot(string path, int scale)
     {
         RImage img = Raylib.LoadImageFromTexture(target.Texture);
@@ -99,14 +150,39 @@ public sealed class Renderer : IDisposable
         {
             Raylib.ImageResizeNN(ref img, LogicalW * scale, LogicalH * scale);
         }
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        bool ok = Raylib.ExportImage(img, path);
+        return WritePng(img, path);
+    }
+
+    // encodes in memory and unloads the image; the file is written whole through a temporary file
+    private static unsafe bool WritePng(RImage img, string path)
+    {
+        byte[] png;
+        int size = 0;
+        byte* ext = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        byte* data = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
         Raylib.UnloadImage(img);
-        return ok;
+        if (data == null || size <= 0)
+        {
+            return false;
+        }
+        try
+        {
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, png);
+            return true;
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            Log.Warn("picture not saved: " + DataFile.Shorten(path) + " (" + DataFile.Reason(ex) + ")");
+            return false;
+        }
     }
 
     private static RColor ToRl(EColor c) => new(
@@ -130,6 +206,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadImage(img);
         Raylib.UpdateTexture(atlasTex, atlas.Pixels);
         Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
+        outlines.Build(atlas);
         atlasVersion = atlas.Version;
     }
 
@@ -141,6 +218,7 @@ public sealed class Renderer : IDisposable
         {
             return;
         }
+        quads++;
         var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.pixelWidth : s.pixelWidth, sy < 0f ? -s.pixelHeight : s.pixelHeight);
         float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
         float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
@@ -191,6 +269,7 @@ public sealed class Renderer : IDisposable
                 float cw = MathF.Min(tw, left + totalW - tx);
                 float ch = MathF.Min(th, top + totalH - ty);
                 var src = new Rectangle(s.atlasX, s.atlasY, cw / sx * s.pixelWidth / s.width, ch / sy * s.pixelHeight / s.height);
+                quads++;
                 Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
             }
         }
@@ -211,6 +290,7 @@ public sealed class Renderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         int n = Math.Min(m.triangleIndexCount == 0 ? m.triangles.Length : m.triangleIndexCount, m.triangles.Length);
+        quads += (n / 3 + 1) / 2;
         for (int i = 0; i + 2 < n; i += 3)
         {
             for (int k = 0; k < 3; k++)
@@ -277,6 +357,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(UIImage img)
     {
+        quads++;
         if (img.picture != null && img.sprite == null)
         {
             DrawPicture(img);
@@ -392,6 +473,7 @@ public sealed class Renderer : IDisposable
         float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;
         EColor c = b.color * shade;
         c.a = b.color.a;
+        quads += b.sprite != null ? 1 : 5;
         if (b.sprite != null)
         {
             var src = new Rectangle(b.sprite.atlasX, b.sprite.atlasY, b.sprite.width, b.sprite.height);
@@ -415,8 +497,9 @@ public sealed class Renderer : IDisposable
     }
 
     // a two-pixel frame that breathes, and a cursor at the left edge
-    private static void DrawFocusFrame(Rectangle r)
+    private void DrawFocusFrame(Rectangle r)
     {
+        quads += 5;
         byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
         var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
@@ -435,6 +518,7 @@ public sealed class Renderer : IDisposable
     private void DrawField(PixelFont font, TextInput t)
     {
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
+        quads += 5;
         Raylib.DrawRectangleRec(r, FieldBack);
         Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
         if (t.lit)
@@ -520,9 +604,17 @@ public sealed class Renderer : IDisposable
             // the whole outline first, so one glyph's outline never covers its neighbour
             EColor o = Label.OutlineFor(color);
             RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
-            for (int k = 0; k < OutlineSteps.Length; k++)
+            if (GlyphOutline.Fits(x, y, scale, color.a) && AllBaked(font, text))
             {
-                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                // one quad a glyph: every outline pixel is the same opaque colour, so the order they come in is no matter
+                DrawBakedOutlines(font, text, x, y, outline);
+            }
+            else
+            {
+                for (int k = 0; k < OutlineSteps.Length; k++)
+                {
+                    DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                }
             }
         }
         DrawGlyphs(font, text, x, y, scale, ToRl(color));
@@ -532,6 +624,44 @@ public sealed class Renderer : IDisposable
     {
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
+
+    // every character drawn from the pixel font has its outline baked (a Japanese one or an odd sign has not)
+    private bool AllBaked(PixelFont font, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch >= 128 && Japanese != null && !font.Has(ch))
+            {
+                return false;
+            }
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g != null && !outlines.TryGet(g, out _))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawBakedOutlines(PixelFont font, ReadOnlySpan<char> text, float x, float y, RColor tint)
+    {
+        float at = x;
+        float gy = MathF.Round(y) - 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            float gx = MathF.Round(at) - 1;
+            at += PixelFont.Advance(ch);
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g == null || !outlines.TryGet(g, out Rectangle src))
+            {
+                continue;
+            }
+            textQuads++;
+            Raylib.DrawTexturePro(outlines.Texture, src, new Rectangle(gx, gy, src.Width, src.Height), Vector2.Zero, 0f, tint);
+        }
+    }
 
     private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
     {
@@ -551,6 +681,7 @@ public sealed class Renderer : IDisposable
                     cp = char.ConvertToUtf32(ch, text[++i]);
                 }
                 Japanese.Draw(cp, gx, y, scale, tint, tint, false);
+                textQuads++;
                 continue;
             }
             Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
@@ -560,6 +691,7 @@ public sealed class Renderer : IDisposable
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
             float gy = MathF.Round(y);
+            textQuads++;
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

@@ -7,9 +7,9 @@ namespace Trapline.Desktop;
 /// Opens a web or mail address with the system's own opener, the address passed as one argument: no shell ever
 /// reads it, so no character in it can become a command. The game has checked the address before it gets here.
 /// </summary>
-public static class SystemOpener
+public sealed class SystemOpener : ISystemOpener
 {
-    public static bool Open(string url)
+    public bool OpenAddress(string url)
     {
         try
         {
@@ -45,6 +45,49 @@ public static class SystemOpener
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warn("could not open " + Trim(url) + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a folder in the file manager: Explorer on Windows, the opener elsewhere with the folder as a file:
+    /// address (escaped, so no character of the path means anything to it). Always one argument, never a shell.
+    /// </summary>
+    public bool OpenFolder(string path)
+    {
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows())
+            {
+                start = new ProcessStartInfo("explorer.exe") { UseShellExecute = false };
+                start.ArgumentList.Add(path);
+            }
+            else
+            {
+                start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                start.ArgumentList.Add(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+                start.RedirectStandardOutput = true;
+                start.RedirectStandardError = true;
+            }
+            using Process? p = Process.Start(start);
+            if (p == null)
+            {
+                Log.Warn("could not open the folder " + Trim(path) + ": no file manager started");
+                return false;
+            }
+            if (!OperatingSystem.IsWindows())
+            {
+                p.OutputDataReceived += static (_, _) => { };
+                p.ErrorDataReceived += static (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException or UriFormatException)
+        {
+            Log.Warn("could not open the folder " + Trim(path) + ": " + ex.Message);
             return false;
         }
     }

@@ -27,6 +27,7 @@ public static class WindowHost
         }
         StartupTrace.Mark("display");
         InputBindings.isKnownKey = DesktopInput.IsKnownKey;
+        InputBindings.isKnownPadButton = DesktopInput.IsKnownPadButton;
         InputScript? script = HeadlessRun.LoadScript(o);
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
@@ -45,13 +46,18 @@ public static class WindowHost
             o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
         JapaneseFontFinder.ResolveOverride();
-        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o));
+        // the sound device's start needs nothing of the window or the game either
+        Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
+        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening));
+        Task<byte[]?>? icon = Task.Run(IconPng);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("init");
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
+        StartupTrace.Mark("opened");
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -63,10 +69,12 @@ public static class WindowHost
         catch (Exception)
         {
             // a bad start option: the window goes before the message does
+            opening.GetAwaiter().GetResult()?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         StartupTrace.Mark("boot");
+        using AudioOut? audio = opening.GetAwaiter().GetResult();
         if (refused != null)
         {
             Raylib.CloseWindow();
@@ -86,10 +94,11 @@ public static class WindowHost
             Screen.fullScreen = true;
         }
         bool isFull = false;
-        using var audio = AudioOut.TryOpen();
-        Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
+        // a played window comes back where it was left; tool and timed runs leave the player's placement alone
+        bool remembers = o.frames == null && o.sheet == null && script == null;
+        WindowPlacement windowed = remembers ? RestorePlacement() : default;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
-        StartupTrace.Mark("audio");
+        StartupTrace.Mark(audio != null ? "audio" : "no audio");
         var renderer = new Renderer();
         StartupTrace.Mark("renderer");
         if (japaneseFont != null)
@@ -98,7 +107,13 @@ public static class WindowHost
             if (renderer.Japanese == null)
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                string was = Trapline.Engine.UI.Localization.language;
                 Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+                if (Trapline.Engine.UI.Localization.language != was)
+                {
+                    // the first scene was made in Japanese beside the window: again in English
+                    SceneManager.LoadSceneNow(first);
+                }
             }
         }
         var input = new DesktopInput();
@@ -107,22 +122,33 @@ public static class WindowHost
         // a scripted run must replay exactly, so only a played window pauses when it is left
         bool pauseWhenAway = script == null;
         bool away = false;
-        SceneManager.LoadSceneNow(first);
         StartupTrace.Mark("scene");
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
-        Trapline.Scenes.PlatformLinks.openUrl = SystemOpener.Open;
-        Trapline.Scenes.PlatformLinks.copyText = DesktopClipboard.Write;
-        Trapline.Scenes.PlatformLinks.readText = DesktopClipboard.Read;
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested)
+        PlatformServices.Use(new DesktopClipboard(), new SystemOpener());
+        // a link or a stage handed over by a later start brings the window to the front where the system allows
+        LinkChannel.arrived = static () =>
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.RestoreWindow();
+            }
+            Raylib.SetWindowFocused();
+        };
+        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             Screen.windowHeight = Math.Max(1, Raylib.GetScreenHeight());
             long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (remembers && !isFull && !Raylib.IsWindowMinimized())
+            {
+                windowed = CurrentPlacement();
+            }
             input.Poll(box);
+            LinkChannel.Poll();
             if (input.ToggleFullscreen)
             {
                 Trapline.Scenes.Settings.GameSettings.SetFullscreen(!Screen.fullScreen);
@@ -191,11 +217,17 @@ public static class WindowHost
             overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
+            if (icon != null)
+            {
+                // the icon once the first frame is up: nothing waits for it
+                SetIcon(icon);
+                icon = null;
+            }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
-            while (ScreenCapture.TryTake(out string requested))
+            while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
-                SaveCapture(renderer, requested);
+                SaveCapture(renderer, requested, stageOnly);
             }
             if (input.Screenshot)
             {
@@ -224,6 +256,12 @@ public static class WindowHost
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
+                if (MemoryTrace.On)
+                {
+                    // what a player's game holds once the sounds are made
+                    Trapline.Services.Sound.SoundManager.WaitForRendering();
+                    MemoryTrace.Print(audio != null);
+                }
                 if (shotPath != null && !renderer.SaveShot(shotPath, 4))
                 {
                     Console.Error.WriteLine("trapline: could not write " + shotPath);
@@ -235,8 +273,12 @@ public static class WindowHost
             }
         }
         o.sheet?.Finish();
-        // closing the window keeps the editor's work
-        Trapline.Editor.EditScene.SaveNow();
+        // the close button, Quit and a stop asked by the system all leave the same way: everything still in memory is written
+        GameExit.SaveAll();
+        if (remembers)
+        {
+            SavePlacement(windowed);
+        }
         renderer.Dispose();
         Raylib.CloseWindow();
         if (o.frames != null && o.sheet == null)
@@ -249,7 +291,7 @@ public static class WindowHost
 
     // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
     // whether it can show), the boot, the stage file and the first scene
-    private static (string? font, int? refused, string first) BootGame(Options o)
+    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening)
     {
         string? japaneseFont = JapaneseFontFinder.Find();
         Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
@@ -260,32 +302,58 @@ public static class WindowHost
         }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
-        return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
+        string first = refused != null ? "" : GameStartup.FirstScene(o.start);
+        // the first scene is made here too, while the window opens; its sounds need to know whether there is a device
+        Trapline.Services.Sound.SoundManager.renderInBackground = opening.GetAwaiter().GetResult() != null;
+        if (refused == null)
+        {
+            SceneManager.LoadSceneNow(first);
+        }
+        return (japaneseFont, refused, first);
     }
 
-    private static void SaveCapture(Renderer renderer, string path)
+    private static WindowPlacement CurrentPlacement()
     {
-        string tmp = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "." + Environment.ProcessId + "-" + Path.GetFileNameWithoutExtension(path) + ".tmp.png");
-        try
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // the size and place of the last window, fitted to the monitors there are now
+    private static WindowPlacement RestorePlacement()
+    {
+        WindowPlacement? saved = WindowPlacement.Parse(Trapline.Engine.Prefs.PlayerPrefs.GetString(WindowPlacement.PrefsKey, ""));
+        if (saved == null)
         {
-            if (renderer.SaveShot(tmp, 1) && File.Exists(tmp))
-            {
-                File.Move(tmp, path, overwrite: true);
-                return;
-            }
-            Log.Warn("screenshot not saved: " + path + " could not be written");
+            return CurrentPlacement();
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
-            Log.Warn("screenshot not saved: " + path + " (" + DataFile.Reason(ex) + ")");
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        try
+        WindowPlacement fit = saved.Value.FitTo(monitors);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        return fit;
+    }
+
+    private static void SavePlacement(WindowPlacement p)
+    {
+        if (p.Width < WindowPlacement.MinWidth || p.Height < WindowPlacement.MinHeight)
         {
-            File.Delete(tmp);
+            return;
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        Trapline.Engine.Prefs.PlayerPrefs.SetString(WindowPlacement.PrefsKey, p.Serialize());
+        Trapline.Engine.Prefs.PlayerPrefs.Save();
+    }
+
+    // the picture is written whole through a temporary file, or not at all; the stage alone when one was kept
+    private static void SaveCapture(Renderer renderer, string path, bool stageOnly)
+    {
+        if (!stageOnly || !renderer.SaveStageShot(path))
         {
-            // nothing more to do: the next capture tries again
+            renderer.SaveShot(path, 1);
         }
     }
 
@@ -372,5 +440,31 @@ public static class WindowHost
     {
         int m = Raylib.GetCurrentMonitor();
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
+    }
+
+    // the window's icon as a picture, from the same grid as the launcher's and the executable's
+    private static byte[]? IconPng()
+    {
+        try
+        {
+            (int side, uint[] px) = IconFiles.Read();
+            return IconFiles.Png(px, side, side * 2);
+        }
+        catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
+        {
+            Log.Warn("the window has no icon: " + ex.Message);
+            return null;
+        }
+    }
+
+    private static void SetIcon(Task<byte[]?>? making)
+    {
+        if (making?.GetAwaiter().GetResult() is not byte[] png)
+        {
+            return;
+        }
+        Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", png);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

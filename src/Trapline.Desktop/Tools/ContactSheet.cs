@@ -6,6 +6,7 @@ using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Tools;
+using Trapline.Tools.Cli;
 using RColor = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
 
@@ -17,9 +18,8 @@ namespace Trapline.Desktop.Tools;
 /// its area, x and frame, so a designer sees every area of a world at a glance. The run uses a throwaway data
 /// folder. Exit codes: 0 written, 1 not written or the route missed, 2 usage, 3 no display.
 /// </summary>
-public sealed class ContactSheet
+public sealed class ContactSheet : IFrameSheet
 {
-    public const string usage = "worlds sheet --world N --out FILE.png [--every UNITS] [--columns C] [--scale S]";
 
     private const int labelH = 10;
     private const int gap = 2;
@@ -34,6 +34,8 @@ public sealed class ContactSheet
     private readonly List<(RImage image, string label, bool bad)> shots = [];
     private float nextX = float.NegativeInfinity;
     private bool done;
+    private readonly CliProgress progress = new(Console.Error, "worlds sheet");
+    private int totalFrames;
 
     public ContactSheet(string outPath, float every, int columns, int scale)
     {
@@ -55,58 +57,62 @@ public sealed class ContactSheet
     /// <summary>What <c>worlds sheet</c> was asked for.</summary>
     public sealed record Request(int World, string Out, int Every, int Columns, int Scale);
 
+    public static CliCommand Command() =>
+        new CliCommand("sheet", "a contact sheet: every screen of world N along its route, in one PNG (in the window)")
+        {
+            Run = Run,
+            Notes = "Without a display, run it under xvfb-run -a -s \"-screen 0 1280x800x24\". Exit codes: 0 written, 1 not written or the route missed, 2 usage, 3 no display.",
+        }
+        .Add(Trapline.Tools.WorldTool.WorldOption("the world"))
+        .Add(new CliOption("--out", "FILE.png", "where the sheet is written (a PNG picture)")
+        {
+            Check = v => v.Length == 0 ? "" : v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "the sheet is a PNG picture: name it FILE.png",
+        })
+        .Add(new CliOption("--every", "UNITS", "a picture each time the view moved on by this much (default " + Renderer.LogicalW + ")") { Check = CliArgs.Whole(16, 100000) })
+        .Add(new CliOption("--columns", "C", "pictures in a row (default 6)") { Check = CliArgs.Whole(1, 64) })
+        .Add(new CliOption("--scale", "S", "each picture scaled by S (default 1)") { Check = CliArgs.Whole(1, 4) });
+
     /// <summary>Reads the sheet's arguments; an error text for bad ones, before any window opens.</summary>
     public static string? TryParse(string[] args, out Request? request)
     {
         request = null;
-        int? world = null;
-        string? output = null;
-        int every = Renderer.LogicalW;
-        int columns = 6;
-        int scale = 1;
-        for (int i = 0; i < args.Length; i += 2)
+        try
         {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            if (value == null)
-            {
-                return args[i] + " needs a value";
-            }
-            bool ok = args[i] switch
-            {
-                "--world" => Trapline.Tools.DifficultyTool.TryWorld(value, out world),
-                "--out" => (output = value).Length > 0,
-                "--every" => TryInt(value, 16, 100000, out every),
-                "--columns" => TryInt(value, 1, 64, out columns),
-                "--scale" => TryInt(value, 1, 4, out scale),
-                _ => false,
-            };
-            if (!ok)
-            {
-                return args[i] is "--world" or "--out" or "--every" or "--columns" or "--scale"
-                    ? "bad value '" + value + "' for " + args[i]
-                    : "unexpected argument '" + args[i] + "'";
-            }
+            return From(CliParser.Parse(Command(), args, "worlds sheet"), out request);
+        }
+        catch (CliError e)
+        {
+            return e.Reason;
+        }
+    }
+
+    private static string? From(CliArgs a, out Request? request)
+    {
+        request = null;
+        int? world = null;
+        if (a.Get("--world") is string w)
+        {
+            Trapline.Tools.DifficultyTool.TryWorld(w, out world);
         }
         if (world == null)
         {
             return "--world N is needed";
         }
+        string? output = a.Get("--out");
         if (output == null)
         {
             return "--out FILE.png is needed";
         }
-        request = new Request(world.Value, output, every, columns, scale);
+        request = new Request(world.Value, output, a.Int("--every", Renderer.LogicalW), a.Int("--columns", 6), a.Int("--scale", 1));
         return null;
     }
 
-    public static int Run(string[] args)
+    private static int Run(CliArgs args)
     {
-        string? error = TryParse(args, out Request? request);
+        string? error = From(args, out Request? request);
         if (error != null || request == null)
         {
-            Console.Error.WriteLine("worlds: " + error);
-            Console.Error.WriteLine("usage: " + usage + "  (N: R, 1 .. 9, 256 or 0 .. 10)");
-            return 2;
+            throw new CliError(error ?? "");
         }
         int world = request.World;
         string output = request.Out;
@@ -132,6 +138,7 @@ public sealed class ContactSheet
         DataPaths.SetOverride(data);
         var sheet = new ContactSheet(Path.GetFullPath(output), request.Every, request.Columns, request.Scale);
         var o = new Options { inputs = route, frames = lastFrame + RouteDifficulty.TailFrames, sheet = sheet };
+        sheet.totalFrames = o.frames.Value;
         o.start.world = world;
         try
         {
@@ -174,14 +181,18 @@ public sealed class ContactSheet
         {
             return true;
         }
+        if (progress.Due)
+        {
+            progress.Report("frame " + frame + " of about " + totalFrames + ", " + Taken + " screens so far");
+        }
         Runner? r = Runner.This;
-        if (SceneManager.activeSceneName == "GoalScene")
+        if (SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Goal)
         {
             Take(renderer, "goal  f " + frame, false);
             done = true;
             return true;
         }
-        if (r == null || SceneManager.activeSceneName != "PlayScene")
+        if (r == null || SceneManager.activeSceneName != Trapline.Scenes.SceneIds.Play)
         {
             return false;
         }
@@ -263,6 +274,4 @@ public sealed class ContactSheet
         }
     }
 
-    private static bool TryInt(string s, int min, int max, out int v) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 }

@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IInputSink
     private readonly List<Touch> touches = new(4);
     private readonly List<string> heldNames = new(4);
     private readonly List<string> wasHeld = new(4);
+    private readonly List<string> heldPads = new(2);
+    private readonly List<string> wasHeldPads = new(2);
 
     public HeadlessHost()
     {
@@ -35,6 +37,7 @@ public sealed class HeadlessHost : IInputSink
     {
         held.Clear();
         heldNames.Clear();
+        heldPads.Clear();
     }
 
     /// <summary>Holds a keyboard key by its name ("Space", "J"), through the key bindings as a real keyboard is.</summary>
@@ -47,6 +50,15 @@ public sealed class HeadlessHost : IInputSink
     }
 
     public void ReleaseKeyName(string name) => heldNames.Remove(name);
+
+    /// <summary>Holds a gamepad button by its name ("RightFaceDown"), through the pad's bindings as a real pad is.</summary>
+    public void HoldPadName(string name)
+    {
+        if (!heldPads.Contains(name))
+        {
+            heldPads.Add(name);
+        }
+    }
 
     /// <summary>A touch for the next frame only, in logical screen pixels (origin bottom-left).</summary>
     public void Touch(Vector2 position, TouchPhase phase, int finger = 0, Vector2 delta = default) =>
@@ -79,6 +91,19 @@ public sealed class HeadlessHost : IInputSink
         for (int i = 0; i < heldNames.Count; i++)
         {
             wasHeld.Add(heldNames[i]);
+        }
+        for (int i = 0; i < heldPads.Count; i++)
+        {
+            InputBindings.HoldPadName(heldPads[i]);
+            if (!wasHeldPads.Contains(heldPads[i]))
+            {
+                Input.AddPressedPadName(heldPads[i]);
+            }
+        }
+        wasHeldPads.Clear();
+        for (int i = 0; i < heldPads.Count; i++)
+        {
+            wasHeldPads.Add(heldPads[i]);
         }
         Input.ClearNextTouches();
         for (int i = 0; i < touches.Count; i++)

@@ -130,6 +130,8 @@ public static class Input
     private static int swallowedFingerCount;
     private static readonly List<string> nextPressedNames = new();
     private static readonly List<string> pressedNames = new();
+    private static readonly List<string> nextPressedPads = new();
+    private static readonly List<string> pressedPads = new();
 
     /// <summary>The touches of this frame that no menu took.</summary>
     public static int touchCount { get; private set; }
@@ -202,6 +204,11 @@ public static class Input
 
     public static void AddPressedKeyName(string name) => nextPressedNames.Add(name);
 
+    /// <summary>The host's names of the gamepad buttons that went down this frame ("RightFaceDown" ...): for binding capture.</summary>
+    public static IReadOnlyList<string> pressedPadNames => pressedPads;
+
+    public static void AddPressedPadName(string name) => nextPressedPads.Add(name);
+
     /// <summary>
     /// A menu acted on this frame's press: every key now held and every finger now down is hidden from the
     /// game until it is let go, so the press that closed a panel does not also jump or shoot.
@@ -240,6 +247,7 @@ public static class Input
             }
         }
         pressedNames.Clear();
+        pressedPads.Clear();
     }
 
     /// <summary>Characters typed this frame (text inputs).</summary>
@@ -285,6 +293,8 @@ public static class Input
         swallowedFingerCount = 0;
         nextPressedNames.Clear();
         pressedNames.Clear();
+        nextPressedPads.Clear();
+        pressedPads.Clear();
         nextPointerPresent = false;
         pointerPresent = false;
         nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
@@ -321,6 +331,9 @@ public static class Input
         pressedNames.Clear();
         pressedNames.AddRange(nextPressedNames);
         nextPressedNames.Clear();
+        pressedPads.Clear();
+        pressedPads.AddRange(nextPressedPads);
+        nextPressedPads.Clear();
         // a drawn frame may run several updates on one poll: the next one sees fingers resting, lifted ones gone
         int kept = 0;
         for (int i = 0; i < nextTouchCount; i++)

@@ -1,4 +1,3 @@
-using System.Text;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
 
@@ -20,15 +19,21 @@ public enum InputAction
 /// <summary>
 /// The one table of which device key drives which action. Keys and gamepad buttons are named as the host
 /// names them (keyboard "Space", "Z", "LeftShift"; pad "RightFaceDown"). The six play actions can be bound to
-/// other keys (one key never serves two of them); the menu keys (arrows, W A S D, Enter, Space, Esc, d-pad,
-/// A, B) always stay, so no binding can lock a player out of the menus. Bindings are kept in the preferences.
+/// other keys and other pad buttons (one key or button never serves two of them); the menu keys (arrows, W A S D,
+/// Enter, Space, Esc) and the pad's menu buttons (d-pad, A, B, Start) always stay, so no binding can lock a player
+/// out of the menus or the pause. Bindings are kept in the preferences.
 /// </summary>
 public static class InputBindings
 {
     public const string PrefsKey = "input.keys";
 
+    /// <summary>Where the pad's bindings are kept, apart from the keys so either form can be read without the other.</summary>
+    public const string PadPrefsKey = "input.pad";
+
     /// <summary>The form written by this build; anything else is dropped for the defaults.</summary>
     public const string Version = "keys1";
+
+    public const string PadVersion = "pad1";
 
     public static readonly InputAction[] Rebindable =
     {
@@ -48,6 +53,17 @@ public static class InputBindings
         new[] { "Escape", "P" },
     };
 
+    // A jumps, B and X shoot, the d-pad steers (and up jumps), the right shoulder dashes, Start pauses
+    private static readonly string[][] DefaultPad =
+    {
+        new[] { "RightFaceDown", "LeftFaceUp" },
+        new[] { "LeftFaceLeft" },
+        new[] { "LeftFaceRight" },
+        new[] { "RightFaceRight", "RightFaceLeft" },
+        new[] { "RightTrigger1" },
+        new[] { "MiddleRight" },
+    };
+
     // always there, rebinding or not
     private static readonly (string key, KeyCode code)[] MenuKeys =
     {
@@ -60,23 +76,25 @@ public static class InputBindings
         ("Backspace", KeyCode.Backspace), ("Tab", KeyCode.Tab),
     };
 
-    /// <summary>The gamepad, fixed: A jumps and confirms, B shoots and goes back, the d-pad steers and moves focus.</summary>
-    public static readonly (string button, KeyCode code)[] PadButtons =
+    /// <summary>The pad's menu buttons, fixed: A confirms, B goes back, the d-pad moves the focus, Start pauses.</summary>
+    private static readonly (string button, KeyCode code)[] MenuPad =
     {
-        ("RightFaceDown", KeyCode.UpArrow), ("RightFaceDown", KeyCode.Return),
-        ("RightFaceRight", KeyCode.RightShift), ("RightFaceRight", KeyCode.Escape), ("RightFaceLeft", KeyCode.RightShift),
-        ("LeftFaceUp", KeyCode.UpArrow), ("LeftFaceUp", KeyCode.MenuUp),
-        ("LeftFaceDown", KeyCode.DownArrow), ("LeftFaceDown", KeyCode.MenuDown),
-        ("LeftFaceLeft", KeyCode.LeftArrow), ("LeftFaceLeft", KeyCode.MenuLeft),
-        ("LeftFaceRight", KeyCode.RightArrow), ("LeftFaceRight", KeyCode.MenuRight),
-        ("RightTrigger1", KeyCode.Dash), ("MiddleRight", KeyCode.Pause),
+        ("RightFaceDown", KeyCode.Return), ("RightFaceRight", KeyCode.Escape),
+        ("LeftFaceUp", KeyCode.MenuUp), ("LeftFaceDown", KeyCode.DownArrow), ("LeftFaceDown", KeyCode.MenuDown),
+        ("LeftFaceLeft", KeyCode.MenuLeft), ("LeftFaceRight", KeyCode.MenuRight),
+        ("MiddleRight", KeyCode.Pause),
     };
-
-    private static readonly List<string>[] keys = NewDefaults();
-    private static readonly List<(string key, KeyCode code)> table = new();
 
     /// <summary>Whether the host knows a key name; hosts without a keyboard accept any plain name.</summary>
     public static Func<string, bool> isKnownKey = static k => k.Length is > 0 and <= 24 && IsPlainName(k);
+
+    /// <summary>Whether the host knows a pad button's name; hosts without a pad accept any plain name.</summary>
+    public static Func<string, bool> isKnownPadButton = static k => k.Length is > 0 and <= 24 && IsPlainName(k);
+
+    private static readonly BindingTable keys = new(Version, DefaultKeys, Reserved, static k => isKnownKey(k));
+    private static readonly BindingTable pad = new(PadVersion, DefaultPad, Array.Empty<string>(), static k => isKnownPadButton(k));
+    private static readonly List<(string key, KeyCode code)> table = new();
+    private static readonly List<(string button, KeyCode code)> padTable = new();
 
     /// <summary>Grows on every change, so hosts rebuild their device tables only then.</summary>
     public static int version { get; private set; }
@@ -91,6 +109,19 @@ public static class InputBindings
                 Rebuild();
             }
             return table;
+        }
+    }
+
+    /// <summary>Every (pad button name, code) pair in force: the bound play buttons, then the menu buttons.</summary>
+    public static IReadOnlyList<(string button, KeyCode code)> PadTable
+    {
+        get
+        {
+            if (padTable.Count == 0)
+            {
+                Rebuild();
+            }
+            return padTable;
         }
     }
 
@@ -117,23 +148,22 @@ public static class InputBindings
         _ => KeyCode.None,
     };
 
-    public static IReadOnlyList<string> KeysOf(InputAction a) => IsRebindable(a) ? keys[(int)a] : Array.Empty<string>();
+    public static IReadOnlyList<string> KeysOf(InputAction a) => IsRebindable(a) ? keys.Of((int)a) : Array.Empty<string>();
 
-    public static IReadOnlyList<string> DefaultKeysOf(InputAction a) => IsRebindable(a) ? DefaultKeys[(int)a] : Array.Empty<string>();
+    public static IReadOnlyList<string> DefaultKeysOf(InputAction a) => IsRebindable(a) ? keys.DefaultOf((int)a) : Array.Empty<string>();
+
+    /// <summary>The pad buttons of a play action.</summary>
+    public static IReadOnlyList<string> PadOf(InputAction a) => IsRebindable(a) ? pad.Of((int)a) : Array.Empty<string>();
+
+    public static IReadOnlyList<string> DefaultPadOf(InputAction a) => IsRebindable(a) ? pad.DefaultOf((int)a) : Array.Empty<string>();
 
     public static bool IsRebindable(InputAction a) => (int)a < DefaultKeys.Length;
 
     /// <summary>The rebindable action that key drives now, if any.</summary>
     public static InputAction? ActionOfKey(string key)
     {
-        for (int a = 0; a < keys.Length; a++)
-        {
-            if (keys[a].Contains(key, StringComparer.Ordinal))
-            {
-                return (InputAction)a;
-            }
-        }
-        return null;
+        int a = keys.ActionOf(key);
+        return a < 0 ? null : (InputAction)a;
     }
 
     public enum BindResult
@@ -146,172 +176,119 @@ public static class InputBindings
     }
 
     /// <summary>Makes key the only key of action; refused when another action has it or the host keeps it.</summary>
-    public static BindResult Bind(InputAction action, string key, out InputAction? other)
+    public static BindResult Bind(InputAction action, string key, out InputAction? other) => Bind(keys, action, key, out other);
+
+    /// <summary>Makes a pad button the only button of action; refused when another action has it.</summary>
+    public static BindResult BindPad(InputAction action, string button, out InputAction? other) => Bind(pad, action, button, out other);
+
+    private static BindResult Bind(BindingTable t, InputAction action, string name, out InputAction? other)
     {
         other = null;
-        if (!IsRebindable(action) || !isKnownKey(key))
+        if (!IsRebindable(action))
         {
             return BindResult.Unknown;
         }
-        if (Array.IndexOf(Reserved, key) >= 0)
+        BindResult r = t.Bind((int)action, name, out int owner);
+        if (owner >= 0)
         {
-            return BindResult.Reserved;
+            other = (InputAction)owner;
         }
-        InputAction? owner = ActionOfKey(key);
-        if (owner != null && owner != action)
+        if (r == BindResult.Bound)
         {
-            other = owner;
-            return BindResult.TakenByOther;
+            Changed();
         }
-        List<string> list = keys[(int)action];
-        if (list.Count == 1 && list[0] == key)
-        {
-            return BindResult.Unchanged;
-        }
-        list.Clear();
-        list.Add(key);
-        Changed();
-        return BindResult.Bound;
+        return r;
     }
 
+    /// <summary>The keyboard's defaults back (the pad keeps its own; <see cref="ResetPadDefaults"/>).</summary>
     public static void ResetDefaults()
     {
-        for (int a = 0; a < keys.Length; a++)
-        {
-            keys[a].Clear();
-            keys[a].AddRange(DefaultKeys[a]);
-        }
+        keys.ResetDefaults();
         Changed();
     }
 
-    public static bool IsDefault()
+    public static void ResetPadDefaults()
     {
-        for (int a = 0; a < keys.Length; a++)
-        {
-            if (!keys[a].SequenceEqual(DefaultKeys[a], StringComparer.Ordinal))
-            {
-                return false;
-            }
-        }
-        return true;
+        pad.ResetDefaults();
+        Changed();
     }
+
+    public static bool IsDefault() => keys.IsDefault();
+
+    public static bool IsPadDefault() => pad.IsDefault();
 
     /// <summary>"keys1;jump=Space;left=Left,A;..." — the saved form.</summary>
-    public static string Serialize()
-    {
-        var sb = new StringBuilder(Version);
-        for (int a = 0; a < keys.Length; a++)
-        {
-            sb.Append(';').Append(((InputAction)a).ToString().ToLowerInvariant()).Append('=').Append(string.Join(',', keys[a]));
-        }
-        return sb.ToString();
-    }
+    public static string Serialize() => keys.Serialize();
+
+    /// <summary>"pad1;jump=RightFaceDown,LeftFaceUp;..." — the pad's saved form.</summary>
+    public static string SerializePad() => pad.Serialize();
 
     /// <summary>Reads a saved form; null and the reason when it is damaged, of another version or breaks a rule.</summary>
-    public static List<string>[]? Parse(string text, out string reason)
-    {
-        reason = "";
-        string[] parts = text.Split(';');
-        if (parts.Length == 0 || parts[0] != Version)
-        {
-            reason = "not the " + Version + " form";
-            return null;
-        }
-        var parsed = new List<string>[DefaultKeys.Length];
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 1; i < parts.Length; i++)
-        {
-            int eq = parts[i].IndexOf('=', StringComparison.Ordinal);
-            InputAction? a = eq > 0 ? ActionByName(parts[i].Substring(0, eq)) : null;
-            if (a == null || !IsRebindable(a.Value) || parsed[(int)a.Value] != null)
-            {
-                reason = "bad entry \"" + parts[i] + "\"";
-                return null;
-            }
-            var list = new List<string>();
-            foreach (string k in parts[i].Substring(eq + 1).Split(','))
-            {
-                if (!isKnownKey(k) || Array.IndexOf(Reserved, k) >= 0 || !seen.Add(k))
-                {
-                    reason = "key \"" + k + "\" unknown, reserved or bound twice";
-                    return null;
-                }
-                list.Add(k);
-            }
-            parsed[(int)a.Value] = list;
-        }
-        for (int a = 0; a < parsed.Length; a++)
-        {
-            if (parsed[a] == null || parsed[a].Count == 0)
-            {
-                reason = "no key for " + ((InputAction)a).ToString().ToLowerInvariant();
-                return null;
-            }
-        }
-        return parsed;
-    }
+    public static List<string>[]? Parse(string text, out string reason) => keys.Parse(text, out reason);
+
+    public static List<string>[]? ParsePad(string text, out string reason) => pad.Parse(text, out reason);
 
     /// <summary>Takes the saved bindings; a damaged or older form gives the defaults and one log line.</summary>
     public static void LoadPrefs()
     {
-        string saved = PlayerPrefs.GetString(PrefsKey, "");
+        Load(keys, PrefsKey, "key bindings");
+        Load(pad, PadPrefsKey, "gamepad bindings");
+        Changed();
+    }
+
+    private static void Load(BindingTable t, string prefsKey, string what)
+    {
+        string saved = PlayerPrefs.GetString(prefsKey, "");
         if (saved.Length == 0)
         {
-            ResetDefaults();
+            t.ResetDefaults();
             return;
         }
-        List<string>[]? parsed = Parse(saved, out string reason);
+        List<string>[]? parsed = t.Parse(saved, out string reason);
         if (parsed == null)
         {
-            Log.Warn("input: saved key bindings dropped for the defaults (" + reason + ")");
-            ResetDefaults();
+            Log.Warn("input: saved " + what + " dropped for the defaults (" + reason + ")");
+            t.ResetDefaults();
             return;
         }
-        for (int a = 0; a < keys.Length; a++)
-        {
-            keys[a].Clear();
-            keys[a].AddRange(parsed[a]);
-        }
-        Changed();
+        t.Take(parsed);
     }
 
     /// <summary>Writes the bindings to the preferences (the defaults as no entry at all).</summary>
     public static void SavePrefs()
     {
-        if (IsDefault())
-        {
-            PlayerPrefs.DeleteKey(PrefsKey);
-        }
-        else
-        {
-            PlayerPrefs.SetString(PrefsKey, Serialize());
-        }
+        Store(keys, PrefsKey);
+        Store(pad, PadPrefsKey);
         PlayerPrefs.Save();
     }
 
-    /// <summary>A device key went down or is held: every code it drives is held this frame.</summary>
-    public static void HoldKeyName(string key)
+    private static void Store(BindingTable t, string prefsKey)
     {
-        var t = KeyTable;
+        if (t.IsDefault())
+        {
+            PlayerPrefs.DeleteKey(prefsKey);
+        }
+        else
+        {
+            PlayerPrefs.SetString(prefsKey, t.Serialize());
+        }
+    }
+
+    /// <summary>A device key went down or is held: every code it drives is held this frame.</summary>
+    public static void HoldKeyName(string key) => Hold(KeyTable, key);
+
+    /// <summary>A pad button is held: every code it drives is held this frame.</summary>
+    public static void HoldPadName(string button) => Hold(PadTable, button);
+
+    private static void Hold(IReadOnlyList<(string name, KeyCode code)> t, string name)
+    {
         for (int i = 0; i < t.Count; i++)
         {
-            if (string.Equals(t[i].key, key, StringComparison.Ordinal))
+            if (string.Equals(t[i].name, name, StringComparison.Ordinal))
             {
                 Input.HoldKey(t[i].code);
             }
         }
-    }
-
-    private static InputAction? ActionByName(string name)
-    {
-        foreach (InputAction a in Enum.GetValues<InputAction>())
-        {
-            if (string.Equals(a.ToString(), name, StringComparison.OrdinalIgnoreCase))
-            {
-                return a;
-            }
-        }
-        return null;
     }
 
     private static bool IsPlainName(string k)
@@ -326,33 +303,28 @@ public static class InputBindings
         return true;
     }
 
-    private static List<string>[] NewDefaults()
-    {
-        var l = new List<string>[DefaultKeys.Length];
-        for (int a = 0; a < l.Length; a++)
-        {
-            l[a] = new List<string>(DefaultKeys[a]);
-        }
-        return l;
-    }
-
     private static void Changed()
     {
         version++;
-        table.Clear();
         Rebuild();
     }
 
     private static void Rebuild()
     {
         table.Clear();
-        for (int a = 0; a < keys.Length; a++)
+        padTable.Clear();
+        for (int a = 0; a < keys.Count; a++)
         {
-            foreach (string k in keys[a])
+            foreach (string k in keys.Of(a))
             {
                 table.Add((k, CodeOf((InputAction)a)));
             }
+            foreach (string b in pad.Of(a))
+            {
+                padTable.Add((b, CodeOf((InputAction)a)));
+            }
         }
         table.AddRange(MenuKeys);
+        padTable.AddRange(MenuPad);
     }
 }

@@ -60,6 +60,7 @@ public static partial class Runtime
         Time.Reset(clock);
         Input.Reset();
         InputBindings.ResetDefaults();
+        InputBindings.ResetPadDefaults();
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();

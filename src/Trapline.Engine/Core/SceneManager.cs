@@ -185,13 +185,13 @@ public static class Resources
     public static string? LoadText(string path)
     {
         string? file = Resolve(path);
-        return file == null ? null : File.ReadAllText(file);
+        return file == null ? null : Trapline.Engine.Platform.RegularFile.ReadAllText(file);
     }
 
     public static byte[]? LoadBytes(string path)
     {
         string? file = Resolve(path);
-        return file == null ? null : File.ReadAllBytes(file);
+        return file == null ? null : Trapline.Engine.Platform.RegularFile.ReadAllBytes(file);
     }
 
     private static string? Resolve(string path)

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Trapline.Engine.Platform;
 
 /// <summary>What the phone engine called the application's identity.</summary>
@@ -5,5 +7,8 @@ public static class AppInfo
 {
     public const string CompanyName = "Tesmoro";
     public const string ProductName = "Trapline";
-    public const string Version = "1.0.0";
+
+    /// <summary>The version set once for the whole build (Directory.Build.props), e.g. "1.0.0".</summary>
+    public static string Version { get; } =
+        typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 }

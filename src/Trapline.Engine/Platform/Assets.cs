@@ -20,7 +20,7 @@ public static class Assets
         {
             throw new FileNotFoundException("resource not found: " + relative + " (looked for " + p + ")", p);
         }
-        return System.IO.File.ReadAllText(p);
+        return RegularFile.ReadAllText(p);
     }
 
     public static byte[] ReadBytes(string relative)
@@ -30,7 +30,7 @@ public static class Assets
         {
             throw new FileNotFoundException("resource not found: " + relative + " (looked for " + p + ")", p);
         }
-        return System.IO.File.ReadAllBytes(p);
+        return RegularFile.ReadAllBytes(p);
     }
 
     private static string Locate()

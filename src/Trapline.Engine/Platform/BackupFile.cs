@@ -5,6 +5,9 @@ namespace Trapline.Engine.Platform;
 /// <summary>Keeps a damaged or doubtful file under a dated name so that nothing a player had is lost.</summary>
 public static class BackupFile
 {
+    /// <summary>Called with the path before a file is moved aside; a test throws from here to play a file that cannot be moved.</summary>
+    public static Action<string>? beforeMove;
+
     /// <summary>Moves the file aside; null when it could not be (the caller must then not write over it).</summary>
     public static string? SetAside(string path, string reason)
     {
@@ -15,9 +18,10 @@ public static class BackupFile
         }
         try
         {
+            beforeMove?.Invoke(path);
             string target = DatedName(path);
-            // a folder or a pipe where a file should be moves aside the same way
-            if (Directory.Exists(path) && !IsLink(path))
+            // a folder, a pipe or a link (to a folder too: the link itself moves) where a file should be moves aside the same way
+            if (Directory.Exists(path))
             {
                 Directory.Move(path, target);
             }
@@ -25,7 +29,7 @@ public static class BackupFile
             {
                 File.Move(path, target);
             }
-            Log.Warn(reason + ": moved " + path + " aside to " + target + "; starting fresh");
+            Log.Warn(reason + ": moved " + path + " aside to " + target);
             return target;
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
@@ -63,6 +67,4 @@ public static class BackupFile
         }
         return target;
     }
-
-    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 }

@@ -20,7 +20,15 @@ public static class DataFile
     /// <summary>Reads a file of the data folder as UTF-8 text (a byte-order mark is dropped).</summary>
     public static ReadOutcome TryReadText(string path, long maxBytes, out string text, out string reason)
     {
-        text = "";
+        ReadOutcome got = TryReadBytes(path, maxBytes, out byte[] bytes, out reason);
+        text = got == ReadOutcome.Read ? Encoding.UTF8.GetString(bytes.AsSpan(HasBom(bytes) ? 3 : 0)) : "";
+        return got;
+    }
+
+    /// <summary>Reads a file of the data folder whole; an empty file, a pipe, a folder or a link out of the folder is unreadable.</summary>
+    public static ReadOutcome TryReadBytes(string path, long maxBytes, out byte[] bytes, out string reason)
+    {
+        bytes = [];
         if (Directory.Exists(path))
         {
             reason = "a folder is where the file should be";
@@ -30,17 +38,17 @@ public static class DataFile
         if (!info.Exists)
         {
             reason = "";
+            // a link to nothing is not a missing file: something was put there
+            if (info.LinkTarget != null)
+            {
+                reason = "it is a link to nothing";
+                return ReadOutcome.Unreadable;
+            }
             return ReadOutcome.Missing;
         }
         if (LeadsOutOfDataFolder(path))
         {
             reason = "it is a link out of the data folder";
-            return ReadOutcome.Unreadable;
-        }
-        // pipes, sockets and devices report no length; an empty file holds nothing to read either
-        if (info.Length == 0)
-        {
-            reason = "it is empty or not a regular file";
             return ReadOutcome.Unreadable;
         }
         if (info.Length > maxBytes)
@@ -50,15 +58,25 @@ public static class DataFile
         }
         try
         {
-            byte[]? bytes = ReadAtMost(path, maxBytes);
-            if (bytes == null)
+            byte[]? got = ReadAtMost(path, maxBytes);
+            if (got == null)
             {
                 reason = "it is larger than " + maxBytes + " bytes";
                 return ReadOutcome.Unreadable;
             }
-            text = Encoding.UTF8.GetString(bytes.AsSpan(HasBom(bytes) ? 3 : 0));
+            if (got.Length == 0)
+            {
+                reason = "it is empty";
+                return ReadOutcome.Unreadable;
+            }
+            bytes = got;
             reason = "";
             return ReadOutcome.Read;
+        }
+        catch (NotRegularFileException ex)
+        {
+            reason = ex.What + " is where the file should be";
+            return ReadOutcome.Unreadable;
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -69,7 +87,7 @@ public static class DataFile
 
     /// <summary>
     /// Reads a file the player named (a stage, an input script): refused before reading when larger than
-    /// <paramref name="maxBytes"/>; an endless device stops at the limit. Throws <see cref="ArgumentException"/>
+    /// <paramref name="maxBytes"/> or not a regular file (a pipe would wait forever). Throws <see cref="ArgumentException"/>
     /// with a message for the player.
     /// </summary>
     public static string ReadNamedFile(string path, long maxBytes, string what)
@@ -93,6 +111,10 @@ public static class DataFile
         {
             bytes = ReadAtMost(path, maxBytes);
         }
+        catch (NotRegularFileException ex)
+        {
+            throw new ArgumentException(what + " " + Shorten(path) + " is not a regular file (" + ex.What + ")");
+        }
         catch (Exception ex) when (IsIoFailure(ex))
         {
             throw new ArgumentException("cannot read " + what + " " + Shorten(path) + ": " + Reason(ex));
@@ -107,7 +129,7 @@ public static class DataFile
     /// <summary>The file's bytes, or null when it holds more than <paramref name="maxBytes"/>.</summary>
     private static byte[]? ReadAtMost(string path, long maxBytes)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using FileStream fs = RegularFile.OpenRead(path);
         var ms = new MemoryStream();
         byte[] buffer = new byte[64 * 1024];
         int got;

@@ -41,6 +41,21 @@ public static class DataPaths
 
     public static string File(string name) => Path.Combine(DataDir, name);
 
+    /// <summary>The folder <see cref="DataDir"/> would name for <paramref name="named"/> (a --data-dir value or null), without making it.</summary>
+    public static string Peek(string? named)
+    {
+        string? before = overrideDir;
+        overrideDir = named;
+        try
+        {
+            return Resolve();
+        }
+        finally
+        {
+            overrideDir = before;
+        }
+    }
+
     /// <summary>
     /// Checks the folder before anything is read or written, and takes its lock. Returns a message for one line
     /// ("cannot use data folder X: reason") when the run must not start; otherwise null, with saving turned off
@@ -92,9 +107,40 @@ public static class DataPaths
                 SaveStatus.SaveNothing(why);
                 return null;
             }
-            return Unwritable(dir, named, "cannot be written", why);
+            return why.StartsWith(DataLock.FileName, StringComparison.Ordinal) ? Cannot(dir, why) : Unwritable(dir, named, "cannot be written", why);
         }
+        // a lock file that can be written does not make a folder that takes new files (every save makes one)
+        string? refused = TakesNewFiles(dir);
+        if (refused != null)
+        {
+            DataLock.Release();
+            return Unwritable(dir, named, "cannot be written", refused);
+        }
+        LeftoverFiles.Remove(dir);
         return null;
+    }
+
+    /// <summary>Null when a new file can be made in the folder, else why not (it cannot be written at all).</summary>
+    private static string? TakesNewFiles(string dir)
+    {
+        // named as a temporary file of this run, so a run killed right here leaves nothing the next start keeps
+        string probe = Path.Combine(dir, DataLock.FileName + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-0-0000.tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException || (ex is IOException && DataFile.Reason(ex) == "read-only file system"))
+        {
+            return DataFile.Reason(ex);
+        }
+        catch (Exception ex) when (DataFile.IsIoFailure(ex))
+        {
+            // a full disk and the like may pass; each save then says what stops it
+            return null;
+        }
     }
 
     private static string? Unwritable(string dir, bool named, string what, string why)

@@ -45,7 +45,8 @@ public static class JapaneseFontFinder
     public static string? Find()
     {
         string? env = Environment.GetEnvironmentVariable(EnvVar);
-        if (!string.IsNullOrEmpty(env) && File.Exists(env))
+        // the font library opens the file as it is: a pipe named here would hold the start
+        if (!string.IsNullOrEmpty(env) && RegularFile.IsRegular(env))
         {
             return env;
         }

@@ -116,18 +116,65 @@ public static class Log
                 string old = path + ".1";
                 File.Move(path, old, overwrite: true);
             }
+            if (!MakeRoom(path) || unwritten.Count == 0)
+            {
+                return;
+            }
             var text = new StringBuilder();
             foreach (string l in unwritten)
             {
                 text.Append(l).Append('\n');
             }
-            File.AppendAllText(path, text.ToString(), NoBom);
+            byte[] bytes = NoBom.GetBytes(text.ToString());
+            using (FileStream fs = RegularFile.OpenAppend(path))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+            }
             unwritten.Clear();
         }
         catch (Exception ex) when (DataFile.IsIoFailure(ex))
         {
             // kept in the queue for the next line
         }
+    }
+
+    private static bool settingAside;
+
+    /// <summary>
+    /// A pipe or a device where the log should be would hold every start: it is moved aside (the line saying so
+    /// is written by the nested call into the new file), or the file is given up. False while it is still there.
+    /// </summary>
+    private static bool MakeRoom(string path)
+    {
+        // a folder there only fails the write (lines wait for it to go); a pipe would wait forever
+        string? kind = RegularFile.NotRegularKind(path);
+        if (kind == null || kind == "a folder")
+        {
+            return true;
+        }
+        if (settingAside)
+        {
+            return false;
+        }
+        settingAside = true;
+        try
+        {
+            if (BackupFile.SetAside(path, "the log: " + kind + " is where the file should be") != null)
+            {
+                return true;
+            }
+        }
+        finally
+        {
+            settingAside = false;
+        }
+        if (echoToStderr)
+        {
+            Console.Error.WriteLine("trapline: " + path + " is " + kind + "; the log is not written");
+        }
+        fileEnabled = false;
+        unwritten.Clear();
+        return false;
     }
 
     /// <summary>Forget lines held back from an earlier data folder (tests).</summary>

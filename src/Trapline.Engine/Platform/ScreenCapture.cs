@@ -9,12 +9,31 @@ public static class ScreenCapture
 {
     public const int MaxPending = 4;
 
-    private static readonly Queue<string> pending = new();
+    private static readonly Queue<(string path, bool stageOnly)> pending = new();
 
     public static int Pending => pending.Count;
 
-    /// <summary>Asks for the screen at the end of this frame to be written to <paramref name="path"/>.</summary>
-    public static void Request(string path)
+    /// <summary>True while a request waits for a picture of the stage alone, without the widgets drawn over it.</summary>
+    public static bool StageOnlyPending
+    {
+        get
+        {
+            foreach ((string _, bool stageOnly) in pending)
+            {
+                if (stageOnly)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Asks for the screen at the end of this frame to be written to <paramref name="path"/>; with
+    /// <paramref name="stageOnly"/>, the world as drawn before the widgets (a play's picture without its score line).
+    /// </summary>
+    public static void Request(string path, bool stageOnly = false)
     {
         if (string.IsNullOrEmpty(path))
         {
@@ -24,18 +43,21 @@ public static class ScreenCapture
         {
             pending.Dequeue();
         }
-        pending.Enqueue(path);
+        pending.Enqueue((path, stageOnly));
     }
 
     /// <summary>The next file a drawing host should write, oldest first.</summary>
-    public static bool TryTake(out string path)
+    public static bool TryTake(out string path) => TryTake(out path, out _);
+
+    public static bool TryTake(out string path, out bool stageOnly)
     {
         if (pending.Count == 0)
         {
             path = "";
+            stageOnly = false;
             return false;
         }
-        path = pending.Dequeue();
+        (path, stageOnly) = pending.Dequeue();
         return true;
     }
 

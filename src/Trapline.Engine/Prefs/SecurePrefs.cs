@@ -9,17 +9,35 @@ namespace Trapline.Engine.Prefs;
 /// <summary>
 /// Preferences whose every value carries a keyed check (HMAC-SHA256 over key, type and value), so a
 /// value edited by hand, damaged, or moved to another key reads as the default.
-/// Kept in its own file in the data folder and written atomically by <see cref="Save"/>.
+/// Kept in its own file in the data folder and written atomically by <see cref="Save"/>, with the last good copy
+/// beside it: a file that is missing, damaged or holds values that fail their check is read from that copy instead.
+/// The file counts its writes; a copy of the game that finds the file written by another since it read it takes
+/// the other's values and applies its own changes over them (<see cref="rebase"/>) before it writes.
 /// </summary>
-public static class SecurePrefs
+public static partial class SecurePrefs
 {
-    private readonly record struct Entry(char Type, string Value);
+    internal readonly record struct Entry(char Type, string Value);
+
+    /// <summary>One reading of the file: its salt, the values that passed their check, those that did not, its write count.</summary>
+    private sealed class Reading
+    {
+        public byte[] salt = [];
+        public readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+        public readonly SortedDictionary<string, string> doubtful = new(StringComparer.Ordinal);
+        public long writes;
+
+        public bool Sound => doubtful.Count == 0;
+    }
 
     private static Dictionary<string, Entry>? values;
+
+    // the values as the file held them when this run last read or wrote it: what a rebase counts changes from
+    private static Dictionary<string, Entry> synced = new(StringComparer.Ordinal);
+    private static long writes;
     private static byte[]? macKey;
     private static string? saltText;
     private static bool dirty;
-    private static bool readOnly;
+    private static readonly StoreFile file = new(SecurePrefsSettings.FileName, MaxFileBytes);
 
     // values that failed a check since the file was read: the file is copied aside before it is first written over
     private static readonly SortedDictionary<string, string> doubtful = new(StringComparer.Ordinal);
@@ -30,8 +48,21 @@ public static class SecurePrefs
     /// <summary>The file holds tens of values; anything much larger is not this file.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>The name of the file's write count; earlier versions of the game read past it.</summary>
+    public const string WritesField = "writes";
+
+    /// <summary>
+    /// The game's rules for a value that this copy and another both changed (coins count as amounts added, best
+    /// scores as the higher one ...). Called after the plain rule, "this copy's changes over the other's values";
+    /// false when the two cannot be put together, and this copy then stops saving.
+    /// </summary>
+    public static Func<Rebase, bool>? rebase;
+
     /// <summary>Keys whose stored values failed a check this run (the store's own, or the game's via <see cref="MarkDoubtful"/>).</summary>
     public static IReadOnlyCollection<string> DoubtfulKeys => doubtful.Keys;
+
+    /// <summary>How many times the file was written, as this run last saw it.</summary>
+    public static long Writes => writes;
 
     private static Dictionary<string, Entry> Values
     {
@@ -100,28 +131,23 @@ public static class SecurePrefs
     /// <summary>Writes the values changed since the last save; a failed write keeps them for the next call.</summary>
     public static void Save()
     {
-        if (!dirty || values == null)
+        if (!dirty || values == null || !SaveStatus.CanSave)
         {
             return;
         }
-        if (readOnly)
-        {
-            Log.Error("secure preferences not saved: the old file could not be read or moved aside");
-            return;
-        }
-        if (!SaveStatus.CanSave)
+        string path = file.FilePath;
+        if (!file.IsStuck && !CatchUp())
         {
             return;
         }
-        string path = DataPaths.File(SecurePrefsSettings.FileName);
-        if (doubtful.Count > 0 && File.Exists(path))
+        if (doubtful.Count > 0 && File.Exists(path) && !file.IsStuck)
         {
             var named = new List<string>();
             foreach (KeyValuePair<string, string> d in doubtful)
             {
                 named.Add(d.Key + " (" + d.Value + ")");
             }
-            if (BackupFile.KeepCopy(path, "before writing over secure preferences that could not be used: " + string.Join(", ", named)) == null)
+            if (!file.KeepCopy("before writing over secure preferences that could not be used: " + string.Join(", ", named)))
             {
                 SaveStatus.WriteFailed(path, "the old file could not be copied aside");
                 return;
@@ -129,27 +155,25 @@ public static class SecurePrefs
         }
         kept.UnionWith(doubtful.Keys);
         doubtful.Clear();
-        try
+        long next = writes + 1;
+        if (file.Write(Serialize(next)))
         {
-            AtomicFile.WriteAllText(path, Serialize());
+            writes = next;
+            dirty = false;
+            synced = new Dictionary<string, Entry>(values, StringComparer.Ordinal);
         }
-        catch (Exception ex) when (DataFile.IsIoFailure(ex))
-        {
-            SaveStatus.WriteFailed(path, ex);
-            return;
-        }
-        dirty = false;
-        SaveStatus.WriteSucceeded(path);
     }
 
     /// <summary>Forget the in-memory copy; the next read loads the file again (tests, data-folder changes).</summary>
     public static void Reload()
     {
         values = null;
+        synced = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        writes = 0;
         macKey = null;
         saltText = null;
         dirty = false;
-        readOnly = false;
+        file.Forget();
         doubtful.Clear();
         kept.Clear();
     }
@@ -167,58 +191,194 @@ public static class SecurePrefs
     private static void Load()
     {
         values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        string path = DataPaths.File(SecurePrefsSettings.FileName);
-        ReadOutcome got = DataFile.TryReadText(path, MaxFileBytes, out string text, out string why);
-        if (got == ReadOutcome.Missing)
+        ReadOutcome got = file.Read(out string text, out string why);
+        Reading? main = got == ReadOutcome.Read ? Parse(text, out why) : null;
+        if (main != null && main.Sound)
         {
-            NewSalt();
+            Use(main);
+            file.KeepGood(text);
             return;
         }
-        if (got == ReadOutcome.Read)
+        string damage = got == ReadOutcome.Missing ? "it is missing"
+            : main == null ? why
+            : main.doubtful.Count + " value(s) failed their check (" + string.Join(", ", main.doubtful.Keys) + ")";
+        if (TryRestore(got, damage))
         {
-            try
-            {
-                using JsonDocument doc = JsonDocument.Parse(text);
-                JsonElement root = doc.RootElement;
-                byte[] salt = Convert.FromBase64String(root.GetProperty("salt").GetString() ?? "");
-                if (salt.Length != SecurePrefsSettings.SaltBytes)
-                {
-                    throw new FormatException("bad salt");
-                }
-                UseSalt(salt);
-                foreach (JsonProperty p in root.GetProperty("values").EnumerateObject())
-                {
-                    string t = p.Value.GetProperty("t").GetString() ?? "";
-                    string v = p.Value.GetProperty("v").GetString() ?? "";
-                    string h = p.Value.GetProperty("h").GetString() ?? "";
-                    if (t.Length == 1 && Verify(p.Name, t[0], v, h))
-                    {
-                        values[p.Name] = new Entry(t[0], v);
-                    }
-                    else
-                    {
-                        doubtful[p.Name] = "failed its check";
-                    }
-                }
-                if (doubtful.Count > 0)
-                {
-                    Log.Warn("secure preferences: " + doubtful.Count + " value(s) failed their check and read as defaults: "
-                        + string.Join(", ", doubtful.Keys));
-                }
-                return;
-            }
-            catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
-            {
-                why = ex.Message;
-                values.Clear();
-                doubtful.Clear();
-            }
+            return;
         }
-        if (BackupFile.SetAside(path, "unreadable secure preferences (" + why + ")") == null)
+        if (main != null)
         {
-            readOnly = true;
+            Use(main);
+            foreach (KeyValuePair<string, string> d in main.doubtful)
+            {
+                doubtful[d.Key] = d.Value;
+            }
+            Log.Warn("secure preferences: " + doubtful.Count + " value(s) failed their check and read as defaults: "
+                + string.Join(", ", doubtful.Keys));
+            return;
         }
+        if (got != ReadOutcome.Missing)
+        {
+            file.SetAside("unreadable secure preferences (" + why + ")");
+        }
+        file.Seen(null);
         NewSalt();
+    }
+
+    // the file could not be used as it is: its last good copy, when that reads as sound, takes its place
+    private static bool TryRestore(ReadOutcome got, string damage)
+    {
+        if (file.ReadGood(out string goodText, out _) != ReadOutcome.Read)
+        {
+            return false;
+        }
+        Reading? good = Parse(goodText, out _);
+        if (good == null || !good.Sound)
+        {
+            return false;
+        }
+        if (got == ReadOutcome.Missing && good.values.Count == 0)
+        {
+            return false;
+        }
+        if (got != ReadOutcome.Missing)
+        {
+            file.SetAside("damaged secure preferences (" + damage + ")");
+        }
+        Use(good);
+        file.Seen(null);
+        Log.Warn("secure preferences: " + SecurePrefsSettings.FileName + " (" + damage + "); restored from its last good copy "
+            + SecurePrefsSettings.FileName + StoreFile.GoodSuffix + " (write " + good.writes + ")");
+        SaveStatus.Restored(file.FilePath, damage);
+        // the restored values take the file's place again at once
+        dirty = true;
+        Save();
+        return true;
+    }
+
+    private static void Use(Reading r)
+    {
+        values = new Dictionary<string, Entry>(r.values, StringComparer.Ordinal);
+        synced = new Dictionary<string, Entry>(r.values, StringComparer.Ordinal);
+        writes = r.writes;
+        UseSalt(r.salt);
+    }
+
+    /// <summary>
+    /// Before a write: when the file is no longer what this run last saw, another copy of the game wrote it (or it
+    /// was damaged). Its values are taken and this run's changes applied over them; a damaged file is moved aside.
+    /// False when this copy must not write (the two cannot be put together; saving then stops and says why).
+    /// </summary>
+    private static bool CatchUp()
+    {
+        ReadOutcome got = file.Peek(out string disk, out string why);
+        if (got == ReadOutcome.Missing || (got == ReadOutcome.Read && disk == file.LastSeen))
+        {
+            return true;
+        }
+        Reading? theirs = got == ReadOutcome.Read ? Parse(disk, out why) : null;
+        if (theirs == null)
+        {
+            // damaged while the game ran: what this run holds is written in its place, the file kept beside it
+            file.SetAside("secure preferences damaged while the game ran (" + why + ")");
+            return true;
+        }
+        var merged = new Dictionary<string, Entry>(theirs.values, StringComparer.Ordinal);
+        var changed = new List<string>();
+        foreach (string k in UnionOfKeys(synced, values!))
+        {
+            bool had = synced.TryGetValue(k, out Entry b);
+            bool has = values!.TryGetValue(k, out Entry m);
+            if (had != has || b != m)
+            {
+                changed.Add(k);
+                if (has)
+                {
+                    merged[k] = m;
+                }
+                else
+                {
+                    merged.Remove(k);
+                }
+            }
+        }
+        var view = new Rebase(synced, values!, theirs.values, merged);
+        if (rebase != null && !rebase(view))
+        {
+            Log.Warn("secure preferences: " + SecurePrefsSettings.FileName + " was written by another copy of the game (write "
+                + theirs.writes + ") whose values cannot be joined with this copy's: " + view.Refusal);
+            SaveStatus.SaveNothing(view.Refusal ?? "the saves were changed by another copy");
+            return false;
+        }
+        Log.Warn("secure preferences: " + SecurePrefsSettings.FileName + " was written by another copy of the game since this one read it (write "
+            + theirs.writes + ", this copy's last " + writes + "); its values are taken, with this copy's changes applied over them: "
+            + (changed.Count == 0 ? "none" : string.Join(", ", changed)));
+        foreach (KeyValuePair<string, string> d in theirs.doubtful)
+        {
+            if (!kept.Contains(d.Key))
+            {
+                doubtful.TryAdd(d.Key, d.Value);
+            }
+        }
+        values = merged;
+        synced = new Dictionary<string, Entry>(theirs.values, StringComparer.Ordinal);
+        writes = Math.Max(writes, theirs.writes);
+        file.Seen(disk);
+        return true;
+    }
+
+    private static List<string> UnionOfKeys(Dictionary<string, Entry> a, Dictionary<string, Entry> b)
+    {
+        var keys = new List<string>(a.Keys);
+        foreach (string k in b.Keys)
+        {
+            if (!a.ContainsKey(k))
+            {
+                keys.Add(k);
+            }
+        }
+        return keys;
+    }
+
+    /// <summary>The file's text as a reading, or null with the reason when it is not a store of this kind.</summary>
+    private static Reading? Parse(string text, out string why)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text);
+            JsonElement root = doc.RootElement;
+            var r = new Reading { salt = Convert.FromBase64String(root.GetProperty("salt").GetString() ?? "") };
+            if (r.salt.Length != SecurePrefsSettings.SaltBytes)
+            {
+                throw new FormatException("bad salt");
+            }
+            if (root.TryGetProperty(WritesField, out JsonElement n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt64(out long w) && w >= 0)
+            {
+                r.writes = w;
+            }
+            byte[] key = MacKey(r.salt);
+            foreach (JsonProperty p in root.GetProperty("values").EnumerateObject())
+            {
+                string t = p.Value.GetProperty("t").GetString() ?? "";
+                string v = p.Value.GetProperty("v").GetString() ?? "";
+                string h = p.Value.GetProperty("h").GetString() ?? "";
+                if (t.Length == 1 && Verify(key, p.Name, t[0], v, h))
+                {
+                    r.values[p.Name] = new Entry(t[0], v);
+                }
+                else
+                {
+                    r.doubtful[p.Name] = "failed its check";
+                }
+            }
+            why = "";
+            return r;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        {
+            why = ex.Message;
+            return null;
+        }
     }
 
     private static void NewSalt() => UseSalt(RandomNumberGenerator.GetBytes(SecurePrefsSettings.SaltBytes));
@@ -226,39 +386,42 @@ public static class SecurePrefs
     private static void UseSalt(byte[] salt)
     {
         saltText = Convert.ToBase64String(salt);
-        macKey = HMACSHA256.HashData(Encoding.UTF8.GetBytes(SecurePrefsSettings.Secret), salt);
+        macKey = MacKey(salt);
     }
 
-    private static byte[] Mac(string key, char type, string value)
+    private static byte[] MacKey(byte[] salt) => HMACSHA256.HashData(Encoding.UTF8.GetBytes(SecurePrefsSettings.Secret), salt);
+
+    private static byte[] Mac(byte[] key, string name, char type, string value)
     {
-        byte[] message = Encoding.UTF8.GetBytes(key + "\0" + type + "\0" + value);
-        return HMACSHA256.HashData(macKey!, message);
+        byte[] message = Encoding.UTF8.GetBytes(name + "\0" + type + "\0" + value);
+        return HMACSHA256.HashData(key, message);
     }
 
-    private static bool Verify(string key, char type, string value, string macText)
+    private static bool Verify(byte[] key, string name, char type, string value, string macText)
     {
         byte[] given = new byte[32];
         if (!Convert.TryFromBase64String(macText, given, out int n) || n != given.Length)
         {
             return false;
         }
-        return CryptographicOperations.FixedTimeEquals(given, Mac(key, type, value));
+        return CryptographicOperations.FixedTimeEquals(given, Mac(key, name, type, value));
     }
 
-    private static string Serialize()
+    private static string Serialize(long writeCount)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteString("salt", saltText);
+            w.WriteNumber(WritesField, writeCount);
             w.WriteStartObject("values");
             foreach (KeyValuePair<string, Entry> kv in values!)
             {
                 w.WriteStartObject(kv.Key);
                 w.WriteString("t", kv.Value.Type.ToString());
                 w.WriteString("v", kv.Value.Value);
-                w.WriteString("h", Convert.ToBase64String(Mac(kv.Key, kv.Value.Type, kv.Value.Value)));
+                w.WriteString("h", Convert.ToBase64String(Mac(macKey!, kv.Key, kv.Value.Type, kv.Value.Value)));
                 w.WriteEndObject();
             }
             w.WriteEndObject();

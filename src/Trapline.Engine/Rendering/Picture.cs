@@ -44,21 +44,8 @@ public sealed class Picture
         return w is > 0 and <= MaxSide && h is > 0 and <= MaxSide ? new Picture(bytes, w, h) : Empty;
     }
 
-    /// <summary>Reads a PNG file; anything that goes wrong gives the empty picture.</summary>
-    public static Picture ReadFile(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0 || info.Length > MaxBytes || Trapline.Engine.Platform.DataFile.LeadsOutOfDataFolder(path))
-            {
-                return Empty;
-            }
-            return FromPng(File.ReadAllBytes(path));
-        }
-        catch (Exception ex) when (Trapline.Engine.Platform.DataFile.IsIoFailure(ex))
-        {
-            return Empty;
-        }
-    }
+    /// <summary>Reads a PNG file; anything that goes wrong (a pipe or a link out of the data folder too) gives the empty picture.</summary>
+    public static Picture ReadFile(string path) =>
+        Trapline.Engine.Platform.DataFile.TryReadBytes(path, MaxBytes, out byte[] bytes, out _) == Trapline.Engine.Platform.ReadOutcome.Read
+            ? FromPng(bytes) : Empty;
 }

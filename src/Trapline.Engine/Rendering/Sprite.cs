@@ -39,6 +39,9 @@ public sealed class Sprite
 
     internal uint[]? pixels;
 
+    /// <summary>A copy of the sprite's pixels (0xAARRGGBB, row by row from the top), for pictures made outside the atlas.</summary>
+    public uint[] CopyPixels() => pixels == null ? [] : (uint[])pixels.Clone();
+
     public override string ToString() => name;
 }
 

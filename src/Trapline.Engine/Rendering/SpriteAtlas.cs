@@ -79,7 +79,7 @@ public sealed class SpriteAtlas
         var palette = new Dictionary<char, uint>();
         foreach (string pf in Directory.GetFiles(root, "palette*.txt").OrderBy(static f => f, StringComparer.Ordinal))
         {
-            foreach (var kv in SpriteText.ParsePalette(File.ReadAllText(pf), Path.GetFileName(pf)))
+            foreach (var kv in SpriteText.ParsePalette(Trapline.Engine.Platform.RegularFile.ReadAllText(pf), Path.GetFileName(pf)))
             {
                 if (!palette.TryAdd(kv.Key, kv.Value))
                 {
@@ -94,11 +94,11 @@ public sealed class SpriteAtlas
         {
             foreach (string f in Directory.GetFiles(dir, "*.txt").OrderBy(static f => f, StringComparer.Ordinal))
             {
-                SpriteText.ParseSprites(File.ReadAllText(f), "sprites/" + Path.GetFileName(f), palette, list, clipDefs);
+                SpriteText.ParseSprites(Trapline.Engine.Platform.RegularFile.ReadAllText(f), "sprites/" + Path.GetFileName(f), palette, list, clipDefs);
             }
         }
         string fontFile = Path.Combine(root, "fonts", "pixel6x8.txt");
-        var glyphs = File.Exists(fontFile) ? PixelFont.ParseGlyphs(File.ReadAllText(fontFile), "fonts/pixel6x8.txt") : new List<Sprite>();
+        var glyphs = File.Exists(fontFile) ? PixelFont.ParseGlyphs(Trapline.Engine.Platform.RegularFile.ReadAllText(fontFile), "fonts/pixel6x8.txt") : new List<Sprite>();
         list.AddRange(glyphs);
         var white = new Sprite("__white", 1, 1, 0.5f, 0.5f) { pixels = new[] { 0xFFFFFFFFu } };
         list.Add(white);

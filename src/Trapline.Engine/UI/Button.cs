@@ -30,6 +30,24 @@ public sealed class Button : UIElement
 
     public Color textColor { get; set; } = Color.white;
 
+    /// <summary>
+    /// Where the menu keys go from this button when its screen lays its stops out as a grid (<see cref="navFixed"/>);
+    /// a way left empty stays put.
+    /// </summary>
+    public Button? navUp { get; set; }
+
+    public Button? navDown { get; set; }
+
+    public Button? navLeft { get; set; }
+
+    public Button? navRight { get; set; }
+
+    /// <summary>The menu keys follow the nav fields above instead of looking for the nearest stop.</summary>
+    public bool navFixed { get; set; }
+
+    /// <summary>Left and Right change this button's value (a volume) by −1 or +1 instead of moving the focus.</summary>
+    public Action<int>? onAdjust { get; set; }
+
     public void Focus() => UISystem.focus = this;
 
     public void Click()

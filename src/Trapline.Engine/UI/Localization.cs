@@ -52,6 +52,33 @@ public static class Localization
         return IsJapanese && t.ja.Length > 0 ? t.ja : t.en;
     }
 
+    /// <summary>The text for key with {0}, {1} ... replaced by the arguments in order.</summary>
+    public static string Format(string key, params string[] args)
+    {
+        string t = Get(key);
+        for (int i = 0; i < args.Length; i++)
+        {
+            t = t.Replace("{" + i + "}", args[i], StringComparison.Ordinal);
+        }
+        return t;
+    }
+
+    /// <summary>What a number text (a format with one {0}) shows before the number: made once, so a counter redrawn every frame builds no string.</summary>
+    public static string Prefix(string key)
+    {
+        string t = Get(key);
+        int at = t.IndexOf("{0}", StringComparison.Ordinal);
+        return at < 0 ? t : t.Substring(0, at);
+    }
+
+    /// <summary>What a number text shows after its number.</summary>
+    public static string Suffix(string key)
+    {
+        string t = Get(key);
+        int at = t.IndexOf("{0}", StringComparison.Ordinal);
+        return at < 0 ? "" : t.Substring(at + 3);
+    }
+
     public static (string en, string ja) Entry(string key)
     {
         EnsureLoaded();
@@ -104,7 +131,7 @@ public static class Localization
         Array.Sort(files, StringComparer.Ordinal);
         foreach (string f in files)
         {
-            foreach (string p in LoadText(File.ReadAllText(f), "text/" + Path.GetFileName(f)))
+            foreach (string p in LoadText(Trapline.Engine.Platform.RegularFile.ReadAllText(f), "text/" + Path.GetFileName(f)))
             {
                 Log.Warn("localisation: " + p);
             }

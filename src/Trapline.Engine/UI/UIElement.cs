@@ -108,6 +108,23 @@ public sealed class Label : UIElement
         cached = null;
     }
 
+    /// <summary>Shows prefix + number + suffix without building a string (a localised "LEVEL BONUS {0}%").</summary>
+    public void SetNumber(string prefix, int value, string suffix)
+    {
+        SetNumber(prefix, value);
+        if (suffix.Length == 0)
+        {
+            return;
+        }
+        if (chars.Length < length + suffix.Length)
+        {
+            Array.Resize(ref chars, length + suffix.Length + 8);
+        }
+        suffix.CopyTo(0, chars, length, suffix.Length);
+        length += suffix.Length;
+        cached = null;
+    }
+
     /// <summary>Left x of the text's first glyph for its alignment.</summary>
     public float TextLeft()
     {

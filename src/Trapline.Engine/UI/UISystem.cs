@@ -441,6 +441,26 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
+    // a button of a laid-out grid: a slider takes Left and Right, its fixed neighbours the rest; true when handled
+    private static bool Laid(Button b, float dx, float dy)
+    {
+        if (dx != 0f && b.onAdjust != null)
+        {
+            b.onAdjust(dx > 0f ? 1 : -1);
+            return true;
+        }
+        if (!b.navFixed)
+        {
+            return false;
+        }
+        Button? next = dx < 0f ? b.navLeft : dx > 0f ? b.navRight : dy < 0f ? b.navUp : b.navDown;
+        if (next != null && Stop(next) && next.layer >= blockLayer)
+        {
+            focus = next;
+        }
+        return true;
+    }
+
     private const float OffBeam = 100000f;
 
     private static bool InBeam(UIElement from, UIElement e, bool sideways) => sideways
@@ -459,6 +479,10 @@ public sealed class UISystem : IFrameSystem
             }
         }
         UIElement? at = (UIElement?)focusButton ?? litField;
+        if (focusButton != null && leaving == null && Laid(focusButton, dx, dy))
+        {
+            return;
+        }
         if (at == null)
         {
             // first press picks the top-left stop of the top layer

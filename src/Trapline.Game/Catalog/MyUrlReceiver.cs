@@ -1,6 +1,5 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.Scenes.Share;
 
 namespace Trapline.Catalog;
 
@@ -33,14 +32,6 @@ public static class MyUrlReceiver
         stageID = null;
     }
 
-    /// <summary>A link from the system: remember it and open the hub.</summary>
-    public static void OnOpenUrl(string? url)
-    {
-        if (Receive(url))
-        {
-            ShareStageScene.LoadScenePanel(ShareStageScene.Panel.World);
-        }
-    }
 
     /// <summary>Remembers the link; true when the hub should open for it (it is not empty and not a repeat).</summary>
     public static bool Receive(string? url)

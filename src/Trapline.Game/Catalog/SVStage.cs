@@ -37,6 +37,9 @@ public sealed class SVStage : SVBehaviour
     public const int BrowseHead = 0;
     public const int BrowseTail = 99;
 
+    /// <summary>A search shows at most this many stages.</summary>
+    public const int SearchMax = 100;
+
     public static SVStage? I;
 
     public List<StageTextFormat> hotStages = [];
@@ -49,6 +52,9 @@ public sealed class SVStage : SVBehaviour
     public int stfHead;
     public int stfTail = -1;
     public int index;
+
+    /// <summary>What the last search looked for (the hub shows it again when the player comes back to it).</summary>
+    public string searchQuery = "";
 
     public static SVStage Create()
     {
@@ -214,6 +220,37 @@ public sealed class SVStage : SVBehaviour
         }
         return null;
     }
+
+    /// <summary>
+    /// The stages of every list on this computer whose title or maker holds the text (in any case), each once, in the
+    /// lists' order: the search the hub has without an online catalogue.
+    /// </summary>
+    public void SetupSearchStages(string query)
+    {
+        searchQuery = query.Trim();
+        finder = Finder.Search;
+        stfList = [];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (searchQuery.Length > 0)
+        {
+            foreach (List<StageTextFormat> list in new[] { hotStages, mediumStages, hardStages, bestStages })
+            {
+                foreach (StageTextFormat s in list)
+                {
+                    if (stfList.Count < SearchMax && Matches(s, searchQuery) && seen.Add(s.stageId ?? ""))
+                    {
+                        stfList.Add(s);
+                    }
+                }
+            }
+        }
+        stfHead = 0;
+        stfTail = stfList.Count - 1;
+        index = 0;
+    }
+
+    private static bool Matches(StageTextFormat s, string query) =>
+        (s.title ?? "").Contains(query, StringComparison.OrdinalIgnoreCase) || (s.userName ?? "").Contains(query, StringComparison.OrdinalIgnoreCase);
 
     public void SetupImportStage(StageTextFormat stf)
     {

@@ -125,7 +125,8 @@ public sealed class SVUser : SVBehaviour
         if (!plays.Contains(stageId))
         {
             plays.Add(stageId);
-            Write(SaveKeys.historyPlay, plays);
+            // kept in memory: the play history goes out with the save file's next write (the clear's, or leaving)
+            Write(SaveKeys.historyPlay, plays, now: false);
         }
     }
 
@@ -137,7 +138,7 @@ public sealed class SVUser : SVBehaviour
     /// <summary>Damaged values longer than this are not kept: they could only crowd the save file.</summary>
     public const int MaxKeptDamaged = 64 * 1024;
 
-    private static void Write(string key, List<string> ids)
+    private static void Write(string key, List<string> ids, bool now = true)
     {
         string? old = EJSaveData.GetString(key, null);
         if (!string.IsNullOrEmpty(old) && old.Length <= MaxKeptDamaged && CheckHistory(old, out _) != null && !EJSaveData.ContainsKey(key + DamagedSuffix))
@@ -146,10 +147,17 @@ public sealed class SVUser : SVBehaviour
             Log.Warn("the damaged " + key + " is kept as " + key + DamagedSuffix + " before the new list is written");
         }
         EJSaveData.SetString(key, Util.StringList2Csv(ids));
-        EJSaveData.Save();
+        if (now)
+        {
+            EJSaveData.Save();
+        }
     }
 
-    /// <summary>The ids of a saved history; a value that fails its check reads as empty, named once in the log.</summary>
+    /// <summary>
+    /// The ids of a saved history. An id that is not one (a character outside letters, digits, '-' and '_', too
+    /// long) is skipped and the rest kept; a value too large to be the game's reads as empty. Either is named once
+    /// in the log.
+    /// </summary>
     public static List<string> Read(string key)
     {
         string? csv = EJSaveData.GetString(key, null);
@@ -157,49 +165,80 @@ public sealed class SVUser : SVBehaviour
         {
             return [];
         }
-        string? wrong = CheckHistory(csv, out List<string> ids);
-        if (wrong == null)
+        string? wrong = CheckHistory(csv, out List<string> ids, out bool whole);
+        if (wrong != null && reported.Add(key))
         {
-            return ids;
+            Log.Warn("saved " + key + (whole ? " is not a list of stage ids (" + wrong + "); it reads as empty" : ": " + wrong + " skipped; the other ids are kept"));
         }
-        if (reported.Add(key))
-        {
-            Log.Warn("saved " + key + " is not a list of stage ids (" + wrong + "); it reads as empty");
-        }
-        return [];
+        return ids;
     }
 
     /// <summary>Null when the text is ids each followed by ","; else what is wrong. Empty entries are dropped.</summary>
-    public static string? CheckHistory(string csv, out List<string> ids)
+    public static string? CheckHistory(string csv, out List<string> ids) => CheckHistory(csv, out ids, out _);
+
+    /// <summary>
+    /// As above; <paramref name="ids"/> holds the good ids, and <paramref name="whole"/> says the whole value
+    /// failed (then <paramref name="ids"/> is empty) rather than some ids in it.
+    /// </summary>
+    public static string? CheckHistory(string csv, out List<string> ids, out bool whole)
     {
         ids = [];
+        whole = true;
         if (csv.Length > MaxHistoryChars)
         {
             return csv.Length + " characters";
         }
+        string? skipped = null;
         foreach (string id in Util.Csv2StringList(csv))
         {
             if (id.Length == 0)
             {
                 continue;
             }
-            if (id.Length > MaxIdLength)
+            if (!IsStageId(id))
             {
-                return "an id of " + id.Length + " characters";
-            }
-            foreach (char c in id)
-            {
-                if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
-                {
-                    return "an id holding '" + (char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString()) + "'";
-                }
+                skipped ??= id.Length > MaxIdLength ? "an id of " + id.Length + " characters" : "an id holding '" + Shown(FirstBadChar(id)) + "'";
+                continue;
             }
             if (ids.Count >= MaxHistoryIds)
             {
+                ids = [];
                 return "more than " + MaxHistoryIds + " ids";
             }
             ids.Add(id);
         }
-        return null;
+        whole = false;
+        return skipped;
     }
+
+    /// <summary>A stage id the game keeps: 1 to 64 letters, digits, '-' and '_' (safe in a list, a key and a file name).</summary>
+    public static bool IsStageId(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || id.Length > MaxIdLength)
+        {
+            return false;
+        }
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static char FirstBadChar(string id)
+    {
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+            {
+                return c;
+            }
+        }
+        return '?';
+    }
+
+    private static string Shown(char c) => char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString();
 }

@@ -12,9 +12,27 @@ public static class StageImport
     /// <summary>A pasted text longer than this is refused unread: a stage string is a few kilobytes.</summary>
     public const int MaxPasteChars = 256 * 1024;
 
-    /// <summary>The record of a pasted text, or null with the reason (for the log) and the text key to show.</summary>
-    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey)
+    public const string NoStartReason = "the stage has no start cell";
+
+    /// <summary>
+    /// Null when the import would take the record's stage string; else why it would not. The share check asks
+    /// this, so a stage is never shared that its receivers cannot open.
+    /// </summary>
+    public static string? WouldRefuse(StageTextFormat stf, out bool noStart)
     {
+        StageTextFormat? back = FromText(StageTextFormat.Encode(stf), out string reason, out _);
+        noStart = back == null && reason == NoStartReason;
+        return back == null ? reason : null;
+    }
+
+    /// <summary>The record of a pasted text, or null with the reason (for the log) and the text key to show.</summary>
+    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey) =>
+        FromText(text, out reason, out messageKey, out _);
+
+    /// <summary>As above, with the stage read for play, so whoever plays it next need not read it again.</summary>
+    public static StageTextFormat? FromText(string? text, out string reason, out string messageKey, out PlayStage? play)
+    {
+        play = null;
         messageKey = "invalidStageText";
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -39,16 +57,18 @@ public static class StageImport
             reason = wrong;
             return null;
         }
-        PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
+        play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out reason);
         if (play == null)
         {
             return null;
         }
         if (!play.HasStart())
         {
-            reason = "the stage has no start cell";
+            reason = NoStartReason;
+            play = null;
             return null;
         }
+        stage.stageId = SafeId(stage);
         reason = "";
         return stage;
     }
@@ -65,13 +85,55 @@ public static class StageImport
         {
             if (!asData.HasStart())
             {
-                reason = "the stage has no start cell";
+                reason = NoStartReason;
                 return null;
             }
             reason = "";
-            return new StageTextFormat(title, "", "", trimmed, 0);
+            return new StageTextFormat(title, "", "", trimmed, 0) { stageId = IdOfData(trimmed) };
         }
         return FromText(text, out reason, out _);
+    }
+
+    /// <summary>
+    /// The record's id when it is one the game keeps (letters, digits, '-' and '_'); otherwise one made from the id
+    /// and the stage, so a stage string imported twice is the same stage both times. The play history, the likes
+    /// and the best-score keys hold only such ids.
+    /// </summary>
+    public static string SafeId(StageTextFormat stage)
+    {
+        string? id = stage.stageId;
+        if (SVUser.IsStageId(id))
+        {
+            return id!;
+        }
+        string made = IdOfData((id ?? "") + "\n" + (stage.stageData ?? ""));
+        Trapline.Engine.Platform.Log.Info("imported stage id \"" + Printable(id ?? "") + "\" is not letters, digits, '-' and '_'; it is kept as " + made);
+        return made;
+    }
+
+    private static string Printable(string s)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(s.Length, 40));
+        foreach (char c in s)
+        {
+            if (sb.Length >= 40)
+            {
+                sb.Append("...");
+                break;
+            }
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The id of a stage known only by its data (a stage data file): made from the data, so the same file is the
+    /// same stage on every run, with one best score. Shaped as the game's own ids, letters, digits and '-'.
+    /// </summary>
+    public static string IdOfData(string stageData)
+    {
+        string hex = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(stageData)));
+        return hex.Substring(0, 8) + "-" + hex.Substring(8, 4) + "-" + hex.Substring(12, 2);
     }
 
     /// <summary>Null when every chip of the stage is a code 0..255 (a grid cell holds one byte); else the first that is not.</summary>

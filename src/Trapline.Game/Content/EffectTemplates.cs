@@ -36,7 +36,7 @@ public static class EffectTemplates
         Resources.Register(EffectEnergy.TemplatePath, static () => Sprite<EffectEnergy>("fx_energy", 0f));
         Resources.Register(EffectConfetti.TemplatePath, static () => Sprite<EffectConfetti>("fx_confetti", ConfettiZ));
         Resources.Register(EffectBomb.TemplatePath, BuildBomb);
-        SceneManager.Register("EffectsScene", EffectsScene.Build);
+        SceneManager.Register(Trapline.Scenes.SceneIds.Effects, EffectsScene.Build);
     }
 
     private static GameObject Sprite<T>(string sprite, float z)

@@ -18,21 +18,21 @@ public static class GameContent
             go.AddComponent<UITouch>();
             return go;
         });
-        SceneManager.Register("PlayScene", PlaySceneBuilder.Build);
-        SceneManager.Register("TestScene", TestScene.Build);
-        SceneManager.Register("TitleScene", Trapline.Scenes.TitleScene.Build);
-        SceneManager.Register("ContinueScene", Trapline.Scenes.ContinueScene.Build);
-        SceneManager.Register("AdSceneFull", Trapline.Scenes.AdSceneFull.Build);
-        SceneManager.Register("ReviewScene", Trapline.Scenes.ReviewScene.Build);
-        SceneManager.Register("GameStartScene", Trapline.Scenes.GameStartScene.Build);
-        SceneManager.Register("GameOverScene", Trapline.Scenes.GameOverScene.Build);
-        SceneManager.Register("GoalScene", Trapline.Scenes.GoalScene.Build);
-        SceneManager.Register("BenchScene", BenchScene.Build);
-        SceneManager.Register(FieldsScene.sceneName, FieldsScene.Build);
-        SceneManager.Register("SelectShop", Trapline.Scenes.Shop.SelectShop.Build);
-        SceneManager.Register(Trapline.Editor.EditScene.sceneName, Trapline.Editor.EditSceneBuilder.Build);
-        SceneManager.Register(Trapline.Scenes.Share.ShareStageScene.sceneName, Trapline.Scenes.Share.ShareStageSceneBuilder.Build);
-        SceneManager.Register(Trapline.Scenes.Preview.StagePreviewScene.sceneName, Trapline.Scenes.Preview.StagePreviewSceneBuilder.Build);
+        SceneManager.Register(SceneIds.Play, PlaySceneBuilder.Build);
+        SceneManager.Register(SceneIds.Test, TestScene.Build);
+        SceneManager.Register(SceneIds.Title, Trapline.Scenes.TitleScene.Build);
+        SceneManager.Register(SceneIds.Continue, Trapline.Scenes.ContinueScene.Build);
+        SceneManager.Register(SceneIds.Ad, Trapline.Scenes.AdSceneFull.Build);
+        SceneManager.Register(SceneIds.Review, Trapline.Scenes.ReviewScene.Build);
+        SceneManager.Register(SceneIds.GameStart, Trapline.Scenes.GameStartScene.Build);
+        SceneManager.Register(SceneIds.GameOver, Trapline.Scenes.GameOverScene.Build);
+        SceneManager.Register(SceneIds.Goal, Trapline.Scenes.GoalScene.Build);
+        SceneManager.Register(SceneIds.Bench, BenchScene.Build);
+        SceneManager.Register(SceneIds.Fields, FieldsScene.Build);
+        SceneManager.Register(SceneIds.Shop, Trapline.Scenes.Shop.SelectShop.Build);
+        SceneManager.Register(SceneIds.Editor, Trapline.Editor.EditSceneBuilder.Build);
+        SceneManager.Register(SceneIds.Hub, Trapline.Scenes.Share.ShareStageSceneBuilder.Build);
+        SceneManager.Register(SceneIds.Preview, Trapline.Scenes.Preview.StagePreviewSceneBuilder.Build);
         // the stage's objects come and go with the view all through a play: they are reused, not rebuilt
         Resources.RegisterPooled(static () =>
         {

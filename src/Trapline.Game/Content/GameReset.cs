@@ -31,6 +31,9 @@ public static class GameReset
         // the on-screen pads wait for a first touch again
         Trapline.Core.UITouch.ResetPads();
         EditMap.flagCheatStageData = false;
+        PlayStage.ResetReads();
+        // the online client belongs to one data folder and one setting
+        Trapline.Online.OnlineCatalog.Forget();
 
         // the map, its chip factory and the objects that keep pools between plays
         Map.ResetStatics();
@@ -54,26 +57,23 @@ public static class GameReset
 
         // the menus: the screen being loaded, the screens to return to, the break layer, the machine's links
         Trapline.Scenes.SceneFlow.Reset();
-        Trapline.Scenes.AdSceneFull.backToStagePreview = false;
-        Trapline.Scenes.ReviewScene.backToStagePreviewScene = false;
+        Trapline.Scenes.BackCover.Reset();
+        Trapline.Scenes.ContinueTicket.Reset();
         Trapline.Scenes.PlatformLinks.Reset();
         Trapline.Services.Config.RemoteConfigAgent.Reset();
         Trapline.Services.Social.SharePanel.Reset();
         // screenshots asked for by an earlier run are not this one's to write
         Trapline.Engine.Platform.ScreenCapture.Clear();
+        SaveNotice.Reset();
         Trapline.Engine.Platform.WallClock.Reset();
         Trapline.Services.TimeBonus.NtpTimeBonus.Reset();
         Trapline.Services.TimeBonus.LocalNotificationManager.Reset();
         Trapline.Services.Ads.VideoAdsManager.ResetAll();
 
-        Trapline.Scenes.SceneFlow.Reset();
-
         // the editor: no test play under way
-        Trapline.Editor.EditTestPlay.Reset();
         EditMap.I = null;
         Trapline.Editor.EditSelector.I = null;
         Trapline.Editor.EditScene.This = null;
-        Trapline.Editor.EditScene.openedFromHub = false;
 
         // the catalogue: its lists, the player's likes, the hub's panel, the preview's clear and break count, links
         Trapline.Catalog.SVStage.ResetStatics();

@@ -19,7 +19,7 @@ public sealed class StartOptions
     /// <summary>The stage of <c>stageFile</c>, read once; a play of world −1 plays it.</summary>
     public Trapline.Data.PlayStage? stage;
 
-    /// <summary>The record of <c>stageFile</c>: the run opens its preview, unless <see cref="playNow"/>.</summary>
+    /// <summary>The record of <c>stageFile</c>, the catalogue's imported stage: the run opens its preview, unless <see cref="playNow"/>.</summary>
     public Trapline.Data.StageTextFormat? stageRecord;
 
     /// <summary>Play the stage file at once instead of previewing it (tools, tests).</summary>
@@ -42,22 +42,11 @@ public static class GameStartup
         SceneManager.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
+        PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;
         Trapline.Data.SaveData.Init();
+        Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
-        Trapline.Engine.UI.TextInput.readClipboard = PlatformLinks.ReadText;
-        // a scripted paste goes through the clipboard the field reads: the system's in a window, the run's own otherwise
-        InputScript.putOnClipboard = static t =>
-        {
-            if (PlatformLinks.copyText != null)
-            {
-                PlatformLinks.copyText(t);
-            }
-            else
-            {
-                PlatformLinks.fakeClipboard = t;
-            }
-        };
         SpriteAtlas.Require();
     }
 
@@ -68,18 +57,21 @@ public static class GameStartup
         {
             // the link was handed over here; the title need not route it again
             Trapline.Catalog.MyUrlReceiver.TakePending();
-            Trapline.Scenes.Share.ShareStageScene.panel = Trapline.Scenes.Share.ShareStageScene.Panel.World;
-            return Trapline.Scenes.Share.ShareStageScene.sceneName;
+            return SceneFlow.Opening(SceneIds.Hub, new HubArgs(Trapline.Scenes.Share.ShareStageScene.Panel.World));
         }
-        if (o.stageRecord != null && !o.playNow)
+        if (o.stageRecord != null)
         {
+            // the imported stage is the current one, so its preview, its best and its clear bonus are its own
             Trapline.Catalog.SVStage.Create().SetupImportStage(o.stageRecord);
-            return Trapline.Scenes.Preview.StagePreviewScene.sceneName;
+            if (!o.playNow)
+            {
+                return SceneIds.Preview;
+            }
         }
         if (o.hubPanel != null)
         {
-            Trapline.Scenes.Share.ShareStageScene.panel = o.hubPanel.Value;
-            o.scene ??= Trapline.Scenes.Share.ShareStageScene.sceneName;
+            SceneFlow.Opening(SceneIds.Hub, new HubArgs(o.hubPanel.Value));
+            o.scene ??= SceneIds.Hub;
         }
         if (o.stage != null)
         {
@@ -88,17 +80,17 @@ public static class GameStartup
         if (o.world != null)
         {
             Game.PlayStartInit(o.runner, o.world.Value, null);
-            return o.scene ?? "PlayScene";
+            return o.scene ?? SceneIds.Play;
         }
         if (o.scene == null)
         {
-            return "TitleScene";
+            return SceneIds.Title;
         }
         if (!SceneManager.Has(o.scene))
         {
             throw new ArgumentException("unknown scene \"" + o.scene + "\"; known scenes: " + string.Join(", ", SceneManager.SceneNames));
         }
-        if (o.scene == "PlayScene" || o.scene == "GameStartScene")
+        if (o.scene == SceneIds.Play || o.scene == SceneIds.GameStart)
         {
             Game.PlayStartInit(o.runner, 0, null);
         }

@@ -23,121 +23,50 @@ public static class Game
     public const int worldUsers = -1;
     public const int worldEdit = -2;
 
-    public static int runnerType;
-    public static int world;
-    public static int area;
-    public static float restartX;
-    public static bool continued;
-    public static bool finished;
-    public static int playFrame;
-    public static float playSec;
-    public static int hiscore;
-    public static int score;
-    public static int coin;
-    public static int rest = restDefault;
-    public static bool[] equips = new bool[(int)Boost.Total];
-    public static int weapon = (int)Boost.Total;
-    public static bool userStageAutoRun;
+    // each name reads and writes the current play
+    private static PlayContext P => PlayContext.Current;
 
-    /// <summary>The catalogue's stage that a play of world −1 plays (set by the catalogue, or by <c>--stage</c>).</summary>
-    public static Trapline.Data.PlayStage? userStage;
+    public static int runnerType { get => P.runnerType; set => P.runnerType = value; }
+    public static int world { get => P.world; set => P.world = value; }
+    public static int area { get => P.area; set => P.area = value; }
+    public static float restartX { get => P.restartX; set => P.restartX = value; }
+    public static bool continued { get => P.continued; set => P.continued = value; }
+    public static bool finished { get => P.finished; set => P.finished = value; }
+    public static int playFrame { get => P.playFrame; set => P.playFrame = value; }
+    public static float playSec { get => P.playSec; set => P.playSec = value; }
+    public static int hiscore { get => P.hiscore; set => P.hiscore = value; }
+    public static int score { get => P.score; set => P.score = value; }
+    public static int coin { get => P.coin; set => P.coin = value; }
+    public static int rest { get => P.rest; set => P.rest = value; }
+    public static bool[] equips { get => P.equips; set => P.equips = value; }
+    public static int weapon { get => P.weapon; set => P.weapon = value; }
+    public static bool userStageAutoRun { get => P.userStageAutoRun; set => P.userStageAutoRun = value; }
+
+    /// <summary>This game was continued once by a break; a break buys no second continue in it.</summary>
+    public static bool continuedByBreak { get => P.continuedByBreak; set => P.continuedByBreak = value; }
+
+    /// <summary>The user stage a play of world −1 plays (set by the catalogue, or by <c>--stage</c>).</summary>
+    public static Trapline.Data.PlayStage? userStage { get => P.stage; set => P.stage = value; }
 
     /// <summary>Seed of the play; non-zero also means its result has not been saved yet.</summary>
-    public static uint oneGameKey { get; private set; }
+    public static uint oneGameKey => P.oneGameKey;
 
     public static float GravityDelta(float vy, float co) =>
         ExMath.Clamp((gravityMax * co) - vy, -gravityDelta * co, gravityDelta * co);
 
-    public static void SetOneGameKey(int key)
-    {
-        unchecked
-        {
-            Rand.sThis.seed = (uint)key;
-            oneGameKey = (uint)key;
-        }
-    }
+    public static void SetOneGameKey(int key) => P.SetOneGameKey(key);
 
-    public static void ClearOneGameKey() => oneGameKey = 0;
+    public static void ClearOneGameKey() => P.oneGameKey = 0;
 
-    public static bool IsUsersWorld() => world < 0;
+    public static bool IsUsersWorld() => P.IsUsers;
 
-    public static void PlayStartInit(int runner, int world, bool[]? boosts)
-    {
-        boosts ??= new bool[(int)Boost.Total];
-        runnerType = runner;
-        Game.world = world;
-        area = 0;
-        restartX = 0f;
-        continued = false;
-        finished = false;
-        playFrame = 0;
-        playSec = 0f;
-        hiscore = Trapline.Data.SaveData.LoadScore(world);
-        ContinueInit(false, boosts);
-    }
+    /// <summary>A fresh play: a new context of the kind the world number names.</summary>
+    public static void PlayStartInit(int runner, int world, bool[]? boosts) => PlayContext.BeginByWorld(runner, world, boosts);
 
-    public static void ContinueInit(bool continued, bool[]? boosts)
-    {
-        boosts ??= new bool[(int)Boost.Total];
-        Game.continued = continued;
-        finished = false;
-        score = 0;
-        coin = 0;
-        rest = world == world256 ? 9 : restDefault;
-        unchecked
-        {
-            int t = (int)(Time.realtimeSinceStartup * 1000f);
-            SetOneGameKey(t + (int)Rand.seedDefault);
-        }
-        equips = boosts;
-        weapon = (int)Boost.Total;
-        if (boosts[(int)Boost.Knife])
-        {
-            weapon = (int)Boost.Knife;
-        }
-        if (boosts[(int)Boost.Laser])
-        {
-            weapon = (int)Boost.Laser;
-        }
-        if (boosts[(int)Boost.Bomb])
-        {
-            weapon = (int)Boost.Bomb;
-        }
-    }
+    public static void ContinueInit(bool continued, bool[]? boosts) => P.ContinueInit(continued, boosts);
 
-    public static void UpdateRestartX(float runnerX)
-    {
-        restartX = 0f;
-        List<Trapline.Maps.Map> maps = Trapline.Maps.Map.maps;
-        for (int i = 0; i < maps.Count; i++)
-        {
-            if (runnerX >= maps[i].offsetX)
-            {
-                restartX = maps[i].offsetX;
-                area = maps[i].areaIndex;
-            }
-        }
-    }
+    public static void UpdateRestartX(float runnerX) => P.UpdateRestartX(runnerX);
 
     /// <summary>Back to a fresh process's values, for tests and the headless host.</summary>
-    public static void Reset()
-    {
-        runnerType = 0;
-        world = 0;
-        area = 0;
-        restartX = 0f;
-        continued = false;
-        finished = false;
-        playFrame = 0;
-        playSec = 0f;
-        hiscore = 0;
-        score = 0;
-        coin = 0;
-        rest = restDefault;
-        equips = new bool[(int)Boost.Total];
-        weapon = (int)Boost.Total;
-        userStageAutoRun = false;
-        userStage = null;
-        oneGameKey = 0;
-    }
+    public static void Reset() => PlayContext.Reset();
 }

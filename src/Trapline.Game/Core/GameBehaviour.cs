@@ -8,16 +8,19 @@ namespace Trapline.Core;
 /// </summary>
 public abstract class GameBehaviour : Behaviour
 {
-    public delegate void StateMethod();
-
     private static bool paused;
 
     public StateMethod stateMethod;
+
+    // the object's own delegates, kept when the pool hands it out again
+    [KeptAcrossLives]
+    private readonly StateDelegates states;
 
     public int step;
 
     protected GameBehaviour()
     {
+        states = new StateDelegates(this);
         stateMethod = StateNone;
     }
 
@@ -44,6 +47,9 @@ public abstract class GameBehaviour : Behaviour
     public void StateNone()
     {
     }
+
+    /// <summary>This object's delegate of a state method, by the method's name (nameof), made once.</summary>
+    public StateMethod State(string name) => states[name];
 
     public abstract void GameUpdate();
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Trapline.Data;
 
@@ -47,14 +49,21 @@ public static partial class EJSaveData
     public static void Remove(string key)
     {
         SaveDataBase.CheckKey(key);
-        Db.saveDictionary.Remove(key);
+        Db.Remove(key);
     }
 
-    public static void Clear() => Db.saveDictionary.Clear();
+    public static void Clear() => Db.Clear();
 
     public static List<string> Keys() => [.. Db.saveDictionary.Keys];
 
+    /// <summary>Writes the file when anything changed since its last write (or its last write failed).</summary>
     public static void Save() => Db.Save();
+
+    /// <summary>How many times the save file has been written (the count kept in the file).</summary>
+    public static long Writes => Db.Writes;
+
+    /// <summary>Reads the file now if it was not read yet.</summary>
+    public static void Open() => _ = Db;
 
     /// <summary>Writes the file again if its last save failed; every save point of the game calls it.</summary>
     public static void RetryPending()
@@ -65,10 +74,21 @@ public static partial class EJSaveData
         }
     }
 
-    public static void SetList<T>(string key, List<T> list) =>
-        Db.Set(key, JsonSerializer.Serialize(new Serialization<T>(list), GenericJson.Options));
+    /// <summary>Writes the file when anything changed since its last save, or its last save failed (leaving the game).</summary>
+    public static void SaveIfChanged()
+    {
+        if (savedatabase != null && (savedatabase.dirty || savedatabase.pending))
+        {
+            savedatabase.Save();
+        }
+    }
 
-    public static List<T> GetList<T>(string key, List<T> _default)
+    // the JSON goes through source-generated contracts (SaveJson), so a trimmed build reads and writes the same text
+
+    public static void SetList<T>(string key, List<T> list, JsonTypeInfo<Serialization<T>> json) =>
+        Db.Set(key, JsonSerializer.Serialize(new Serialization<T>(list), json));
+
+    public static List<T> GetList<T>(string key, List<T> _default, JsonTypeInfo<Serialization<T>> json)
     {
         if (!Db.TryGet(key, out string? v) || string.IsNullOrEmpty(v))
         {
@@ -76,7 +96,7 @@ public static partial class EJSaveData
         }
         try
         {
-            return JsonSerializer.Deserialize<Serialization<T>>(v, GenericJson.Options)?.target ?? _default;
+            return JsonSerializer.Deserialize(v, json)?.target ?? _default;
         }
         catch (JsonException)
         {
@@ -84,9 +104,9 @@ public static partial class EJSaveData
         }
     }
 
-    public static void SetClass<T>(string key, T obj) => Db.Set(key, JsonSerializer.Serialize(obj, GenericJson.Options));
+    public static void SetClass<T>(string key, T obj, JsonTypeInfo<T> json) => Db.Set(key, JsonSerializer.Serialize(obj, json));
 
-    public static T GetClass<T>(string key, T _default)
+    public static T GetClass<T>(string key, T _default, JsonTypeInfo<T> json)
     {
         if (!Db.TryGet(key, out string? v) || string.IsNullOrEmpty(v))
         {
@@ -94,7 +114,7 @@ public static partial class EJSaveData
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(v, GenericJson.Options) ?? _default;
+            return JsonSerializer.Deserialize(v, json) ?? _default;
         }
         catch (JsonException)
         {
@@ -154,9 +174,17 @@ public static partial class EJSaveData
             this.target = target;
         }
     }
+}
 
-    private static class GenericJson
-    {
-        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-    }
+/// <summary>
+/// The contracts of the save file's JSON values, made at build time: fields included, as the reflection-based
+/// serializer wrote them, so the text is byte for byte the same (a test compares them).
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(EJSaveData.Serialization<string>))]
+[JsonSerializable(typeof(EJSaveData.Serialization<int>))]
+[JsonSerializable(typeof(EJSaveData.Serialization<string, int>))]
+[JsonSerializable(typeof(EJSaveData.Serialization<string, string>))]
+public sealed partial class SaveJson : JsonSerializerContext
+{
 }

@@ -59,9 +59,15 @@ public sealed class PlayStage
     public static PlayStage FromGrid(Map.Chip[,] grid, int envs, int version = 160) =>
         new("", Math.Clamp(envs, 0, 7), (Map.Chip[,])grid.Clone(), version, false);
 
+    /// <summary>How many times stage data text was read into a grid since the last reset (tests count the work).</summary>
+    public static int Reads { get; private set; }
+
+    public static void ResetReads() => Reads = 0;
+
     /// <summary>Reads stage data text; null with the reason when it is not a stage.</summary>
     public static PlayStage? FromStageData(string? data, int envs, out string reason)
     {
+        Reads++;
         string? wrong = StageDataText.Check(data, out StageDataInfo info);
         if (wrong != null)
         {

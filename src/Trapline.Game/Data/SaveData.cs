@@ -27,6 +27,7 @@ public static class SaveData
     /// <summary>First-run defaults and upgrade of older saved values; once per start of the application.</summary>
     public static void Init()
     {
+        SaveRebase.Install();
         InitGuidKey();
         if (SecurePrefs.GetFloat(SaveKeys.version) <= 0f)
         {
@@ -46,6 +47,8 @@ public static class SaveData
             Flush();
         }
         Upgrade();
+        // the save file is read now, so a damaged one is put right (and said so) at the start, not at its first use
+        EJSaveData.Open();
     }
 
     private static void Upgrade()
@@ -176,10 +179,12 @@ public static class SaveData
     }
 
     /// <summary>The stored balance; null with the reason when the copies are missing, do not decrypt or disagree.</summary>
-    private static int? ReadCoin(out string why)
+    private static int? ReadCoin(out string why) => ReadCoin(key => SecurePrefs.HasKey(key) ? SecurePrefs.GetString(key, "") : null, out why);
+
+    private static int? ReadCoin(Func<string, string?> stored, out string why)
     {
-        string sa = SecurePrefs.GetString(SaveKeys.coinA, "");
-        string sb = SecurePrefs.GetString(SaveKeys.coinB, "");
+        string sa = stored(SaveKeys.coinA) ?? "";
+        string sb = stored(SaveKeys.coinB) ?? "";
         long? a = DecodeCoin(sa, coinMulA, coinAddA);
         long? b = DecodeCoin(sb, coinMulB, coinAddB);
         if (a != null && b != null && a == b)
@@ -194,13 +199,25 @@ public static class SaveData
         return null;
     }
 
+    /// <summary>The balance that stored coin copies hold (0 when they cannot be read), for putting two copies' saves together.</summary>
+    internal static int BalanceOf(Func<string, string?> stored) => ReadCoin(stored, out _) ?? 0;
+
+    /// <summary>The two stored copies of a balance.</summary>
+    internal static void EncodeCoin(int coin, out string a, out string b)
+    {
+        long c = Math.Clamp(coin, 0, coinMax);
+        a = Crypt.Encrypt(((c * coinMulA) + coinAddA).ToString(CultureInfo.InvariantCulture));
+        b = Crypt.Encrypt(((c * coinMulB) + coinAddB).ToString(CultureInfo.InvariantCulture));
+    }
+
     public static void SetCoinSave(int coin)
     {
         StoreCoin(coin);
         Flush();
     }
 
-    private static void StoreCoin(int coin)
+    /// <summary>The balance in memory; the next save point writes it.</summary>
+    internal static void StoreCoin(int coin)
     {
         InitGuidKey();
         if (ReadCoin(out string why) == null && why.Length > 0)
@@ -217,9 +234,9 @@ public static class SaveData
             }
             SecurePrefs.MarkDoubtful(unused, why);
         }
-        long c = Math.Clamp(coin, 0, coinMax);
-        SecurePrefs.SetString(SaveKeys.coinA, Crypt.Encrypt(((c * coinMulA) + coinAddA).ToString(CultureInfo.InvariantCulture)));
-        SecurePrefs.SetString(SaveKeys.coinB, Crypt.Encrypt(((c * coinMulB) + coinAddB).ToString(CultureInfo.InvariantCulture)));
+        EncodeCoin(coin, out string a, out string b);
+        SecurePrefs.SetString(SaveKeys.coinA, a);
+        SecurePrefs.SetString(SaveKeys.coinB, b);
     }
 
     /// <summary>Adds (or, negative, spends) coins; the balance stays within 0..coinMax.</summary>
@@ -245,7 +262,7 @@ public static class SaveData
         {
             string key = SaveKeys.runnerKeys[Game.runnerType];
             int a = SecurePrefs.GetInt(key);
-            if (Game.area >= a || Game.area == -1)
+            if (Game.area >= a || PlayContext.Current.Cleared)
             {
                 SecurePrefs.SetInt(key, a + 1);
             }

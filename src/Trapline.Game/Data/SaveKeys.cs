@@ -15,6 +15,13 @@ public static class SaveKeys
     public const string oldScore = "score";
     public const string oldGoal = "goal";
 
+    /// <summary>The token of the last coin reward paid from the save file's promise (<see cref="PendingCoins"/>).</summary>
+    public const string paidCoins = "paidCoins";
+
+    /// <summary>The UTC day (days since 1970) of the coin breaks counted, and how many paid that day.</summary>
+    public const string coinBreakDay = "breakDay";
+    public const string coinBreakCount = "breakCoins";
+
     /// <summary>A copy of the install id beside the coins it keys (same name as the plain preference).</summary>
     public const string installIdCopy = "id";
 
@@ -39,6 +46,9 @@ public static class SaveKeys
     public const string ntpTime = "ntpTime";
     public const string whatsNew = "WhatsNew";
     public const string saveKeyStoreVersion = "SaveKeyStoreVersion";
+
+    /// <summary>Coins promised in the same write as what earned them, not yet in the balance: "TOKEN:COINS".</summary>
+    public const string pendingCoins = "pendingCoins";
 
     public const int worldCount = 11;
 

@@ -9,13 +9,23 @@ namespace Trapline.Data;
 
 /// <summary>
 /// A small notice at the top of every screen while the game does not save (another copy holds the data folder)
-/// or the last save failed ("Could not save: disk full"). Each scene gets its own; it only redraws when the
-/// save status changes.
+/// or a save failed ("Could not save: disk full"), and for a few seconds after a damaged store was read from its
+/// last good copy. Each scene gets its own; it only redraws when the save status changes.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
     public const int Layer = 30;
+
+    /// <summary>How long the notice of a restored store stays, in seconds of menus and play.</summary>
+    public const int RestoredSeconds = 8;
+
+    /// <summary>What a store says when it stops saving because another install's saves were put in its place.</summary>
+    public const string ReplacedReason = "saves from another install were put here";
+
     private static bool installed;
+
+    // when the notice of a restore was first on the screen
+    private static float restoredFrom = -1f;
     private Label? line1;
     private Label? line2;
     private Image? plate;
@@ -36,16 +46,29 @@ public sealed class SaveNotice : Behaviour
     {
         if (SaveStatus.NoSaveReason != null)
         {
-            return SaveStatus.NoSaveReason == "another copy of Trapline is using this data folder"
-                ? Localization.Get("save_off_other_copy")
-                : Localization.Get("save_off").Replace("{0}", SaveStatus.NoSaveReason, StringComparison.Ordinal);
+            return SaveStatus.NoSaveReason switch
+            {
+                "another copy of Trapline is using this data folder" => Localization.Get("save_off_other_copy"),
+                ReplacedReason => Localization.Get("save_off_replaced"),
+                _ => Localization.Get("save_off").Replace("{0}", SaveStatus.NoSaveReason, StringComparison.Ordinal),
+            };
         }
         if (SaveStatus.LastFailure != null)
         {
             return Localization.Get("save_failed").Replace("{0}", Why(SaveStatus.LastFailure), StringComparison.Ordinal);
         }
+        if (RestoreShowing())
+        {
+            return Localization.Get("save_restored");
+        }
         return "";
     }
+
+    private static bool RestoreShowing() =>
+        SaveStatus.AnyRestored && (restoredFrom < 0f || Time.unscaledTime < restoredFrom + RestoredSeconds);
+
+    /// <summary>A new run: a restore notice shows for its whole time again.</summary>
+    public static void Reset() => restoredFrom = -1f;
 
     private static string Why(string reason)
     {
@@ -54,6 +77,9 @@ public sealed class SaveNotice : Behaviour
             "disk full" => "save_why_disk_full",
             "permission denied" => "save_why_permission",
             "read-only file system" => "save_why_read_only",
+            SaveStatus.CannotMoveAside => "save_why_stuck",
+            "the old file could not be copied aside" => "save_why_copy",
+            _ when reason.StartsWith("what was written does not read back", StringComparison.Ordinal) => "save_why_read_back",
             _ => "",
         };
         return key.Length > 0 && Localization.Has(key) ? Localization.Get(key) : reason;
@@ -83,16 +109,27 @@ public sealed class SaveNotice : Behaviour
 
     protected override void Update()
     {
-        if (shownVersion != SaveStatus.Version)
+        if (shownVersion != SaveStatus.Version || (showingRestore && !RestoreShowing()))
         {
             Refresh();
         }
     }
 
+    private bool showingRestore;
+
     private void Refresh()
     {
         shownVersion = SaveStatus.Version;
         string text = Text();
+        showingRestore = SaveStatus.AnyRestored && text == Localization.Get("save_restored");
+        if (!SaveStatus.AnyRestored)
+        {
+            restoredFrom = -1f;
+        }
+        else if (showingRestore && (restoredFrom < 0f || Time.unscaledTime < restoredFrom))
+        {
+            restoredFrom = Time.unscaledTime;
+        }
         int cut = text.IndexOf('\n', StringComparison.Ordinal);
         string first = cut < 0 ? text : text[..cut];
         string second = cut < 0 ? "" : text[(cut + 1)..];

@@ -11,7 +11,7 @@ public static class SaveSummary
     public static void Write(Utf8JsonWriter w)
     {
         w.WriteNumber("balance", SaveData.GetCoin());
-        if (Game.world >= 0 && Game.world < SaveKeys.worldCount)
+        if (PlayContext.Current.IsWorld && Game.world < SaveKeys.worldCount)
         {
             w.WriteNumber("best", SaveData.LoadScore(Game.world));
         }
@@ -20,6 +20,19 @@ public static class SaveSummary
             w.WriteNull("best");
         }
         w.WriteNumber("exp", SecurePrefs.GetInt(SaveKeys.exp));
-        w.WriteBoolean("saving", SaveStatus.CanSave && SaveStatus.LastFailure == null);
+        w.WriteBoolean("saving", SaveStatus.Saving);
+        // the stores read from their last good copy this run, and those whose last write failed
+        w.WriteStartArray("restored");
+        foreach (string f in SaveStatus.RestoredFiles)
+        {
+            w.WriteStringValue(f);
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("unsaved");
+        foreach (string f in SaveStatus.FailingFiles)
+        {
+            w.WriteStringValue(f);
+        }
+        w.WriteEndArray();
     }
 }

@@ -28,6 +28,9 @@ public sealed partial class StageTextFormat
     public string? topScoreName;
     public long topScoreRnr;
     public string? uploadedDate;
+
+    /// <summary>The one pattern a record stores its date in, whatever the device's language; screens write it in the player's.</summary>
+    public const string UploadedDateFormat = "M/d/yyyy h:mm:ss tt";
     public string? stageId;
     public string? replayData;
     public byte[]? hashCode;
@@ -41,8 +44,7 @@ public sealed partial class StageTextFormat
         this.stageData = stageData;
         stageEnvs = envs;
         topScoreName = "";
-        // the catalogue shows dates in this one pattern whatever the device's language
-        uploadedDate = Trapline.Engine.Platform.WallClock.Now.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
+        uploadedDate = Trapline.Engine.Platform.WallClock.Now.ToString(UploadedDateFormat, CultureInfo.InvariantCulture);
         stageId = GenerateStageId();
         replayData = null;
         hashCode = GetHashCode(this);

@@ -12,7 +12,7 @@ namespace Trapline.DebugScenes;
 /// </summary>
 public static class FieldsScene
 {
-    public const string sceneName = "FieldsScene";
+    public const string sceneName = Trapline.Scenes.SceneIds.Fields;
 
     public static void Build()
     {
@@ -41,5 +41,5 @@ public static class FieldsScene
         single.Focus();
     }
 
-    private static void Back() => SceneFlow.Load("TitleScene");
+    private static void Back() => SceneFlow.Go(SceneIds.Title);
 }

@@ -17,7 +17,7 @@ public sealed class EditChipList
     public readonly Button[] results = new Button[shown];
     private readonly int[] resultIndex = new int[shown];
     private Action<int>? choose;
-    private Action? backBefore;
+    private readonly BackCover back = new();
 
     public bool IsOpen => root.activeSelf;
 
@@ -60,9 +60,8 @@ public sealed class EditChipList
         {
             return;
         }
-        backBefore = UISystem.back;
         root.SetActive(true);
-        UISystem.back = Close;
+        back.Cover(Close);
         if (input != null)
         {
             input.text = "";
@@ -78,7 +77,7 @@ public sealed class EditChipList
             return;
         }
         root.SetActive(false);
-        UISystem.back = backBefore;
+        back.Uncover();
         UISystem.textFocus = null;
         UISystem.focus = null;
     }

@@ -34,7 +34,7 @@ public sealed class EditHelp
     public const float lineH = 8.5f;
 
     public GameObject root = null!;
-    private Action? backBefore;
+    private readonly BackCover back = new();
 
     // the texts, put again in the language of the moment each time the panel opens
     private readonly List<TextLocalizer> texts = new();
@@ -76,13 +76,12 @@ public sealed class EditHelp
         {
             return;
         }
-        backBefore = UISystem.back;
         for (int i = 0; i < texts.Count; i++)
         {
             texts[i].Localize();
         }
         root.SetActive(true);
-        UISystem.back = Close;
+        back.Cover(Close);
     }
 
     public void Close()
@@ -92,6 +91,6 @@ public sealed class EditHelp
             return;
         }
         root.SetActive(false);
-        UISystem.back = backBefore;
+        back.Uncover();
     }
 }

@@ -18,7 +18,7 @@ namespace Trapline.Editor;
 /// </summary>
 public sealed class EditScene : Behaviour
 {
-    public const string sceneName = "EditScene";
+    public const string sceneName = SceneIds.Editor;
 
     /// <summary>Seconds after the last change before the stage is saved by itself.</summary>
     public const float autosaveDelay = 3f;
@@ -32,7 +32,9 @@ public sealed class EditScene : Behaviour
     /// True while the editor was opened from the hub's make panel: leaving goes back there (through test plays
     /// too). Any other way in (the command line) leaves for the title.
     /// </summary>
-    public static bool openedFromHub;
+    public bool openedFromHub => args.fromHub;
+
+    private readonly EditorArgs args = SceneFlow.Args(new EditorArgs());
 
     public MenuPanel? panelPause;
     public EditHelp? help;
@@ -54,7 +56,9 @@ public sealed class EditScene : Behaviour
         Time.targetFrameRate = 60;
         SoundManager.Create();
         SoundManager.I.MusicStop();
-        Game.PlayStartInit(0, Game.worldEdit, null);
+        // the camera goes back where a test from the editor left it
+        EditTestFrom back = args.returning ?? EditTestFrom.Hub;
+        PlayContext.BeginEditTest(0, EditTestFrom.Hub);
         EditMap map = EditMap.Create();
         seenChanges = map.changeCount;
         UITouch.Create();
@@ -62,8 +66,7 @@ public sealed class EditScene : Behaviour
         GameBehaviour.SetPause(false);
         // from the first frame the arrows scroll the stage instead of moving the menus' focus
         UISystem.keyboardNavigation = false;
-        float x = EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraX : Util.dotW05;
-        CameraUtil.SetMainP(new Vector3(x, EditTestPlay.returnCameraX >= 0f ? EditTestPlay.returnCameraY : Util.dotH05, CameraUtil.mainP.Z));
+        CameraUtil.SetMainP(back.FromEditor ? new Vector3(back.cameraX, back.cameraY, CameraUtil.mainP.Z) : new Vector3(Util.dotW05, Util.dotH05, CameraUtil.mainP.Z));
     }
 
     protected override void OnDestroy()
@@ -156,7 +159,7 @@ public sealed class EditScene : Behaviour
         EditMap.I?.Save();
         MenuSound.Play(Sfx.Decide);
         Vector3 c = CameraUtil.mainP;
-        EditTestPlay.Start(c.X, c.Y, -1, -1);
+        EditTestPlay.Start(c.X, c.Y, -1, -1, openedFromHub);
     }
 
     /// <summary>A test from the column at the centre of the view, the runner on its first free cell.</summary>
@@ -179,7 +182,7 @@ public sealed class EditScene : Behaviour
         }
         map.Save();
         MenuSound.Play(Sfx.Decide);
-        EditTestPlay.Start(c.X, c.Y, column, row);
+        EditTestPlay.Start(c.X, c.Y, column, row, openedFromHub);
     }
 
     public void OnClickSave()
@@ -191,7 +194,7 @@ public sealed class EditScene : Behaviour
         EditMap.I?.Save();
         MenuSound.Play(Sfx.Decide);
         GameBehaviour.SetPause(false);
-        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+        SceneFlow.Go(SceneIds.Hub, new HubArgs(Trapline.Scenes.Share.ShareStageScene.Panel.Make));
     }
 
     /// <summary>Ctrl+S: saves and stays.</summary>
@@ -227,11 +230,10 @@ public sealed class EditScene : Behaviour
         GameBehaviour.SetPause(false);
         if (openedFromHub)
         {
-            openedFromHub = false;
-            Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+            SceneFlow.Go(SceneIds.Hub, new HubArgs(Trapline.Scenes.Share.ShareStageScene.Panel.Make));
             return;
         }
-        SceneFlow.Load("TitleScene");
+        SceneFlow.Go(SceneIds.Title);
     }
 
     private void Stay()

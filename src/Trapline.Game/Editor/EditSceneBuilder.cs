@@ -115,9 +115,9 @@ public static class EditSceneBuilder
             (Localization.Get("edit.pause.save"), scene.OnClickSave),
             (Localization.Get("edit.help"), scene.OnClickHelp),
             (Localization.Get("title.settings"), scene.OnClickSettings),
-            (Localization.Get(EditScene.openedFromHub ? "edit.exitToHub" : "edit.exit"), scene.OnClickExit));
+            (Localization.Get(scene.openedFromHub ? "edit.exitToHub" : "edit.exit"), scene.OnClickExit));
         scene.panelPause.Localized("edit.pause.title", "pause.continue", "edit.pause.play", "edit.pause.here", "edit.pause.save", "edit.help", "title.settings",
-            EditScene.openedFromHub ? "edit.exitToHub" : "edit.exit");
+            scene.openedFromHub ? "edit.exitToHub" : "edit.exit");
         scene.panelPause.onBack = scene.OnClickPause;
         scene.help = EditHelp.Create(ui, scene.OnClickHelp);
         scene.chipList = EditChipList.Create(ui, selector.Choose);

@@ -3,7 +3,6 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Scenes;
-using Trapline.Services.Sound;
 
 namespace Trapline.Editor;
 
@@ -14,53 +13,30 @@ namespace Trapline.Editor;
 /// </summary>
 public static class EditTestPlay
 {
-    /// <summary>The column a test from here starts in, or −1 for a test from the stage's start.</summary>
-    public static int fromColumn { get; private set; } = -1;
+    /// <summary>Where the current test began; a test from the hub for any other play.</summary>
+    public static EditTestFrom From => PlayContext.Current.IsEditTest ? PlayContext.Current.editFrom : EditTestFrom.Hub;
 
-    public static int fromRow { get; private set; } = -1;
-
-    /// <summary>Where the editor's camera was when the test began; −1 when no test has been started.</summary>
-    public static float returnCameraX { get; private set; } = -1f;
-
-    public static float returnCameraY { get; private set; } = 80f;
-
-    public static bool FromHere => fromColumn >= 0;
+    public static bool FromHere => From.FromHere;
 
     /// <summary>A clear counts only from the stage's own start.</summary>
-    public static bool WritesClearRecord => !FromHere;
+    public static bool WritesClearRecord => PlayContext.Current.WritesClearRecord;
 
-    private static bool watching;
-
-    public static void Start(float cameraX, float cameraY, int column, int row)
+    /// <summary>A new test play; a restart within it keeps its context, any later test is a new one.</summary>
+    public static void Start(float cameraX, float cameraY, int column, int row, bool openedFromHub)
     {
-        if (!watching)
-        {
-            // a test from here lasts while its play restarts; any other screen ends it, so a later test
-            // play (from the share hub, say) starts from the stage's start and may count again
-            watching = true;
-            SceneManager.sceneLoaded += static name =>
-            {
-                if (name != "PlayScene")
-                {
-                    fromColumn = -1;
-                    fromRow = -1;
-                }
-            };
-        }
-        returnCameraX = cameraX;
-        returnCameraY = cameraY;
-        fromColumn = column;
-        fromRow = row;
         GameBehaviour.SetPause(false);
-        Game.PlayStartInit(0, Game.worldEdit, null);
-        SceneFlow.Load("PlayScene");
+        PlayContext.BeginEditTest(0, new EditTestFrom(column, row, cameraX, cameraY, openedFromHub));
+        SceneFlow.Go(SceneIds.Play);
     }
 
     /// <summary>The stage a test play plays: the saved one, its start moved for a test from here.</summary>
     public static PlayStage? Stage()
     {
         PlayStage? stage = PlayStage.FromStageData(EJSaveData.GetString(SaveKeys.editData, ""), EJSaveData.GetInt(SaveKeys.editStageEnvs, 0), out _);
-        if (stage != null && FromHere && fromColumn < stage.Wide && fromRow < stage.High)
+        EditTestFrom from = From;
+        int fromColumn = from.column;
+        int fromRow = from.row;
+        if (stage != null && from.FromHere && fromColumn < stage.Wide && fromRow < stage.High)
         {
             Map.Chip kind = Map.Chip.StartPoint;
             Map.Chip[,] g = stage.grid;
@@ -82,30 +58,7 @@ public static class EditTestPlay
     }
 
     /// <summary>Back where the test began (Esc, the end of a test from here): the editor, or the hub's make panel.</summary>
-    public static void BackToEditor()
-    {
-        if (SceneFlow.IsChanging)
-        {
-            return;
-        }
-        SoundManager.I.MusicStop();
-        GameBehaviour.SetPause(false);
-        GameBehaviour.SetSuspend(false);
-        if (returnCameraX < 0f)
-        {
-            Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-            return;
-        }
-        SceneFlow.Load("EditScene");
-    }
-
-    public static void Reset()
-    {
-        fromColumn = -1;
-        fromRow = -1;
-        returnCameraX = -1f;
-        returnCameraY = 80f;
-    }
+    public static void BackToEditor() => PlayFlow.BackToEditor(PlayContext.Current);
 }
 
 /// <summary>Lives in a test play: Esc goes straight back to the editor.</summary>
@@ -115,7 +68,7 @@ public sealed class EditTestReturn : Behaviour
 
     protected override void Update()
     {
-        if (Game.world == Game.worldEdit && Input.GetKeyDown(KeyCode.Escape))
+        if (PlayContext.Current.IsEditTest && Input.GetKeyDown(KeyCode.Escape))
         {
             Input.Swallow();
             EditTestPlay.BackToEditor();

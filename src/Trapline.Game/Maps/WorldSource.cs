@@ -50,7 +50,7 @@ public static class WorldSource
             problems.Add(new WorldProblem(WorldLegend.path, 0, "the legend is missing"));
             return areas;
         }
-        WorldLegend legend = WorldLegend.Parse(File.ReadAllText(legendFile), WorldLegend.path, problems);
+        WorldLegend legend = WorldLegend.Parse(Trapline.Engine.Platform.RegularFile.ReadAllText(legendFile), WorldLegend.path, problems);
         foreach (string dir in Directory.GetDirectories(worldsDir).Order(StringComparer.Ordinal))
         {
             string template = Path.GetFileName(dir);
@@ -92,7 +92,7 @@ public static class WorldSource
                 expected = k;
             }
             expected++;
-            Map.Chip[,]? chips = ParseArea(File.ReadAllText(file), rel, legend, problems);
+            Map.Chip[,]? chips = ParseArea(Trapline.Engine.Platform.RegularFile.ReadAllText(file), rel, legend, problems);
             if (chips != null)
             {
                 areas.Add(new WorldArea(template, k, rel, BitmapPath(template, k), chips));

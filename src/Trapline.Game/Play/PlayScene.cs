@@ -39,12 +39,14 @@ public sealed class PlayScene : Behaviour
     /// <summary>The user stage a play of world −1 or −2 plays: the catalogue's, or the editor's saved one.</summary>
     public static PlayStage? StageOfPlay()
     {
-        if (Game.world == Game.worldEdit)
+        PlayContext play = PlayContext.Current;
+        return play.kind switch
         {
             // the editor's saved stage; a test from the middle has its start moved there
-            return Trapline.Editor.EditTestPlay.Stage();
-        }
-        return Game.world == Game.worldUsers ? Game.userStage : null;
+            PlayKind.EditTest => Trapline.Editor.EditTestPlay.Stage(),
+            PlayKind.UserStage => play.stage,
+            _ => null,
+        };
     }
 
     protected override void OnDestroy()
@@ -68,7 +70,7 @@ public sealed class PlayScene : Behaviour
     {
         if (Game.IsUsersWorld())
         {
-            Runner.ProcessCamera();
+            Map.runner.PlaceCamera();
             GameBehaviour.SetSuspend(true);
             yield return Wait.Seconds(1f);
             GameBehaviour.SetSuspend(false);

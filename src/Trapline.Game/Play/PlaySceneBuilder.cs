@@ -12,7 +12,7 @@ public static class PlaySceneBuilder
     public static void Build()
     {
         CameraRig.Create(new Vector3(Util.dotW05, Util.dotH05, -10f), Color.FromRgb(0x8cc8f8));
-        var controller = new GameObject("PlayScene");
+        var controller = new GameObject(Trapline.Scenes.SceneIds.Play);
         controller.AddComponent<PlayScene>();
         Trapline.Play.PlaySceneUI.Build();
         PauseButton();

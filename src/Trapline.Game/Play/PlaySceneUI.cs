@@ -7,6 +7,7 @@ using Trapline.Scenes;
 using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Play;
 
@@ -45,6 +46,10 @@ public sealed class PlaySceneUI : Behaviour
     private const int PlatePad = 2;
 
     public int lastScore = -1;
+
+    // taken once per language: the score is redrawn in play without building a string
+    private string scorePrefix = Localization.Prefix("hud.score");
+    private string? shownLanguage = Localization.language;
     public int lastCoin = -1;
 
     /// <summary>The built-in panel was hidden by the tenth tap while the play stays paused.</summary>
@@ -79,10 +84,21 @@ public sealed class PlaySceneUI : Behaviour
 
     protected override void Update()
     {
+        if (!ReferenceEquals(shownLanguage, Localization.language))
+        {
+            // chosen in the settings over the pause
+            shownLanguage = Localization.language;
+            scorePrefix = Localization.Prefix("hud.score");
+            lastScore = -1;
+            if (labelFinish != null)
+            {
+                labelFinish.text = Localization.Get("hud.finish");
+            }
+        }
         if (Game.score != lastScore)
         {
             lastScore = Game.score;
-            labelScore?.SetNumber("SCORE ", lastScore);
+            labelScore?.SetNumber(scorePrefix, lastScore);
             FitPlate(plateScore, labelScore);
         }
         if (!Game.IsUsersWorld() && Game.coin != lastCoin)
@@ -111,7 +127,12 @@ public sealed class PlaySceneUI : Behaviour
     public void PauseUIActive(bool flag)
     {
         HidePanels();
-        MenuPanel? panel = Game.world == Game.worldUsers ? pauseUsers : Game.world == Game.worldEdit ? pauseEdit : pause;
+        MenuPanel? panel = PlayContext.Current.kind switch
+        {
+            PlayKind.UserStage => pauseUsers,
+            PlayKind.EditTest => pauseEdit,
+            _ => pause,
+        };
         if (flag)
         {
             panel?.Open();
@@ -161,15 +182,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.UpdateRestartX(Runner.Position().X);
-        if (Game.rest > 1)
-        {
-            Game.rest--;
-        }
-        Game.score = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("GameStartScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -179,9 +193,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("AdSceneFull");
+        PlayContext.Report(PlayEnd.Exit);
         Resume();
     }
 
@@ -204,7 +217,7 @@ public sealed class PlaySceneUI : Behaviour
         }
         HidePanels();
         Resume();
-        SceneFlow.Load("StagePreviewScene");
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     public void OnClickEditRestart()
@@ -213,11 +226,8 @@ public sealed class PlaySceneUI : Behaviour
         {
             return;
         }
-        Game.score = 0;
-        Game.coin = 0;
-        SoundManager.I.MusicStop();
         HidePanels();
-        SceneFlow.Load("PlayScene");
+        PlayContext.Report(PlayEnd.Restart);
         Resume();
     }
 
@@ -230,7 +240,7 @@ public sealed class PlaySceneUI : Behaviour
         HidePanels();
         Resume();
         // back where the test began, as Esc goes: the editor, or the hub's make panel for a test started there
-        Trapline.Editor.EditTestPlay.BackToEditor();
+        PlayContext.Report(PlayEnd.Exit);
     }
 
     /// <summary>The settings panel over the pause panel; closing it lands back on the pause panel's buttons.</summary>
@@ -263,10 +273,10 @@ public sealed class PlaySceneUI : Behaviour
         ui.plateScore = Plate(root, "Plate Score");
         ui.plateCoin = Plate(root, "Plate Coin");
         ui.plateFinish = Plate(root, "Plate Finish");
-        ui.labelScore = Widgets.Text(root, "SCORE 0", new Vector2(4, 3), 1, Color.white);
+        ui.labelScore = Widgets.Text(root, Localization.Format("hud.score", "0"), new Vector2(4, 3), 1, Color.white);
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
-        ui.labelFinish = Widgets.Centered(root, "FINISH!", 60, 2, Color.FromRgb(0xf8d838));
+        ui.labelFinish = Widgets.Centered(root, Localization.Get("hud.finish"), 60, 2, Color.FromRgb(0xf8d838));
         FitPlate(ui.plateScore, ui.labelScore);
         FitPlate(ui.plateCoin, ui.labelCoin);
         FitPlate(ui.plateFinish, ui.labelFinish);

@@ -3,7 +3,6 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Engine.Rendering;
-using Trapline.Scenes;
 
 namespace Trapline.Runners;
 
@@ -15,9 +14,12 @@ public sealed partial class Runner
     public const float cameraEndMargin = 128f;
     public const float keepOutUser = 112f;
     public const float keepOutLeft = 112.5f;
-    public const string goalScene = "GoalScene";
+
+    /// <summary>How far before the end the goal's picture is taken: the runner on the last stretch, in view (units).</summary>
+    public const float goalPictureBefore = 72f;
 
     private bool goalRequested;
+    private bool goalPictured;
 
     private void PlaceCamera()
     {
@@ -48,11 +50,35 @@ public sealed partial class Runner
             transV.X = 0f;
         }
         // a play without areas has no end to reach
-        if (!goalRequested && Map.mapWidthTotal > 0f && transP.X > Map.mapWidthTotal - 8f)
+        if (Map.mapWidthTotal <= 0f)
+        {
+            return;
+        }
+        // the goal screen and its share show the run to the goal: the picture of the last stretch, while the
+        // runner is still on screen (at the end itself it is half past the edge)
+        if (!goalPictured && transP.X > Map.mapWidthTotal - goalPictureBefore)
+        {
+            goalPictured = true;
+            RunnerLinks.Capture();
+            if (transP.X > Map.mapWidthTotal - 8f)
+            {
+                // reached in one leap: the goal screen waits a frame for the picture of this one
+                goalRequested = true;
+                StartRoutine(GoalNextFrame());
+            }
+            return;
+        }
+        if (!goalRequested && transP.X > Map.mapWidthTotal - 8f)
         {
             goalRequested = true;
-            RunnerLinks.LoadScene(goalScene);
+            PlayContext.Report(PlayEnd.Goal);
         }
+    }
+
+    private static IEnumerator<Wait> GoalNextFrame()
+    {
+        yield return Wait.Frame;
+        PlayContext.Report(PlayEnd.Goal);
     }
 
     private void ProcessTransform()

@@ -2,8 +2,6 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
-using Trapline.Play;
-using Trapline.Scenes;
 using Trapline.Services.Sound;
 
 namespace Trapline.Runners;
@@ -102,29 +100,14 @@ public sealed partial class Runner
         {
             if (step == missUserFrame)
             {
-                if (Game.world == Game.worldEdit)
-                {
-                    RunnerLinks.OpenShareMake();
-                    RunnerLinks.MusicStop();
-                }
-                else if (Game.world == Game.worldUsers)
-                {
-                    RunnerLinks.LoadScene("StagePreviewScene");
-                }
+                PlayContext.Report(PlayEnd.Miss);
             }
             return;
         }
         if (step == missEndFrame)
         {
-            int w = Game.world;
-            string name = (uint)w < (uint)Map.worlds.Length ? Map.worlds[w] : w.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            RunnerLinks.AnalyticsMiss(name + "-" + (Game.area + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Game.rest--;
-            RunnerLinks.LoadScene(Game.rest <= 0 ? "GameOverScene" : "GameStartScene");
-            if (PlayScene.This != null)
-            {
-                GameObject.Destroy(PlayScene.This.gameObject);
-            }
+            // the flow counts the life and chooses the start screen or the game over
+            PlayContext.Report(PlayEnd.Miss);
         }
     }
 }

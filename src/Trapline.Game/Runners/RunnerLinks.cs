@@ -43,22 +43,6 @@ internal static class RunnerLinks
     /// <summary>The item box a rising runner hit from below.</summary>
     public static void KnockBox(object block) => Objects.Blocks.ExBox.KnockObject(block);
 
-    /// <summary>The miss on screen, for the game over screen and sharing.</summary>
+    /// <summary>The miss or the goal on screen, for the game over and goal screens and sharing.</summary>
     public static void Capture() => Services.Social.SocialManager.Capture();
-
-    public static void AnalyticsMiss(string worldStage) => Services.Analytics.Analytics.Send(Services.Analytics.Analytics.Miss2, "world-stage", worldStage);
-
-    /// <summary>The editor's test play ends at the share scene's make panel (a test from here, in the editor).</summary>
-    public static void OpenShareMake()
-    {
-        if (Trapline.Editor.EditTestPlay.FromHere)
-        {
-            Trapline.Scenes.SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
-            return;
-        }
-        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-    }
-
-    /// <summary>Through the scene flow, which knows which screens exist and where a missing one leads.</summary>
-    public static void LoadScene(string name) => Trapline.Scenes.SceneFlow.Load(name);
 }

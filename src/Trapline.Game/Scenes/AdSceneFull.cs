@@ -13,14 +13,16 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// The break between plays: a break card at once, or after 6 s the other kind; then on to the world select.
-/// After a far-reaching play (area 2 on, or a clear) it offers a rewarded break for 3000 coins first.
+/// After a far-reaching play (area 2 on, or a clear) it offers a rewarded break for 3000 coins first, while the
+/// day's coin breaks last.
 /// </summary>
-public sealed class AdSceneFull : Behaviour
+public sealed class AdSceneFull : GameScreen
 {
     public const int videoCoin = 3000;
     public const float videoFallbackSeconds = 6f;
 
-    public static bool backToStagePreview;
+    /// <summary>Opened from the stage preview, and goes back there.</summary>
+    public bool backToStagePreview { get; } = SceneFlow.Args(new BackToArgs()).toPreview;
 
     public static AdSceneFull? This;
 
@@ -34,10 +36,17 @@ public sealed class AdSceneFull : Behaviour
     private double loadedAt;
     private bool leaving;
 
-    public static void LoadSceneWithBackToStagePreviewScene()
+    public static void LoadSceneWithBackToStagePreviewScene() => SceneFlow.Go(SceneIds.Ad, new BackToArgs(true));
+
+    // back leaves once the offer of coins shows; before, the break has the screen
+    private bool offerShown;
+
+    public override void OnBack()
     {
-        backToStagePreview = true;
-        SceneFlow.Load("AdSceneFull");
+        if (offerShown)
+        {
+            OnClickExit();
+        }
     }
 
     protected override void Awake()
@@ -101,14 +110,14 @@ public sealed class AdSceneFull : Behaviour
 
     private void OnInterstitialClosed()
     {
-        if (Game.area >= 0 && Game.area < 2)
+        if ((!PlayContext.Current.Cleared && Game.area < 2) || !BreakRewards.CanPayCoins)
         {
             OnClickExit();
             return;
         }
         panel?.SetActive(true);
         btnVideoAds?.gameObject.SetActive(true);
-        UISystem.back = OnClickExit;
+        offerShown = true;
         btnVideoAds?.Focus();
     }
 
@@ -139,7 +148,7 @@ public sealed class AdSceneFull : Behaviour
             return;
         }
         earned = true;
-        SaveData.AddCoinSave(coins);
+        BreakRewards.PayCoins(coins);
         labelCoin?.SetNumber("C ", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);
     }
@@ -154,8 +163,7 @@ public sealed class AdSceneFull : Behaviour
         SoundManager.I.MusicPause(false);
         if (backToStagePreview)
         {
-            backToStagePreview = false;
-            SceneFlow.Load("StagePreviewScene");
+            SceneFlow.Go(SceneIds.Preview);
             return;
         }
         SelectShop.LoadScenePanel(SelectShop.Panel.Stage);
@@ -164,7 +172,7 @@ public sealed class AdSceneFull : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("AdSceneFull");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Ad);
         AdSceneFull a = root.AddComponent<AdSceneFull>();
         a.interstitial = root.AddComponent<AdMobInterstitial>();
         MiniLogo.Create(root);

@@ -9,7 +9,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>Game over, and the clear screen after a finished stage: the score, the save, then on.</summary>
-public sealed class GameOverScene : Behaviour
+public sealed class GameOverScene : GameScreen
 {
     /// <summary>Real seconds of the game-over music before the next screen.</summary>
     public const float Wait = 7.5f;
@@ -35,29 +35,32 @@ public sealed class GameOverScene : Behaviour
     public Image? texScreenShot;
     private GameObject? root;
 
+    // the blinking best, taken once so the frame builds no string
+    private readonly string bestPrefix = Localization.Prefix("score.best");
+    private readonly string blinkPrefix = Localization.Prefix("score.blink");
+
     protected override void Start()
     {
         SoundManager.Create().MusicPlay(Bgm.GameOver, false, 0.7f);
         if (hiScore != null)
         {
-            hiScore.text = (Game.hiscore < Game.score ? "HI-SCORE " : "SCORE ") + Game.score;
+            hiScore.SetNumber(Localization.Prefix(Game.hiscore < Game.score ? "score.best" : "score.plain"), Game.score);
         }
         if (buttonShare != null)
         {
-            buttonShare.text = "SHARE";
+            buttonShare.text = Localization.Get("share.button");
         }
         if (texScreenShot != null)
         {
             Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
-        if (Game.area == -1 && labelGameOver != null)
+        if (PlayContext.Current.Cleared && labelGameOver != null)
         {
-            labelGameOver.text = "STAGE " + GameStartScene.WorldName(Game.world) + " CLEAR!";
+            labelGameOver.text = Localization.Format("gameover.clear", GameStartScene.WorldName(Game.world));
             // the game-over red would read as a loss
             labelGameOver.color = ClearColor;
         }
         SaveData.GameOverSave();
-        UISystem.back = OnClickNext;
         buttonNext?.Focus();
     }
 
@@ -67,7 +70,7 @@ public sealed class GameOverScene : Behaviour
     {
         if (Game.hiscore < Game.score && hiScore != null)
         {
-            hiScore.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", Game.score);
+            hiScore.SetNumber((Time.frameCount & 16) != 0 ? blinkPrefix : bestPrefix, Game.score);
         }
         // the screen waits while the player reads the share panel
         if (SoundManager.I.musicTime >= Wait && Trapline.Services.Social.SharePanel.Showing == null)
@@ -77,7 +80,9 @@ public sealed class GameOverScene : Behaviour
     }
 
     /// <summary>On without waiting for the music: the continue offer, or the break before the world select.</summary>
-    public void OnClickNext() => SceneFlow.Load(Game.area < continueActivateStage ? "AdSceneFull" : "ContinueScene");
+    public void OnClickNext() => PlayFlow.AfterGameOver();
+
+    public override void OnBack() => OnClickNext();
 
     public void OnClickShare()
     {
@@ -87,7 +92,7 @@ public sealed class GameOverScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         string world = GameStartScene.WorldName(Game.world);
-        string what = Game.area < 0 ? "STAGE " + world + " GOAL!" : world + "-" + (Game.area + 1);
+        string what = PlayContext.Current.Cleared ? Localization.Format("goal.title", world) : world + "-" + (Game.area + 1);
         Trapline.Services.Social.SocialManager.Share(Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType) + "\n" + what
             + " \n" + Localization.Get("TryIt") + "\n" + Localization.Get("Hash") + "\n");
     }
@@ -95,23 +100,23 @@ public sealed class GameOverScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("GameOverScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.GameOver);
         GameOverScene scene = root.AddComponent<GameOverScene>();
         scene.root = root;
         MiniLogo.Create(root);
-        scene.labelGameOver = Widgets.Centered(root, "GAME OVER", 22, 2, LossColor);
+        scene.labelGameOver = Widgets.Centered(root, Localization.Get("gameover.title"), 22, 2, LossColor);
         // two balanced columns under the title: the miss at half size, and the score over the runner
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(2);
         scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);
         float columnLeft = ColumnMargin + pic.X + ColumnGap;
         float columnW = 240 - ColumnMargin - columnLeft;
         float middle = PictureTop + (pic.Y / 2);
-        scene.hiScore = Widgets.Text(root, "SCORE 0", new Vector2(columnLeft, middle - 16), 1, Color.white);
+        scene.hiScore = Widgets.Text(root, "", new Vector2(columnLeft, middle - 16), 1, Color.white);
         scene.hiScore.size = new Vector2(columnW, 8);
         scene.hiScore.align = TextAlign.Center;
-        Image runner = Widgets.Picture(root, Game.area == -1 ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
+        Image runner = Widgets.Picture(root, PlayContext.Current.Cleared ? "runner_" + RunnerSprite(Game.runnerType) + "_jump" : "runner_" + RunnerSprite(Game.runnerType) + "_miss", Vector2.Zero);
         runner.position = new Vector2(MathF.Round(columnLeft + ((columnW - runner.size.X) / 2)), middle);
-        scene.buttonShare = Widgets.Button(root, "SHARE", new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
+        scene.buttonShare = Widgets.Button(root, Localization.Get("share.button"), new Vector2(44, 134), new Vector2(72, 14), scene.OnClickShare);
         scene.buttonNext = Widgets.Button(root, Localization.Get("gameover.next"), new Vector2(124, 134), new Vector2(72, 14), scene.OnClickNext);
     }
 

@@ -15,7 +15,7 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes;
 
 /// <summary>A cleared built-in world: the clear time, the three bonuses counted up in timed steps, the save, then on.</summary>
-public sealed class GoalScene : Behaviour
+public sealed class GoalScene : GameScreen
 {
     public const int levelMax = 50;
     public const int shareCoin = 1000;
@@ -45,6 +45,12 @@ public sealed class GoalScene : Behaviour
     private double startTime;
     private GameObject? root;
 
+    // the counters' texts, taken once so the count-up builds no string
+    private readonly string scorePrefix = Localization.Prefix("score.plain");
+    private readonly string bestPrefix = Localization.Prefix("score.best");
+    private readonly string blinkPrefix = Localization.Prefix("score.blink");
+    private readonly string timeBonusPrefix = Localization.Prefix("goal.timeBonus");
+
     /// <summary>
     /// The clear time as minutes ' seconds . milliseconds, seconds in two digits and milliseconds in three
     /// (3725 frames: 1'02.083), so "1'2.83" can never be read as two seconds; the screen and any share text use it.
@@ -73,6 +79,17 @@ public sealed class GoalScene : Behaviour
 
     public static int RunnerLevel(int runnerType) => Math.Min(SecurePrefs.GetInt(SaveKeys.runnerKeys[runnerType], 1), levelMax);
 
+    // back is the next button, once it shows
+    private bool nextShown;
+
+    public override void OnBack()
+    {
+        if (nextShown)
+        {
+            OnClickNext();
+        }
+    }
+
     protected override void Start()
     {
         startTime = Time.RealNow;
@@ -81,26 +98,26 @@ public sealed class GoalScene : Behaviour
         buttonShare?.gameObject.SetActive(false);
         if (buttonShare != null)
         {
-            buttonShare.text = "SHARE +" + shareCoin + "C";
+            buttonShare.text = Localization.Format("goal.share", shareCoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         hiScoreView = Game.score;
         coinView = Game.coin;
-        labelHiScore?.SetNumber("SCORE ", Game.score);
+        labelHiScore?.SetNumber(scorePrefix, Game.score);
         labelCoin?.SetNumber("", Game.coin);
         timeString = ClearTime(Game.playFrame);
-        Show(labelTime, "CLEAR TIME " + timeString, false);
+        Show(labelTime, Localization.Format("goal.time", timeString), false);
         timeBonus = TimeBonus(Map.mapWidthTotal, Game.playFrame, Game.playSec, Game.world);
-        Show(labelTimeBonus, "TIME BONUS 0", false);
+        Show(labelTimeBonus, Localization.Format("goal.timeBonus", "0"), false);
         int level = RunnerLevel(Game.runnerType);
         levelBonus = (int)(level / 100f * (timeBonus + Game.score));
-        Show(labelLevelBonus, "LEVEL BONUS " + level + "%", false);
+        Show(labelLevelBonus, Localization.Format("goal.levelBonus", level.ToString(System.Globalization.CultureInfo.InvariantCulture)), false);
         coinBonus = (int)((level + 50) / 100f * Game.coin);
-        Show(labelCoinBonus, "COIN BONUS " + (level + 50) + "%", false);
+        Show(labelCoinBonus, Localization.Format("goal.coinBonus", (level + 50).ToString(System.Globalization.CultureInfo.InvariantCulture)), false);
         score = Game.score;
         coin = Game.coin;
         Game.score += timeBonus + levelBonus;
         Game.coin += coinBonus;
-        Game.area = -1;
+        PlayContext.Current.MarkCleared();
         SaveData.GameOverSave();
         step = 0;
         Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);
@@ -122,13 +139,13 @@ public sealed class GoalScene : Behaviour
         float newScore = hiScoreView + ((score + 0.49f - hiScoreView) * 0.125f);
         if ((int)newScore != (int)hiScoreView)
         {
-            labelHiScore?.SetNumber("SCORE ", (int)newScore);
+            labelHiScore?.SetNumber(scorePrefix, (int)newScore);
             SoundManager.I.SoundPlay(Sfx.ScoreTick, 0.8f);
         }
         hiScoreView = newScore;
         if (Game.hiscore < score)
         {
-            labelHiScore?.SetNumber((Time.frameCount & 16) != 0 ? "   SCORE " : "HI-SCORE ", (int)(hiScoreView + 0.5f));
+            labelHiScore?.SetNumber((Time.frameCount & 16) != 0 ? blinkPrefix : bestPrefix, (int)(hiScoreView + 0.5f));
         }
         if (Game.world == Game.world256)
         {
@@ -151,20 +168,15 @@ public sealed class GoalScene : Behaviour
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        string key = SaveKeys.Goal(Game.world);
-        SecurePrefs.SetInt(key, SecurePrefs.GetInt(key, 0) + 1);
-        SecurePrefs.Save();
-        // the first clear made without a continue asks for a review, once
-        if (SecurePrefs.GetInt(SaveKeys.review, 0) != 0 || Game.continued)
+        Saves.AddInt(SaveKeys.Goal(Game.world), 1);
+        // the first clear made without a continue asks for a review, once; the count and the question in one write
+        bool askReview = Saves.GetInt(SaveKeys.review) == 0 && !Game.continued;
+        if (askReview)
         {
-            SceneFlow.Load("GameOverScene");
+            Saves.SetInt(SaveKeys.review, 1);
         }
-        else
-        {
-            SecurePrefs.SetInt(SaveKeys.review, 1);
-            SecurePrefs.Save();
-            ReviewScene.LoadReviewScene(false);
-        }
+        Saves.Commit();
+        PlayFlow.AfterGoal(askReview);
         AdMobBanner.Dispose();
     }
 
@@ -176,7 +188,7 @@ public sealed class GoalScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         Trapline.Services.Social.SocialManager.Share(Localization.Get("Yeah") + "\n" + Localization.Get("Title") + "\n" + Localization.Get("Runner" + Game.runnerType)
-            + "\nSTAGE " + GameStartScene.WorldName(Game.world) + " GOAL! \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n");
+            + "\n" + Localization.Format("goal.title", GameStartScene.WorldName(Game.world)) + " \n" + Game.score + " " + timeString + "\n" + Localization.Get("Hash") + "\n");
         ShareBonus();
     }
 
@@ -188,7 +200,11 @@ public sealed class GoalScene : Behaviour
             return;
         }
         shared = true;
-        SaveData.AddCoinSave(shareCoin);
+        if (buttonShare != null)
+        {
+            buttonShare.text = Localization.Get("share.button");
+        }
+        Rewards.Earn(shareCoin);
         labelCoin?.SetNumber("", SaveData.GetCoin());
         MenuSound.Play(Sfx.Coin, 1f);
     }
@@ -207,7 +223,7 @@ public sealed class GoalScene : Behaviour
                     SoundManager.I.MusicPlay(Bgm.Finale, false, 0.7f);
                     if (labelGoal != null)
                     {
-                        labelGoal.text = "Congratulations!";
+                        labelGoal.text = Localization.Get("goal.congratulations");
                     }
                 }
                 labelTimeBonus?.gameObject.SetActive(true);
@@ -219,10 +235,10 @@ public sealed class GoalScene : Behaviour
                 break;
             case 3:
                 timeBonusView += (timeBonus + 0.5f - timeBonusView) * 0.125f;
-                labelTimeBonus?.SetNumber("TIME BONUS ", (int)timeBonusView);
+                labelTimeBonus?.SetNumber(timeBonusPrefix, (int)timeBonusView);
                 if (t > 5f)
                 {
-                    labelTimeBonus?.SetNumber("TIME BONUS ", timeBonus);
+                    labelTimeBonus?.SetNumber(timeBonusPrefix, timeBonus);
                     score += levelBonus;
                     labelLevelBonus?.gameObject.SetActive(true);
                     step++;
@@ -245,7 +261,7 @@ public sealed class GoalScene : Behaviour
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
                 buttonNext?.Focus();
-                UISystem.back = OnClickNext;
+                nextShown = true;
                 step++;
                 break;
         }
@@ -280,16 +296,16 @@ public sealed class GoalScene : Behaviour
             sky.transform.localScale = new Vector3(240f, 160f, 1f);
             skyRenderer.color = Color.FromRgb(0x2c2c5c);
         }
-        var root = new GameObject("GoalScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Goal);
         GoalScene g = root.AddComponent<GoalScene>();
         g.root = root;
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
         Color gold = Color.FromRgb(0xf8d838);
-        g.labelGoal = Centered(root, "Label Goal", "STAGE " + GameStartScene.WorldName(Game.world) + " GOAL!", 10, 2, gold);
+        g.labelGoal = Centered(root, "Label Goal", Localization.Format("goal.title", GameStartScene.WorldName(Game.world)), 10, 2, gold);
         // two balanced columns: the last screenshot at a third of the screen, and the results beside it
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
         float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;
-        g.labelHiScore = Row(root, "Label HiScore", "SCORE 0", columnLeft, RowsTop);
+        g.labelHiScore = Row(root, "Label HiScore", "", columnLeft, RowsTop);
         g.labelTime = Row(root, "Label Time", "", columnLeft, RowsTop + 16);
         g.labelTimeBonus = Row(root, "Label TimeBonus", "", columnLeft, RowsTop + 28);
         g.labelLevelBonus = Row(root, "Label LvBonus", "", columnLeft, RowsTop + 40);
@@ -299,7 +315,7 @@ public sealed class GoalScene : Behaviour
         float rowsMiddle = RowsTop + 40;
         // the frame stands from the start and the picture comes into it with the buttons
         g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
-        g.buttonShare = Widgets.Button(root, "SHARE", new Vector2(36, 126), new Vector2(84, 14), g.OnClickShare);
+        g.buttonShare = Widgets.Button(root, "", new Vector2(36, 126), new Vector2(84, 14), g.OnClickShare);
         g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 126), new Vector2(76, 14), g.OnClickNext);
     }
 

@@ -22,7 +22,7 @@ public sealed class MenuPanel
     /// <summary>What Esc does while the panel is open (usually its back or close button).</summary>
     public Action? onBack;
 
-    private Action? backBefore;
+    private readonly BackCover back = new();
     private Button? focusBefore;
 
     public bool IsOpen => root.activeSelf;
@@ -98,7 +98,6 @@ public sealed class MenuPanel
         {
             return;
         }
-        backBefore = UISystem.back;
         focusBefore = UISystem.focus;
         // a hidden panel's texts did not see a language change
         title?.GetComponent<TextLocalizer>()?.Localize();
@@ -107,7 +106,7 @@ public sealed class MenuPanel
             buttons[i].GetComponent<TextLocalizer>()?.Localize();
         }
         root.SetActive(true);
-        UISystem.back = onBack;
+        back.Cover(onBack);
         if (buttons.Length > 0)
         {
             buttons[Math.Clamp(focusIndex, 0, buttons.Length - 1)].Focus();
@@ -121,7 +120,7 @@ public sealed class MenuPanel
             return;
         }
         root.SetActive(false);
-        UISystem.back = backBefore;
+        back.Uncover();
         UISystem.focus = focusBefore != null && focusBefore.IsAlive ? focusBefore : null;
     }
 }

@@ -4,20 +4,12 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard or read it,
-/// write a picture of the screen, end the program. The window host plugs the openers and the clipboard in and ends
-/// its loop on the last; headless runs and tests only log and remember them, with a clipboard of their own. Only web
-/// and mail addresses are ever opened.
+/// end the program. The checks and the record live here; the machine's own services are
+/// <see cref="PlatformServices"/> (the window host's, or the in-memory stand-in of headless runs and tests). Only
+/// web and mail addresses and the game's own folders are ever opened.
 /// </summary>
 public static class PlatformLinks
 {
-    // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
-    public static Func<string, bool>? openUrl;
-    public static Action<string>? copyText;
-    public static Func<ClipboardText>? readText;
-
-    /// <summary>The clipboard of runs without a window: tests set it, and a copy lands here; null is no clipboard.</summary>
-    public static string? fakeClipboard { get; set; }
-
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
 
@@ -51,6 +43,22 @@ public static class PlatformLinks
         return Open(mailto);
     }
 
+    /// <summary>
+    /// Shows a folder of the game's own (the data folder) in the system's file manager. Only an existing folder given
+    /// by its full path is opened; the host hands it to the file manager as one argument, never to a shell.
+    /// </summary>
+    public static bool OpenFolder(string path)
+    {
+        if (path.Length == 0 || !Path.IsPathFullyQualified(path) || !Directory.Exists(path) || path.IndexOfAny(['\0', '\n', '\r']) >= 0)
+        {
+            Log.Warn("not opened (not a folder): " + Shorten(path));
+            return false;
+        }
+        lastOpened = path;
+        Log.Info("opening the folder " + Shorten(path));
+        return PlatformServices.opener.OpenFolder(path);
+    }
+
     /// <summary>An absolute http or https address with a host, and nothing a command line could read as more.</summary>
     public static bool IsWebAddress(string url) =>
         IsPlain(url) && Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
@@ -81,7 +89,7 @@ public static class PlatformLinks
     {
         lastOpened = url;
         Log.Info("opening " + Shorten(url));
-        return openUrl?.Invoke(url) ?? true;
+        return PlatformServices.opener.OpenAddress(url);
     }
 
     private static string Shorten(string s) => s.Length <= 120 ? s : s.Substring(0, 120) + "...";
@@ -89,18 +97,11 @@ public static class PlatformLinks
     public static void CopyText(string text)
     {
         lastCopied = text;
-        if (copyText != null)
-        {
-            copyText(text);
-        }
-        else
-        {
-            fakeClipboard = text;
-        }
+        PlatformServices.clipboard.Write(text);
     }
 
     /// <summary>The clipboard's text, or why there is none (empty, too large to take, no clipboard), with a message key.</summary>
-    public static ClipboardText ReadText() => readText != null ? readText() : ClipboardText.From(fakeClipboard);
+    public static ClipboardText ReadText() => PlatformServices.clipboard.Read();
 
     public static void Quit()
     {
@@ -113,6 +114,6 @@ public static class PlatformLinks
         quitRequested = false;
         lastOpened = "";
         lastCopied = "";
-        fakeClipboard = null;
+        PlatformServices.ResetMemory();
     }
 }

@@ -9,26 +9,27 @@ using Trapline.Scenes.Shop;
 namespace Trapline.Scenes;
 
 /// <summary>Asked once, after the first clear made without a continue: would the player leave a review?</summary>
-public sealed class ReviewScene : Behaviour
+public sealed class ReviewScene : GameScreen
 {
     /// <summary>Where a review is written; empty in a build with no store page, then "yes" only thanks.</summary>
     public static string reviewUrl = "";
 
-    public static bool backToStagePreviewScene;
+    /// <summary>The review was asked from the stage preview, and goes back there.</summary>
+    public bool backToStagePreviewScene { get; } = SceneFlow.Args(new BackToArgs()).toPreview;
 
     public Button? buttonYes;
     public Button? buttonNo;
 
     public static void LoadReviewScene(bool backToStagePreview)
     {
-        backToStagePreviewScene = backToStagePreview;
-        SceneFlow.Load("ReviewScene");
+        SceneFlow.Go(SceneIds.Review, new BackToArgs(backToStagePreview));
     }
+
+    public override void OnBack() => OnClickReviewNo();
 
     protected override void Start()
     {
         SoundManager.Create();
-        UISystem.back = OnClickReviewNo;
         buttonNo?.Focus();
     }
 
@@ -54,11 +55,9 @@ public sealed class ReviewScene : Behaviour
             return;
         }
         SoundManager.I.MusicStop();
-        bool preview = backToStagePreviewScene;
-        backToStagePreviewScene = false;
-        if (preview)
+        if (backToStagePreviewScene)
         {
-            SceneFlow.Load("StagePreviewScene");
+            SceneFlow.Go(SceneIds.Preview);
         }
         else
         {
@@ -69,7 +68,7 @@ public sealed class ReviewScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("ReviewScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Review);
         ReviewScene r = root.AddComponent<ReviewScene>();
         MiniLogo.Create(root);
         Widgets.Box(root, 24, 30, 192, 100);

@@ -24,7 +24,7 @@ namespace Trapline.Scenes;
 /// The title: the logo, the best score of world "R", the coin balance, and the way into the game. Start opens
 /// the choice between the built-in worlds and the user stages; Esc asks whether to quit.
 /// </summary>
-public sealed class TitleScene : Behaviour
+public sealed class TitleScene : GameScreen
 {
     public static TitleScene? This;
 
@@ -62,13 +62,12 @@ public sealed class TitleScene : Behaviour
         AdMobInit.Init();
         SoundManager.Create();
         ShowLogo();
-        textHiScore?.SetNumber("HI-SCORE ", SaveData.LoadScore(0));
+        textHiScore?.SetNumber(Localization.Prefix("title.hiscore"), SaveData.LoadScore(0));
         textCoin?.SetNumber("C ", SaveData.GetCoin());
         if (textVer != null)
         {
-            textVer.text = "ver" + AppVersion10().ToString(CultureInfo.InvariantCulture);
+            textVer.text = Localization.Format("title.version", AppVersion10().ToString(CultureInfo.InvariantCulture));
         }
-        UISystem.back = AskQuit;
         buttonStart?.Focus();
         GoogleManager.RebootAutoLogin();
         if (!SocialManager.IsCaptureExists(SocialManager.screenShotFileName))
@@ -173,11 +172,13 @@ public sealed class TitleScene : Behaviour
         MessagePanel.CreateOneAction(Localization.Get("privacy.title"), Localization.Get("privacy.text"), Localization.Get("ok"), null);
     }
 
+    public override void OnBack() => AskQuit();
+
     public void AskQuit()
     {
         MenuSound.Play(Sfx.Decide);
         MessagePanel.CreateYesNo(Localization.Get("quit.title"), Localization.Get("quit.message"), Localization.Get("quit.yes"), OnClickQuitYes,
-            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack));
+            Localization.Get("quit.no"), static () => MenuSound.Play(Sfx.StompBack)).FocusNo();
     }
 
     public void OnClickQuitYes()
@@ -195,16 +196,16 @@ public sealed class TitleScene : Behaviour
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new Vector3(0f, 0f, -100f), Color.FromRgb(0x141c3c));
-        var root = new GameObject("TitleScene");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Title);
         TitleScene t = root.AddComponent<TitleScene>();
         Backdrop(root);
         t.logoEN = Widgets.Picture(root, "logo_en", Vector2.Zero);
         t.logoEN.position = new Vector2(MathF.Round((240 - t.logoEN.size.X) / 2), 10);
         t.logoJP = Widgets.Picture(root, "logo_ja", Vector2.Zero);
         t.logoJP.position = new Vector2(MathF.Round((240 - t.logoJP.size.X) / 2), 10);
-        t.textHiScore = Widgets.Centered(root, "HI-SCORE 0", 56, 1, Color.white);
+        t.textHiScore = Widgets.Centered(root, Localization.Format("title.hiscore", "0"), 56, 1, Color.white);
         t.textCoin = Widgets.Text(root, "C 0", new Vector2(4, 4), 1, Color.FromRgb(0xf8d838));
-        t.textVer = Widgets.Text(root, "ver10", new Vector2(200, 150), 1, Color.FromRgb(0x7c7c88));
+        t.textVer = Widgets.Text(root, "", new Vector2(200, 150), 1, Color.FromRgb(0x7c7c88));
         t.textVer.size = new Vector2(36, 8);
         t.textVer.align = TextAlign.Right;
         float x = (240 - MenuPanel.ButtonW) / 2;

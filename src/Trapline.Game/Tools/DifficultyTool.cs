@@ -2,6 +2,7 @@ using System.Globalization;
 using Trapline.Engine.Platform;
 
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -12,38 +13,30 @@ namespace Trapline.Tools;
 /// </summary>
 public static class DifficultyTool
 {
-    public const string usage = "worlds difficulty [--world N] [--runs K] [--shift F] [--seed S]";
     public const int defaultRuns = 100;
     public const int defaultShift = 4;
     public const int defaultSeed = 1;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static CliCommand Command(TextWriter stdout, TextWriter stderr) =>
+        new CliCommand("difficulty", "share of shifted replays of each world's route that still finish")
+        {
+            Run = a => Run(a, stdout, stderr),
+        }
+        .Add(WorldTool.WorldOption())
+        .Add(new CliOption("--runs", "K", "replays of each route (default " + defaultRuns + ")") { Check = CliArgs.Whole(1, 100000) })
+        .Add(new CliOption("--shift", "F", "every press moved by up to this many frames (default " + defaultShift + ")") { Check = CliArgs.Whole(0, 600) })
+        .Add(new CliOption("--seed", "S", "seed of the shifts (default " + defaultSeed + ")") { Check = CliArgs.Whole(int.MinValue, int.MaxValue) });
+
+    private static int Run(CliArgs args, TextWriter stdout, TextWriter stderr)
     {
         int? only = null;
-        int runs = defaultRuns;
-        int shift = defaultShift;
-        int seed = defaultSeed;
-        for (int i = 0; i < args.Length; i++)
+        if (args.Get("--world") is string name)
         {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool ok = value != null && args[i] switch
-            {
-                "--world" => TryWorld(value, out only),
-                "--runs" => TryInt(value, 1, 100000, out runs),
-                "--shift" => TryInt(value, 0, 600, out shift),
-                "--seed" => TryInt(value, int.MinValue, int.MaxValue, out seed),
-                _ => false,
-            };
-            if (!ok)
-            {
-                stderr.WriteLine(value == null || !args[i].StartsWith("--", StringComparison.Ordinal)
-                    ? "worlds: unexpected argument '" + args[i] + "'"
-                    : "worlds: bad value '" + value + "' for " + args[i]);
-                stderr.WriteLine("usage: " + usage + "  (N: R, 1 .. 9, 256 or 0 .. 10)");
-                return 2;
-            }
-            i++;
+            TryWorld(name, out only);
         }
+        int runs = args.Int("--runs", defaultRuns);
+        int shift = args.Int("--shift", defaultShift);
+        int seed = args.Int("--seed", defaultSeed);
 
         string data = Path.Combine(Path.GetTempPath(), "trapline-difficulty-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
@@ -53,6 +46,7 @@ public static class DifficultyTool
         {
             stdout.WriteLine("shifted replays: every press's start and end moved by up to ±" + shift + " frames, seed " + seed);
             stdout.WriteLine("world  runs  finish  share  where the others end (x, runs)");
+            var progress = new CliProgress(stderr, "worlds difficulty");
             int first = only ?? 0;
             int last = only ?? Trapline.Core.Game.world256;
             for (int w = first; w <= last; w++)
@@ -67,7 +61,7 @@ public static class DifficultyTool
                     stderr.WriteLine("worlds: world " + Map.worlds[w] + ": " + ex.Message);
                     return 1;
                 }
-                RouteDifficulty.Tally t = RouteDifficulty.Measure(w, route, runs, shift, seed);
+                RouteDifficulty.Tally t = RouteDifficulty.Measure(w, route, runs, shift, seed, progress);
                 stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-5}  {1,4}  {2,6}  {3,4:0} %  {4}",
                     Map.worlds[w], runs, t.Held, 100.0 * t.Share, WhereTheyEnd(t.EndedAt)));
             }

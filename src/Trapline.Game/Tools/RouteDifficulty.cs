@@ -46,7 +46,7 @@ public static class RouteDifficulty
         {
             GameStartup.Boot();
             Game.PlayStartInit(0, world, null);
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             int rest = Game.rest;
@@ -60,7 +60,7 @@ public static class RouteDifficulty
                     return new Outcome(false, f, maxX, Log.ExceptionCount);
                 }
                 maxX = MathF.Max(maxX, r.transP.X);
-                if (r.transP.X > Map.mapWidthTotal || SceneManager.activeSceneName == "GoalScene")
+                if (r.transP.X > Map.mapWidthTotal || SceneManager.activeSceneName == Trapline.Scenes.SceneIds.Goal)
                 {
                     return new Outcome(true, -1, maxX, Log.ExceptionCount);
                 }
@@ -98,12 +98,16 @@ public static class RouteDifficulty
     }
 
     /// <summary>Plays <paramref name="runs"/> shifted replays of the world's route and counts those that finish without a miss.</summary>
-    public static Tally Measure(int world, InputScript route, int runs, int maxShift, int seed)
+    public static Tally Measure(int world, InputScript route, int runs, int maxShift, int seed, Cli.CliProgress? progress = null)
     {
         int held = 0;
         var ended = new List<float>();
         for (int run = 0; run < runs; run++)
         {
+            if (progress != null && progress.Due)
+            {
+                progress.Report("world " + Trapline.Maps.Map.worlds[world] + ", run " + (run + 1) + " of " + runs);
+            }
             Outcome o = Play(world, Shift(route, maxShift, RunRandom(seed, world, run)));
             if (o.Clean)
             {

@@ -3,6 +3,7 @@ using System.Text;
 using Trapline.Data;
 
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -12,36 +13,29 @@ namespace Trapline.Tools;
 /// </summary>
 public static class StageCommand
 {
-    public const string Usage =
-        "usage: stage decode   read a stage string or a pasted share message on standard input, print the record as JSON\n" +
-        "       stage encode   read a record JSON on standard input, print its stage string\n" +
-        "       stage check    read a stage string or a record JSON on standard input, say whether it is a playable stage\n";
+    public static CliCommand Command(TextReader stdin, TextWriter stdout, TextWriter stderr) =>
+        new CliCommand("stage", "Stage strings and records on standard input, and the catalogue's stage lists.")
+            .Add(new CliCommand("decode", "read a stage string or a pasted share message on standard input, print the record as JSON")
+            {
+                Run = _ => Decode(ReadInput(stdin), stdout, stderr),
+            })
+            .Add(new CliCommand("encode", "read a record JSON on standard input, print its stage string")
+            {
+                Run = _ => Encode(ReadInput(stdin), stdout, stderr),
+            })
+            .Add(new CliCommand("check", "read a stage string or a record JSON on standard input, say whether it is a playable stage")
+            {
+                Run = _ => Check(ReadInput(stdin), stdout, stderr),
+            });
 
+    /// <summary><c>stage decode|encode|check</c> from their own words on; exit codes 0 fine, 1 not a stage, 2 usage.</summary>
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(stdin);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        string verb = args.Length == 1 ? args[0] : "";
-        switch (verb)
-        {
-            case "decode":
-                return Decode(ReadInput(stdin), stdout, stderr);
-            case "encode":
-                return Encode(ReadInput(stdin), stdout, stderr);
-            case "check":
-                return Check(ReadInput(stdin), stdout, stderr);
-            case "help":
-            case "--help":
-            case "-h":
-                stdout.Write(Usage);
-                return 0;
-            default:
-                stderr.Write(args.Length == 0 ? "stage: say what to do\n" : "stage: unknown command '" + string.Join(' ', args) + "'\n");
-                stderr.Write(Usage);
-                return 2;
-        }
+        return CliParser.Run(Command(stdin, stdout, stderr), args, "stage", stdout, stderr);
     }
 
     private static int Decode(string input, TextWriter stdout, TextWriter stderr)

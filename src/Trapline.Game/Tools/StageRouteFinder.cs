@@ -28,8 +28,14 @@ public static class StageRouteFinder
 
     private static readonly int[] Stops = [20, 45, 90];
 
-    /// <summary>One press: jump held from a frame for some frames, or (steering runners) the right key let go.</summary>
-    public readonly record struct Press(int From, int Frames, bool Stop)
+    /// <summary>A dash from a short hop, from halfway up a jump, or from its top.</summary>
+    private static readonly int[] DashHolds = [3, 14, 28, 44];
+
+    /// <summary>
+    /// One press: jump held from a frame for some frames, or (steering runners) the right key let go; a dash is a jump
+    /// press with the dash key struck on its last held frame, which a dashing runner reads as the flick.
+    /// </summary>
+    public readonly record struct Press(int From, int Frames, bool Stop, bool Dash = false)
     {
         public int To => From + Frames - 1;
     }
@@ -40,9 +46,12 @@ public static class StageRouteFinder
         public readonly List<Press> presses = new();
         public bool steers;
 
+        /// <summary>The runner can flick-dash, so dashes are tried too.</summary>
+        public bool dashes;
+
         public Route Clone()
         {
-            var r = new Route { steers = steers };
+            var r = new Route { steers = steers, dashes = dashes };
             r.presses.AddRange(presses);
             return r;
         }
@@ -78,6 +87,10 @@ public static class StageRouteFinder
             foreach (Press j in jumps)
             {
                 sb.Append(CultureInfo.InvariantCulture, $"{j.From}-{j.To} jump\n");
+                if (j.Dash)
+                {
+                    sb.Append(CultureInfo.InvariantCulture, $"{j.To}-{j.To} dash\n");
+                }
             }
             return sb.ToString();
         }
@@ -101,10 +114,10 @@ public static class StageRouteFinder
     public sealed record Result(bool Found, Route Route, StageRunPlayer.Outcome Outcome, int Plays);
 
     /// <summary>Searches a route through the stage with at most <paramref name="budget"/> plays.</summary>
-    public static Result Find(StageTextFormat stage, int budget, int maxFrames)
+    public static Result Find(StageTextFormat stage, int budget, int maxFrames, Runner.Type runner = Runner.Type.OXI)
     {
         PlayStage? play = PlayStage.FromStageData(stage.stageData, (int)stage.stageEnvs, out _);
-        var route = new Route { steers = play != null && !play.autoRun };
+        var route = new Route { steers = play != null && !play.autoRun, dashes = RunnerTable.Of(runner).tuning.flickDash };
         if (play == null)
         {
             return new Result(false, route, default, 0);
@@ -113,7 +126,7 @@ public static class StageRouteFinder
         StageRunPlayer.Outcome Run(Route r, int frames)
         {
             plays++;
-            return StageRunPlayer.Play(play, r.Script(frames), frames, Runner.Type.OXI, null, SearchStuckFrames);
+            return StageRunPlayer.Play(play, r.Script(frames), frames, runner, null, SearchStuckFrames);
         }
 
         // each level of the stack is a failure being fixed: the route before it, and the tries left for it
@@ -230,6 +243,18 @@ public static class StageRouteFinder
                 if (route.Fits(p))
                 {
                     yield return p;
+                }
+            }
+            // a runner that dashes tries the dash from the same frame, so a gap too wide for a jump is crossed
+            if (route.dashes)
+            {
+                foreach (int hold in DashHolds)
+                {
+                    var p = new Press(from, hold, false, true);
+                    if (route.Fits(p))
+                    {
+                        yield return p;
+                    }
                 }
             }
         }

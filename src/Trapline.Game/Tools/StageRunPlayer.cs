@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Play;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Tools;
 
@@ -17,6 +18,18 @@ public static class StageRunPlayer
 {
     /// <summary>Frames without getting 1 unit further right before a run counts as stuck.</summary>
     public const int StuckFrames = 240;
+
+    /// <summary>Frames a replay may run past the run's last input (the last stretch to the pole).</summary>
+    public const int TailFrames = 600;
+
+    public static string Describe(Outcome o) => o.End switch
+    {
+        End.Goal => "reached the goal but logged " + o.Exceptions + " exception(s)",
+        End.Miss => string.Format(System.Globalization.CultureInfo.InvariantCulture, "a miss at frame {0}, x {1:F0} y {2:F0}", o.Frame, o.EndX, o.EndY),
+        End.Stuck => string.Format(System.Globalization.CultureInfo.InvariantCulture, "stuck at x {0:F0} by frame {1}", o.MaxX, o.Frame),
+        End.Broken => "the stage data does not read",
+        _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, "no goal after {0} frames (got to x {1:F0})", o.Frame, o.MaxX),
+    };
 
     public enum End
     {
@@ -56,13 +69,12 @@ public static class StageRunPlayer
         try
         {
             GameStartup.Boot();
-            Game.userStage = stage;
-            Game.PlayStartInit((int)runner, Game.worldUsers, null);
+            PlayContext.BeginUserStage((int)runner, stage);
             if (playKey != null)
             {
                 Game.SetOneGameKey(playKey.Value);
             }
-            SceneManager.LoadSceneNow("PlayScene");
+            SceneManager.LoadSceneNow(Trapline.Scenes.SceneIds.Play);
             Runner r = Runner.This!;
             host.beforeFrame = f => script.Apply(host, f);
             float maxX = r.transP.X;
@@ -75,7 +87,7 @@ public static class StageRunPlayer
                 {
                     return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
-                if (Runner.IsDead() || Runner.This != r)
+                if (Map.runner.dead || Runner.This != r)
                 {
                     return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }

@@ -1,5 +1,6 @@
 using Trapline.Engine.Platform;
 using Trapline.Maps;
+using Trapline.Tools.Cli;
 
 namespace Trapline.Tools;
 
@@ -12,44 +13,47 @@ namespace Trapline.Tools;
 /// </summary>
 public static class WorldTool
 {
-    public const string usage = "usage: worlds compile|check [--assets DIR]\n       worlds busy [--world N] [--assets DIR]\n       "
-        + DifficultyTool.usage
-        + "\n       worlds sheet --world N --out FILE.png [--every UNITS] [--columns C] [--scale S]  (in the window)";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>The worlds' commands; <c>worlds sheet</c> needs the window and is added by the desktop program.</summary>
+    public static CliCommand Command(TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length > 0 && args[0] == "difficulty")
+        var worlds = new CliCommand("worlds", "Check, build and inspect the built-in worlds (exit codes: 0 fine, 1 problems, 2 usage).");
+        foreach ((string verb, string what) in new[]
         {
-            return DifficultyTool.Run(args[1..], stdout, stderr);
+            ("compile", "check the built-in world maps and write their bitmaps next to them"),
+            ("check", "check the built-in world maps"),
+            ("busy", "screens of the built-in worlds with nothing to do (exit code 1 if any)"),
+        })
+        {
+            var c = new CliCommand(verb, what) { Run = a => Run(verb, a, stdout, stderr) };
+            if (verb == "busy")
+            {
+                c.Add(WorldOption());
+            }
+            worlds.Add(c.Add(AssetsOption()));
         }
-        string? command = null;
-        string? assets = null;
+        worlds.Add(DifficultyTool.Command(stdout, stderr));
+        return worlds;
+    }
+
+    /// <summary><c>--world N</c> of the world tools: a name ("R", "256") or a number.</summary>
+    public static CliOption WorldOption(string help = "only this world") => new("--world", "N", help + " (R, 1 .. 9, 256 or 0 .. 10)")
+    {
+        Check = v => DifficultyTool.TryWorld(v, out _) ? null : "a world is R, 1 .. 9, 256 or 0 .. 10",
+    };
+
+    public static CliOption AssetsOption() => new("--assets", "DIR", "the assets folder (default: the checkout's, else the shipped one)");
+
+    /// <summary>The worlds' commands from their own words on ("check", "busy --world 3").</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        CliParser.Run(Command(stdout, stderr), args, "worlds", stdout, stderr);
+
+    private static int Run(string command, CliArgs args, TextWriter stdout, TextWriter stderr)
+    {
+        string? assets = args.Get("--assets");
         int? only = null;
-        for (int i = 0; i < args.Length; i++)
+        if (args.Get("--world") is string w)
         {
-            if (args[i] == "--assets" && i + 1 < args.Length)
-            {
-                assets = args[++i];
-            }
-            else if (args[i] == "--world" && i + 1 < args.Length && DifficultyTool.TryWorld(args[i + 1], out only))
-            {
-                i++;
-            }
-            else if (command == null && args[i] is "compile" or "check" or "busy")
-            {
-                command = args[i];
-            }
-            else
-            {
-                stderr.WriteLine("worlds: unexpected argument '" + args[i] + "'");
-                stderr.WriteLine(usage);
-                return 2;
-            }
-        }
-        if (command == null)
-        {
-            stderr.WriteLine(usage);
-            return 2;
+            DifficultyTool.TryWorld(w, out only);
         }
         assets ??= SourceAssets.Find();
         if (!Directory.Exists(Path.Combine(assets, "worlds")))

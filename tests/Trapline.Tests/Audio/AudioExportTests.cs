@@ -24,14 +24,18 @@ public sealed class AudioExportTests : IDisposable
     public void WritesEveryClipAsAWavFile()
     {
         var log = new StringWriter();
+        var err = new StringWriter();
         string outDir = Path.Combine(dir, "wav");
-        Assert.Equal(0, AudioExport.Run(outDir, log));
+        Assert.Equal(0, AudioExport.Run(outDir, log, err));
+        Assert.Equal("", err.ToString());
         string[] names = Directory.GetFiles(outDir).Select(Path.GetFileName).Order().ToArray()!;
         Assert.Equal(SoundBank.MusicCount + SoundBank.SoundCount, names.Length);
-        Assert.Contains("music-01.wav", names);
-        Assert.Contains("sfx-30.wav", names);
-        Assert.DoesNotContain(names, n => n.EndsWith(".tmp", StringComparison.Ordinal));
-        Assert.Contains("music-01.wav", log.ToString());
+        // each file is named after its sound, behind the id that keeps them in order
+        Assert.Contains("music-01-main-theme.wav", names);
+        Assert.Contains("sfx-00-score-tick.wav", names);
+        Assert.All(names, n => Assert.Matches("^(sfx|music)-[0-9]{2}(-[a-z0-9]+)+\\.wav$", n));
+        Assert.Equal(names.Length, names.Select(n => n[..n.IndexOf('-', n.IndexOf('-') + 1)]).Distinct().Count());
+        Assert.Contains("music-01-main-theme.wav", log.ToString());
     }
 
     [Fact]
@@ -40,8 +44,20 @@ public sealed class AudioExportTests : IDisposable
         string file = Path.Combine(dir, "taken");
         File.WriteAllText(file, "x");
         var log = new StringWriter();
-        Assert.Equal(1, AudioExport.Run(file, log));
-        Assert.Contains("audio export", log.ToString());
+        var err = new StringWriter();
+        Assert.Equal(1, AudioExport.Run(file, log, err));
+        // the failure goes to standard error, so a script that keeps the listing still sees it
+        Assert.Contains("audio export: cannot make the folder", err.ToString());
+        Assert.Equal("", log.ToString());
         Assert.Equal("x", File.ReadAllText(file));
     }
+
+    [Theory]
+    [InlineData("sfx", 5, "coin", "sfx-05-coin.wav")]
+    [InlineData("music", 1, "main theme", "music-01-main-theme.wav")]
+    [InlineData("sfx", 4, "stomp, back", "sfx-04-stomp-back.wav")]
+    [InlineData("sfx", 7, "../../etc/x", "sfx-07-etc-x.wav")]
+    [InlineData("music", 12, "", "music-12.wav")]
+    public void FileNamesTakeOnlyTheLettersAndDigitsOfASoundsName(string prefix, int id, string title, string name) =>
+        Assert.Equal(name, AudioExport.FileName(prefix, id, title));
 }

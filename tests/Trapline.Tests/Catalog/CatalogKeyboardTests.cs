@@ -17,19 +17,19 @@ public class CatalogKeyboardTests
 {
     [Theory]
     [InlineData(ShareStageScene.Panel.World, "HOT", "down,down,right", "IMPORT")]
-    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.World, "HOT", "up", "BACK")]
     [InlineData(ShareStageScene.Panel.Make, "EDIT", "right,down", "RULES")]
-    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "Back")]
+    [InlineData(ShareStageScene.Panel.Make, "EDIT", "left,up", "BACK")]
     // a panel with a field starts typing in it, and the arrows leave the field for what lies above or below it
     [InlineData(ShareStageScene.Panel.Import, "", "down,right", "LOAD")]
-    [InlineData(ShareStageScene.Panel.Import, "", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Import, "", "up", "BACK")]
     [InlineData(ShareStageScene.Panel.Name, "", "down", "OK")]
-    [InlineData(ShareStageScene.Panel.Name, "", "up", "Back")]
+    [InlineData(ShareStageScene.Panel.Name, "", "up", "BACK")]
     public void TheArrowsMoveBetweenAPanelsButtonsAndTheBackButton(ShareStageScene.Panel panel, string first, string keys, string reached)
     {
         using var w = new TestWorld();
         ShareHubTests.Open(w, panel, name: panel == ShareStageScene.Panel.Name ? "" : "Mio");
-        Assert.Equal(panel, ShareStageScene.panel);
+        Assert.Equal(panel, ShareStageScene.This!.panel);
         if (first.Length == 0)
         {
             Assert.Null(UISystem.focus);
@@ -64,7 +64,7 @@ public class CatalogKeyboardTests
         ShareStageScene.This!.inputName!.Insert("Kai");
         w.Host.Press(KeyCode.Return);
         Assert.Equal("Kai", SVUser.GetDisplayName());
-        Assert.NotEqual(ShareStageScene.Panel.Name, ShareStageScene.panel);
+        Assert.NotEqual(ShareStageScene.Panel.Name, ShareStageScene.This!.panel);
     }
 
     [Fact]
@@ -78,6 +78,6 @@ public class CatalogKeyboardTests
         w.Host.Press(KeyCode.RightArrow);
         Assert.Equal("NEXT", UISystem.focus!.text);
         w.Host.Press(KeyCode.UpArrow);
-        Assert.Contains(UISystem.focus!.text, new[] { "Back", "RUNNER" });
+        Assert.Contains(UISystem.focus!.text, new[] { "BACK", "RUNNER" });
     }
 }

@@ -72,7 +72,7 @@ public class EditorReturnTests
         w.Host.RunUntil(scene);
         if (fromHub)
         {
-            Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.panel);
+            Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.This!.panel);
         }
         // a change is saved on the way out
         Assert.Equal(change, EJSaveData.GetString(SaveKeys.editData, "") != before);

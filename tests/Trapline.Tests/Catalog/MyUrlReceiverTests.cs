@@ -31,11 +31,10 @@ public class MyUrlReceiverTests
         List<string> loads = Loads(w);
         try
         {
-            ShareStageScene.panel = ShareStageScene.Panel.Make;
-            MyUrlReceiver.OnOpenUrl(url);
+            ShareStageScene.OnOpenUrl(url);
             w.Host.Run(3);
             Assert.Equal(["ShareStageScene"], loads);
-            Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.panel);
+            Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.This!.panel);
             Assert.Equal(id, MyUrlReceiver.stageID);
             Assert.Equal(url, MyUrlReceiver.openUrl);
         }
@@ -57,14 +56,14 @@ public class MyUrlReceiverTests
         List<string> loads = Loads(w);
         try
         {
-            MyUrlReceiver.OnOpenUrl("trapline://abc");
+            ShareStageScene.OnOpenUrl("trapline://abc");
             w.Host.Run(2);
             w.Host.Clock.Advance(later);
-            MyUrlReceiver.OnOpenUrl("trapline://abc");
+            ShareStageScene.OnOpenUrl("trapline://abc");
             w.Host.Run(2);
             Assert.Equal(hubLoads, loads.Count(static l => l == "ShareStageScene"));
             // another link at once is another link
-            MyUrlReceiver.OnOpenUrl("trapline://abd");
+            ShareStageScene.OnOpenUrl("trapline://abd");
             w.Host.Run(2);
             Assert.Equal(hubLoads + 1, loads.Count(static l => l == "ShareStageScene"));
         }

@@ -56,37 +56,47 @@ public class SVUserTests
         Assert.Equal(ids.Length == 0 ? [] : ids.Split('|'), SVUser.GetPlays());
     }
 
-    public static TheoryData<string> Damaged => new()
+    public static TheoryData<string, string> BadIds => new()
     {
-        "a,b\u0001,",
-        "ok," + new string('x', 65) + ",",
-        "one;two,",
-        "<script>,",
-        new string(',', SVUser.MaxHistoryChars + 1),
+        { "a,b\u0001,", "a" },
+        { "ok," + new string('x', 65) + ",", "ok" },
+        { "one;two,three,", "three" },
+        { "<script>,after,", "after" },
+        { "has space,x.y,z_1,", "z_1" },
     };
 
     [Theory]
-    [MemberData(nameof(Damaged))]
-    public void ASavedHistoryThatFailsItsCheckReadsAsEmptyAndIsNamedOnce(string saved)
+    [MemberData(nameof(BadIds))]
+    public void ABadIdInASavedHistoryIsSkippedAndTheRestIsKept(string saved, string kept)
     {
         using var w = new TestWorld();
         EJSaveData.SetString(SaveKeys.historyLike, saved);
         EJSaveData.SetString(SaveKeys.historyPlay, "fine,");
-        Assert.Empty(SVUser.GetLikes());
-        Assert.Empty(SVUser.GetLikes());
+        Assert.Equal(kept.Split('|'), SVUser.GetLikes());
+        Assert.Equal(kept.Split('|'), SVUser.GetLikes());
         Assert.Equal(["fine"], SVUser.GetPlays());
+        Assert.Single(w.Logged, l => l.Contains(SaveKeys.historyLike, StringComparison.Ordinal) && l.Contains("skipped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHistoryTooLongToBeTheGamesReadsAsEmptyAndIsNamedOnce()
+    {
+        using var w = new TestWorld();
+        EJSaveData.SetString(SaveKeys.historyLike, new string(',', SVUser.MaxHistoryChars + 1));
+        Assert.Empty(SVUser.GetLikes());
+        Assert.Empty(SVUser.GetLikes());
         Assert.Single(w.Logged, l => l.Contains(SaveKeys.historyLike, StringComparison.Ordinal) && l.Contains("reads as empty", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void ADamagedHistoryIsKeptAsideBeforeANewLikeIsWritten()
+    public void AHistoryWithABadIdIsKeptAsideBeforeANewLikeIsWrittenAndTheGoodIdsStay()
     {
         using var w = new TestWorld();
         (SVStage s, SVUser u) = Catalogue();
         EJSaveData.SetString(SaveKeys.historyLike, "a,b\u0001,");
         LikeStage(s, u, "c");
         Restart(w);
-        Assert.Equal(["c"], SVUser.GetLikes());
+        Assert.Equal(["c", "a"], SVUser.GetLikes());
         Assert.Equal("a,b\u0001,", EJSaveData.GetString(SaveKeys.historyLike + SVUser.DamagedSuffix, null));
     }
 

@@ -24,8 +24,7 @@ public class ShareHubTests
     internal static ShareStageScene Open(TestWorld w, ShareStageScene.Panel panel, string name = "Mio")
     {
         EJSaveData.SetString(SaveKeys.displayName, name);
-        ShareStageScene.panel = panel;
-        SceneManager.LoadSceneNow(ShareStageScene.sceneName);
+        SceneManager.LoadSceneNow(SceneFlow.Opening(SceneIds.Hub, new HubArgs(panel)));
         w.Host.Step();
         return ShareStageScene.This!;
     }
@@ -52,7 +51,13 @@ public class ShareHubTests
         { "Sky", StageSamples.Flat(20, 14), ClearOf(Layout), "requireClearYourself" },
         { "Sky", "", ClearOf(Layout), "requireClearYourself" },
         { "Sky", Layout, "240,16,5200", "requireClearYourself" },
+        // cleared once, the start written over afterwards (a pipe's half) with the clear's hash still fitting: the
+        // import of the shared string would refuse it
+        { "Sky", NoStart, ClearOf(NoStart), "requireStartToShare" },
+        { "Sky", StageSamples.Flat(20, 15).Replace(";20;3;", ";300;3;", StringComparison.Ordinal), ClearOf(StageSamples.Flat(20, 15)), "shareInvalidStage" },
     };
+
+    private static readonly string NoStart = StageSamples.Flat(20, 15).Replace("248,", "0,", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -177,6 +182,40 @@ public class ShareHubTests
         Assert.Equal((record.stageId, record.stageData, record.title), (s.Stf().stageId, s.Stf().stageData, s.Stf().title));
     }
 
+    [Theory]
+    [InlineData("has space 0001")]
+    [InlineData("dots.and/slash")]
+    [InlineData("")]
+    [InlineData("<script>")]
+    [InlineData("ok,split,id")]
+    [InlineData("\u0000\u0001")]
+    [InlineData("a-very-long-id-that-goes-on-and-on-and-on-and-on-and-on-and-on-and-on-")]
+    public void AnImportedIdOutsideLettersDigitsAndDashesIsMadeSafeAndTheHistoryKeepsEveryStage(string id)
+    {
+        using var w = new TestWorld();
+        (SVStage s, SVUser u) = CatalogFixture.Catalogue();
+        string hot = s.hotStages[0].stageId!;
+        u.Play(hot);
+        s.SetupHotStages(0, 99);
+        u.Like();
+        StageTextFormat record = StageSamples.Record();
+        record.stageId = id;
+        string text = StageTextFormat.Encode(record);
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        hub.inputStageText!.text = text;
+        hub.OnClickImportLoadStageText();
+        w.Host.Run(3);
+        Assert.Equal("StagePreviewScene", SceneManager.activeSceneName);
+        string safe = SVStage.I!.Id()!;
+        Assert.True(SVUser.IsStageId(safe), safe);
+        Assert.Equal(safe, StageImport.FromText(text, out _, out _)!.stageId);
+        Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickPlay();
+        w.Host.Run(2);
+        Assert.Equal([hot, safe], SVUser.GetPlays());
+        Assert.Equal([hot], SVUser.GetLikes());
+        Assert.True(SVUser.I!.HasPlayed(hot));
+    }
+
     public static TheoryData<string, string, string> BadPastes()
     {
         string good = StageString(out StageTextFormat record);
@@ -232,19 +271,12 @@ public class ShareHubTests
     {
         using var w = new TestWorld();
         string text = clipboard == "big" ? new string('x', 3 << 20) : clipboard == "stage" ? "  " + StageString(out _) + "\n" : clipboard ?? "";
-        PlatformLinks.readText = () => ClipboardText.From(clipboard == null ? null : text);
-        try
-        {
-            ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
-            hub.inputStageText!.text = "typed";
-            hub.OnClickImportPaste();
-            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
-            Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
-        }
-        finally
-        {
-            PlatformLinks.readText = null;
-        }
+        PlatformServices.Memory.text = clipboard == null ? null : text;
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        hub.inputStageText!.text = "typed";
+        hub.OnClickImportPaste();
+        Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
+        Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
     }
 
     [Fact]
@@ -252,7 +284,7 @@ public class ShareHubTests
     {
         using var w = new TestWorld();
         ShareStageScene hub = Open(w, ShareStageScene.Panel.Make, name: "");
-        Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.Name, ShareStageScene.This!.panel);
         Assert.True(hub.panelList[(int)ShareStageScene.Panel.Name].activeSelf);
         hub.inputName!.text = "   ";
         hub.OnClickNameOK();
@@ -263,7 +295,7 @@ public class ShareHubTests
         hub.OnClickNameOK();
         w.Host.Run(2);
         Assert.Equal("Ren", SVUser.GetDisplayName());
-        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.This!.panel);
         Assert.Equal("Ren", ShareStageScene.This!.textName!.text);
     }
 
@@ -290,7 +322,7 @@ public class ShareHubTests
         Assert.Equal(scene, SceneManager.activeSceneName);
         if (scene == ShareStageScene.sceneName)
         {
-            Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+            Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.This!.panel);
         }
     }
 
@@ -344,7 +376,7 @@ public class ShareHubTests
         w.Host.Step();
         w.Host.Release(KeyCode.Escape);
         w.Host.Run(2);
-        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.panel));
+        Assert.Equal((ShareStageScene.sceneName, ShareStageScene.Panel.Make), (SceneManager.activeSceneName, ShareStageScene.This!.panel));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class ShareListTests
         Trapline.Scenes.Preview.StagePreviewScene.This!.OnClickBack();
         w.Host.Run(2);
         hub = ShareStageScene.This!;
-        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.This!.panel);
         Assert.Equal(100, hub.stageList.Count);
         Assert.Equal(Localization.Get("hot"), hub.textList!.text);
         Assert.Equal(firstShown, hub.content!.FirstShown);
@@ -91,7 +91,7 @@ public class ShareListTests
         using var w = new TestWorld();
         ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
         hub.OnClickWorldFavorite();
-        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.List, ShareStageScene.This!.panel);
         Assert.Empty(hub.stageList);
         Assert.True(hub.content!.empty!.gameObject.activeSelf);
         Assert.Equal(Localization.Get("favor"), hub.textList!.text);

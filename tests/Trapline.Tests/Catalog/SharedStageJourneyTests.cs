@@ -78,7 +78,7 @@ public class SharedStageJourneyTests
         // the make panel, then the editor
         hub.OnClickMake();
         RunUntil(w, ShareStageScene.sceneName);
-        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.This!.panel);
         ShareStageScene.This!.OnClickMakeEdit();
         RunUntil(w, Trapline.Editor.EditScene.sceneName);
         var d = new EditorDriver(w);
@@ -88,7 +88,7 @@ public class SharedStageJourneyTests
         d.Click(13, 2);
         d.Scene.OnClickSave();
         RunUntil(w, ShareStageScene.sceneName);
-        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.This!.panel);
 
         // not cleared yet: the export is refused
         hub = ShareStageScene.This!;
@@ -104,7 +104,7 @@ public class SharedStageJourneyTests
         RunUntil(w, "PlayScene");
         Assert.Equal(Game.worldEdit, Game.world);
         RunUntil(w, ShareStageScene.sceneName);
-        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.This!.panel);
         Assert.True(File.Exists(DataPaths.File(StageExport.ClearShotName)));
         Assert.Equal(Localization("make.cleared"), ShareStageScene.StatusText(ShareStageScene.This!.makeStatus, ShareStageScene.This.makeStatusMore));
 
@@ -121,7 +121,7 @@ public class SharedStageJourneyTests
         // back to the world panel, the import panel, paste and load
         ShareStageScene.This.OnClickBack();
         RunUntil(w, ShareStageScene.sceneName);
-        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.panel);
+        Assert.Equal(ShareStageScene.Panel.World, ShareStageScene.This!.panel);
         ShareStageScene.This.OnClickWorldImport();
         ShareStageScene.This.OnClickImportPaste();
         // a field holds one line: the message's line breaks read as spaces

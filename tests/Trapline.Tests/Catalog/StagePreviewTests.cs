@@ -1,3 +1,4 @@
+using Trapline.Scenes;
 using System.Globalization;
 using Trapline.Catalog;
 using Trapline.Core;
@@ -9,6 +10,7 @@ using Trapline.Maps;
 using Trapline.Scenes.Panels;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
+using Trapline.Tests.Scenes;
 using static Trapline.Tests.Catalog.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
@@ -80,7 +82,7 @@ public class StagePreviewTests
 
     [Theory]
     // an imported stage names nobody, and a player may have no name yet: no empty "()" then
-    [InlineData(0, -1, "", "LIKE 25% HI 0", "Stage s3")]
+    [InlineData(0, -1, "", "LIKE 25% HI \u2013", "Stage s3")]
     [InlineData(0, 368, "", "LIKE 25% HI 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "", "LIKE 25% HI 900 368(\u2605)", "Stage s3")]
     [InlineData(900, 368, "Mio", "LIKE 25% HI 900 368(Mio)", "Stage s3")]
@@ -129,6 +131,19 @@ public class StagePreviewTests
         Assert.StartsWith(start, p.row!.info!.text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("12/18/2024 5:54:21 PM", "English", "Dec 18, 2024")]
+    [InlineData("12/18/2024 5:54:21 PM", "Japanese", "2024年12月18日")]
+    [InlineData("3/7/2024 4:05:09 AM", "Japanese", "2024年3月7日")]
+    [InlineData("2024-03-07", "Japanese", "2024-03-07")]
+    [InlineData("", "English", "")]
+    public void ARowsDateIsWrittenAsThePlayersLanguageWritesADay(string stored, string language, string shown)
+    {
+        using var w = new TestWorld();
+        Localization.language = language;
+        Assert.Equal(shown, StageListItem.DateText(stored));
+    }
+
     [Fact]
     public void AnUnfairStageCarriesTheWarningMark()
     {
@@ -150,8 +165,7 @@ public class StagePreviewTests
         Game.PlayStartInit(0, Game.worldUsers, null);
         Game.playSec = seconds;
         Game.score = score;
-        StagePreviewScene.needIncClears = true;
-        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        SceneManager.LoadSceneNow(SceneFlow.Opening(SceneIds.Preview, new PreviewArgs(null, new ClearResult(score, seconds))));
         w.Host.Step();
         return StagePreviewScene.This!;
     }
@@ -169,7 +183,6 @@ public class StagePreviewTests
         Open(w, Stage("c1"));
         int coins = SaveData.GetCoin();
         StagePreviewScene p = ClearAndReturn(w, seconds, 1234);
-        Assert.False(StagePreviewScene.needIncClears);
         Assert.Equal(1234, EJSaveData.GetInt(SaveKeys.HiScore("c1"), -1));
         Assert.Equal(1, EJSaveData.GetInt(SaveKeys.userStageClears, 0));
         Assert.Equal((bonus, coins), (p.clearBonus, SaveData.GetCoin()));
@@ -179,6 +192,10 @@ public class StagePreviewTests
         m.OnAction();
         Assert.Equal(coins + bonus, SaveData.GetCoin());
         Assert.Equal(0, p.clearBonus);
+        // the clear came with this opening only: the preview opened again counts nothing more
+        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Equal((1, coins + bonus, 0), (EJSaveData.GetInt(SaveKeys.userStageClears, 0), SaveData.GetCoin(), StagePreviewScene.This!.clearBonus));
     }
 
     [Theory]
@@ -205,6 +222,73 @@ public class StagePreviewTests
             Message()!.OnAction();
             Assert.Equal(coins + 120, SaveData.GetCoin());
         }
+    }
+
+    // a new start on the same data folder, every store read again from its file
+    private static void StartAgain(TestWorld w)
+    {
+        Trapline.Engine.Prefs.PlayerPrefs.Reload();
+        Trapline.Engine.Prefs.SecurePrefs.Reload();
+        Restart(w);
+    }
+
+    [Theory]
+    [InlineData(9f, 500, -1, 90)]
+    [InlineData(9f, 500, 400, 90)]
+    [InlineData(40f, 700, 100, 300)]
+    public void AClearsCoinsAreKeptWhenTheGameEndsOnItsMessage(float seconds, int score, int bestBefore, int bonus)
+    {
+        using var w = new TestWorld();
+        if (bestBefore >= 0)
+        {
+            EJSaveData.SetInt(SaveKeys.HiScore("c4"), bestBefore);
+        }
+        Open(w, Stage("c4"));
+        int coins = SaveData.GetCoin();
+        ClearAndReturn(w, seconds, score);
+        Assert.NotNull(Message());
+        // the window closes on the message: nothing was confirmed
+        StartAgain(w);
+        Assert.Equal(score, EJSaveData.GetInt(SaveKeys.HiScore("c4"), -1));
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+        // the best now stands, and the same score again pays nothing
+        Open(w, Stage("c4"));
+        ClearAndReturn(w, seconds, score);
+        Assert.Null(Message());
+        Assert.Equal(coins + bonus, SaveData.GetCoin());
+    }
+
+    [Fact]
+    public void ACoinRewardIsPaidOnceWhenTheSaveFileCouldNotForgetIt()
+    {
+        using var w = new TestWorld();
+        Open(w, Stage("c5"));
+        int coins = SaveData.GetCoin();
+        ClearAndReturn(w, 6f, 300);
+        // the coins go into their store, but the save file that promised them cannot be written any more
+        string saveFile = Path.Combine(w.DataDir, EJSaveData.SaveDataBase.FileName);
+        Trapline.Engine.Platform.AtomicFile.beforeCommit = f =>
+        {
+            if (f == Path.GetFullPath(saveFile))
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        try
+        {
+            Message()!.OnAction();
+        }
+        finally
+        {
+            Trapline.Engine.Platform.AtomicFile.beforeCommit = null;
+        }
+        Assert.Equal(coins + 60, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + 60, SaveData.GetCoin());
+        StartAgain(w);
+        Assert.Equal(coins + 60, SaveData.GetCoin());
     }
 
     [Fact]
@@ -307,6 +391,29 @@ public class StagePreviewTests
     }
 
     [Fact]
+    public void AfterNextOrPrevTheFocusStaysOnTheButtonPressedSoTheListIsWalkedWithEnter()
+    {
+        using var w = new TestWorld();
+        Open(w).buttonNext!.Focus();
+        for (int i = 1; i <= 3; i++)
+        {
+            w.Host.Press(KeyCode.Return);
+            w.Host.Step();
+            Assert.Equal(i, SVStage.I!.index);
+            Assert.Same(StagePreviewScene.This!.buttonNext, UISystem.focus);
+        }
+        StagePreviewScene.This!.buttonPrev!.Focus();
+        w.Host.Press(KeyCode.Return);
+        w.Host.Step();
+        Assert.Equal(2, SVStage.I!.index);
+        Assert.Same(StagePreviewScene.This!.buttonPrev, UISystem.focus);
+        // another way in starts on PLAY again
+        SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
+        w.Host.Step();
+        Assert.Same(StagePreviewScene.This!.buttonPlay, UISystem.focus);
+    }
+
+    [Fact]
     public void ThePreviewShowsTheStageFrozenWithTheRunnerAtItsStart()
     {
         using var w = new TestWorld();
@@ -314,7 +421,7 @@ public class StagePreviewTests
         w.Host.Run(30);
         Assert.True(GameBehaviour.pause);
         Assert.Single(Trapline.Maps.Map.maps);
-        Assert.Equal(Trapline.Maps.Map.maps[0].editStartP.X, Trapline.Runners.Runner.Position().X, 1f);
+        Assert.Equal(Trapline.Maps.Map.maps[0].editStartP.X, Trapline.Maps.Map.runner.position.X, 1f);
         Assert.Equal(4 * 120f, Trapline.Maps.Map.maps[0].viewRadius);
     }
 
@@ -338,9 +445,9 @@ public class StagePreviewTests
         {
             StagePreviewScene.adCounter++;
             int before = StagePreviewScene.adIntervalForcedVideoAds;
-            Trapline.Scenes.AdSceneFull.backToStagePreview = false;
             StagePreviewScene.ForcedAd(interval, cadence);
-            seen.Add(StagePreviewScene.adIntervalForcedVideoAds == before ? "-" : Trapline.Scenes.AdSceneFull.backToStagePreview ? "scene" : "video");
+            bool scene = SceneFlow.requested == SceneIds.Ad && SceneFlow.requestedArgs is BackToArgs { toPreview: true };
+            seen.Add(StagePreviewScene.adIntervalForcedVideoAds == before ? "-" : scene ? "scene" : "video");
             Trapline.Scenes.SceneFlow.Reset();
         }
         Assert.Equal(expected, string.Join(",", seen));
@@ -354,7 +461,9 @@ public class StagePreviewTests
         string id = SVStage.I!.Id()!;
         p.OnClickPlay();
         w.Host.Step();
-        Assert.Equal("PlayScene", SceneManager.activeSceneName);
+        // through the start card
+        Assert.Equal("GameStartScene", SceneManager.activeSceneName);
+        Trapline.Tests.Scenes.MenuDriver.RunUntil(w.Host, "PlayScene", 240);
         Assert.Equal((Game.worldUsers, 1), (Game.world, StagePreviewScene.adCounter));
         Assert.True(SVUser.I!.HasPlayed(id));
         Assert.Equal(SVStage.I.Stf().stageData, Game.userStage!.data);

@@ -23,6 +23,7 @@ public sealed class DataFolder : IDisposable
     public static void Use(string dir)
     {
         DataPaths.SetOverride(dir);
+        SaveStatus.Reset();
         Restart();
     }
 
@@ -49,6 +50,7 @@ public sealed class DataFolder : IDisposable
     public void Dispose()
     {
         AtomicFile.beforeCommit = null;
+        BackupFile.beforeMove = null;
         SaveStatus.Reset();
         DataLock.Release();
         Log.DropUnwritten();

@@ -126,6 +126,7 @@ public sealed class KeptCoinsTests : IDisposable
         SecurePrefs.Save();
         byte[] before = File.ReadAllBytes(folder.StoreFile);
         File.Delete(folder.PrefsFile);
+        File.Delete(folder.PrefsFile + ".good");
         DataFolder.Restart();
 
         SaveData.Init();
@@ -143,6 +144,8 @@ public sealed class KeptCoinsTests : IDisposable
     public void ACoinCopyThatFailsItsCheckIsNamedAndKeptInADatedCopyBeforeTheNextWrite(string key)
     {
         FirstInstall(500);
+        // with no sound copy to restore from (a store from before they were kept, or whose copy is damaged too)
+        File.Delete(folder.StoreFile + ".good");
         JsonObject root = JsonNode.Parse(File.ReadAllText(folder.StoreFile))!.AsObject();
         string v = root["values"]![key]!["v"]!.GetValue<string>();
         root["values"]![key]!["v"] = (v[0] == 'A' ? "B" : "A") + v[1..];

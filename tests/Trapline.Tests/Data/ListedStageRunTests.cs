@@ -1,49 +1,62 @@
-using Trapline.Data;
+using Trapline.Maps;
 using Trapline.Tools;
+using Trapline.Tools.Stages;
 
 namespace Trapline.Tests.Data;
 
 /// <summary>
-/// Every stage of the catalogue's lists replayed headless along its recorded run: a layout, object or runner change
-/// that leaves a listed stage without a way to its goal pole fails here, naming the record.
+/// Every catalogue stage replayed headless along its recorded run, with two play seeds: a map, object or runner
+/// change that leaves a stage without a way to its goal pole fails here, naming the file.
 /// </summary>
 public sealed class ListedStageRunTests
 {
-    public static TheoryData<int> PlanIndexes => [0, 1, 2, 3];
+    public static TheoryData<string> Batches()
+    {
+        var batches = new TheoryData<string>();
+        foreach (string p in StageFiles.Paths(SourceAssets.Find()).Select(static p => p.Split('/')[1]).Distinct())
+        {
+            batches.Add(p);
+        }
+        return batches;
+    }
 
     [Theory]
-    [MemberData(nameof(PlanIndexes))]
-    public void EveryListedStageIsClearedByItsRecordedRun(int plan)
+    [MemberData(nameof(Batches))]
+    public void EveryStageIsClearedByItsRecordedRun(string batch)
     {
-        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        List<StageTextFormat> list = STFList.LoadResource(p.Resource);
-        Assert.True(list.Count >= 100, p.Resource + " holds " + list.Count + " stages");
+        string assets = SourceAssets.Find();
+        var problems = new List<WorldProblem>();
+        StageCatalog c = StageCatalog.Build(assets, problems);
         var failed = new List<string>();
+        int played = 0;
         using (new TestWorld(boot: false))
         {
-            for (int i = 0; i < list.Count; i++)
+            foreach (CatalogStage s in c.Stages.Where(s => s.File.Batch == batch))
             {
-                string? wrong = StageRuns.Check(Trapline.Engine.Platform.Assets.Root, p.Resource, list[i], i);
+                played++;
+                string? wrong = StageFileRuns.Check(assets, s.File, s.Record.topScore);
                 if (wrong != null)
                 {
                     failed.Add(wrong);
                 }
             }
         }
-        Assert.True(failed.Count == 0, failed.Count + " listed stage(s) not cleared (if the play changed on purpose, "
-            + "`trapline stage lists solve` finds new runs):\n" + string.Join("\n", failed));
+        failed.AddRange(problems.Where(p => p.File.StartsWith(StageFile.Folder + "/" + batch + "/", StringComparison.Ordinal)).Select(static p => p.ToString()));
+        Assert.True(played > 0 && failed.Count == 0, failed.Count + " stage(s) of " + batch + " not cleared (if the play changed on purpose, "
+            + "`trapline stage lists solve --batch " + batch + "` finds new runs):\n" + string.Join("\n", failed));
     }
 
-    // a run left behind by a redrawn record would read as covering a stage the list no longer has
-    [Theory]
-    [MemberData(nameof(PlanIndexes))]
-    public void EveryRunFileBelongsToARecord(int plan)
+    // a run left behind by a renamed or removed stage would read as covering a stage the catalogue no longer has
+    [Fact]
+    public void EveryRunFileBelongsToAStage()
     {
-        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        var ids = STFList.LoadResource(p.Resource).Select(static s => s.stageId + ".txt").ToHashSet();
-        // the checkout's own files: a build copies runs next to the tests but never deletes one there
-        string dir = Path.Combine(SourceAssets.Find(), StageRuns.Folder, StageRuns.ListName(p.Resource));
-        string[] stray = Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => !ids.Contains(f!)).ToArray()!;
-        Assert.True(stray.Length == 0, dir + " holds runs of no record: " + string.Join(", ", stray));
+        string assets = SourceAssets.Find();
+        var stages = StageFiles.Paths(assets).Select(static p => p[(StageFile.Folder.Length + 1)..]).ToHashSet();
+        string runs = Path.Combine(assets, StageFileRuns.Folder);
+        string[] stray = Directory.Exists(runs)
+            ? Directory.GetFiles(runs, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(runs, f).Replace('\\', '/'))
+                .Where(f => !stages.Contains(f)).ToArray()
+            : [];
+        Assert.True(stray.Length == 0, runs + " holds runs of no stage: " + string.Join(", ", stray));
     }
 }

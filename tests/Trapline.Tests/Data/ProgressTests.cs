@@ -199,6 +199,8 @@ public sealed class ProgressTests : IDisposable
         JsonObject root = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         root["values"]!["version"]!["v"] = "1";
         File.WriteAllText(path, root.ToJsonString());
+        // with no last good copy to put the edit right
+        File.Delete(path + ".good");
         DataFolder.Restart();
         SaveData.Init();
         Assert.Equal(9f, SecurePrefs.GetFloat("version"));

@@ -96,7 +96,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.EndsWith("\n", text);
         Assert.DoesNotContain('\n', text[..^1]);
         string plain = Crypt.Decrypt(text.TrimEnd('\n'))!;
-        string json = "{\"keys\":[\"editdata\",\"userStageClears\"],\"values\":[\"" + StageSamples.Tiny + "\",\"3\"]}";
+        // the write count follows the two lists, where a reader of the lists alone passes over it
+        string json = "{\"keys\":[\"editdata\",\"userStageClears\"],\"values\":[\"" + StageSamples.Tiny + "\",\"3\"],\"writes\":1}";
         Assert.Equal(json + new string('\0', plain.Length - json.Length), plain);
         Assert.Equal(0, Encoding.UTF8.GetByteCount(plain) % 16);
         Assert.False(File.Exists(folder.SaveFile + ".tmp"));

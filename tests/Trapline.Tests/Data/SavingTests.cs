@@ -80,7 +80,8 @@ public sealed class SavingTests : IDisposable
         var writes = new List<string>();
         AtomicFile.beforeCommit = writes.Add;
         EndGame(12);
-        Assert.Equal([folder.StoreFile], writes);
+        // the store once, then its last good copy
+        Assert.Equal([folder.StoreFile, folder.StoreFile + ".good"], writes);
         DataFolder.Restart();
         Assert.Equal((12, 1, 2), (SaveData.GetCoin(), SecurePrefs.GetInt(SaveKeys.exp), SecurePrefs.GetInt(SaveKeys.runnerKeys[0])));
     }

@@ -13,8 +13,10 @@ public sealed class SecurePrefsTests : IDisposable
 
     private static string FilePath => DataPaths.File(SecurePrefsSettings.FileName);
 
+    // an edit of a store with no last good copy beside it, so the edited file is what is read
     private static void Edit(Action<JsonObject> change)
     {
+        File.Delete(FilePath + ".good");
         JsonObject root = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
         change(root["values"]!.AsObject());
         File.WriteAllText(FilePath, root.ToJsonString());

@@ -1,29 +1,46 @@
-using Trapline.Tools;
-using Trapline.Engine.Platform;
 using Trapline.Data;
+using Trapline.Engine.Platform;
+using Trapline.Maps;
+using Trapline.Tools;
+using Trapline.Tools.Stages;
 
 namespace Trapline.Tests.Data;
 
+/// <summary>
+/// The catalogue's lists as the hand-made stage files and their runs make them: the shipped list files are the built
+/// ones, and every rule of the lists holds (the same rules `trapline stage lists check` prints).
+/// </summary>
 public class StageListTests
 {
-    public static TheoryData<int> PlanIndexes => [0, 1, 2, 3];
-
-    [Theory]
-    [MemberData(nameof(PlanIndexes))]
-    public void ShippedListsAreTheComposedOnes(int plan)
+    private static readonly Lazy<(StageCatalog catalog, List<WorldProblem> problems)> Built = new(static () =>
     {
-        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        string file = Assets.PathOf(p.Resource + STFList.ResourceExtension);
-        Assert.True(StageListComposer.ComposedText(p) == File.ReadAllText(file), file + " is not the composed list: run `trapline stage lists write`");
+        var problems = new List<WorldProblem>();
+        return (StageCatalog.Build(SourceAssets.Find(), problems), problems);
+    });
+
+    public static TheoryData<string> Rules => ["medium", "hard", "hot", "fame", "stages", "range", "figures"];
+
+    // the runs are replayed by ListedStageRunTests, batch by batch
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void EveryRuleOfTheListsHolds(string rule)
+    {
+        (StageCatalog c, List<WorldProblem> problems) = Built.Value;
+        RuleLine line = StageListRules.Check(c, SourceAssets.Find(), problems, replay: false).Single(l => l.Name == rule);
+        Assert.True(line.Ok, line + "\n" + string.Join("\n", line.Breaks));
     }
 
     [Theory]
-    [MemberData(nameof(PlanIndexes))]
-    public void EveryListedStageIsWholeAndPlayable(int plan)
+    [InlineData(STFList.Likes)]
+    [InlineData(STFList.Mediums)]
+    [InlineData(STFList.Hards)]
+    [InlineData(STFList.Bests)]
+    public void EveryListedStageIsWholeAndPlayable(string resource)
     {
-        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        List<StageTextFormat> list = STFList.LoadResource(p.Resource);
-        Assert.True(list.Count >= 100, p.Resource + " holds " + list.Count + " stages");
+        List<StageTextFormat> list = STFList.LoadResource(resource);
+        // the hot list is browsed with the medium list's stages past index 99 joined to it
+        int browsable = resource == STFList.Likes ? list.Count + Math.Max(0, STFList.LoadResource(STFList.Mediums).Count - StageCatalog.Browsed) : list.Count;
+        Assert.True(browsable >= StageCatalog.Browsed, resource + " gives " + browsable + " stages to browse");
         Assert.Equal(list.Count, list.Select(s => s.stageId).Distinct().Count());
         foreach (StageTextFormat s in list)
         {
@@ -33,110 +50,63 @@ public class StageListTests
             int[,]? chips = null;
             Assert.Equal(0, EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v));
             Assert.False(EditMap.flagCheatStageData, s.title);
-            Assert.Single(Cells(chips!, c => c is 248 or 250));
-            Assert.Single(Cells(chips!, c => c == 249));
-            (int sx, int sy) = Cells(chips!, c => c is 248 or 250)[0];
-            Assert.InRange(sx, 0, 12);
-            Assert.NotEqual(0, sy);
-            Assert.InRange(s.clears, 0, s.plays);
+            Assert.InRange(w, StageFile.MinWide, StageFile.MaxWide);
             Assert.NotNull(StageTextFormat.Decode(StageTextFormat.Encode(s)));
         }
-        if (plan == 0)
-        {
-            Assert.All(list, s => Assert.True(EditMap.IsFairStageData(s.stageData)));
-        }
     }
 
-    // what a catalogue row shows must be a possible history: no more clears than plays, likes than players
-    [Theory]
-    [MemberData(nameof(PlanIndexes))]
-    public void ListedStatisticsArePlausible(int plan)
-    {
-        StageListComposer.ListPlan p = StageListComposer.Plans[plan];
-        var first = new DateTime(2020, 1, 1);
-        var wrong = new List<string>();
-        foreach (StageTextFormat s in STFList.LoadResource(p.Resource))
-        {
-            string name = s.stageId + " \"" + s.title + "\": ";
-            StageRuns.Recorded? run = StageRuns.Read(Assets.Root, p.Resource, s);
-            bool dated = DateTime.TryParseExact(s.uploadedDate, "M/d/yyyy h:mm:ss tt", System.Globalization.CultureInfo.InvariantCulture,
-                System.Globalization.DateTimeStyles.None, out DateTime uploaded);
-            string[] clear = (s.stageData ?? "").Split(';')[8].Split(',');
-            int[,] g = Grid(s);
-            (bool ok, string what)[] checks =
-            [
-                (s.players >= 1 && s.players <= s.plays, $"players {s.players} of plays {s.plays}"),
-                (s.clears >= 1 && s.clears <= s.plays, $"clears {s.clears} of plays {s.plays}"),
-                (s.likes >= 0 && s.likes <= s.players, $"likes {s.likes} of players {s.players}"),
-                (dated && uploaded >= first && uploaded <= DateTime.Now, $"uploaded \"{s.uploadedDate}\""),
-                (run != null, "no recorded run with its score"),
-                (run == null || (s.topScore >= run.Score && s.topScore <= run.Score + StageListComposer.Collectible(g, g.GetLength(0), g.GetLength(1))),
-                    $"top score {s.topScore} against the run's {run?.Score}"),
-                (run == null || int.Parse(clear[2], System.Globalization.CultureInfo.InvariantCulture) >= run.ClearMs,
-                    $"clear time {clear[2]} ms faster than the recorded run's {run?.ClearMs}"),
-                (!string.IsNullOrEmpty(s.topScoreName) && s.topScoreRnr is >= 0 and < (int)Trapline.Runners.Runner.Type.Total, "top scorer " + s.topScoreName + " " + s.topScoreRnr),
-            ];
-            foreach ((bool ok, string what) in checks)
-            {
-                if (!ok)
-                {
-                    wrong.Add(name + what);
-                }
-            }
-        }
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-    }
-
-    private static int[,] Grid(StageTextFormat s)
-    {
-        int w = 0, h = 0, v = 0;
-        int[,]? chips = null;
-        EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v);
-        return chips!;
-    }
-
-    private static List<(int x, int y)> Cells(int[,] g, Func<int, bool> match)
-    {
-        var found = new List<(int, int)>();
-        for (int y = 0; y < g.GetLength(1); y++)
-        {
-            for (int x = 0; x < g.GetLength(0); x++)
-            {
-                if (match(g[x, y]))
-                {
-                    found.Add((x, y));
-                }
-            }
-        }
-        return found;
-    }
-
+    // the checks themselves catch what they are there for, on a catalogue of one stage built to break them
     [Fact]
-    public void AMissingOrBrokenListReadsAsEmpty()
+    public void TheRulesNameWhatBreaksThem()
     {
-        Log.Configure(toFile: false, toStderr: false);
-        Assert.Empty(STFList.LoadResource("JsonStage/NoSuchList"));
-        Assert.Empty(STFList.FromJson("{\"stfs\":[{\"stageData\":\"1;2\"}]}", out string reason)!.stfs);
-        Assert.Contains("record 0", reason);
-        Assert.Empty(STFList.FromJson("{\"other\":1}", out _)!.stfs);
-        Assert.Null(STFList.FromJson("{\"stfs\":[{\"title\":", out _));
+        using var w = new TestWorld(boot: false);
+        string assets = Path.Combine(w.DataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "worlds"));
+        Directory.CreateDirectory(Path.Combine(assets, "stages", "a-test"));
+        File.Copy(Assets.PathOf(WorldLegend.path), Path.Combine(assets, WorldLegend.path));
+        File.Copy(Assets.PathOf(StageMakers.Path), Path.Combine(assets, StageMakers.Path));
+        string row = new('.', 60);
+        string[] map = [row, row, row, row, row, row, row, row, "..S" + new string('.', 54) + "F..", new('=', 60), new('=', 60)];
+        File.WriteAllText(Path.Combine(assets, "stages", "a-test", "flat.txt"),
+            "title: Flat Nothing\nmaker: Nori\nenv: normal\nidea: Nothing at all to do.\nlists: hard\n\n" + string.Join("\n", map) + "\n");
+        var problems = new List<WorldProblem>();
+        StageCatalog c = StageCatalog.Build(assets, problems);
+        List<RuleLine> lines = StageListRules.Check(c, assets, problems, replay: false);
+        Assert.All(lines, static l => Assert.False(l.Ok, l.ToString()));
+        string all = string.Join("\n", lines.SelectMany(static l => l.Breaks));
+        Assert.Contains("stages/a-test/flat.txt: no run proves it", all);
+        Assert.Contains("columns 16..45 give the runner nothing to do", all);
+        Assert.Contains("the family ghosts is in 0 stages", all);
+        Assert.Contains("Tesmoro.Vexel.Hards200.json is not the list the stage files make", all);
+        var output = new StringWriter();
+        Assert.Equal(1, StageListCommand.Run(["check", "--assets", assets, "--no-replay"], output, output));
+        Assert.Equal(8, output.ToString().Split('\n').Count(static l => l.StartsWith("BROKEN", StringComparison.Ordinal)));
     }
 
-    // a bad record costs only itself: before, inside or after good ones, however it is broken
     [Theory]
-    [InlineData("{\"stageData\":5}", "\"stageData\" must be a string")]
-    [InlineData("{\"hashCode\":[1,{\"deep\":[2]},3],\"title\":\"x\"}", "hashCode")]
-    [InlineData("{\"title\":{\"nested\":{\"more\":1}},\"plays\":1}", "\"title\" must be a string")]
-    [InlineData("{\"stageData\":\"1;2\"}", "record 1")]
-    public void OneBadRecordIsSkippedAndNamedAndTheRestLoad(string bad, string named)
+    [InlineData("frob")]
+    [InlineData("solve --budget 0")]
+    [InlineData("replay --batch")]
+    [InlineData("difficulty --runs x")]
+    [InlineData("check extra")]
+    [InlineData("solve --batch a-x stages/a-x/y.txt")]
+    public void TheListToolsRefuseWhatTheyCannotDo(string line)
     {
-        string good = StageRecordJson.Write(StageSamples.Record(), false);
-        string text = "{\"stfs\":[" + good + "," + bad + "," + good + "]}";
-        STFList list = STFList.FromJson(text, out string reason)!;
-        Assert.Equal(2, list.stfs.Count);
-        Assert.Single(list.skipped);
-        Assert.StartsWith("record 1: ", list.skipped[0]);
-        Assert.Contains(named, list.skipped[0]);
-        Assert.Contains("record 1", reason);
+        var output = new StringWriter();
+        Assert.Equal(2, StageListCommand.Run(line.Split(' '), output, output));
+        Assert.Contains("--help", output.ToString());
+    }
+
+    // figures from play: the same measured difficulty gives the same rates, a harder stage a lower clear rate
+    [Fact]
+    public void FiguresFollowTheirRules()
+    {
+        Assert.True(StageFigures.ClearRate(0.95) > StageFigures.ClearRate(0.3));
+        long players = StageFigures.Players(80, 700);
+        Assert.True(players > StageFigures.Players(80, 10) && players > StageFigures.Players(20, 700));
+        Assert.True(StageFigures.Plays(players, 0.2) > StageFigures.Plays(players, 0.9));
+        Assert.InRange(StageFigures.Clears(StageFigures.Plays(players, 0), 0), 1, StageFigures.Plays(players, 0));
+        Assert.InRange(StageFigures.Likes(players, 100), 1, players);
+        Assert.InRange(StageFigures.TopScore(300, 500, players), 300, 800);
     }
 }

@@ -7,6 +7,7 @@ using Trapline.Runners;
 using Trapline.Tests.Scenes;
 using Trapline.Tools;
 using C = Trapline.Maps.Map.Chip;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Editor;
 
@@ -73,7 +74,7 @@ public class EditTestPlayTests
         Hop(w);
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
-        Assert.True(RunUntil(w, () => !string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editTestClear, ""))), "the runner never reached the goal: " + SceneManager.activeSceneName + " " + (Runner.This == null ? "none" : Runner.Position().ToString()) + " auto " + Game.userStageAutoRun + " " + string.Join("|", w.Logged.TakeLast(5)));
+        Assert.True(RunUntil(w, () => !string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editTestClear, ""))), "the runner never reached the goal: " + SceneManager.activeSceneName + " " + (Runner.This == null ? "none" : Map.runner.position.ToString()) + " auto " + Game.userStageAutoRun + " " + string.Join("|", w.Logged.TakeLast(5)));
         string clear = EJSaveData.GetString(SaveKeys.editTestClear, "")!;
         Assert.Equal(EditMap.GetStageHash().ToString(System.Globalization.CultureInfo.InvariantCulture), clear.Split(',')[3]);
 
@@ -116,8 +117,8 @@ public class EditTestPlayTests
         Hop(w);
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
-        Assert.Equal(9, EditTestPlay.fromColumn);
-        Assert.Equal(16f * 9, Runner.Position().X, 1f);
+        Assert.Equal(9, EditTestPlay.From.column);
+        Assert.Equal(16f * 9, Map.runner.position.X, 1f);
         Assert.True(RunUntil(w, () => Game.finished), "the runner never reached the goal");
         w.Host.Run(10);
         Assert.Equal("", EJSaveData.GetString(SaveKeys.editTestClear, "") ?? "");
@@ -184,6 +185,12 @@ public class EditTestFromHereEndsTests
         Assert.True(EditTestPlay.FromHere);
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Step();
+        // the hub's test play is a new play: it starts at the stage's start and may write the record
+        Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
+        w.Host.Run(2);
+        Trapline.Scenes.Share.ShareStageScene.This!.OnClickMakeTestPlay();
+        w.Host.Run(2);
+        Assert.Equal("PlayScene", SceneManager.activeSceneName);
         Assert.False(EditTestPlay.FromHere);
         Assert.True(EditTestPlay.WritesClearRecord);
     }

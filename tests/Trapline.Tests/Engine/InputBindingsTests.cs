@@ -94,6 +94,45 @@ public class InputBindingsTests
         Assert.Equal(saved, PlayerPrefs.GetString(PrefsKey, ""));
     }
 
+    [Theory]
+    [InlineData("pad0;jump=RightFaceDown;left=LeftFaceLeft;right=LeftFaceRight;weapon=RightFaceRight;dash=RightTrigger1;pause=MiddleRight")]
+    [InlineData("pad1;jump=RightFaceDown;left=RightFaceDown;right=LeftFaceRight;weapon=RightFaceRight;dash=RightTrigger1;pause=MiddleRight")]
+    [InlineData("pad1;jump=RightFaceDown")]
+    [InlineData("keys1;jump=Space;left=Left;right=Right;weapon=X;dash=C;pause=P")]
+    public void ADamagedPadFormGivesThePadsDefaultsAndLeavesTheKeysAlone(string saved)
+    {
+        using var w = new TestWorld();
+        Bind(InputAction.Jump, "J", out _);
+        BindPad(InputAction.Jump, "RightFaceUp", out _);
+        SavePrefs();
+        PlayerPrefs.SetString(PadPrefsKey, saved);
+        int before = w.Logged.Count;
+        LoadPrefs();
+        Assert.True(IsPadDefault());
+        Assert.Equal(new[] { "J" }, KeysOf(InputAction.Jump));
+        Assert.Single(w.Logged.Skip(before), l => l.Contains("gamepad bindings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APadButtonServesOneActionAndTheMenuButtonsStayWhateverIsBound()
+    {
+        using var w = new TestWorld();
+        Assert.Equal(BindResult.TakenByOther, BindPad(InputAction.Jump, "RightFaceRight", out InputAction? other));
+        Assert.Equal(InputAction.Weapon, other);
+        Assert.Equal(BindResult.Bound, BindPad(InputAction.Pause, "RightFaceUp", out _));
+        // Start still pauses, as Esc does for the keyboard
+        w.Host.HoldPadName("MiddleRight");
+        w.Host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Pause));
+        w.Host.ReleaseAll();
+        w.Host.Step();
+        Assert.Equal(BindResult.Bound, BindPad(InputAction.Left, "LeftTrigger1", out _));
+        w.Host.HoldPadName("LeftFaceLeft");
+        w.Host.Step();
+        Assert.Equal((false, true), (Input.GetKey(KeyCode.LeftArrow), Input.GetKey(KeyCode.MenuLeft)));
+        Assert.Equal(new[] { "LeftFaceLeft" }, Input.pressedPadNames);
+    }
+
     [Fact]
     public void TheSavedFormReadsBackAsItWasWritten()
     {

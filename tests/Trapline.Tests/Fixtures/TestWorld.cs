@@ -20,6 +20,8 @@ public sealed class TestWorld : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "trapline-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DataPaths.SetOverride(DataDir);
+        // a new folder is a new install: no store of another test's is failing or restored here
+        SaveStatus.Reset();
         Trapline.Engine.Prefs.PlayerPrefs.Reload();
         Trapline.Engine.Prefs.SecurePrefs.Reload();
         Trapline.Data.EJSaveData.Reload();
@@ -47,6 +49,7 @@ public sealed class TestWorld : IDisposable
         int exceptions = Log.ExceptionCount;
         GameReset.All();
         Log.Sink = null;
+        SaveStatus.Reset();
         DataPaths.SetOverride(TestRun.DataDir);
         try
         {

@@ -125,15 +125,18 @@ public class WorldToolTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("build")]
-    [InlineData("check extra")]
-    [InlineData("--assets")]
-    public void BadArgumentsAreAUsageError(string line)
+    [InlineData("", "worlds: say what to do: compile|check|busy|difficulty; usage: worlds compile|check")]
+    [InlineData("build", "worlds: unknown command 'build'; usage: worlds compile|check")]
+    [InlineData("check extra", "worlds check: unexpected argument 'extra'; usage: worlds check [--assets DIR]")]
+    [InlineData("check --assets", "worlds check: --assets needs a value")]
+    [InlineData("busy --world 99", "worlds busy: bad value '99' for --world: a world is R, 1 .. 9, 256 or 0 .. 10;")]
+    [InlineData("busy --frames 3", "worlds busy: unexpected argument '--frames'")]
+    public void BadArgumentsAreOneLineThatBlamesThemAndCode2(string line, string error)
     {
         var e = new StringWriter();
         Assert.Equal(2, WorldTool.Run(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), new StringWriter(), e));
-        Assert.Contains("usage: worlds compile|check", e.ToString());
+        Assert.StartsWith(error, e.ToString());
+        Assert.Single(e.ToString().TrimEnd('\n').Split('\n'));
     }
 
     [Theory]

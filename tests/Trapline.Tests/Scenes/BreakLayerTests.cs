@@ -82,6 +82,49 @@ public class BreakLayerTests
         Assert.True(heard);
     }
 
+    [Theory]
+    [InlineData("forced")]
+    [InlineData("no callback")]
+    public void ABreakThatPaysNothingPromisesNothing(string how)
+    {
+        using var w = new TestWorld();
+        VideoAdsManager m = Manager(w);
+        if (how == "forced")
+        {
+            // the preview's break every cadence-th time: the card kind, not the full-screen scene
+            Trapline.Scenes.Preview.StagePreviewScene.adCounter = 3;
+            Trapline.Scenes.Preview.StagePreviewScene.ForcedAd(3, -1);
+        }
+        else
+        {
+            m.ShowReward(null);
+        }
+        var seen = new List<string>();
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            w.Host.Step();
+            foreach (UIElement e in UIElement.All)
+            {
+                if (e is Label l && l.isActiveAndEnabled && l.text.Length > 0)
+                {
+                    seen.Add(l.text);
+                }
+                else if (e is Button b && b.isActiveAndEnabled)
+                {
+                    seen.Add(b.text);
+                }
+            }
+        }
+        BreakCard card = BreakCard.Showing!;
+        Assert.False(card.reward);
+        foreach (string key in new[] { "break.rewardReady", "break.getReward" })
+        {
+            Assert.DoesNotContain(Localization.Get(key), seen);
+        }
+        Assert.DoesNotContain(seen, t => t.StartsWith(Localization.Get("break.rewardIn")[..5], StringComparison.Ordinal));
+        Assert.Equal(Localization.Get("break.close"), card.buttonClose!.text);
+    }
+
     [Fact]
     public void WithNoCardsTheShowFailsOnTheNextFrameAndTheStartIsRetried()
     {
@@ -126,7 +169,7 @@ public class BreakLayerTests
         w.Host.Run((int)(AdSceneFull.videoFallbackSeconds * 60) - 10);
         Assert.Equal("AdSceneFull", SceneManager.activeSceneName);
         w.Host.Run(20);
-        Assert.Equal(("SelectShop", SelectShop.Panel.Stage), (SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Equal(("SelectShop", SelectShop.Panel.Stage), (SceneManager.activeSceneName, SelectShop.This!.panel));
         Assert.Contains(w.Logged, l => l.Contains("breaks"));
     }
 
@@ -174,7 +217,7 @@ public class BreakLayerTests
         w.Host.Run((int)(BreakCard.rewardSeconds * 60) + 2);
         w.Host.Press(KeyCode.Return);
         w.Host.Step();
-        Assert.Equal(("SelectShop", SelectShop.Panel.BoostOnContinue), (SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Equal(("SelectShop", SelectShop.Panel.BoostOnContinue), (SceneManager.activeSceneName, SelectShop.This!.panel));
     }
 
     private static string KeyOf(string text) => text == Localization.Get("continue.watch") ? "continue.watch" : text;

@@ -197,8 +197,8 @@ public class PlaySceneUITests
 
     // the settings over the pause panel: the play's own pause key (Esc or P) never reaches past them
     [Theory]
-    [InlineData("capture;Escape", true, "Btn row 4")]
-    [InlineData("capture;P", true, "Btn row 4")]
+    [InlineData("capture;Escape", true, "BtnKey0")]
+    [InlineData("capture;P", true, "BtnKey0")]
     [InlineData("P", true, "BtnClose")]
     [InlineData("Escape", false, "Button SETTINGS")]
     public void ThePauseKeyUnderTheSettingsLeavesThePlayPaused(string keys, bool settingsOpen, string lit)
@@ -214,6 +214,7 @@ public class PlaySceneUITests
         {
             if (k == "capture")
             {
+                settings.ShowPage(Trapline.Scenes.Settings.SettingsPanel.Page.Controls);
                 settings.btnKeys[0].Focus();
                 settings.OnKey(0);
             }

@@ -104,6 +104,71 @@ public class SceneTextTests
         }
     }
 
+    // where a text goes on the screen: an assignment to a widget's text, a number's prefix, a new label or button, a
+    // message box, a share; what follows the opening up to the statement's end is the text
+    private static readonly Regex Sink = new(
+        "(\\.text\\s*=(?!=)|SetNumber\\(|Widgets\\.(?:Text|Centered|Button|Lines)\\(\\s*[\\w.!]+\\s*,|MessagePanel\\.Create\\w*\\(|SocialManager\\.Share\\(|ShowStatus\\(|\\bHint\\()",
+        RegexOptions.CultureInvariant);
+
+    private static readonly Regex Literal = new("\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.CultureInvariant);
+
+    // a word, not a key, a name of an object or a file
+    private static readonly Regex Word = new("[A-Za-z]{2,}", RegexOptions.CultureInvariant);
+
+    [Fact]
+    public void NoScreenWritesAWordOfItsOwnEveryTextComesFromTheTable()
+    {
+        var found = new List<string>();
+        string root = Path.Combine(Repo(), "src", "Trapline.Game");
+        foreach (string file in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            // the debug scenes and the command-line tools are not the game's screens
+            if (rel.StartsWith("DebugScenes/", StringComparison.Ordinal) || rel.StartsWith("Tools/", StringComparison.Ordinal)
+                || rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            string[] lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                string line = lines[i];
+                int comment = line.IndexOf("//", StringComparison.Ordinal);
+                Match sink = Sink.Match(line);
+                if (!sink.Success || (comment >= 0 && comment < sink.Index))
+                {
+                    continue;
+                }
+                string statement = line.Substring(sink.Index);
+                int end = statement.IndexOf(';', StringComparison.Ordinal);
+                // a statement may go on over the next lines
+                for (int j = i + 1; end < 0 && j < lines.Length && j < i + 4; j++)
+                {
+                    statement += " " + lines[j];
+                    end = statement.IndexOf(';', StringComparison.Ordinal);
+                }
+                statement = end >= 0 ? statement.Substring(0, end) : statement;
+                foreach (Match lit in Literal.Matches(statement))
+                {
+                    string before = statement.Substring(0, lit.Index);
+                    string text = Regex.Unescape(lit.Value.Substring(1, lit.Value.Length - 2));
+                    // the table's keys (whole, or the end of one made up in the code), and the names of objects
+                    if (Regex.IsMatch(before, "(Localization\\.(Get|Format|Prefix|Suffix)|Format|TextLocalizer\\.Attach)\\(\\s*$")
+                        || Localization.Has(text) || Regex.IsMatch(text, "^\\.\\w+$")
+                        || Regex.IsMatch(before, "(\\.name\\s*=|Add<\\w+>\\(\\s*[\\w.]+\\s*,)\\s*$"))
+                    {
+                        continue;
+                    }
+                    if (Word.IsMatch(lit.Value))
+                    {
+                        found.Add(rel + ":" + (i + 1) + ": " + lit.Value);
+                    }
+                }
+            }
+        }
+        Assert.True(found.Count == 0, "texts written in the code, not in the table:\n" + string.Join("\n", found));
+    }
+
     private static string Repo()
     {
         string dir = AppContext.BaseDirectory;

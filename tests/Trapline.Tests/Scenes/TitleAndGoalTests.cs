@@ -25,7 +25,16 @@ public class TitleAndGoalTests
         Assert.Equal(t.buttonStart, UISystem.focus);
         w.Host.Press(KeyCode.Escape);
         Assert.False(PlatformLinks.quitRequested);
-        // the question's first button quits; Esc on it would have stayed
+        // the question rests on staying: Enter again and again never ends the game by itself
+        MessagePanel ask = Runtime.FindComponent<MessagePanel>()!;
+        Assert.Equal(ask.btnNo, UISystem.focus);
+        w.Host.Press(KeyCode.Return);
+        Assert.False(PlatformLinks.quitRequested);
+        Assert.True(ask.IsClosed);
+        w.Host.Step();
+        Assert.Equal(t.buttonStart, UISystem.focus);
+        w.Host.Press(KeyCode.Escape);
+        w.Host.Press(KeyCode.LeftArrow);
         w.Host.Press(KeyCode.Return);
         Assert.True(PlatformLinks.quitRequested);
     }
@@ -111,7 +120,7 @@ public class TitleAndGoalTests
         Assert.Equal(TitleScene.This!.buttonUserStage, UISystem.focus);
         w.Host.Press(KeyCode.Return);
         w.Host.Run(3);
-        Assert.Equal(("ShareStageScene", shown), (SceneManager.activeSceneName, Trapline.Scenes.Share.ShareStageScene.panel));
+        Assert.Equal(("ShareStageScene", shown), (SceneManager.activeSceneName, Trapline.Scenes.Share.ShareStageScene.This!.panel));
     }
 
     private static GoalScene Goal(TestWorld w, int world, bool continued)
@@ -129,10 +138,13 @@ public class TitleAndGoalTests
         using var w = new TestWorld();
         GoalScene g = Goal(w, 3, false);
         int before = SaveData.GetCoin();
+        Assert.Equal("SHARE +1000C", g.buttonShare!.text);
         g.OnClickShare();
         g.OnClickShare();
         Assert.Equal(before + GoalScene.shareCoin, SaveData.GetCoin());
         Assert.Contains("STAGE 3 GOAL!", PlatformLinks.lastCopied);
+        // paid: the button no longer promises coins
+        Assert.Equal("SHARE", g.buttonShare.text);
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public class WholeFlowTests
             // the miss takes its restart area from where the runner is
             float x = Map.maps[area].offsetX + 40f;
             Runner.This!.SetTransformP(x, 64f);
-            Runner.SetMiss(false);
+            Map.runner.Miss(false);
             w.Host.Run(240);
         }
         w.Host.Step();
@@ -200,7 +200,7 @@ public class WholeFlowTests
         c.OnClickUseCoin();
         c.OnClickEnd();
         w.Host.Step();
-        Assert.Equal((2000 - ContinueScene.continueCoin, "SelectShop", SelectShop.Panel.BoostOnContinue), (SaveData.GetCoin(), SceneManager.activeSceneName, SelectShop.panel));
+        Assert.Equal((2000 - ContinueScene.continueCoin, "SelectShop", SelectShop.Panel.BoostOnContinue), (SaveData.GetCoin(), SceneManager.activeSceneName, SelectShop.This!.panel));
     }
 
     [Fact]
@@ -208,13 +208,13 @@ public class WholeFlowTests
     {
         using var w = new TestWorld();
         SceneManager.LoadSceneNow("TitleScene");
-        SceneFlow.Load("ReviewScene");
-        SceneFlow.Load("ContinueScene");
+        SceneFlow.Go("ReviewScene");
+        SceneFlow.Go("ContinueScene");
         Assert.True(SceneFlow.IsChanging);
         w.Host.Step();
         Assert.Equal("ReviewScene", SceneManager.activeSceneName);
         Assert.False(SceneFlow.IsChanging);
-        SceneFlow.Load("TitleScene");
+        SceneFlow.Go("TitleScene");
         w.Host.Step();
         Assert.Equal("TitleScene", SceneManager.activeSceneName);
     }

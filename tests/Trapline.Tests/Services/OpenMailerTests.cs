@@ -88,7 +88,7 @@ public class OpenMailerTests
         SceneManager.LoadSceneNow("TitleScene");
         w.Host.Run(2);
         SettingsPanel p = SettingsPanel.Open(null, null);
-        Assert.Equal("Report a problem", p.btnReport!.text);
+        Assert.Equal("REPORT A PROBLEM", p.btnReport!.text);
         p.btnReport.Click();
         Assert.StartsWith("mailto:", PlatformLinks.lastOpened, StringComparison.Ordinal);
         MessagePanel note = Runtime.FindComponent<MessagePanel>()!;

@@ -51,18 +51,27 @@ public class RemoteConfigAgentTests
     }
 
     [Fact]
-    public void AnEqualVersionShowsNoNoticeAndANewerOneShowsItAtEveryStart()
+    public void AnEqualVersionShowsNoNoticeAndANewerOneShowsItOnceOnTheNextStartAndAgainForALaterVersion()
     {
         using var w = new TestWorld();
         Assert.Null(Title(w, Json(Running, "")));
         Assert.False(EJSaveData.ContainsKey(SaveKeys.saveKeyStoreVersion));
-        for (int start = 0; start < 3; start++)
+        MessagePanel? p = Title(w, "{\"Version\": " + Newer + ", \"StoreUrl\": \"https://example.org/get\"}");
+        Assert.NotNull(p);
+        Assert.Equal(("UPDATE", "New version available!", false, true, true), (p.headLine!.text, p.message!.text, p.btnAction!.gameObject.activeSelf, p.btnOk!.gameObject.activeSelf, p.btnNo!.gameObject.activeSelf));
+        Assert.Equal(("UPDATE", "LATER"), (p.btnOk.text, p.btnNo.text));
+        Assert.Equal(float.Parse(Newer, CultureInfo.InvariantCulture), EJSaveData.GetFloat(SaveKeys.saveKeyStoreVersion, 0f));
+        // Esc is Later: the notice goes and no browser opens
+        w.Host.Press(KeyCode.Escape);
+        Assert.True(p.IsClosed);
+        Assert.Equal("", PlatformLinks.lastOpened);
+        for (int start = 0; start < 2; start++)
         {
-            MessagePanel? p = Title(w, Json(Newer, ""));
-            Assert.NotNull(p);
-            Assert.Equal(("UPDATE", "New version available!", true, false), (p.headLine!.text, p.message!.text, p.btnAction!.gameObject.activeSelf, p.btnOk!.gameObject.activeSelf));
-            Assert.Equal(float.Parse(Newer, CultureInfo.InvariantCulture), EJSaveData.GetFloat(SaveKeys.saveKeyStoreVersion, 0f));
+            Assert.Null(Title(w, Json(Newer, "")));
         }
+        string later = (SVVersionChecker.AppVersion() + 0.2f).ToString("R", CultureInfo.InvariantCulture);
+        Assert.Equal("UPDATE", Title(w, Json(later, ""))!.headLine!.text);
+        Assert.Null(Title(w, Json(later, "")));
     }
 
     [Fact]
@@ -72,11 +81,15 @@ public class RemoteConfigAgentTests
         Localization.language = Localization.Japanese;
         MessagePanel p = Title(w, "{\"Version\": " + Newer + ", \"StoreUrl\": \"https://example.org/get\"}")!;
         Assert.Equal("新しいバージョンがあります", p.message!.text);
-        p.btnAction!.Click();
+        Assert.Equal(("アップデート", "あとで"), (p.btnOk!.text, p.btnNo!.text));
+        p.btnOk.Click();
         Assert.Equal("https://example.org/get", PlatformLinks.lastOpened);
         PlatformLinks.Reset();
-        p = Title(w, "{\"Version\": " + Newer + ", \"StoreUrl\": \"file:///etc/passwd\"}")!;
-        p.btnAction!.Click();
+        // without a web page to go to the notice only tells, with one button that closes it
+        string later = (SVVersionChecker.AppVersion() + 0.2f).ToString("R", CultureInfo.InvariantCulture);
+        p = Title(w, "{\"Version\": " + later + ", \"StoreUrl\": \"file:///etc/passwd\"}")!;
+        Assert.Equal(("OK", false), (p.btnAction!.text, p.btnOk!.gameObject.activeSelf));
+        p.btnAction.Click();
         Assert.Equal("", PlatformLinks.lastOpened);
     }
 
@@ -100,7 +113,7 @@ public class RemoteConfigAgentTests
     }
 
     [Fact]
-    public void TheNewsWaitsWhileTheVersionNoticeShowsAndComesOnceThePlayerHasUpdated()
+    public void TheNewsWaitsForAStartWithoutTheVersionNotice()
     {
         using var w = new TestWorld();
         MessagePanel? p = Title(w, Json(Newer, "Sale>Everything new>"));
@@ -109,7 +122,8 @@ public class RemoteConfigAgentTests
         p.Close();
         w.Host.Step();
         Assert.Null(Runtime.FindComponent<MessagePanel>());
-        p = Title(w, Json(Running, "Sale>Everything new>"));
+        // the notice has been seen: the next start tells the news, updated or not
+        p = Title(w, Json(Newer, "Sale>Everything new>"));
         Assert.Equal("Sale", p!.headLine!.text);
     }
 

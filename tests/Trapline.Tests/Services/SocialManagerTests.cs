@@ -5,6 +5,7 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Services.Social;
 using Trapline.Tests.Scenes;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Services;
 
@@ -60,6 +61,26 @@ public class SocialManagerTests
         w.Host.Run(5);
         Assert.Equal(shared, SharePanel.Showing != null);
         Assert.Equal(shared ? "late" : "", PlatformLinks.lastCopied);
+    }
+
+    [Fact]
+    public void AMissIsPicturedWithoutTheScoreLineAndTheTitleWithItsMenu()
+    {
+        using var w = new TestWorld();
+        // the title's first picture, until a miss takes one: the menu is the picture
+        SceneManager.LoadSceneNow("TitleScene");
+        w.Host.Run(3);
+        Assert.True(ScreenCapture.TryTake(out string title, out bool titleStageOnly));
+        Assert.Equal((Shot, false), (title, titleStageOnly));
+        // a miss in a play: the stage alone, as the half-size picture of game over could not show the score's text
+        Trapline.Core.Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(3);
+        ScreenCapture.Clear();
+        Trapline.Maps.Map.runner.Miss(true);
+        w.Host.Run(3);
+        Assert.True(ScreenCapture.TryTake(out string miss, out bool missStageOnly));
+        Assert.Equal((Shot, true), (miss, missStageOnly));
     }
 
     [Fact]
@@ -137,6 +158,42 @@ public class SocialManagerTests
         w.Host.Run(8 * 60);
         Assert.False(Runtime.FindComponent<GoalScene>()!.texScreenShot!.picture!.IsEmpty);
         Assert.False(SaysNoPicture(Runtime.FindComponent<GoalScene>()!.texScreenShot!));
+    }
+
+    [Theory]
+    // on the last stretch, the picture is taken while the runner runs into view of the end; dropped right at the
+    // end, the goal screen waits a frame for the picture
+    [InlineData(Trapline.Runners.Runner.goalPictureBefore + 40f)]
+    [InlineData(4f)]
+    public void ACleanClearTakesItsPictureAtTheGoalForTheGoalScreenAndItsShare(float beforeEnd)
+    {
+        using var w = new TestWorld();
+        Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        w.Host.Run(30);
+        ScreenCapture.Clear();
+        Trapline.Runners.Runner.This!.SetTransformP(Trapline.Maps.Map.mapWidthTotal - beforeEnd, 64f);
+        var drawnWith = new List<string>();
+        for (int f = 0; f < 120 && SceneManager.activeSceneName != "GoalScene"; f++)
+        {
+            w.Host.Step();
+            // the window draws the frame, then writes what it was asked for: the play must still be on screen
+            if (ScreenCapture.Pending > 0)
+            {
+                drawnWith.Add(SceneManager.activeSceneName);
+            }
+            FakeScreen.Serve();
+        }
+        Assert.Equal("GoalScene", SceneManager.activeSceneName);
+        Assert.Equal(["PlayScene"], drawnWith);
+        Assert.True(File.Exists(Shot));
+        w.Host.Run(9 * 60);
+        GoalScene goal = Runtime.FindComponent<GoalScene>()!;
+        Assert.False(goal.texScreenShot!.picture!.IsEmpty);
+        Assert.False(SaysNoPicture(goal.texScreenShot));
+        goal.OnClickShare();
+        w.Host.Step();
+        Assert.Equal(Shot, SharePanel.Showing!.picturePath);
     }
 
     // whether the frame's note that there is no picture shows

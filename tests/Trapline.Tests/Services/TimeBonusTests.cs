@@ -85,6 +85,18 @@ public class TimeBonusTests
     }
 
     [Fact]
+    public void TheOfferShowsTheCoinsItGivesNotTheBalance()
+    {
+        using var w = new TestWorld();
+        SaveData.SetCoinSave(1234);
+        Title(w, T0);
+        NewRun();
+        NtpTimeBonus b = Title(w, T0.AddHours(20));
+        Assert.Equal("C +2000", b.labelCoin!.text);
+        Assert.Equal(("2000 COINS", "6000 COINS"), (b.btnOk!.text, b.btnExtra!.text));
+    }
+
+    [Fact]
     public void EscTakesThePlainBonusSoLeavingNeverLosesIt()
     {
         using var w = new TestWorld();
@@ -96,7 +108,7 @@ public class TimeBonusTests
         w.Host.Press(KeyCode.Escape);
         Assert.Equal((before + 2000, false), (SaveData.GetCoin(), b.IsOffered));
         // and the title's own Esc is back: it asks whether to quit
-        Assert.Equal(TitleScene.This!.AskQuit, UISystem.back);
+        Assert.Equal(TitleScene.This!.OnBack, UISystem.back);
     }
 
     [Fact]

@@ -113,7 +113,8 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     [Theory]
     [InlineData(new[] { "--world", "R", "--runs", "1", "--shift", "0" }, 0, "R         1       1   100 %")]
     [InlineData(new[] { "--world", "11" }, 2, "bad value '11' for --world")]
-    [InlineData(new[] { "--runs" }, 2, "unexpected argument '--runs'")]
+    [InlineData(new[] { "--runs" }, 2, "--runs needs a value")]
+    [InlineData(new[] { "--frames", "3" }, 2, "unexpected argument '--frames'")]
     [InlineData(new[] { "--shift", "-1" }, 2, "bad value '-1' for --shift")]
     public void TheToolPrintsOneRowAWorldAndRefusesBadArguments(string[] args, int exit, string expected)
     {

@@ -7,7 +7,6 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Scenes;
 using Trapline.Objects.Walkers;
 using Trapline.Play;
 using Trapline.Services.Sound;
@@ -22,12 +21,6 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleGoal : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-    [KeptAcrossLives(nameof(StateFinish))]
-    private StateMethod? stateFinish;
-
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
     public const int goalMusic = Bgm.Goal;
@@ -59,7 +52,7 @@ public sealed class PoleGoal : StageActor
                 m.WriteChip(ix, iy, Map.Chip.Cube, null);
             }
         }
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -91,13 +84,13 @@ public sealed class PoleGoal : StageActor
 
     public void StateStand()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             CheckScreenOut();
             return;
         }
-        Vector3 rp = Runner.Position();
-        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Runner.Radius()))
+        Vector3 rp = Map.runner.position;
+        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Map.runner.radius))
         {
             CheckScreenOut();
             return;
@@ -111,18 +104,18 @@ public sealed class PoleGoal : StageActor
 
     private void Goal(Vector3 rp)
     {
-        stateMethod = stateFinish ??= StateFinish;
+        stateMethod = State(nameof(StateFinish));
         step = 0;
         SetSuspend(true);
         PlaySceneUI.This?.ShowFinish(true);
-        Runner.SetJumpPose(rp.X, rp.Y);
+        Map.runner.JumpPose(rp.X, rp.Y);
         SoundManager.I.MusicPlay(goalMusic, false, 1f);
-        if (Game.world < 0)
+        if (Game.IsUsersWorld())
         {
             Game.finished = true;
         }
         // a test started anywhere but the stage's start proves nothing about the stage
-        if (Game.world == Game.worldEdit && Trapline.Editor.EditTestPlay.WritesClearRecord)
+        if (PlayContext.Current.WritesClearRecord)
         {
             EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
             EJSaveData.Save();
@@ -141,7 +134,7 @@ public sealed class PoleGoal : StageActor
 
     public void CaptureEditTestClearSS()
     {
-        if (Game.world == Game.worldEdit)
+        if (PlayContext.Current.IsEditTest)
         {
             Trapline.Services.Social.SocialManager.CaptureEditTestClear();
         }
@@ -150,24 +143,13 @@ public sealed class PoleGoal : StageActor
     /// <summary>The screenshot of the editor's last test-play clear, in the data folder.</summary>
     public const string editClearFileName = Trapline.Services.Social.SocialManager.editClearFileName;
 
+    /// <summary>The finish is over: the play flow takes the user stage on from here.</summary>
     public void FinishScene()
     {
         SetSuspend(false);
-        if (Game.world == Game.worldEdit)
+        if (Game.IsUsersWorld())
         {
-            if (Trapline.Editor.EditTestPlay.FromHere)
-            {
-                SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
-            }
-            else
-            {
-                Trapline.Scenes.Share.ShareStageScene.LoadScenePanel(Trapline.Scenes.Share.ShareStageScene.Panel.Make);
-            }
-        }
-        else if (Game.world == Game.worldUsers)
-        {
-            Trapline.Scenes.Preview.StagePreviewScene.needIncClears = true;
-            SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+            PlayContext.Report(PlayEnd.Goal);
         }
     }
 }

@@ -30,8 +30,7 @@ public sealed class MessagePanel : Behaviour
     public Action? noCallback;
 
     private readonly List<Label> lines = new();
-    private Action? prevBack;
-    private Action? myBack;
+    private readonly BackCover backCover = new();
     private Button? prevFocus;
     private bool closed;
 
@@ -83,10 +82,16 @@ public sealed class MessagePanel : Behaviour
     /// <summary>Esc (gamepad B) closes the panel without a callback instead of pressing No (a No that opens something).</summary>
     public MessagePanel BackCloses()
     {
-        if (myBack != null && UISystem.back == myBack)
+        backCover.Replace(Close);
+        return this;
+    }
+
+    /// <summary>The focus starts on No: a question whose Yes cannot be undone (quitting) is never answered by a stray Enter.</summary>
+    public MessagePanel FocusNo()
+    {
+        if (btnNo != null && btnNo.gameObject.activeSelf)
         {
-            myBack = Close;
-            UISystem.back = myBack;
+            UISystem.focus = btnNo;
         }
         return this;
     }
@@ -100,10 +105,7 @@ public sealed class MessagePanel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (myBack != null && UISystem.back == myBack)
-        {
-            UISystem.back = prevBack;
-        }
+        backCover.Uncover();
         if (UISystem.focus == null || UISystem.focus == btnAction || UISystem.focus == btnOk || UISystem.focus == btnNo)
         {
             UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
@@ -146,10 +148,8 @@ public sealed class MessagePanel : Behaviour
     // focus the main button and take over Esc until the panel goes
     private void Arm(Button? main, Action back)
     {
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
-        myBack = back;
-        UISystem.back = back;
+        backCover.Cover(back);
         UISystem.focus = main;
     }
 

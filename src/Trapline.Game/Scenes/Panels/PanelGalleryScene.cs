@@ -13,8 +13,8 @@ public static class PanelGalleryScene
 {
     public static void Register()
     {
-        SceneManager.Register("PanelScene", BuildSettings);
-        SceneManager.Register("MessageScene", BuildMessages);
+        SceneManager.Register(Trapline.Scenes.SceneIds.PanelGallery, BuildSettings);
+        SceneManager.Register(Trapline.Scenes.SceneIds.MessageGallery, BuildMessages);
     }
 
     private static void Backdrop()

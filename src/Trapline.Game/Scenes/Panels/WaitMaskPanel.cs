@@ -17,7 +17,7 @@ public sealed class WaitMaskPanel : Behaviour
     public Label? text;
     public Image? imagePlate;
     private double startTime;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
 
     /// <summary>sec &gt; 0: closes itself after sec real seconds; sec ≤ 0: stays until destroyed.</summary>
@@ -33,9 +33,8 @@ public sealed class WaitMaskPanel : Behaviour
     public void Init(float sec)
     {
         startTime = Time.RealNow;
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
-        UISystem.back = Ignore;
+        back.Cover(Ignore);
         UISystem.focus = null;
         if (sec > 0f)
         {
@@ -66,10 +65,7 @@ public sealed class WaitMaskPanel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (UISystem.back == (Action)Ignore)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         if (UISystem.focus == null && prevFocus != null && prevFocus.IsAlive)
         {
             UISystem.focus = prevFocus;

@@ -20,6 +20,9 @@ public sealed class StageListItem : Component
     /// <summary>The player's own best is marked with a star (a glyph of the pixel font, in both languages).</summary>
     public const string OwnMark = "\u2605";
 
+    /// <summary>The best of a stage nobody has a score on yet.</summary>
+    public const string NoScore = "\u2013";
+
     /// <summary>Stages played fewer times than this show their rates as "?%".</summary>
     public const int RatedPlays = 10;
 
@@ -109,7 +112,9 @@ public sealed class StageListItem : Component
         title!.text = Fit((r.title ?? "") + Named(r.userName), Width - 14);
         clear!.text = Localization.Get("clearRate") + " " + clearText;
         clear.color = clearColor;
-        string infoText = Localization.Get("likeRate") + " " + likeText + Localization.Get("hiScore") + " " + Number(top, culture) + Named(name);
+        // a score nobody made (an imported stage, a new one) is no score of 0
+        string best = top <= 0 && name.Length == 0 ? NoScore : Number(top, culture) + Named(name);
+        string infoText = Localization.Get("likeRate") + " " + likeText + Localization.Get("hiScore") + " " + best;
         if (mine >= 0 && mine != top)
         {
             // the player's own best after the catalogue's
@@ -131,7 +136,21 @@ public sealed class StageListItem : Component
                 caution.color = Color.FromRgb(0xff3030);
             }
         }
-        date!.text = r.uploadedDate ?? "";
+        date!.text = DateText(r.uploadedDate);
+    }
+
+    /// <summary>A record's date as the player's language writes a day ("Dec 18, 2024", "2024年12月18日"); one in another form as it is.</summary>
+    public static string DateText(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored))
+        {
+            return "";
+        }
+        if (!DateTime.TryParseExact(stored, StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime day))
+        {
+            return stored;
+        }
+        return day.ToString(Localization.Get("date.format"), CultureInfo.InvariantCulture);
     }
 
     /// <summary>The row was tapped: its stage becomes the current one and its preview opens.</summary>
@@ -145,7 +164,7 @@ public sealed class StageListItem : Component
         if (SceneManager.activeSceneName != StagePreviewScene.sceneName)
         {
             Trapline.Services.Sound.SoundManager.I.SoundPlay(Trapline.Services.Sound.Sfx.Decide, 0.8f);
-            SceneFlow.Load(StagePreviewScene.sceneName);
+            SceneFlow.Go(SceneIds.Preview);
         }
     }
 

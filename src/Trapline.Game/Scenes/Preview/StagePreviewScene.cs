@@ -21,31 +21,31 @@ namespace Trapline.Scenes.Preview;
 /// its row of rates and best scores, and play, like, share, runner and previous / next. Coming back from a clear
 /// it first gives the clear bonus. It also paces the breaks between plays of user stages.
 /// </summary>
-public sealed class StagePreviewScene : Behaviour
+public sealed class StagePreviewScene : GameScreen
 {
-    public const string sceneName = "StagePreviewScene";
+    public const string sceneName = SceneIds.Preview;
 
     /// <summary>How the map's band of built columns widens, so more of the stage shows around the view.</summary>
     public const float ViewRadiusScale = 4f;
 
     /// <summary>The clear bonus: coins per second of play, within these bounds.</summary>
-    public const int BonusPerSecond = 10;
-    public const int BonusMin = 10;
-    public const int BonusMax = 300;
+    public const int BonusPerSecond = Rewards.BonusPerSecond;
+    public const int BonusMin = Rewards.BonusMin;
+    public const int BonusMax = Rewards.BonusMax;
 
     /// <summary>First clears of different stages before the review question comes.</summary>
     public const int ReviewAfterClears = 4;
 
     public static StagePreviewScene? This;
 
-    /// <summary>Set by the goal pole when a catalogue stage was cleared; consumed when the preview opens.</summary>
-    public static bool needIncClears;
-
     /// <summary>Plays started here since the last break.</summary>
     public static int adCounter;
 
     /// <summary>Breaks shown so far in this run.</summary>
     public static int adIntervalForcedVideoAds;
+
+    // the preview was reloaded by Next (1) or Prev (-1): the focus comes back to that button, so Enter walks the list
+    private static int stepped;
 
     public Label? textCoin;
     public GameObject? content;
@@ -68,12 +68,23 @@ public sealed class StagePreviewScene : Behaviour
     public static void ResetStatics()
     {
         This = null;
-        needIncClears = false;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
+        stepped = 0;
     }
 
-    protected override void Awake() => This = this;
+    /// <summary>What the preview was opened with: the stage just played and its clear, if it was cleared.</summary>
+    public readonly PreviewArgs args = SceneFlow.Args(new PreviewArgs());
+
+    /// <summary>The stage shown, read once: the play started here plays this one.</summary>
+    public PlayStage? stage;
+
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    public override void OnBack() => OnClickBack();
 
     protected override void OnDestroy()
     {
@@ -93,7 +104,6 @@ public sealed class StagePreviewScene : Behaviour
         VideoAdsManager.Create();
         SVUser.Create();
         SVStage.Create();
-        UISystem.back = OnClickBack;
         textCoin?.SetNumber("C ", SaveData.GetCoin());
         if (!SVStage.I!.IsReady())
         {
@@ -106,10 +116,9 @@ public sealed class StagePreviewScene : Behaviour
                 return;
             }
         }
-        if (needIncClears)
+        if (args.clear is ClearResult clear)
         {
-            // before the play state is reset below: the score and time are those of the clear
-            RewardClear();
+            RewardClear(clear);
         }
         BuildStage();
         ShowRow();
@@ -119,9 +128,11 @@ public sealed class StagePreviewScene : Behaviour
         buttonPrev?.gameObject.SetActive(!imported);
         buttonNext?.gameObject.SetActive(!imported);
         buttonShare?.gameObject.SetActive(!imported);
+        Button? back = stepped > 0 ? buttonNext : stepped < 0 ? buttonPrev : null;
+        stepped = 0;
         if (clearMessage == null)
         {
-            buttonPlay?.Focus();
+            (back != null && back.gameObject.activeSelf ? back : buttonPlay)?.Focus();
             ForcedAd();
         }
         // else the break waits for the clear's message: leaving now would lose its coins
@@ -133,15 +144,16 @@ public sealed class StagePreviewScene : Behaviour
     private void BuildStage()
     {
         StageTextFormat stf = SVStage.I!.Stf();
-        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
-        Game.userStage = StageImport.Play(stf);
+        // the stage just played is this one: it is not read again
+        stage = args.stage != null && args.stage.data == stf.stageData && args.stage.envs == Math.Clamp((int)stf.stageEnvs, 0, 7) ? args.stage : StageImport.Play(stf);
+        PlayContext.BeginUserStage(Game.runnerType, stage);
         GameBehaviour.SetSuspend(true);
         AttackManager.Initialize();
         Runner runner = Runner.Create(Game.runnerType);
         Map map = Map.CreateUserMap(runner, Game.userStage);
         map.viewRadius *= ViewRadiusScale;
         Game.userStageAutoRun = Map.IsUserStageAutoRun(Game.userStage);
-        Runner.ProcessCamera();
+        Map.runner.PlaceCamera();
         autoRunNote?.gameObject.SetActive(Game.userStageAutoRun);
     }
 
@@ -180,50 +192,43 @@ public sealed class StagePreviewScene : Behaviour
     }
 
     /// <summary>10 coins a second of the play, at least 10 and at most 300.</summary>
-    public static int Bonus(int seconds) => Math.Clamp(BonusPerSecond * seconds, BonusMin, BonusMax);
+    public static int Bonus(int seconds) => Rewards.ClearBonus(seconds);
 
     /// <summary>
-    /// A first clear gives the clear bonus, a new best the score bonus; the best and the counters are stored at
-    /// once, the coins when the message is confirmed. A clear that beats nothing shows nothing.
+    /// A first clear gives the clear bonus, a new best the score bonus; the best, the counters and the promise of
+    /// the coins are stored at once in one write, the coins go into the balance when the message is confirmed (or,
+    /// when the game ends first, at the next start). A clear that beats nothing shows nothing.
     /// </summary>
-    public void RewardClear()
+    public void RewardClear(ClearResult clear)
     {
-        needIncClears = false;
-        clearScore = Game.score;
-        clearSec = (int)Game.playSec;
-        string key = SaveKeys.HiScore(SVStage.I!.Id() ?? "");
-        int best = EJSaveData.GetInt(key, -1);
+        clearScore = clear.score;
+        clearSec = (int)clear.seconds;
+        // the best, its counter and the promise of the coins in one write: a game that ends on the message still pays them
+        ClearReward got = Rewards.ClearStage(SVStage.I!.Id() ?? "", clearScore, clearSec, out int coins);
         string message;
-        string counter;
-        if (best < 0)
-        {
-            EJSaveData.SetInt(key, clearScore);
-            clearBonus = Bonus(clearSec);
-            MenuSound.Play(Sfx.ClearBonus);
-            message = "CLEAR BONUS " + clearBonus + " COINS!\n";
-            counter = SaveKeys.userStageClears;
-        }
-        else if (best >= clearScore)
+        if (got == ClearReward.None)
         {
             return;
         }
+        if (got == ClearReward.FirstClear)
+        {
+            clearBonus = coins;
+            MenuSound.Play(Sfx.ClearBonus);
+            message = Localization.Format("preview.clearBonus", clearBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         else
         {
-            EJSaveData.SetInt(key, clearScore);
             clearScore = 0;
-            scoreBonus = Bonus(clearSec);
+            scoreBonus = coins;
             SoundManager.I.MusicPlay(Bgm.PreviewClear, false, 0.7f);
-            message = Localization.Get("gotYourBest") + "\n\nSCORE BONUS " + scoreBonus + " COINS!\n";
-            counter = SaveKeys.userStageHiscores;
+            message = Localization.Get("gotYourBest") + "\n\n" + Localization.Format("preview.scoreBonus", scoreBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        EJSaveData.AddInt(1, counter);
-        EJSaveData.Save();
         clearMessage = MessagePanel.CreateOneAction("", message.TrimEnd('\n'), Localization.Get("ok"), OnClearConfirmed);
     }
 
     private void OnClearConfirmed()
     {
-        SaveData.AddCoinSave(clearBonus + scoreBonus);
+        Rewards.PayPromised();
         clearBonus = 0;
         scoreBonus = 0;
         textCoin?.SetNumber("C ", SaveData.GetCoin());
@@ -231,20 +236,19 @@ public sealed class StagePreviewScene : Behaviour
         if (EJSaveData.GetInt(SaveKeys.offerReview, 0) == 0
             && (EJSaveData.GetInt(SaveKeys.userStageHiscores, 0) > 0 || EJSaveData.GetInt(SaveKeys.userStageClears, 0) > ReviewAfterClears))
         {
-            EJSaveData.SetInt(SaveKeys.offerReview, 1);
+            Saves.SetInt(SaveKeys.offerReview, 1);
             adCounter = 0;
-            EJSaveData.Save();
+            Saves.Commit();
             ReviewScene.LoadReviewScene(true);
             return;
         }
-        EJSaveData.Save();
         buttonPlay?.Focus();
         ForcedAd();
     }
 
     /// <summary>
     /// Every interval-th play is followed by a break: the full-screen break scene, except every cadence-th
-    /// time a video break (cadence 0: always the scene; −1: always the video).
+    /// time a break card over the preview (cadence 0: always the scene; −1: always the card). Neither pays.
     /// </summary>
     public static void ForcedAd(int interval, int cadence)
     {
@@ -266,7 +270,8 @@ public sealed class StagePreviewScene : Behaviour
         }
         else
         {
-            VideoAdsManager.I?.ShowReward(null);
+            // nothing is paid for this break, so its card promises nothing
+            VideoAdsManager.I?.Show(null);
         }
     }
 
@@ -278,12 +283,12 @@ public sealed class StagePreviewScene : Behaviour
         }
         MenuSound.Play(Sfx.Decide);
         StageTextFormat stf = SVStage.I!.Stf();
-        Game.PlayStartInit(Game.runnerType, Game.worldUsers, null);
-        Game.userStage = StageImport.Play(stf);
+        PlayContext.BeginUserStage(Game.runnerType, stage ?? StageImport.Play(stf));
         SVUser.I!.Play(stf.stageId ?? "");
         adCounter++;
         GameBehaviour.SetSuspend(false);
-        SceneFlow.Load("PlayScene");
+        // the start card first: a standing start must say that the arrows move the runner
+        SceneFlow.Go(SceneIds.GameStart);
     }
 
     public void OnClickRunner()
@@ -308,14 +313,7 @@ public sealed class StagePreviewScene : Behaviour
             return;
         }
         SoundManager.I.MusicStop();
-        Action<bool> moved = static error =>
-        {
-            if (!error)
-            {
-                GameBehaviour.SetSuspend(false);
-                SceneFlow.Load(sceneName);
-            }
-        };
+        Action<bool> moved = next ? static error => Moved(error, 1) : static error => Moved(error, -1);
         if (next)
         {
             SVStage.I!.Next(moved);
@@ -323,6 +321,16 @@ public sealed class StagePreviewScene : Behaviour
         else
         {
             SVStage.I!.Prev(moved);
+        }
+    }
+
+    private static void Moved(bool error, int way)
+    {
+        if (!error)
+        {
+            stepped = way;
+            GameBehaviour.SetSuspend(false);
+            SceneFlow.Go(sceneName);
         }
     }
 

@@ -36,6 +36,6 @@ public static class StagePreviewSceneBuilder
         s.buttonNext = Widgets.Button(root, Localization.Get("preview.next"), new Vector2(108, y), new Vector2(40, 14), s.OnClickNext, Layer + 1);
         s.buttonLike = Widgets.Button(root, Localization.Get("preview.like"), new Vector2(152, y), new Vector2(40, 14), s.OnClickLike, Layer + 1);
         s.buttonShare = Widgets.Button(root, Localization.Get("preview.share"), new Vector2(196, y), new Vector2(40, 14), s.OnClickShare, Layer + 1);
-        s.buttonDevSave = Widgets.Button(root, "SAVE", new Vector2(200, 66), new Vector2(36, 12), static () => { }, Layer + 1);
+        s.buttonDevSave = Widgets.Button(root, Localization.Get("preview.save"), new Vector2(200, 66), new Vector2(36, 12), static () => { }, Layer + 1);
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Panels;
@@ -8,47 +8,39 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes.Settings;
 
 /// <summary>
-/// The settings panel, opened over any screen: music and effects volume, fullscreen, language, and the keys of
-/// the six play actions with a "press a key" capture and a reset. Every change takes effect and is saved at
-/// once. It takes Esc and focus while it shows and gives them back when it closes; onClose runs once.
+/// The settings panel, opened over any screen, on two pages: General (music and effects volume, fullscreen,
+/// language, the data folder and a problem report) and Controls (the keys and the gamepad buttons of the six play
+/// actions, each with a "press a key" capture, and a reset). Every change takes effect and is saved at once. It
+/// takes Esc and focus while it shows and gives them back when it closes; onClose runs once. The arrows walk its
+/// buttons as a grid, row by row; Left and Right on a volume change it.
 /// </summary>
-public sealed class SettingsPanel : Behaviour
+public sealed partial class SettingsPanel : Behaviour
 {
     public const int Layer = 30;
-    private const float Left = 16;
-    private const float Top = 2;
-    private const float RowY = 18;
-    private const float RowPitch = 11;
-    private const float ControlX = 120;
-    private const float ControlW = 92;
     private const float StatusSeconds = 3f;
     private const float CaptureSeconds = 10f;
 
-    private static readonly Color Dim = new(0.24f, 0.2f, 0.36f, 1f);
-    private static readonly Color Lit = Color.FromRgb(0x58d8f8);
-
     private static readonly string[] ActionKeys = { "settings.jump", "settings.left", "settings.right", "settings.weapon", "settings.dash", "settings.pause" };
 
-    public Label? title;
-    public Button? btnMusicDown;
-    public Button? btnMusicUp;
-    public Button? btnEffectsDown;
-    public Button? btnEffectsUp;
-    public Button? btnFullscreen;
-    public Button? btnLanguage;
-    public readonly Button[] btnKeys = new Button[6];
-    public Button? btnResetKeys;
-    public Button? btnReport;
-    public Button? btnClose;
+    public enum Page
+    {
+        General,
+        Controls,
+    }
 
-    private readonly Image[] musicBar = new Image[GameSettings.VolumeSteps];
-    private readonly Image[] effectsBar = new Image[GameSettings.VolumeSteps];
-    private readonly List<(Label label, string key)> rowLabels = new();
+    private enum Device
+    {
+        None,
+        Keyboard,
+        Pad,
+    }
+
     private Action? onClose;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
     private bool closed;
     private int capturing = -1;
+    private Device captureDevice;
     private int captureFrame;
     private double captureStart;
     private string status = "";
@@ -56,8 +48,14 @@ public sealed class SettingsPanel : Behaviour
     private string shownLanguage = "";
     private bool shownFullscreen;
 
+    /// <summary>The page on show.</summary>
+    public Page page { get; private set; }
+
     /// <summary>The action whose key is being captured, or null.</summary>
-    public InputAction? Capturing => capturing < 0 ? null : InputBindings.Rebindable[capturing];
+    public InputAction? Capturing => capturing >= 0 && captureDevice == Device.Keyboard ? InputBindings.Rebindable[capturing] : null;
+
+    /// <summary>The action whose pad button is being captured, or null.</summary>
+    public InputAction? CapturingPad => capturing >= 0 && captureDevice == Device.Pad ? InputBindings.Rebindable[capturing] : null;
 
     /// <summary>Opens the panel under canvas (null: the screen's "Canvas"); onClose runs when it closes.</summary>
     public static SettingsPanel Open(GameObject? canvas, Action? onClose)
@@ -72,7 +70,10 @@ public sealed class SettingsPanel : Behaviour
         SettingsPanel p = root.AddComponent<SettingsPanel>();
         p.onClose = onClose;
         p.Build();
-        p.Refresh();
+        p.ShowPage(Page.General);
+        p.prevFocus = UISystem.focus;
+        p.back.Cover(p.Close);
+        UISystem.focus = p.btnClose;
         return p;
     }
 
@@ -84,14 +85,39 @@ public sealed class SettingsPanel : Behaviour
         }
         closed = true;
         EndCapture();
-        if (UISystem.back == (Action)Close)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         GameObject.Destroy(gameObject);
         onClose?.Invoke();
+    }
+
+    /// <summary>Shows a page; the focus goes to its tab when it was on the other page's widgets.</summary>
+    public void ShowPage(Page p)
+    {
+        EndCapture();
+        page = p;
+        foreach (UIElement e in generalPage)
+        {
+            e.gameObject.SetActive(p == Page.General);
+        }
+        foreach (UIElement e in controlsPage)
+        {
+            e.gameObject.SetActive(p == Page.Controls);
+        }
+        Wire();
+        Refresh();
+    }
+
+    public void OnTab(Page p)
+    {
+        bool changed = p != page;
+        ShowPage(p);
+        if (changed)
+        {
+            SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
+        }
+        (p == Page.General ? btnGeneral : btnControls)?.Focus();
     }
 
     public void OnMusic(int delta)
@@ -126,20 +152,29 @@ public sealed class SettingsPanel : Behaviour
     }
 
     /// <summary>Starts waiting for the key of the i-th play action (jump, left, right, weapon, dash, pause).</summary>
-    public void OnKey(int i)
+    public void OnKey(int i) => StartCapture(i, Device.Keyboard);
+
+    /// <summary>Starts waiting for the gamepad button of the i-th play action.</summary>
+    public void OnPad(int i) => StartCapture(i, Device.Pad);
+
+    private void StartCapture(int i, Device device)
     {
         capturing = i;
+        captureDevice = device;
         captureFrame = Time.frameCount;
         captureStart = Time.RealNow;
+        status = "";
         UISystem.keysTaken = true;
         SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         Refresh();
     }
 
+    /// <summary>The keys and the pad buttons back to the defaults.</summary>
     public void OnResetKeys()
     {
         EndCapture();
         InputBindings.ResetDefaults();
+        InputBindings.ResetPadDefaults();
         InputBindings.SavePrefs();
         ShowStatus(Localization.Get("settings.keysreset"));
         Decide();
@@ -151,9 +186,26 @@ public sealed class SettingsPanel : Behaviour
         EndCapture();
         bool opened = Trapline.Services.Social.OpenMailer.Open();
         SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
-        string log = Trapline.Engine.Platform.DataPaths.File(Trapline.Engine.Platform.Log.FileName);
+        string log = DataPaths.File(Log.FileName);
         MessagePanel.CreateOneAction(Localization.Get("report.title"),
             Localization.Get(opened ? "report.text" : "report.noMail").Replace("{0}", log, StringComparison.Ordinal), Localization.Get("ok"), null);
+    }
+
+    /// <summary>The data folder in the system's file manager.</summary>
+    public void OnOpenFolder()
+    {
+        EndCapture();
+        if (PlatformLinks.OpenFolder(DataPaths.DataDir))
+        {
+            SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
+            ShowStatus(Localization.Get("settings.folderOpened"));
+        }
+        else
+        {
+            SoundManager.I.SoundPlay(Sfx.Refused, 0.8f);
+            ShowStatus(Localization.Get("settings.folderNotOpened"));
+        }
+        Refresh();
     }
 
     protected override bool WantsLateUpdate => false;
@@ -162,15 +214,7 @@ public sealed class SettingsPanel : Behaviour
     {
         if (capturing >= 0 && Time.frameCount > captureFrame)
         {
-            if (Input.pressedKeyNames.Count > 0)
-            {
-                TakeKey(Input.pressedKeyNames[0]);
-            }
-            else if (Input.GetKeyDown(KeyCode.Escape) || Time.RealNow - captureStart > CaptureSeconds)
-            {
-                // the gamepad's B (it names no key), or nobody pressing anything: give up waiting
-                TakeKey("Escape");
-            }
+            Capture();
         }
         if (status.Length > 0 && Time.RealNow >= statusUntil)
         {
@@ -184,45 +228,117 @@ public sealed class SettingsPanel : Behaviour
         }
     }
 
+    // the first key (or pad button) that went down is the new binding; Esc on the keyboard only ends the wait
+    private void Capture()
+    {
+        IReadOnlyList<string> keys = Input.pressedKeyNames;
+        bool keyboardEscape = Contains(keys, "Escape");
+        if (captureDevice == Device.Keyboard)
+        {
+            if (keys.Count > 0)
+            {
+                TakeKey(keyboardEscape ? "Escape" : keys[0]);
+            }
+            else if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                // the gamepad's B (it names no key): give up waiting
+                TakeKey("Escape");
+            }
+        }
+        else if (Input.pressedPadNames.Count > 0)
+        {
+            // B too: on this page it is a button to bind like any other
+            TakePad(Input.pressedPadNames[0]);
+        }
+        else if (keyboardEscape)
+        {
+            TakePad("");
+        }
+        if (capturing >= 0 && Time.RealNow - captureStart > CaptureSeconds)
+        {
+            // nobody pressing anything: stop waiting
+            Cancel();
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override void OnDestroy()
     {
         EndCapture();
-        if (!closed && UISystem.back == (Action)Close)
+        if (!closed)
         {
-            UISystem.back = prevBack;
+            back.Uncover();
         }
     }
 
     private void TakeKey(string key)
     {
-        InputAction action = InputBindings.Rebindable[capturing];
-        EndCapture();
         // the key that was captured does nothing else
         Input.Swallow();
         if (key == "Escape")
         {
-            SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
-            Refresh();
+            Cancel();
             return;
         }
-        InputBindings.BindResult r = InputBindings.Bind(action, key, out InputAction? other);
+        InputAction action = InputBindings.Rebindable[capturing];
+        Answer(InputBindings.Bind(action, key, out InputAction? other), KeyLabel(key), other);
+    }
+
+    private void TakePad(string button)
+    {
+        Input.Swallow();
+        if (button.Length == 0)
+        {
+            Cancel();
+            return;
+        }
+        InputAction action = InputBindings.Rebindable[capturing];
+        Answer(InputBindings.BindPad(action, button, out InputAction? other), PadLabel(button), other);
+    }
+
+    // a key the panel cannot take keeps it waiting, with the reason on the title line, so Esc after it still only
+    // ends the wait and never closes the whole panel
+    private void Answer(InputBindings.BindResult r, string shown, InputAction? other)
+    {
         switch (r)
         {
             case InputBindings.BindResult.Bound:
+                EndCapture();
                 InputBindings.SavePrefs();
                 Decide();
                 return;
             case InputBindings.BindResult.Unchanged:
+                EndCapture();
                 Decide();
                 return;
             case InputBindings.BindResult.TakenByOther:
-                ShowStatus(Format("settings.keytaken", KeyLabel(key), Localization.Get(ActionKeys[Array.IndexOf(InputBindings.Rebindable, other!.Value)])));
+                ShowStatus(Format("settings.keytaken", shown, Localization.Get(ActionKeys[Array.IndexOf(InputBindings.Rebindable, other!.Value)])));
                 break;
             default:
-                ShowStatus(Format("settings.keyreserved", KeyLabel(key), ""));
+                ShowStatus(Format("settings.keyreserved", shown, ""));
                 break;
         }
+        captureStart = Time.RealNow;
         SoundManager.I.SoundPlay(Sfx.Refused, 0.8f);
+        Refresh();
+    }
+
+    private void Cancel()
+    {
+        EndCapture();
+        status = "";
+        SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
         Refresh();
     }
 
@@ -231,6 +347,7 @@ public sealed class SettingsPanel : Behaviour
         if (capturing >= 0)
         {
             capturing = -1;
+            captureDevice = Device.None;
             UISystem.keysTaken = false;
         }
     }
@@ -275,6 +392,29 @@ public sealed class SettingsPanel : Behaviour
         return k.ToUpperInvariant();
     }
 
+    /// <summary>How a pad button reads on the panel: by the face letters and the shoulders, as pads are printed.</summary>
+    public static string PadLabel(string button) => button switch
+    {
+        "RightFaceDown" => "A",
+        "RightFaceRight" => "B",
+        "RightFaceLeft" => "X",
+        "RightFaceUp" => "Y",
+        "LeftFaceUp" => "UP",
+        "LeftFaceDown" => "DOWN",
+        "LeftFaceLeft" => "LEFT",
+        "LeftFaceRight" => "RIGHT",
+        "LeftTrigger1" => "LB",
+        "LeftTrigger2" => "LT",
+        "RightTrigger1" => "RB",
+        "RightTrigger2" => "RT",
+        "MiddleLeft" => "BACK",
+        "Middle" => "HOME",
+        "MiddleRight" => "START",
+        "LeftThumb" => "LS",
+        "RightThumb" => "RS",
+        _ => button.ToUpperInvariant(),
+    };
+
     /// <summary>Puts every value and caption in the current language.</summary>
     public void Refresh()
     {
@@ -284,8 +424,9 @@ public sealed class SettingsPanel : Behaviour
         {
             label.text = Localization.Get(key);
         }
-        title!.text = capturing >= 0 ? Format("settings.presskey", Localization.Get(ActionKeys[capturing]), "")
-            : status.Length > 0 ? status : Localization.Get("settings.title");
+        string prompt = CapturingPad != null ? Format("settings.presspad", Localization.Get(ActionKeys[capturing]), "")
+            : capturing >= 0 ? Format("settings.presskey", Localization.Get(ActionKeys[capturing]), "") : "";
+        title!.text = status.Length > 0 ? status : prompt.Length > 0 ? prompt : Localization.Get("settings.title");
         title.color = capturing >= 0 || status.Length > 0 ? Lit : PanelTemplates.Gold;
         FillBar(musicBar, GameSettings.music);
         FillBar(effectsBar, GameSettings.effects);
@@ -299,27 +440,48 @@ public sealed class SettingsPanel : Behaviour
         };
         for (int i = 0; i < btnKeys.Length; i++)
         {
-            btnKeys[i].text = capturing == i ? "..." : KeysText(InputBindings.KeysOf(InputBindings.Rebindable[i]));
+            InputAction a = InputBindings.Rebindable[i];
+            btnKeys[i].text = Capturing == a ? "..." : Names(InputBindings.KeysOf(a), KeyLabel, btnKeys[i].size.X);
+            btnPads[i].text = CapturingPad == a ? "..." : Names(InputBindings.PadOf(a), PadLabel, btnPads[i].size.X);
         }
-        btnResetKeys!.text = Localization.Get("settings.resetkeys");
-        btnReport!.text = Localization.Get("report.button");
-        btnClose!.text = Localization.Get("close");
+        folderPath!.text = TailFit(DataPaths.DataDir, folderPath.size.X);
+        btnGeneral!.textColor = page == Page.General ? PanelTemplates.Gold : Color.white;
+        btnControls!.textColor = page == Page.Controls ? PanelTemplates.Gold : Color.white;
+        foreach ((Button b, string key) in buttonTexts)
+        {
+            b.text = Localization.Get(key);
+        }
     }
 
-    private static string KeysText(IReadOnlyList<string> keys)
+    // the first names, as many as the button shows
+    private static string Names(IReadOnlyList<string> names, Func<string, string> label, float width)
     {
-        var parts = new string[keys.Count];
-        for (int i = 0; i < keys.Count; i++)
+        var parts = new string[names.Count];
+        for (int i = 0; i < names.Count; i++)
         {
-            parts[i] = KeyLabel(keys[i]);
+            parts[i] = label(names[i]);
         }
         string s = string.Join(' ', parts);
-        // the first keys, as many as the button shows
-        while (PixelFont.Measure(s) > ControlW - 6 && s.Contains(' ', StringComparison.Ordinal))
+        while (PixelFont.Measure(s) > width - 6 && s.Contains(' ', StringComparison.Ordinal))
         {
             s = s.Substring(0, s.LastIndexOf(' '));
         }
         return s;
+    }
+
+    /// <summary>A path cut at its start with ".." so that its end (the folder's own name) shows.</summary>
+    public static string TailFit(string path, float width)
+    {
+        if (PixelFont.Measure(path) <= width)
+        {
+            return path;
+        }
+        int from = 0;
+        while (from < path.Length && PixelFont.Measure(path.AsSpan(from)) + (2 * PixelFont.CellW) > width)
+        {
+            from++;
+        }
+        return ".." + path.Substring(from);
     }
 
     private static void FillBar(Image[] bar, int value)
@@ -328,69 +490,5 @@ public sealed class SettingsPanel : Behaviour
         {
             bar[i].color = i < value ? Lit : Dim;
         }
-    }
-
-    private void Build()
-    {
-        GameObject root = gameObject;
-        Image shade = PanelTemplates.Add<Image>(root, "Shade", Vector2.Zero, new Vector2(240, 160), Layer);
-        shade.color = PanelTemplates.Shade;
-        shade.blocksBelow = true;
-        Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(208, 156), Layer);
-        plate.color = PanelTemplates.Plate;
-        title = PanelTemplates.Add<Label>(root, "Title", new Vector2(Left, Top + 4), new Vector2(208, 8), Layer + 1);
-        title.align = TextAlign.Center;
-        RowLabel(0, "settings.music");
-        (btnMusicDown, btnMusicUp) = VolumeRow(0, musicBar, OnMusic);
-        RowLabel(1, "settings.effects");
-        (btnEffectsDown, btnEffectsUp) = VolumeRow(1, effectsBar, OnEffects);
-        RowLabel(2, "settings.fullscreen");
-        btnFullscreen = RowButton(2, OnFullscreen);
-        RowLabel(3, "settings.language");
-        btnLanguage = RowButton(3, OnLanguage);
-        for (int i = 0; i < btnKeys.Length; i++)
-        {
-            int at = i;
-            RowLabel(4 + i, ActionKeys[i]);
-            btnKeys[i] = RowButton(4 + i, () => OnKey(at));
-        }
-        float by = RowY + (10 * RowPitch) + 2;
-        btnResetKeys = MakeButton("BtnResetKeys", new Vector2(Left + 8, by), new Vector2(72, 12), OnResetKeys);
-        btnReport = MakeButton("BtnReport", new Vector2(Left + 84, by), new Vector2(ControlX + ControlW - Left - 84, 12), OnReport);
-        btnClose = MakeButton("BtnClose", new Vector2(120 - 32, by + 14), new Vector2(64, 12), Close);
-        prevBack = UISystem.back;
-        prevFocus = UISystem.focus;
-        UISystem.back = Close;
-        UISystem.focus = btnClose;
-    }
-
-    private void RowLabel(int row, string key)
-    {
-        Label l = PanelTemplates.Add<Label>(gameObject, "Label " + key, new Vector2(Left + 8, RowY + (row * RowPitch) + 1), new Vector2(96, 8), Layer + 1);
-        rowLabels.Add((l, key));
-    }
-
-    private Button RowButton(int row, Action onClick) =>
-        MakeButton("Btn row " + row, new Vector2(ControlX, RowY + (row * RowPitch)), new Vector2(ControlW, 10), onClick);
-
-    private (Button down, Button up) VolumeRow(int row, Image[] bar, Action<int> change)
-    {
-        float y = RowY + (row * RowPitch);
-        Button down = MakeButton("Btn row " + row + " -", new Vector2(ControlX, y), new Vector2(12, 10), () => change(-1));
-        down.text = "-";
-        for (int i = 0; i < bar.Length; i++)
-        {
-            bar[i] = PanelTemplates.Add<Image>(gameObject, "Bar " + i, new Vector2(ControlX + 17 + (i * 6), y + 2), new Vector2(5, 6), Layer + 1);
-        }
-        Button up = MakeButton("Btn row " + row + " +", new Vector2(ControlX + ControlW - 12, y), new Vector2(12, 10), () => change(1));
-        up.text = "+";
-        return (down, up);
-    }
-
-    private Button MakeButton(string name, Vector2 at, Vector2 size, Action onClick)
-    {
-        Button b = PanelTemplates.Add<Button>(gameObject, name, at, size, Layer + 1);
-        b.onClick = onClick;
-        return b;
     }
 }

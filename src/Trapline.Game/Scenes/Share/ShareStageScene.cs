@@ -15,9 +15,9 @@ namespace Trapline.Scenes.Share;
 /// stage rows, the make panel for the player's own stage, the name panel, the import panel, and the search and
 /// god panels, which have nothing to do in an offline game.
 /// </summary>
-public sealed partial class ShareStageScene : Behaviour
+public sealed partial class ShareStageScene : GameScreen
 {
-    public const string sceneName = "ShareStageScene";
+    public const string sceneName = SceneIds.Hub;
 
     public enum Panel
     {
@@ -30,8 +30,8 @@ public sealed partial class ShareStageScene : Behaviour
         God = 6,
     }
 
-    /// <summary>The panel shown, or to be shown when the scene next opens.</summary>
-    public static Panel panel = Panel.World;
+    /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
+    public Panel panel { get; private set; } = SceneFlow.Args(new HubArgs()).panel;
 
     public static ShareStageScene? This;
 
@@ -48,6 +48,7 @@ public sealed partial class ShareStageScene : Behaviour
     public Button? exportButtonInMakePanel;
     public GameObject[] envsImage = [];
     public TextInput? inputStageText;
+    public TextInput? inputSearch;
     public Label? makeStatus;
     public Label? importStatus;
     public Label? importStatusMore;
@@ -58,18 +59,30 @@ public sealed partial class ShareStageScene : Behaviour
 
     public static void LoadScenePanel(Panel p)
     {
-        panel = p;
-        SceneFlow.Load(sceneName);
+        SceneFlow.Go(SceneIds.Hub, new HubArgs(p));
         AdMobBanner.Dispose();
+    }
+
+    /// <summary>A link from the system: remember it and open the hub.</summary>
+    public static void OnOpenUrl(string? url)
+    {
+        if (MyUrlReceiver.Receive(url))
+        {
+            LoadScenePanel(Panel.World);
+        }
     }
 
     public static void ResetStatics()
     {
-        panel = Panel.World;
         This = null;
     }
 
-    protected override void Awake() => This = this;
+    protected override void Awake()
+    {
+        This = this;
+    }
+
+    public override void OnBack() => OnClickBack();
 
     protected override void OnDestroy()
     {
@@ -112,11 +125,14 @@ public sealed partial class ShareStageScene : Behaviour
         {
             panel = Panel.Name;
         }
-        UISystem.back = OnClickBack;
         ShowPanel(panel);
     }
 
-    protected override void Update() => content?.Follow();
+    protected override void Update()
+    {
+        content?.Follow();
+        searchContent?.Follow();
+    }
 
     public void ShowPanel(Panel p)
     {
@@ -129,8 +145,14 @@ public sealed partial class ShareStageScene : Behaviour
         {
             Panel.Name => inputName,
             Panel.Import => inputStageText,
+            Panel.Search => inputSearch,
             _ => null,
         };
+        if (p == Panel.Search && SVStage.I is { finder: SVStage.Finder.Search } found && inputSearch != null)
+        {
+            // back from a stage found: the same search again
+            inputSearch.text = found.searchQuery;
+        }
         // a panel with a field types in it from the start, and the arrows leave it for what is above or below;
         // a list focuses its current row instead
         if (field == null)
@@ -145,6 +167,10 @@ public sealed partial class ShareStageScene : Behaviour
         if (p == Panel.List)
         {
             BuildList();
+        }
+        else if (p == Panel.Search && SVStage.I is { finder: SVStage.Finder.Search })
+        {
+            BuildSearch();
         }
         // one banner at a time, and none over the rows of a list (panels change in place too)
         AdMobBanner.Dispose();
@@ -178,6 +204,42 @@ public sealed partial class ShareStageScene : Behaviour
         content.ScrollTo(s.index - s.stfHead);
     }
 
+    public void OnClickWorldSearch()
+    {
+        MenuSound.Play(Sfx.StompBack);
+        ShowPanel(Panel.Search);
+    }
+
+    /// <summary>Looks for the field's text in the titles and makers of every list here.</summary>
+    public void OnClickSearch()
+    {
+        string query = (inputSearch?.text ?? "").Trim();
+        if (query.Length == 0)
+        {
+            MenuSound.Play(Sfx.Refused);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
+        SVStage.I!.SetupSearchStages(query);
+        BuildSearch();
+    }
+
+    private void BuildSearch()
+    {
+        SVStage s = SVStage.I!;
+        searchContent!.Clear();
+        var found = new List<StageListItem>();
+        for (int i = s.stfHead; i <= s.stfTail && i < s.stfList.Count; i++)
+        {
+            found.Add(searchContent.Add(i));
+        }
+        searchContent.ShowEmpty(found.Count == 0);
+        if (found.Count > 0)
+        {
+            searchContent.ScrollTo(s.index - s.stfHead);
+        }
+    }
+
     /// <summary>Back from any panel to the world panel; from the world panel to the title.</summary>
     public void OnClickBack()
     {
@@ -194,7 +256,7 @@ public sealed partial class ShareStageScene : Behaviour
         }
         else
         {
-            SceneFlow.Load("TitleScene");
+            SceneFlow.Go(SceneIds.Title);
         }
     }
 
@@ -221,7 +283,7 @@ public sealed partial class ShareStageScene : Behaviour
             MessagePanel.CreateOneAction(Localization.Get("error"), Localization.Get("noData"), Localization.Get("ok"), null);
             return;
         }
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        SceneFlow.Go(SceneIds.Preview);
         AdMobBanner.Dispose();
     }
 
@@ -280,7 +342,7 @@ public sealed partial class ShareStageScene : Behaviour
         {
             return;
         }
-        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key);
+        StageTextFormat? record = StageImport.FromText(inputStageText?.text, out string reason, out string key, out PlayStage? play);
         if (record == null)
         {
             Log.Warn("import refused: " + reason);
@@ -290,7 +352,8 @@ public sealed partial class ShareStageScene : Behaviour
         MenuSound.Play(Sfx.Decide);
         SVStage.I!.SetupImportStage(record);
         Log.Info("imported stage " + record.stageId + " \"" + record.title + "\"");
-        SceneFlow.Load(Trapline.Scenes.Preview.StagePreviewScene.sceneName);
+        // the stage read once: the preview and the play take this reading
+        SceneFlow.Go(SceneIds.Preview, new PreviewArgs(play));
         AdMobBanner.Dispose();
     }
 

@@ -75,7 +75,8 @@ public static class ShareStageSceneBuilder
         Button(p, "hub.import", r, 76, w, s.OnClickWorldImport);
         Button(p, "hub.make", l, 94, w, s.OnClickMake);
         Button(p, "hub.name", r, 94, w, s.OnClickWorldName);
-        Widgets.Centered(p, Localization.Get("hub.hint"), 120, 1, grey);
+        Button(p, "hub.search", (240 - w) / 2, 112, w, s.OnClickWorldSearch);
+        Widgets.Centered(p, Localization.Get("hub.hint"), 132, 1, grey);
         return p;
     }
 
@@ -136,10 +137,18 @@ public static class ShareStageSceneBuilder
         return p;
     }
 
+    // a field for a title or a maker, its button, and the stages found under them
     private static GameObject Search(GameObject root, ShareStageScene s)
     {
-        GameObject p = Note(root, "PanelSearch", Localization.Get("search"), Localization.Get("search.text"));
-        s.searchContent = ShareListView.Create(p, "SearchContent", 4, 60, 84, ListLayer);
+        GameObject p = Panel(root, "PanelSearch", Localization.Get("search"));
+        s.inputSearch = Field(p, "InputSearch", 8, 22, 164, 40, Localization.Get("search.hint"));
+        s.inputSearch.onSubmit = _ => s.OnClickSearch();
+        s.firstButton[(int)ShareStageScene.Panel.Search] = Button(p, "search.go", 176, 21, 56, s.OnClickSearch);
+        s.searchContent = ShareListView.Create(p, "SearchContent", 4, 40, 112, ListLayer);
+        if (s.searchContent.empty != null)
+        {
+            s.searchContent.empty.text = Localization.Get("search.none");
+        }
         return p;
     }
 

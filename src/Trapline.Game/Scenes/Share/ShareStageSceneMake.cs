@@ -51,8 +51,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        Trapline.Editor.EditScene.openedFromHub = true;
-        SceneFlow.Load(Trapline.Editor.EditScene.sceneName);
+        SceneFlow.Go(SceneIds.Editor, new EditorArgs(fromHub: true));
         AdMobBanner.Dispose();
     }
 
@@ -71,9 +70,8 @@ public sealed partial class ShareStageScene
         MenuSound.Play(Sfx.Decide);
         EJSaveData.Save();
         // a test from the hub starts at the stage's start and returns here
-        Trapline.Editor.EditTestPlay.Reset();
-        Game.PlayStartInit((int)Trapline.Runners.Runner.Type.OXI, Game.worldEdit, null);
-        SceneFlow.Load("PlayScene");
+        PlayContext.BeginEditTest((int)Trapline.Runners.Runner.Type.OXI, EditTestFrom.Hub);
+        SceneFlow.Go(SceneIds.Play);
         AdMobBanner.Dispose();
     }
 
@@ -119,8 +117,9 @@ public sealed partial class ShareStageScene
     public void OnClickMakeDeleteConfirmCancel() => MenuSound.Play(Sfx.StompBack);
 
     /// <summary>
-    /// True when the stage may be shared: a title of 2 characters or more, and a clear record of exactly this
-    /// layout. A clear of another layout is dropped.
+    /// True when the stage may be shared: a title of 2 characters or more, a clear record of exactly this layout,
+    /// and a stage string that the game's own import takes (a start cell, a layout that reads). A clear of another
+    /// layout is dropped.
     /// </summary>
     public bool CheckAbleToShareAndShowError(string stageData, string editTestClear)
     {
@@ -131,7 +130,14 @@ public sealed partial class ShareStageScene
         }
         if (ClearFits(stageData, editTestClear))
         {
-            return true;
+            string? refused = StageImport.WouldRefuse(ExportRecord(stageData, editTestClear), out bool noStart);
+            if (refused == null)
+            {
+                return true;
+            }
+            Trapline.Engine.Platform.Log.Info("export refused: the import would refuse the stage string (" + refused + ")");
+            ShowError(noStart ? "requireStartToShare" : "shareInvalidStage");
+            return false;
         }
         ShowError("requireClearYourself");
         EJSaveData.SetString(SaveKeys.editTestClear, null);
@@ -166,8 +172,7 @@ public sealed partial class ShareStageScene
             return;
         }
         MenuSound.Play(Sfx.Decide);
-        var stf = new StageTextFormat(inputTitle!.text.Trim(), null, SVUser.GetDisplayName(), stageData + ";" + editTestClear,
-            EJSaveData.GetInt(SaveKeys.editStageEnvs, 0));
+        StageTextFormat stf = ExportRecord(stageData, editTestClear);
         StageExport.Result? r = StageExport.ShareEditStage(stf);
         if (r == null)
         {
@@ -177,6 +182,10 @@ public sealed partial class ShareStageScene
         lastExport = r;
         SetMakeStatus(Localization.Get(r.fileError == null ? "export.saved" : "export.notSaved"));
     }
+
+    /// <summary>The record an export shares: the stage data with its clear record as the last section.</summary>
+    private StageTextFormat ExportRecord(string stageData, string editTestClear) =>
+        new(inputTitle?.text.Trim(), null, SVUser.GetDisplayName(), stageData + ";" + editTestClear, EJSaveData.GetInt(SaveKeys.editStageEnvs, 0));
 
     /// <summary>The last export of this visit (for the tests and the end-to-end run).</summary>
     public StageExport.Result? lastExport;

@@ -12,7 +12,7 @@ namespace Trapline.Scenes.Shop;
 /// Where coins are spent: choose or buy a runner, choose a world, buy boosts for the coming play, then start.
 /// The same screen serves the continue after a game over and the runner choice for a user stage.
 /// </summary>
-public sealed partial class SelectShop : Behaviour
+public sealed partial class SelectShop : GameScreen
 {
     public enum Panel
     {
@@ -38,18 +38,25 @@ public sealed partial class SelectShop : Behaviour
         None,
         Confirm,
         Transaction,
+
+        /// <summary>The question before a runner is bought.</summary>
+        Buy,
     }
 
     public const float menuVolume = 0.8f;
 
     /// <summary>Which panel opens on entry; set by <see cref="LoadScenePanel"/>.</summary>
-    public static Panel panel = Panel.Runner;
+    /// <summary>The panel the shop was opened on (its arguments), moved on by the world select.</summary>
+    public Panel panel { get; private set; } = SceneFlow.Args(new ShopArgs()).panel;
 
     /// <summary>The shop on screen, while its scene lives.</summary>
     public static SelectShop? This;
 
     /// <summary>The boosts equipped for the coming play; bought ones stay while the player changes world.</summary>
     public bool[] boostItems = new bool[ShopRules.boostCount];
+
+    /// <summary>The boosts that came free with the continue; they go when the continue is given up.</summary>
+    private readonly bool[] inheritedBoosts = new bool[ShopRules.boostCount];
 
     /// <summary>The boost shop has been shown in this visit (the error panel's OK returns to it).</summary>
     public bool stepBoostShop;
@@ -60,6 +67,10 @@ public sealed partial class SelectShop : Behaviour
     public MessagePanel? panelConfirm;
     public WaitMaskPanel? panelTransaction;
     public MessagePanel? panelError;
+
+    /// <summary>The question before a runner is bought, and the runner it is about.</summary>
+    public MessagePanel? panelBuy;
+    private int buyRunner;
 
     /// <summary>The offer's text, with the coins it brings.</summary>
     public string labelConfirm = "";
@@ -81,14 +92,12 @@ public sealed partial class SelectShop : Behaviour
     /// <summary>A fresh run opens the runner panel with the services' defaults.</summary>
     public static void ResetStatics()
     {
-        panel = Panel.Runner;
         This = null;
     }
 
     public static void LoadScenePanel(Panel p)
     {
-        panel = p;
-        SceneFlow.Load("SelectShop");
+        SceneFlow.Go(SceneIds.Shop, new ShopArgs(p));
     }
 
     protected override void Awake()
@@ -169,9 +178,8 @@ public sealed partial class SelectShop : Behaviour
     private void Leave(string scene)
     {
         leaving = true;
-        UISystem.back = null;
         AdMobBanner.Dispose();
-        SceneFlow.Load(scene);
+        SceneFlow.Go(scene);
     }
 
     private void ShowView(View v)
@@ -179,20 +187,36 @@ public sealed partial class SelectShop : Behaviour
         view = v;
         ui.ShowOnly(v);
         RefreshCoin();
-        UISystem.back = v switch
+    }
+
+    /// <summary>Back goes one view back; nothing while the shop is being left.</summary>
+    public override void OnBack()
+    {
+        if (leaving)
         {
-            View.Runner => OnClickRunnerBack,
-            View.World => OnClickStageBack,
-            View.Boost => OnClickBoostBack,
-            View.Error => OnClickErrorOK,
-            _ => null,
-        };
+            return;
+        }
+        switch (view)
+        {
+            case View.Runner:
+                OnClickRunnerBack();
+                break;
+            case View.World:
+                OnClickStageBack();
+                break;
+            case View.Boost:
+                OnClickBoostBack();
+                break;
+            case View.Error:
+                OnClickErrorOK();
+                break;
+        }
     }
 
     public static void Build()
     {
         Trapline.Content.CameraRig.Create(new System.Numerics.Vector3(0f, 0f, -100f), Trapline.Engine.Rendering.Color.FromRgb(0x141c3c));
-        var root = new GameObject("SelectShop");
+        var root = new GameObject(Trapline.Scenes.SceneIds.Shop);
         SelectShop shop = root.AddComponent<SelectShop>();
         shop.Open(ShopLayout.Build(root, shop));
         // the strip of tips sits under the Back button, clear of the panels
@@ -213,6 +237,12 @@ public sealed partial class SelectShop : Behaviour
 
     private void ShowConfirm()
     {
+        if (!BreakRewards.CanPayCoins)
+        {
+            // the day's coin breaks are taken: no offer, and the hint says why
+            ui.Hint("ShopNoBreaksToday");
+            return;
+        }
         if (modal == Modal.None)
         {
             pressedBeforeModal = UISystem.focus;
@@ -246,6 +276,8 @@ public sealed partial class SelectShop : Behaviour
     {
         panelConfirm?.Close();
         panelConfirm = null;
+        panelBuy?.Close();
+        panelBuy = null;
         if (panelTransaction != null)
         {
             // hidden at once: until the end of the frame it would still block the offer shown again
@@ -289,7 +321,7 @@ public sealed partial class SelectShop : Behaviour
             ShowConfirm();
             return;
         }
-        SaveData.AddCoinSave(ShopRules.adMovieBonusCoin);
+        BreakRewards.PayCoins(ShopRules.adMovieBonusCoin);
         RefreshCoin();
         Sound(Sfx.Coin);
         CloseModal();
@@ -314,7 +346,7 @@ public sealed partial class SelectShop : Behaviour
         {
             return;
         }
-        SaveData.AddCoinSave(addCoins);
+        Rewards.Earn(addCoins);
         RefreshCoin();
         Sound(Sfx.Coin);
         if (modal != Modal.None)

@@ -16,6 +16,7 @@ public sealed partial class SelectShop
             // the boosts of the play that ended stay on, free; taken once per visit
             for (int b = 0; b < boostItems.Length && b < Game.equips.Length; b++)
             {
+                inheritedBoosts[b] |= Game.equips[b] && !boostItems[b];
                 boostItems[b] |= Game.equips[b];
             }
             Game.equips = new bool[ShopRules.boostCount];
@@ -66,14 +67,13 @@ public sealed partial class SelectShop
             return;
         }
         int price = ShopRules.priceBoost[item];
-        if (SaveData.GetCoin() < price)
+        if (!Rewards.Spend(price))
         {
             Refuse("ShopShortBoost");
             ShowConfirm();
             return;
         }
         boostItems[item] = true;
-        SaveData.SetCoinSave(SaveData.GetCoin() - price);
         RefreshCoin();
         RedrawBoosts();
         Sound(Sfx.Coin);
@@ -90,6 +90,7 @@ public sealed partial class SelectShop
         bool[] boosts = (bool[])boostItems.Clone();
         if (panel == Panel.BoostOnContinue)
         {
+            ContinueTicket.Use();
             Game.ContinueInit(true, boosts);
             Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.Continue2, "world-stage", GameStartScene.WorldName(Game.world) + "-" + (Game.area + 1));
         }
@@ -98,7 +99,7 @@ public sealed partial class SelectShop
             Game.PlayStartInit(Game.runnerType, Game.world, boosts);
             Trapline.Services.Analytics.Analytics.Send(Trapline.Services.Analytics.Analytics.PlayStart2, "world-runner", GameStartScene.WorldName(Game.world) + "-" + SaveKeys.runnerKeys[Math.Clamp(Game.runnerType, 0, SaveKeys.runnerKeys.Length - 1)]);
         }
-        Leave("GameStartScene");
+        Leave(SceneIds.GameStart);
     }
 
     public void OnClickBoostBack()

@@ -1,5 +1,6 @@
 using Trapline.Core;
 using Trapline.Data;
+using Trapline.Engine.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
@@ -27,7 +28,7 @@ public sealed partial class SelectShop
         {
             return 0;
         }
-        if (Game.area == -1 && at + 1 < ShopRules.worldOrder.Length && ShopRules.IsWorldUnlocked(ShopRules.worldOrder[at + 1]))
+        if (PlayContext.Current.Cleared && at + 1 < ShopRules.worldOrder.Length && ShopRules.IsWorldUnlocked(ShopRules.worldOrder[at + 1]))
         {
             return ShopRules.worldOrder[at + 1];
         }
@@ -67,9 +68,37 @@ public sealed partial class SelectShop
             Refuse(world == 1 ? "ShopLockedFirst" : "ShopLockedWorld");
             return;
         }
+        if (panel == Panel.BoostOnContinue && world != Game.world)
+        {
+            GiveUpContinue();
+        }
         Game.world = world;
         Sound(Sfx.Decide);
         ViewBoostShop();
+    }
+
+    /// <summary>
+    /// The continue belongs to the world that ended: another world starts a new game, with the continue's coins
+    /// back and without the ended game's free boosts.
+    /// </summary>
+    private void GiveUpContinue()
+    {
+        int back = ContinueTicket.GiveUp();
+        panel = Panel.Boost;
+        for (int b = 0; b < boostItems.Length; b++)
+        {
+            boostItems[b] &= !inheritedBoosts[b];
+        }
+        Array.Clear(inheritedBoosts);
+        RefreshCoin();
+        if (back > 0)
+        {
+            ui.HintText(string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("ShopContinueRefund"), back));
+        }
+        else
+        {
+            ui.Hint("ShopContinueDropped");
+        }
     }
 
     public void OnClickStageBack()

@@ -176,6 +176,8 @@ public sealed class ShopLayout
 
     public void Hint(string key) => hint.text = Localization.Get(key);
 
+    public void HintText(string text) => hint.text = text;
+
     public void SetRunner(int r, int level, int price)
     {
         bool owned = level > 0;
@@ -185,7 +187,7 @@ public sealed class ShopLayout
         labelRunnerDescs[r].text = Localization.Get("Runner" + r + "d");
         if (owned)
         {
-            labelRunnerLevels[r].SetNumber("LV ", level);
+            labelRunnerLevels[r].SetNumber(Localization.Prefix("ShopLevel"), level);
             labelRunnerLevels[r].color = Yellow;
         }
         else
@@ -207,7 +209,7 @@ public sealed class ShopLayout
         }
         else if (best < 100_000)
         {
-            labelStageInfo[i].SetNumber("HI ", best);
+            labelStageInfo[i].SetNumber(Localization.Get("hiScore") + " ", best);
         }
         else
         {

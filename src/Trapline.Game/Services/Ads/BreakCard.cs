@@ -21,7 +21,7 @@ public sealed class BreakCard : Behaviour
     public Button? buttonClose;
     public Label? labelCountdown;
     private Action<bool>? onClosed;
-    private Action? backBefore;
+    private readonly BackCover back = new();
     private Button? focusBefore;
     private double startTime;
     private int shownCount = -1;
@@ -41,9 +41,8 @@ public sealed class BreakCard : Behaviour
     protected override void Start()
     {
         startTime = Time.RealNow;
-        backBefore = UISystem.back;
         focusBefore = UISystem.focus;
-        UISystem.back = Close;
+        back.Cover(Close);
         buttonClose?.Focus();
     }
 
@@ -89,7 +88,7 @@ public sealed class BreakCard : Behaviour
             return;
         }
         closed = true;
-        UISystem.back = backBefore;
+        back.Uncover();
         UISystem.focus = focusBefore != null && focusBefore.IsAlive ? focusBefore : null;
         GameObject.Destroy(gameObject);
         Action<bool>? report = onClosed;

@@ -102,7 +102,10 @@ public sealed class VideoAdsManager : Behaviour
     /// <summary>A plain break; the callback hears true when it is closed, false when none could be shown.</summary>
     public void Show(Action<bool>? callback) => ShowPlacement(callback, false);
 
-    /// <summary>A rewarded break; the reward belongs in the callback, which hears true once the card is done.</summary>
+    /// <summary>
+    /// A rewarded break; the reward belongs in the callback, which hears true once the card is done. Without a
+    /// callback the card is a plain break: it counts no reward down.
+    /// </summary>
     public void ShowReward(Action<bool>? callback) => ShowPlacement(callback, true);
 
     private void ShowPlacement(Action<bool>? callback, bool reward)
@@ -127,7 +130,8 @@ public sealed class VideoAdsManager : Behaviour
         {
             interstitialLoaded = false;
         }
-        BreakCard.Create(BreakDeck.NextCard(), reward, watched => Completed(callback, watched));
+        // a reward nobody receives is no reward: such a card is a plain one and promises nothing
+        BreakCard.Create(BreakDeck.NextCard(), reward && callback != null, watched => Completed(callback, watched));
     }
 
     private void Completed(Action<bool>? callback, bool watched)

@@ -30,6 +30,9 @@ public static class Analytics
 
     private static bool failed;
 
+    // what could not be moved out of the event log's place; not tried again for every event
+    private static string? stuck;
+
     /// <summary>Off in runs that must leave no files behind.</summary>
     public static bool enabled { get; set; } = true;
 
@@ -48,7 +51,16 @@ public static class Analytics
             {
                 File.Move(path, DataPaths.File(OldFileName), true);
             }
-            File.AppendAllText(path, Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n", new UTF8Encoding(false));
+            string? kind = RegularFile.NotRegularKind(path);
+            // a pipe there would hold the play at its first event; moved aside once, or the events go unwritten
+            if (kind != null && (stuck == path || BackupFile.SetAside(path, "analytics: " + kind + " is where the event log should be") == null))
+            {
+                stuck = path;
+                throw new NotRegularFileException(path, kind);
+            }
+            byte[] line = new UTF8Encoding(false).GetBytes(Line(eventName, key, value, Trapline.Engine.Platform.WallClock.UtcNow) + "\n");
+            using FileStream fs = RegularFile.OpenAppend(path);
+            fs.Write(line, 0, line.Length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

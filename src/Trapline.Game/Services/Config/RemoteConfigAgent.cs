@@ -9,8 +9,8 @@ namespace Trapline.Services.Config;
 
 /// <summary>
 /// The title's configuration: read from the data folder's <c>config.json</c> while a waiting mask shows, and
-/// applied on a later frame, as a fetch would come back. It announces a newer version (at every start while
-/// there is one) or else shows the news once per text; other screens read the ad pacing from its getters.
+/// applied on a later frame, as a fetch would come back. It announces a newer version (once for each version)
+/// or else shows the news once per text; other screens read the ad pacing from its getters.
 /// </summary>
 public sealed class RemoteConfigAgent : Behaviour
 {
@@ -76,10 +76,14 @@ public sealed class RemoteConfigAgent : Behaviour
             GameObject.Destroy(mask.gameObject);
         }
         mask = null;
-        if (values.Version > SVVersionChecker.AppVersion())
+        // each newer version is told once; Esc, or Later, only closes the notice
+        if (values.Version > SVVersionChecker.AppVersion() && values.Version > EJSaveData.GetFloat(SaveKeys.saveKeyStoreVersion, 0f))
         {
-            shown = MessagePanel.CreateOneAction(Localization.Get("config.update.title"), Localization.Get("config.update.text"),
-                Localization.Get("config.update.button"), OnClickStore);
+            string head = Localization.Get("config.update.title");
+            string text = Localization.Get("config.update.text");
+            shown = PlatformLinks.IsWebAddress(values.StoreUrl)
+                ? MessagePanel.CreateYesNo(head, text, Localization.Get("config.update.button"), OnClickStore, Localization.Get("config.update.later"), null)
+                : MessagePanel.CreateOneAction(head, text, Localization.Get("ok"), null);
             EJSaveData.SetFloat(SaveKeys.saveKeyStoreVersion, values.Version);
             EJSaveData.Save();
             return;

@@ -45,7 +45,7 @@ public sealed class SharePanel : Behaviour
     public readonly List<Label> textLines = new();
     public readonly List<Label> pathLines = new();
 
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
     private bool closed;
 
@@ -86,10 +86,7 @@ public sealed class SharePanel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (UISystem.back == (Action)Close)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         if (UISystem.focus == null || UISystem.focus == btnClose)
         {
             UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
@@ -143,9 +140,8 @@ public sealed class SharePanel : Behaviour
         btnClose = PanelTemplates.Add<Button>(root, "BtnClose", new Vector2(120 - 32, Top + H - 16), new Vector2(64, 12), Layer + 1);
         btnClose.text = Localization.Get("close");
         btnClose.onClick = Close;
-        prevBack = UISystem.back;
         prevFocus = UISystem.focus;
-        UISystem.back = Close;
+        back.Cover(Close);
         UISystem.focus = btnClose;
     }
 

@@ -13,7 +13,7 @@ namespace Trapline.Services.Social;
 /// </summary>
 public static class SocialManager
 {
-    /// <summary>The last play's screenshot: the miss, or the title's first start.</summary>
+    /// <summary>The last play's screenshot: the miss or the goal, or the title's first start.</summary>
     public const string screenShotFileName = "ScreenShot.png";
 
     /// <summary>The screenshot of the editor's last test-play clear.</summary>
@@ -28,9 +28,15 @@ public static class SocialManager
     public static string path(string filename) => DataPaths.File(filename);
 
     /// <summary>The screen of this frame into "ScreenShot.png"; the window writes it once the frame is drawn.</summary>
-    public static void Capture() => ScreenCapture.Request(path(screenShotFileName));
+    /// <summary>
+    /// The screen for the game over and goal screens and for shares. A play's picture is of the stage alone: its score
+    /// line, shown there at half size or less, could not be read, and those screens print the score beside it.
+    /// </summary>
+    public static void Capture() => ScreenCapture.Request(path(screenShotFileName), stageOnly: InPlay());
 
-    public static void CaptureEditTestClear() => ScreenCapture.Request(path(editClearFileName));
+    public static void CaptureEditTestClear() => ScreenCapture.Request(path(editClearFileName), stageOnly: InPlay());
+
+    private static bool InPlay() => Trapline.Engine.Core.SceneManager.activeSceneName == "PlayScene";
 
     public static bool IsCaptureExists(string filename) => File.Exists(path(filename));
 

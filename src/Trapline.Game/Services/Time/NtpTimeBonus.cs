@@ -38,9 +38,10 @@ public sealed class NtpTimeBonus : Behaviour
     public Label? labelCoin;
     public Button? btnOk;
     public Button? btnExtra;
+    public Label? extraNote;
 
     private bool paid;
-    private Action? prevBack;
+    private readonly BackCover back = new();
     private Button? prevFocus;
 
     public static NtpTimeBonus Create(GameObject parent)
@@ -115,11 +116,15 @@ public sealed class NtpTimeBonus : Behaviour
             return;
         }
         uiPanelBonus.SetActive(true);
-        labelCoin?.SetNumber("C ", SaveData.GetCoin());
-        prevBack = UISystem.back;
+        // the day's coin breaks taken: only the plain bonus is offered
+        bool extra = BreakRewards.CanPayCoins;
+        btnExtra?.gameObject.SetActive(extra);
+        extraNote?.gameObject.SetActive(extra);
+        // what the offer gives, under "Take your coins:"; the title's corner keeps showing the balance
+        labelCoin?.SetNumber(Localization.Prefix("bonus.reward"), earnBonus);
         prevFocus = UISystem.focus;
         // Esc takes the plain bonus: leaving never loses the coins
-        UISystem.back = OnClickBonusOK;
+        back.Cover(OnClickBonusOK);
         UISystem.focus = btnOk;
     }
 
@@ -129,12 +134,12 @@ public sealed class NtpTimeBonus : Behaviour
         {
             return;
         }
-        Pay(earnBonus);
+        Pay(earnBonus, false);
     }
 
     public void OnClickBonusExtra()
     {
-        if (!IsOffered || paid)
+        if (!IsOffered || paid || !BreakRewards.CanPayCoins)
         {
             return;
         }
@@ -145,17 +150,23 @@ public sealed class NtpTimeBonus : Behaviour
             // a failed break leaves the offer as it was: the plain bonus is still there
             if (watched && IsAlive && IsOffered && !paid)
             {
-                Pay(earnBonus * adExTimes);
+                Pay(earnBonus * adExTimes, true);
             }
         });
     }
 
-    private void Pay(int coins)
+    private void Pay(int coins, bool byBreak)
     {
         paid = true;
-        SaveData.AddCoinSave(coins);
+        if (byBreak)
+        {
+            BreakRewards.PayCoins(coins);
+        }
+        else
+        {
+            Rewards.Earn(coins);
+        }
         int balance = SaveData.GetCoin();
-        labelCoin?.SetNumber("C ", balance);
         TitleScene.This?.textCoin?.SetNumber("C ", balance);
         SoundManager.I?.SoundPlay(Sfx.Coin, 0.8f);
         HidePanel();
@@ -168,19 +179,13 @@ public sealed class NtpTimeBonus : Behaviour
             return;
         }
         uiPanelBonus.SetActive(false);
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
         UISystem.focus = prevFocus != null && prevFocus.IsAlive ? prevFocus : null;
     }
 
     protected override void OnDestroy()
     {
-        if (UISystem.back == (Action)OnClickBonusOK)
-        {
-            UISystem.back = prevBack;
-        }
+        back.Uncover();
     }
 
     private void Build()
@@ -213,7 +218,6 @@ public sealed class NtpTimeBonus : Behaviour
         labelCoin = PanelTemplates.Add<Label>(p, "Label Coin", new Vector2(left, top + 32), new Vector2(PanelW, 8), Layer + 1);
         labelCoin.align = TextAlign.Center;
         labelCoin.color = PanelTemplates.Gold;
-        labelCoin.text = "C 0";
         float by = top + 46;
         string coins = Localization.Get("bonus.coins");
         btnOk = PanelTemplates.Add<Button>(p, "BtnBonusOK", new Vector2(left + 8, by), new Vector2(76, 14), Layer + 1);
@@ -224,16 +228,17 @@ public sealed class NtpTimeBonus : Behaviour
         btnExtra.onClick = OnClickBonusExtra;
         // each offer says what it takes, so the two halves of the panel balance
         Note(p, "Label Now", left + 8, by + 17, "bonus.plainNote");
-        Note(p, "Label Extra", left + PanelW - 8 - 76, by + 17, "bonus.extraNote");
+        extraNote = Note(p, "Label Extra", left + PanelW - 8 - 76, by + 17, "bonus.extraNote");
         uiPanelBonus.SetActive(false);
     }
 
-    private static void Note(GameObject p, string name, float x, float y, string key)
+    private static Label Note(GameObject p, string name, float x, float y, string key)
     {
         Label note = PanelTemplates.Add<Label>(p, name, new Vector2(x, y), new Vector2(76, 8), Layer + 1);
         note.align = TextAlign.Center;
         note.color = Trapline.Services.Social.SharePanel.Note;
         note.text = Localization.Get(key);
+        return note;
     }
 
     /// <summary>A new run checks again.</summary>

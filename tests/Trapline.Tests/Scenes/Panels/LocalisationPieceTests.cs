@@ -86,7 +86,7 @@ public class LocalisationPieceTests
             TextLocalizer.Attach(b, "close");
             TextLocalizer empty = TextLocalizer.Attach(new GameObject("E").AddComponent<Label>(), "");
             w.Host.Step();
-            Assert.Equal(("Back", "Close", ""), (l.text, b.text, empty.Require<Label>().text));
+            Assert.Equal(("BACK", "CLOSE", ""), (l.text, b.text, empty.Require<Label>().text));
             Localization.language = Localization.Japanese;
             w.Host.Step();
             Assert.Equal(("戻る", "閉じる", Localization.Japanese), (l.text, b.text, t.mLanguage));

@@ -14,21 +14,31 @@ namespace Trapline.Tests.Scenes.Shop;
 
 public class SelectShopTests
 {
-    // a press on a runner: what is spent, what is saved, where the shop goes and whether it was refused
+    // a press on a runner (a purchase answered yes): what is spent, what is saved, where the shop goes and whether it was refused
     [Theory]
-    [InlineData(1, 5000, 0, 996, 1, View.Runner, false)]
-    [InlineData(1, 4004, 0, 0, 1, View.Runner, false)]
-    [InlineData(1, 4003, 0, 4003, 0, View.Runner, true)]
-    [InlineData(5, 100000, 0, 32000, 1, View.Runner, false)]
-    [InlineData(3, 35901, 0, 35901, 0, View.Runner, true)]
-    [InlineData(2, 50, 3, 50, 3, View.World, false)]
-    [InlineData(0, 0, 0, 0, 0, View.World, false)]
-    public void ARunnerIsBoughtOrChosen(int runner, int coins, int level, int coinsAfter, int levelAfter, View viewAfter, bool refused)
+    [InlineData(1, 5000, 0, 996, 1, View.Runner, false, "Buy Guy-L for 4004 C?")]
+    [InlineData(1, 4004, 0, 0, 1, View.Runner, false, "Buy Guy-L for 4004 C?")]
+    [InlineData(1, 4003, 0, 4003, 0, View.Runner, true, null)]
+    [InlineData(5, 100000, 0, 32000, 1, View.Runner, false, "Buy GW for 68000 C?")]
+    [InlineData(3, 35901, 0, 35901, 0, View.Runner, true, null)]
+    [InlineData(2, 50, 3, 50, 3, View.World, false, null)]
+    [InlineData(0, 0, 0, 0, 0, View.World, false, null)]
+    public void ARunnerIsBoughtOrChosen(int runner, int coins, int level, int coinsAfter, int levelAfter, View viewAfter, bool refused, string? asked)
     {
         using var f = new ShopFixture(coins: coins, levels: [level, 0, level, 0, 0, 0]);
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         ShopFixture.ForgetSounds();
         shop.DecideRunner(runner);
+        // a purchase asks first, once, and nothing is spent until the answer
+        Assert.Equal(asked, shop.panelBuy?.message!.text);
+        if (asked != null)
+        {
+            Assert.Equal((Modal.Buy, coins, 0), (shop.modal, ShopFixture.Coins, ShopFixture.Level(runner)));
+            Assert.True(shop.panelBuy!.btnOk!.focused);
+            f.Next();
+            shop.panelBuy.btnOk.Click();
+            Assert.Null(shop.panelBuy);
+        }
         Assert.Equal((coinsAfter, levelAfter, viewAfter), (ShopFixture.Coins, ShopFixture.Level(runner), shop.view));
         Assert.Equal(refused, ShopFixture.Played(Sfx.Refused));
         Assert.Equal(refused ? Modal.Confirm : Modal.None, shop.modal);
@@ -71,6 +81,10 @@ public class SelectShopTests
         using var f = new ShopFixture(coins: 5000);
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         f.Click(f.Ui.runnerButtons[1]);
+        // the question, then its BUY: one question, never a second
+        f.Press(KeyCode.Return);
+        Assert.Equal(Modal.None, shop.modal);
+        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
         Assert.Equal((1, View.Runner, 0), (ShopFixture.Level(1), shop.view, Game.runnerType));
         Assert.Equal("LV 1", f.Ui.labelRunnerLevels[1].text);
         Assert.True(f.Ui.runnerButtons[1].focused);
@@ -84,6 +98,8 @@ public class SelectShopTests
         using var f = new ShopFixture(coins: 9000, exp: 2);
         SelectShop shop = f.Open(SelectShop.Panel.Runner);
         shop.DecideRunner(1);
+        f.Next();
+        shop.OnClickBuyYes();
         f.Next();
         shop.DecideRunner(1);
         f.Next();
@@ -198,6 +214,13 @@ public class SelectShopTests
         f.Host.Hold(KeyCode.Return);
         f.Host.Step();
         f.Host.Release(KeyCode.Return);
+        // one question, not yet answered by the second press; its answer given twice in a frame buys once
+        Assert.Single(UIElement.All.OfType<Button>(), b => b.isActiveAndEnabled && b.gameObject.name == "BtnOk");
+        Assert.Equal((0, Modal.Buy), (ShopFixture.Level(1), f.Shop.modal));
+        f.Next();
+        f.Shop.panelBuy!.btnOk!.Click();
+        f.Shop.OnClickBuyYes();
+        f.Next();
         Assert.Equal((1, 3844, View.Runner), (ShopFixture.Level(1), ShopFixture.Coins, f.Shop.view));
     }
 
@@ -333,9 +356,80 @@ public class SelectShopTests
         Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
         f.Host.Step();
         SelectShop shop = f.Shop;
-        Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.panel, Equipped(shop.boostItems)));
+        Assert.Equal((View.Boost, SelectShop.Panel.BoostOnContinue, "W"), (shop.view, SelectShop.This!.panel, Equipped(shop.boostItems)));
         Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
         Assert.Equal(5000 - ContinueScene.continueCoin, ShopFixture.Coins);
+    }
+
+    // a game over in world 6, area 3, with Wall jump on; the continue bought with coins or with a break
+    private static SelectShop ContinueInWorld6(ShopFixture f, bool byBreak)
+    {
+        Game.PlayStartInit(0, 6, [false, true, false, false, false, false]);
+        Game.area = 2;
+        SceneManager.LoadSceneNow("ContinueScene");
+        f.Host.Step();
+        if (byBreak)
+        {
+            Runtime.FindComponent<ContinueScene>()!.OnClickAdMovie();
+            f.Host.Run((int)(5f * 60) + 2);
+            BreakCard.Showing!.Close();
+        }
+        else
+        {
+            Runtime.FindComponent<ContinueScene>()!.OnClickUseCoin();
+        }
+        f.Host.Step();
+        Assert.Equal(SelectShop.Panel.BoostOnContinue, SelectShop.This!.panel);
+        return f.Shop;
+    }
+
+    [Theory]
+    [InlineData(false, 5000)]
+    [InlineData(true, 5000)]
+    public void ChoosingAnotherWorldDuringAContinueCancelsItAndGivesItsCoinsBack(bool byBreak, int coins)
+    {
+        using var f = new ShopFixture(coins: coins, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, byBreak);
+        Assert.Equal(byBreak ? coins : coins - 909, ShopFixture.Coins);
+        f.Press(KeyCode.Escape);
+        Assert.Equal(View.World, shop.view);
+        f.Click(f.Ui.worldButtons[0]);
+        Assert.Equal((View.Boost, 0, coins), (shop.view, Game.world, ShopFixture.Coins));
+        Assert.Equal(Localization.Get("ShopStart"), f.Ui.boostStart.text);
+        // the ended game's boosts went with its continue
+        Assert.Equal("", Equipped(shop.boostItems));
+        f.Press(KeyCode.Return);
+        Assert.Equal("GameStartScene", SceneManager.activeSceneName);
+        Assert.Equal((0, 0, false, 0f), (Game.world, Game.area, Game.continued, Game.restartX));
+        Assert.Equal("", Equipped(Game.equips));
+        Assert.Equal(coins, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void TheSameWorldAgainKeepsTheContinue()
+    {
+        using var f = new ShopFixture(coins: 5000, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, false);
+        f.Press(KeyCode.Escape);
+        f.Click(f.Ui.worldButtons[6]);
+        Assert.Equal((View.Boost, "W"), (shop.view, Equipped(shop.boostItems)));
+        Assert.Equal(Localization.Get("ShopContinue"), f.Ui.boostStart.text);
+        f.Press(KeyCode.Return);
+        Assert.Equal((6, 2, true), (Game.world, Game.area, Game.continued));
+        Assert.Equal(5000 - 909, ShopFixture.Coins);
+    }
+
+    [Fact]
+    public void LeavingTheShopForTheTitleGivesAnUnusedContinuesCoinsBack()
+    {
+        using var f = new ShopFixture(coins: 5000, exp: 20, goals: [1, 1, 1, 1, 1, 1, 1]);
+        SelectShop shop = ContinueInWorld6(f, false);
+        f.Press(KeyCode.Escape);
+        f.Press(KeyCode.Escape);
+        Assert.Equal(View.Runner, shop.view);
+        f.Press(KeyCode.Escape);
+        f.Host.Step();
+        Assert.Equal(("TitleScene", 5000), (SceneManager.activeSceneName, ShopFixture.Coins));
     }
 
     [Fact]

@@ -6,14 +6,15 @@ namespace Trapline.Tests.Scenes.Shop;
 
 public class ShopTextTests
 {
-    // the widest text each slot of the shop's layout takes, in screen pixels
+    // the widest text each slot of the shop's layout takes, in screen pixels: a card's texts keep four pixels
+    // clear of its frame on each side
     public static TheoryData<string, float> Slots()
     {
         var d = new TheoryData<string, float>();
         for (int r = 0; r < ShopRules.runnersSold; r++)
         {
-            d.Add("ShopRunnerName" + r, ShopLayout.RunnerCellW - 4);
-            d.Add("Runner" + r + "d", ShopLayout.RunnerCellW - 4);
+            d.Add("ShopRunnerName" + r, ShopLayout.RunnerCellW - 10);
+            d.Add("Runner" + r + "d", ShopLayout.RunnerCellW - 10);
         }
         for (int b = 0; b < ShopRules.boostCount; b++)
         {
@@ -28,7 +29,7 @@ public class ShopTextTests
         {
             d.Add(k, ShopLayout.TitleW);
         }
-        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet" })
+        foreach (string k in new[] { "ShopShortRunner", "ShopShortBoost", "ShopBoughtRunner", "ShopLockedWorld", "ShopLockedFirst", "ShopOneWeapon", "ShopEquipped", "ShopNotYet", "ShopContinueRefund", "ShopContinueDropped", "ShopNoBreaksToday" })
         {
             d.Add(k, ShopLayout.HintW);
         }
@@ -53,7 +54,7 @@ public class ShopTextTests
         foreach (string text in new[] { en, ja })
         {
             // formats take their widest argument: plays to go, the offered coins or a world name
-            string arg = key == "ShopHintPlays" ? "12" : key == "ConfirmAds" ? "2000" : "256";
+            string arg = key == "ShopHintPlays" ? "12" : key == "ConfirmAds" ? "2000" : key == "ShopContinueRefund" ? "909" : "256";
             string shown = string.Format(CultureInfo.InvariantCulture, text, arg);
             foreach (string line in shown.Split('\n'))
             {

@@ -1,7 +1,6 @@
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Catalog;
@@ -282,7 +281,7 @@ public sealed partial class SVStage : SVBehaviour
         {
             index += by;
         }
-        MenuSound.Play(can ? Sfx.Decide : Sfx.Refused);
+        SoundManager.I.SoundPlay(can ? Sfx.Decide : Sfx.Refused, 0.8f);
         callback?.Invoke(!can);
     }
 

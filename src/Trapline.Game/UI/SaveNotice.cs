@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
@@ -19,7 +20,7 @@ public sealed class SaveNotice : Behaviour
     public const int RestoredSeconds = 8;
 
     /// <summary>What a store says when it stops saving because another install's saves were put in its place.</summary>
-    public const string ReplacedReason = "saves from another install were put here";
+    public const string ReplacedReason = SaveRebase.ReplacedReason;
 
     private static bool installed;
 

@@ -3,23 +3,27 @@ using System.Text.RegularExpressions;
 namespace Trapline.Tests.Core;
 
 /// <summary>
-/// Inside the game, dependencies point down: screens (Scenes/, Editor/) → play (Play/) → the UI kit (UI/) →
-/// the model → Core/. The model reports what happened and never picks a screen; the kit knows no screen.
+/// Inside the game, dependencies point down: screens (Scenes/, Editor/) → play (Play/) → the services that draw
+/// their own panels (Services/: breaks, the time bonus, the share sheet, news, the tip strip) → the UI kit (UI/) →
+/// the model (Objects/ Runners/ Maps/ Catalog/ Data/ Online/, and Services/Sound and Services/Platform) → Core/.
+/// The model reports what happened and never picks a screen or draws a panel; the kit knows no screen.
 /// </summary>
 public sealed partial class LayeringTests
 {
     public static TheoryData<string, string> Rules() => new()
     {
         // folder, what its files may not name
-        { "Objects", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Runners", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Maps", @"Trapline\.Scenes|\bSceneFlow\b" },
+        { "Objects", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Runners", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Maps", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
         { "Services", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Data", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Catalog", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Core", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "Online", @"Trapline\.Scenes|\bSceneFlow\b" },
-        { "UI", @"Trapline\.(Scenes|Editor|Play|DebugScenes|Content|Tools)\b|\bSceneFlow\b" },
+        { "Data", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Catalog", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Core", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Online", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Services/Sound", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "Services/Platform", @"Trapline\.(Scenes|UI)\b|\bSceneFlow\b" },
+        { "UI", @"Trapline\.(Scenes|Editor|Play|DebugScenes|Content|Tools)\b|Trapline\.Services\.(Breaks|TimeBonus|Social|Config|StandIns)\b|\bSceneFlow\b" },
     };
 
     [Theory]

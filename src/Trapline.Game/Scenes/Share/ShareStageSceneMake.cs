@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Services.Platform;
+using Trapline.Services.Social;
 using Trapline.UI;
 using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
@@ -179,6 +180,14 @@ public sealed partial class ShareStageScene
         {
             MessagePanel.CreateOneAction("", Localization.Get("requireClearYourself"), Localization.Get("ok"), null);
             return;
+        }
+        if (r.fileError == null)
+        {
+            SharePanel.Open(r.message, "", r.pictureFile);
+        }
+        else
+        {
+            SocialManager.ShareEditStageExport(stf);
         }
         lastExport = r;
         SetMakeStatus(Localization.Get(r.fileError == null ? "export.saved" : "export.notSaved"));

@@ -88,7 +88,7 @@ public static class GameStartup
             {
                 throw new ArgumentException("the run was played on a stage: give the stage with --stage FILE");
             }
-            return "PlayScene";
+            return SceneIds.Play;
         }
         if (o.world != null)
         {

@@ -46,9 +46,12 @@ public static class WindowHost
             o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
         JapaneseFontFinder.ResolveOverride();
-        // the sound device's start needs nothing of the window or the game either
+        // the sound device's start needs nothing of the window or the game either, nor do the search for a
+        // Japanese font and the sprites: each has a thread of its own, so the boot waits only for the longest
         Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
-        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening));
+        Task<string?> fontSearch = Task.Run(JapaneseFontFinder.Find);
+        SpriteAtlas.LoadBeside();
+        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening, fontSearch));
         Task<byte[]?>? icon = Task.Run(IconPng);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
@@ -291,16 +294,19 @@ public static class WindowHost
 
     // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
     // whether it can show), the boot, the stage file and the first scene
-    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening)
+    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening, Task<string?> fontSearch)
     {
-        string? japaneseFont = JapaneseFontFinder.Find();
-        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
-        if (japaneseFont == null)
+        string? japaneseFont = null;
+        GameStartup.Boot(beforeSettings: () =>
         {
-            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
-                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
-        }
-        GameStartup.Boot();
+            japaneseFont = fontSearch.GetAwaiter().GetResult();
+            Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+            if (japaneseFont == null)
+            {
+                Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                    + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+            }
+        });
         int? refused = StageLaunch.Prepare(o.start);
         string first = refused != null ? "" : GameStartup.FirstScene(o.start);
         // the first scene is made here too, while the window opens; its sounds need to know whether there is a device

@@ -183,7 +183,8 @@ public static class WindowHost
                 ApplyScript(script, frames);
             }
             double now = Time.RealNow;
-            acc += now - last;
+            // a slower game speed (assist) or a watched run at 2x steps the same frames less or more often
+            acc += (now - last) * Math.Clamp(Time.pace, Time.PaceMin, Time.PaceMax);
             last = now;
             int steps = 0;
             if (fixedHost)

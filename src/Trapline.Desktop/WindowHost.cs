@@ -32,9 +32,9 @@ public static class WindowHost
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
         // a run that only takes pictures goes as fast as it can; everything else is paced at 60
-        bool asFastAsItCan = shotPath != null || o.sheet != null;
+        bool asFastAsItCan = shotPath != null || o.sheet != null || o.tour != null;
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
-        bool fixedHost = o.frames != null || script != null;
+        bool fixedHost = o.frames != null || script != null || o.tour != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
         // The window library's start is a good part of the wait for the first frame; it needs this thread but
@@ -98,7 +98,7 @@ public static class WindowHost
         }
         bool isFull = false;
         // a played window comes back where it was left; tool and timed runs leave the player's placement alone
-        bool remembers = o.frames == null && o.sheet == null && script == null;
+        bool remembers = o.frames == null && o.sheet == null && script == null && o.tour == null;
         WindowPlacement windowed = remembers ? RestorePlacement() : default;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         StartupTrace.Mark(audio != null ? "audio" : "no audio");
@@ -182,6 +182,7 @@ public static class WindowHost
             {
                 ApplyScript(script, frames);
             }
+            o.tour?.BeforeFrame();
             double now = Time.RealNow;
             // a slower game speed (assist) or a watched run at 2x steps the same frames less or more often
             acc += (now - last) * Math.Clamp(Time.pace, Time.PaceMin, Time.PaceMax);
@@ -228,6 +229,15 @@ public static class WindowHost
                 icon = null;
             }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
+            if (o.tour != null)
+            {
+                o.tour.AfterFrame(ElapsedSecondsSince(frameStart) * 1000);
+                if (o.tour.Done)
+                {
+                    o.tour.Print(Console.Error);
+                    break;
+                }
+            }
             while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all

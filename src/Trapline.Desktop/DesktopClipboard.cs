@@ -4,9 +4,9 @@ using Trapline.Engine.Platform;
 namespace Trapline.Desktop;
 
 /// <summary>The system clipboard through the window library, read without ever copying more than the limit.</summary>
-public static class DesktopClipboard
+public sealed class DesktopClipboard : IClipboard
 {
-    public static unsafe ClipboardText Read()
+    public unsafe ClipboardText Read()
     {
         if (!Raylib.IsWindowReady())
         {
@@ -33,5 +33,5 @@ public static class DesktopClipboard
         return n;
     }
 
-    public static void Write(string text) => Raylib.SetClipboardText(text);
+    public void Write(string text) => Raylib.SetClipboardText(text);
 }

@@ -7,9 +7,9 @@ namespace Trapline.Desktop;
 /// Opens a web or mail address with the system's own opener, the address passed as one argument: no shell ever
 /// reads it, so no character in it can become a command. The game has checked the address before it gets here.
 /// </summary>
-public static class SystemOpener
+public sealed class SystemOpener : ISystemOpener
 {
-    public static bool Open(string url)
+    public bool OpenAddress(string url)
     {
         try
         {
@@ -53,7 +53,7 @@ public static class SystemOpener
     /// Shows a folder in the file manager: Explorer on Windows, the opener elsewhere with the folder as a file:
     /// address (escaped, so no character of the path means anything to it). Always one argument, never a shell.
     /// </summary>
-    public static bool OpenFolder(string path)
+    public bool OpenFolder(string path)
     {
         try
         {

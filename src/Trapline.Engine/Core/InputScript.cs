@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Trapline.Engine.Platform;
 
 namespace Trapline.Engine.Core;
 
@@ -15,9 +16,6 @@ public sealed class InputScript
     private readonly List<(int from, int to, KeyCode key)> keys = new();
     private readonly List<(int from, int to, Vector2 at)> touches = new();
     private readonly List<(int at, bool paste, string text)> texts = new();
-
-    /// <summary>Where a scripted paste puts its text: the run's clipboard (the game plugs it in).</summary>
-    public static Action<string>? putOnClipboard { get; set; }
 
     public static readonly IReadOnlyDictionary<string, KeyCode> KeyNames = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)
     {
@@ -221,7 +219,8 @@ public sealed class InputScript
             // through the keyboard's own path: the typed characters, or the clipboard and the paste key
             if (texts[i].paste)
             {
-                putOnClipboard?.Invoke(texts[i].text);
+                // the clipboard the field reads: the system's in a window, the run's own otherwise
+                PlatformServices.clipboard.Write(texts[i].text);
                 Input.AddTextKey(TextKey.Paste);
             }
             else

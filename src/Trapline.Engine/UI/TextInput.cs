@@ -28,9 +28,6 @@ public sealed class TextInput : UIElement
     private int caretAt;
     private readonly TextLayout layoutCache = new();
 
-    /// <summary>The host's clipboard; null reads as no clipboard.</summary>
-    public static Func<ClipboardText>? readClipboard { get; set; }
-
     public string text
     {
         get => value;
@@ -156,7 +153,7 @@ public sealed class TextInput : UIElement
 
     private bool PasteClipboard()
     {
-        ClipboardText c = readClipboard?.Invoke() ?? ClipboardText.Of(ClipboardStatus.Unavailable);
+        ClipboardText c = PlatformServices.clipboard.Read();
         switch (c.status)
         {
             case ClipboardStatus.Text:

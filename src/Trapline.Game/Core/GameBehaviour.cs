@@ -8,16 +8,20 @@ namespace Trapline.Core;
 /// </summary>
 public abstract class GameBehaviour : Behaviour
 {
-    public delegate void StateMethod();
-
     private static bool paused;
+    private static bool stopped;
 
     public StateMethod stateMethod;
+
+    // the object's own delegates, kept when the pool hands it out again
+    [KeptAcrossLives]
+    private readonly StateDelegates states;
 
     public int step;
 
     protected GameBehaviour()
     {
+        states = new StateDelegates(this);
         stateMethod = StateNone;
     }
 
@@ -27,10 +31,14 @@ public abstract class GameBehaviour : Behaviour
         set => paused = value;
     }
 
+    /// <summary>Paused by the pause button, a menu or the window losing focus (time stopped), not held by the play itself.</summary>
+    public static bool pausedByPlayer => paused && stopped;
+
     /// <summary>The pause button and menus: time stops too.</summary>
     public static void SetPause(bool flag)
     {
         paused = flag;
+        stopped = flag;
         Time.timeScale = flag ? 0f : 1f;
     }
 
@@ -38,12 +46,16 @@ public abstract class GameBehaviour : Behaviour
     public static void SetSuspend(bool flag)
     {
         paused = flag;
+        stopped = false;
         Time.timeScale = 1f;
     }
 
     public void StateNone()
     {
     }
+
+    /// <summary>This object's delegate of a state method, by the method's name (nameof), made once.</summary>
+    public StateMethod State(string name) => states[name];
 
     public abstract void GameUpdate();
 

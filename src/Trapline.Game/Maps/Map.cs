@@ -22,6 +22,14 @@ public partial class Map
     public static readonly string[] envsTemplates =
         ["MapEnv", "MapEnvRocky", "MapEnvAqua", "MapEnvStone", "MapEnvPurple", "MapEnvRed", "MapEnvChina", "MapEnvIce"];
 
+    /// <summary>
+    /// The play's runner as the stage's objects reach it: the runner puts itself here when it is made, and its
+    /// reset takes it away (the areas are rebuilt under a runner that stays).
+    /// </summary>
+    public static IStageRunner runner { get; private set; } = NoRunner.Instance;
+
+    public static void SetRunner(IStageRunner? r) => runner = r ?? NoRunner.Instance;
+
     /// <summary>Creates and destroys the objects the grid stands for; the map builder fills it in.</summary>
     internal static IMapObjects objects = NullMapObjects.Instance;
 

@@ -15,12 +15,6 @@ namespace Trapline.Objects;
 /// </summary>
 public abstract class StageActor : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateMove))]
-    private StateMethod? stateMove;
-    [KeptAcrossLives(nameof(StatePress))]
-    private StateMethod? statePress;
-
     /// <summary>The runner stomps when it is above the enemy by at least this share of the sideways offset.</summary>
     public const float pressYXco = 0.0625f;
 
@@ -67,7 +61,7 @@ public abstract class StageActor : GameBehaviour
         t.position = transP;
         transV = new Vector2(-speedX, 0f);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateMove ??= StateMove;
+        stateMethod = State(nameof(StateMove));
         step = 0;
     }
 
@@ -145,14 +139,14 @@ public abstract class StageActor : GameBehaviour
     /// <summary>Contact with the runner: a stomp from above defeats, a side touch hurts. True on contact.</summary>
     public bool ProcessHitPlayer()
     {
-        Runner? runner = Runner.This;
-        if (runner == null || !runner.IsAlive)
+        IStageRunner runner = Map.runner;
+        if (!runner.present || !runner.IsAlive)
         {
             return false;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        if (d.LengthSquared() > ExMath.Sqr(Runner.Radius() + radius - hitSlack))
+        if (d.LengthSquared() > ExMath.Sqr(Map.runner.radius + radius - hitSlack))
         {
             return false;
         }
@@ -160,7 +154,7 @@ public abstract class StageActor : GameBehaviour
         {
             TransitStatePress(true, d);
         }
-        else if (Runner.SetDamage())
+        else if (Map.runner.Damage())
         {
             // a big or shielded runner survives the hit and takes the enemy with it
             TransitStatePress(false, d);
@@ -213,7 +207,7 @@ public abstract class StageActor : GameBehaviour
     {
         if (byRunner)
         {
-            Runner.SetPop();
+            Map.runner.Pop();
         }
         Game.score += defeatScore;
         SoundManager.I.SoundPlay(sound, volume);
@@ -223,7 +217,7 @@ public abstract class StageActor : GameBehaviour
     public virtual void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, Sfx.StompBack, 0.8f);
-        stateMethod = statePress ??= StatePress;
+        stateMethod = State(nameof(StatePress));
         step = 0;
         transP.Y -= 0.75f * radius;
         Transform t = transform;
@@ -265,22 +259,22 @@ public abstract class StageActor : GameBehaviour
     /// <summary>The runner is in front within d: on the side the enemy walks toward, not level with it.</summary>
     public bool RunnerAhead(float d)
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return false;
         }
-        float dx = Runner.Position().X - transP.X;
+        float dx = Map.runner.position.X - transP.X;
         return transV.X < 0f ? dx >= -d && dx < 0f : transV.X > 0f && dx > 0f && dx <= d;
     }
 
     /// <summary>Horizontal distance to the runner squared, or infinity without a runner.</summary>
     public float RunnerDX2()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return float.PositiveInfinity;
         }
-        return ExMath.Sqr(Runner.Position().X - transP.X);
+        return ExMath.Sqr(Map.runner.position.X - transP.X);
     }
 
     protected override void OnDestroy() => ReleaseTarget(ref atTarget);

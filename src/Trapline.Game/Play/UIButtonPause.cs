@@ -46,7 +46,7 @@ public sealed class UIButtonPause : Behaviour
             sr.color = c + ((Color.white - c) * 0.125f);
         }
         int version = Map.maps.Count > 0 ? Map.maps[0].mapVersion : 0;
-        if (Listens(version, Runner.IsDead(), GameBehaviour.pause))
+        if (Listens(version, Map.runner.dead, GameBehaviour.pause))
         {
             CheckClick();
         }
@@ -66,7 +66,7 @@ public sealed class UIButtonPause : Behaviour
     public static bool PauseForFocusLoss()
     {
         UIButtonPause? button = Runtime.FindComponent<UIButtonPause>();
-        if (button == null || GameBehaviour.pause || Runner.IsDead() || Game.finished || PlaySceneUI.This == null)
+        if (button == null || GameBehaviour.pause || Map.runner.dead || Game.finished || PlaySceneUI.This == null)
         {
             return false;
         }

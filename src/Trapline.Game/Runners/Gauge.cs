@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
+using Trapline.Maps;
 
 namespace Trapline.Runners;
 
@@ -28,10 +29,10 @@ public sealed class Gauge : GameBehaviour
 
     public void Layout()
     {
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive)
         {
-            Vector3 p = r.transP;
+            Vector3 p = r.position;
             transform.position = new Vector3(p.X, p.Y + (1.5f * r.radius) + 4f, transform.position.Z);
         }
         if (GaugeValue != null)

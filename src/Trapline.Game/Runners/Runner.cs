@@ -2,15 +2,16 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Maps;
 using Trapline.Objects.Items;
 
 namespace Trapline.Runners;
 
 /// <summary>
 /// The player's character. Seven types share one state machine and differ by a table of movement numbers
-/// and four ability flags. Stage objects reach the one runner of the play through the static operations.
+/// and four ability flags. Stage objects reach the one runner of the play through <see cref="Map.runner"/>.
 /// </summary>
-public sealed partial class Runner : Behaviour
+public sealed partial class Runner : Behaviour, IStageRunner
 {
     public enum Type
     {
@@ -109,8 +110,6 @@ public sealed partial class Runner : Behaviour
         }
     }
 
-    public delegate void StateMethod();
-
     /// <summary>Template names by type (the runner table's).</summary>
     public static readonly string[] runnerPrefs = RunnerTable.Column(static r => r.template);
 
@@ -120,7 +119,7 @@ public sealed partial class Runner : Behaviour
     /// <summary>Movement numbers by type (the runner table's).</summary>
     public static readonly Context[] context = RunnerTable.Column(static r => r.tuning);
 
-    public const float baseRadius = 7.5f;
+    public const float baseRadius = NoRunner.baseRadius;
     public const float magnetItemR = 96f;
     public const int flickDashRecoveryFrame = 240;
     public const int sinkJumpLimit = 2;
@@ -128,9 +127,6 @@ public sealed partial class Runner : Behaviour
     public const int laserReload = 20;
     public const int laserChargeNeeds = 120;
     public const int blinkFrames = 90;
-
-    /// <summary>The runner of the current play (the last one created).</summary>
-    public static Runner? This;
 
     public StateMethod stateMethod;
     public int step;
@@ -212,68 +208,73 @@ public sealed partial class Runner : Behaviour
     /// <summary>The current state's name, for summaries and tests.</summary>
     public string StateName => stateMethod.Method.Name;
 
-    // --- what stage objects call; each acts on the runner of the play and does nothing without one ---
+    /// <summary>The runner of the current play (the last one created), for tools and tests; stage objects use <see cref="Map.runner"/>.</summary>
+    public static Runner? This
+    {
+        get => Map.runner as Runner;
+        set => Map.SetRunner(value);
+    }
 
     /// <summary>Forgets the last play's runner, attack manager and weapon counts (a fresh run, tests).</summary>
     public static void ResetStatics()
     {
-        This = null;
+        Map.SetRunner(null);
         AttackManager.This = null;
         WeaponKnife.count = 0;
         WeaponKnife.combo = 0;
         WeaponBomb.count = 0;
     }
 
-    public static Vector3 Position() => This?.transP ?? Vector3.Zero;
+    // --- what stage objects see and do (IStageRunner) ---
+    bool IStageRunner.present => true;
 
-    public static float Radius() => This?.radiusValue ?? baseRadius;
+    Vector3 IStageRunner.position => transP;
 
-    public static float ScaleLR() => This?.scaleLR ?? 1f;
+    Vector2 IStageRunner.velocity
+    {
+        get => transV;
+        set => transV = value;
+    }
 
-    /// <summary>A hazard touched the runner: true when a growth item or the shield took the hit.</summary>
-    public static bool SetDamage() => This != null && This.Damage();
+    float IStageRunner.scaleLR => scaleLR;
 
-    /// <summary>Loses the life at once; fall is true for dropping out of the stage.</summary>
-    public static void SetMiss(bool fall) => This?.Miss(fall);
+    float IStageRunner.magnetRadius => magnetRadius;
 
-    /// <summary>Bounce after a stomp.</summary>
-    public static void SetPop() => This?.Pop();
+    bool IStageRunner.dead => stateMethod == stateMiss;
 
-    public static void SetJump(bool jump, int seID) => This?.Jump(jump, seID);
+    bool IStageRunner.magnet => magnetItems.Count > 0;
 
-    /// <summary>A jump whose start speed is multiplied by co (jump boxes).</summary>
-    public static void SetBigJump(float co, int seID) => This?.BigJump(co, seID);
+    int IStageRunner.bigSize => bigItems.Count;
 
-    /// <summary>Flight to targetP; x = 0 means no destination (keeps running under gravity).</summary>
-    public static void SetWarp(Vector2 targetP) => This?.Warp(targetP);
+    bool IStageRunner.Damage() => Damage();
 
-    /// <summary>An object carries the runner this frame.</summary>
-    public static void SetLanding() => This?.LandingByOther();
+    void IStageRunner.Miss(bool fall) => Miss(fall);
 
-    /// <summary>Freezes the runner in its jump pose at (x, y).</summary>
-    public static void SetJumpPose(float x, float y) => This?.JumpPose(x, y);
+    void IStageRunner.Pop() => Pop();
 
-    public static bool IsDead() => This != null && This.stateMethod == This.stateMiss;
+    void IStageRunner.Jump(bool jump, int seID) => Jump(jump, seID);
 
-    public static void AppendMagnet(GameBehaviour item) => This?.AddMagnet(item);
+    void IStageRunner.BigJump(float co, int seID) => BigJump(co, seID);
 
-    public static void RemoveMagnet(GameBehaviour item) => This?.DropMagnet(item);
+    void IStageRunner.Warp(Vector2 targetP) => Warp(targetP);
 
-    public static bool Magnet() => This != null && This.magnetItems.Count > 0;
+    void IStageRunner.LandingByOther() => LandingByOther();
 
-    public static void MagnetUpdate() => This?.UpdateMagnetRadius();
+    void IStageRunner.JumpPose(float x, float y) => JumpPose(x, y);
 
-    public static void AppendBig(GameBehaviour item) => This?.AddBig(item);
+    void IStageRunner.AddMagnet(GameBehaviour item) => AddMagnet(item);
 
-    public static void RemoveBig(GameBehaviour item) => This?.DropBig(item);
+    void IStageRunner.DropMagnet(GameBehaviour item) => DropMagnet(item);
 
-    /// <summary>Drops one growth item and destroys its object.</summary>
-    public static void RemoveBig(int index) => This?.DropBig(index);
+    void IStageRunner.UpdateMagnetRadius() => UpdateMagnetRadius();
 
-    public static int BigSize() => This?.bigItems.Count ?? 0;
+    void IStageRunner.AddBig(GameBehaviour item) => AddBig(item);
 
-    /// <summary>Places the camera on the runner.</summary>
-    public static void ProcessCamera() => This?.PlaceCamera();
+    void IStageRunner.DropBig(GameBehaviour item) => DropBig(item);
+
+    void IStageRunner.DropBig(int index) => DropBig(index);
+
+    void IStageRunner.PlaceCamera() => PlaceCamera();
 
     /// <summary>Moves the runner (logical and drawn position).</summary>
     public void SetTransformP(float x, float y)

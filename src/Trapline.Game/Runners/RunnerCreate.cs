@@ -43,7 +43,7 @@ public sealed partial class Runner : IStartHolder
     {
         animator = gameObject.GetComponent<Animator>();
         spRender = gameObject.GetComponent<SpriteRenderer>();
-        This = this;
+        Map.SetRunner(this);
         ctx = context[(int)type];
         Vector3 placed = transform.position;
         cameraLastX = 112f;

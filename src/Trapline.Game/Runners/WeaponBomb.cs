@@ -11,12 +11,6 @@ namespace Trapline.Runners;
 /// <summary>A lobbed bomb: falls, explodes on the first solid cell or target, and breaks the blocks around it.</summary>
 public sealed class WeaponBomb : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFly))]
-    private StateMethod? stateFly;
-    [KeptAcrossLives(nameof(StateNone))]
-    private StateMethod? stateNone;
-
     public const string template = "Prefab/WeaponBomb";
     public const int limit = 2;
     public const float blastRadius = 56f;
@@ -63,7 +57,7 @@ public sealed class WeaponBomb : GameBehaviour
         radius = 6f * transform.localScale.X;
         transform.position = transP;
         RunnerLinks.Sound(Sfx.BombLob, 0.6f);
-        stateMethod = stateFly ??= StateFly;
+        stateMethod = State(nameof(StateFly));
     }
 
     public override void GameUpdate() => stateMethod();
@@ -116,7 +110,7 @@ public sealed class WeaponBomb : GameBehaviour
 
     private void Finish()
     {
-        stateMethod = stateNone ??= StateNone;
+        stateMethod = State(nameof(StateNone));
         GameObject.Destroy(gameObject);
     }
 

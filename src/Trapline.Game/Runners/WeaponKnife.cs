@@ -11,12 +11,6 @@ namespace Trapline.Runners;
 /// <summary>A thrown knife: flies straight, beats what it meets, and counts kills in a row.</summary>
 public sealed class WeaponKnife : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFly))]
-    private StateMethod? stateFly;
-    [KeptAcrossLives(nameof(StateNone))]
-    private StateMethod? stateNone;
-
     public const string template = "Prefab/WeaponKnife";
     public const int limit = 2;
     public const int damage = 4;
@@ -68,7 +62,7 @@ public sealed class WeaponKnife : GameBehaviour
             }
         }
         RunnerLinks.Sound(Sfx.BladeReady, 0.5f);
-        stateMethod = stateFly ??= StateFly;
+        stateMethod = State(nameof(StateFly));
     }
 
     public override void GameUpdate() => stateMethod();
@@ -81,7 +75,7 @@ public sealed class WeaponKnife : GameBehaviour
         {
             RunnerLinks.EffectFlash(transP.X, transP.Y, (2f * radius) + 8f);
             GameObject.Destroy(gameObject);
-            stateMethod = stateNone ??= StateNone;
+            stateMethod = State(nameof(StateNone));
             return;
         }
         transP.X += transV.X;
@@ -92,7 +86,7 @@ public sealed class WeaponKnife : GameBehaviour
             RunnerLinks.Sound(Sfx.KnifeSwish, 0.6f);
             combo = 0;
             GameObject.Destroy(gameObject);
-            stateMethod = stateNone ??= StateNone;
+            stateMethod = State(nameof(StateNone));
             return;
         }
         transform.position = transP;
@@ -101,7 +95,7 @@ public sealed class WeaponKnife : GameBehaviour
         {
             combo = 0;
             GameObject.Destroy(gameObject);
-            stateMethod = stateNone ??= StateNone;
+            stateMethod = State(nameof(StateNone));
         }
     }
 

@@ -12,12 +12,6 @@ namespace Trapline.Runners;
 /// </summary>
 public sealed class WeaponLaser : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateBeam))]
-    private StateMethod? stateBeam;
-    [KeptAcrossLives(nameof(StateNone))]
-    private StateMethod? stateNone;
-
     public const string template = "Prefab/WeaponLaser";
     public const float beamRadius = 10f;
 
@@ -78,7 +72,7 @@ public sealed class WeaponLaser : GameBehaviour
         mesh.triangleIndexCount = triangles.Length;
         UpdateMesh();
         RunnerLinks.Sound(Sfx.LaserPew, 0.8f);
-        stateMethod = stateBeam ??= StateBeam;
+        stateMethod = State(nameof(StateBeam));
     }
 
     public override void GameUpdate() => stateMethod();
@@ -100,7 +94,7 @@ public sealed class WeaponLaser : GameBehaviour
         Vector3 cam = CameraUtil.mainP;
         if (MathF.Abs(t.X - cam.X) >= 120f || MathF.Abs(t.Y - cam.Y) >= 80f)
         {
-            stateMethod = stateNone ??= StateNone;
+            stateMethod = State(nameof(StateNone));
             GameObject.Destroy(gameObject);
             return;
         }

@@ -4,21 +4,12 @@ namespace Trapline.Scenes;
 
 /// <summary>
 /// What the menus ask of the machine: open a web page or the mail program, put text on the clipboard or read it,
-/// write a picture of the screen, end the program. The window host plugs the openers and the clipboard in and ends
-/// its loop on the last; headless runs and tests only log and remember them, with a clipboard of their own. Only web
-/// and mail addresses are ever opened.
+/// end the program. The checks and the record live here; the machine's own services are
+/// <see cref="PlatformServices"/> (the window host's, or the in-memory stand-in of headless runs and tests). Only
+/// web and mail addresses and the game's own folders are ever opened.
 /// </summary>
 public static class PlatformLinks
 {
-    // the game ← desktop boundary: the window host plugs in the system's URL opener and clipboard
-    public static Func<string, bool>? openUrl;
-    public static Action<string>? copyText;
-    public static Func<ClipboardText>? readText;
-    public static Func<string, bool>? openFolder;
-
-    /// <summary>The clipboard of runs without a window: tests set it, and a copy lands here; null is no clipboard.</summary>
-    public static string? fakeClipboard { get; set; }
-
     /// <summary>True once the title's quit was chosen; the window host ends its loop on it.</summary>
     public static bool quitRequested { get; private set; }
 
@@ -65,7 +56,7 @@ public static class PlatformLinks
         }
         lastOpened = path;
         Log.Info("opening the folder " + Shorten(path));
-        return openFolder?.Invoke(path) ?? true;
+        return PlatformServices.opener.OpenFolder(path);
     }
 
     /// <summary>An absolute http or https address with a host, and nothing a command line could read as more.</summary>
@@ -98,7 +89,7 @@ public static class PlatformLinks
     {
         lastOpened = url;
         Log.Info("opening " + Shorten(url));
-        return openUrl?.Invoke(url) ?? true;
+        return PlatformServices.opener.OpenAddress(url);
     }
 
     private static string Shorten(string s) => s.Length <= 120 ? s : s.Substring(0, 120) + "...";
@@ -106,18 +97,11 @@ public static class PlatformLinks
     public static void CopyText(string text)
     {
         lastCopied = text;
-        if (copyText != null)
-        {
-            copyText(text);
-        }
-        else
-        {
-            fakeClipboard = text;
-        }
+        PlatformServices.clipboard.Write(text);
     }
 
     /// <summary>The clipboard's text, or why there is none (empty, too large to take, no clipboard), with a message key.</summary>
-    public static ClipboardText ReadText() => readText != null ? readText() : ClipboardText.From(fakeClipboard);
+    public static ClipboardText ReadText() => PlatformServices.clipboard.Read();
 
     public static void Quit()
     {
@@ -130,6 +114,6 @@ public static class PlatformLinks
         quitRequested = false;
         lastOpened = "";
         lastCopied = "";
-        fakeClipboard = null;
+        PlatformServices.ResetMemory();
     }
 }

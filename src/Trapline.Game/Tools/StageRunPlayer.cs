@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Play;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Tools;
 
@@ -86,7 +87,7 @@ public static class StageRunPlayer
                 {
                     return new Outcome(End.Goal, f, MathF.Max(maxX, r.transP.X), r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }
-                if (Runner.IsDead() || Runner.This != r)
+                if (Map.runner.dead || Runner.This != r)
                 {
                     return new Outcome(End.Miss, f, maxX, r.transP.X, r.transP.Y, Game.score, Game.playSec, Log.ExceptionCount);
                 }

@@ -271,19 +271,12 @@ public class ShareHubTests
     {
         using var w = new TestWorld();
         string text = clipboard == "big" ? new string('x', 3 << 20) : clipboard == "stage" ? "  " + StageString(out _) + "\n" : clipboard ?? "";
-        PlatformLinks.readText = () => ClipboardText.From(clipboard == null ? null : text);
-        try
-        {
-            ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
-            hub.inputStageText!.text = "typed";
-            hub.OnClickImportPaste();
-            Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
-            Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
-        }
-        finally
-        {
-            PlatformLinks.readText = null;
-        }
+        PlatformServices.Memory.text = clipboard == null ? null : text;
+        ShareStageScene hub = Open(w, ShareStageScene.Panel.Import);
+        hub.inputStageText!.text = "typed";
+        hub.OnClickImportPaste();
+        Assert.Equal(key.Length == 0 ? "" : Localization.Get(key), ShareStageScene.StatusText(hub.importStatus, hub.importStatusMore));
+        Assert.Equal(key.Length == 0 ? text.Trim() : "typed", hub.inputStageText.text);
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class LastGoodCopyTests : IDisposable
                 break;
             case "a named pipe":
                 File.Delete(path);
-                PipeTests.MakePipe(path);
+                Pipes.Make(path);
                 break;
             case "a link to a folder":
                 File.Delete(path);

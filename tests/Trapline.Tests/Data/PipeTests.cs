@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Trapline.Engine.Platform;
 
 namespace Trapline.Tests.Data;
@@ -19,72 +18,13 @@ public sealed class PipeTests : IDisposable
         folder.Dispose();
     }
 
-    internal static void MakePipe(string path)
-    {
-        using Process p = Process.Start("mkfifo", path)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-
-    /// <summary>Runs the open; a run stuck on the pipe is let go by opening its other end, and the test fails.</summary>
-    private static async Task<T> WithoutWaiting<T>(string pipe, Func<T> open)
-    {
-        Task<T> run = Task.Run(open);
-        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) != run)
-        {
-            // the stuck side waits for a reader or a writer; opening both ends at once frees either
-            using (var other = new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite))
-            {
-            }
-            try
-            {
-                await run;
-            }
-            catch (Exception)
-            {
-                // what it did once freed does not matter: it waited
-            }
-            Assert.Fail("the open waited on the pipe " + Path.GetFileName(pipe));
-        }
-        return await run;
-    }
-
-    public static TheoryData<string> NamedFiles() => new() { "stage file", "input script" };
-
-    [Theory]
-    [MemberData(nameof(NamedFiles))]
-    public async Task APipeNamedOnTheCommandLineIsRefusedAtOnce(string what)
-    {
-        string pipe = Path.Combine(folder.Dir, "named.txt");
-        MakePipe(pipe);
-        string message = await WithoutWaiting(pipe, () =>
-        {
-            try
-            {
-                if (what == "stage file")
-                {
-                    return Trapline.Desktop.StageLaunch.Read(pipe, out _) ?? "read";
-                }
-                Trapline.Desktop.Options.TryParse(["--headless", "--inputs", pipe], out Trapline.Desktop.Options o);
-                Trapline.Desktop.HeadlessRun.LoadScript(o);
-                return "read";
-            }
-            catch (ArgumentException ex)
-            {
-                return ex.Message;
-            }
-        });
-        Assert.Contains("not a regular file", message);
-        Assert.Contains(pipe, message);
-    }
-
     [Fact]
     public async Task APipeForTheLogIsSetAsideAndTheLogGoesOn()
     {
         string path = Path.Combine(folder.Dir, Log.FileName);
-        MakePipe(path);
+        Pipes.Make(path);
         Log.Configure(toFile: true, toStderr: false);
-        await WithoutWaiting(path, () =>
+        await Pipes.WithoutWaiting(path, () =>
         {
             Log.Info("first line");
             return 0;
@@ -101,8 +41,8 @@ public sealed class PipeTests : IDisposable
     public async Task APipeForTheEventLogIsSetAsideAndEventsGoOn()
     {
         string path = Path.Combine(folder.Dir, Trapline.Services.Analytics.Analytics.FileName);
-        MakePipe(path);
-        await WithoutWaiting(path, () =>
+        Pipes.Make(path);
+        await Pipes.WithoutWaiting(path, () =>
         {
             Trapline.Services.Analytics.Analytics.PlayStart(0, 0);
             return 0;
@@ -119,8 +59,8 @@ public sealed class PipeTests : IDisposable
     public async Task APipeForAFileTheGameOnlyReadsReadsAsMissing(string name)
     {
         string path = Path.Combine(folder.Dir, name);
-        MakePipe(path);
-        bool empty = await WithoutWaiting(path, () => name == "config.json"
+        Pipes.Make(path);
+        bool empty = await Pipes.WithoutWaiting(path, () => name == "config.json"
             ? Trapline.Services.Config.ConfigValues.ReadDataFolder().NewEn.Length == 0
             : Trapline.Engine.Rendering.Picture.ReadFile(path).IsEmpty);
         Assert.True(empty);
@@ -136,7 +76,7 @@ public sealed class PipeTests : IDisposable
         switch (kind)
         {
             case "a pipe":
-                MakePipe(path);
+                Pipes.Make(path);
                 break;
             case "a folder":
                 Directory.CreateDirectory(path);

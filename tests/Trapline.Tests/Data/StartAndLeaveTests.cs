@@ -47,7 +47,7 @@ public sealed class StartAndLeaveTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(LockPath, "inside"));
                 break;
             case "a named pipe":
-                PipeTests.MakePipe(LockPath);
+                Pipes.Make(LockPath);
                 break;
             case "a link to a folder":
                 Directory.CreateDirectory(Path.Combine(folder.Dir, "somewhere"));

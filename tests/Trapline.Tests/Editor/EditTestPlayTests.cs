@@ -7,6 +7,7 @@ using Trapline.Runners;
 using Trapline.Tests.Scenes;
 using Trapline.Tools;
 using C = Trapline.Maps.Map.Chip;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Editor;
 
@@ -73,7 +74,7 @@ public class EditTestPlayTests
         Hop(w);
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
-        Assert.True(RunUntil(w, () => !string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editTestClear, ""))), "the runner never reached the goal: " + SceneManager.activeSceneName + " " + (Runner.This == null ? "none" : Runner.Position().ToString()) + " auto " + Game.userStageAutoRun + " " + string.Join("|", w.Logged.TakeLast(5)));
+        Assert.True(RunUntil(w, () => !string.IsNullOrEmpty(EJSaveData.GetString(SaveKeys.editTestClear, ""))), "the runner never reached the goal: " + SceneManager.activeSceneName + " " + (Runner.This == null ? "none" : Map.runner.position.ToString()) + " auto " + Game.userStageAutoRun + " " + string.Join("|", w.Logged.TakeLast(5)));
         string clear = EJSaveData.GetString(SaveKeys.editTestClear, "")!;
         Assert.Equal(EditMap.GetStageHash().ToString(System.Globalization.CultureInfo.InvariantCulture), clear.Split(',')[3]);
 
@@ -117,7 +118,7 @@ public class EditTestPlayTests
         w.Host.Step();
         Assert.Equal("PlayScene", SceneManager.activeSceneName);
         Assert.Equal(9, EditTestPlay.From.column);
-        Assert.Equal(16f * 9, Runner.Position().X, 1f);
+        Assert.Equal(16f * 9, Map.runner.position.X, 1f);
         Assert.True(RunUntil(w, () => Game.finished), "the runner never reached the goal");
         w.Host.Run(10);
         Assert.Equal("", EJSaveData.GetString(SaveKeys.editTestClear, "") ?? "");

@@ -1,6 +1,4 @@
-using System.Runtime.InteropServices;
 using System.Text;
-using Trapline.Desktop;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
@@ -26,7 +24,7 @@ public class ClipboardTests
     public void ReadTextSaysWhyThereIsNoTextAndFieldsPassItOn(string? clipboard, ClipboardStatus status, FieldNotice notice)
     {
         using var w = new TestWorld();
-        PlatformLinks.fakeClipboard = clipboard;
+        PlatformServices.Memory.text = clipboard;
         ClipboardText read = PlatformLinks.ReadText();
         Assert.Equal(status, read.status);
         Assert.Equal(status == ClipboardStatus.Text ? clipboard : "", read.text);
@@ -48,30 +46,6 @@ public class ClipboardTests
         Assert.Equal(ClipboardStatus.Unavailable, PlatformLinks.ReadText().status);
         PlatformLinks.CopyText("STAGE 3 GOAL!");
         Assert.Equal("STAGE 3 GOAL!", PlatformLinks.ReadText().text);
-    }
-
-    [Theory]
-    [InlineData(0, ClipboardStatus.Empty)]
-    [InlineData(12, ClipboardStatus.Text)]
-    [InlineData(ClipboardText.MaxBytes, ClipboardStatus.Text)]
-    [InlineData(ClipboardText.MaxBytes + 1, ClipboardStatus.TooLarge)]
-    [InlineData(1 << 22, ClipboardStatus.TooLarge)]
-    public void TheSystemBufferIsMeasuredNoFurtherThanTheLimit(int length, ClipboardStatus status)
-    {
-        nint p = Marshal.AllocHGlobal(length + 1);
-        try
-        {
-            byte[] x = new byte[length + 1];
-            Array.Fill(x, (byte)'x', 0, length);
-            Marshal.Copy(x, 0, p, x.Length);
-            int measured = DesktopClipboard.BoundedLength(p, ClipboardText.MaxBytes + 1);
-            Assert.Equal(Math.Min(length, ClipboardText.MaxBytes + 1), measured);
-            Assert.Equal(status, ClipboardText.FromUtf8(x.AsSpan(0, measured)).status);
-        }
-        finally
-        {
-            Marshal.FreeHGlobal(p);
-        }
     }
 
     [Fact]

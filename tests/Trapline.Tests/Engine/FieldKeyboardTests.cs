@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.DebugScenes;
 using Trapline.Editor;
 using Trapline.Engine.Core;
+using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Tests.Editor;
@@ -95,7 +96,7 @@ public class FieldKeyboardTests
     public void AFocusedFieldKeepsItsKeysFromTheMenus(bool multiLine, string keys, string happened, string text, int caret, bool stillFocused, int lit)
     {
         using var w = new TestWorld();
-        PlatformLinks.fakeClipboard = "XY";
+        PlatformServices.Memory.text = "XY";
         var form = new Form(multiLine);
         foreach (string k in keys.Split(';'))
         {
@@ -294,7 +295,7 @@ public class FieldKeyboardTests
         Assert.Equal((3, true), (one.caret, one.focused));
         w.ClickAt(new Vector2(100, 150));
         Assert.False(one.focused);
-        PlatformLinks.fakeClipboard = "line 1\nline 2\nthe rest of a long message";
+        PlatformServices.Memory.text = "line 1\nline 2\nthe rest of a long message";
         w.Click(paste[0]);
         // cut to the field's 24 letters at the caret, with a word for the player
         Assert.Equal(("abcline 1 line 2 the def", true, FieldNotice.Cut), (one.text, one.focused, one.notice));
@@ -302,7 +303,7 @@ public class FieldKeyboardTests
         w.Click(paste[1]);
         Assert.Equal(("line 1\nline 2\nthe rest of a long message", true), (fields[1].text, fields[1].focused));
         Assert.False(one.focused);
-        PlatformLinks.fakeClipboard = null;
+        PlatformServices.Memory.text = null;
         w.Click(paste[1]);
         Assert.Contains(labels, l => l.text == Localization.Get("clipboard.unavailable"));
     }
@@ -322,7 +323,7 @@ public class FieldKeyboardTests
         Assert.Contains(labels, l => l.text == Localization.Get("fields.submitted") + " ab #cX Y  😀");
         w.Host.Run(2);
         Assert.Equal(("ab #cX Y  😀a long line ", FieldNotice.Cut), (one.text, one.notice));
-        Assert.Equal("a long line that is more than fits", PlatformLinks.fakeClipboard);
+        Assert.Equal("a long line that is more than fits", PlatformServices.Memory.text);
     }
 
     [Fact]

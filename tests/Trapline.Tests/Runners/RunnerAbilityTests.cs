@@ -102,7 +102,7 @@ public sealed class RunnerAbilityTests : IDisposable
     public void AStompDuringTheDashEndsItWithTheFullRecovery()
     {
         Runner r = DashingGw();
-        w.During(() => Runner.SetPop());
+        w.During(() => Map.runner.Pop());
         Assert.Equal(nameof(Runner.StateJump), r.StateName);
         Assert.Equal(Runner.flickDashRecoveryFrame, r.flickDashFrame);
         Assert.NotNull(r.gauge);
@@ -172,7 +172,7 @@ public sealed class RunnerAbilityTests : IDisposable
         w.Press(KeyCode.UpArrow);
         w.host.Release(KeyCode.UpArrow);
         Assert.Equal(2, r.sinkJumpCount);
-        w.Until(() => Runner.IsDead(), 600);
+        w.Until(() => Map.runner.dead, 600);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class RunnerAbilityTests : IDisposable
     {
         w.Area(new string('.', 40), new string('.', 40));
         Runner r = w.Make(Runner.Type.OXI);
-        w.Until(() => Runner.IsDead(), 200);
+        w.Until(() => Map.runner.dead, 200);
         Assert.Equal(-1000f, r.transP.Y);
     }
 
@@ -188,8 +188,8 @@ public sealed class RunnerAbilityTests : IDisposable
     public void TwoGrowthItemsGrowTheRunnerToThreeIn128Frames()
     {
         Runner r = w.Standing(Runner.Type.OXI);
-        Runner.AppendBig(new GameObject("a").AddComponent<FakeItem>());
-        Runner.AppendBig(new GameObject("b").AddComponent<FakeItem>());
+        Map.runner.AddBig(new GameObject("a").AddComponent<FakeItem>());
+        Map.runner.AddBig(new GameObject("b").AddComponent<FakeItem>());
         w.Step(64);
         Assert.Equal(2f, r.scale, 4);
         w.Step(64);
@@ -206,7 +206,7 @@ public sealed class RunnerAbilityTests : IDisposable
         string floor = new('X', 40);
         Map map = w.Area(air, air, air, air, air, air, wall, wall, wall, floor, floor);
         Runner r = w.Make(Runner.Type.OXI);
-        Runner.AppendBig(new GameObject("a").AddComponent<FakeItem>());
+        Map.runner.AddBig(new GameObject("a").AddComponent<FakeItem>());
         w.Until(() => r.transP.X > 15 * 16, 600);
         int blocks = 0;
         foreach (Map.Chip c in map.mapChips)
@@ -225,7 +225,7 @@ public sealed class RunnerAbilityTests : IDisposable
     {
         Runner r = w.Standing(Runner.Type.HST);
         var target = new Vector2(r.transP.X + 96f, 120f);
-        w.During(() => Runner.SetWarp(target));
+        w.During(() => Map.runner.Warp(target));
         Assert.Equal(nameof(Runner.StateWarpDash), r.StateName);
         w.Until(() => r.StateName == nameof(Runner.StateJump), 200);
         Assert.True(Vector2.Distance(target, new Vector2(r.transP.X, r.transP.Y)) <= 3f);
@@ -237,7 +237,7 @@ public sealed class RunnerAbilityTests : IDisposable
     public void AWarpWithoutADestinationRunsOnUntilItLands()
     {
         Runner r = w.Standing(Runner.Type.GuyL);
-        w.During(() => Runner.SetWarp(Vector2.Zero));
+        w.During(() => Map.runner.Warp(Vector2.Zero));
         w.Step();
         Assert.Equal(nameof(Runner.StateRun), r.StateName);
         Assert.Equal(r.ctx.speedMax, r.transV.X, 4);
@@ -248,11 +248,11 @@ public sealed class RunnerAbilityTests : IDisposable
     {
         Runner r = w.Standing(Runner.Type.OXI);
         var a = new GameObject("banana").AddComponent<FakeItem>();
-        Runner.AppendMagnet(a);
+        Map.runner.AddMagnet(a);
         w.Step();
         Assert.Equal(96f, r.magnetRadius);
-        Runner.RemoveMagnet(a);
-        Assert.False(Runner.Magnet());
+        Map.runner.DropMagnet(a);
+        Assert.False(Map.runner.magnet);
         w.Step();
         Assert.Equal(0f, r.magnetRadius);
     }
@@ -269,16 +269,16 @@ public sealed class RunnerAbilityTests : IDisposable
         w.host.Hold(KeyCode.UpArrow);
         int kicks = 0;
         float vy = 0f;
-        for (int i = 0; i < 400 && !Runner.IsDead(); i++)
+        for (int i = 0; i < 400 && !Map.runner.dead; i++)
         {
             w.Step();
-            if (!Runner.IsDead() && r.transV.Y > vy + 3f)
+            if (!Map.runner.dead && r.transV.Y > vy + 3f)
             {
                 kicks++;
             }
             vy = r.transV.Y;
         }
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
         Assert.Equal(boost ? 2 : 0, kicks);
         Assert.Equal(boost ? 2 : 0, r.wallJumpCount);
     }

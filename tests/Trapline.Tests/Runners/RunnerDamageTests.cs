@@ -4,6 +4,7 @@ using Trapline.Runners;
 using Trapline.Objects.Items;
 using Trapline.Scenes;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Runners;
 
@@ -26,7 +27,7 @@ public sealed class RunnerDamageTests : IDisposable
     private bool Hit()
     {
         bool result = false;
-        w.During(() => result = Runner.SetDamage());
+        w.During(() => result = Map.runner.Damage());
         return result;
     }
 
@@ -37,29 +38,29 @@ public sealed class RunnerDamageTests : IDisposable
         Assert.NotNull(r.shield);
         FakeItem a = Item();
         FakeItem b = Item();
-        Runner.AppendBig(a);
-        Runner.AppendBig(b);
+        Map.runner.AddBig(a);
+        Map.runner.AddBig(b);
         Assert.True(Hit());
         Assert.False(a.IsAlive);
-        Assert.Equal(1, Runner.BigSize());
+        Assert.Equal(1, Map.runner.bigSize);
         w.Step(Runner.blinkFrames);
         Assert.True(Hit());
         Assert.False(b.IsAlive);
-        Assert.Equal(0, Runner.BigSize());
+        Assert.Equal(0, Map.runner.bigSize);
         Assert.NotNull(r.shield);
         w.Step(Runner.blinkFrames);
         Assert.True(Hit());
         Assert.Null(r.shield);
         w.Step(Runner.blinkFrames);
         Assert.False(Hit());
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
     }
 
     [Fact]
     public void HitsDuringThe90BlinkFramesAreIgnored()
     {
         Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
-        Runner.AppendBig(Item());
+        Map.runner.AddBig(Item());
         Assert.True(Hit());
         Assert.Equal(Runner.blinkFrames, r.blinkFrame);
         // the runner counts down before a hazard of the same frame touches it
@@ -95,7 +96,7 @@ public sealed class RunnerDamageTests : IDisposable
         Runner r = w.Make(Runner.Type.OXI);
         Game.rest = rest;
         sound.MusicPlay(1, true, 0.7f);
-        w.Until(() => Runner.IsDead());
+        w.Until(() => Map.runner.dead);
         Assert.Equal(-1000f, r.transP.Y);
         Assert.True(GameBehaviour.pause);
         Assert.False(sound.MusicIsPlaying());
@@ -117,7 +118,7 @@ public sealed class RunnerDamageTests : IDisposable
         Runner r = w.Standing(Runner.Type.OXI);
         Assert.False(Hit());
         float x = r.transP.X;
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
         Assert.Equal(-1f, r.transV.X);
         w.Step(10);
         Assert.Equal(x - 10f, r.transP.X, 3);
@@ -130,7 +131,7 @@ public sealed class RunnerDamageTests : IDisposable
         w.Flat();
         Game.PlayStartInit(0, Game.worldUsers, null);
         Runner.Create(Runner.Type.OXI);
-        w.During(() => Runner.SetMiss(false));
+        w.During(() => Map.runner.Miss(false));
         w.Step(119);
         Assert.Empty(w.scenesLoaded);
         w.Step();
@@ -148,7 +149,7 @@ public sealed class RunnerDamageTests : IDisposable
         Game.PlayStartInit(0, Game.worldEdit, null);
         Runner.Create(Runner.Type.OXI);
         sound.MusicPlay(1, true, 0.7f);
-        w.During(() => Runner.SetMiss(false));
+        w.During(() => Map.runner.Miss(false));
         // user stages keep their music through the miss
         w.Step(119);
         Assert.Equal(1, sound.musicIndex);
@@ -163,11 +164,11 @@ public sealed class RunnerDamageTests : IDisposable
     public void StompBouncesWeakerWithoutTheJumpHeld()
     {
         Runner r = w.Standing(Runner.Type.OXI);
-        w.During(() => Runner.SetPop());
+        w.During(() => Map.runner.Pop());
         Assert.Equal(nameof(Runner.StateJump), r.StateName);
         float low = r.transV.Y;
         w.host.Hold(KeyCode.UpArrow);
-        w.During(() => Runner.SetPop());
+        w.During(() => Map.runner.Pop());
         Assert.Equal(0.75f * r.ctx.jumpPower, low, 5);
         Assert.Equal(r.ctx.jumpPower, r.transV.Y, 5);
     }
@@ -176,7 +177,7 @@ public sealed class RunnerDamageTests : IDisposable
     public void BigJumpMultipliesTheStartSpeed()
     {
         Runner r = w.Standing(Runner.Type.GuyL);
-        w.During(() => Runner.SetBigJump(1.25f, 8));
+        w.During(() => Map.runner.BigJump(1.25f, 8));
         Assert.Equal(1.25f * r.ctx.jumpPower, r.transV.Y, 5);
     }
 }

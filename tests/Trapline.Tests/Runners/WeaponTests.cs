@@ -268,7 +268,7 @@ public sealed class WeaponTests : IDisposable
         w.Step();
         Assert.Equal(new Vector3(-6f, 0f, -0.5f), g.GaugeValue!.transform.localPosition);
         Assert.Equal(new Vector3(0.25f, 1f, 1f), g.GaugeValue.transform.localScale);
-        Vector3 rp = Runner.Position();
-        Assert.Equal(rp.Y + (1.5f * Runner.Radius()) + 4f, g.transform.position.Y, 3);
+        Vector3 rp = Map.runner.position;
+        Assert.Equal(rp.Y + (1.5f * Map.runner.radius) + 4f, g.transform.position.Y, 3);
     }
 }

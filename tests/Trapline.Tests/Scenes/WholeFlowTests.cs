@@ -30,7 +30,7 @@ public class WholeFlowTests
             // the miss takes its restart area from where the runner is
             float x = Map.maps[area].offsetX + 40f;
             Runner.This!.SetTransformP(x, 64f);
-            Runner.SetMiss(false);
+            Map.runner.Miss(false);
             w.Host.Run(240);
         }
         w.Host.Step();

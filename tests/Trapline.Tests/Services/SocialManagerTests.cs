@@ -5,6 +5,7 @@ using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Services.Social;
 using Trapline.Tests.Scenes;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Services;
 
@@ -76,7 +77,7 @@ public class SocialManagerTests
         SceneManager.LoadSceneNow("PlayScene");
         w.Host.Run(3);
         ScreenCapture.Clear();
-        Trapline.Runners.Runner.SetMiss(true);
+        Trapline.Maps.Map.runner.Miss(true);
         w.Host.Run(3);
         Assert.True(ScreenCapture.TryTake(out string miss, out bool missStageOnly));
         Assert.Equal((Shot, true), (miss, missStageOnly));

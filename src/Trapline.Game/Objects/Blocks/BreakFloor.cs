@@ -76,11 +76,11 @@ public sealed class BreakFloor : GameBehaviour
 
     public override void GameUpdate()
     {
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive)
         {
-            Vector3 rp = Runner.Position();
-            float rr = Runner.Radius();
+            Vector3 rp = Map.runner.position;
+            float rr = Map.runner.radius;
             float dx = transP.X - rp.X;
             float dy = transP.Y - rp.Y;
             float reach = rr + range;

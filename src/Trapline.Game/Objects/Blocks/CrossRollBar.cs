@@ -14,10 +14,6 @@ namespace Trapline.Objects.Blocks;
 /// </summary>
 public sealed class CrossRollBar : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRoll))]
-    private StateMethod? stateRoll;
-
     public const string TemplatePath = "Prefab/CrossRollBar";
     public const float shotSpeed = 8f;
     public const float shortRange = 64f;
@@ -46,7 +42,7 @@ public sealed class CrossRollBar : StageActor
         spRender = GetComponent<SpriteRenderer>();
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
-        stateMethod = stateRoll ??= StateRoll;
+        stateMethod = State(nameof(StateRoll));
         step = 0;
     }
 

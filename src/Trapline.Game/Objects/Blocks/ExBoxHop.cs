@@ -9,12 +9,6 @@ namespace Trapline.Objects.Blocks;
 /// <summary>An item box that jumps two cells up, out of reach, when the runner comes up under it.</summary>
 public sealed class ExBoxHop : ExBox
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStay))]
-    private StateMethod? stateStay;
-    [KeptAcrossLives(nameof(StateHop))]
-    private StateMethod? stateHop;
-
     public const float hopReach = 20f;
     public const int hopRows = 2;
 
@@ -28,23 +22,23 @@ public sealed class ExBoxHop : ExBox
     public void Init(float x, float y)
     {
         Init(x, y, (int)Item.Type.Total);
-        stateMethod = stateStay ??= StateStay;
+        stateMethod = State(nameof(StateStay));
         step = 0;
     }
 
     public void StateStay()
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        float reach = Runner.Radius() + hopReach;
-        if (r.transV.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
+        float reach = Map.runner.radius + hopReach;
+        if (r.velocity.Y >= 0f && d.LengthSquared() < reach * reach && d.Y < 0f)
         {
-            stateMethod = stateHop ??= StateHop;
+            stateMethod = State(nameof(StateHop));
             step = 0;
             Hop();
         }

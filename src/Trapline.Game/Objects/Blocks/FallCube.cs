@@ -12,12 +12,6 @@ namespace Trapline.Objects.Blocks;
 /// <summary>A row of cubes that drops when the runner comes close; each cube shatters where it lands.</summary>
 public sealed class FallCube : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateFalling))]
-    private StateMethod? stateFalling;
-
     public const string TemplatePath = "Prefab/Chip/FallCube";
     public const float plainGravityCo = 0.75f;
     public const float sneakGravityCo = 1.25f;
@@ -81,7 +75,7 @@ public sealed class FallCube : GameBehaviour
         {
             childs[i] = BlockTiles.Create(BlockTiles.Cube, transform, x + (16f * i), y, color, looks);
         }
-        stateMethod = stateWatch ??= StateWatch;
+        stateMethod = State(nameof(StateWatch));
         step = 0;
     }
 
@@ -89,10 +83,10 @@ public sealed class FallCube : GameBehaviour
 
     public void StateWatch()
     {
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive && range > watchP.X - Runner.Position().X)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive && range > watchP.X - Map.runner.position.X)
         {
-            stateMethod = stateFalling ??= StateFalling;
+            stateMethod = State(nameof(StateFalling));
             step = 0;
             SoundManager.I.SoundPlay(fallSound, fallVolume);
             if (map != null)
@@ -141,13 +135,13 @@ public sealed class FallCube : GameBehaviour
 
     private void HitRunner(float left)
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
-        float reach = Runner.Radius() + hitExtra;
+        Vector3 rp = Map.runner.position;
+        float reach = Map.runner.radius + hitExtra;
         for (int i = 0; i < count; i++)
         {
             if (childs[i] == null)
@@ -161,11 +155,11 @@ public sealed class FallCube : GameBehaviour
                 // on top it carries the runner off with a bounce; from the side or below it hurts
                 if (dy > 0f)
                 {
-                    Runner.SetPop();
+                    Map.runner.Pop();
                 }
                 else
                 {
-                    Runner.SetDamage();
+                    Map.runner.Damage();
                 }
             }
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Blocks;
 
@@ -71,16 +72,16 @@ public sealed class ShurikenBar : GameBehaviour
         transP.X += transV.X;
         transP.Y += transV.Y;
         transform.position = transP;
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive)
         {
-            Vector3 rp = Runner.Position();
-            float rr = Runner.Radius();
+            Vector3 rp = Map.runner.position;
+            float rr = Map.runner.radius;
             float dx = rp.X - transP.X;
             float dy = rp.Y - transP.Y;
             if ((dx * dx) + (dy * dy) <= rr * rr)
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
     }

@@ -13,12 +13,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public sealed class Bullet : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateMove))]
-    private StateMethod? stateMove;
-    [KeptAcrossLives(nameof(StateDestroy))]
-    private StateMethod? stateDestroy;
-
     public const string TemplatePath = "Prefab/Bullet";
     public const int totalMax = 1500;
     public const float spinDegPerFrame = 30f;
@@ -66,7 +60,7 @@ public sealed class Bullet : GameBehaviour
         {
             t.localScale = new Vector3(s, s, s);
         }
-        stateMethod = stateMove ??= StateMove;
+        stateMethod = State(nameof(StateMove));
         step = 0;
     }
 
@@ -80,14 +74,14 @@ public sealed class Bullet : GameBehaviour
         t.position = transP;
         Vector3 e = t.localEulerAngles;
         t.localEulerAngles = new Vector3(e.X, e.Y, e.Z + spinDegPerFrame);
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Map.runner.radius))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
                 // seen for one more frame on the runner, then gone
-                stateMethod = stateDestroy ??= StateDestroy;
+                stateMethod = State(nameof(StateDestroy));
                 return;
             }
         }

@@ -13,10 +13,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public sealed class GalagaArray : Ship
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHoming))]
-    private StateMethod? stateHoming;
-
     public new const string TemplatePath = "Prefab/GalagaArray";
     public const float shipSpeed = 3f;
 
@@ -60,7 +56,7 @@ public sealed class GalagaArray : Ship
             t.SetParent(cam.transform, true);
         }
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(t.position.X, t.position.Y), radius, 1);
-        stateMethod = stateHoming ??= StateHoming;
+        stateMethod = State(nameof(StateHoming));
         step = 0;
         SetTarget(0);
         localP = new Vector3(targetP.X + 16f, targetP.Y, t.localPosition.Z);

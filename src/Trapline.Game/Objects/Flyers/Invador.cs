@@ -8,6 +8,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Flyers;
 
@@ -17,12 +18,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public class Invador : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHover))]
-    private StateMethod? stateHover;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public const string TemplatePath = "Prefab/InvadorB";
 
     public const float hoverAmplitude = 24f;
@@ -55,7 +50,7 @@ public class Invador : StageActor
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
         baseP = transP;
         hoverV = new Vector2(0f, hoverAmplitude);
-        stateMethod = stateHover ??= StateHover;
+        stateMethod = State(nameof(StateHover));
         // every hovering invader swings in phase with the play clock
         step = Game.playFrame;
     }
@@ -96,7 +91,7 @@ public class Invador : StageActor
     {
         DefeatScore(byRunner, PressSound, pressVolume);
         EffectFlash.Create(transP, pressFlashSize);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         if (PressForward)
         {
@@ -131,11 +126,11 @@ public class Invador : StageActor
     /// <summary>The runner's offset from this object, or null without a runner.</summary>
     public Vector2? ToRunner()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return null;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         return new Vector2(rp.X - transP.X, rp.Y - transP.Y);
     }
 }

@@ -12,16 +12,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public sealed class InvadorBullet : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateWays))]
-    private StateMethod? stateWays;
-    [KeptAcrossLives(nameof(StateRadiate))]
-    private StateMethod? stateRadiate;
-    [KeptAcrossLives(nameof(StateShot))]
-    private StateMethod? stateShot;
-
     public new const string TemplatePath = "Prefab/InvadorBullet";
 
     public enum BulletType
@@ -71,7 +61,7 @@ public sealed class InvadorBullet : Invador
         baseP = transP;
         bullet = bt;
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, hp);
-        stateMethod = stateWatch ??= StateWatch;
+        stateMethod = State(nameof(StateWatch));
         step = 0;
     }
 
@@ -81,9 +71,9 @@ public sealed class InvadorBullet : Invador
         {
             stateMethod = bullet switch
             {
-                BulletType.Ways => stateWays ??= StateWays,
-                BulletType.Radiate => stateRadiate ??= StateRadiate,
-                _ => stateShot ??= StateShot,
+                BulletType.Ways => State(nameof(StateWays)),
+                BulletType.Radiate => State(nameof(StateRadiate)),
+                _ => State(nameof(StateShot)),
             };
         }
         HitAndDamage();

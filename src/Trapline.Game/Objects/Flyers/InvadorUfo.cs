@@ -9,10 +9,6 @@ namespace Trapline.Objects.Flyers;
 /// flies at half speed and never drops.</summary>
 public sealed class InvadorUfo : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateUfo))]
-    private StateMethod? stateUfo;
-
     public new const string TemplatePath = "Prefab/InvadorUfo";
     public const float dropDistance = 32f;
     public const float dropOffsetY = 8f;
@@ -38,7 +34,7 @@ public sealed class InvadorUfo : Invador
         baseP = transP;
         transV = new Vector2(-speedX, 0f);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateUfo ??= StateUfo;
+        stateMethod = State(nameof(StateUfo));
         step = 0;
         bulletFrame = (int)(dropDistance / speedX);
         if (!bullet)

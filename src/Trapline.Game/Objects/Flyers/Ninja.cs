@@ -17,12 +17,6 @@ namespace Trapline.Objects.Flyers;
 /// </summary>
 public sealed class Ninja : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateMove))]
-    private StateMethod? stateMove;
-    [KeptAcrossLives(nameof(StateFallout))]
-    private StateMethod? stateFallout;
-
     public const string TemplatePath = "Prefab/Ninja";
     public const string TemplatePathKun = "Prefab/NinjaKun";
     public const int shotIntervalPlain = 600;
@@ -63,7 +57,7 @@ public sealed class Ninja : StageActor
         }
         shotInterval = hard ? (int)(shotIntervalPlain * kunIntervalCo) : shotIntervalPlain;
         shotFrame = shotInterval;
-        stateMethod = stateMove ??= StateMove;
+        stateMethod = State(nameof(StateMove));
         step = 0;
     }
 
@@ -161,7 +155,7 @@ public sealed class Ninja : StageActor
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, Sfx.NinjaVanish, 0.8f);
-        stateMethod = stateFallout ??= StateFallout;
+        stateMethod = State(nameof(StateFallout));
         step = 0;
         transV = new Vector2(toPlayerV.X <= 0f ? fallSpeed : -fallSpeed, fallSpeed);
         if (animator != null)

@@ -10,10 +10,6 @@ namespace Trapline.Objects.Flyers;
 /// the runner from behind.</summary>
 public class Ship : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCannonBall))]
-    private StateMethod? stateCannonBall;
-
     public new const string TemplatePath = "Prefab/Ship";
 
     /// <summary>The reverse ship starts this far behind its cell: a screen and a cell.</summary>
@@ -50,7 +46,7 @@ public class Ship : Invador
         baseP = transP;
         transV = new Vector2(vx, 0f);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateCannonBall ??= StateCannonBall;
+        stateMethod = State(nameof(StateCannonBall));
         step = 0;
     }
 

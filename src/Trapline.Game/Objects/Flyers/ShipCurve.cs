@@ -10,10 +10,6 @@ namespace Trapline.Objects.Flyers;
 /// <summary>A ship that swerves once when the runner comes near: up on even rows, down on odd ones.</summary>
 public sealed class ShipCurve : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCannonBall))]
-    private StateMethod? stateCannonBall;
-
     public new const string TemplatePath = "Prefab/ShipCurve";
     public const float swerveRange = 80f;
     public const float swerveCo = -0.5f;
@@ -36,14 +32,14 @@ public sealed class ShipCurve : Invador
         baseP = transP;
         transV = new Vector2(vx, 0f);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateCannonBall ??= StateCannonBall;
+        stateMethod = State(nameof(StateCannonBall));
         step = 0;
         turnSign = ((int)(y / Trapline.Maps.Map.blockSize) & 1) != 0 ? -1f : 1f;
     }
 
     public void StateCannonBall()
     {
-        if (step == 0 && Runner.This != null && ExMath.Sqr(transP.X - Runner.Position().X) <= swerveRange * swerveRange)
+        if (step == 0 && Map.runner.present && ExMath.Sqr(transP.X - Map.runner.position.X) <= swerveRange * swerveRange)
         {
             step = 1;
             transV.Y = transV.X * swerveCo * turnSign;

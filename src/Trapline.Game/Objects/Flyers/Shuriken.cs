@@ -2,16 +2,13 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Flyers;
 
 /// <summary>The ninja's throwing star: flies straight through the map and the runner, hurting it on the way.</summary>
 public sealed class Shuriken : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFly))]
-    private StateMethod? stateFly;
-
     public const string TemplatePath = "Prefab/Shuriken";
 
     public Vector3 transP;
@@ -33,7 +30,7 @@ public sealed class Shuriken : GameBehaviour
         transform.position = transP;
         transV = v;
         frame = (int)(sec * 60f);
-        stateMethod = stateFly ??= StateFly;
+        stateMethod = State(nameof(StateFly));
     }
 
     public override void GameUpdate() => stateMethod();
@@ -43,12 +40,12 @@ public sealed class Shuriken : GameBehaviour
         transP.X += transV.X;
         transP.Y += transV.Y;
         transform.position = transP;
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) <= ExMath.Sqr(Map.runner.radius))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
                 return;
             }
         }

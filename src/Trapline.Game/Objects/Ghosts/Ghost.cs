@@ -10,10 +10,6 @@ namespace Trapline.Objects.Ghosts;
 /// <summary>A ghost that drifts from side to side; its swing's phase comes from when it appeared.</summary>
 public class Ghost : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public new const string TemplatePath = "Prefab/Ghost";
 
     public const float driftAmplitude = 24f;
@@ -43,7 +39,7 @@ public class Ghost : Invador
     protected void PressGhost(bool byRunner, Vector2 toPlayerV, int sound, float animSpeed)
     {
         DefeatScore(byRunner, sound, pressVolume);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         float l = toPlayerV.Length();
         transV = l > 0f ? -toPlayerV / l : Vector2.Zero;

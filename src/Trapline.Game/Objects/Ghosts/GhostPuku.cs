@@ -10,12 +10,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostPuku : Ghost
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateJump))]
-    private StateMethod? stateJump;
-    [KeptAcrossLives(nameof(StateFeint))]
-    private StateMethod? stateFeint;
-
     public new const string TemplatePath = "Prefab/GhostPuku";
 
     public const float leapFall = 1f / 15f;
@@ -68,7 +62,7 @@ public sealed class GhostPuku : Ghost
         }
         feint = f;
         t = 0f;
-        stateMethod = stateJump ??= StateJump;
+        stateMethod = State(nameof(StateJump));
         step = 0;
     }
 
@@ -81,7 +75,7 @@ public sealed class GhostPuku : Ghost
         if (transV.Y <= 0f && feint)
         {
             feint = false;
-            stateMethod = stateFeint ??= StateFeint;
+            stateMethod = State(nameof(StateFeint));
             p0 = p1 = new Vector2(transP.X, transP.Y);
             v0 = new Vector2(transV.X < 0f ? -loopReach : loopReach, 0f);
             v1 = new Vector2(v0.X * loopBackCo, loopReach);
@@ -103,7 +97,7 @@ public sealed class GhostPuku : Ghost
         Vector2 h = ExMath.Hermite(p0, p1, v0, v1, t);
         if (t >= 1f)
         {
-            stateMethod = stateJump ??= StateJump;
+            stateMethod = State(nameof(StateJump));
             transV = h - new Vector2(transP.X, transP.Y);
         }
         transP = new Vector3(h.X, h.Y, transP.Z);

@@ -5,6 +5,7 @@ using Trapline.Runners;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Flyers;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Ghosts;
 
@@ -14,12 +15,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostRed : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHoverShot))]
-    private StateMethod? stateHoverShot;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public new const string TemplatePath = "Prefab/GhostRed";
 
     public enum BulletType
@@ -69,7 +64,7 @@ public sealed class GhostRed : Invador
         bullet = (int)bt;
         bulletFrame = 0;
         step = Game.playFrame % phaseFrames;
-        stateMethod = stateHoverShot ??= StateHoverShot;
+        stateMethod = State(nameof(StateHoverShot));
     }
 
     public void StateHoverShot()
@@ -112,9 +107,9 @@ public sealed class GhostRed : Invador
         }
         // the cool-down restarts whether or not it fires
         bulletFrame = interval;
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        if (Runner.This != null && d.LengthSquared() > nearRange2)
+        if (Map.runner.present && d.LengthSquared() > nearRange2)
         {
             Vector2 n = Vector2.Normalize(d);
             if (bullet == (int)BulletType.Rapid)
@@ -213,7 +208,7 @@ public sealed class GhostRed : Invador
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, pressSoundRed, pressVolume);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         float l = toPlayerV.Length();
         transV = l > 0f ? -toPlayerV / l : Vector2.Zero;

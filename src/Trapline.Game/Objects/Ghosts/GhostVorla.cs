@@ -11,10 +11,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class GhostVorla : Ghost
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRound))]
-    private StateMethod? stateRound;
-
     public new const string TemplatePath = "Prefab/GhostVorla";
 
     public const int hitPoints = 12;
@@ -90,7 +86,7 @@ public sealed class GhostVorla : Ghost
             atTarget.position = new Vector2(transP.X, transP.Y);
             atTarget.hitPoint = hitPoints;
         }
-        stateMethod = stateRound ??= StateRound;
+        stateMethod = State(nameof(StateRound));
         step = 0;
         p0 = new Vector2(localP.X, localP.Y);
         Use(entry);

@@ -16,14 +16,6 @@ namespace Trapline.Objects.Ghosts;
 /// </summary>
 public sealed class MegaPacChaser : EnemyWalkBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateChase1))]
-    private StateMethod? stateChase1;
-    [KeptAcrossLives(nameof(StateChase2))]
-    private StateMethod? stateChase2;
-    [KeptAcrossLives(nameof(StateDash))]
-    private StateMethod? stateDash;
-
     public const string TemplatePath = "Prefab/MegaPacChaser";
 
     public const int hitPoints = 32;
@@ -61,7 +53,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transP.X = CameraUtil.mainP.X - screenHalfW - radius;
         transform.position = transP;
         transV = new Vector2(speedX, 0f);
-        stateMethod = stateChase1 ??= StateChase1;
+        stateMethod = State(nameof(StateChase1));
         step = 0;
         DestroyBlocks(new Vector2(transP.X, transP.Y), radius - 1f);
         landing = true;
@@ -85,7 +77,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transV.X = speedX;
         transP.X += speedX;
         float l = CameraUtil.mainP.X - screenHalfW - radius;
-        float r = Runner.Position().X - radius - closeGap;
+        float r = Map.runner.position.X - radius - closeGap;
         transP.X = MathF.Max(transP.X, l + ((r - l) * step / chase1Frames));
         if (!CommonProcess())
         {
@@ -97,7 +89,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         }
         else if (step >= chase1Frames)
         {
-            stateMethod = stateChase2 ??= StateChase2;
+            stateMethod = State(nameof(StateChase2));
             step = 0;
         }
     }
@@ -109,7 +101,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
         step++;
         transV.X = speedX;
         transP.X += speedX;
-        float rx = Runner.Position().X;
+        float rx = Map.runner.position.X;
         float a = rx - radius - closeGap;
         float b = rx - radius - farGap;
         transP.X = MathF.Max(transP.X, a + ((b - a) * step / chase2Frames));
@@ -140,7 +132,7 @@ public sealed class MegaPacChaser : EnemyWalkBase
 
     private void Dash()
     {
-        stateMethod = stateDash ??= StateDash;
+        stateMethod = State(nameof(StateDash));
         step = 0;
     }
 
@@ -165,13 +157,13 @@ public sealed class MegaPacChaser : EnemyWalkBase
         transV.Y += Game.GravityDelta(transV.Y, fallGravityCo);
         transP.Y += transV.Y;
         ProcessRestrict();
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-            if (d.LengthSquared() <= ExMath.Sqr(Runner.Radius() + radius - hitSlack))
+            if (d.LengthSquared() <= ExMath.Sqr(Map.runner.radius + radius - hitSlack))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (ProcessDamage())

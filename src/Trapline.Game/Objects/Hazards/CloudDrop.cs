@@ -2,16 +2,13 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Hazards;
 
 /// <summary>A cloud that drops straight down, through the map, on a runner passing more than 32 units below it.</summary>
 public sealed class CloudDrop : CloudEnemy
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateDrop))]
-    private StateMethod? stateDrop;
-
     public new const string TemplatePath = "Prefab/CloudDrop";
     public const float dropBelow = 32f;
     public const float dropSpeed = 4f;
@@ -29,12 +26,12 @@ public sealed class CloudDrop : CloudEnemy
         {
             return;
         }
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y - transP.Y < -dropBelow && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius() + radius))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y - transP.Y < -dropBelow && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius + radius))
             {
-                stateMethod = stateDrop ??= StateDrop;
+                stateMethod = State(nameof(StateDrop));
                 step = 0;
                 transV = new Vector2(transV.X, -dropSpeed);
                 Wake();

@@ -7,6 +7,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Hazards;
 
@@ -16,12 +17,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class CloudEnemy : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateSleep))]
-    private StateMethod? stateSleep;
-    [KeptAcrossLives(nameof(StateAwake))]
-    private StateMethod? stateAwake;
-
     public const string TemplatePath = "Prefab/CloudEnemy";
     public const string awakeParam = "awake";
     public const float bodyRadiusCo = 16f;
@@ -48,7 +43,7 @@ public class CloudEnemy : StageActor
         t.position = transP;
         radius = t.localScale.X * bodyRadiusCo;
         baseScale = t.localScale.X;
-        stateMethod = stateSleep ??= StateSleep;
+        stateMethod = State(nameof(StateSleep));
         step = 0;
     }
 
@@ -58,17 +53,17 @@ public class CloudEnemy : StageActor
     /// <summary>Touching the cloud is an instant miss, and wakes it. True when it did.</summary>
     public bool ProceDetectPlayer()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return false;
         }
-        Vector3 rp = Runner.Position();
-        if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) > ExMath.Sqr(Runner.Radius() + radius - touchSlack))
+        Vector3 rp = Map.runner.position;
+        if (ExMath.Sqr(rp.X - transP.X) + ExMath.Sqr(rp.Y - transP.Y) > ExMath.Sqr(Map.runner.radius + radius - touchSlack))
         {
             return false;
         }
-        Runner.SetMiss(false);
-        stateMethod = stateAwake ??= StateAwake;
+        Map.runner.Miss(false);
+        stateMethod = State(nameof(StateAwake));
         step = 0;
         Wake();
         return true;

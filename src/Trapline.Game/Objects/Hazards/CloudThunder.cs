@@ -2,6 +2,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Hazards;
 
@@ -25,7 +26,7 @@ public sealed class CloudThunder : CloudEnemy
         {
             return;
         }
-        if (step == 0 && Runner.This != null && ExMath.Sqr(Runner.Position().X - transP.X) <= ExMath.Sqr(Runner.Radius() + fireRange))
+        if (step == 0 && Map.runner.present && ExMath.Sqr(Map.runner.position.X - transP.X) <= ExMath.Sqr(Map.runner.radius + fireRange))
         {
             step = 1;
             animator?.SetBool(awakeParam, true);

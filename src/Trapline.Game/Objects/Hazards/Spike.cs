@@ -16,10 +16,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class Spike : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-
     public const string TemplatePath = "Prefab/Spike";
 
     // the hit circle sits 3/16 of the spike's size towards the wall, 9/16 of a radius wide
@@ -82,7 +78,7 @@ public class Spike : GameBehaviour
         Vector3 e = t.localEulerAngles;
         t.localEulerAngles = new Vector3(e.X, e.Y, rot);
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -102,15 +98,15 @@ public class Spike : GameBehaviour
 
     public void CheckHitRunner()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
         Vector2 c = HitCentre();
-        Vector3 rp = Runner.Position();
-        if (ExMath.Sqr(rp.X - c.X) + ExMath.Sqr(rp.Y - c.Y) < ExMath.Sqr((radius * hitRadiusCo) + Runner.Radius()))
+        Vector3 rp = Map.runner.position;
+        if (ExMath.Sqr(rp.X - c.X) + ExMath.Sqr(rp.Y - c.Y) < ExMath.Sqr((radius * hitRadiusCo) + Map.runner.radius))
         {
-            Runner.SetDamage();
+            Map.runner.Damage();
         }
     }
 

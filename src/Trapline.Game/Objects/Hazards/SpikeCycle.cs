@@ -10,10 +10,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class SpikeCycle : Spike
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCycle))]
-    private StateMethod? stateCycle;
-
     public new const string TemplatePath = "Prefab/SpikeCycle";
     public const int cycleFrames = 120;
 
@@ -24,7 +20,7 @@ public sealed class SpikeCycle : Spike
     {
         SpikeCycle o = Resources.Spawn<SpikeCycle>(TemplatePath);
         o.Init(x, y, dir);
-        o.stateMethod = o.stateCycle ??= o.StateCycle;
+        o.stateMethod = o.State(nameof(StateCycle));
         o.StateCycleMove();
         return o;
     }

@@ -17,12 +17,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class SpikeFall : Spike
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateFalling))]
-    private StateMethod? stateFalling;
-
     public new const string TemplatePath = "Prefab/SpikeFall";
     public const string ChildTemplatePath = "Prefab/SpikeFallChild";
     public const float rowRadius = 8f;
@@ -84,15 +78,15 @@ public sealed class SpikeFall : Spike
             childs[i] = c.transform;
         }
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), rowRadius, 1);
-        stateMethod = stateWatch ??= StateWatch;
+        stateMethod = State(nameof(StateWatch));
         step = 0;
     }
 
     public void StateWatch()
     {
-        if (Runner.This != null && range > watchP.X - Runner.Position().X)
+        if (Map.runner.present && range > watchP.X - Map.runner.position.X)
         {
-            stateMethod = stateFalling ??= StateFalling;
+            stateMethod = State(nameof(StateFalling));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.FallingWhistle, 0.5f);
         }
@@ -156,12 +150,12 @@ public sealed class SpikeFall : Spike
     /// <summary>Every spike left hurts a runner within 4 units of touching it.</summary>
     public void CheckHitRow()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
-        float r2 = ExMath.Sqr(Runner.Radius() + touchRange);
+        Vector3 rp = Map.runner.position;
+        float r2 = ExMath.Sqr(Map.runner.radius + touchRange);
         for (int i = 0; i < count; i++)
         {
             Transform? c = childs[i];
@@ -172,7 +166,7 @@ public sealed class SpikeFall : Spike
             Vector3 p = c.position;
             if (ExMath.Sqr(rp.X - p.X) + ExMath.Sqr(rp.Y - p.Y) < r2)
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
     }

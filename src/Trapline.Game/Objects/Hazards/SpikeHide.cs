@@ -13,12 +13,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public class SpikeHide : Spike
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateHide))]
-    private StateMethod? stateHide;
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-
     public new const string TemplatePath = "Prefab/SpikeHide";
     public const string TemplatePathMega = "Prefab/SpikeHideMega";
 
@@ -42,7 +36,7 @@ public class SpikeHide : Spike
         transP.Y = baseP.Y + (cycleV.Y * depth);
         Place();
         SetShown(false);
-        stateMethod = stateHide ??= StateHide;
+        stateMethod = State(nameof(StateHide));
         step = 0;
     }
 
@@ -52,13 +46,13 @@ public class SpikeHide : Spike
 
     public void StateHide()
     {
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
             (float x, float y, float range) = Trigger();
-            var rp = Runner.Position();
-            if (ExMath.Sqr(rp.X - x) + ExMath.Sqr(rp.Y - y) < ExMath.Sqr(Runner.Radius() + range))
+            var rp = Map.runner.position;
+            if (ExMath.Sqr(rp.X - x) + ExMath.Sqr(rp.Y - y) < ExMath.Sqr(Map.runner.radius + range))
             {
-                stateMethod = stateStand ??= StateStand;
+                stateMethod = State(nameof(StateStand));
                 step = 0;
                 SoundManager.I.SoundPlay(springSound, springVolume);
                 transP = baseP;

@@ -12,10 +12,6 @@ namespace Trapline.Objects.Hazards;
 /// </summary>
 public sealed class Thunder : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStrike))]
-    private StateMethod? stateStrike;
-
     public const string TemplatePath = "Prefab/Thunder";
     public const int lifeFrames = 60;
     public const int jitterEvery = 8;
@@ -46,7 +42,7 @@ public sealed class Thunder : GameBehaviour
             ThunderChip c = ThunderChip.Create(x, b);
             c.transform.SetParent(t, true);
         }
-        stateMethod = stateStrike ??= StateStrike;
+        stateMethod = State(nameof(StateStrike));
         step = 0;
     }
 
@@ -54,13 +50,13 @@ public sealed class Thunder : GameBehaviour
 
     public void StateStrike()
     {
-        if (!hit && Runner.This != null)
+        if (!hit && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y < transP.Y && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y < transP.Y && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius))
             {
                 hit = true;
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (step % jitterEvery == 0)

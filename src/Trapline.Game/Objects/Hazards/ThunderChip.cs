@@ -7,10 +7,6 @@ namespace Trapline.Objects.Hazards;
 /// <summary>One 16-unit piece of a bolt: flips at random, widens in over 4 frames and narrows out at the end.</summary>
 public sealed class ThunderChip : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFlash))]
-    private StateMethod? stateFlash;
-
     public const string TemplatePath = "Prefab/ThunderChip";
     public const int frames = 50;
     public const int widenFrames = 4;
@@ -25,7 +21,7 @@ public sealed class ThunderChip : GameBehaviour
         Transform t = o.transform;
         t.position = new Vector3(x, y, t.position.Z);
         o.scale = t.localScale;
-        o.stateMethod = o.stateFlash ??= o.StateFlash;
+        o.stateMethod = o.State(nameof(StateFlash));
         return o;
     }
 

@@ -3,6 +3,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -28,15 +29,15 @@ public sealed class Coin : GameBehaviour
 
     public override void GameUpdate()
     {
-        Runner? r = Runner.This;
+        IStageRunner r = Map.runner;
         Transform t = transform;
         Vector3 p = t.position;
-        if (r != null && r.IsAlive)
+        if (r.present && r.IsAlive)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             var d = new Vector2(rp.X - p.X, rp.Y - p.Y);
             float dd = d.LengthSquared();
-            float rr = Runner.Radius();
+            float rr = Map.runner.radius;
             float reach = 2f * rr;
             if (dd <= reach * reach)
             {

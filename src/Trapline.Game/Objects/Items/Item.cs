@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -13,24 +14,6 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class Item : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCoin))]
-    private StateMethod? stateCoin;
-    [KeptAcrossLives(nameof(StateOptionBanana))]
-    private StateMethod? stateOptionBanana;
-    [KeptAcrossLives(nameof(StateOptionBerry))]
-    private StateMethod? stateOptionBerry;
-    [KeptAcrossLives(nameof(StateOptionCherry))]
-    private StateMethod? stateOptionCherry;
-    [KeptAcrossLives(nameof(StateOptionMelon))]
-    private StateMethod? stateOptionMelon;
-    [KeptAcrossLives(nameof(StateOptionCandy))]
-    private StateMethod? stateOptionCandy;
-    [KeptAcrossLives(nameof(StateOptionMiniB))]
-    private StateMethod? stateOptionMiniB;
-    [KeptAcrossLives(nameof(StateNone))]
-    private StateMethod? stateNone;
-
     public enum Type
     {
         Coin = 0,
@@ -109,7 +92,7 @@ public sealed class Item : GameBehaviour
     /// <summary>The play's start: one companion per equipped boost on the runner, sink jump, wall jump, candy.</summary>
     public static void CreateBoostItems()
     {
-        Vector3 p = Runner.Position();
+        Vector3 p = Map.runner.position;
         bool[] e = Game.equips;
         if (Equipped(e, Game.Boost.SinkJump))
         {
@@ -142,35 +125,35 @@ public sealed class Item : GameBehaviour
                 SoundManager.I.SoundPlay(coinSound, pickVolume);
                 Game.coin += boxCoins;
                 Game.score += boxCoinScore;
-                stateMethod = stateCoin ??= StateCoin;
+                stateMethod = State(nameof(StateCoin));
                 break;
             case Type.Banana:
                 SoundManager.I.SoundPlay(bananaSound, pickVolume);
-                Runner.AppendMagnet(this);
-                stateMethod = stateOptionBanana ??= StateOptionBanana;
+                Map.runner.AddMagnet(this);
+                stateMethod = State(nameof(StateOptionBanana));
                 frame = fruitFrames;
                 break;
             case Type.Berry:
                 SoundManager.I.SoundPlay(berrySound, pickVolume);
-                Runner.AppendBig(this);
-                stateMethod = stateOptionBerry ??= StateOptionBerry;
+                Map.runner.AddBig(this);
+                stateMethod = State(nameof(StateOptionBerry));
                 frame = fruitFrames;
                 break;
             case Type.Cherry:
-                stateMethod = stateOptionCherry ??= StateOptionCherry;
+                stateMethod = State(nameof(StateOptionCherry));
                 break;
             case Type.Melon:
-                stateMethod = stateOptionMelon ??= StateOptionMelon;
+                stateMethod = State(nameof(StateOptionMelon));
                 break;
             case Type.Candy:
-                stateMethod = stateOptionCandy ??= StateOptionCandy;
+                stateMethod = State(nameof(StateOptionCandy));
                 break;
             case Type.MiniB:
-                stateMethod = stateOptionMiniB ??= StateOptionMiniB;
+                stateMethod = State(nameof(StateOptionMiniB));
                 break;
             default:
                 // the weapon items only stand where they appeared
-                stateMethod = stateNone ??= StateNone;
+                stateMethod = State(nameof(StateNone));
                 break;
         }
     }
@@ -190,41 +173,41 @@ public sealed class Item : GameBehaviour
 
     public void StateOptionBanana()
     {
-        StateCommonItem(bananaAngle, Runner.Radius() + fruitGap);
+        StateCommonItem(bananaAngle, Map.runner.radius + fruitGap);
         if (frame <= 0)
         {
-            Runner.RemoveMagnet(this);
+            Map.runner.DropMagnet(this);
             GameObject.Destroy(gameObject);
         }
     }
 
     public void StateOptionBerry()
     {
-        StateCommonItem(berryAngle, Runner.Radius() + fruitGap);
+        StateCommonItem(berryAngle, Map.runner.radius + fruitGap);
         if (frame <= 0)
         {
-            Runner.RemoveBig(this);
+            Map.runner.DropBig(this);
             GameObject.Destroy(gameObject);
         }
     }
 
     public void StateOptionCherry()
     {
-        StateCommonBoost(cherryAngle, Runner.Radius() + cherryGap, cherryCo);
-        Runner? r = Runner.This;
+        StateCommonBoost(cherryAngle, Map.runner.radius + cherryGap, cherryCo);
+        IStageRunner r = Map.runner;
         float a = 1f;
-        if (r != null && r.transP.Y <= sinkWarnY && r.transV.Y < 0f)
+        if (r.present && r.position.Y <= sinkWarnY && r.velocity.Y < 0f)
         {
             a = (Game.playFrame & 4) != 0 ? 1f : sinkDimAlpha;
         }
         SetAlpha(a);
     }
 
-    public void StateOptionMelon() => StateCommonBoost(melonAngle, Runner.Radius() + melonGap, melonCo);
+    public void StateOptionMelon() => StateCommonBoost(melonAngle, Map.runner.radius + melonGap, melonCo);
 
-    public void StateOptionCandy() => StateCommonBoost(candyAngle, Runner.Radius() + candyGap, candyCo);
+    public void StateOptionCandy() => StateCommonBoost(candyAngle, Map.runner.radius + candyGap, candyCo);
 
-    public void StateOptionMiniB() => StateCommonBoost(miniBAngle, Runner.Radius() + miniBGap, miniBCo);
+    public void StateOptionMiniB() => StateCommonBoost(miniBAngle, Map.runner.radius + miniBGap, miniBCo);
 
     /// <summary>Rises out of the box, eases onto its place behind the runner, blinks in its last two seconds.</summary>
     public void StateCommonItem(float angle, float radius)
@@ -263,14 +246,14 @@ public sealed class Item : GameBehaviour
     /// <summary>A point behind the runner, angle radians from straight up; false without a runner.</summary>
     private static bool Target(float angle, float radius, out Vector2 target)
     {
-        Runner? r = Runner.This;
-        if (r == null || !r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (!r.present || !r.IsAlive)
         {
             target = default;
             return false;
         }
-        Vector3 p = Runner.Position();
-        target = new Vector2(p.X - (MathF.Sin(angle) * radius * Runner.ScaleLR()), p.Y + (MathF.Cos(angle) * radius));
+        Vector3 p = Map.runner.position;
+        target = new Vector2(p.X - (MathF.Sin(angle) * radius * Map.runner.scaleLR), p.Y + (MathF.Cos(angle) * radius));
         return true;
     }
 
@@ -287,11 +270,11 @@ public sealed class Item : GameBehaviour
         // a fruit that goes any other way (scene end, a hit) must not keep its effect
         if (type == (int)Type.Banana)
         {
-            Runner.RemoveMagnet(this);
+            Map.runner.DropMagnet(this);
         }
         else if (type == (int)Type.Berry)
         {
-            Runner.RemoveBig(this);
+            Map.runner.DropBig(this);
         }
     }
 }

@@ -6,6 +6,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
@@ -15,12 +16,6 @@ namespace Trapline.Objects.Items;
 /// </summary>
 public sealed class JumpBox : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-    [KeptAcrossLives(nameof(StateBound))]
-    private StateMethod? stateBound;
-
     public const string TemplatePath = "Prefab/Object/JumpBox";
     public const string headName = "headPad";
     public const string baseName = "basePad";
@@ -68,7 +63,7 @@ public sealed class JumpBox : StageActor
         transform.position = transP;
         scale = 1f;
         delta = 0f;
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -97,7 +92,7 @@ public sealed class JumpBox : StageActor
         if (Riding())
         {
             // a runner that lands holding jump goes up in the same frame
-            stateMethod = stateBound ??= StateBound;
+            stateMethod = State(nameof(StateBound));
             step = 0;
             StateBound();
             return;
@@ -107,31 +102,31 @@ public sealed class JumpBox : StageActor
 
     public void StateBound()
     {
-        Runner? r = Runner.This;
-        if (r != null && Riding())
+        IStageRunner r = Map.runner;
+        if (r.present && Riding())
         {
-            if (!Runner.IsDead() && r.touchJump.Touch())
+            if (!Map.runner.dead && r.touchJump.Touch())
             {
                 SoundManager.I.SoundPlay(launchSound, launchVolume);
-                Runner.SetBigJump(launchCo, launchJumpSound);
-                stateMethod = stateStand ??= StateStand;
+                Map.runner.BigJump(launchCo, launchJumpSound);
+                stateMethod = State(nameof(StateStand));
                 step = restFrames;
                 delta = launchKick;
                 scale += launchKick;
                 return;
             }
-            float rr = Runner.Radius();
-            float ry = r.transP.Y + ((rr + (transP.Y + (scale * 16f) - restTop) - r.transP.Y) * 0.5f);
-            r.SetTransformP(r.transP.X, ry);
-            r.transV.Y = -1f;
-            Runner.SetLanding();
+            float rr = Map.runner.radius;
+            float ry = r.position.Y + ((rr + (transP.Y + (scale * 16f) - restTop) - r.position.Y) * 0.5f);
+            r.SetTransformP(r.position.X, ry);
+            r.velocity = new Vector2(r.velocity.X, -1f);
+            Map.runner.LandingByOther();
             float b = MathF.Sin((Game.playFrame % 60) / 60f * MathF.PI * 2f);
             delta = ((b * bob) + pressed - scale) * pressCo;
             scale += delta;
         }
         else
         {
-            stateMethod = stateStand ??= StateStand;
+            stateMethod = State(nameof(StateStand));
             step = 0;
         }
         ScaleDraw();
@@ -154,8 +149,8 @@ public sealed class JumpBox : StageActor
 
     private bool Riding()
     {
-        Runner? r = Runner.This;
-        return r != null && r.IsAlive && CheckRide(Runner.Position(), Runner.Radius() - rideMargin);
+        IStageRunner r = Map.runner;
+        return r.present && r.IsAlive && CheckRide(Map.runner.position, Map.runner.radius - rideMargin);
     }
 
     private Transform? Child(string name)

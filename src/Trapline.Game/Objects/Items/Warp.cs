@@ -3,16 +3,13 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Items;
 
 /// <summary>A warp gate: touching it sends the runner to its partner, or into a dash when it has none.</summary>
 public sealed class Warp : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStay))]
-    private StateMethod? stateStay;
-
     public const string TemplateA = "Prefab/Object/WarpA";
     public const string TemplateB = "Prefab/Object/WarpB";
     public const float hitRadius = 2f;
@@ -46,7 +43,7 @@ public sealed class Warp : GameBehaviour
             float deg = (MathF.Atan2(target.Y - p.Y, target.X - p.X) - (MathF.PI / 2f)) * (180f / MathF.PI);
             t.localEulerAngles = new Vector3(0f, 0f, deg);
         }
-        stateMethod = stateStay ??= StateStay;
+        stateMethod = State(nameof(StateStay));
         step = 0;
     }
 
@@ -56,18 +53,18 @@ public sealed class Warp : GameBehaviour
     {
         Transform t = transform;
         Vector3 p = t.position;
-        Runner? r = Runner.This;
-        if (r != null && r.IsAlive)
+        IStageRunner r = Map.runner;
+        if (r.present && r.IsAlive)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             float dx = rp.X - p.X;
             float dy = rp.Y - p.Y;
-            float reach = Runner.Radius() + hitRadius;
+            float reach = Map.runner.radius + hitRadius;
             // holding left lets the runner pass through
             UITouch.TouchArea? left = r.touchLeft;
             if ((dx * dx) + (dy * dy) <= reach * reach && (left == null || !left.Touch()))
             {
-                Runner.SetWarp(target);
+                Map.runner.Warp(target);
                 scale = pulseScale;
             }
         }

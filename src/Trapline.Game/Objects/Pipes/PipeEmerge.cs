@@ -16,10 +16,10 @@ public sealed class PipeEmerge
     public const float behindPipeZ = 0.5f;
 
     private readonly StageActor body;
-    private readonly GameBehaviour.StateMethod step;
+    private readonly StateMethod step;
     private float mouthY;
     private float frontZ;
-    private GameBehaviour.StateMethod walk;
+    private StateMethod walk;
 
     private PipeEmerge(StageActor body)
     {
@@ -55,7 +55,7 @@ public sealed class PipeEmerge
             body.transP.Z = frontZ;
             body.stateMethod = walk;
         }
-        GameBehaviour.StateMethod now = body.stateMethod;
+        StateMethod now = body.stateMethod;
         body.ProcessHitPlayer();
         if (!ReferenceEquals(body.stateMethod, now))
         {

@@ -7,6 +7,7 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Pipes;
 
@@ -16,12 +17,6 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeFlower : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateCycle))]
-    private StateMethod? stateCycle;
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-
     public const string TemplatePath = "Prefab/PipeFlower";
     public const string HeadName = "flowerObject";
 
@@ -67,7 +62,7 @@ public sealed class PipeFlower : GameBehaviour
         paclion = pac;
         randKey = unchecked((int)Game.oneGameKey + (int)(baseP.X + (baseP.Y * 0.0625f)));
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
-        stateMethod = stateCycle ??= StateCycle;
+        stateMethod = State(nameof(StateCycle));
         step = 0;
     }
 
@@ -89,7 +84,7 @@ public sealed class PipeFlower : GameBehaviour
             if ((randKey & 4) == 0)
             {
                 // the lion leaps out away from the runner
-                float vx = Runner.Position().X > transP.X ? -lionSpeedX : lionSpeedX;
+                float vx = Map.runner.position.X > transP.X ? -lionSpeedX : lionSpeedX;
                 PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
                 SoundManager.I.SoundPlay(Sfx.Jump, 0.5f);
                 GameObject.Destroy(gameObject);
@@ -129,21 +124,21 @@ public sealed class PipeFlower : GameBehaviour
     /// <summary>The head stomps or hurts; the stem only hurts. True when the head was touched.</summary>
     public bool CheckHitRunner()
     {
-        Runner? runner = Runner.This;
-        if (runner == null || !runner.IsAlive)
+        IStageRunner runner = Map.runner;
+        if (!runner.present || !runner.IsAlive)
         {
             return false;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
-        float reach2 = ExMath.Sqr(Runner.Radius() + headReach);
+        float reach2 = ExMath.Sqr(Map.runner.radius + headReach);
         if (d.LengthSquared() <= reach2)
         {
             if (StageActor.IsStomp(d))
             {
                 TransitStatePress(true, d);
             }
-            else if (Runner.SetDamage())
+            else if (Map.runner.Damage())
             {
                 TransitStatePress(false, d);
             }
@@ -151,7 +146,7 @@ public sealed class PipeFlower : GameBehaviour
         }
         if ((d + new Vector2(0f, stemDrop)).LengthSquared() <= reach2)
         {
-            Runner.SetDamage();
+            Map.runner.Damage();
         }
         return false;
     }
@@ -172,11 +167,11 @@ public sealed class PipeFlower : GameBehaviour
     {
         if (byRunner)
         {
-            Runner.SetPop();
+            Map.runner.Pop();
         }
         Game.score += StageActor.defeatScore;
         SoundManager.I.SoundPlay(Sfx.StompBack, 0.8f);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         transP.Z = -1f;
         transV = toPlayerV == Vector2.Zero ? Vector2.Zero : -Vector2.Normalize(toPlayerV);

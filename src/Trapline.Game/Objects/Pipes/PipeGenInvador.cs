@@ -6,10 +6,6 @@ namespace Trapline.Objects.Pipes;
 /// <summary>An invader that floats straight up out of a pipe and off the top of the screen.</summary>
 public sealed class PipeGenInvador : Invador
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRise))]
-    private StateMethod? stateRise;
-
     public new const string TemplatePath = "Prefab/PipeGenInvador";
 
     public const float riseSpeed = 1f;
@@ -26,7 +22,7 @@ public sealed class PipeGenInvador : Invador
     public new void Init(float x, float y)
     {
         base.Init(x, y);
-        stateMethod = stateRise ??= StateRise;
+        stateMethod = State(nameof(StateRise));
     }
 
     public void StateRise()

@@ -2,16 +2,13 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Pipes;
 
 /// <summary>A ship that shoots straight up out of a pipe; it cannot be stomped or shot.</summary>
 public sealed class PipeGenShip : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRise))]
-    private StateMethod? stateRise;
-
     public const string TemplatePath = "Prefab/PipeGenShip";
 
     public const float riseSpeed = 3f;
@@ -32,7 +29,7 @@ public sealed class PipeGenShip : GameBehaviour
     {
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
-        stateMethod = stateRise ??= StateRise;
+        stateMethod = State(nameof(StateRise));
         step = 0;
     }
 
@@ -42,12 +39,12 @@ public sealed class PipeGenShip : GameBehaviour
     {
         transP.Y += riseSpeed;
         transform.position = transP;
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Runner.Radius() + hitReach))
+            Vector3 rp = Map.runner.position;
+            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Map.runner.radius + hitReach))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (transP.Y >= topY)

@@ -14,12 +14,6 @@ namespace Trapline.Objects.Pipes;
 /// </summary>
 public sealed class PipeGenerator : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateWatch))]
-    private StateMethod? stateWatch;
-    [KeptAcrossLives(nameof(StateCycle))]
-    private StateMethod? stateCycle;
-
     public const string TemplatePath = "Prefab/PipeGenerator";
 
     public const int shipFrames = 10;
@@ -63,17 +57,17 @@ public sealed class PipeGenerator : GameBehaviour
             case Map.Chip.PipeShips:
                 genFrame = shipFrames;
                 genCount = shipCount;
-                stateMethod = stateWatch ??= StateWatch;
+                stateMethod = State(nameof(StateWatch));
                 break;
             case Map.Chip.PipeInvadors:
                 genFrame = invadorFrames;
                 genCount = invadorCount;
-                stateMethod = stateCycle ??= StateCycle;
+                stateMethod = State(nameof(StateCycle));
                 break;
             case Map.Chip.PipePaclions:
                 genFrame = lionFrames;
                 genCount = lionCount;
-                stateMethod = stateCycle ??= StateCycle;
+                stateMethod = State(nameof(StateCycle));
                 break;
         }
     }
@@ -83,9 +77,9 @@ public sealed class PipeGenerator : GameBehaviour
     /// <summary>Waits for the runner to pass over the pipe; the first release comes on the next frame.</summary>
     public void StateWatch()
     {
-        if (Runner.This != null && ExMath.Sqr(Runner.Position().X - transP.X) <= ExMath.Sqr(Runner.Radius() + watchReach))
+        if (Map.runner.present && ExMath.Sqr(Map.runner.position.X - transP.X) <= ExMath.Sqr(Map.runner.radius + watchReach))
         {
-            stateMethod = stateCycle ??= StateCycle;
+            stateMethod = State(nameof(StateCycle));
             step = genFrame;
         }
     }
@@ -122,7 +116,7 @@ public sealed class PipeGenerator : GameBehaviour
                 break;
             case Map.Chip.PipePaclions:
                 // these lions leap towards the runner
-                float vx = Runner.Position().X > transP.X ? lionSpeedX : -lionSpeedX;
+                float vx = Map.runner.position.X > transP.X ? lionSpeedX : -lionSpeedX;
                 PacLion lion = PacLion.Create(transP.X, transP.Y, new Vector2(vx, lionLeapY));
                 if (SolidAt(transP.X, transP.Y))
                 {

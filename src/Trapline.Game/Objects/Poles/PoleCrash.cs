@@ -7,16 +7,13 @@ using Trapline.Objects.Walkers;
 using Trapline.Services.Sound;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Poles;
 
 /// <summary>A fake goal: touched, its shaft shatters and its flag comes down and flies at the runner.</summary>
 public sealed class PoleCrash : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-
     public const string TemplatePath = "Prefab/PoleCrash";
     public const float triggerHeight = 112f;
     public const int fragments = 33;
@@ -42,16 +39,16 @@ public sealed class PoleCrash : StageActor
         transP = new Vector3(x, y, transform.position.Z);
         transform.position = transP;
         transV = new Vector2(-speedX, 0f);
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
     public void StateStand()
     {
-        if (step == 0 && Runner.This != null)
+        if (step == 0 && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (rp.Y - transP.Y <= triggerHeight && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Runner.Radius()))
+            Vector3 rp = Map.runner.position;
+            if (rp.Y - transP.Y <= triggerHeight && ExMath.Sqr(rp.X - transP.X) <= ExMath.Sqr(Map.runner.radius))
             {
                 Spring();
             }

@@ -4,18 +4,13 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Poles;
 
 /// <summary>The crash pole's flag: tumbles down, aims at the runner, waits a moment and flies straight at it.</summary>
 public sealed class PoleFlagSpike : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFall))]
-    private StateMethod? stateFall;
-    [KeptAcrossLives(nameof(StateAttack))]
-    private StateMethod? stateAttack;
-
     public const float groundY = 32f;
     public const float flySpeed = 7f;
     public const int aimFrames = 5;
@@ -40,7 +35,7 @@ public sealed class PoleFlagSpike : GameBehaviour
     public void SetFall()
     {
         transform.SetParent(null, true);
-        stateMethod = stateFall ??= StateFall;
+        stateMethod = State(nameof(StateFall));
         step = 0;
         transP = transform.position;
         rv = 10f + (3f * Rand.FS());
@@ -58,7 +53,7 @@ public sealed class PoleFlagSpike : GameBehaviour
         t.localEulerAngles = new Vector3(e.X + (0.5f * rv), e.Y - (0.2f * rv), e.Z + rv);
         if (transP.Y <= groundY)
         {
-            stateMethod = stateAttack ??= StateAttack;
+            stateMethod = State(nameof(StateAttack));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.Swoosh, 0.8f);
         }
@@ -72,9 +67,9 @@ public sealed class PoleFlagSpike : GameBehaviour
             spRender.color = (step & 4) != 0 ? Color.white : flashColor;
         }
         Transform t = transform;
-        if (step <= aimFrames && Runner.This != null)
+        if (step <= aimFrames && Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
+            Vector3 rp = Map.runner.position;
             var d = new Vector2(rp.X - transP.X, rp.Y - transP.Y);
             float len = d.Length();
             if (len > 0f)
@@ -90,12 +85,12 @@ public sealed class PoleFlagSpike : GameBehaviour
             transP.Y += transV.Y;
             t.position = transP;
         }
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            Vector3 rp = Runner.Position();
-            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Runner.Radius() + hitReach))
+            Vector3 rp = Map.runner.position;
+            if (new Vector2(rp.X - transP.X, rp.Y - transP.Y).LengthSquared() < ExMath.Sqr(Map.runner.radius + hitReach))
             {
-                Runner.SetDamage();
+                Map.runner.Damage();
             }
         }
         if (transP.Y < outBelow || MathF.Abs(transP.X - CameraUtil.mainP.X) > outRange)

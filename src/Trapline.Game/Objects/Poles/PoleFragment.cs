@@ -7,10 +7,6 @@ namespace Trapline.Objects.Poles;
 /// <summary>A splinter of a shattered pole: flies up, bounces three times on a fixed floor and is gone.</summary>
 public sealed class PoleFragment : GameBehaviour
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateFly))]
-    private StateMethod? stateFly;
-
     public const string TemplatePath = "Prefab/PoleFragment";
     public const float floorY = 32f;
     public const float gravity = 0.4f;
@@ -38,7 +34,7 @@ public sealed class PoleFragment : GameBehaviour
         rv = 40f * Rand.FS();
         Vector3 s = t.localScale;
         t.localScale = new Vector3(s.X, 3f + (9f * Rand.FU()), s.Z);
-        stateMethod = stateFly ??= StateFly;
+        stateMethod = State(nameof(StateFly));
         step = 0;
     }
 

@@ -21,12 +21,6 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleGoal : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateStand))]
-    private StateMethod? stateStand;
-    [KeptAcrossLives(nameof(StateFinish))]
-    private StateMethod? stateFinish;
-
     public const string TemplatePath = "Prefab/PoleGoal";
     public const float shaftHeight = 112f;
     public const int goalMusic = Bgm.Goal;
@@ -58,7 +52,7 @@ public sealed class PoleGoal : StageActor
                 m.WriteChip(ix, iy, Map.Chip.Cube, null);
             }
         }
-        stateMethod = stateStand ??= StateStand;
+        stateMethod = State(nameof(StateStand));
         step = 0;
     }
 
@@ -90,13 +84,13 @@ public sealed class PoleGoal : StageActor
 
     public void StateStand()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             CheckScreenOut();
             return;
         }
-        Vector3 rp = Runner.Position();
-        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Runner.Radius()))
+        Vector3 rp = Map.runner.position;
+        if (ShaftDistance2(new Vector2(transP.X, transP.Y), new Vector2(rp.X, rp.Y)) > ExMath.Sqr(Map.runner.radius))
         {
             CheckScreenOut();
             return;
@@ -110,11 +104,11 @@ public sealed class PoleGoal : StageActor
 
     private void Goal(Vector3 rp)
     {
-        stateMethod = stateFinish ??= StateFinish;
+        stateMethod = State(nameof(StateFinish));
         step = 0;
         SetSuspend(true);
         PlaySceneUI.This?.ShowFinish(true);
-        Runner.SetJumpPose(rp.X, rp.Y);
+        Map.runner.JumpPose(rp.X, rp.Y);
         SoundManager.I.MusicPlay(goalMusic, false, 1f);
         if (Game.IsUsersWorld())
         {

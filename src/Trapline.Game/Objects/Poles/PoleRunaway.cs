@@ -16,14 +16,6 @@ namespace Trapline.Objects.Poles;
 /// </summary>
 public sealed class PoleRunaway : StageActor
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StatePoleRoll))]
-    private StateMethod? statePoleRoll;
-    [KeptAcrossLives(nameof(StateSleep))]
-    private StateMethod? stateSleep;
-
     public const string TemplatePath = "Prefab/PoleRunaway";
     public const float wakeRange = 24f;
     public const float runSpeed = 1.75f;
@@ -67,13 +59,13 @@ public sealed class PoleRunaway : StageActor
         {
             spRender.enabled = false;
         }
-        stateMethod = roll ? statePoleRoll ??= StatePoleRoll : stateSleep ??= StateSleep;
+        stateMethod = roll ? State(nameof(StatePoleRoll)) : State(nameof(StateSleep));
         step = 0;
     }
 
     public void StateSleep()
     {
-        if (Runner.This != null && transP.X <= Runner.Position().X + Runner.Radius() + wakeRange)
+        if (Map.runner.present && transP.X <= Map.runner.position.X + Map.runner.radius + wakeRange)
         {
             WakeUp(false);
             StateRun();
@@ -88,10 +80,10 @@ public sealed class PoleRunaway : StageActor
         transP.X += transV.X;
         transP.Y += transV.Y;
         ProcessRestrict();
-        if (Runner.This != null)
+        if (Map.runner.present)
         {
-            float rx = Runner.Position().X;
-            float rr = Runner.Radius();
+            float rx = Map.runner.position.X;
+            float rr = Map.runner.radius;
             transP.X = s > 0f ? MathF.Max(transP.X, rx + rr + keepOut) : MathF.Min(transP.X, rx - rr - keepOut);
         }
         if (step < standUp)
@@ -110,11 +102,11 @@ public sealed class PoleRunaway : StageActor
 
     public void StatePoleRoll()
     {
-        if (Runner.This == null)
+        if (!Map.runner.present)
         {
             return;
         }
-        Vector3 rp = Runner.Position();
+        Vector3 rp = Map.runner.position;
         float dx = rp.X - transP.X;
         if (dx * dx > bendRange * bendRange)
         {
@@ -126,7 +118,7 @@ public sealed class PoleRunaway : StageActor
         poleAngle += ExMath.Clamp(ExMath.DeltaRadian(target - poleAngle), -bendStep, bendStep);
         poleAngle = ExMath.DeltaRadian(poleAngle);
         SetPoleRotation();
-        if (dx - Runner.Radius() >= passedBy && Runner.This.transV.X < 0f)
+        if (dx - Map.runner.radius >= passedBy && Map.runner.velocity.X < 0f)
         {
             WakeUp(true);
         }
@@ -134,7 +126,7 @@ public sealed class PoleRunaway : StageActor
 
     private void WakeUp(bool turnAround)
     {
-        stateMethod = stateRun ??= StateRun;
+        stateMethod = State(nameof(StateRun));
         step = 0;
         if (map != null && (uint)chipX < (uint)map.wide && (uint)chipY < (uint)map.high)
         {

@@ -6,12 +6,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The ponytail runner's twin: turns away, turns back, then jumps, each at a nearer distance.</summary>
 public sealed class CloneBivorne : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StateJump))]
-    private StateMethod? stateJump;
-
     public const string TemplatePath = "Prefab/CloneBivorne";
     public const float jumpRange = 64f;
     public const float turnRange = 96f;
@@ -32,7 +26,7 @@ public sealed class CloneBivorne : CloneBase
         CloneBivorne e = WalkerSpawn.Make<CloneBivorne>(TemplatePath);
         e.gravityCo = 0.682f;
         e.Init(x, y);
-        e.stateMethod = e.stateRun ??= e.StateRun;
+        e.stateMethod = e.State(nameof(StateRun));
         return e;
     }
 
@@ -60,7 +54,7 @@ public sealed class CloneBivorne : CloneBase
             case phaseBack:
                 if (dx2 <= leapRange * leapRange)
                 {
-                    stateMethod = stateJump ??= StateJump;
+                    stateMethod = State(nameof(StateJump));
                     step = 0;
                     transV.Y = jumpPower;
                     SoundManager.I.SoundPlay(Sfx.SpringBoing, 0.8f);
@@ -74,7 +68,7 @@ public sealed class CloneBivorne : CloneBase
     {
         if (JumpFrame(liftPower))
         {
-            stateMethod = stateRun ??= StateRun;
+            stateMethod = State(nameof(StateRun));
             step = phaseDone;
         }
     }

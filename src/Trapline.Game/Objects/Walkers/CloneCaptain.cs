@@ -9,12 +9,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The wolf runner's twin: hops when the runner comes near on either side, then dashes left for good.</summary>
 public sealed class CloneCaptain : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StateDash))]
-    private StateMethod? stateDash;
-
     public const string TemplatePath = "Prefab/CloneCaptain";
     public const float range = 128f;
     public const float hopSpeed = 4f;
@@ -26,7 +20,7 @@ public sealed class CloneCaptain : CloneBase
     {
         CloneCaptain e = WalkerSpawn.Make<CloneCaptain>(TemplatePath);
         e.Init(x, y);
-        e.stateMethod = e.stateRun ??= e.StateRun;
+        e.stateMethod = e.State(nameof(StateRun));
         return e;
     }
 
@@ -35,7 +29,7 @@ public sealed class CloneCaptain : CloneBase
         SetRunAnim();
         if (RunnerDX2() <= range * range)
         {
-            stateMethod = stateDash ??= StateDash;
+            stateMethod = State(nameof(StateDash));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.Jump, 0.25f);
             transV.Y = hopSpeed;

@@ -7,12 +7,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The robot runner's twin: jumps at a runner in front, then a spinning second jump when it is near.</summary>
 public sealed class CloneDuctP : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StateJump))]
-    private StateMethod? stateJump;
-
     public const string TemplatePath = "Prefab/CloneDuctP";
     public const float jumpRange = 112f;
     public const float secondJumpRange = 56f;
@@ -27,7 +21,7 @@ public sealed class CloneDuctP : CloneBase
         CloneDuctP e = WalkerSpawn.Make<CloneDuctP>(TemplatePath);
         e.gravityCo = 0.835f;
         e.Init(x, y);
-        e.stateMethod = e.stateRun ??= e.StateRun;
+        e.stateMethod = e.State(nameof(StateRun));
         return e;
     }
 
@@ -36,7 +30,7 @@ public sealed class CloneDuctP : CloneBase
         SetRunAnim();
         if (LeapAtRunner(jumpRange, jumpPower))
         {
-            stateMethod = stateJump ??= StateJump;
+            stateMethod = State(nameof(StateJump));
         }
         CloneWalk();
     }
@@ -59,7 +53,7 @@ public sealed class CloneDuctP : CloneBase
         }
         if (JumpFrame(liftPower))
         {
-            stateMethod = stateRun ??= StateRun;
+            stateMethod = State(nameof(StateRun));
             step = 0;
             SetRotationZ(0f);
         }

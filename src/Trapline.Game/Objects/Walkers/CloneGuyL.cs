@@ -4,18 +4,13 @@ using Trapline.Core;
 using Trapline.Runners;
 using Trapline.Objects.Effects;
 using Trapline.Services.Sound;
+using Trapline.Maps;
 
 namespace Trapline.Objects.Walkers;
 
 /// <summary>The fighter's twin: a rising flying kick at a runner in front; the kick hurts while it lasts.</summary>
 public sealed class CloneGuyL : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StateKick))]
-    private StateMethod? stateKick;
-
     public const string TemplatePath = "Prefab/CloneGuyL";
     public const float jumpRange = 64f;
     public const float kickRise = 48f;
@@ -32,7 +27,7 @@ public sealed class CloneGuyL : CloneBase
         CloneGuyL e = WalkerSpawn.Make<CloneGuyL>(TemplatePath);
         e.gravityCo = 0.75f;
         e.Init(x, y);
-        e.stateMethod = e.stateRun ??= e.StateRun;
+        e.stateMethod = e.State(nameof(StateRun));
         return e;
     }
 
@@ -41,7 +36,7 @@ public sealed class CloneGuyL : CloneBase
         SetRunAnim();
         if (RunnerAhead(jumpRange))
         {
-            stateMethod = stateKick ??= StateKick;
+            stateMethod = State(nameof(StateKick));
             step = 0;
             angleZ = 0f;
             jumpYTarget = transP.Y + kickRise;
@@ -65,12 +60,12 @@ public sealed class CloneGuyL : CloneBase
                 {
                     EffectSonic.Create(kick.X, kick.Y, 40f, 2);
                 }
-                if (Runner.This != null)
+                if (Map.runner.present)
                 {
-                    Vector3 rp = Runner.Position();
-                    if ((new Vector2(rp.X, rp.Y) - kick).LengthSquared() <= ExMath.Sqr(Runner.Radius() + kickReach))
+                    Vector3 rp = Map.runner.position;
+                    if ((new Vector2(rp.X, rp.Y) - kick).LengthSquared() <= ExMath.Sqr(Map.runner.radius + kickReach))
                     {
-                        Runner.SetDamage();
+                        Map.runner.Damage();
                     }
                 }
             }
@@ -81,7 +76,7 @@ public sealed class CloneGuyL : CloneBase
             SetRotationZ(angleZ);
             if (transV.Y <= 0f && landing)
             {
-                stateMethod = stateRun ??= StateRun;
+                stateMethod = State(nameof(StateRun));
                 step = 0;
                 angleZ = 0f;
                 SetRotationZ(0f);

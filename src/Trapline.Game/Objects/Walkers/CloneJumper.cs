@@ -5,12 +5,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The jumping runner's twin: jumps when the runner comes within reach in front of it.</summary>
 public sealed class CloneJumper : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateRun))]
-    private StateMethod? stateRun;
-    [KeptAcrossLives(nameof(StateJump))]
-    private StateMethod? stateJump;
-
     public const string TemplatePath = "Prefab/CloneJumper";
     public const float jumpRange = 64f;
 
@@ -22,7 +16,7 @@ public sealed class CloneJumper : CloneBase
         CloneJumper e = WalkerSpawn.Make<CloneJumper>(TemplatePath);
         e.gravityCo = 0.682f;
         e.Init(x, y);
-        e.stateMethod = e.stateRun ??= e.StateRun;
+        e.stateMethod = e.State(nameof(StateRun));
         return e;
     }
 
@@ -31,7 +25,7 @@ public sealed class CloneJumper : CloneBase
         SetRunAnim();
         if (LeapAtRunner(jumpRange, jumpPower))
         {
-            stateMethod = stateJump ??= StateJump;
+            stateMethod = State(nameof(StateJump));
         }
         CloneWalk();
     }
@@ -40,7 +34,7 @@ public sealed class CloneJumper : CloneBase
     {
         if (JumpFrame(liftPower))
         {
-            stateMethod = stateRun ??= StateRun;
+            stateMethod = State(nameof(StateRun));
             step = 0;
         }
     }

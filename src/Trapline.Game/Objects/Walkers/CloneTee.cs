@@ -4,10 +4,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The ball runner's twin: starts at a crawl and speeds up to 3 units a frame.</summary>
 public sealed class CloneTee : CloneBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateAccelRun))]
-    private StateMethod? stateAccelRun;
-
     public const string TemplatePath = "Prefab/CloneTee";
     public const float startSpeed = 1f / 12f;
     public const float accel = 1f / 12f;
@@ -19,7 +15,7 @@ public sealed class CloneTee : CloneBase
         e.gravityCo = 1f;
         e.speedX = startSpeed;
         e.Init(x, y);
-        e.stateMethod = e.stateAccelRun ??= e.StateAccelRun;
+        e.stateMethod = e.State(nameof(StateAccelRun));
         return e;
     }
 

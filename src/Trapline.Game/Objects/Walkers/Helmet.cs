@@ -9,10 +9,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>A walker under a hard hat: beaten, its shell is kicked away spinning and falls out of the stage.</summary>
 public class Helmet : EnemyWalkBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateKicked))]
-    private StateMethod? stateKicked;
-
     public const string TemplatePath = "Prefab/Helmet";
     public const string freezeParam = "freeze";
     public const float kickSpeed = 2f;
@@ -31,7 +27,7 @@ public class Helmet : EnemyWalkBase
     public override void TransitStatePress(bool byRunner, Vector2 toPlayerV)
     {
         DefeatScore(byRunner, Sfx.Decide, 0.8f);
-        stateMethod = stateKicked ??= StateKicked;
+        stateMethod = State(nameof(StateKicked));
         step = 0;
         // away from the runner
         transV = new Vector2(toPlayerV.X <= 0f ? kickSpeed : -kickSpeed, kickSpeed);

@@ -4,10 +4,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The red dot-eater: a runner in front of it makes it dash, and it keeps dashing for life.</summary>
 public sealed class PacDash : EnemyWalkBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateDash))]
-    private StateMethod? stateDash;
-
     public const string TemplatePath = "Prefab/PacDash";
     public const float dashRange = 112f;
     public const float dashMulti = 6f;
@@ -29,7 +25,7 @@ public sealed class PacDash : EnemyWalkBase
             {
                 animator.speed = dashAnimSpeed;
             }
-            stateMethod = stateDash ??= StateDash;
+            stateMethod = State(nameof(StateDash));
             step = 0;
         }
         Walk();

@@ -6,12 +6,6 @@ namespace Trapline.Objects.Walkers;
 /// <summary>The metal slime: turns its back on a runner in front, runs for 30 frames, walks away for 30 more.</summary>
 public sealed class SlymeMetal : EnemyWalkBase
 {
-    // state delegates made once each: assigning a method group makes a new delegate every time
-    [KeptAcrossLives(nameof(StateDash))]
-    private StateMethod? stateDash;
-    [KeptAcrossLives(nameof(StateMove))]
-    private StateMethod? stateMove;
-
     public const string TemplatePath = "Prefab/SlymeMetal";
     public const float dashRange = 48f;
     public const float dashMulti = 8f;
@@ -33,7 +27,7 @@ public sealed class SlymeMetal : EnemyWalkBase
             transV.X = -transV.X;
             speedX *= dashMulti;
             SetAnimSpeed(dashAnimSpeed);
-            stateMethod = stateDash ??= StateDash;
+            stateMethod = State(nameof(StateDash));
             step = 0;
             SoundManager.I.SoundPlay(Sfx.SlimeFlees, 0.8f);
         }
@@ -50,7 +44,7 @@ public sealed class SlymeMetal : EnemyWalkBase
         }
         if (step >= fleeFrames)
         {
-            stateMethod = stateMove ??= StateMove;
+            stateMethod = State(nameof(StateMove));
             step = 0;
         }
         Walk();

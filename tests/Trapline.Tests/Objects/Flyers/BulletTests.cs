@@ -21,7 +21,7 @@ public sealed class BulletTests
     {
         using var ww = new WalkerWorld();
         Runner r = ww.StillRunner(100f, 100f);
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         // it moves one unit before its test
         var p = new Vector2(100f - rr - beyond - 1f, 100f);
         if (kind == "bullet")
@@ -33,7 +33,7 @@ public sealed class BulletTests
             Shuriken.Create(p, new Vector2(1f, 0f), 1f);
         }
         ww.Step();
-        Assert.Equal(hurt, Runner.IsDead());
+        Assert.Equal(hurt, Map.runner.dead);
     }
 
     [Fact]

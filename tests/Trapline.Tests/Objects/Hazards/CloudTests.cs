@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Runners;
 using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Hazards;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Objects.Hazards;
 
@@ -39,12 +40,12 @@ public sealed class CloudTests
         {
             r.blinkFrame = 30;
         }
-        float reach = Runner.Radius() + c.radius - CloudEnemy.touchSlack;
+        float reach = Map.runner.radius + c.radius - CloudEnemy.touchSlack;
         WalkerWorld.Put(r, 100f + reach + 0.05f, 100f);
         Assert.False(c.ProceDetectPlayer());
         WalkerWorld.Put(r, 100f + reach - 0.05f, 100f);
         Assert.True(c.ProceDetectPlayer());
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
         Assert.Equal(nameof(CloudEnemy.StateAwake), WalkerWorld.State(c));
     }
 
@@ -74,7 +75,7 @@ public sealed class CloudTests
         using var ww = new WalkerWorld();
         ww.Flat();
         var c = CloudThunder.Create(100f, 120f);
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         Runner r = ww.StillRunner(100f + rr + 8.5f, 32f);
         ww.Step();
         Assert.Equal(0, c.step);
@@ -91,10 +92,10 @@ public sealed class CloudTests
         r.shield = new GameObject("shield");
         ww.Step();
         Assert.True(bolt.hit);
-        Assert.False(Runner.IsDead(), "the shield took the hit");
+        Assert.False(Map.runner.dead, "the shield took the hit");
         r.blinkFrame = 0;
         ww.Step(10);
-        Assert.False(Runner.IsDead(), "one hurt per bolt");
+        Assert.False(Map.runner.dead, "one hurt per bolt");
         ww.Step(60);
         Assert.False(WalkerWorld.Alive(bolt));
         Assert.Null(Runtime.FindComponent<Thunder>());
@@ -119,7 +120,7 @@ public sealed class CloudTests
         CloudDrop other = CloudDrop.Create(200f, 150f);
         Runner r = ww.StillRunner(100f, 100f);
         ww.Step();
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
         Assert.True(GameBehaviour.pause, "the miss suspends the play");
         // a runner far below the drop cloud would make it fall if it were awake
         WalkerWorld.Put(r, 200f, 40f);

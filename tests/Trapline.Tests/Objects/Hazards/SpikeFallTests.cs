@@ -68,9 +68,9 @@ public sealed class SpikeFallTests
     {
         using var ww = new WalkerWorld();
         SpikeFall row = SpikeFall.Create(96f, 120f, 2, true, HazardTemplates.fallRange, ww.Flat());
-        ww.StillRunner(112f, 120f + Runner.Radius() + 3.9f);
+        ww.StillRunner(112f, 120f + Map.runner.radius + 3.9f);
         row.CheckHitRow();
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
     }
 
     [Fact]

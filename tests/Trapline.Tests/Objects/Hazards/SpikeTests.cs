@@ -43,12 +43,12 @@ public sealed class SpikeTests
     {
         using var ww = new WalkerWorld();
         Spike s = Spike.Create(100f, 40f, Map.Dir.U);
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         float dy = extra == 0f ? 0f : MathF.Sign(extra) * (MathF.Abs(extra) + rr);
         float ddx = dx == 0f ? 0f : dx + rr;
         ww.StillRunner(100f + ddx, 37f + dy);
         s.CheckHitRunner();
-        Assert.Equal(hurt, Runner.IsDead());
+        Assert.Equal(hurt, Map.runner.dead);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class SpikeTests
         ww.StillRunner(100f, 40f - 12f - 3f);
         Game.playFrame = 100;
         s.StateCycle();
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public sealed class SpikeTests
         using var ww = new WalkerWorld();
         SpikeHide s = SpikeHide.Create(100f, 40f, Map.Dir.U, mega);
         Vector3 rest = s.baseP;
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         Runner r = ww.StillRunner(100f, 200f);
         ww.Step(3);
         Assert.Equal(nameof(SpikeHide.StateHide), WalkerWorld.State(s));
@@ -118,12 +118,12 @@ public sealed class SpikeTests
         // on its very spot while hidden: nothing yet
         WalkerWorld.Put(r, 100f, s.transP.Y);
         s.StateHide();
-        Assert.False(Runner.IsDead());
+        Assert.False(Map.runner.dead);
         Assert.Equal(nameof(Spike.StateStand), WalkerWorld.State(s));
         Assert.Equal(rest, s.transP);
         WalkerWorld.Put(r, 100f, rest.Y);
         s.StateStand();
-        Assert.True(Runner.IsDead());
+        Assert.True(Map.runner.dead);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class SpikeTests
     {
         using var ww = new WalkerWorld();
         SpikeMurio s = SpikeMurio.Create(100f, 40f, Map.Dir.U);
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         Runner r = ww.StillRunner(100f + rr + 4.1f, 40f);
         s.StateHide();
         Assert.Equal(nameof(SpikeHide.StateHide), WalkerWorld.State(s));

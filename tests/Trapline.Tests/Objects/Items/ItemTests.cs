@@ -5,6 +5,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Objects.Items;
 using Trapline.Tests.Objects.Blocks;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Objects.Items;
 
@@ -41,16 +42,16 @@ public class ItemTests
         Item first = Item.Create(100f, 60f, Item.Type.Berry);
         w.Step(100);
         Item second = Item.Create(100f, 60f, Item.Type.Berry);
-        Assert.Equal(2, Runner.BigSize());
-        Runner.RemoveBig(0);
+        Assert.Equal(2, Map.runner.bigSize);
+        Map.runner.DropBig(0);
         w.Step();
         Assert.False(first.gameObject.IsAlive);
-        Assert.Equal(1, Runner.BigSize());
+        Assert.Equal(1, Map.runner.bigSize);
         w.Step(718);
-        Assert.Equal(1, Runner.BigSize());
+        Assert.Equal(1, Map.runner.bigSize);
         w.Step(2);
         Assert.False(second.gameObject.IsAlive);
-        Assert.Equal(0, Runner.BigSize());
+        Assert.Equal(0, Map.runner.bigSize);
     }
 
     [Theory]
@@ -64,7 +65,7 @@ public class ItemTests
         Runner r = w.Runner(100f, 40f);
         Item item = Item.Create(100f, 40f, type);
         w.Step(200);
-        float rr = Runner.Radius();
+        float rr = Map.runner.radius;
         var target = new Vector2(100f - (MathF.Sin(angle) * (rr + gap)), 40f + (MathF.Cos(angle) * (rr + gap)));
         Assert.True(Vector2.Distance(target, new Vector2(item.transP.X, item.transP.Y)) < 0.01f);
         BlockWorld.Place(r, 300f, 40f);

@@ -82,7 +82,7 @@ public class PipeGeneratorTests
         pw.Area(PipeMap);
         Runner r = pw.StillRunner(260f, 31.5f);
         PipeGenerator g = PipeGenerator.Create(GenX, GenY, Map.Chip.PipeShips);
-        float reach = Runner.Radius() + beyondRadius;
+        float reach = Map.runner.radius + beyondRadius;
         List<int> at = ReleaseFrames<PipeGenShip>(pw, 100, f =>
         {
             if (f == 50)

@@ -30,12 +30,12 @@ public sealed class PoleTrapTests
         Map m = ww.Flat(40);
         m.WriteChip(12, 2, Map.Chip.PoleRunaway, null);
         PoleRunaway p = PoleRunaway.Create(m, 192f, 32f, false);
-        Runner r = ww.StillRunner(192f - Runner.Radius() - 24.5f, 32f);
+        Runner r = ww.StillRunner(192f - Map.runner.radius - 24.5f, 32f);
         ww.Step(3);
         Assert.Equal(nameof(PoleRunaway.StateSleep), WalkerWorld.State(p));
         Assert.Equal(Map.Chip.PoleRunaway, m.GetChip(12, 2));
 
-        WalkerWorld.Put(r, 192f - Runner.Radius() - 24f, 32f);
+        WalkerWorld.Put(r, 192f - Map.runner.radius - 24f, 32f);
         ww.Step();
         Assert.Equal(nameof(PoleRunaway.StateRun), WalkerWorld.State(p));
         Assert.Equal(Map.Chip.None, m.GetChip(12, 2));
@@ -46,7 +46,7 @@ public sealed class PoleTrapTests
         // the runner jumps ahead of it: pushed to stay in front
         WalkerWorld.Put(r, p.transP.X + 5f, 32f);
         ww.Step();
-        Assert.True(p.transP.X >= r.transP.X + Runner.Radius() + PoleRunaway.keepOut - 0.001f);
+        Assert.True(p.transP.X >= r.transP.X + Map.runner.radius + PoleRunaway.keepOut - 0.001f);
     }
 
     [Fact]
@@ -84,11 +84,11 @@ public sealed class PoleTrapTests
         ww.Flat(40);
         PoleCrash c = PoleCrash.Create(192f, 32f);
         PoleFlagSpike flag = c.poleFlagSpike!;
-        Runner r = ww.StillRunner(192f - Runner.Radius() - 0.5f, 60f);
+        Runner r = ww.StillRunner(192f - Map.runner.radius - 0.5f, 60f);
         ww.Step();
         Assert.Equal(0, c.step);
 
-        WalkerWorld.Put(r, 192f - Runner.Radius(), 60f);
+        WalkerWorld.Put(r, 192f - Map.runner.radius, 60f);
         ww.Step();
         Assert.Equal(1, c.step);
         Assert.Equal(PoleCrash.fragments, Count<PoleFragment>());

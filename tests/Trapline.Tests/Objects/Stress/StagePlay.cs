@@ -65,5 +65,5 @@ internal static class StagePlay
         SceneManager.LoadSceneNow("PlayScene");
     }
 
-    public static bool Ended() => Runner.This == null || Runner.IsDead() || Game.finished;
+    public static bool Ended() => Runner.This == null || Map.runner.dead || Game.finished;
 }

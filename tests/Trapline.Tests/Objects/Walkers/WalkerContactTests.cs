@@ -5,6 +5,7 @@ using Trapline.Runners;
 using Trapline.Objects.Walkers;
 
 using Trapline.Objects;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Objects.Walkers;
 
@@ -42,11 +43,11 @@ public sealed class WalkerContactTests
             Assert.Equal(nameof(StageActor.StatePress), WalkerWorld.State(pac));
             Assert.Equal(score + StageActor.defeatScore, Game.score);
             Assert.True(r.transV.Y > 0f, "a stomp bounces the runner");
-            Assert.False(Runner.IsDead());
+            Assert.False(Map.runner.dead);
         }
         else
         {
-            Assert.True(Runner.IsDead(), "a small runner without a shield misses");
+            Assert.True(Map.runner.dead, "a small runner without a shield misses");
             Assert.Equal(nameof(StageActor.StateMove), WalkerWorld.State(pac));
             Assert.Equal(score, Game.score);
         }
@@ -58,7 +59,7 @@ public sealed class WalkerContactTests
         using var ww = new WalkerWorld();
         ww.Flat();
         Pac pac = Pac.Create(100f, WalkerWorld.standY, 1f);
-        float reach = Runner.Radius() + pac.radius - StageActor.hitSlack;
+        float reach = Map.runner.radius + pac.radius - StageActor.hitSlack;
         Runner r = ww.StillRunner(100f + reach + 0.01f, pac.transP.Y);
         Assert.False(pac.ProcessHitPlayer());
         WalkerWorld.Put(r, 100f + reach, pac.transP.Y);
@@ -78,7 +79,7 @@ public sealed class WalkerContactTests
         Assert.True(s.ProcessHitPlayer());
 
         Assert.Null(r.shield);
-        Assert.False(Runner.IsDead());
+        Assert.False(Map.runner.dead);
         Assert.Equal(0f, r.transV.Y);
         Assert.Equal(nameof(StageActor.StatePress), WalkerWorld.State(s));
     }
@@ -94,7 +95,7 @@ public sealed class WalkerContactTests
 
         Assert.True(pac.ProcessHitPlayer());
 
-        Assert.False(Runner.IsDead());
+        Assert.False(Map.runner.dead);
         Assert.Equal(nameof(StageActor.StateMove), WalkerWorld.State(pac));
     }
 
@@ -116,7 +117,7 @@ public sealed class WalkerContactTests
             Assert.Equal(at, pac.transform.position);
         }
         Assert.True(WalkerWorld.Alive(pac));
-        Assert.False(Runner.IsDead());
+        Assert.False(Map.runner.dead);
         Assert.Equal([true, false, false, true], shown.GetRange(0, 4));
         ww.Step();
         Assert.False(WalkerWorld.Alive(pac));

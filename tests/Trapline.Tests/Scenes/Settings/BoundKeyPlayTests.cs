@@ -1,6 +1,7 @@
 using Trapline.Engine.Core;
 using Trapline.Runners;
 using Trapline.Tests.Runners;
+using Trapline.Maps;
 
 namespace Trapline.Tests.Scenes.Settings;
 
@@ -15,10 +16,10 @@ public class BoundKeyPlayTests
         using var w = new RunnerWorld();
         Runner r = w.Standing(Runner.Type.OXI);
         Assert.Equal(InputBindings.BindResult.Bound, InputBindings.Bind(InputAction.Jump, "J", out _));
-        float y0 = Runner.Position().Y;
+        float y0 = Map.runner.position.Y;
         w.host.HoldKeyName(held);
         w.Step(12);
-        Assert.Equal(jumps, Runner.Position().Y > y0 + 4f);
+        Assert.Equal(jumps, Map.runner.position.Y > y0 + 4f);
         Assert.Equal(!jumps, r.landing);
     }
 }

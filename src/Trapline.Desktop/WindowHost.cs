@@ -111,7 +111,7 @@ public static class WindowHost
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
                 string was = Trapline.Engine.UI.Localization.language;
-                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+                Trapline.UI.LocalizationLanguage.Apply();
                 if (Trapline.Engine.UI.Localization.language != was)
                 {
                     // the first scene was made in Japanese beside the window: again in English
@@ -140,7 +140,7 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Services.Platform.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());

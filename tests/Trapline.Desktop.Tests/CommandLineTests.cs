@@ -1,6 +1,5 @@
 using Trapline.Desktop;
 using Trapline.Engine.Platform;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Desktop;
 

@@ -47,12 +47,13 @@ public static class GameStartup
     {
         GameReset.All();
         SceneManager.UnregisterAll();
+        Resources.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;
         Trapline.Data.SaveData.Init();
         Trapline.Data.PendingCoins.PayOnStart();
-        Trapline.Data.SaveNotice.Install();
+        Trapline.UI.SaveNotice.Install();
         beforeSettings?.Invoke();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Replay.ReplaySettings.Load();
@@ -92,7 +93,7 @@ public static class GameStartup
             {
                 throw new ArgumentException("the run was played on a stage: give the stage with --stage FILE");
             }
-            return "PlayScene";
+            return SceneIds.Play;
         }
         if (o.world != null)
         {

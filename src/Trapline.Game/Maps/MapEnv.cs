@@ -10,7 +10,11 @@ namespace Trapline.Maps;
 /// <summary>The look of a stage: tile templates, sky, cloud layers and music. One per play.</summary>
 public sealed class MapEnv : Component
 {
-    public static MapEnv? This;
+    public static MapEnv? This
+    {
+        get => Singleton<MapEnv>.Current;
+        set => Singleton<MapEnv>.Current = value;
+    }
 
     public string? floorTemplate;
     public string? floorBTemplate;

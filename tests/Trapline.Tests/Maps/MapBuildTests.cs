@@ -1,4 +1,3 @@
-using Trapline.Tests.Objects.Stress;
 using Trapline.Data;
 using System.Numerics;
 using Trapline.Core;

@@ -3,9 +3,11 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Services.Platform;
 using Trapline.Services.Social;
-using Trapline.Tests.Scenes;
+using Trapline.Services.StandIns;
 using Trapline.Maps;
+using Trapline.UI;
 
 namespace Trapline.Tests.Services;
 

@@ -13,6 +13,7 @@ namespace Trapline.Tests.Worlds;
 /// A pooled object that keeps something from its last life, or misses a reset, shows here as a first frame
 /// that differs.
 /// </summary>
+[Trait("speed", "slow")]
 public sealed class PooledPlayTests : IDisposable
 {
     private const int tailFrames = 600;

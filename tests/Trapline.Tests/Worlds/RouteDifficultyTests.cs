@@ -12,6 +12,7 @@ namespace Trapline.Tests.Worlds;
 /// Figures come from <see cref="RouteDifficulty"/> with few runs, so they are coarse; `worlds difficulty` measures
 /// the same thing with more.
 /// </summary>
+[Trait("speed", "slow")]
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {
     // a clean run of an easy world is a few thousand frames; ten runs a world keep the whole curve to seconds, since

@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Flyers;
 using Trapline.Objects.Walkers;
 

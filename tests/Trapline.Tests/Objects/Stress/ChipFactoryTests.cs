@@ -68,6 +68,7 @@ public class ChipFactoryTests(ITestOutputHelper output)
     private static string Made(Component k) => k switch
     {
         Ship s when k.GetType() == typeof(Ship) => s.row.name,
+        CloneJumper c => c.row.name,
         _ => k.GetType().Name,
     };
 

@@ -220,9 +220,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
     {
         Map.SetRunner(null);
         AttackManager.This = null;
-        WeaponKnife.count = 0;
-        WeaponKnife.combo = 0;
-        WeaponBomb.count = 0;
+        WeaponShell.ResetStatics();
     }
 
     // --- what stage objects see and do (IStageRunner) ---

@@ -86,7 +86,7 @@ public sealed partial class Runner : IStartHolder
         if (Game.weapon != (int)Game.Boost.Total)
         {
             btnWeapon = CreateButton(padWeapon, KeyCode.RightShift, out areaWeapon);
-            WeaponKnife.initCombo();
+            WeaponShell.initCombo();
             pad = true;
         }
         if (pad)

@@ -27,7 +27,7 @@ public sealed partial class Runner
             case Game.Boost.Knife:
                 if (area.Press())
                 {
-                    WeaponKnife.Create(transP.X + (scaleLR * radius), transP.Y, new Vector2(knifeSpeed * scaleLR, 0f));
+                    WeaponShell.Create(WeaponShell.Knife, transP.X + (scaleLR * radius), transP.Y, new Vector2(knifeSpeed * scaleLR, 0f));
                 }
                 break;
             case Game.Boost.Laser:
@@ -36,7 +36,7 @@ public sealed partial class Runner
             case Game.Boost.Bomb:
                 if (area.Press())
                 {
-                    WeaponBomb.Create(transP.X + (scaleLR * radius), transP.Y + radius,
+                    WeaponShell.Create(WeaponShell.Bomb, transP.X + (scaleLR * radius), transP.Y + radius,
                         new Vector2((3f * scaleLR) + (0.5f * transV.X), (0.25f * transV.Y) + 2.5f));
                 }
                 break;

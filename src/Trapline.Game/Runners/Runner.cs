@@ -144,8 +144,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public Animator? animator;
     public SpriteRenderer? spRender;
 
-    public float cameraOffsetX;
-    public float cameraLastX;
     public bool keepingJumpTouch;
     public bool reboundJumpTouch;
     public bool airStepJumpTouch;
@@ -181,10 +179,28 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public const string missParam = "miss";
     public const string missAnimState = "miss";
 
+    /// <summary>The runner's parts, each with its own state.</summary>
+    public readonly RunnerCamera camera;
+
     public Runner()
     {
+        camera = new RunnerCamera(this);
         BindStates();
         stateMethod = StateNone;
+    }
+
+    /// <summary>Camera x minus runner x.</summary>
+    public float cameraOffsetX
+    {
+        get => camera.offsetX;
+        set => camera.offsetX = value;
+    }
+
+    /// <summary>Camera x of the previous frame; the camera never goes left of it.</summary>
+    public float cameraLastX
+    {
+        get => camera.lastX;
+        set => camera.lastX = value;
     }
 
     /// <summary>The jump area (the whole screen unless a pad is shown); an idle area before creation.</summary>
@@ -272,7 +288,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     void IStageRunner.DropBig(int index) => DropBig(index);
 
-    void IStageRunner.PlaceCamera() => PlaceCamera();
+    void IStageRunner.PlaceCamera() => camera.Place();
 
     /// <summary>Moves the runner (logical and drawn position).</summary>
     public void SetTransformP(float x, float y)

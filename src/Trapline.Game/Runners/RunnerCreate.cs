@@ -46,13 +46,10 @@ public sealed partial class Runner : IStartHolder
         Map.SetRunner(this);
         ctx = context[(int)type];
         Vector3 placed = transform.position;
-        cameraLastX = 112f;
-        // the runner keeps its template x on screen
-        cameraOffsetX = 120f - placed.X;
+        camera.Begin(placed.X);
         if (Game.IsUsersWorld())
         {
             ctx.moveLR = !Game.userStageAutoRun;
-            cameraOffsetX = Game.userStageAutoRun ? 56f : 32f;
         }
 
         transP = new Vector3(placed.X + Game.restartX, placed.Y, placed.Z);

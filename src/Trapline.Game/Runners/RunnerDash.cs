@@ -144,7 +144,7 @@ public sealed partial class Runner
                 return;
             }
         }
-        PlaceCamera();
+        camera.Place();
         ProcessTransform();
         ProcessAnimation();
         UpdateMagnetRadius();

@@ -75,8 +75,8 @@ public sealed partial class Runner
         ProcessWeaponShot();
         ProcessDash();
         ProcessLandingMap();
-        PlaceCamera();
-        ProcessKeepOutX();
+        camera.Place();
+        camera.KeepOutX();
         ProcessTransform();
         ProcessAnimation();
         UpdateMagnetRadius();

@@ -55,6 +55,7 @@ public static class CommandLine
         try
         {
             a = CliParser.Parse(root, args, Program);
+            StartupTrace.Mark("parsed");
         }
         catch (CliError e)
         {
@@ -107,6 +108,7 @@ public static class CommandLine
                 }
                 Log.Info("could not hand over to the running copy (" + why + "); this copy plays without saving");
             }
+            StartupTrace.Mark("data");
             SystemLanguage.Force(o.lang);
             ExitSignals.Install();
             using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;

@@ -10,7 +10,7 @@ public static class ElfSymbols
     private const int FuncType = 2;
 
     /// <summary>The offset of each named function, or 0 where the file has no such function (or no symbol table).</summary>
-    public static long[] Find(byte[] elf, params string[] names)
+    public static long[] Find(ReadOnlySpan<byte> elf, params string[] names)
     {
         var found = new long[names.Length];
         var wanted = new byte[names.Length][];

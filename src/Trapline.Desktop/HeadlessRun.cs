@@ -53,6 +53,20 @@ public static class HeadlessRun
 
     public static InputScript? LoadScript(Options o)
     {
+        if (o.replay != null)
+        {
+            string run = DataFile.ReadNamedFile(o.replay, MaxInputScriptBytes, "run");
+            o.start.replay = Trapline.Replay.RunInfo.Parse(run)
+                ?? throw new ArgumentException(o.replay + " is not a recorded run (it names no world and runner)");
+            try
+            {
+                return InputScript.Parse(run, o.replay);
+            }
+            catch (FormatException ex)
+            {
+                throw new ArgumentException(ex.Message);
+            }
+        }
         if (o.inputs == null)
         {
             return null;

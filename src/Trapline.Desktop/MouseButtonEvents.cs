@@ -58,6 +58,28 @@ public static unsafe class MouseButtonEvents
         }
     }
 
+    // the library's file is read once, outside the managed heap: a large array freed at once would stay a hole there
+    private static long[] FindInFile(string path, params string[] names)
+    {
+        using FileStream fs = Trapline.Engine.Platform.RegularFile.OpenRead(path);
+        long n = fs.Length;
+        if (n <= 0 || n > int.MaxValue)
+        {
+            return new long[names.Length];
+        }
+        byte* p = (byte*)NativeMemory.Alloc((nuint)n);
+        try
+        {
+            var bytes = new Span<byte>(p, (int)n);
+            fs.ReadExactly(bytes);
+            return ElfSymbols.Find(bytes, names);
+        }
+        finally
+        {
+            NativeMemory.Free(p);
+        }
+    }
+
     private static string? TryInstall()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib))
@@ -71,7 +93,7 @@ public static unsafe class MouseButtonEvents
             return "library file unknown";
         }
         string path = Marshal.PtrToStringUTF8(info.fname) ?? "";
-        long[] at = ElfSymbols.Find(Trapline.Engine.Platform.RegularFile.ReadAllBytes(path), "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        long[] at = FindInFile(path, "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
         // the file read must be the one loaded: an exported function sits where its table says
         if (at[0] == 0 || info.fbase + (nint)at[0] != known)
         {

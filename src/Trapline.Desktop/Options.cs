@@ -13,6 +13,9 @@ public sealed class Options
     public int? frames;
     public string? shot;
     public string? inputs;
+
+    /// <summary>A recorded run to play again: its world (or, with --stage, its stage), runner, seed and inputs.</summary>
+    public string? replay;
     public string? dataDir;
     public string? lang;
     public bool fullscreen;
@@ -60,6 +63,7 @@ public sealed class Options
         .Add(new CliOption("--frames", "N", "stop after N frames (window: then exit)") { Check = Frames, Missing = "--frames needs a number of frames" })
         .Add(new CliOption("--shot", "FILE.png", "with --frames: save the last frame as a picture and exit") { Missing = "--shot needs a file name" })
         .Add(new CliOption("--inputs", "FILE", "scripted input: lines \"FROM-TO jump,right\" or \"FROM-TO touch X Y\"") { Missing = "--inputs needs a file" })
+        .Add(new CliOption("--replay", "FILE", "play a recorded run again (runs/*.txt): its world, runner, seed, boosts and inputs; a stage's with --stage FILE") { Missing = "--replay needs a run file" })
         .Add(new CliOption("--headless", null, "no window and no sound; prints one JSON line (needs --frames N)"))
         .Add(new CliOption("--data-dir", "DIR", "where saves, preferences, the log and screenshots go (also before a command)") { Global = true, Missing = "--data-dir needs a folder" })
         .Add(new CliOption("--lang", "en|ja", "language of the texts for this run") { Check = v => v is "en" or "ja" ? null : "--lang needs en or ja", Missing = "--lang needs en or ja" })
@@ -91,6 +95,7 @@ public sealed class Options
             fullscreen = a.Has("--fullscreen"),
             shot = a.Get("--shot"),
             inputs = a.Get("--inputs"),
+            replay = a.Get("--replay"),
             dataDir = a.Get("--data-dir"),
             lang = a.Get("--lang"),
         };
@@ -119,6 +124,16 @@ public sealed class Options
             o.start.hubPanel = Enum.Parse<Trapline.Scenes.Share.ShareStageScene.Panel>(panel, true);
         }
         o.start.link = a.Operands.Count > 0 ? a.Operands[0] : null;
+        if (o.replay != null && o.inputs != null)
+        {
+            return "--replay brings its own inputs (drop --inputs)";
+        }
+        if (o.replay != null && (o.start.world != null || o.start.scene != null))
+        {
+            return "--replay plays the run's own world (drop --world and --scene)";
+        }
+        // a stage's run plays that stage at once
+        o.start.playNow |= o.replay != null && o.start.stageFile != null;
         if (o.start.playNow && o.start.stageFile == null)
         {
             return "--play needs --stage FILE";

@@ -21,6 +21,7 @@ public sealed class Renderer : IDisposable
     public const int LogicalH = 160;
     private readonly DrawList list = new();
     private readonly TurnSheet turns = new();
+    private readonly OutlineSheet outlines = new();
     private UIElement[] uiOrder = new UIElement[64];
     private Texture2D atlasTex;
     private int atlasVersion = -1;
@@ -41,12 +42,22 @@ public sealed class Renderer : IDisposable
 
     public int LastDrawCount => list.Count;
 
+    /// <summary>Quads drawn into the target in the last frame, text included (a glyph is one); a triangle counts half.</summary>
+    public int Quads => quads + textQuads;
+
+    /// <summary>Of <see cref="Quads"/>, those of text.</summary>
+    public int TextQuads => textQuads;
+
+    private int quads;
+    private int textQuads;
+
     public void Dispose()
     {
         DropStageShot();
         Raylib.UnloadRenderTexture(target);
         Japanese?.Dispose();
         turns.Dispose();
+        outlines.Dispose();
         UnloadPictures();
         if (atlasVersion >= 0)
         {
@@ -61,6 +72,8 @@ public sealed class Renderer : IDisposable
         Upload(atlas);
         Camera? cam = Camera.main;
         list.Build(cam, LogicalW, LogicalH);
+        quads = 0;
+        textQuads = 0;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam?.backgroundColor ?? EColor.black));
         for (int i = 0; i < list.Count; i++)
@@ -193,6 +206,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadImage(img);
         Raylib.UpdateTexture(atlasTex, atlas.Pixels);
         Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
+        outlines.Build(atlas);
         atlasVersion = atlas.Version;
     }
 
@@ -204,6 +218,7 @@ public sealed class Renderer : IDisposable
         {
             return;
         }
+        quads++;
         var src = new Rectangle(s.atlasX, s.atlasY, sx < 0f ? -s.pixelWidth : s.pixelWidth, sy < 0f ? -s.pixelHeight : s.pixelHeight);
         float px = (sx < 0f ? s.width - s.pivotX : s.pivotX) * MathF.Abs(sx);
         float py = (sy < 0f ? s.height - s.pivotY : s.pivotY) * MathF.Abs(sy);
@@ -254,6 +269,7 @@ public sealed class Renderer : IDisposable
                 float cw = MathF.Min(tw, left + totalW - tx);
                 float ch = MathF.Min(th, top + totalH - ty);
                 var src = new Rectangle(s.atlasX, s.atlasY, cw / sx * s.pixelWidth / s.width, ch / sy * s.pixelHeight / s.height);
+                quads++;
                 Raylib.DrawTexturePro(atlasTex, src, new Rectangle(MathF.Round(tx), MathF.Round(ty), cw, ch), Vector2.Zero, 0f, tint);
             }
         }
@@ -274,6 +290,7 @@ public sealed class Renderer : IDisposable
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         int n = Math.Min(m.triangleIndexCount == 0 ? m.triangles.Length : m.triangleIndexCount, m.triangles.Length);
+        quads += (n / 3 + 1) / 2;
         for (int i = 0; i + 2 < n; i += 3)
         {
             for (int k = 0; k < 3; k++)
@@ -340,6 +357,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(UIImage img)
     {
+        quads++;
         if (img.picture != null && img.sprite == null)
         {
             DrawPicture(img);
@@ -455,6 +473,7 @@ public sealed class Renderer : IDisposable
         float lift = b.pressed ? 0f : focus ? 0.16f : hover ? 0.08f : 0f;
         EColor c = b.color * shade;
         c.a = b.color.a;
+        quads += b.sprite != null ? 1 : 5;
         if (b.sprite != null)
         {
             var src = new Rectangle(b.sprite.atlasX, b.sprite.atlasY, b.sprite.width, b.sprite.height);
@@ -478,8 +497,9 @@ public sealed class Renderer : IDisposable
     }
 
     // a two-pixel frame that breathes, and a cursor at the left edge
-    private static void DrawFocusFrame(Rectangle r)
+    private void DrawFocusFrame(Rectangle r)
     {
+        quads += 5;
         byte glow = (byte)(200 + (55 * ((Time.frameCount / 4) % 8 < 4 ? 1 : 0)));
         var frame = new RColor(glow, (byte)(glow * 216 / 248), (byte)56, (byte)255);
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X - 2, r.Y - 2, r.Width + 4, r.Height + 4), 2f, frame);
@@ -498,6 +518,7 @@ public sealed class Renderer : IDisposable
     private void DrawField(PixelFont font, TextInput t)
     {
         var r = new Rectangle(t.position.X, t.position.Y, t.size.X, t.size.Y);
+        quads += 5;
         Raylib.DrawRectangleRec(r, FieldBack);
         Raylib.DrawRectangleLinesEx(r, 1f, t.typing ? FocusColor : FieldFrame);
         if (t.lit)
@@ -583,9 +604,17 @@ public sealed class Renderer : IDisposable
             // the whole outline first, so one glyph's outline never covers its neighbour
             EColor o = Label.OutlineFor(color);
             RColor outline = ToRl(new EColor(o.r, o.g, o.b, color.a));
-            for (int k = 0; k < OutlineSteps.Length; k++)
+            if (GlyphOutline.Fits(x, y, scale, color.a) && AllBaked(font, text))
             {
-                DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                // one quad a glyph: every outline pixel is the same opaque colour, so the order they come in is no matter
+                DrawBakedOutlines(font, text, x, y, outline);
+            }
+            else
+            {
+                for (int k = 0; k < OutlineSteps.Length; k++)
+                {
+                    DrawGlyphs(font, text, x + OutlineSteps[k].X, y + OutlineSteps[k].Y, scale, outline);
+                }
             }
         }
         DrawGlyphs(font, text, x, y, scale, ToRl(color));
@@ -595,6 +624,44 @@ public sealed class Renderer : IDisposable
     {
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
+
+    // every character drawn from the pixel font has its outline baked (a Japanese one or an odd sign has not)
+    private bool AllBaked(PixelFont font, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch >= 128 && Japanese != null && !font.Has(ch))
+            {
+                return false;
+            }
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g != null && !outlines.TryGet(g, out _))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void DrawBakedOutlines(PixelFont font, ReadOnlySpan<char> text, float x, float y, RColor tint)
+    {
+        float at = x;
+        float gy = MathF.Round(y) - 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            float gx = MathF.Round(at) - 1;
+            at += PixelFont.Advance(ch);
+            Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
+            if (g == null || !outlines.TryGet(g, out Rectangle src))
+            {
+                continue;
+            }
+            textQuads++;
+            Raylib.DrawTexturePro(outlines.Texture, src, new Rectangle(gx, gy, src.Width, src.Height), Vector2.Zero, 0f, tint);
+        }
+    }
 
     private void DrawGlyphs(PixelFont font, ReadOnlySpan<char> text, float x, float y, int scale, RColor tint)
     {
@@ -614,6 +681,7 @@ public sealed class Renderer : IDisposable
                     cp = char.ConvertToUtf32(ch, text[++i]);
                 }
                 Japanese.Draw(cp, gx, y, scale, tint, tint, false);
+                textQuads++;
                 continue;
             }
             Sprite? g = char.IsLowSurrogate(ch) ? null : font.Glyph(ch);
@@ -623,6 +691,7 @@ public sealed class Renderer : IDisposable
             }
             var src = new Rectangle(g.atlasX, g.atlasY, g.width, g.height);
             float gy = MathF.Round(y);
+            textQuads++;
             Raylib.DrawTexturePro(atlasTex, src, new Rectangle(gx, gy, g.width * scale, g.height * scale), Vector2.Zero, 0f, tint);
         }
     }

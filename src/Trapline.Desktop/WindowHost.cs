@@ -46,14 +46,18 @@ public static class WindowHost
             o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
         JapaneseFontFinder.ResolveOverride();
-        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o));
+        // the sound device's start needs nothing of the window or the game either
+        Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
+        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening));
+        Task<byte[]?>? icon = Task.Run(IconPng);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("init");
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
-        SetIcon();
+        StartupTrace.Mark("opened");
         StartupTrace.Mark("window");
         string? japaneseFont;
         int? refused;
@@ -65,10 +69,12 @@ public static class WindowHost
         catch (Exception)
         {
             // a bad start option: the window goes before the message does
+            opening.GetAwaiter().GetResult()?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         StartupTrace.Mark("boot");
+        using AudioOut? audio = opening.GetAwaiter().GetResult();
         if (refused != null)
         {
             Raylib.CloseWindow();
@@ -91,10 +97,8 @@ public static class WindowHost
         // a played window comes back where it was left; tool and timed runs leave the player's placement alone
         bool remembers = o.frames == null && o.sheet == null && script == null;
         WindowPlacement windowed = remembers ? RestorePlacement() : default;
-        using var audio = AudioOut.TryOpen();
-        Trapline.Services.Sound.SoundManager.renderInBackground = audio != null;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
-        StartupTrace.Mark("audio");
+        StartupTrace.Mark(audio != null ? "audio" : "no audio");
         var renderer = new Renderer();
         StartupTrace.Mark("renderer");
         if (japaneseFont != null)
@@ -103,7 +107,13 @@ public static class WindowHost
             if (renderer.Japanese == null)
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
+                string was = Trapline.Engine.UI.Localization.language;
                 Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+                if (Trapline.Engine.UI.Localization.language != was)
+                {
+                    // the first scene was made in Japanese beside the window: again in English
+                    SceneManager.LoadSceneNow(first);
+                }
             }
         }
         var input = new DesktopInput();
@@ -112,7 +122,6 @@ public static class WindowHost
         // a scripted run must replay exactly, so only a played window pauses when it is left
         bool pauseWhenAway = script == null;
         bool away = false;
-        SceneManager.LoadSceneNow(first);
         StartupTrace.Mark("scene");
         double last = Time.RealNow;
         double acc = 0;
@@ -171,7 +180,8 @@ public static class WindowHost
                 ApplyScript(script, frames);
             }
             double now = Time.RealNow;
-            acc += now - last;
+            // a slower game speed (assist) or a watched run at 2x steps the same frames less or more often
+            acc += (now - last) * Math.Clamp(Time.pace, Time.PaceMin, Time.PaceMax);
             last = now;
             int steps = 0;
             if (fixedHost)
@@ -208,6 +218,12 @@ public static class WindowHost
             overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
+            if (icon != null)
+            {
+                // the icon once the first frame is up: nothing waits for it
+                SetIcon(icon);
+                icon = null;
+            }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
@@ -241,6 +257,12 @@ public static class WindowHost
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
+                if (MemoryTrace.On)
+                {
+                    // what a player's game holds once the sounds are made
+                    Trapline.Services.Sound.SoundManager.WaitForRendering();
+                    MemoryTrace.Print(audio != null);
+                }
                 if (shotPath != null && !renderer.SaveShot(shotPath, 4))
                 {
                     Console.Error.WriteLine("trapline: could not write " + shotPath);
@@ -270,7 +292,7 @@ public static class WindowHost
 
     // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
     // whether it can show), the boot, the stage file and the first scene
-    private static (string? font, int? refused, string first) BootGame(Options o)
+    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening)
     {
         string? japaneseFont = JapaneseFontFinder.Find();
         Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
@@ -281,7 +303,14 @@ public static class WindowHost
         }
         GameStartup.Boot();
         int? refused = StageLaunch.Prepare(o.start);
-        return (japaneseFont, refused, refused != null ? "" : GameStartup.FirstScene(o.start));
+        string first = refused != null ? "" : GameStartup.FirstScene(o.start);
+        // the first scene is made here too, while the window opens; its sounds need to know whether there is a device
+        Trapline.Services.Sound.SoundManager.renderInBackground = opening.GetAwaiter().GetResult() != null;
+        if (refused == null)
+        {
+            SceneManager.LoadSceneNow(first);
+        }
+        return (japaneseFont, refused, first);
     }
 
     private static WindowPlacement CurrentPlacement()
@@ -414,19 +443,29 @@ public static class WindowHost
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
     }
 
-    /// <summary>The window's icon, from the same grid as the launcher's and the executable's.</summary>
-    private static void SetIcon()
+    // the window's icon as a picture, from the same grid as the launcher's and the executable's
+    private static byte[]? IconPng()
     {
         try
         {
             (int side, uint[] px) = IconFiles.Read();
-            Raylib_cs.Image icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(px, side, side * 2));
-            Raylib.SetWindowIcon(icon);
-            Raylib.UnloadImage(icon);
+            return IconFiles.Png(px, side, side * 2);
         }
         catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
         {
             Log.Warn("the window has no icon: " + ex.Message);
+            return null;
         }
+    }
+
+    private static void SetIcon(Task<byte[]?>? making)
+    {
+        if (making?.GetAwaiter().GetResult() is not byte[] png)
+        {
+            return;
+        }
+        Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", png);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

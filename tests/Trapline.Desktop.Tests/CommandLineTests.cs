@@ -28,6 +28,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("trapline://4297e0e3-01e7-8a --headless --frames 1", null)]
     [InlineData("other://x", null)]
     [InlineData("plainword", "unknown option plainword")]
+    [InlineData("--replay run.txt --headless --frames 5", null)]
+    [InlineData("--replay --headless", "--replay needs a run file")]
+    [InlineData("--replay run.txt --inputs in.txt", "--replay brings its own inputs")]
+    [InlineData("--replay run.txt --world 3", "--replay plays the run's own world")]
     public void OptionsTakeOnlyValuesThatAreNotOptions(string line, string? error)
     {
         string? got = Options.TryParse(line.Split(' '), out Options o);

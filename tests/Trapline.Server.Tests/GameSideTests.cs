@@ -32,6 +32,22 @@ public class GameSideTests
     }
 
     [Fact]
+    public async Task ANewPlayersFirstRequestsAtOnceAllCount()
+    {
+        // a short stage cleared at once sends its play and its clear together, before the server knows the player
+        await using TestServer server = await TestServer.StartAsync("sqlite");
+        using CatalogClient ann = server.Client("Ann");
+        CatalogClient.Answer up = await ann.UploadAsync("Sky Steps", 4, Stages.Flat(30, 20), Stages.HoldRight, 0, null);
+        Assert.True(up.Ok, up.Reason);
+        string id = up.Json!["id"]!.GetValue<string>();
+        using CatalogClient ben = server.Client("Ben");
+        CatalogClient.Answer[] all = await Task.WhenAll(ben.RecordPlayAsync(id), ben.LikeAsync(id), ben.RecordPlayAsync(id), ben.RecordPlayAsync(id));
+        Assert.All(all, a => Assert.True(a.Ok, a.Status + " " + a.Reason));
+        CatalogClient.Answer stage = await ben.StageAsync(id);
+        Assert.Equal((3L, 1L), (stage.Json!["stage"]!["plays"]!.GetValue<long>(), stage.Json["stage"]!["likes"]!.GetValue<long>()));
+    }
+
+    [Fact]
     public async Task ASilentServerAnswersWithinItsTimeoutAndAClosedOneAtOnce()
     {
         // a listener that accepts and never answers

@@ -30,13 +30,26 @@ public static class Bench
         .Add(new CliOption("--no-window", null, "skip the window's figures"))
         // the child of FreshAudioFirst: nothing else may run before the measurement
         .Add(new CliOption("--audio-first", null, "") { Hidden = true })
-        .Add(new CliCommand("startup", "the wait for the first window frame in fresh processes")
+        // the child that plays one world in a process of its own
+        .Add(new CliOption("--world-child", "N", "") { Hidden = true, Check = CliArgs.Whole(0, Trapline.Core.Game.world256) })
+        .Add(new CliCommand("startup", "the wait for the first window frame in fresh processes, beside a bare window's")
         {
-            Run = a => StartupBench.Run(Console.Out, a.Int("--runs", 10), a.Get("--exe") is string exe ? Path.GetFullPath(exe) : null) ? 0 : 1,
+            Run = a => StartupBench.Run(Console.Out, a.Int("--runs", StartupRuns), OtherBuild(a)) ? 0 : 1,
         }
-        .Add(new CliOption("--runs", "N", "fresh processes to start (default 10)") { Check = CliArgs.Whole(1, 10000) })
+        .Add(new CliOption("--runs", "N", "fresh processes of each to start (default 8)") { Check = CliArgs.Whole(1, 10000) })
         // another build of the game (a published one, an older one) measured the same way
+        .Add(new CliOption("--exe", "PATH", "measure another build of the game instead of this one")))
+        .Add(new CliCommand("memory", "what the game holds at the title and in play, silent and with sound, beside a bare window")
+        {
+            Run = a => MemoryBench.Run(Console.Out, a.Int("--runs", MemoryRuns), OtherBuild(a)) ? 0 : 1,
+        }
+        .Add(new CliOption("--runs", "N", "fresh processes of each to start (default 3)") { Check = CliArgs.Whole(1, 10000) })
         .Add(new CliOption("--exe", "PATH", "measure another build of the game instead of this one")));
+
+    private const int StartupRuns = 8;
+    private const int MemoryRuns = 3;
+
+    private static string? OtherBuild(CliArgs a) => a.Get("--exe") is string exe ? Path.GetFullPath(exe) : null;
 
     private static int Run(CliArgs args)
     {
@@ -52,10 +65,20 @@ public static class Bench
         }
         Trapline.Engine.Platform.Log.Configure(toFile: false, toStderr: true);
         TextWriter o = Console.Out;
+        if (args.Get("--world-child") is string child)
+        {
+            Play(int.Parse(child, CultureInfo.InvariantCulture), o);
+            return 0;
+        }
         Headless(frames, o);
+        o.WriteLine("play: each world in a fresh process, timed after a cold run and two more with pauses for the JIT's tiering; best of 3 timed runs; µs per frame over all its frames");
         for (int w = 0; w <= Trapline.Core.Game.world256; w++)
         {
-            Play(w, o);
+            if (!FreshWorld(w, o))
+            {
+                o.WriteLine("  (no fresh process could be started: measured in this one, after the worlds before it)");
+                Play(w, o);
+            }
         }
         Destroys(8000, o);
         Trapline.Tools.MapBench.Run(o);
@@ -63,7 +86,8 @@ public static class Bench
         if (window)
         {
             Windowed(frames, o);
-            StartupBench.Run(o, 5, null);
+            StartupBench.Run(o, StartupRuns, null);
+            MemoryBench.Run(o, MemoryRuns, null);
         }
         else
         {
@@ -162,16 +186,24 @@ public static class Bench
     {
         string name = Trapline.Maps.Map.worlds[world];
         PlayRun cold = PlayOnce(world, name, count: true, sites: false);
+        // the JIT recompiles hot methods on a background thread a little after they got busy: two more runs with
+        // pauses between them, so the timed ones meet the code as steady play does
+        for (int i = 0; i < 2; i++)
+        {
+            Thread.Sleep(250);
+            PlayOnce(world, name, count: false, sites: false);
+        }
+        Thread.Sleep(250);
         PlayRun warm = PlayOnce(world, name, count: false, sites: false);
         for (int i = 0; i < 2; i++)
         {
             PlayRun again = PlayOnce(world, name, count: false, sites: false);
-            warm = again.fps > warm.fps ? again : warm;
+            warm = again.p50 < warm.p50 ? again : warm;
         }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "play world {0} (replay, warm: best of 3 runs after a first one): {1} frames, {2:0} frames/s (cold first run {3:0}); steady play {4:0.00} bytes/frame, {5} of {6} steady frames allocate; "
-            + "pools grew in {7} frames ({8} B), scene loads {9} frames ({10} B); all frames {11:0.0} bytes/frame (cold {12:0.0}); at most {13} objects of which {14} active, ended in {15}",
-            name, warm.frames, warm.fps, cold.fps, (double)warm.steadyBytes / Math.Max(1, warm.steadyFrames), warm.steadyAllocating, warm.steadyFrames,
+            "play world {0} (replay): {1} frames, p50 {2:0.0} µs/frame, p99 {3:0.0} µs/frame (cold run p50 {4:0.0}, p99 {5:0.0}); steady play {6:0.00} bytes/frame, {7} of {8} steady frames allocate; "
+            + "pools grew in {9} frames ({10} B), scene loads {11} frames ({12} B); all frames {13:0.0} bytes/frame (cold {14:0.0}); at most {15} objects of which {16} active, ended in {17}",
+            name, warm.frames, warm.p50, warm.p99, cold.p50, cold.p99, (double)warm.steadyBytes / Math.Max(1, warm.steadyFrames), warm.steadyAllocating, warm.steadyFrames,
             warm.growFrames, warm.growBytes, warm.sceneFrames, warm.sceneBytes, warm.bytesPerFrame, cold.bytesPerFrame, cold.most, cold.mostActive, warm.ended));
         if (warm.steadyAllocating > 0)
         {
@@ -186,7 +218,43 @@ public static class Bench
         }
     }
 
-    private readonly record struct PlayRun(int frames, double fps, double bytesPerFrame, int most, int mostActive, string ended,
+    /// <summary>One world played in a child process of this program, its lines passed on; false when none could start.</summary>
+    private static bool FreshWorld(int world, TextWriter o)
+    {
+        string? exe = Environment.ProcessPath;
+        if (exe == null)
+        {
+            return false;
+        }
+        try
+        {
+            ProcessStartInfo psi = ChildRun.Start(exe);
+            psi.ArgumentList.Add("bench");
+            psi.ArgumentList.Add("--world-child");
+            psi.ArgumentList.Add(world.ToString(CultureInfo.InvariantCulture));
+            using Process? p = Process.Start(psi);
+            if (p == null)
+            {
+                return false;
+            }
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0 || text.Length == 0)
+            {
+                return false;
+            }
+            o.Write(text);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+
+    private readonly record struct PlayRun(int frames, double p50, double p99, double bytesPerFrame, int most, int mostActive, string ended,
         int steadyFrames, long steadyBytes, int steadyAllocating, int growFrames, long growBytes, int sceneFrames, long sceneBytes);
 
     private static PlayRun PlayOnce(int world, string name, bool count, bool sites)
@@ -199,13 +267,12 @@ public static class Bench
         InputScript script = InputScript.Parse(Trapline.Engine.Platform.RegularFile.ReadAllText(file), file);
         host.beforeFrame = f => script.Apply(host, f);
         int frames = script.LastFrame + 1200;
-        var sw = new Stopwatch();
+        var ticks = new long[frames];
         if (sites)
         {
             AllocSites.Start();
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
         int most = 0;
         int mostActive = 0;
         int steadyFrames = 0, steadyAllocating = 0, growFrames = 0, sceneFrames = 0;
@@ -215,7 +282,9 @@ public static class Bench
         {
             int built = Pool.Grew + Runtime.Growths;
             int loads = SceneManager.loadCount;
+            long t0 = Stopwatch.GetTimestamp();
             host.Step();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
             long now = GC.GetAllocatedBytesForCurrentThread();
             long bytes = now - seen;
             seen = now;
@@ -248,10 +317,12 @@ public static class Bench
                 mostActive = Math.Max(mostActive, ActiveObjects());
             }
         }
-        sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         AllocSites.Stop();
-        return new PlayRun(host.FramesRun, host.FramesRun / sw.Elapsed.TotalSeconds, (double)allocated / Math.Max(1, host.FramesRun),
+        int n = Math.Min(host.FramesRun, ticks.Length);
+        Array.Sort(ticks, 0, n);
+        double us = 1e6 / Stopwatch.Frequency;
+        return new PlayRun(host.FramesRun, ticks[n / 2] * us, ticks[Math.Min(n - 1, n * 99 / 100)] * us, (double)allocated / Math.Max(1, host.FramesRun),
             most, mostActive, SceneManager.activeSceneName, steadyFrames, steadyBytes, steadyAllocating, growFrames, growBytes, sceneFrames, sceneBytes);
     }
 
@@ -385,8 +456,35 @@ public static class Bench
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "window frame time (engine, unpaced): last second {0} fps, slowest {1:0.00} ms; whole run slowest {2:0.00} ms",
             meter.FramesPerSecond, meter.SlowestMs, meter.SlowestEverMs));
+        PlayQuads(renderer, box, o);
         renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    // world R played along its replay in the window: what each frame draws, and how much of it is text
+    private static void PlayQuads(Renderer renderer, Letterbox box, TextWriter o)
+    {
+        var host = new HeadlessHost();
+        GameStartup.Boot();
+        Trapline.Core.Game.PlayStartInit(0, 0, null);
+        SceneManager.LoadSceneNow("PlayScene");
+        string file = Trapline.Engine.Platform.Assets.PathOf("replays/world-" + Trapline.Maps.Map.worlds[0] + ".txt");
+        InputScript script = InputScript.Parse(File.ReadAllText(file), file);
+        host.beforeFrame = f => script.Apply(host, f);
+        long quads = 0, text = 0;
+        int most = 0, frames = 0;
+        while (frames < script.LastFrame && SceneManager.activeSceneName == "PlayScene")
+        {
+            host.Step();
+            OneWindowFrame(renderer, box);
+            quads += renderer.Quads;
+            text += renderer.TextQuads;
+            most = Math.Max(most, renderer.Quads);
+            frames++;
+        }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "quads per play frame (world R along its replay in the window, {0} frames): {1:0.0} on average, at most {2}; text {3:0.0} of them ({4:0}%)",
+            frames, (double)quads / Math.Max(1, frames), most, (double)text / Math.Max(1, frames), 100.0 * text / Math.Max(1, quads)));
     }
 
     private static void OneWindowFrame(Renderer renderer, Letterbox box)

@@ -1,54 +1,58 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Trapline.Desktop.Tools;
 
 /// <summary>
-/// The wait for the first window frame, measured in fresh processes of this program (a cold runtime and JIT
-/// each time): the whole wait as the starter sees it, from starting the process to the first frame's line, and
-/// the marks the game takes along the way (time since Main and the JIT's share), as median and spread.
+/// The wait for the first window frame, measured in fresh processes of this program (a cold runtime and JIT each
+/// time) beside a bare window's (<see cref="BareWindow"/>) started in turn with it, so a machine that speeds up or
+/// slows down moves both: the whole wait as the starter sees it, from starting the process to the first frame's
+/// line, the ratio of the two, and the marks the game takes along the way (time since Main and the JIT's share).
+/// Measured as the machine is, and on Linux with no sound device also with one that plays nothing (ALSA's null
+/// device), so the cost of sound shows.
 /// </summary>
 public static class StartupBench
 {
+    /// <summary>One way of running: its name, and the ALSA configuration it sets (null: the machine's own).</summary>
+    internal readonly record struct Condition(string Name, string? Alsa);
+
     public static bool Run(TextWriter o, int runs, string? other)
     {
-        string? exe = other ?? Environment.ProcessPath;
-        if (exe == null)
+        string? self = Environment.ProcessPath;
+        string? exe = other ?? self;
+        if (exe == null || self == null)
         {
             o.WriteLine("start-up: skipped (no path to this program)");
             return false;
         }
         string data = Path.Combine(Path.GetTempPath(), "trapline-startup-" + Environment.ProcessId);
-        var walls = new List<double>();
-        var marks = new Dictionary<string, List<(double ms, double jit)>>(StringComparer.Ordinal);
-        var order = new List<string>();
+        Directory.CreateDirectory(data);
         try
         {
             var progress = new Trapline.Tools.Cli.CliProgress(Console.Error, "bench startup");
-            for (int run = 0; run < runs; run++)
+            o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "start-up to the first window frame, {0} fresh processes each, the game and a bare window in turn (process start to the first frame's line; median [min–max]):", runs));
+            (double game, double bare)? fixedLine = null;
+            foreach (Condition c in Conditions(data, exe))
             {
-                progress.Report("run " + (run + 1) + " of " + runs);
-                (double wall, string? line) = Once(exe, data);
-                if (line == null)
+                (double game, double bare, bool sound)? r = One(o, progress, c, runs, exe, self, data);
+                if (r == null)
                 {
                     o.WriteLine("start-up: skipped (the window run gave no start-up line; is there a display?)");
                     return false;
                 }
-                walls.Add(wall);
-                foreach (string part in line[StartupTrace.Prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                if (r.Value.sound || fixedLine == null)
                 {
-                    int eq = part.IndexOf('=');
-                    string[] v = part[(eq + 1)..].Split('/');
-                    string name = part[..eq].Replace('_', ' ');
-                    if (!marks.TryGetValue(name, out List<(double, double)>? list))
-                    {
-                        list = new List<(double, double)>();
-                        marks[name] = list;
-                        order.Add(name);
-                    }
-                    list.Add((double.Parse(v[0], CultureInfo.InvariantCulture), double.Parse(v[1], CultureInfo.InvariantCulture)));
+                    fixedLine = (r.Value.game, r.Value.bare);
+                }
+                if (r.Value.sound)
+                {
+                    // a machine with its own device: the null device would measure the same again
+                    break;
                 }
             }
+            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "start-up: game {0:0} ms, bare window {1:0} ms, ratio {2:0.00}",
+                fixedLine!.Value.game, fixedLine.Value.bare, fixedLine.Value.game / Math.Max(1e-9, fixedLine.Value.bare)));
+            return true;
         }
         finally
         {
@@ -60,9 +64,60 @@ public static class StartupBench
             {
             }
         }
+    }
+
+    /// <summary>The machine as it is, then, where it can be made, with a sound device that plays nothing.</summary>
+    internal static List<Condition> Conditions(string folder, string exe)
+    {
+        var all = new List<Condition> { new("as this machine is", null) };
+        if (ChildRun.NullSoundConfig(folder) is string alsa)
+        {
+            all.Add(new Condition("with sound (ALSA's null device: a device that takes the samples and plays none)", alsa));
+        }
+        return all;
+    }
+
+    private static (double game, double bare, bool sound)? One(TextWriter o, Trapline.Tools.Cli.CliProgress progress, Condition c, int runs, string exe, string self, string data)
+    {
+        var games = new List<double>();
+        var bares = new List<double>();
+        var ratios = new List<double>();
+        var marks = new Dictionary<string, List<(double ms, double jit)>>(StringComparer.Ordinal);
+        var order = new List<string>();
+        for (int run = 0; run < runs; run++)
+        {
+            progress.Report(c.Name.Split(' ')[0] + ": run " + (run + 1) + " of " + runs);
+            ChildRun game = ChildRun.Once(exe, ["--frames", "1", "--data-dir", data], c.Alsa, memory: false);
+            ChildRun bare = ChildRun.Once(self, [BareWindow.Flag, "1"], c.Alsa, memory: false);
+            if (game.StartupLine == null || bare.StartupLine == null)
+            {
+                return null;
+            }
+            games.Add(game.Wall);
+            bares.Add(bare.Wall);
+            ratios.Add(game.Wall / Math.Max(1e-9, bare.Wall));
+            foreach (string part in game.StartupLine[StartupTrace.Prefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = part.IndexOf('=');
+                string[] v = part[(eq + 1)..].Split('/');
+                string name = part[..eq].Replace('_', ' ');
+                if (!marks.TryGetValue(name, out List<(double, double)>? list))
+                {
+                    list = new List<(double, double)>();
+                    marks[name] = list;
+                    order.Add(name);
+                }
+                list.Add((double.Parse(v[0], CultureInfo.InvariantCulture), double.Parse(v[1], CultureInfo.InvariantCulture)));
+            }
+        }
+        // a game that found no device says so among its marks
+        bool sound = c.Alsa != null || !marks.ContainsKey("no audio");
+        double g = ChildRun.Median(games);
+        double b = ChildRun.Median(bares);
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "start-up to the first window frame, {0} fresh processes: {1} (process start to the first frame's line; median, [min–max])",
-            runs, Spread(walls)));
+            "  {0}{1}: game {2} ms, bare window {3} ms, ratio {4:0.00} (pair by pair {5})",
+            c.Name, c.Alsa == null ? (sound ? " (a sound device)" : " (no sound device: silent)") : "",
+            ChildRun.Spread(games), ChildRun.Spread(bares), g / Math.Max(1e-9, b), ChildRun.Spread(ratios, "0.00")));
         string prev = "";
         double prevMs = 0, prevJit = 0;
         foreach (string name in order)
@@ -70,60 +125,15 @@ public static class StartupBench
             List<(double ms, double jit)> list = marks[name];
             var ms = list.ConvertAll(static x => x.ms);
             var jit = list.ConvertAll(static x => x.jit);
-            double m = Median(ms);
-            double j = Median(jit);
+            double m = ChildRun.Median(ms);
+            double j = ChildRun.Median(jit);
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  {0,-12} at {1} after Main; JIT so far {2}; step {3:0} ms of which JIT {4:0} ms{5}",
-                name, Spread(ms), Spread(jit), m - prevMs, j - prevJit, prev.Length == 0 ? "" : " (from " + prev + ")"));
+                "    {0,-12} at {1} ms after Main; JIT so far {2} ms; step {3:0} ms of which JIT {4:0} ms{5}",
+                name, ChildRun.Spread(ms), ChildRun.Spread(jit), m - prevMs, j - prevJit, prev.Length == 0 ? "" : " (from " + prev + ")"));
             prev = name;
             prevMs = m;
             prevJit = j;
         }
-        return true;
-    }
-
-    private static (double wall, string? line) Once(string exe, string data)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && exe == Environment.ProcessPath)
-        {
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "trapline.dll"));
-        }
-        foreach (string a in new[] { "--frames", "1", "--data-dir", data })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment[StartupTrace.Variable] = "1";
-        long t0 = Stopwatch.GetTimestamp();
-        using Process? p = Process.Start(psi);
-        if (p == null)
-        {
-            return (0, null);
-        }
-        string? found = null;
-        double wall = 0;
-        p.OutputDataReceived += static (_, _) => { };
-        p.BeginOutputReadLine();
-        string? l;
-        while ((l = p.StandardError.ReadLine()) != null)
-        {
-            if (found == null && l.StartsWith(StartupTrace.Prefix, StringComparison.Ordinal))
-            {
-                wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                found = l;
-            }
-        }
-        p.WaitForExit();
-        return (wall, found);
-    }
-
-    private static string Spread(List<double> v) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:0} ms [{1:0}–{2:0}]", Median(v), v.Min(), v.Max());
-
-    private static double Median(List<double> v)
-    {
-        var s = new List<double>(v);
-        s.Sort();
-        return s.Count == 0 ? 0 : s.Count % 2 == 1 ? s[s.Count / 2] : (s[(s.Count / 2) - 1] + s[s.Count / 2]) / 2;
+        return (g, b, sound);
     }
 }

@@ -118,28 +118,28 @@ public sealed class AudioChannel
         }
     }
 
-    /// <summary>Adds this channel's next samples, scaled, into mono; called by the mixer under its lock.</summary>
+    /// <summary>
+    /// Adds this channel's next samples, scaled, into mono; called by the mixer under its lock. A piece of the clip
+    /// not rendered yet holds the channel where it is, so a clip rendered in the background starts when it is ready.
+    /// </summary>
     internal void MixInto(Span<float> mono, float gain)
     {
         if (!playing || paused || clip == null)
         {
             return;
         }
-        ReadOnlySpan<short> src = clip.Samples;
         float g = gain * volume * (1f / 32768f);
         int i = 0;
         while (i < mono.Length)
         {
-            int take = Math.Min(mono.Length - i, src.Length - position);
-            ReadOnlySpan<short> part = src.Slice(position, take);
-            Span<float> dst = mono.Slice(i, take);
-            for (int k = 0; k < take; k++)
+            int took = clip.MixAt(position, mono[i..], g);
+            if (took == 0)
             {
-                dst[k] += part[k] * g;
+                return;
             }
-            i += take;
-            position += take;
-            if (position >= src.Length)
+            i += took;
+            position += took;
+            if (position >= clip.Length)
             {
                 position = 0;
                 if (!loop)

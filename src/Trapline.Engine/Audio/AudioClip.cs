@@ -1,43 +1,191 @@
 namespace Trapline.Engine.Audio;
 
 /// <summary>
-/// A mono clip of 16-bit PCM at the mixer's rate. Clips are immutable once made, so the mixer
-/// may read them from the device thread while the game swaps them on channels.
+/// A mono clip of 16-bit PCM at the mixer's rate, held as pieces laid end to end: a piece heard twice in a clip
+/// (a pattern of a song) is held once. Samples live in small blocks, so no clip is a large object and freeing one
+/// leaves no hole the collector cannot close. A clip may be made before its pieces are rendered; each piece is
+/// filled once, from any thread, and never changes after, so the mixer may read a clip from the device thread
+/// while a renderer fills the rest.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] samples;
+    /// <summary>Samples in one block: 32 KB, below the large-object threshold.</summary>
+    public const int BlockSamples = 16384;
+
+    private readonly Piece[] pieces;
+    private readonly int[] order;
+    private readonly int[] starts;
 
     public AudioClip(string name, short[] samples)
+        : this(name, [samples.Length], [0])
     {
         ArgumentNullException.ThrowIfNull(samples);
+        pieces[0].Fill(samples);
+    }
+
+    private AudioClip(string name, int[] pieceLengths, int[] order)
+    {
         Name = name;
-        this.samples = samples;
+        pieces = new Piece[pieceLengths.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = new Piece(pieceLengths[i]);
+        }
+        this.order = order;
+        starts = new int[order.Length + 1];
+        for (int i = 0; i < order.Length; i++)
+        {
+            starts[i + 1] = starts[i] + pieceLengths[order[i]];
+        }
+    }
+
+    /// <summary>
+    /// A clip of pieces not rendered yet: <paramref name="order"/> names the piece at each place. It plays from
+    /// the moment the piece under the play position is filled (<see cref="Fill(int, ReadOnlySpan{float})"/>).
+    /// </summary>
+    public static AudioClip Pieces(string name, int[] pieceLengths, int[] order)
+    {
+        foreach (int p in order)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(p);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(p, pieceLengths.Length);
+        }
+        return new AudioClip(name, pieceLengths, order);
     }
 
     public string Name { get; }
 
     public int SampleRate => AudioMixer.SampleRate;
 
-    public int Length => samples.Length;
+    public int Length => starts[^1];
 
-    public float LengthSeconds => samples.Length / (float)AudioMixer.SampleRate;
+    public float LengthSeconds => Length / (float)AudioMixer.SampleRate;
 
-    public ReadOnlySpan<short> Samples => samples;
+    public int PieceCount => pieces.Length;
+
+    /// <summary>The piece at each place, in play order.</summary>
+    public ReadOnlySpan<int> Order => order;
+
+    /// <summary>The place (index into <see cref="Order"/>) that holds sample <paramref name="position"/>.</summary>
+    public int PlaceAt(int position)
+    {
+        int i = Array.BinarySearch(starts, position);
+        int place = i >= 0 ? i : ~i - 1;
+        return Math.Clamp(place, 0, Math.Max(0, order.Length - 1));
+    }
+
+    public bool IsFilled(int piece) => pieces[piece].Filled;
+
+    /// <summary>True once every piece is filled.</summary>
+    public bool IsComplete
+    {
+        get
+        {
+            foreach (Piece p in pieces)
+            {
+                if (!p.Filled)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Waits until every piece is filled; false when that took longer than <paramref name="timeoutMs"/>.</summary>
+    public bool WaitComplete(int timeoutMs)
+    {
+        foreach (Piece p in pieces)
+        {
+            if (!p.Wait(timeoutMs))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public int PieceLength(int piece) => pieces[piece].Length;
+
+    /// <summary>Samples this clip holds once rendered: each piece once, however often it is heard.</summary>
+    public long HeldSamples
+    {
+        get
+        {
+            long n = 0;
+            foreach (Piece p in pieces)
+            {
+                n += p.Length;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Fills a piece from floats in -1..1 (clamped beyond); a piece is filled once.</summary>
+    public void Fill(int piece, ReadOnlySpan<float> data) => pieces[piece].Fill(data);
+
+    /// <summary>
+    /// Every sample in one new array, for tools and checks (the mixer never needs it). Waits for pieces still
+    /// being rendered elsewhere, and gives up after <paramref name="timeoutMs"/>.
+    /// </summary>
+    public short[] ToArray(int timeoutMs = 60_000)
+    {
+        var pcm = new short[Length];
+        for (int place = 0; place < order.Length; place++)
+        {
+            Piece p = pieces[order[place]];
+            if (!p.Wait(timeoutMs))
+            {
+                throw new TimeoutException("clip " + Name + " was not rendered in time");
+            }
+            p.CopyTo(pcm.AsSpan(starts[place]));
+        }
+        return pcm;
+    }
+
+    /// <summary>The whole clip's samples (a copy: see <see cref="ToArray"/>).</summary>
+    public ReadOnlySpan<short> Samples => ToArray();
 
     /// <summary>The largest absolute sample, 0..32768.</summary>
     public int Peak()
     {
         int peak = 0;
-        foreach (short s in samples)
+        foreach (short s in ToArray())
         {
-            int a = Math.Abs((int)s);
-            if (a > peak)
-            {
-                peak = a;
-            }
+            peak = Math.Max(peak, Math.Abs((int)s));
         }
         return peak;
+    }
+
+    /// <summary>
+    /// Adds samples from <paramref name="position"/> on, scaled by <paramref name="gain"/>, into <paramref name="mono"/>:
+    /// at most to the end of the place it starts in. Returns how many it added; 0 when that piece is not filled yet.
+    /// </summary>
+    internal int MixAt(int position, Span<float> mono, float gain)
+    {
+        int place = PlaceAt(position);
+        Piece p = pieces[order[place]];
+        if (!p.Filled)
+        {
+            return 0;
+        }
+        int at = position - starts[place];
+        int want = Math.Min(mono.Length, p.Length - at);
+        int done = 0;
+        while (done < want)
+        {
+            short[] block = p.Blocks[(at + done) / BlockSamples];
+            int from = (at + done) % BlockSamples;
+            int take = Math.Min(want - done, block.Length - from);
+            ReadOnlySpan<short> src = block.AsSpan(from, take);
+            Span<float> dst = mono.Slice(done, take);
+            for (int k = 0; k < take; k++)
+            {
+                dst[k] += src[k] * gain;
+            }
+            done += take;
+        }
+        return done;
     }
 
     /// <summary>Makes a clip from float samples in -1..1; anything beyond is clamped.</summary>
@@ -68,5 +216,59 @@ public sealed class AudioClip
             return -32768;
         }
         return (short)MathF.Round(s);
+    }
+
+    private sealed class Piece(int length)
+    {
+        private readonly ManualResetEventSlim filled = new(false);
+
+        public int Length { get; } = length;
+
+        public short[][] Blocks { get; private set; } = [];
+
+        public bool Filled => filled.IsSet;
+
+        public bool Wait(int timeoutMs) => filled.Wait(timeoutMs);
+
+        public void Fill(ReadOnlySpan<float> data) => Fill(data, null);
+
+        public void Fill(short[] data) => Fill(default, data);
+
+        private void Fill(ReadOnlySpan<float> floats, short[]? shorts)
+        {
+            if (filled.IsSet)
+            {
+                throw new InvalidOperationException("a piece of a clip is filled once");
+            }
+            int n = shorts?.Length ?? floats.Length;
+            if (n != Length)
+            {
+                throw new ArgumentException("a piece of " + Length + " samples cannot take " + n);
+            }
+            var blocks = new short[(n + BlockSamples - 1) / BlockSamples][];
+            for (int b = 0; b < blocks.Length; b++)
+            {
+                int from = b * BlockSamples;
+                var block = new short[Math.Min(BlockSamples, n - from)];
+                for (int i = 0; i < block.Length; i++)
+                {
+                    block[i] = shorts != null ? shorts[from + i] : ToPcm(floats[from + i]);
+                }
+                blocks[b] = block;
+            }
+            Blocks = blocks;
+            // the blocks are whole before anyone sees the piece filled
+            filled.Set();
+        }
+
+        public void CopyTo(Span<short> dst)
+        {
+            int at = 0;
+            foreach (short[] b in Blocks)
+            {
+                b.CopyTo(dst[at..]);
+                at += b.Length;
+            }
+        }
     }
 }

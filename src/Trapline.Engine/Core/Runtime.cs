@@ -42,6 +42,7 @@ public static partial class Runtime
     public static void Reset(IClock clock)
     {
         objects.Clear();
+        Rendering.OverlaySprites.Clear();
         components.Clear();
         toStart.Clear();
         toUpdate.Clear();
@@ -97,6 +98,7 @@ public static partial class Runtime
     {
         long mark = AllocSites.Mark();
         Time.BeginFrame();
+        Rendering.OverlaySprites.Clear();
         Input.Snapshot();
         AllocSites.Note("input", null, null, mark);
         RunSystems(FramePhase.AfterInput);

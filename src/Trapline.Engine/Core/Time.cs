@@ -32,6 +32,15 @@ public static class Time
 
     public static float timeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// How many fixed frames the window runs per 1/60 s of real time: 0.5 runs the same frames at half the speed, 2 at
+    /// twice. Only the window's loop reads it, so no frame differs from another pace's, only when it is shown.
+    /// </summary>
+    public static double pace { get; set; } = 1.0;
+
+    public const double PaceMin = 0.25;
+    public const double PaceMax = 4.0;
+
     /// <summary>Scaled seconds of this frame.</summary>
     public static float deltaTime => FixedStep * timeScale;
 
@@ -64,6 +73,7 @@ public static class Time
     {
         clock = c;
         timeScale = 1f;
+        pace = 1.0;
         scaledClock = 0;
         unscaledClock = 0;
         frameCount = 0;

@@ -41,6 +41,21 @@ public static class DataPaths
 
     public static string File(string name) => Path.Combine(DataDir, name);
 
+    /// <summary>The folder <see cref="DataDir"/> would name for <paramref name="named"/> (a --data-dir value or null), without making it.</summary>
+    public static string Peek(string? named)
+    {
+        string? before = overrideDir;
+        overrideDir = named;
+        try
+        {
+            return Resolve();
+        }
+        finally
+        {
+            overrideDir = before;
+        }
+    }
+
     /// <summary>
     /// Checks the folder before anything is read or written, and takes its lock. Returns a message for one line
     /// ("cannot use data folder X: reason") when the run must not start; otherwise null, with saving turned off

@@ -83,9 +83,12 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path)
     {
         using FileStream fs = OpenRead(path);
-        var ms = new MemoryStream();
+        // sized from the start, so a large file (a font) is read into the one array it is returned in, and no
+        // doubled buffers are left behind as holes in the large-object heap
+        long known = fs.Length;
+        var ms = new MemoryStream(known is > 0 and < int.MaxValue ? (int)known : 0);
         fs.CopyTo(ms);
-        return ms.ToArray();
+        return ms.Length == ms.Capacity ? ms.GetBuffer() : ms.ToArray();
     }
 
     /// <summary>A whole file of the game's own as UTF-8 text (a byte-order mark is dropped).</summary>

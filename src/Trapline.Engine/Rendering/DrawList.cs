@@ -97,6 +97,7 @@ public sealed class DrawList
             d.tileH = sr.tileHeight;
             d.mesh = null;
         }
+        AddOverlays(cp, zoom, halfW, halfH, screenW, screenH);
         var meshes = MeshRenderer.all;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -121,6 +122,33 @@ public sealed class DrawList
             d.mesh = mr;
         }
         SortFarToNear();
+    }
+
+    private void AddOverlays(Vector3 cp, float zoom, float halfW, float halfH, int screenW, int screenH)
+    {
+        for (int i = 0; i < OverlaySprites.Count; i++)
+        {
+            ref readonly OverlaySprite o = ref OverlaySprites.Get(i);
+            Vector3 p = o.position;
+            float reach = (MathF.Max(MathF.Abs(o.sx) * o.sprite.width, MathF.Abs(o.sy) * o.sprite.height)) + 2f;
+            if (o.color.a <= 0f || MathF.Abs(p.X - cp.X) > halfW + reach || MathF.Abs(p.Y - cp.Y) > halfH + reach)
+            {
+                continue;
+            }
+            Grow();
+            ref DrawItem d = ref items[Count++];
+            d.sprite = o.sprite;
+            d.x = (screenW * 0.5f) + ((p.X - cp.X) * zoom);
+            d.y = (screenH * 0.5f) - ((p.Y - cp.Y) * zoom);
+            d.z = p.Z;
+            d.sx = o.sx * zoom;
+            d.sy = o.sy * zoom;
+            d.rotation = -o.rotation;
+            d.color = o.color;
+            d.tileW = 0f;
+            d.tileH = 0f;
+            d.mesh = null;
+        }
     }
 
     private void Grow()

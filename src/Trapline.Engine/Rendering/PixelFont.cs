@@ -13,10 +13,13 @@ public sealed class PixelFont
     // the few signs past ASCII; the Japanese font draws every other character from there
     private readonly Dictionary<char, Sprite> signs = new();
 
+    private readonly List<Sprite> all = new();
+
     public PixelFont(IEnumerable<Sprite> glyphSprites)
     {
         foreach (Sprite s in glyphSprites)
         {
+            all.Add(s);
             int code = s.name.Length > 6 ? int.Parse(s.name.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture) : -1;
             if (code >= 0 && code < 128)
             {
@@ -28,6 +31,9 @@ public sealed class PixelFont
             }
         }
     }
+
+    /// <summary>Every glyph of the font, signs included.</summary>
+    public IReadOnlyList<Sprite> AllGlyphs => all;
 
     /// <summary>True when this font has a glyph of its own for c (not the '?' of an unknown one).</summary>
     public bool Has(char c) => c < 128 ? glyphs[c] != null : signs.ContainsKey(c);

@@ -93,6 +93,18 @@ public sealed class Label : UIElement
     public static Color OutlineFor(Color text) =>
         Color.Contrast(text, DarkOutline) >= Color.Contrast(text, LightOutline) ? DarkOutline : LightOutline;
 
+    /// <summary>Shows these characters without building a string (a clock written into a span each frame).</summary>
+    public void SetChars(ReadOnlySpan<char> s)
+    {
+        if (chars.Length < s.Length)
+        {
+            chars = new char[s.Length * 2];
+        }
+        s.CopyTo(chars);
+        length = s.Length;
+        cached = null;
+    }
+
     /// <summary>Shows prefix + number without building a string.</summary>
     public void SetNumber(string prefix, int value, int minDigits = 1)
     {

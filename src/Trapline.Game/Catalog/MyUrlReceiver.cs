@@ -25,11 +25,21 @@ public static class MyUrlReceiver
     /// <summary>The id of the last link, or null; pending until the title hands it to the hub.</summary>
     public static string? stageID;
 
+    /// <summary>The id of a link handed to the hub, which looks for its stage when it opens.</summary>
+    private static string? forHub;
+
+    // links received, and the last one the hub looked up: each link is looked up once
+    private static int received;
+    private static int looked;
+
     public static void Reset()
     {
         openUrl = null;
         openUrlTime = 0f;
         stageID = null;
+        forHub = null;
+        received = 0;
+        looked = 0;
     }
 
 
@@ -45,6 +55,7 @@ public static class MyUrlReceiver
         openUrl = url;
         openUrlTime = now;
         stageID = null;
+        received++;
         if (string.IsNullOrEmpty(url))
         {
             return false;
@@ -97,7 +108,21 @@ public static class MyUrlReceiver
         {
             return false;
         }
+        forHub = stageID;
         stageID = null;
         return true;
+    }
+
+    /// <summary>The hub takes the id of the link that opened it, once (a link that came while it showed, too).</summary>
+    public static string? TakeForHub()
+    {
+        string? id = !string.IsNullOrEmpty(stageID) ? stageID : forHub;
+        forHub = null;
+        if (id == null || looked == received)
+        {
+            return null;
+        }
+        looked = received;
+        return id;
     }
 }

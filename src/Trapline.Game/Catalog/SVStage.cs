@@ -10,7 +10,7 @@ namespace Trapline.Catalog;
 /// The catalogue's lists of user stages and what is being browsed: which list, the range of it that may be
 /// browsed and the current stage. The preview, the list rows and the play read the current stage from here.
 /// </summary>
-public sealed class SVStage : SVBehaviour
+public sealed partial class SVStage : SVBehaviour
 {
     public enum Finder
     {
@@ -24,11 +24,13 @@ public sealed class SVStage : SVBehaviour
         Search = 7,
         Import = 8,
         Medium = 9,
+        New = 10,
+        Link = 11,
     }
 
     /// <summary>Text keys of each list's header, by finder.</summary>
     public static readonly string[] FindHeader =
-        ["noData", "hot", "fame", "hard", "favor", "myWorld", "creators", "search", "importedStages", "medium"];
+        ["noData", "hot", "fame", "hard", "favor", "myWorld", "creators", "search", "importedStages", "medium", "newStages", "linkedStage"];
 
     /// <summary>The medium list keeps this many; the entries after them join the hot list.</summary>
     public const int MediumCount = 100;

@@ -34,6 +34,7 @@ public static class GameReset
         PlayStage.ResetReads();
         // the online client belongs to one data folder and one setting
         Trapline.Online.OnlineCatalog.Forget();
+        Trapline.Online.OnlineStagePlays.ResetStatics();
 
         // the map, its chip factory and the objects that keep pools between plays
         Map.ResetStatics();
@@ -48,6 +49,15 @@ public static class GameReset
         CameraUtil.This = null;
         // the camera of a new run starts over the first screen; objects judge "off screen" by it
         CameraUtil.mainP = new Vector3(Util.dotW05, Util.dotH05, -10f);
+
+        // the play's recording, ghost and misses
+        Trapline.Replay.PlayRecorder.ResetStatics();
+        Trapline.Replay.BestRuns.ResetStatics();
+        Trapline.Replay.MissMarks.ResetStatics();
+        Trapline.Replay.ReplaySettings.ResetToDefaults();
+        Trapline.Replay.QuickRetry.Reset();
+        Trapline.Replay.RunWatch.ResetStatics();
+        Trapline.Replay.MakerRuns.ResetStatics();
 
         // the play screen
         PlayScene.This = null;

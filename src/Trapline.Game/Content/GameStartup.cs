@@ -25,6 +25,9 @@ public sealed class StartOptions
     /// <summary>Play the stage file at once instead of previewing it (tools, tests).</summary>
     public bool playNow;
 
+    /// <summary>A recorded run to play again (<c>--replay</c>): the play is set up as the run was played.</summary>
+    public Trapline.Replay.RunInfo? replay;
+
     /// <summary>A stage link given on the command line ("trapline://ID").</summary>
     public string? link;
 
@@ -47,6 +50,7 @@ public static class GameStartup
         Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
         Trapline.Scenes.Settings.GameSettings.Load();
+        Trapline.Replay.ReplaySettings.Load();
         SpriteAtlas.Require();
     }
 
@@ -76,6 +80,14 @@ public static class GameStartup
         if (o.stage != null)
         {
             Game.userStage = o.stage;
+        }
+        if (o.replay != null)
+        {
+            if (!Trapline.Replay.RunReplay.Prepare(o.replay, o.stage))
+            {
+                throw new ArgumentException("the run was played on a stage: give the stage with --stage FILE");
+            }
+            return "PlayScene";
         }
         if (o.world != null)
         {
@@ -129,6 +141,7 @@ public static class GameStartup
         w.WriteNumber("areas", Trapline.Maps.Map.maps.Count);
         RunnerTemplates.WriteSummary(w);
         Trapline.Data.SaveSummary.Write(w);
+        Trapline.Replay.ReplaySummary.Write(w);
         w.WriteNumber("exceptions", Log.ExceptionCount);
         extra?.Invoke(w);
         w.WriteEndObject();

@@ -9,6 +9,7 @@ namespace Trapline.Core;
 public abstract class GameBehaviour : Behaviour
 {
     private static bool paused;
+    private static bool stopped;
 
     public StateMethod stateMethod;
 
@@ -30,10 +31,14 @@ public abstract class GameBehaviour : Behaviour
         set => paused = value;
     }
 
+    /// <summary>Paused by the pause button, a menu or the window losing focus (time stopped), not held by the play itself.</summary>
+    public static bool pausedByPlayer => paused && stopped;
+
     /// <summary>The pause button and menus: time stops too.</summary>
     public static void SetPause(bool flag)
     {
         paused = flag;
+        stopped = flag;
         Time.timeScale = flag ? 0f : 1f;
     }
 
@@ -41,6 +46,7 @@ public abstract class GameBehaviour : Behaviour
     public static void SetSuspend(bool flag)
     {
         paused = flag;
+        stopped = false;
         Time.timeScale = 1f;
     }
 

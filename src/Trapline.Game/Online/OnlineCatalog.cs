@@ -22,6 +22,9 @@ public sealed class OnlineCatalog : IDisposable
 
     public string PlayerId => identity.PlayerId;
 
+    /// <summary>The player's id once the catalogue has been used in this run; null before (nothing is made to show it).</summary>
+    public static string? KnownPlayerId => current?.PlayerId;
+
     /// <summary>The catalogue when the player has turned it on and the address reads; null otherwise (then nothing is sent).</summary>
     public static OnlineCatalog? Current(string displayName)
     {

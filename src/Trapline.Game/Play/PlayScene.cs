@@ -16,12 +16,16 @@ public sealed class PlayScene : Behaviour
     protected override void Awake()
     {
         This = this;
+        // the generator as the play finds it: a replay of this life starts from the same state
+        uint rand = Rand.sThis.seed;
         GameBehaviour.SetPause(false);
         Time.targetFrameRate = 60;
         Trapline.Services.Sound.SoundManager.Create();
         UITouch.Create();
         AttackManager.Initialize();
         PlayStage? stage = StageOfPlay();
+        // after the touch manager: each frame it records the areas just read
+        Trapline.Replay.PlayRecorder.Begin(gameObject, rand, stage);
         Game.userStageAutoRun = Map.IsUserStageAutoRun(stage);
         Runner runner = Runner.Create(Game.runnerType);
         if (Game.IsUsersWorld())

@@ -35,6 +35,7 @@ public sealed class PlaySceneUI : Behaviour
     public Label? labelCoin;
     public Image? spriteCoin;
     public Label? labelFinish;
+    public PlayTimerUI? timer;
 
     /// <summary>Dark plates under the score, the coins and the banner, so they read over light blocks and skies.</summary>
     public Image? plateScore;
@@ -70,6 +71,30 @@ public sealed class PlaySceneUI : Behaviour
             plateCoin?.gameObject.SetActive(false);
         }
         ShowFinish(false);
+        if (Trapline.Replay.ReplaySettings.largeHud)
+        {
+            LargeHud();
+        }
+    }
+
+    // larger score text (an assist): twice the size, the coins moved left of the pause button, the timer below
+    private void LargeHud()
+    {
+        if (labelScore != null)
+        {
+            labelScore.scale = 2;
+        }
+        if (labelCoin != null)
+        {
+            labelCoin.scale = 2;
+            labelCoin.position = new Vector2(156, 3);
+        }
+        if (spriteCoin != null)
+        {
+            spriteCoin.position = new Vector2(140, 5);
+        }
+        lastScore = lastCoin = -1;
+        timer?.MoveTo(22);
     }
 
     protected override void OnDestroy()
@@ -277,6 +302,11 @@ public sealed class PlaySceneUI : Behaviour
         ui.spriteCoin = Widgets.Picture(root, "item_coin_0", new Vector2(160, 2));
         ui.labelCoin = Widgets.Text(root, "0", new Vector2(178, 4), 1, Color.white);
         ui.labelFinish = Widgets.Centered(root, Localization.Get("hud.finish"), 60, 2, Color.FromRgb(0xf8d838));
+        ui.timer = PlayTimerUI.Build(root, 14);
+        if (Trapline.Replay.RunWatch.Active)
+        {
+            WatchBar.Build(root);
+        }
         FitPlate(ui.plateScore, ui.labelScore);
         FitPlate(ui.plateCoin, ui.labelCoin);
         FitPlate(ui.plateFinish, ui.labelFinish);

@@ -16,6 +16,12 @@ public sealed partial class Runner
     public const int rollOutFrames = 11;
     public const int dashDamage = 4;
 
+    // the frame a swipe last started a dash: the one swipe of it the play acted on (a recording keeps only those)
+    private int dashStartedFrame = -1;
+
+    /// <summary>A swipe started a dash in this frame's update.</summary>
+    public bool DashStarted => dashStartedFrame == Time.frameCount;
+
     private void ProcessDash()
     {
         if (!ctx.flickDash || stateMethod == stateDash)
@@ -47,6 +53,7 @@ public sealed partial class Runner
         UITouch.TouchArea jump = touchJump;
         if (jump.state == UITouch.State.Touch && jump.touchV.X >= dashSwipeMin)
         {
+            dashStartedFrame = Time.frameCount;
             transV = new Vector2(dashSpeed, 0f);
             transP.X += dashSpeed;
             flickDashFrame = dashFrames;

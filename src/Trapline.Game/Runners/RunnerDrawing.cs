@@ -40,7 +40,9 @@ public sealed partial class Runner
             blinkFrame--;
             if (spRender != null)
             {
-                spRender.color = new Engine.Rendering.Color(1f, 1f, 1f, (blinkFrame & 2) != 0 ? 0.25f : 1f);
+                // calm effects (an assist) soften the flicker; the blink itself is the same
+                float low = Trapline.Replay.ReplaySettings.calmEffects ? 0.7f : 0.25f;
+                spRender.color = new Engine.Rendering.Color(1f, 1f, 1f, (blinkFrame & 2) != 0 ? low : 1f);
             }
         }
     }

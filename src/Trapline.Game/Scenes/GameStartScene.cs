@@ -22,6 +22,14 @@ public sealed class GameStartScene : Behaviour
 
     protected override void Start()
     {
+        if (Trapline.Replay.QuickRetry.SkipsCard())
+        {
+            // quick retry: this play has shown its card once already
+            Trapline.Services.Analytics.Analytics.StageStart(Game.world, Game.area);
+            skipped = true;
+            SceneFlow.Go(SceneIds.Play);
+            return;
+        }
         SoundManager.Create().MusicPlay(Bgm.StageStart, false, 0.7f);
         Runner.Create(Game.runnerType);
         Map.runner.JumpPose(-18f, -8f);
@@ -31,9 +39,11 @@ public sealed class GameStartScene : Behaviour
 
     protected override bool WantsLateUpdate => false;
 
+    private bool skipped;
+
     protected override void Update()
     {
-        if (SoundManager.I.musicTime >= StartWait)
+        if (!skipped && SoundManager.I.musicTime >= StartWait)
         {
             SceneFlow.Go(SceneIds.Play);
         }

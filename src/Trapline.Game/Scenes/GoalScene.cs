@@ -118,7 +118,11 @@ public sealed class GoalScene : GameScreen
         Game.score += timeBonus + levelBonus;
         Game.coin += coinBonus;
         PlayContext.Current.MarkCleared();
+        // an assisted clear is marked in the same write as the score
+        Trapline.Replay.BestRuns.MarkAssisted();
         SaveData.GameOverSave();
+        // the clear's run is kept in the same save step as its score
+        Trapline.Replay.BestRuns.KeepLast();
         step = 0;
         Trapline.Services.Analytics.Analytics.Goal(Game.world, Game.area);
     }
@@ -302,6 +306,11 @@ public sealed class GoalScene : GameScreen
         g.bgSky = Game.world == Game.world256 ? skyRenderer : null;
         Color gold = Color.FromRgb(0xf8d838);
         g.labelGoal = Centered(root, "Label Goal", Localization.Format("goal.title", GameStartScene.WorldName(Game.world)), 10, 2, gold);
+        if (Trapline.Replay.PlayRecorder.lastClearAssisted)
+        {
+            // a clear made with an assist says so, as its save and its run do
+            Centered(root, "Label Assist", Localization.Get("goal.assist"), 27, 1, Color.FromRgb(0x58d8f8));
+        }
         // two balanced columns: the last screenshot at a third of the screen, and the results beside it
         Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
         float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;

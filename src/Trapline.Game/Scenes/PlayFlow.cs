@@ -76,7 +76,8 @@ public sealed class PlayFlow : IPlayFlow
             ReplayTest(play);
             return;
         }
-        ClearResult? clear = end == PlayEnd.Goal ? new ClearResult(play.score, play.playSec) : null;
+        // a watched run's goal is nobody's clear: back to the preview with nothing to reward
+        ClearResult? clear = end == PlayEnd.Goal && !Trapline.Replay.RunWatch.Active ? new ClearResult(play.score, play.playSec) : null;
         SceneFlow.Go(SceneIds.Preview, new PreviewArgs(play.stage, clear));
     }
 

@@ -41,8 +41,9 @@ public static class AudioBench
     private static SoundBank FirstScreen()
     {
         SoundBank bank = SoundBank.LoadForStartup();
-        bank.MusicReady(Bgm.StageStart);
-        bank.SoundReady(Sfx.Decide);
+        // handed over at once; the wait is for the renderer to finish them
+        bank.MusicReady(Bgm.StageStart).WaitComplete(60_000);
+        bank.SoundReady(Sfx.Decide).WaitComplete(60_000);
         return bank;
     }
 
@@ -59,16 +60,14 @@ public static class AudioBench
             bank = SoundBank.Load();
             best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
         }
-        long samples = 0;
+        long samples = bank.HeldSamples();
         double seconds = 0;
         foreach (AudioClip c in bank.Music)
         {
-            samples += c.Length;
             seconds += c.LengthSeconds;
         }
         foreach (AudioClip c in bank.Sounds)
         {
-            samples += c.Length;
             seconds += c.LengthSeconds;
         }
         var ci = CultureInfo.InvariantCulture;
@@ -87,7 +86,7 @@ public static class AudioBench
         log.WriteLine(string.Format(ci, "audio start-up (the first screen's jingle and choose sound; the rest renders in the background): {0}, best of 5 warm {1:0.0} ms", first, startup));
         log.WriteLine(string.Format(ci, "audio all clips ready: {0}best of 5 warm {1:0.0} ms", firstAll, themes));
         log.WriteLine(string.Format(ci, "audio render, all at once: best of 5 {0:0.0} ms, {1} threads", best, Environment.ProcessorCount));
-        log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM", seconds, samples * 2 / 1048576.0));
+        log.WriteLine(string.Format(ci, "audio clips: {0:0.0} s of sound, {1:0.0} MB of 16-bit PCM held (a pattern heard twice held once)", seconds, samples * 2 / 1048576.0));
 
         // mixing a full pool: the music plus every effect channel busy
         var mixer = new AudioMixer();

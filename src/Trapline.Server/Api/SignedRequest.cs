@@ -62,7 +62,18 @@ public sealed class SignedRequests
         PlayerRow? player = await db.Players.FirstOrDefaultAsync(p => p.Id == playerId, ct);
         if (player == null)
         {
-            db.Players.Add(new PlayerRow { Id = playerId, PublicKey = key, Name = name, CreatedAt = DateTime.UtcNow });
+            // written at once: two first requests of a new player at the same time (a play and its clear) both
+            // make the row, and the one that comes second goes on with the first one's
+            var row = new PlayerRow { Id = playerId, PublicKey = key, Name = name, CreatedAt = DateTime.UtcNow };
+            db.Players.Add(row);
+            try
+            {
+                await db.SaveChangesAsync(ct);
+            }
+            catch (DbUpdateException)
+            {
+                db.Entry(row).State = EntityState.Detached;
+            }
         }
         else if (player.Hidden)
         {

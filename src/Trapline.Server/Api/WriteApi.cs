@@ -179,11 +179,14 @@ public static class WriteApi
         {
             return Problems.NotFound("no stage " + ReadApi.Clip(id));
         }
-        s.Plays++;
-        s.ClearRate = Verdicts.ClearRate(s.Clears, s.Plays);
         db.Plays.Add(new PlayRow { StageId = id, PlayerId = who.PlayerId, CreatedAt = DateTime.UtcNow });
         await db.SaveChangesAsync(ct);
-        return Results.Ok(new { plays = s.Plays });
+        // counted by the database, so plays that come at the same time are each counted (as ClearRate has it)
+        await db.Stages.Where(x => x.Id == id).ExecuteUpdateAsync(u => u
+            .SetProperty(x => x.Plays, x => x.Plays + 1)
+            .SetProperty(x => x.ClearRate, x => x.Clears >= x.Plays + 1 ? 1.0 : (double)x.Clears / (x.Plays + 1)), ct);
+        long plays = await db.Stages.AsNoTracking().Where(x => x.Id == id).Select(x => x.Plays).FirstAsync(ct);
+        return Results.Ok(new { plays });
     }
 
     private static async Task<IResult> Like(HttpContext ctx, CatalogDb db, SignedRequests signed, string id, CancellationToken ct)

@@ -52,7 +52,8 @@ public sealed class ReplayWorker : IDisposable
         }
         catch (IOException ex)
         {
-            bool ended = process is { HasExited: true };
+            // a worker that died as the request went in breaks the pipe a moment before it counts as exited
+            bool ended = process != null && process.WaitForExit(TimeSpan.FromSeconds(1));
             Stop();
             return ReplayResult.Failed(ended ? "the replay stopped before it ended (a crash or the memory limit)" : "the replay process failed: " + ex.Message);
         }

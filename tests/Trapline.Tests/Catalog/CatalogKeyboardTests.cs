@@ -78,6 +78,6 @@ public class CatalogKeyboardTests
         w.Host.Press(KeyCode.RightArrow);
         Assert.Equal("NEXT", UISystem.focus!.text);
         w.Host.Press(KeyCode.UpArrow);
-        Assert.Contains(UISystem.focus!.text, new[] { "BACK", "RUNNER" });
+        Assert.Contains(UISystem.focus!.text, new[] { "BACK", "RUNNER", "WATCH" });
     }
 }

@@ -106,6 +106,11 @@ public class SharedStageJourneyTests
         RunUntil(w, ShareStageScene.sceneName);
         Assert.Equal(ShareStageScene.Panel.Make, ShareStageScene.This!.panel);
         Assert.True(File.Exists(DataPaths.File(StageExport.ClearShotName)));
+        // the clear's run is there for an upload, for this stage only
+        Trapline.Replay.RunInfo clearRun = Trapline.Replay.RunInfo.Parse(Trapline.Replay.PlayRecorder.lastTestClear!.Text)!;
+        Assert.True(clearRun.goal && clearRun.world == Game.worldEdit && clearRun.inexact == 0);
+        Assert.NotNull(Trapline.Replay.BestRuns.EditClear(clearRun.stageHash));
+        Assert.Null(Trapline.Replay.BestRuns.EditClear(clearRun.stageHash + 1));
         Assert.Equal(Localization("make.cleared"), ShareStageScene.StatusText(ShareStageScene.This!.makeStatus, ShareStageScene.This.makeStatusMore));
 
         // export: the message on the clipboard and in the shared folder

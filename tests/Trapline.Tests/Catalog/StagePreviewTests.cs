@@ -136,6 +136,8 @@ public class StagePreviewTests
     [InlineData("12/18/2024 5:54:21 PM", "Japanese", "2024年12月18日")]
     [InlineData("3/7/2024 4:05:09 AM", "Japanese", "2024年3月7日")]
     [InlineData("2024-03-07", "Japanese", "2024-03-07")]
+    [InlineData("2027-01-04 20:43", "English", "Jan 4, 2027")]
+    [InlineData("2027-01-04 20:43", "Japanese", "2027年1月4日")]
     [InlineData("", "English", "")]
     public void ARowsDateIsWrittenAsThePlayersLanguageWritesADay(string stored, string language, string shown)
     {

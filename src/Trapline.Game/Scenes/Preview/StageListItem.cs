@@ -139,6 +139,9 @@ public sealed class StageListItem : Component
         date!.text = DateText(r.uploadedDate);
     }
 
+    /// <summary>How the catalogue server dates its stages.</summary>
+    public const string ServerDateFormat = "yyyy-MM-dd HH:mm";
+
     /// <summary>A record's date as the player's language writes a day ("Dec 18, 2024", "2024年12月18日"); one in another form as it is.</summary>
     public static string DateText(string? stored)
     {
@@ -146,7 +149,9 @@ public sealed class StageListItem : Component
         {
             return "";
         }
-        if (!DateTime.TryParseExact(stored, StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime day))
+        // the catalogue server writes its dates as "2027-01-04 20:43"
+        if (!DateTime.TryParseExact(stored, StageTextFormat.UploadedDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime day)
+            && !DateTime.TryParseExact(stored, ServerDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
         {
             return stored;
         }

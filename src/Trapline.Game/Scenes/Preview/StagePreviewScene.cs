@@ -56,6 +56,7 @@ public sealed class StagePreviewScene : GameScreen
     public Button? buttonPrev;
     public Button? buttonShare;
     public Button? buttonPlay;
+    public Button? buttonWatch;
     public Label? autoRunNote;
     public MessagePanel? panelConfirm;
     public MessagePanel? clearMessage;
@@ -201,6 +202,11 @@ public sealed class StagePreviewScene : GameScreen
     /// </summary>
     public void RewardClear(ClearResult clear)
     {
+        // the clear's run is kept with its best, an assisted clear marked in the same write; a stage from the
+        // catalogue server hears of the clear
+        Trapline.Replay.BestRuns.KeepLast();
+        Trapline.Replay.BestRuns.MarkAssisted();
+        Trapline.Online.OnlineStagePlays.Cleared(SVStage.I!.Stf());
         clearScore = clear.score;
         clearSec = (int)clear.seconds;
         // the best, its counter and the promise of the coins in one write: a game that ends on the message still pays them
@@ -285,10 +291,32 @@ public sealed class StagePreviewScene : GameScreen
         StageTextFormat stf = SVStage.I!.Stf();
         PlayContext.BeginUserStage(Game.runnerType, stage ?? StageImport.Play(stf));
         SVUser.I!.Play(stf.stageId ?? "");
+        Trapline.Online.OnlineStagePlays.Played(stf);
         adCounter++;
+        // the preview's runner stops here: unsuspended for the frame left, it would count a frame of the new play's
+        // time, and the play would end a frame later than a replay of its run
+        Runner.This?.gameObject.SetActive(false);
         GameBehaviour.SetSuspend(false);
         // the start card first: a standing start must say that the arrows move the runner
         SceneFlow.Go(SceneIds.GameStart);
+    }
+
+    /// <summary>Watch: the maker's clear (or your best run) of the stage, then back here.</summary>
+    public void OnClickWatch()
+    {
+        if (SceneFlow.IsChanging)
+        {
+            return;
+        }
+        GameBehaviour.SetSuspend(false);
+        if (!Trapline.Replay.RunWatch.Begin(SVStage.I!.Stf()))
+        {
+            GameBehaviour.SetSuspend(true);
+            MenuSound.Play(Sfx.Refused);
+            MessagePanel.CreateOneAction("", Localization.Get("preview.nothingToWatch"), Localization.Get("ok"), null);
+            return;
+        }
+        MenuSound.Play(Sfx.Decide);
     }
 
     public void OnClickRunner()
@@ -345,6 +373,7 @@ public sealed class StagePreviewScene : GameScreen
         }
         MenuSound.Play(Sfx.PowerUp);
         SVUser.I.Like();
+        Trapline.Online.OnlineStagePlays.Liked(SVStage.I!.Stf());
         ShowLike();
     }
 

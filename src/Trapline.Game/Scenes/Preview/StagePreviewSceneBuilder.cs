@@ -21,6 +21,8 @@ public static class StagePreviewSceneBuilder
         // every button on one layer, as the arrows move only between buttons of the top layer
         Widgets.Button(root, Localization.Get("back"), new Vector2(3, 2), new Vector2(36, 12), s.OnClickBack, Layer + 1).gameObject.name = "Button Back";
         Widgets.Button(root, Localization.Get("preview.runner"), new Vector2(43, 2), new Vector2(48, 12), s.OnClickRunner, Layer + 1).gameObject.name = "Button Runner";
+        s.buttonWatch = Widgets.Button(root, Localization.Get("preview.watch"), new Vector2(95, 2), new Vector2(48, 12), s.OnClickWatch, Layer + 1);
+        s.buttonWatch.gameObject.name = "Button Watch";
         s.textCoin = Widgets.Text(root, "C 0", new Vector2(160, 4), 1, ShareStageSceneBuilder.gold, Layer + 1);
         s.textCoin.size = new Vector2(76, 8);
         s.textCoin.align = TextAlign.Right;

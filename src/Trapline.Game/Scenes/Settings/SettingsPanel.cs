@@ -8,9 +8,10 @@ using Trapline.Services.Sound;
 namespace Trapline.Scenes.Settings;
 
 /// <summary>
-/// The settings panel, opened over any screen, on two pages: General (music and effects volume, fullscreen,
-/// language, the data folder and a problem report) and Controls (the keys and the gamepad buttons of the six play
-/// actions, each with a "press a key" capture, and a reset). Every change takes effect and is saved at once. It
+/// The settings panel, opened over any screen, on four pages: General (music and effects volume, fullscreen,
+/// language, the data folder and a problem report), Controls (the keys and the gamepad buttons of the six play
+/// actions, each with a "press a key" capture, and a reset), Play (ghosts, misses, the timer and assist) and Online
+/// (the catalogue server, off by default). Every change takes effect and is saved at once. It
 /// takes Esc and focus while it shows and gives them back when it closes; onClose runs once. The arrows walk its
 /// buttons as a grid, row by row; Left and Right on a volume change it.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed partial class SettingsPanel : Behaviour
     {
         General,
         Controls,
+        Play,
+        Online,
     }
 
     private enum Device
@@ -105,6 +108,11 @@ public sealed partial class SettingsPanel : Behaviour
         {
             e.gameObject.SetActive(p == Page.Controls);
         }
+        foreach (UIElement e in playPage)
+        {
+            e.gameObject.SetActive(p == Page.Play);
+        }
+        ShowOnlinePage(p == Page.Online);
         Wire();
         Refresh();
     }
@@ -117,7 +125,7 @@ public sealed partial class SettingsPanel : Behaviour
         {
             SoundManager.I.SoundPlay(Sfx.Decide, 0.8f);
         }
-        (p == Page.General ? btnGeneral : btnControls)?.Focus();
+        (p == Page.General ? btnGeneral : p == Page.Controls ? btnControls : p == Page.Play ? btnPlay : btnOnlineTab)?.Focus();
     }
 
     public void OnMusic(int delta)
@@ -212,6 +220,7 @@ public sealed partial class SettingsPanel : Behaviour
 
     protected override void Update()
     {
+        UpdateOnline();
         if (capturing >= 0 && Time.frameCount > captureFrame)
         {
             Capture();
@@ -447,6 +456,8 @@ public sealed partial class SettingsPanel : Behaviour
         folderPath!.text = TailFit(DataPaths.DataDir, folderPath.size.X);
         btnGeneral!.textColor = page == Page.General ? PanelTemplates.Gold : Color.white;
         btnControls!.textColor = page == Page.Controls ? PanelTemplates.Gold : Color.white;
+        RefreshPlayPage();
+        RefreshOnline();
         foreach ((Button b, string key) in buttonTexts)
         {
             b.text = Localization.Get(key);

@@ -6,7 +6,7 @@ using Trapline.Scenes.Panels;
 
 namespace Trapline.Scenes.Settings;
 
-/// <summary>The panel's widgets, its two pages and the grid the arrows walk.</summary>
+/// <summary>The panel's widgets, its three pages and the grid the arrows walk.</summary>
 public sealed partial class SettingsPanel
 {
     private const float Left = 16;
@@ -17,6 +17,9 @@ public sealed partial class SettingsPanel
     private const float ControlX = 120;
     private const float ControlW = 92;
     private const float RowH = 10;
+
+    // where the page tabs begin: four across the plate
+    private const float TabX = 22;
 
     // the General page's rows
     private const float GeneralY = 33;
@@ -40,6 +43,7 @@ public sealed partial class SettingsPanel
     public Label? title;
     public Button? btnGeneral;
     public Button? btnControls;
+    public Button? btnPlay;
     public Button? btnMusicDown;
     public Button? btnMusic;
     public Button? btnMusicUp;
@@ -65,15 +69,16 @@ public sealed partial class SettingsPanel
     private List<UIElement> building = null!;
 
     /// <summary>The stops of the page on show, row by row from the top: what the arrows walk.</summary>
-    public IReadOnlyList<Button[]> Grid() => page == Page.General
+    public IReadOnlyList<Button[]> Grid() => page == Page.Play ? PlayGrid() : page == Page.General
         ? new[]
         {
-            new[] { btnGeneral!, btnControls! }, new[] { btnMusic! }, new[] { btnEffects! }, new[] { btnFullscreen! }, new[] { btnLanguage! },
+            new[] { btnGeneral!, btnControls!, btnPlay!, btnOnlineTab! }, new[] { btnMusic! }, new[] { btnEffects! }, new[] { btnFullscreen! }, new[] { btnLanguage! },
             new[] { btnOpenFolder! }, new[] { btnReport! }, new[] { btnClose! },
         }
+        : page == Page.Online ? OnlineGrid()
         : new[]
         {
-            new[] { btnGeneral!, btnControls! }, new[] { btnKeys[0], btnPads[0] }, new[] { btnKeys[1], btnPads[1] }, new[] { btnKeys[2], btnPads[2] },
+            new[] { btnGeneral!, btnControls!, btnPlay!, btnOnlineTab! }, new[] { btnKeys[0], btnPads[0] }, new[] { btnKeys[1], btnPads[1] }, new[] { btnKeys[2], btnPads[2] },
             new[] { btnKeys[3], btnPads[3] }, new[] { btnKeys[4], btnPads[4] }, new[] { btnKeys[5], btnPads[5] }, new[] { btnResetKeys! }, new[] { btnClose! },
         };
 
@@ -122,8 +127,11 @@ public sealed partial class SettingsPanel
         title = PanelTemplates.Add<Label>(root, "Title", new Vector2(Left, Top + 4), new Vector2(Width, 8), Layer + 1);
         title.align = TextAlign.Center;
         building = new List<UIElement>();
-        btnGeneral = TextButton("BtnGeneral", "settings.page.general", new Vector2(120 - 2 - 92, 16), new Vector2(92, 11), () => OnTab(Page.General));
-        btnControls = TextButton("BtnControls", "settings.page.controls", new Vector2(122, 16), new Vector2(92, 11), () => OnTab(Page.Controls));
+        // four tabs as wide as their words, with room between them for the focus cursor
+        btnGeneral = TextButton("BtnGeneral", "settings.page.general", new Vector2(TabX, 16), new Vector2(50, 11), () => OnTab(Page.General));
+        btnControls = TextButton("BtnControls", "settings.page.controls", new Vector2(TabX + 55, 16), new Vector2(56, 11), () => OnTab(Page.Controls));
+        btnPlay = TextButton("BtnPlay", "settings.page.play", new Vector2(TabX + 116, 16), new Vector2(36, 11), () => OnTab(Page.Play));
+        btnOnlineTab = TextButton("BtnOnline", "settings.page.online", new Vector2(TabX + 157, 16), new Vector2(44, 11), () => OnTab(Page.Online));
         btnClose = TextButton("BtnClose", "close", new Vector2(120 - 32, Top + Height - 18), new Vector2(64, 12), Close);
 
         building = generalPage;
@@ -154,7 +162,12 @@ public sealed partial class SettingsPanel
             btnKeys[i] = MakeButton("BtnKey" + i, new Vector2(KeyX, y), new Vector2(KeyW, RowH), () => OnKey(at));
             btnPads[i] = MakeButton("BtnPad" + i, new Vector2(PadX, y), new Vector2(PadW, RowH), () => OnPad(at));
         }
+        BuildPlayPage();
+        building = controlsPage;
         btnResetKeys = TextButton("BtnResetKeys", "settings.resetkeys", new Vector2(120 - 50, ActionY + (6 * ActionPitch) + 4), new Vector2(100, 12), OnResetKeys);
+
+        building = onlinePage;
+        BuildOnline();
     }
 
     private void Head(string key, float x, float w)

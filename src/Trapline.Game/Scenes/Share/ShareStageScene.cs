@@ -12,8 +12,8 @@ namespace Trapline.Scenes.Share;
 
 /// <summary>
 /// The hub of user stages. One of seven panels shows: the world panel with the catalogue's lists, a list of
-/// stage rows, the make panel for the player's own stage, the name panel, the import panel, and the search and
-/// god panels, which have nothing to do in an offline game.
+/// stage rows, the make panel for the player's own stage, the name panel, the import panel, the search panel, the
+/// online panel (the catalogue server's lists) and the god panel, which has nothing to do in this game.
 /// </summary>
 public sealed partial class ShareStageScene : GameScreen
 {
@@ -28,6 +28,7 @@ public sealed partial class ShareStageScene : GameScreen
         Search = 4,
         Import = 5,
         God = 6,
+        Online = 7,
     }
 
     /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
@@ -40,7 +41,7 @@ public sealed partial class ShareStageScene : GameScreen
     public readonly List<StageListItem> stageList = [];
     public Label? textCoin;
     public Button? buttonBack;
-    public GameObject[] panelList = new GameObject[7];
+    public GameObject[] panelList = new GameObject[8];
     public TextInput? inputTitle;
     public Label? textName;
     public TextInput? inputName;
@@ -55,7 +56,7 @@ public sealed partial class ShareStageScene : GameScreen
     public Label? makeStatusMore;
 
     /// <summary>The first button of each panel, focused when it shows.</summary>
-    public Button?[] firstButton = new Button?[7];
+    public Button?[] firstButton = new Button?[8];
 
     public static void LoadScenePanel(Panel p)
     {
@@ -126,12 +127,14 @@ public sealed partial class ShareStageScene : GameScreen
             panel = Panel.Name;
         }
         ShowPanel(panel);
+        StartOnline();
     }
 
     protected override void Update()
     {
         content?.Follow();
         searchContent?.Follow();
+        UpdateOnline();
     }
 
     public void ShowPanel(Panel p)
@@ -222,6 +225,7 @@ public sealed partial class ShareStageScene : GameScreen
         MenuSound.Play(Sfx.Decide);
         SVStage.I!.SetupSearchStages(query);
         BuildSearch();
+        SearchOnline(query);
     }
 
     private void BuildSearch()

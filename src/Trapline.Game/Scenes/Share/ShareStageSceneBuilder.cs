@@ -10,7 +10,7 @@ namespace Trapline.Scenes.Share;
 /// Lays out the hub on the 240 × 160 screen: a top bar (back, panel title, coins) and one root per panel. The
 /// bottom-left strip stays free on the panels that show the banner.
 /// </summary>
-public static class ShareStageSceneBuilder
+public static partial class ShareStageSceneBuilder
 {
     public static readonly Color background = Color.FromRgb(0x141c3c);
     public static readonly Color gold = Color.FromRgb(0xf8d838);
@@ -39,6 +39,7 @@ public static class ShareStageSceneBuilder
         s.panelList[(int)ShareStageScene.Panel.Search] = Search(root, s);
         s.panelList[(int)ShareStageScene.Panel.Import] = Import(root, s);
         s.panelList[(int)ShareStageScene.Panel.God] = Note(root, "PanelGod", Localization.Get("god.title"), Localization.Get("god.text"));
+        s.panelList[(int)ShareStageScene.Panel.Online] = Online(root, s);
         foreach (GameObject p in s.panelList)
         {
             p.SetActive(false);
@@ -75,8 +76,9 @@ public static class ShareStageSceneBuilder
         Button(p, "hub.import", r, 76, w, s.OnClickWorldImport);
         Button(p, "hub.make", l, 94, w, s.OnClickMake);
         Button(p, "hub.name", r, 94, w, s.OnClickWorldName);
-        Button(p, "hub.search", (240 - w) / 2, 112, w, s.OnClickWorldSearch);
-        Widgets.Centered(p, Localization.Get("hub.hint"), 132, 1, grey);
+        Button(p, "hub.search", l, 112, w, s.OnClickWorldSearch);
+        Button(p, "hub.online", r, 112, w, s.OnClickWorldOnline);
+        s.worldHint = Widgets.Centered(p, Localization.Get("hub.hint"), 132, 1, grey);
         return p;
     }
 
@@ -106,6 +108,7 @@ public static class ShareStageSceneBuilder
         Button(p, "make.test", 152, 42, 80, s.OnClickMakeTestPlay);
         s.exportButtonInMakePanel = Button(p, "make.export", 68, 62, 80, s.OnClickMakeExport);
         Button(p, "make.rules", 152, 62, 80, s.OnClickMakeRule);
+        Button(p, "make.upload", 68, 88, 80, s.OnClickMakeUpload);
         Button(p, "make.delete", 152, 88, 80, s.OnClickMakeDeleteIcon).textColor = Color.FromRgb(0xff8080);
         s.makeStatus = Widgets.Centered(p, "", 112, 1, Color.FromRgb(0x80ffff));
         s.makeStatusMore = Widgets.Centered(p, "", 123, 1, Color.FromRgb(0x80ffff));
@@ -149,6 +152,8 @@ public static class ShareStageSceneBuilder
         {
             s.searchContent.empty.text = Localization.Get("search.none");
         }
+        // what the server adds to a search, or why it added nothing
+        s.searchStatus = Widgets.Centered(p, "", 152, 1, Color.FromRgb(0x80ffff), TextLayer);
         return p;
     }
 

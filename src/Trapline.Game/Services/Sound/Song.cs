@@ -54,6 +54,20 @@ public sealed partial class Song
 
     public int PatternSamples(string name) => (int)Math.Round(patterns[name].Steps * StepSamples);
 
+    /// <summary>Samples of the longest pattern the order uses (0 for none).</summary>
+    public int LongestPattern
+    {
+        get
+        {
+            int n = 0;
+            foreach (string p in order)
+            {
+                n = Math.Max(n, PatternSamples(p));
+            }
+            return n;
+        }
+    }
+
     public int TotalSamples
     {
         get
@@ -72,8 +86,15 @@ public sealed partial class Song
     /// <summary>Renders one pattern to floats.</summary>
     public float[] RenderPattern(string name)
     {
-        Pattern pat = patterns[name];
         var buf = new float[PatternSamples(name)];
+        RenderPattern(name, buf);
+        return buf;
+    }
+
+    /// <summary>Renders one pattern into <paramref name="buf"/>, which holds <see cref="PatternSamples"/> zeros.</summary>
+    public void RenderPattern(string name, Span<float> buf)
+    {
+        Pattern pat = patterns[name];
         double stepSec = 15.0 / Tempo;
         foreach (Note n in pat.Notes)
         {
@@ -82,7 +103,7 @@ public sealed partial class Song
             {
                 continue;
             }
-            Span<float> dst = buf.AsSpan(start);
+            Span<float> dst = buf[start..];
             float level = n.Level / 15f;
             if (n.Drum != null)
             {
@@ -102,7 +123,6 @@ public sealed partial class Song
                 Synth.Render(t, dst);
             }
         }
-        return buf;
     }
 
     /// <summary>Lays rendered patterns end to end in the order's sequence.</summary>

@@ -1,13 +1,18 @@
 using Trapline.Engine.Audio;
 using Trapline.Engine.Platform;
-using Trapline.Engine.Core;
 
 namespace Trapline.Services.Sound;
 
 /// <summary>
-/// Every effect and every piece of music, rendered from the texts under assets/audio. The work is
-/// split into independent pieces (one per effect, one per distinct pattern of a song) that run in
-/// parallel; each piece depends only on its own text, so the result is the same on any machine.
+/// Every effect and every piece of music, rendered from the texts under assets/audio. A song's clip is its
+/// distinct patterns laid end to end in its order, each pattern rendered and held once; each piece depends only
+/// on its own text, so the result is the same on any machine and in any order of rendering.
+/// <para>
+/// With a sound device (<see cref="LoadForStartup"/>) one background thread renders: the effects and the short
+/// jingles from the start, a theme when it is first played (the place it starts from first). Nothing waits for
+/// it: a clip asked for is handed over at once and sounds from the moment its piece under the play position is
+/// ready. Only the last <see cref="ThemesHeld"/> themes are held; another one drops the one heard longest ago.
+/// </para>
 /// </summary>
 public sealed class SoundBank
 {
@@ -15,16 +20,21 @@ public sealed class SoundBank
     public const int SoundCount = 31;
     public const string EffectsFile = "audio/sfx.txt";
 
-    private readonly SoundEffect?[] effects;
-    private readonly Lazy<AudioClip>[] musicJobs;
-    private readonly Lazy<AudioClip>[] soundJobs;
-    private Task? background;
+    /// <summary>Themes (looping songs, the long ones) held at once; a dropped one renders again when it is asked for.</summary>
+    public const int ThemesHeld = 2;
 
+    private readonly Lazy<SoundEffect?[]> effectJob;
     private readonly Lazy<Song?>[] songJobs;
+    private readonly AudioClip[] standInMusic = new AudioClip[MusicCount];
+    private readonly object gate = new();
+    private readonly List<int> themes = [];
+    private readonly bool[] made = new bool[SoundCount];
+    private readonly SoundRenderer? renderer;
+    private bool holdAll;
 
-    private SoundBank(SoundEffect?[] effects)
+    private SoundBank(bool background)
     {
-        this.effects = effects;
+        effectJob = new Lazy<SoundEffect?[]>(ReadEffects, LazyThreadSafetyMode.ExecutionAndPublication);
         Songs = new Song?[MusicCount];
         songJobs = new Lazy<Song?>[MusicCount];
         for (int id = 0; id < MusicCount; id++)
@@ -34,23 +44,23 @@ public sealed class SoundBank
         }
         Music = new AudioClip[MusicCount];
         Sounds = new AudioClip[SoundCount];
-        musicJobs = new Lazy<AudioClip>[MusicCount];
-        soundJobs = new Lazy<AudioClip>[SoundCount];
         for (int id = 0; id < MusicCount; id++)
         {
-            // a stand-in until the clip is rendered, so readers of the arrays never meet null
-            Music[id] = AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
-            int m = id;
-            musicJobs[id] = new Lazy<AudioClip>(() => RenderMusic(m), LazyThreadSafetyMode.ExecutionAndPublication);
+            // a stand-in until the clip is made, so readers of the arrays never meet null
+            standInMusic[id] = AudioClip.Silent("music-" + id, AudioMixer.SampleRate / 10);
+            Music[id] = standInMusic[id];
         }
         for (int id = 0; id < SoundCount; id++)
         {
             Sounds[id] = AudioClip.Silent("sfx-" + id, 441);
-            int k = id;
-            soundJobs[id] = new Lazy<AudioClip>(() => RenderSound(k), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        if (background)
+        {
+            renderer = new SoundRenderer();
         }
     }
 
+    /// <summary>The clips made so far by id (a stand-in of silence where none is).</summary>
     public AudioClip[] Music { get; }
 
     public AudioClip[] Sounds { get; }
@@ -59,7 +69,7 @@ public sealed class SoundBank
     public Song?[] Songs { get; }
 
     /// <summary>An effect's name in sfx.txt ("coin"), or "" when its text did not load.</summary>
-    public string SoundName(int id) => effects[id]?.Name ?? "";
+    public string SoundName(int id) => effectJob.Value[id]?.Name ?? "";
 
     /// <summary>A song's title ("main theme"), or "" when its text did not load.</summary>
     public string MusicName(int id) => songJobs[id].Value?.Title ?? "";
@@ -67,46 +77,304 @@ public sealed class SoundBank
     public static string MusicFile(int id) => "audio/music/music-" + id.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".txt";
 
     /// <summary>
-    /// Reads and renders everything before returning. A missing or broken text is logged and its
-    /// ids get a short silent clip, so callers that wait on the music clock still move on.
+    /// Reads and renders everything before returning (tools and checks). A missing or broken text is logged and
+    /// its ids get a short silent clip, so callers that wait on the music clock still move on.
     /// </summary>
     public static SoundBank Load()
     {
-        SoundBank bank = Read();
+        var bank = new SoundBank(background: false);
         bank.RenderAll();
         return bank;
     }
 
     /// <summary>
-    /// For a game with a sound device: reads the texts and returns at once while every clip renders on worker
-    /// threads, effects first, then jingles, then the long themes. Whatever the first screen plays is rendered
-    /// the moment it asks (<see cref="MusicReady"/>, <see cref="SoundReady"/>), so the first frame waits only
-    /// for its own sounds. The clips come out the same either way.
+    /// For a game with a sound device: returns at once; the background thread reads the texts, then renders the
+    /// effects and the jingles. Themes render when they are played. The clips come out the same either way.
     /// </summary>
     public static SoundBank LoadForStartup()
     {
-        SoundBank bank = Read();
-        bank.background = Task.Run(bank.RenderAll);
+        var bank = new SoundBank(background: true);
+        bank.renderer!.Enqueue(() =>
+        {
+            _ = bank.effectJob.Value;
+            int longest = 0;
+            for (int id = 0; id < MusicCount; id++)
+            {
+                longest = Math.Max(longest, bank.songJobs[id].Value?.LongestPattern ?? 0);
+            }
+            foreach (SoundEffect? fx in bank.effectJob.Value)
+            {
+                longest = Math.Max(longest, fx?.SampleCount ?? 0);
+            }
+            // the one buffer of this thread, made at its full size at once, so no smaller one is left behind
+            SoundScratch.Reserve(longest);
+            for (int id = 0; id < SoundCount; id++)
+            {
+                bank.SoundReady(id);
+            }
+            for (int id = 0; id < MusicCount; id++)
+            {
+                if (bank.Songs[id] is { Loop: false })
+                {
+                    bank.MusicReady(id);
+                }
+            }
+        }, urgent: false);
         return bank;
     }
 
-    /// <summary>For a run with no sound device: nothing is rendered until something is played.</summary>
-    public static SoundBank LoadOnDemand() => Read();
+    /// <summary>For a run with no sound device: nothing is rendered until something is played, then at once.</summary>
+    public static SoundBank LoadOnDemand() => new(background: false);
 
-    /// <summary>The clip of a music id, rendering it now or waiting for it if it is not ready yet.</summary>
-    public AudioClip MusicReady(int id) => musicJobs[id].Value;
+    /// <summary>The clip of a music id from its start; see <see cref="MusicReady(int, float)"/>.</summary>
+    public AudioClip MusicReady(int id) => MusicReady(id, 0f);
 
-    /// <summary>The clip of an effect id, rendering it now or waiting for it if it is not ready yet.</summary>
-    public AudioClip SoundReady(int id) => soundJobs[id].Value;
-
-    /// <summary>Waits until every clip is rendered (rendering the rest here if nothing else is).</summary>
-    public void WaitAll()
+    /// <summary>
+    /// The clip of a music id, to be played from <paramref name="fromSeconds"/>: rendered now when there is no
+    /// background renderer, else handed over at once while the renderer makes it, that place first.
+    /// </summary>
+    public AudioClip MusicReady(int id, float fromSeconds)
     {
-        background?.Wait();
-        RenderAll();
+        AudioClip clip;
+        Song? song;
+        lock (gate)
+        {
+            song = songJobs[id].Value;
+            if (song == null)
+            {
+                return Music[id];
+            }
+            if (song.Loop)
+            {
+                HoldTheme(id);
+            }
+            if (!ReferenceEquals(Music[id], standInMusic[id]))
+            {
+                clip = Music[id];
+                if (clip.IsComplete)
+                {
+                    return clip;
+                }
+            }
+            else
+            {
+                clip = MakeClip(id, song);
+                Music[id] = clip;
+            }
+        }
+        RenderPieces(clip, song, (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
+        return clip;
     }
 
-    private static SoundBank Read()
+    /// <summary>The clip of an effect id: rendered now when there is no background renderer, else handed over at once.</summary>
+    public AudioClip SoundReady(int id)
+    {
+        AudioClip clip;
+        SoundEffect? fx = effectJob.Value[id];
+        lock (gate)
+        {
+            if (made[id])
+            {
+                return Sounds[id];
+            }
+            made[id] = true;
+            clip = fx == null ? AudioClip.Silent("sfx-" + id, 441) : AudioClip.Pieces("sfx-" + id, [fx.SampleCount], [0]);
+            Sounds[id] = clip;
+        }
+        if (fx != null)
+        {
+            Render(() => RenderEffect(clip, fx), urgent: true);
+        }
+        return clip;
+    }
+
+    /// <summary>Waits until the background renderer has nothing left to do (at once without one).</summary>
+    public void WaitBackground() => renderer?.WaitIdle();
+
+    /// <summary>Makes and holds every clip, and waits until all are rendered (tools and checks).</summary>
+    public void WaitAll()
+    {
+        lock (gate)
+        {
+            holdAll = true;
+        }
+        var all = new List<AudioClip>();
+        for (int id = 0; id < SoundCount; id++)
+        {
+            all.Add(SoundReady(id));
+        }
+        for (int id = 0; id < MusicCount; id++)
+        {
+            all.Add(MusicReady(id));
+        }
+        foreach (AudioClip c in all)
+        {
+            _ = c.ToArray();
+        }
+    }
+
+    /// <summary>Samples held by every clip made, a piece heard twice counted once.</summary>
+    public long HeldSamples()
+    {
+        long n = 0;
+        lock (gate)
+        {
+            foreach (AudioClip c in Music)
+            {
+                n += c.HeldSamples;
+            }
+            foreach (AudioClip c in Sounds)
+            {
+                n += c.HeldSamples;
+            }
+        }
+        return n;
+    }
+
+    // a theme asked for goes to the end of the held ones; beyond the limit the one heard longest ago is dropped
+    private void HoldTheme(int id)
+    {
+        themes.Remove(id);
+        themes.Add(id);
+        while (!holdAll && themes.Count > ThemesHeld)
+        {
+            int old = themes[0];
+            themes.RemoveAt(0);
+            Music[old] = standInMusic[old];
+        }
+    }
+
+    private static AudioClip MakeClip(int id, Song song)
+    {
+        IReadOnlyList<string> used = song.UsedPatterns;
+        var lengths = new int[used.Count];
+        for (int i = 0; i < used.Count; i++)
+        {
+            lengths[i] = song.PatternSamples(used[i]);
+        }
+        var order = new int[song.Order.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = IndexOf(used, song.Order[i]);
+        }
+        return AudioClip.Pieces("music-" + id, lengths, order);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string s)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == s)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // the pieces in the order they will be heard from the start sample on, round to the start
+    private void RenderPieces(AudioClip clip, Song song, int fromSample, Func<bool> stillWanted)
+    {
+        IReadOnlyList<string> used = song.UsedPatterns;
+        ReadOnlySpan<int> order = clip.Order;
+        int first = clip.PlaceAt(Math.Clamp(fromSample, 0, Math.Max(0, clip.Length - 1)));
+        var seen = new bool[clip.PieceCount];
+        var jobs = new List<Action>();
+        for (int k = 0; k < order.Length; k++)
+        {
+            int piece = order[(first + k) % order.Length];
+            if (seen[piece] || clip.IsFilled(piece))
+            {
+                continue;
+            }
+            seen[piece] = true;
+            string pattern = used[piece];
+            jobs.Add(() =>
+            {
+                if (!clip.IsFilled(piece) && (holdAll || stillWanted()))
+                {
+                    Span<float> buf = SoundScratch.Take(clip.PieceLength(piece));
+                    song.RenderPattern(pattern, buf);
+                    clip.Fill(piece, buf);
+                }
+            });
+        }
+        if (renderer == null)
+        {
+            foreach (Action job in jobs)
+            {
+                job();
+            }
+        }
+        else
+        {
+            renderer.EnqueueAll(jobs, urgent: true);
+        }
+    }
+
+    private static void RenderEffect(AudioClip clip, SoundEffect fx)
+    {
+        if (clip.IsFilled(0))
+        {
+            return;
+        }
+        Span<float> buf = SoundScratch.Take(fx.SampleCount);
+        fx.Render(buf);
+        clip.Fill(0, buf);
+    }
+
+    private void Render(Action job, bool urgent)
+    {
+        if (renderer == null)
+        {
+            job();
+        }
+        else
+        {
+            renderer.Enqueue(job, urgent);
+        }
+    }
+
+    // every clip at once on all cores, each thread with its own buffer
+    private void RenderAll()
+    {
+        holdAll = true;
+        var jobs = new List<Action>();
+        for (int id = 0; id < SoundCount; id++)
+        {
+            if (effectJob.Value[id] is SoundEffect fx)
+            {
+                made[id] = true;
+                AudioClip clip = AudioClip.Pieces("sfx-" + id, [fx.SampleCount], [0]);
+                Sounds[id] = clip;
+                jobs.Add(() => RenderEffect(clip, fx));
+            }
+        }
+        Parallel.For(0, MusicCount, id => _ = songJobs[id].Value);
+        for (int id = 0; id < MusicCount; id++)
+        {
+            if (Songs[id] is not Song song)
+            {
+                continue;
+            }
+            AudioClip clip = MakeClip(id, song);
+            Music[id] = clip;
+            IReadOnlyList<string> used = song.UsedPatterns;
+            for (int piece = 0; piece < clip.PieceCount; piece++)
+            {
+                int p = piece;
+                jobs.Add(() =>
+                {
+                    Span<float> buf = SoundScratch.Take(clip.PieceLength(p));
+                    song.RenderPattern(used[p], buf);
+                    clip.Fill(p, buf);
+                });
+            }
+        }
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, static job => job());
+    }
+
+    private static SoundEffect?[] ReadEffects()
     {
         var effects = new SoundEffect?[SoundCount];
         try
@@ -123,7 +391,7 @@ public sealed class SoundBank
         {
             Log.Error("sound effects not loaded: " + e.Message);
         }
-        return new SoundBank(effects);
+        return effects;
     }
 
     private static Song? ParseSong(int id)
@@ -138,54 +406,5 @@ public sealed class SoundBank
             Log.Error("music " + id + " not loaded: " + e.Message);
             return null;
         }
-    }
-
-    // effects, then jingles, then themes, several at a time; a clip already rendered or being rendered is skipped
-    private void RenderAll()
-    {
-        Parallel.For(0, MusicCount, id => _ = songJobs[id].Value);
-        var order = new List<Lazy<AudioClip>>(SoundCount + MusicCount);
-        order.AddRange(soundJobs);
-        for (int id = 0; id < MusicCount; id++)
-        {
-            if (Songs[id] is not { Loop: true })
-            {
-                order.Add(musicJobs[id]);
-            }
-        }
-        for (int id = 0; id < MusicCount; id++)
-        {
-            if (Songs[id] is { Loop: true })
-            {
-                order.Add(musicJobs[id]);
-            }
-        }
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, static job => _ = job.Value);
-    }
-
-    private AudioClip RenderSound(int id)
-    {
-        var clip = new AudioClip("sfx-" + id, effects[id] is SoundEffect fx ? AudioClip.Quantise(fx.Render()) : new short[441]);
-        Sounds[id] = clip;
-        return clip;
-    }
-
-    private AudioClip RenderMusic(int id)
-    {
-        if (songJobs[id].Value is not Song song)
-        {
-            return Music[id];
-        }
-        List<string> patterns = [.. song.UsedPatterns];
-        var pcm = new short[patterns.Count][];
-        Parallel.For(0, patterns.Count, i => pcm[i] = AudioClip.Quantise(song.RenderPattern(patterns[i])));
-        var parts = new Dictionary<string, short[]>();
-        for (int i = 0; i < patterns.Count; i++)
-        {
-            parts[patterns[i]] = pcm[i];
-        }
-        var clip = new AudioClip("music-" + id, song.Assemble(parts));
-        Music[id] = clip;
-        return clip;
     }
 }

@@ -30,19 +30,34 @@ public sealed class SoundEffect
         }
     }
 
+    /// <summary>Samples from the start to the end of the last layer.</summary>
+    public int SampleCount
+    {
+        get
+        {
+            int end = 0;
+            foreach ((float at, Tone tone) in Layers)
+            {
+                end = Math.Max(end, Start(at) + tone.SampleCount);
+            }
+            return end;
+        }
+    }
+
     public float[] Render()
     {
-        int end = 0;
-        foreach ((float at, Tone tone) in Layers)
-        {
-            end = Math.Max(end, Start(at) + tone.SampleCount);
-        }
-        var buf = new float[end];
-        foreach ((float at, Tone tone) in Layers)
-        {
-            Synth.Render(tone, buf.AsSpan(Start(at)));
-        }
+        var buf = new float[SampleCount];
+        Render(buf);
         return buf;
+    }
+
+    /// <summary>Renders into <paramref name="buf"/>, which holds <see cref="SampleCount"/> zeros.</summary>
+    public void Render(Span<float> buf)
+    {
+        foreach ((float at, Tone tone) in Layers)
+        {
+            Synth.Render(tone, buf[Start(at)..]);
+        }
     }
 
     private static int Start(float at) => (int)MathF.Round(at * AudioMixer.SampleRate);

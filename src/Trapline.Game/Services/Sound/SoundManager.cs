@@ -110,6 +110,9 @@ public sealed class SoundManager
     /// </summary>
     public static bool renderInBackground { get; set; }
 
+    /// <summary>Waits until the background render of the sounds is done (at once when there is none).</summary>
+    public static void WaitForRendering() => instance?.bank?.WaitBackground();
+
     /// <summary>The instance; made on first call with the game's own rendered sounds.</summary>
     public static SoundManager Create()
     {
@@ -145,14 +148,15 @@ public sealed class SoundManager
             return;
         }
         MusicSource.Stop();
-        MusicSource.Clip = bank?.MusicReady(index) ?? MusicClip[index];
+        float from = index == 1 ? MapleOffsets[maple % MapleOffsets.Length] : 0f;
+        // with a renderer the clip may still be on its way: its place to start from is rendered first
+        MusicSource.Clip = bank?.MusicReady(index, from) ?? MusicClip[index];
         MusicSource.Loop = loop;
         musicRequested = volume;
         MusicSource.Volume = volume * musicVolumeValue;
-        MusicSource.Position = 0f;
+        MusicSource.Position = from;
         if (index == 1)
         {
-            MusicSource.Position = MapleOffsets[maple % MapleOffsets.Length];
             maple++;
         }
         MusicSource.Play();

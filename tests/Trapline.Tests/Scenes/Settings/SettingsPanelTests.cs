@@ -209,7 +209,8 @@ public class SettingsPanelTests
                     texts.Add((Localization.Get("settings.keytaken").Replace("{0}", SettingsPanel.KeyLabel(key)).Replace("{1}", other), p.title.size.X));
                 }
             }
-            foreach (string key in new[] { "settings.keysreset", "settings.folderOpened", "settings.folderNotOpened" })
+            foreach (string key in new[] { "settings.keysreset", "settings.folderOpened", "settings.folderNotOpened", "settings.serverMissing", "settings.serverBad",
+                "settings.serverAnswers", "settings.onlineOff", "online.slow", "online.unreachable", "online.badAddress", "online.waiting" })
             {
                 texts.Add((Localization.Get(key), p.title!.size.X));
             }
@@ -233,16 +234,18 @@ public class SettingsPanelTests
     private static float Middle(Button b) => b.position.X + (b.size.X / 2);
 
     [Theory]
-    [InlineData(SettingsPanel.Page.General)]
-    [InlineData(SettingsPanel.Page.Controls)]
-    public void TheArrowsWalkEveryButtonAsAGridRowByRow(SettingsPanel.Page page)
+    [InlineData(SettingsPanel.Page.General, 7)]
+    [InlineData(SettingsPanel.Page.Controls, 7)]
+    [InlineData(SettingsPanel.Page.Play, 7)]
+    [InlineData(SettingsPanel.Page.Online, 5)]
+    public void TheArrowsWalkEveryButtonAsAGridRowByRow(SettingsPanel.Page page, int leastRows)
     {
         using var w = new TestWorld();
         SettingsPanel p = SettingsPanel.Open(null, null);
         p.ShowPage(page);
         w.Host.Step();
         Button[][] rows = Rows(p);
-        Assert.True(rows.Length >= 7, rows.Length + " rows");
+        Assert.True(rows.Length >= leastRows, rows.Length + " rows");
         var seen = new HashSet<Button>();
         for (int r = 0; r < rows.Length; r++)
         {

@@ -1,0 +1,83 @@
+namespace Trapline.Services.Sound;
+
+/// <summary>
+/// The one background thread that renders sounds for a game with a sound device: jobs in order, those asked for
+/// by a play at the front. It sleeps when there is nothing to do and lives as long as the game.
+/// </summary>
+internal sealed class SoundRenderer
+{
+    private readonly LinkedList<Action> jobs = new();
+    private readonly object gate = new();
+    private bool busy;
+
+    public SoundRenderer()
+    {
+        var t = new Thread(Run) { IsBackground = true, Name = "sound render" };
+        t.Start();
+    }
+
+    public void Enqueue(Action job, bool urgent) => EnqueueAll([job], urgent);
+
+    /// <summary>Adds jobs in their order: at the front when a play waits for them, else at the back.</summary>
+    public void EnqueueAll(IReadOnlyList<Action> list, bool urgent)
+    {
+        lock (gate)
+        {
+            if (urgent)
+            {
+                for (int i = list.Count - 1; i >= 0; i--)
+                {
+                    jobs.AddFirst(list[i]);
+                }
+            }
+            else
+            {
+                foreach (Action a in list)
+                {
+                    jobs.AddLast(a);
+                }
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Returns once every job is done and no more are waiting.</summary>
+    public void WaitIdle()
+    {
+        lock (gate)
+        {
+            while (busy || jobs.Count > 0)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Action job;
+            lock (gate)
+            {
+                busy = false;
+                Monitor.PulseAll(gate);
+                while (jobs.Count == 0)
+                {
+                    Monitor.Wait(gate);
+                }
+                job = jobs.First!.Value;
+                jobs.RemoveFirst();
+                busy = true;
+            }
+            try
+            {
+                job();
+            }
+            catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or ArgumentException)
+            {
+                Trapline.Engine.Platform.Log.Error("a sound could not be rendered: " + e.Message);
+            }
+        }
+    }
+}

@@ -124,8 +124,8 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public const int flickDashRecoveryFrame = 240;
     public const int sinkJumpLimit = 2;
     public const int wallJumpLimit = 2;
-    public const int laserReload = 20;
-    public const int laserChargeNeeds = 120;
+    public const int laserReload = RunnerWeapons.laserReload;
+    public const int laserChargeNeeds = RunnerWeapons.laserChargeNeeds;
     public const int blinkFrames = 90;
 
     public StateMethod stateMethod;
@@ -164,8 +164,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public int sinkJumpCount;
     public int wallJumpCount;
     public GameObject? shield;
-    public int laserElapse;
-    public int laserChargeFrame;
 
     private UITouch.TouchArea? areaJump;
     private UITouch.TouchArea? areaLeft;
@@ -181,10 +179,12 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     /// <summary>The runner's parts, each with its own state.</summary>
     public readonly RunnerCamera camera;
+    public readonly RunnerWeapons weapons;
 
     public Runner()
     {
         camera = new RunnerCamera(this);
+        weapons = new RunnerWeapons(this);
         BindStates();
         stateMethod = StateNone;
     }
@@ -201,6 +201,20 @@ public sealed partial class Runner : Behaviour, IStageRunner
     {
         get => camera.lastX;
         set => camera.lastX = value;
+    }
+
+    /// <summary>Frames until the laser can fire again.</summary>
+    public int laserElapse
+    {
+        get => weapons.laserElapse;
+        set => weapons.laserElapse = value;
+    }
+
+    /// <summary>Frames the weapon button has been held.</summary>
+    public int laserChargeFrame
+    {
+        get => weapons.laserChargeFrame;
+        set => weapons.laserChargeFrame = value;
     }
 
     /// <summary>The jump area (the whole screen unless a pad is shown); an idle area before creation.</summary>

@@ -72,7 +72,7 @@ public sealed partial class Runner
 
     private void CoState()
     {
-        ProcessWeaponShot();
+        weapons.Shot();
         ProcessDash();
         ProcessLandingMap();
         camera.Place();

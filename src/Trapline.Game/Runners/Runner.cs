@@ -121,7 +121,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     public const float baseRadius = NoRunner.baseRadius;
     public const float magnetItemR = 96f;
-    public const int flickDashRecoveryFrame = 240;
+    public const int flickDashRecoveryFrame = RunnerDash.recoveryFrames;
     public const int sinkJumpLimit = 2;
     public const int wallJumpLimit = 2;
     public const int laserReload = RunnerWeapons.laserReload;
@@ -134,7 +134,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public Context ctx;
     public Vector3 transP;
     public Vector2 transV;
-    public Vector2 warpTargetP;
 
     public UISpriteButton? btnJump;
     public UISpriteButton? btnLeft;
@@ -149,8 +148,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public bool airStepJumpTouch;
     public bool landing;
     public bool landingByOther;
-    public int flickDashFrame;
-    public Gauge? gauge;
     public int blinkFrame;
     public float scale = 1f;
     public float scaleTarget = 1f;
@@ -180,11 +177,13 @@ public sealed partial class Runner : Behaviour, IStageRunner
     /// <summary>The runner's parts, each with its own state.</summary>
     public readonly RunnerCamera camera;
     public readonly RunnerWeapons weapons;
+    public readonly RunnerDash dash;
 
     public Runner()
     {
         camera = new RunnerCamera(this);
         weapons = new RunnerWeapons(this);
+        dash = new RunnerDash(this);
         BindStates();
         stateMethod = StateNone;
     }
@@ -202,6 +201,22 @@ public sealed partial class Runner : Behaviour, IStageRunner
         get => camera.lastX;
         set => camera.lastX = value;
     }
+
+    /// <summary>Dash frames left while dashing; recovery frames left after a dash; 0 = dash ready.</summary>
+    public int flickDashFrame
+    {
+        get => dash.flickDashFrame;
+        set => dash.flickDashFrame = value;
+    }
+
+    /// <summary>The dash recovery gauge while it is shown.</summary>
+    public Gauge? gauge => dash.gauge;
+
+    /// <summary>Destination of the current warp; x = 0 means none.</summary>
+    public Vector2 warpTargetP => dash.warpTargetP;
+
+    /// <summary>A swipe started a dash in this frame's update.</summary>
+    public bool DashStarted => dash.Started;
 
     /// <summary>Frames until the laser can fire again.</summary>
     public int laserElapse
@@ -284,7 +299,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     void IStageRunner.BigJump(float co, int seID) => BigJump(co, seID);
 
-    void IStageRunner.Warp(Vector2 targetP) => Warp(targetP);
+    void IStageRunner.Warp(Vector2 targetP) => dash.Warp(targetP);
 
     void IStageRunner.LandingByOther() => LandingByOther();
 

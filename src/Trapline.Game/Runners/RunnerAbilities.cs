@@ -94,7 +94,7 @@ public sealed partial class Runner
         UpdateMagnetRadius();
     }
 
-    private void UpdateMagnetRadius() => magnetRadius = magnetItems.Count > 0 ? magnetItemR : 0f;
+    internal void UpdateMagnetRadius() => magnetRadius = magnetItems.Count > 0 ? magnetItemR : 0f;
 
     private void AddBig(GameBehaviour item)
     {

@@ -41,7 +41,7 @@ public sealed partial class Runner
         return true;
     }
 
-    private void Miss(bool fall)
+    internal void Miss(bool fall)
     {
         if (stateMethod == stateMiss)
         {

@@ -9,7 +9,7 @@ namespace Trapline.Runners;
 /// <summary>What is drawn of the runner each frame: its place and size, the animator, the blink after a hit.</summary>
 public sealed partial class Runner
 {
-    private void ProcessTransform()
+    internal void ProcessTransform()
     {
         transform.position = new Vector3(transP.X, transP.Y - (0.5f * scale), transP.Z);
         scaleTarget = bigItems.Count + 1;
@@ -18,7 +18,7 @@ public sealed partial class Runner
         transform.localScale = new Vector3(scale * scaleLR, scale, 1f);
     }
 
-    private void ProcessAnimation()
+    internal void ProcessAnimation()
     {
         if (animator != null)
         {

@@ -59,7 +59,7 @@ public sealed partial class Runner
         || c == Map.Chip.ExBoxHop || (c >= Map.Chip.ExBox0Coin && c <= Map.Chip.ExBox2Berry);
 
     /// <summary>Two passes over every area: the second settles what the first push-out left (floor and wall).</summary>
-    private void ProcessLandingMap()
+    internal void ProcessLandingMap()
     {
         landing = false;
         for (int pass = 0; pass < 2; pass++)

@@ -126,7 +126,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public const int wallJumpLimit = 2;
     public const int laserReload = RunnerWeapons.laserReload;
     public const int laserChargeNeeds = RunnerWeapons.laserChargeNeeds;
-    public const int blinkFrames = 90;
 
     public StateMethod stateMethod;
     public int step;
@@ -148,7 +147,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public bool airStepJumpTouch;
     public bool landing;
     public bool landingByOther;
-    public int blinkFrame;
     public float scale = 1f;
     public float scaleTarget = 1f;
     public float scaleLR = 1f;
@@ -160,7 +158,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public float magnetRadius;
     public int sinkJumpCount;
     public int wallJumpCount;
-    public GameObject? shield;
 
     private UITouch.TouchArea? areaJump;
     private UITouch.TouchArea? areaLeft;
@@ -178,12 +175,14 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public readonly RunnerCamera camera;
     public readonly RunnerWeapons weapons;
     public readonly RunnerDash dash;
+    public readonly RunnerDamage damage;
 
     public Runner()
     {
         camera = new RunnerCamera(this);
         weapons = new RunnerWeapons(this);
         dash = new RunnerDash(this);
+        damage = new RunnerDamage(this);
         BindStates();
         stateMethod = StateNone;
     }
@@ -217,6 +216,20 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     /// <summary>A swipe started a dash in this frame's update.</summary>
     public bool DashStarted => dash.Started;
+
+    /// <summary>Frames of invulnerability left after a hit.</summary>
+    public int blinkFrame
+    {
+        get => damage.blinkFrame;
+        set => damage.blinkFrame = value;
+    }
+
+    /// <summary>The shield object while the candy boost protects the runner.</summary>
+    public GameObject? shield
+    {
+        get => damage.shield;
+        set => damage.shield = value;
+    }
 
     /// <summary>Frames until the laser can fire again.</summary>
     public int laserElapse
@@ -289,9 +302,9 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     int IStageRunner.bigSize => bigItems.Count;
 
-    bool IStageRunner.Damage() => Damage();
+    bool IStageRunner.Damage() => damage.Damage();
 
-    void IStageRunner.Miss(bool fall) => Miss(fall);
+    void IStageRunner.Miss(bool fall) => damage.Miss(fall);
 
     void IStageRunner.Pop() => Pop();
 

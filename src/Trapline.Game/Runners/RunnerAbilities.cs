@@ -106,7 +106,7 @@ public sealed partial class Runner
 
     private void DropBig(GameBehaviour item) => bigItems.Remove(item);
 
-    private void DropBig(int index)
+    internal void DropBig(int index)
     {
         if ((uint)index >= (uint)bigItems.Count)
         {

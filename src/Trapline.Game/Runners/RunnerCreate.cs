@@ -62,10 +62,7 @@ public sealed partial class Runner : IStartHolder
 
         if (Game.equips.Length > (int)Game.Boost.Candy && Game.equips[(int)Game.Boost.Candy])
         {
-            shield = Resources.Instantiate(shieldTemplate);
-            Vector3 offset = shield.transform.position;
-            shield.transform.SetParent(transform, false);
-            shield.transform.localPosition = offset;
+            damage.AttachShield();
         }
         transform.position = transP;
         created = true;

@@ -201,7 +201,7 @@ public sealed class RunnerDash
             }
             if (r.transP.Y < fallOutY)
             {
-                r.Miss(true);
+                r.damage.Miss(true);
                 return;
             }
         }

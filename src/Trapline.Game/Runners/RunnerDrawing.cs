@@ -35,15 +35,6 @@ public sealed partial class Runner
             animator.SetBool(landingParam, landing || landingByOther);
         }
         landingByOther = false;
-        if (blinkFrame > 0)
-        {
-            blinkFrame--;
-            if (spRender != null)
-            {
-                // calm effects (an assist) soften the flicker; the blink itself is the same
-                float low = Trapline.Replay.ReplaySettings.calmEffects ? 0.7f : 0.25f;
-                spRender.color = new Engine.Rendering.Color(1f, 1f, 1f, (blinkFrame & 2) != 0 ? low : 1f);
-            }
-        }
+        damage.Blink();
     }
 }

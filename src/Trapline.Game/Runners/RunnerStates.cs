@@ -68,6 +68,8 @@ public sealed partial class Runner
 
     public void StateDash() => dash.DashFrame();
 
+    public void StateMiss() => damage.MissFrame();
+
     public void StateWarpDash() => dash.WarpFrame();
 
     internal void CoState()
@@ -144,7 +146,7 @@ public sealed partial class Runner
         }
         if (transP.Y < -8f)
         {
-            Miss(true);
+            damage.Miss(true);
             return;
         }
         ProcessSinkJump();

@@ -38,8 +38,12 @@ public sealed class StartOptions
 /// <summary>Brings the game up the same way in the window, the headless host and tests.</summary>
 public static class GameStartup
 {
-    /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
-    public static void Boot()
+    /// <summary>
+    /// Registrations run; sprites loaded. Call after the engine's runtime was reset. <paramref name="beforeSettings"/>
+    /// runs just before the settings are read (the window's start finds the fonts meanwhile, which the language
+    /// setting asks about).
+    /// </summary>
+    public static void Boot(Action? beforeSettings = null)
     {
         GameReset.All();
         SceneManager.UnregisterAll();
@@ -49,6 +53,7 @@ public static class GameStartup
         Trapline.Data.SaveData.Init();
         Trapline.Data.PendingCoins.PayOnStart();
         Trapline.Data.SaveNotice.Install();
+        beforeSettings?.Invoke();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Replay.ReplaySettings.Load();
         SpriteAtlas.Require();

@@ -145,7 +145,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public bool keepingJumpTouch;
     public bool reboundJumpTouch;
     public bool airStepJumpTouch;
-    public bool landing;
     public bool landingByOther;
     public float scale = 1f;
     public float scaleTarget = 1f;
@@ -176,6 +175,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public readonly RunnerWeapons weapons;
     public readonly RunnerDash dash;
     public readonly RunnerDamage damage;
+    public readonly RunnerMotion motion;
 
     public Runner()
     {
@@ -183,6 +183,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
         weapons = new RunnerWeapons(this);
         dash = new RunnerDash(this);
         damage = new RunnerDamage(this);
+        motion = new RunnerMotion(this);
         BindStates();
         stateMethod = StateNone;
     }
@@ -216,6 +217,13 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     /// <summary>A swipe started a dash in this frame's update.</summary>
     public bool DashStarted => dash.Started;
+
+    /// <summary>Standing on map ground this frame (computed by the landing step).</summary>
+    public bool landing
+    {
+        get => motion.landing;
+        set => motion.landing = value;
+    }
 
     /// <summary>Frames of invulnerability left after a hit.</summary>
     public int blinkFrame

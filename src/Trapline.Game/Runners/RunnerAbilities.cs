@@ -58,7 +58,7 @@ public sealed partial class Runner
         }
     }
 
-    private void ProcessWallKick(Vector2 reflectV)
+    internal void ProcessWallKick(Vector2 reflectV)
     {
         if (!Equipped(Game.Boost.WallJump) || reflectV.X == 0f || reflectV.Y != 0f || wallJumpCount > wallJumpLimit - 1
             || transV.Y > wallKickSpeed)

@@ -192,7 +192,7 @@ public sealed class RunnerDash
             r.transV.Y += Game.GravityDelta(r.transV.Y, r.ctx.gravityCo);
             r.transP.X += r.transV.X;
             r.transP.Y += r.transV.Y;
-            r.ProcessLandingMap();
+            r.motion.LandOnMap();
             if (r.landing)
             {
                 r.transV.X = ExMath.Clamp(r.transV.X, -r.ctx.speedMax, r.ctx.speedMax);

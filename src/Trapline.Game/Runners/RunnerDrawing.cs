@@ -30,7 +30,7 @@ public sealed partial class Runner
             }
             else
             {
-                animator.speed = 0.0001220703125f < ax && ax < 1f ? animFast : a;
+                animator.speed = 0.0001220703125f < ax && ax < 1f ? RunnerMotion.animFast : a;
             }
             animator.SetBool(landingParam, landing || landingByOther);
         }

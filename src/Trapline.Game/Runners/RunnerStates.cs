@@ -76,7 +76,7 @@ public sealed partial class Runner
     {
         weapons.Shot();
         dash.Process();
-        ProcessLandingMap();
+        motion.LandOnMap();
         camera.Place();
         camera.KeepOutX();
         ProcessTransform();
@@ -95,7 +95,7 @@ public sealed partial class Runner
         {
             Jump(true, 8);
         }
-        ProcessMove();
+        motion.Move();
         CoState();
     }
 
@@ -166,7 +166,7 @@ public sealed partial class Runner
         {
             reboundJumpTouch = true;
         }
-        ProcessMove();
+        motion.Move();
         CoState();
     }
 

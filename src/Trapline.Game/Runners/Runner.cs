@@ -9,7 +9,9 @@ namespace Trapline.Runners;
 
 /// <summary>
 /// The player's character. Seven types share one state machine and differ by a table of movement numbers
-/// and four ability flags. Stage objects reach the one runner of the play through <see cref="Map.runner"/>.
+/// and four ability flags. The state machine and the abilities live here; motion, dashes, weapons, damage and
+/// the camera are parts with their own state (<see cref="RunnerMotion"/> and the others). Stage objects reach
+/// the one runner of the play through <see cref="Map.runner"/>.
 /// </summary>
 public sealed partial class Runner : Behaviour, IStageRunner
 {
@@ -170,13 +172,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public const string missParam = "miss";
     public const string missAnimState = "miss";
 
-    /// <summary>The runner's parts, each with its own state.</summary>
-    public readonly RunnerCamera camera;
-    public readonly RunnerWeapons weapons;
-    public readonly RunnerDash dash;
-    public readonly RunnerDamage damage;
-    public readonly RunnerMotion motion;
-
     public Runner()
     {
         camera = new RunnerCamera(this);
@@ -186,71 +181,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
         motion = new RunnerMotion(this);
         BindStates();
         stateMethod = StateNone;
-    }
-
-    /// <summary>Camera x minus runner x.</summary>
-    public float cameraOffsetX
-    {
-        get => camera.offsetX;
-        set => camera.offsetX = value;
-    }
-
-    /// <summary>Camera x of the previous frame; the camera never goes left of it.</summary>
-    public float cameraLastX
-    {
-        get => camera.lastX;
-        set => camera.lastX = value;
-    }
-
-    /// <summary>Dash frames left while dashing; recovery frames left after a dash; 0 = dash ready.</summary>
-    public int flickDashFrame
-    {
-        get => dash.flickDashFrame;
-        set => dash.flickDashFrame = value;
-    }
-
-    /// <summary>The dash recovery gauge while it is shown.</summary>
-    public Gauge? gauge => dash.gauge;
-
-    /// <summary>Destination of the current warp; x = 0 means none.</summary>
-    public Vector2 warpTargetP => dash.warpTargetP;
-
-    /// <summary>A swipe started a dash in this frame's update.</summary>
-    public bool DashStarted => dash.Started;
-
-    /// <summary>Standing on map ground this frame (computed by the landing step).</summary>
-    public bool landing
-    {
-        get => motion.landing;
-        set => motion.landing = value;
-    }
-
-    /// <summary>Frames of invulnerability left after a hit.</summary>
-    public int blinkFrame
-    {
-        get => damage.blinkFrame;
-        set => damage.blinkFrame = value;
-    }
-
-    /// <summary>The shield object while the candy boost protects the runner.</summary>
-    public GameObject? shield
-    {
-        get => damage.shield;
-        set => damage.shield = value;
-    }
-
-    /// <summary>Frames until the laser can fire again.</summary>
-    public int laserElapse
-    {
-        get => weapons.laserElapse;
-        set => weapons.laserElapse = value;
-    }
-
-    /// <summary>Frames the weapon button has been held.</summary>
-    public int laserChargeFrame
-    {
-        get => weapons.laserChargeFrame;
-        set => weapons.laserChargeFrame = value;
     }
 
     /// <summary>The jump area (the whole screen unless a pad is shown); an idle area before creation.</summary>

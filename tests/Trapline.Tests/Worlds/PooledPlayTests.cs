@@ -133,8 +133,8 @@ public sealed class PooledPlayTests : IDisposable
 
     private static string WeaponTemplate(Game.Boost weapon) => weapon switch
     {
-        Game.Boost.Knife => WeaponKnife.template,
-        Game.Boost.Bomb => WeaponBomb.template,
+        Game.Boost.Knife => WeaponShell.Knife.template,
+        Game.Boost.Bomb => WeaponShell.Bomb.template,
         _ => WeaponLaser.template,
     };
 

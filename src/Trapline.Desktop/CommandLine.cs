@@ -44,17 +44,42 @@ public static class CommandLine
     public static string[] LinkFromSystem(string[] args) =>
         args.Length > 0 && args[0] == OpenLink ? [args.Length > 1 ? string.Join(' ', args[1..]) : Program + "://"] : args;
 
+    /// <summary>
+    /// The play's own options are read first, without the tools: a play reads the same either way (a tool's word is
+    /// never a play's operand, which needs "://"), and building every tool's options is a good part of a window's
+    /// wait. Anything else (a tool, the help, a mistake) is read again against the whole tree, so its answer and
+    /// its message are the whole tree's.
+    /// </summary>
+    public static (CliCommand root, CliArgs args) Parse(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CliCommand play = Options.Command();
+        try
+        {
+            CliArgs a = CliParser.Parse(play, args, Program);
+            if (!a.HelpAsked)
+            {
+                return (play, a);
+            }
+        }
+        catch (CliError)
+        {
+            // read again below
+        }
+        CliCommand root = Tree(Console.In, stdout, stderr);
+        return (root, CliParser.Parse(root, args, Program));
+    }
+
     public static int Run(string[] args)
     {
         ConsoleAttach.ToParent();
         args = LinkFromSystem(args);
         TextWriter stdout = Console.Out;
         TextWriter stderr = Console.Error;
-        CliCommand root = Tree(Console.In, stdout, stderr);
+        CliCommand root;
         CliArgs a;
         try
         {
-            a = CliParser.Parse(root, args, Program);
+            (root, a) = Parse(args, stdout, stderr);
             StartupTrace.Mark("parsed");
         }
         catch (CliError e)
@@ -110,14 +135,31 @@ public static class CommandLine
             }
             StartupTrace.Mark("data");
             SystemLanguage.Force(o.lang);
-            ExitSignals.Install();
-            using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
-            if (!o.headless)
+            if (o.headless)
             {
+                ExitSignals.Install();
+                using LinkChannel? channel = DataLock.IsHeld ? LinkChannel.Open(DataPaths.DataDir) : null;
+                return HeadlessRun.Run(o);
+            }
+            // the window waits for none of these, so they come up beside its start: the hand-over is decided
+            // above, and a start that finds the lock taken before the channel listens plays without saving, as
+            // it does when the channel cannot be opened at all
+            string dataDir = DataPaths.DataDir;
+            Task<LinkChannel?> beside = Task.Run(() =>
+            {
+                ExitSignals.Install();
                 // Windows: this user's trapline:// links open this program (a no-op elsewhere, and when they already do)
                 WindowsLinks.Register(force: false);
+                return DataLock.IsHeld ? LinkChannel.Open(dataDir) : null;
+            });
+            try
+            {
+                return WindowHost.Run(o);
             }
-            return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
+            finally
+            {
+                beside.GetAwaiter().GetResult()?.Dispose();
+            }
         }
         catch (CliError e)
         {

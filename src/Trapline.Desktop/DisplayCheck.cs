@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Trapline.Desktop;
 
@@ -6,7 +7,7 @@ namespace Trapline.Desktop;
 /// Whether a window can open at all. The window library crashes the process when it finds no display, so
 /// the X display named by DISPLAY is looked for before the window is asked for.
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     /// <summary>Null when a window can open; else what is wrong, for one line.</summary>
     public static string? Problem() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
@@ -63,8 +64,12 @@ public static class DisplayCheck
             if (e.Host == null)
             {
                 string path = "/tmp/.X11-unix/X" + e.Number;
-                // Linux servers also listen on an abstract socket of the same name
-                return TryUnix(path) || (OperatingSystem.IsLinux() && TryUnix("\0" + path));
+                if (OperatingSystem.IsLinux())
+                {
+                    // Linux servers also listen on an abstract socket of the same name
+                    return LinuxUnix.Connects(path, false) || LinuxUnix.Connects(path, true);
+                }
+                return TryUnix(path);
             }
             using var tcp = new TcpClient();
             return tcp.ConnectAsync(e.Host, 6000 + e.Number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
@@ -87,5 +92,53 @@ public static class DisplayCheck
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// A local connection made with the system's own calls: the check stands before the window on every start,
+    /// and the runtime's sockets cost more to get going than the whole window library's start leaves room for.
+    /// </summary>
+    public static unsafe partial class LinuxUnix
+    {
+        private const int AfUnix = 1;
+        private const int SockStream = 1;
+        private const int SockCloexec = 0x80000;
+
+        // sockaddr_un on Linux: the family, then the path
+        private const int PathOffset = 2;
+        private const int PathSize = 108;
+
+        public static bool Connects(string path, bool isAbstract)
+        {
+            byte* addr = stackalloc byte[PathOffset + PathSize];
+            new Span<byte>(addr, PathOffset + PathSize).Clear();
+            *(ushort*)addr = AfUnix;
+            int start = isAbstract ? PathOffset + 1 : PathOffset;
+            int n = System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(addr + start, PathOffset + PathSize - start - 1));
+            // an abstract name is as long as it is, with no terminating zero
+            int length = isAbstract ? start + n : start + n + 1;
+            int fd = socket(AfUnix, SockStream | SockCloexec, 0);
+            if (fd < 0)
+            {
+                return false;
+            }
+            try
+            {
+                return connect(fd, addr, length) == 0;
+            }
+            finally
+            {
+                close(fd);
+            }
+        }
+
+        [LibraryImport("libc", SetLastError = true)]
+        private static partial int socket(int domain, int type, int protocol);
+
+        [LibraryImport("libc", SetLastError = true)]
+        private static partial int connect(int fd, byte* addr, int length);
+
+        [LibraryImport("libc")]
+        private static partial int close(int fd);
     }
 }

@@ -27,7 +27,7 @@ public static class HeadlessRun
             host.beforeFrame = f => script.Apply(host, f);
         }
         // the title's quit ends a headless run as it ends the window
-        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested; i++)
+        for (int i = 0; i < (o.frames ?? 0) && !Trapline.Services.Platform.PlatformLinks.quitRequested && !ExitSignals.Requested; i++)
         {
             LinkChannel.Poll();
             host.Step();

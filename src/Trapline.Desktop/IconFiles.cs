@@ -52,83 +52,21 @@ public static class IconFiles
     /// <summary>The grid scaled to <paramref name="size"/> pixels a side, as a PNG file.</summary>
     public static byte[] Png(uint[] px, int side, int size)
     {
-        // raw rows: a filter byte (none) then RGBA
-        byte[] raw = new byte[size * ((size * 4) + 1)];
+        byte[] rgba = new byte[size * size * 4];
         int o = 0;
         for (int y = 0; y < size; y++)
         {
-            raw[o++] = 0;
             int sy = y * side / size;
             for (int x = 0; x < size; x++)
             {
                 uint c = px[(sy * side) + (x * side / size)];
-                raw[o++] = (byte)(c >> 16);
-                raw[o++] = (byte)(c >> 8);
-                raw[o++] = (byte)c;
-                raw[o++] = (byte)(c >> 24);
+                rgba[o++] = (byte)(c >> 16);
+                rgba[o++] = (byte)(c >> 8);
+                rgba[o++] = (byte)c;
+                rgba[o++] = (byte)(c >> 24);
             }
         }
-        using var ms = new MemoryStream();
-        ms.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0d, 0x0a, 0x1a, 0x0a]);
-        byte[] head = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(head, size);
-        BinaryPrimitives.WriteInt32BigEndian(head.AsSpan(4), size);
-        head[8] = 8; // bits per channel
-        head[9] = 6; // RGBA
-        Chunk(ms, "IHDR", head);
-        using (var z = new MemoryStream())
-        {
-            using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true))
-            {
-                zs.Write(raw);
-            }
-            Chunk(ms, "IDAT", z.ToArray());
-        }
-        Chunk(ms, "IEND", []);
-        return ms.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        Span<byte> n = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(n, data.Length);
-        s.Write(n);
-        byte[] typed = new byte[4 + data.Length];
-        for (int i = 0; i < 4; i++)
-        {
-            typed[i] = (byte)type[i];
-        }
-        data.CopyTo(typed, 4);
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(n, Crc32(typed));
-        s.Write(n);
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-            t[n] = c;
-        }
-        return t;
-    }
-
-    public static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data)
-        {
-            c = CrcTable[(c ^ b) & 0xff] ^ (c >> 8);
-        }
-        return c ^ 0xFFFFFFFFu;
+        return PngWriter.Encode(rgba, size, size);
     }
 
     /// <summary>A Windows icon: PNG images of 16 to 256 pixels in one file.</summary>

@@ -22,6 +22,9 @@ public sealed class Options
 
     /// <summary>Set by <c>worlds sheet</c> and <c>stage sheet</c>: takes its pictures as the window draws.</summary>
     public Tools.IFrameSheet? sheet;
+
+    /// <summary>`bench`'s run that opens each screen in turn and times the frames that open it.</summary>
+    public Tools.SceneTour? tour;
     public StartOptions start = new();
 
     /// <summary>The play's options: the root of the command line, with the tools as its sub-commands.</summary>
@@ -67,7 +70,8 @@ public sealed class Options
         .Add(new CliOption("--headless", null, "no window and no sound; prints one JSON line (needs --frames N)"))
         .Add(new CliOption("--data-dir", "DIR", "where saves, preferences, the log and screenshots go (also before a command)") { Global = true, Missing = "--data-dir needs a folder" })
         .Add(new CliOption("--lang", "en|ja", "language of the texts for this run") { Check = v => v is "en" or "ja" ? null : "--lang needs en or ja", Missing = "--lang needs en or ja" })
-        .Add(new CliOption("--fullscreen", null, "start fullscreen (this run only)"));
+        .Add(new CliOption("--fullscreen", null, "start fullscreen (this run only)"))
+        .Add(new CliOption(Tools.SceneTour.Flag, null, "") { Hidden = true });
     }
 
     /// <summary>Parses play options; returns an error text for bad ones.</summary>
@@ -134,6 +138,14 @@ public sealed class Options
         }
         // a stage's run plays that stage at once
         o.start.playNow |= o.replay != null && o.start.stageFile != null;
+        if (a.Has(Tools.SceneTour.Flag))
+        {
+            if (o.headless)
+            {
+                return Tools.SceneTour.Flag + " needs the window (drop --headless)";
+            }
+            o.tour = new Tools.SceneTour();
+        }
         if (o.start.playNow && o.start.stageFile == null)
         {
             return "--play needs --stage FILE";

@@ -32,9 +32,9 @@ public static class WindowHost
         string shotDir = ScreenshotFolder();
         string? shotPath = o.shot == null ? null : Path.GetFullPath(o.shot);
         // a run that only takes pictures goes as fast as it can; everything else is paced at 60
-        bool asFastAsItCan = shotPath != null || o.sheet != null;
+        bool asFastAsItCan = shotPath != null || o.sheet != null || o.tour != null;
         // scripted and timed runs step a clock of their own, so they replay exactly as headless runs do
-        bool fixedHost = o.frames != null || script != null;
+        bool fixedHost = o.frames != null || script != null || o.tour != null;
         var manual = new ManualClock();
         Runtime.Reset(fixedHost ? manual : new StopwatchClock());
         // The window library's start is a good part of the wait for the first frame; it needs this thread but
@@ -46,9 +46,12 @@ public static class WindowHost
             o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
         JapaneseFontFinder.ResolveOverride();
-        // the sound device's start needs nothing of the window or the game either
+        // the sound device's start needs nothing of the window or the game either, nor do the search for a
+        // Japanese font and the sprites: each has a thread of its own, so the boot waits only for the longest
         Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
-        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening));
+        Task<string?> fontSearch = Task.Run(JapaneseFontFinder.Find);
+        SpriteAtlas.LoadBeside();
+        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening, fontSearch));
         Task<byte[]?>? icon = Task.Run(IconPng);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
@@ -95,7 +98,7 @@ public static class WindowHost
         }
         bool isFull = false;
         // a played window comes back where it was left; tool and timed runs leave the player's placement alone
-        bool remembers = o.frames == null && o.sheet == null && script == null;
+        bool remembers = o.frames == null && o.sheet == null && script == null && o.tour == null;
         WindowPlacement windowed = remembers ? RestorePlacement() : default;
         Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
         StartupTrace.Mark(audio != null ? "audio" : "no audio");
@@ -108,7 +111,7 @@ public static class WindowHost
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
                 string was = Trapline.Engine.UI.Localization.language;
-                Trapline.Scenes.Panels.LocalizationLanguage.Apply();
+                Trapline.UI.LocalizationLanguage.Apply();
                 if (Trapline.Engine.UI.Localization.language != was)
                 {
                     // the first scene was made in Japanese beside the window: again in English
@@ -137,7 +140,7 @@ public static class WindowHost
             }
             Raylib.SetWindowFocused();
         };
-        while (!Raylib.WindowShouldClose() && !Trapline.Scenes.PlatformLinks.quitRequested && !ExitSignals.Requested)
+        while (!Raylib.WindowShouldClose() && !Trapline.Services.Platform.PlatformLinks.quitRequested && !ExitSignals.Requested)
         {
             var box = new Letterbox(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Renderer.LogicalW, Renderer.LogicalH);
             Screen.windowWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -179,6 +182,7 @@ public static class WindowHost
             {
                 ApplyScript(script, frames);
             }
+            o.tour?.BeforeFrame();
             double now = Time.RealNow;
             // a slower game speed (assist) or a watched run at 2x steps the same frames less or more often
             acc += (now - last) * Math.Clamp(Time.pace, Time.PaceMin, Time.PaceMax);
@@ -225,6 +229,15 @@ public static class WindowHost
                 icon = null;
             }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
+            if (o.tour != null)
+            {
+                o.tour.AfterFrame(ElapsedSecondsSince(frameStart) * 1000);
+                if (o.tour.Done)
+                {
+                    o.tour.Print(Console.Error);
+                    break;
+                }
+            }
             while (ScreenCapture.TryTake(out string requested, out bool stageOnly))
             {
                 // the game's own captures (a miss, the clear of a test play) at the screen's own size, whole or not at all
@@ -292,16 +305,19 @@ public static class WindowHost
 
     // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
     // whether it can show), the boot, the stage file and the first scene
-    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening)
+    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening, Task<string?> fontSearch)
     {
-        string? japaneseFont = JapaneseFontFinder.Find();
-        Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
-        if (japaneseFont == null)
+        string? japaneseFont = null;
+        GameStartup.Boot(beforeSettings: () =>
         {
-            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
-                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
-        }
-        GameStartup.Boot();
+            japaneseFont = fontSearch.GetAwaiter().GetResult();
+            Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
+            if (japaneseFont == null)
+            {
+                Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                    + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+            }
+        });
         int? refused = StageLaunch.Prepare(o.start);
         string first = refused != null ? "" : GameStartup.FirstScene(o.start);
         // the first scene is made here too, while the window opens; its sounds need to know whether there is a device

@@ -4,8 +4,8 @@ using Trapline.Engine.Platform;
 
 // The engine keeps its runtime in statics, as the phone engine did, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
-[assembly: TestCaseOrderer("Trapline.Tests.ShuffledOrder", "Trapline.Desktop.Tests")]
-[assembly: TestCollectionOrderer("Trapline.Tests.ShuffledOrder", "Trapline.Desktop.Tests")]
+[assembly: TestCaseOrderer("Trapline.Tests.Fixtures.ShuffledOrder", "Trapline.Desktop.Tests")]
+[assembly: TestCollectionOrderer("Trapline.Tests.Fixtures.ShuffledOrder", "Trapline.Desktop.Tests")]
 
 namespace Trapline.Tests;
 

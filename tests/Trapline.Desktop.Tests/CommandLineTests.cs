@@ -1,6 +1,5 @@
 using Trapline.Desktop;
 using Trapline.Engine.Platform;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Desktop;
 
@@ -48,6 +47,62 @@ public sealed class CommandLineTests : IDisposable
             Assert.True(o.headless);
             Assert.Equal("", Trapline.DebugScenes.TestScene.filter);
         }
+    }
+
+    // the play is read without the tools first; whatever the line, the answer must be the whole tree's
+    [Theory]
+    [InlineData("")]
+    [InlineData("--frames 3 --world 2 --runner Tee")]
+    [InlineData("--data-dir d --scene stage --frames 1")]
+    [InlineData("--data-dir d stage decode")]
+    [InlineData("trapline://4297e0e3-01e7-8a --frames 1")]
+    [InlineData("trapline://a trapline://b")]
+    [InlineData("worlds check")]
+    [InlineData("--headless worlds")]
+    [InlineData("bench startup --runs 2")]
+    [InlineData("help")]
+    [InlineData("--help")]
+    [InlineData("--frames 2 --help")]
+    [InlineData("stage --help")]
+    [InlineData("--nope")]
+    [InlineData("plainword")]
+    [InlineData("--world 11")]
+    [InlineData("--version")]
+    public void ThePlayReadOnItsOwnReadsAsTheWholeTree(string line)
+    {
+        string[] args = line.Length == 0 ? [] : line.Split(' ');
+        Trapline.Tools.Cli.CliCommand whole = CommandLine.Tree(TextReader.Null, TextWriter.Null, TextWriter.Null);
+        string expected;
+        try
+        {
+            expected = Describe(whole, Trapline.Tools.Cli.CliParser.Parse(whole, args, CommandLine.Program));
+        }
+        catch (Trapline.Tools.Cli.CliError e)
+        {
+            expected = "error: " + e.Message;
+        }
+        string got;
+        try
+        {
+            (Trapline.Tools.Cli.CliCommand root, Trapline.Tools.Cli.CliArgs a) = CommandLine.Parse(args, TextWriter.Null, TextWriter.Null);
+            got = Describe(root, a);
+            Assert.Equal(a.Command == root, a.Command.Name == "trapline");
+        }
+        catch (Trapline.Tools.Cli.CliError e)
+        {
+            got = "error: " + e.Message;
+        }
+        Assert.Equal(expected, got);
+    }
+
+    private static string Describe(Trapline.Tools.Cli.CliCommand root, Trapline.Tools.Cli.CliArgs a)
+    {
+        var parts = new List<string> { a.Path, "help=" + a.HelpAsked, "operands=" + string.Join(',', a.Operands) };
+        foreach (Trapline.Tools.Cli.CliOption opt in root.Options)
+        {
+            parts.Add(opt.Name + "=" + (a.Get(opt.Name) ?? "-"));
+        }
+        return string.Join(' ', parts);
     }
 
     // the start a command line makes: options, the stage file read, the first scene loaded
@@ -347,4 +402,31 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("host:12.1", "host", 12)]
     public void DisplayNamesSayWhereTheServerListens(string display, string? host, int number) =>
         Assert.Equal(new DisplayCheck.EndPointInfo(host, number), DisplayCheck.Parse(display));
+
+    // the display check's own connection: a listening socket answers, by its path and by an abstract name
+    [Fact]
+    public void TheDisplayCheckReachesALocalServerByPathAndByAbstractName()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string path = Path.Combine(folder.Dir, "X9");
+        string name = "trapline-display-check-" + Environment.ProcessId;
+        Assert.False(DisplayCheck.LinuxUnix.Connects(path, isAbstract: false));
+        Assert.False(DisplayCheck.LinuxUnix.Connects(name, isAbstract: true));
+        using (var byPath = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+        using (var byName = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+        {
+            byPath.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            byPath.Listen(1);
+            byName.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + name));
+            byName.Listen(1);
+            Assert.True(DisplayCheck.LinuxUnix.Connects(path, isAbstract: false));
+            Assert.True(DisplayCheck.LinuxUnix.Connects(name, isAbstract: true));
+            // a name is the whole name: a shorter one is another socket
+            Assert.False(DisplayCheck.LinuxUnix.Connects(name[..^1], isAbstract: true));
+        }
+        Assert.False(DisplayCheck.LinuxUnix.Connects(name, isAbstract: true));
+    }
 }

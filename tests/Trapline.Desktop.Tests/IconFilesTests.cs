@@ -17,7 +17,7 @@ public sealed class IconFilesTests
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
             ReadOnlySpan<byte> typed = png.Slice(at + 4, 4 + len);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + len)..]), IconFiles.Crc32(typed));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + len)..]), Trapline.Engine.Rendering.PngWriter.Crc32(typed));
             string type = System.Text.Encoding.ASCII.GetString(typed[..4]);
             if (type == "IHDR")
             {

@@ -3,7 +3,6 @@ using Trapline.Catalog;
 using Trapline.Desktop;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Desktop;
 

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
-using Trapline.Tests.Data;
 using PlayState = Trapline.Core.Game;
 
 namespace Trapline.Tests.Desktop;

@@ -5,7 +5,6 @@ using Trapline.Data;
 using Trapline.Desktop;
 using Trapline.Engine.Core;
 using Trapline.Scenes.Preview;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Desktop;
 

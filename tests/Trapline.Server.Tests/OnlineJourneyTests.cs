@@ -173,7 +173,7 @@ public class OnlineJourneyTests
             hub.OnClickMakeUpload();
             a.Host.Step();
             Assert.False(hub.OnlineBusy);
-            Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>()!.btnAction!.Click();
+            Runtime.FindComponent<Trapline.UI.MessagePanel>()!.btnAction!.Click();
             a.Host.Step();
 
             hub.OnClickMakeTestPlay();

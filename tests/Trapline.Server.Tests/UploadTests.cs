@@ -28,7 +28,7 @@ public class UploadTests
         Assert.Equal("Mika", stf.userName);
         string[] clear = stf.stageData!.Split(';')[8].Split(',');
         Assert.NotEqual("999", clear[0]);
-        Assert.Equal(EditMap.GetStageHash(data.Split(';')[3]).ToString(System.Globalization.CultureInfo.InvariantCulture), clear[3]);
+        Assert.Equal(StageData.GetStageHash(data.Split(';')[3]).ToString(System.Globalization.CultureInfo.InvariantCulture), clear[3]);
 
         CatalogClient.Answer runs = await maker.TopRunsAsync(id);
         JsonArray top = Assert.IsType<JsonArray>(runs.Json);

@@ -39,6 +39,12 @@ public static class Bench
         .Add(new CliOption("--runs", "N", "fresh processes of each to start (default 8)") { Check = CliArgs.Whole(1, 10000) })
         // another build of the game (a published one, an older one) measured the same way
         .Add(new CliOption("--exe", "PATH", "measure another build of the game instead of this one")))
+        .Add(new CliCommand("scenes", "the frames that open each screen in the window, cold and warm, in fresh processes")
+        {
+            Run = a => SceneBench.Run(Console.Out, a.Int("--runs", SceneRuns), OtherBuild(a)) ? 0 : 1,
+        }
+        .Add(new CliOption("--runs", "N", "fresh processes to start (default 5)") { Check = CliArgs.Whole(1, 10000) })
+        .Add(new CliOption("--exe", "PATH", "measure another build of the game instead of this one")))
         .Add(new CliCommand("memory", "what the game holds at the title and in play, silent and with sound, beside a bare window")
         {
             Run = a => MemoryBench.Run(Console.Out, a.Int("--runs", MemoryRuns), OtherBuild(a)) ? 0 : 1,
@@ -48,6 +54,7 @@ public static class Bench
 
     private const int StartupRuns = 8;
     private const int MemoryRuns = 3;
+    private const int SceneRuns = 5;
 
     private static string? OtherBuild(CliArgs a) => a.Get("--exe") is string exe ? Path.GetFullPath(exe) : null;
 
@@ -87,6 +94,7 @@ public static class Bench
         {
             Windowed(frames, o);
             StartupBench.Run(o, StartupRuns, null);
+            SceneBench.Run(o, SceneRuns, null);
             MemoryBench.Run(o, MemoryRuns, null);
         }
         else

@@ -188,9 +188,6 @@ public sealed class AudioClip
         return done;
     }
 
-    /// <summary>Makes a clip from float samples in -1..1; anything beyond is clamped.</summary>
-    public static AudioClip FromFloats(string name, ReadOnlySpan<float> data) => new(name, Quantise(data));
-
     /// <summary>Floats in -1..1 to 16-bit samples, clamping anything beyond full scale.</summary>
     public static short[] Quantise(ReadOnlySpan<float> data)
     {

@@ -26,8 +26,6 @@ public sealed class AudioMixer
     /// <summary>Forgets every channel of the main mixer; for tests and a fresh host.</summary>
     public static void ResetMain() => main = new AudioMixer();
 
-    public int ChannelCount => channels.Length;
-
     public float MasterVolume
     {
         get => masterVolume;

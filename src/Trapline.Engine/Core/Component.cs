@@ -68,10 +68,6 @@ public abstract class Component
     /// so the frame reuses its record: with a reused body, starting one allocates nothing.
     /// </summary>
     public void RunRoutine(IEnumerator<Wait> body) => Runtime.StartRoutine(this, body, unheld: true);
-
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Runtime.StopRoutines(this);
 }
 
 /// <summary>A component with per-frame entries; most game classes derive from this.</summary>

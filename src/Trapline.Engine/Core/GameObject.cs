@@ -134,6 +134,4 @@ public sealed class GameObject
         components.Add(c);
         Runtime.Register(c);
     }
-
-    internal Vector3 WorldPosition => transform.position;
 }

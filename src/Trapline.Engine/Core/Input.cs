@@ -258,8 +258,6 @@ public static class Input
 
     public static void AddTextKey(TextKey k) => nextTextKeys.Add(k);
 
-    public static void SetKey(KeyCode k, bool down) => nextKeys[(int)k] = down;
-
     /// <summary>OR-in a device's state for this frame (several devices may hold one code).</summary>
     public static void HoldKey(KeyCode k) => nextKeys[(int)k] = true;
 
@@ -297,6 +295,8 @@ public static class Input
         pressedPads.Clear();
         nextPointerPresent = false;
         pointerPresent = false;
+        nextPointer = default;
+        pointerPosition = default;
         nextMouseButtons = mouseButtons = prevMouseButtons = MouseButtons.None;
         nextWheel = mouseWheel = 0f;
         nextModifiers = modifiers = KeyModifiers.None;
@@ -400,9 +400,6 @@ public static class Screen
     public static int width { get; set; } = 240;
 
     public static int height { get; set; } = 160;
-
-    /// <summary>Window pixels per logical pixel, for hosts that care.</summary>
-    public static int pixelScale { get; set; } = 1;
 
     /// <summary>The real window (or display) size in pixels; the host keeps it current.</summary>
     public static int windowWidth { get; set; } = 240;

@@ -159,13 +159,6 @@ public static class InputBindings
 
     public static bool IsRebindable(InputAction a) => (int)a < DefaultKeys.Length;
 
-    /// <summary>The rebindable action that key drives now, if any.</summary>
-    public static InputAction? ActionOfKey(string key)
-    {
-        int a = keys.ActionOf(key);
-        return a < 0 ? null : (InputAction)a;
-    }
-
     public enum BindResult
     {
         Bound,
@@ -220,13 +213,8 @@ public static class InputBindings
     /// <summary>"keys1;jump=Space;left=Left,A;..." — the saved form.</summary>
     public static string Serialize() => keys.Serialize();
 
-    /// <summary>"pad1;jump=RightFaceDown,LeftFaceUp;..." — the pad's saved form.</summary>
-    public static string SerializePad() => pad.Serialize();
-
     /// <summary>Reads a saved form; null and the reason when it is damaged, of another version or breaks a rule.</summary>
     public static List<string>[]? Parse(string text, out string reason) => keys.Parse(text, out reason);
-
-    public static List<string>[]? ParsePad(string text, out string reason) => pad.Parse(text, out reason);
 
     /// <summary>Takes the saved bindings; a damaged or older form gives the defaults and one log line.</summary>
     public static void LoadPrefs()

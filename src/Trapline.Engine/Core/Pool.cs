@@ -151,10 +151,14 @@ internal sealed class SpawnState
     // the game components' own fields as built, and the copy that puts them back
     private readonly (Component live, object made, Action<object, object> copy)[] games;
 
+    // a maker may rename what it took (a pole names its cell's cube "cube"); the next life is called as built
+    private readonly string name;
+
     public SpawnState(string path, GameObject root)
     {
         this.path = path;
         this.root = root;
+        name = root.name;
         // counted first, so the snapshot is a few exact arrays and nothing more
         int nt = 0, ns = 0, na = 0, nc = 0, ng = 0;
         Count(root.transform, ref nt, ref ns, ref na, ref nc, ref ng);
@@ -222,6 +226,7 @@ internal sealed class SpawnState
     public void Restore()
     {
         waiting = false;
+        root.name = name;
         root.destroyQueued = false;
         root.life++;
         for (int i = 0; i < transforms.Length; i++)

@@ -65,7 +65,7 @@ public static partial class Runtime
         Rendering.SpriteRenderer.ResetAll();
         Rendering.MeshRenderer.all.Clear();
         Rendering.Animator.all.Clear();
-        Rendering.Camera.ResetMain();
+        Singletons.ForgetAll();
         UI.UIElement.ResetAll();
         SceneManager.ResetState();
         Pool.Reset();
@@ -78,19 +78,6 @@ public static partial class Runtime
     {
         systems.Add(s);
         systems.Sort(static (a, b) => a.Phase.CompareTo(b.Phase));
-    }
-
-    public static T? GetSystem<T>()
-        where T : class, IFrameSystem
-    {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            if (systems[i] is T t)
-            {
-                return t;
-            }
-        }
-        return null;
     }
 
     /// <summary>Runs one fixed frame.</summary>

@@ -90,8 +90,6 @@ public static class Resources
     private static bool registeringPooled;
     private static readonly string[] Extensions = { "", ".txt", ".json", ".bytes" };
 
-    public static IEnumerable<string> TemplatePaths => templates.Keys;
-
     public static void Register(string path, Func<GameObject> build)
     {
         templates[path] = build;
@@ -102,6 +100,13 @@ public static class Resources
     }
 
     /// <summary>The templates registered by <paramref name="registrations"/> come from the pool: see <see cref="Pool"/>.</summary>
+    /// <summary>Forgets every template; a fresh start registers exactly its own, so no stand-in or template made in a play outlives it.</summary>
+    public static void UnregisterAll()
+    {
+        templates.Clear();
+        pooled.Clear();
+    }
+
     public static void RegisterPooled(Action registrations)
     {
         registeringPooled = true;
@@ -114,8 +119,6 @@ public static class Resources
             registeringPooled = false;
         }
     }
-
-    public static bool IsPooled(string path) => pooled.Contains(path);
 
     public static bool Has(string path) => templates.ContainsKey(path);
 
@@ -186,12 +189,6 @@ public static class Resources
     {
         string? file = Resolve(path);
         return file == null ? null : Trapline.Engine.Platform.RegularFile.ReadAllText(file);
-    }
-
-    public static byte[]? LoadBytes(string path)
-    {
-        string? file = Resolve(path);
-        return file == null ? null : Trapline.Engine.Platform.RegularFile.ReadAllBytes(file);
     }
 
     private static string? Resolve(string path)

@@ -67,8 +67,6 @@ public static class Time
 
     public static IClock Clock => clock;
 
-    public static void SetClock(IClock c) => clock = c;
-
     public static void Reset(IClock c)
     {
         clock = c;

@@ -23,16 +23,6 @@ public static class Assets
         return RegularFile.ReadAllText(p);
     }
 
-    public static byte[] ReadBytes(string relative)
-    {
-        string p = PathOf(relative);
-        if (!System.IO.File.Exists(p))
-        {
-            throw new FileNotFoundException("resource not found: " + relative + " (looked for " + p + ")", p);
-        }
-        return RegularFile.ReadAllBytes(p);
-    }
-
     private static string Locate()
     {
         var tried = new List<string>();

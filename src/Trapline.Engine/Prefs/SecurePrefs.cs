@@ -58,9 +58,6 @@ public static partial class SecurePrefs
     /// </summary>
     public static Func<Rebase, bool>? rebase;
 
-    /// <summary>Keys whose stored values failed a check this run (the store's own, or the game's via <see cref="MarkDoubtful"/>).</summary>
-    public static IReadOnlyCollection<string> DoubtfulKeys => doubtful.Keys;
-
     /// <summary>How many times the file was written, as this run last saw it.</summary>
     public static long Writes => writes;
 

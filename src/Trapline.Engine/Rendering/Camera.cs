@@ -6,7 +6,11 @@ namespace Trapline.Engine.Rendering;
 /// <summary>An orthographic camera, y up; half-height 80 world units shows the 160-pixel screen.</summary>
 public sealed class Camera : Component
 {
-    public static Camera? main { get; private set; }
+    public static Camera? main
+    {
+        get => Singleton<Camera>.Current;
+        private set => Singleton<Camera>.Current = value;
+    }
 
     public float orthographicSize { get; set; } = 80f;
 
@@ -35,20 +39,6 @@ public sealed class Camera : Component
             screen.Z);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        float vx = rect.x * Screen.width;
-        float vy = rect.y * Screen.height;
-        float vw = rect.width * Screen.width;
-        float vh = rect.height * Screen.height;
-        Vector3 p = transform.position;
-        float halfW = orthographicSize * aspect;
-        return new Vector3(
-            vx + ((((world.X - p.X) / halfW) + 1f) * 0.5f * vw),
-            vy + ((((world.Y - p.Y) / orthographicSize) + 1f) * 0.5f * vh),
-            world.Z);
-    }
-
     protected internal override void Awake()
     {
         if (main == null || !main.IsAlive || main.gameObject.tag != "MainCamera")
@@ -71,8 +61,6 @@ public sealed class Camera : Component
         gameObject.tag = "MainCamera";
         main = this;
     }
-
-    internal static void ResetMain() => main = null;
 }
 
 public struct Rect

@@ -50,6 +50,9 @@ public static class PngWriter
         s.Write(four);
     }
 
+    /// <summary>The CRC-32 a PNG chunk carries, over its type and data.</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data) => Crc(0xFFFFFFFFu, data) ^ 0xFFFFFFFFu;
+
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (byte b in data)

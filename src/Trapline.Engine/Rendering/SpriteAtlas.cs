@@ -16,7 +16,10 @@ public sealed class SpriteAtlas
     {
     }
 
-    public static SpriteAtlas? Current { get; private set; }
+    public static SpriteAtlas? Current => current;
+
+    private static volatile SpriteAtlas? current;
+    private static Task<SpriteAtlas>? loading;
 
     /// <summary>RGBA8 pixels, row-major from the top.</summary>
     public byte[] Pixels { get; private set; } = Array.Empty<byte>();
@@ -39,12 +42,33 @@ public sealed class SpriteAtlas
     {
         var atlas = new SpriteAtlas();
         atlas.LoadFrom(Assets.Root);
-        atlas.Version = (Current?.Version ?? 0) + 1;
-        Current = atlas;
+        atlas.Version = (current?.Version ?? 0) + 1;
+        current = atlas;
         return atlas;
     }
 
-    public static SpriteAtlas Require() => Current ?? Load();
+    public static SpriteAtlas Require()
+    {
+        if (current is SpriteAtlas done)
+        {
+            return done;
+        }
+        // the load started beside the boot, when there is one: its result, or what it threw
+        Task<SpriteAtlas>? started = Interlocked.Exchange(ref loading, null);
+        return started != null ? started.GetAwaiter().GetResult() : Load();
+    }
+
+    /// <summary>
+    /// Starts the load on another thread, for a start that has other work to do meanwhile (the window's); the
+    /// first <see cref="Require"/> waits for it. Nothing else may load the atlas until then.
+    /// </summary>
+    public static void LoadBeside()
+    {
+        if (current == null && Volatile.Read(ref loading) == null)
+        {
+            Volatile.Write(ref loading, Task.Run(Load));
+        }
+    }
 
     public Sprite Get(string name) =>
         sprites.TryGetValue(name, out Sprite? s) ? s : throw new KeyNotFoundException("unknown sprite \"" + name + "\"");

@@ -44,7 +44,7 @@ public abstract class UIElement : Component
     internal static void ResetAll()
     {
         all.Clear();
-        UISystem.ResetState();
+        UISystem.ResetAll();
     }
 }
 

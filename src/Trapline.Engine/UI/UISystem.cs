@@ -262,6 +262,14 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>A new screen starts with no focus, no back action and keyboard navigation on.</summary>
+    /// <summary>A new host: also the key repeat and where the pointer was, which a scene change keeps.</summary>
+    internal static void ResetAll()
+    {
+        ResetState();
+        heldFrames = 0;
+        lastPointer = new(-1f, -1f);
+    }
+
     public static void ResetState()
     {
         covered.Clear();

@@ -1,7 +1,6 @@
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.Scenes;
 using Trapline.Services.Sound;
 
 namespace Trapline.Catalog;
@@ -42,7 +41,11 @@ public sealed partial class SVStage : SVBehaviour
     /// <summary>A search shows at most this many stages.</summary>
     public const int SearchMax = 100;
 
-    public static SVStage? I;
+    public static SVStage? I
+    {
+        get => Singleton<SVStage>.Current;
+        set => Singleton<SVStage>.Current = value;
+    }
 
     public List<StageTextFormat> hotStages = [];
     public List<StageTextFormat> mediumStages = [];
@@ -95,11 +98,6 @@ public sealed partial class SVStage : SVBehaviour
         {
             I = null;
         }
-    }
-
-    public static void ResetStatics()
-    {
-        I = null;
     }
 
     /// <summary>Whole days from 1970-01-01 00:00 UTC to the given moment.</summary>
@@ -283,7 +281,7 @@ public sealed partial class SVStage : SVBehaviour
         {
             index += by;
         }
-        MenuSound.Play(can ? Sfx.Decide : Sfx.Refused);
+        SoundManager.I.SoundPlay(can ? Sfx.Decide : Sfx.Refused, 0.8f);
         callback?.Invoke(!can);
     }
 
@@ -298,5 +296,5 @@ public sealed partial class SVStage : SVBehaviour
 
     public float LikeRate() => LikeRate(Stf());
 
-    public static bool GetFair(StageTextFormat stf) => EditMap.IsFairStageData(stf.stageData ?? "");
+    public static bool GetFair(StageTextFormat stf) => StageData.IsFairStageData(stf.stageData ?? "");
 }

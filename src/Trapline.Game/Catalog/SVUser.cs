@@ -19,7 +19,11 @@ public sealed class SVUser : SVBehaviour
     public const int MaxHistoryChars = 1 << 20;
     public const int MaxIdLength = 64;
 
-    public static SVUser? I;
+    public static SVUser? I
+    {
+        get => Singleton<SVUser>.Current;
+        set => Singleton<SVUser>.Current = value;
+    }
 
     // a bad saved value is named in the log once a run, not at every read
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -46,7 +50,6 @@ public sealed class SVUser : SVBehaviour
 
     public static void ResetStatics()
     {
-        I = null;
         reported.Clear();
     }
 

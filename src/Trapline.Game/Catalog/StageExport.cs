@@ -36,8 +36,8 @@ public static class StageExport
     public static string Message(StageTextFormat stf) => SocialManager.StageShareText(stf);
 
     /// <summary>
-    /// Writes the editor's stage into the shared folder and opens the share panel on it; null when the clear
-    /// picture is missing (nothing shared: the stage must be cleared first).
+    /// Writes the editor's stage into the shared folder; null when the clear picture is missing (nothing shared: the
+    /// stage must be cleared first). The caller shows the result.
     /// </summary>
     public static Result? ShareEditStage(StageTextFormat stf)
     {
@@ -47,16 +47,7 @@ public static class StageExport
             Log.Warn("export refused: the test clear's picture " + shot + " is missing");
             return null;
         }
-        Result r = Write(stf, shot);
-        if (r.fileError == null)
-        {
-            SharePanel.Open(r.message, "", r.pictureFile);
-        }
-        else
-        {
-            SocialManager.ShareEditStageExport(stf);
-        }
-        return r;
+        return Write(stf, shot);
     }
 
     /// <summary>Writes the message (and the picture, when given) into the shared folder.</summary>

@@ -37,7 +37,7 @@ public static class FlyerTemplates
         Resources.Register(InvadorBullet.TemplatePath, static () => Flyer<InvadorBullet>(InvadorBullet.TemplatePath, "enemy_turret", "enemy_turret_fly"));
         Resources.Register(InvadorUfo.TemplatePath, static () => Flyer<InvadorUfo>(InvadorUfo.TemplatePath, "enemy_saucer", "enemy_saucer_fly", ufoSpeedX));
         Resources.Register(Ship.TemplatePath, static () => Flyer<Ship>(Ship.TemplatePath, "enemy_ship", "enemy_ship_fly"));
-        Resources.Register(ShipCurve.TemplatePath, static () => Flyer<ShipCurve>(ShipCurve.TemplatePath, "enemy_ship", "enemy_ship_fly"));
+        Resources.Register(Ship.CurveTemplatePath, static () => Flyer<Ship>(Ship.CurveTemplatePath, "enemy_ship", "enemy_ship_fly"));
         Resources.Register(GalagaArray.TemplatePath, static () => Flyer<GalagaArray>(GalagaArray.TemplatePath, "enemy_formation", "enemy_formation_fly"));
         Resources.Register(Ninja.TemplatePath, static () => Flyer<Ninja>(Ninja.TemplatePath, "enemy_ninja", "enemy_ninja_walk", ninjaSpeedX));
         Resources.Register(Ninja.TemplatePathKun, static () => Flyer<Ninja>(Ninja.TemplatePathKun, "enemy_ninjakun", "enemy_ninjakun_walk", ninjaSpeedX));
@@ -62,7 +62,7 @@ public static class FlyerTemplates
         MapBlockFactory.Register(Map.Chip.Galaga2, static (_, _, _, cx, cy, _) => Ship.Create(cx, cy, shipSpeeds[1]));
         MapBlockFactory.Register(Map.Chip.Galaga3, static (_, _, _, cx, cy, _) => Ship.Create(cx, cy, shipSpeeds[2]));
         MapBlockFactory.Register(Map.Chip.GalagaReverse, static (_, _, _, cx, cy, _) => Ship.Create(cx, cy, shipSpeeds[3]));
-        MapBlockFactory.Register(Map.Chip.GalagaCurve, static (_, _, _, cx, cy, _) => ShipCurve.Create(cx, cy, curveSpeed));
+        MapBlockFactory.Register(Map.Chip.GalagaCurve, static (_, _, _, cx, cy, _) => Ship.Create(Ship.Curve, cx, cy, curveSpeed));
         MapBlockFactory.Register(Map.Chip.GalagaArray, static (_, _, _, _, _, _) => GalagaArray.Create(formationCount));
         MapBlockFactory.Register(Map.Chip.Ninja, static (m, x, y, cx, cy, _) => Ninja.Create(cx, cy, Map.IsBlock(m.GetChip(x, y + 1)), false));
         MapBlockFactory.Register(Map.Chip.NinjaKun, static (m, x, y, cx, cy, _) => Ninja.Create(cx, cy, Map.IsBlock(m.GetChip(x, y + 1)), true));

@@ -46,7 +46,8 @@ public static class GameContent
             PipeTemplates.Register();
         });
         RunnerTemplates.Register();
-        Trapline.Scenes.Panels.PanelTemplates.Register();
+        Trapline.UI.PanelTemplates.Register();
+        Trapline.DebugScenes.PanelGalleryScene.Register();
         Trapline.Editor.EditTemplates.Register();
     }
 }

@@ -38,17 +38,23 @@ public sealed class StartOptions
 /// <summary>Brings the game up the same way in the window, the headless host and tests.</summary>
 public static class GameStartup
 {
-    /// <summary>Registrations run; sprites loaded. Call after the engine's runtime was reset.</summary>
-    public static void Boot()
+    /// <summary>
+    /// Registrations run; sprites loaded. Call after the engine's runtime was reset. <paramref name="beforeSettings"/>
+    /// runs just before the settings are read (the window's start finds the fonts meanwhile, which the language
+    /// setting asks about).
+    /// </summary>
+    public static void Boot(Action? beforeSettings = null)
     {
         GameReset.All();
         SceneManager.UnregisterAll();
+        Resources.UnregisterAll();
         GameContent.Register();
         Trapline.Maps.MapObjectWorld.Install();
         PlayContext.flow = Trapline.Scenes.PlayFlow.Instance;
         Trapline.Data.SaveData.Init();
         Trapline.Data.PendingCoins.PayOnStart();
-        Trapline.Data.SaveNotice.Install();
+        Trapline.UI.SaveNotice.Install();
+        beforeSettings?.Invoke();
         Trapline.Scenes.Settings.GameSettings.Load();
         Trapline.Replay.ReplaySettings.Load();
         SpriteAtlas.Require();
@@ -87,7 +93,7 @@ public static class GameStartup
             {
                 throw new ArgumentException("the run was played on a stage: give the stage with --stage FILE");
             }
-            return "PlayScene";
+            return SceneIds.Play;
         }
         if (o.world != null)
         {

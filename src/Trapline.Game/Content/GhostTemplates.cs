@@ -25,6 +25,12 @@ public static class GhostTemplates
     public static void Register()
     {
         Resources.Register(Ghost.TemplatePath, static () => Floater<Ghost>(Ghost.TemplatePath, "enemy_ghost"));
+        // a look may draw its drifting ghosts with pictures of its own (world 3's jellies)
+        foreach (string art in Scenery.Require().GhostArts)
+        {
+            string path = MapContent.GhostTemplatePrefix + art;
+            Resources.Register(path, () => Floater<Ghost>(path, art));
+        }
         Resources.Register(GhostRed.TemplatePath, static () => Floater<GhostRed>(GhostRed.TemplatePath, "enemy_ghostred"));
         Resources.Register(GhostPuku.TemplatePath, static () => Floater<GhostPuku>(GhostPuku.TemplatePath, "enemy_ghostpuku"));
         Resources.Register(GhostVorla.TemplatePath, static () =>

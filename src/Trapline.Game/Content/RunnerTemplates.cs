@@ -72,8 +72,8 @@ public static class RunnerTemplates
         // thrown and fired all through a play: reused, as the stage's objects are
         Resources.RegisterPooled(static () =>
         {
-            Resources.Register(WeaponKnife.template, BuildKnife);
-            Resources.Register(WeaponBomb.template, BuildBomb);
+            Resources.Register(WeaponShell.Knife.template, BuildKnife);
+            Resources.Register(WeaponShell.Bomb.template, BuildBomb);
             Resources.Register(WeaponLaser.template, BuildLaser);
         });
         Resources.Register(Gauge.template, BuildGauge);
@@ -131,7 +131,7 @@ public static class RunnerTemplates
         var go = new GameObject("WeaponKnife");
         go.transform.position = new Vector3(0f, 0f, -3f);
         go.AddComponent<SpriteRenderer>().sprite = SpriteAtlas.Require().Get("weapon_knife");
-        go.AddComponent<WeaponKnife>();
+        go.AddComponent<WeaponShell>().row = WeaponShell.Knife;
         return go;
     }
 
@@ -142,7 +142,7 @@ public static class RunnerTemplates
         go.transform.position = new Vector3(0f, 0f, -3f);
         go.AddComponent<SpriteRenderer>().sprite = atlas.Get("weapon_bomb_0");
         go.AddComponent<Animator>().runtimeController = new AnimatorController().State("fuse", atlas.GetClip("weapon_bomb_fuse"));
-        go.AddComponent<WeaponBomb>();
+        go.AddComponent<WeaponShell>().row = WeaponShell.Bomb;
         return go;
     }
 

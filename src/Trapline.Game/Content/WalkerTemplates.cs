@@ -38,10 +38,10 @@ public static class WalkerTemplates
     public static readonly (string path, string art, Color tint)[] clones =
     {
         (CloneCaptain.TemplatePath, RunnerTable.Of(Runner.Type.GW).art, new Color(1f, 0.45f, 0.45f)),
-        (CloneDuctP.TemplatePath, RunnerTable.Of(Runner.Type.DuctP).art, new Color(0.55f, 1f, 0.55f)),
+        (CloneJumper.DuctP.template, RunnerTable.Of(Runner.Type.DuctP).art, new Color(0.55f, 1f, 0.55f)),
         (CloneGuyL.TemplatePath, RunnerTable.Of(Runner.Type.GuyL).art, new Color(1f, 0.6f, 0.35f)),
-        (CloneJumper.TemplatePath, RunnerTable.Of(Runner.Type.OXI).art, new Color(0.55f, 0.65f, 1f)),
-        (CloneBivorne.TemplatePath, RunnerTable.Of(Runner.Type.TJ).art, new Color(0.75f, 0.5f, 1f)),
+        (CloneJumper.Jumper.template, RunnerTable.Of(Runner.Type.OXI).art, new Color(0.55f, 0.65f, 1f)),
+        (CloneJumper.Bivorne.template, RunnerTable.Of(Runner.Type.TJ).art, new Color(0.75f, 0.5f, 1f)),
         (CloneTee.TemplatePath, RunnerTable.Of(Runner.Type.Tee).art, new Color(1f, 0.85f, 0.3f)),
     };
 
@@ -58,10 +58,10 @@ public static class WalkerTemplates
         Resources.Register(SlymeMetal.TemplatePath, () => Walker<SlymeMetal>(walkers[5]));
         Resources.Register(PacLion.TemplatePath, () => Walker<PacLion>(walkers[6]));
         Resources.Register(CloneCaptain.TemplatePath, () => Clone<CloneCaptain>(clones[0]));
-        Resources.Register(CloneDuctP.TemplatePath, () => Clone<CloneDuctP>(clones[1]));
+        Resources.Register(CloneJumper.DuctP.template, () => Clone<CloneJumper>(clones[1]));
         Resources.Register(CloneGuyL.TemplatePath, () => Clone<CloneGuyL>(clones[2]));
-        Resources.Register(CloneJumper.TemplatePath, () => Clone<CloneJumper>(clones[3]));
-        Resources.Register(CloneBivorne.TemplatePath, () => Clone<CloneBivorne>(clones[4]));
+        Resources.Register(CloneJumper.Jumper.template, () => Clone<CloneJumper>(clones[3]));
+        Resources.Register(CloneJumper.Bivorne.template, () => Clone<CloneJumper>(clones[4]));
         Resources.Register(CloneTee.TemplatePath, () => Clone<CloneTee>(clones[5]));
         RegisterChips();
     }
@@ -80,8 +80,8 @@ public static class WalkerTemplates
         MapBlockFactory.Register(Map.Chip.CloneBrimo, static (_, _, _, cx, cy, _) => CloneJumper.Create(cx, cy));
         MapBlockFactory.Register(Map.Chip.CloneGuyL, static (_, _, _, cx, cy, _) => CloneGuyL.Create(cx, cy));
         MapBlockFactory.Register(Map.Chip.CloneTee, static (_, _, _, cx, cy, _) => CloneTee.Create(cx, cy));
-        MapBlockFactory.Register(Map.Chip.CloneDuctP, static (_, _, _, cx, cy, _) => CloneDuctP.Create(cx, cy));
-        MapBlockFactory.Register(Map.Chip.CloneBivorne, static (_, _, _, cx, cy, _) => CloneBivorne.Create(cx, cy));
+        MapBlockFactory.Register(Map.Chip.CloneDuctP, static (_, _, _, cx, cy, _) => CloneJumper.Create(CloneJumper.DuctP, cx, cy));
+        MapBlockFactory.Register(Map.Chip.CloneBivorne, static (_, _, _, cx, cy, _) => CloneJumper.Create(CloneJumper.Bivorne, cx, cy));
         MapBlockFactory.Register(Map.Chip.CloneCaptain, static (_, _, _, cx, cy, _) => CloneCaptain.Create(cx, cy));
     }
 

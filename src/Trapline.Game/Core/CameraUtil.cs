@@ -7,7 +7,11 @@ namespace Trapline.Core;
 /// <summary>The main camera as the game places it: fixed-aspect viewport and screen shake.</summary>
 public sealed class CameraUtil : Behaviour
 {
-    public static CameraUtil? This;
+    public static CameraUtil? This
+    {
+        get => Singleton<CameraUtil>.Current;
+        set => Singleton<CameraUtil>.Current = value;
+    }
 
     public static float resolutionScale = -1f;
 
@@ -48,10 +52,6 @@ public sealed class CameraUtil : Behaviour
         This.shakePower = power;
         This.shakeDamper = damper;
     }
-
-    public static void ShakeM() => Shake(4f, 0.1875f);
-
-    public static void ShakeL() => Shake(8f, 0.25f);
 
     /// <summary>The viewport rectangle that keeps width:height on the current screen.</summary>
     public static Rect calc_aspect(float width, float height, out float res_scale)

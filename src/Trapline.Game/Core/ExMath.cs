@@ -4,10 +4,6 @@ namespace Trapline.Core;
 
 public static class ExMath
 {
-    public static float ms2sec(int ms) => ms * 0.001f;
-
-    public static int sec2ms(float sec) => (int)(sec * 1000f);
-
     public static float Sqr(float x) => x * x;
 
     public static float Abs(float x) => Math.Abs(x);

@@ -69,22 +69,3 @@ public abstract class GameBehaviour : Behaviour
         }
     }
 }
-
-/// <summary>Finds the scene's existing object of type T once and caches it; never creates one.</summary>
-public abstract class SingletonBehaviour<T> : Behaviour
-    where T : SingletonBehaviour<T>
-{
-    private static T? instance;
-
-    public static T? Instance
-    {
-        get
-        {
-            if (instance == null || !instance.IsAlive)
-            {
-                instance = Runtime.FindComponent<T>();
-            }
-            return instance;
-        }
-    }
-}

@@ -22,7 +22,11 @@ public sealed class UITouch : Behaviour
     /// <summary>How far a dash key "swipes" the held jump area in one frame (world units).</summary>
     public const float DashSwipe = 8f;
 
-    public static UITouch? This;
+    public static UITouch? This
+    {
+        get => Singleton<UITouch>.Current;
+        set => Singleton<UITouch>.Current = value;
+    }
 
     /// <summary>Keys pressed this long after the last touch hide the pads again (frames).</summary>
     public const int PadsHideAfter = 180;

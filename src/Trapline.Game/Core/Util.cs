@@ -15,12 +15,6 @@ public static partial class Util
     public const int dotH05 = 80;
     public const int fps = 60;
 
-    public static float uiX(float uix) => Screen.width * uix * 0.01f;
-
-    public static float uiY(float uiy) => Screen.height * uiy * 0.01f;
-
-    public static Vector2 uiP(float uix, float uiy) => new(uiX(uix), uiY(uiy));
-
     /// <summary>A diagnostic hook; it has no effect.</summary>
     public static void Error(bool flag, string msg)
     {
@@ -41,64 +35,6 @@ public static partial class Util
     }
 
     public static void SetLP2(GameObject o, Vector2 p) => SetLP2(o, p.X, p.Y);
-
-    public static void SetPX(GameObject o, float v)
-    {
-        Vector3 p = o.transform.position;
-        o.transform.position = new Vector3(v, p.Y, p.Z);
-    }
-
-    public static void SetPY(GameObject o, float v)
-    {
-        Vector3 p = o.transform.position;
-        o.transform.position = new Vector3(p.X, v, p.Z);
-    }
-
-    public static void SetPZ(GameObject o, float v)
-    {
-        Vector3 p = o.transform.position;
-        o.transform.position = new Vector3(p.X, p.Y, v);
-    }
-
-    public static void AddPX(GameObject o, float v) => SetPX(o, PX(o) + v);
-
-    public static void AddPY(GameObject o, float v) => SetPY(o, PY(o) + v);
-
-    public static void AddPZ(GameObject o, float v) => SetPZ(o, PZ(o) + v);
-
-    public static void SetSX(GameObject o, float v)
-    {
-        Vector3 s = o.transform.localScale;
-        o.transform.localScale = new Vector3(v, s.Y, s.Z);
-    }
-
-    public static void SetSY(GameObject o, float v)
-    {
-        Vector3 s = o.transform.localScale;
-        o.transform.localScale = new Vector3(s.X, v, s.Z);
-    }
-
-    public static void SetSZ(GameObject o, float v)
-    {
-        Vector3 s = o.transform.localScale;
-        o.transform.localScale = new Vector3(s.X, s.Y, v);
-    }
-
-    public static void SetS(GameObject o, float s) => o.transform.localScale = new Vector3(s, s, s);
-
-    public static float PX(GameObject o) => o.transform.position.X;
-
-    public static float PY(GameObject o) => o.transform.position.Y;
-
-    public static float PZ(GameObject o) => o.transform.position.Z;
-
-    public static float SX(GameObject o) => o.transform.localScale.X;
-
-    public static float SY(GameObject o) => o.transform.localScale.Y;
-
-    public static float SZ(GameObject o) => o.transform.localScale.Z;
-
-    public static void SetAnimationFrame(Animator animator, float frame01) => animator.Restart(frame01);
 
     public static string StringList2Csv(IReadOnlyList<string> list)
     {
@@ -135,8 +71,6 @@ public static partial class Util
     public static Color Alpha(Color c, float a) => new(c.r, c.g, c.b, a);
 
     public static bool IsJapanese() => SystemLanguage.IsJapanese;
-
-    public static string JpEn(string jp, string en) => IsJapanese() ? jp : en;
 
     private static IEnumerator<Wait> DelayBody(float waitTime, Action action)
     {

@@ -15,9 +15,9 @@ public sealed class PlayStage
         this.envs = envs;
         this.grid = grid;
         this.version = version;
-        autoRun = EditMap.IsAutoRunStageData(data);
+        autoRun = StageData.IsAutoRunStageData(data);
         this.hasClearRecord = hasClearRecord;
-        cheatedClear = EditMap.flagCheatStageData;
+        cheatedClear = StageData.flagCheatStageData;
     }
 
     /// <summary>The stage data text as it came ("version;w;h;chips,;0;0;0;0[;clear]").</summary>
@@ -78,7 +78,7 @@ public sealed class PlayStage
         int h = 0;
         int version = 0;
         Map.Chip[,]? grid = null;
-        if (EditMap.LoadStageData(data, ref w, ref h, ref grid, ref version) != 0 || grid == null)
+        if (StageData.LoadStageData(data, ref w, ref h, ref grid, ref version) != 0 || grid == null)
         {
             reason = "the stage data does not read";
             return null;

@@ -62,8 +62,8 @@ public static class SaveData
             {
                 SecurePrefs.SetInt(SaveKeys.runnerKeys[r], r <= 2 ? 1 : 0);
             }
-            Trapline.Services.Social.GoogleManager.UnlockRunner(1);
-            Trapline.Services.Social.GoogleManager.UnlockRunner(2);
+            Trapline.Services.StandIns.GoogleManager.UnlockRunner(1);
+            Trapline.Services.StandIns.GoogleManager.UnlockRunner(2);
             Flush();
         }
         if (SecurePrefs.GetFloat(SaveKeys.version) == 2f)
@@ -268,7 +268,7 @@ public static class SaveData
             }
         }
         Flush();
-        Trapline.Services.Social.GoogleManager.Hiscore(Game.world);
+        Trapline.Services.StandIns.GoogleManager.Hiscore(Game.world);
     }
 
     /// <summary>Stores score × 100 + runner; scores too large for that are kept as the largest that fits.</summary>

@@ -11,6 +11,9 @@ namespace Trapline.Data;
 public static class SaveRebase
 {
     /// <summary>Takes the game's rules to the checked preferences.</summary>
+    /// <summary>Why the other copy's stores were not merged in; the save notice words it for the player.</summary>
+    public const string ReplacedReason = "saves from another install were put here";
+
     public static void Install() => SecurePrefs.rebase = Prefs;
 
     internal static bool Prefs(SecurePrefs.Rebase r)
@@ -19,7 +22,7 @@ public static class SaveRebase
         if (theirId != null && theirId != r.Mine(SaveKeys.installIdCopy))
         {
             // their coins are keyed by another install id: neither copy can read the other's
-            return r.Refuse(SaveNotice.ReplacedReason);
+            return r.Refuse(ReplacedReason);
         }
         if (r.Changed(SaveKeys.coinA) || r.Changed(SaveKeys.coinB))
         {

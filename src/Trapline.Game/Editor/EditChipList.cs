@@ -3,7 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Maps;
-using Trapline.Scenes;
+using Trapline.UI;
 
 namespace Trapline.Editor;
 
@@ -27,10 +27,10 @@ public sealed class EditChipList
         int layer = Widgets.PanelLayer + 4;
         l.root = new GameObject("Panel ChipList");
         l.root.transform.SetParent(parent.transform, false);
-        Widgets.Rect(l.root, 0, 0, 240, 160, new Color(0.04f, 0.03f, 0.08f, 0.6f), layer);
+        PanelStyle.Dim(l.root, layer);
         Widgets.Blocker(l.root, layer);
         Widgets.Box(l.root, 40, 4, 160, 152, layer);
-        Label title = Widgets.Text(l.root, Localization.Get("edit.list.title"), new Vector2(40, 9), 1, Color.FromRgb(0xf8d838), layer + 1);
+        Label title = Widgets.Text(l.root, Localization.Get("edit.list.title"), new Vector2(40, 9), 1, PanelStyle.Gold, layer + 1);
         title.size = new Vector2(160, 8);
         title.align = TextAlign.Center;
         var go = new GameObject("ChipList input");

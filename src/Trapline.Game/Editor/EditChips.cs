@@ -136,6 +136,4 @@ public static class EditChips
         }
         return sb.ToString();
     }
-
-    public static Color Tint(in Icon icon) => Color.FromRgb(icon.tint);
 }

@@ -2,8 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
 namespace Trapline.Editor;
 
@@ -47,10 +46,10 @@ public sealed class EditHelp
         int layer = Widgets.PanelLayer + 4;
         h.root = new GameObject("Panel Help");
         h.root.transform.SetParent(parent.transform, false);
-        Widgets.Rect(h.root, 0, 0, 240, 160, new Color(0.04f, 0.03f, 0.08f, 0.6f), layer);
+        PanelStyle.Dim(h.root, layer);
         Widgets.Blocker(h.root, layer);
         Widgets.Box(h.root, 4, 3, 232, 154, layer);
-        Label title = Widgets.Text(h.root, Localization.Get("edit.help.title"), new Vector2(4, 7), 1, Color.FromRgb(0xf8d838), layer + 1);
+        Label title = Widgets.Text(h.root, Localization.Get("edit.help.title"), new Vector2(4, 7), 1, PanelStyle.Gold, layer + 1);
         title.size = new Vector2(232, 8);
         title.align = TextAlign.Center;
         h.texts.Add(TextLocalizer.Attach(title, "edit.help.title"));

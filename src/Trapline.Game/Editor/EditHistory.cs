@@ -39,10 +39,6 @@ public sealed class EditHistory
 
     public int UndoCount => undo.Count;
 
-    public int RedoCount => redo.Count;
-
-    public bool InStep => depth > 0;
-
     public void BeginStep() => depth++;
 
     public void EndStep()

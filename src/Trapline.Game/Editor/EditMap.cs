@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Trapline.Core;
-using Trapline.Editor;
+using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Services.Sound;
 
-namespace Trapline.Data;
+namespace Trapline.Editor;
 
 /// <summary>
 /// The stage being edited: a 256 × 11 grid of chips with the editor's rules (one start in the first 13
@@ -33,7 +33,11 @@ public sealed partial class EditMap : Behaviour
 
     public const string objectName = "EditMap";
 
-    public static EditMap? I;
+    public static EditMap? I
+    {
+        get => Singleton<EditMap>.Current;
+        set => Singleton<EditMap>.Current = value;
+    }
 
     public Map.Chip[,] mapChips = new Map.Chip[maxWide, maxHigh];
     public int wide = maxWide;
@@ -207,25 +211,6 @@ public sealed partial class EditMap : Behaviour
                 SetChipBlockOne(ix, iy, chip);
                 return true;
         }
-    }
-
-    /// <summary>Whether <see cref="SetChipBlock"/> would change the cell (no sound, no change).</summary>
-    public bool WouldPlace(int ix, int iy, Map.Chip chip)
-    {
-        if (!Inside(ix, iy))
-        {
-            return false;
-        }
-        Map.Chip old = mapChips[ix, iy];
-        if (chip == old || old == Map.Chip.GoalPoint)
-        {
-            return false;
-        }
-        if (IsStart(old) || IsStart(chip))
-        {
-            return IsStart(chip) && ix <= startMaxX && iy != 0;
-        }
-        return true;
     }
 
     public static bool IsStart(Map.Chip c) => c is Map.Chip.StartPoint or Map.Chip.StartRun;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Editor;
+using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 
-namespace Trapline.Data;
+namespace Trapline.Editor;
 
 /// <summary>
 /// The objects that show the edit map: only the columns near the camera have them; the rest of the grid

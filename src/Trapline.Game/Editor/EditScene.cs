@@ -1,12 +1,11 @@
 using System.Numerics;
 using Trapline.Core;
-using Trapline.Data;
+using Trapline.UI;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Services.Sound;
 
 namespace Trapline.Editor;
@@ -26,7 +25,11 @@ public sealed class EditScene : Behaviour
     public static readonly Vector2 deadCenter = new(-111f, 71f);
     public const float deadSize = 32f;
 
-    public static EditScene? This;
+    public static EditScene? This
+    {
+        get => Singleton<EditScene>.Current;
+        set => Singleton<EditScene>.Current = value;
+    }
 
     /// <summary>
     /// True while the editor was opened from the hub's make panel: leaving goes back there (through test plays

@@ -4,8 +4,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
 namespace Trapline.Editor;
 

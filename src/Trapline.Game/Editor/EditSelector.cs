@@ -18,7 +18,11 @@ public sealed class EditSelector : Behaviour
     public const int prio = 99;
     public const float scrollMax = (EditChips.count * scrollerDistance) - scrollerDistance - scrollerDefaultY;
 
-    public static EditSelector? I;
+    public static EditSelector? I
+    {
+        get => Singleton<EditSelector>.Current;
+        set => Singleton<EditSelector>.Current = value;
+    }
 
     public SpriteRenderer? baseSprite;
     public GameObject? scroller;

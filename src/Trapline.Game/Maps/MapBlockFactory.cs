@@ -54,6 +54,7 @@ public static class MapBlockFactory
     public static void Reset()
     {
         Array.Clear(rows);
+        tileTemplates.Clear();
         Register(Map.Chip.Floor, static (m, x, y, cx, cy, _) =>
             Tile(m, cx, cy, MapEnv.This == null ? null
                 : m.FloorIsInner(x, y, MapEnv.This.floorType) ? MapEnv.This.floorBTemplate : MapEnv.This.floorTemplate));

@@ -15,6 +15,10 @@ public static class MapContent
 {
     public const float cloudZ = 40f;
 
+    /// <summary>Depth of the farthest background layer; each nearer one is drawn a step in front of it.</summary>
+    public const float layerZ = 38f;
+    public const float layerStepZ = 2f;
+
     /// <summary>Sprite name prefix of each user-stage environment, in the order of Map.envsTemplates.</summary>
     public static readonly string[] envKeys = ["day", "rocky", "aqua", "stone", "purple", "red", "china", "ice"];
 
@@ -56,13 +60,14 @@ public static class MapContent
                 return go;
             });
         }
+        Scenery scenery = Scenery.Require();
         for (int e = 0; e < Map.envsTemplates.Length; e++)
         {
-            RegisterEnv(Map.envsTemplates[e], envKeys[e], -1);
+            RegisterEnv(Map.envsTemplates[e], envKeys[e], -1, scenery);
         }
         foreach ((string template, string key, int music) in worldOnlyEnvs)
         {
-            RegisterEnv(template, key, music);
+            RegisterEnv(template, key, music, scenery);
         }
         for (int i = 0; i < MapBlockFactory.pipePieces.Length; i++)
         {
@@ -81,9 +86,34 @@ public static class MapContent
         });
     }
 
-    private static void RegisterEnv(string envName, string key, int music)
+    /// <summary>The name of the built-in world drawn in an environment ("R" … "256"), or null when none is.</summary>
+    public static string? WorldOfEnv(string envName)
+    {
+        int w = Array.IndexOf(worldEnvs, envName);
+        return w < 0 ? null : Map.worlds[w];
+    }
+
+    private static void RegisterEnv(string envName, string key, int music, Scenery scenery)
     {
         string root = Map.envPathPrefix + envName;
+        string? world = WorldOfEnv(envName);
+        IReadOnlyList<Scenery.Layer> layers = world == null ? [] : scenery.LayersOf(world);
+        var layerTemplates = new string[layers.Count];
+        var layerLastTemplates = new string[layers.Count];
+        for (int i = 0; i < layers.Count; i++)
+        {
+            Scenery.Layer layer = layers[i];
+            float z = layerZ - (layerStepZ * i);
+            layerTemplates[i] = root + "/Layer" + i;
+            layerLastTemplates[i] = root + "/LayerLast" + i;
+            Resources.Register(layerTemplates[i], () => Layer(layer, layer.Sprite, z));
+            // under the last-life sky a layer takes its night form when it has one
+            string lastSprite = layer.Sprite + "_last";
+            Resources.Register(layerLastTemplates[i], () =>
+                Layer(layer, SpriteAtlas.Require().TryGet(lastSprite, out _) ? lastSprite : layer.Sprite, z));
+        }
+        string? ghostArt = world == null ? null : scenery.GhostArtOf(world);
+        string? ghostTemplate = ghostArt == null ? null : GhostTemplatePrefix + ghostArt;
         foreach ((string part, string sprite) in tileParts)
         {
             bool fragment = part.StartsWith("Fragment", StringComparison.Ordinal);
@@ -133,6 +163,9 @@ public static class MapContent
             env.bgCloudLastTemplate1 = root + "/CloudLast1";
             env.bgCloudLastTemplate2 = root + "/CloudLast2";
             env.bgCloudLastTemplate3 = root + "/CloudLast3";
+            env.layerTemplates = layerTemplates;
+            env.layerLastTemplates = layerLastTemplates;
+            env.ghostTemplate = ghostTemplate;
             env.musicID = music;
             return go;
         });
@@ -161,6 +194,7 @@ public static class MapContent
             Need(key + "_cloud_last_0");
             Need(key + "_cloud_last_1");
         }
+        missing.AddRange(Scenery.Require().MissingSprites(atlas));
         foreach (string part in (string[])["head", "body", "foot"])
         {
             Need("pipe_" + part + "_l");
@@ -175,6 +209,18 @@ public static class MapContent
                 missing.Add(name);
             }
         }
+    }
+
+    /// <summary>Where a look's own drifting ghosts are registered: this prefix and the art's name.</summary>
+    public const string GhostTemplatePrefix = "Prefab/Ghost/";
+
+    private static GameObject Layer(Scenery.Layer layer, string sprite, float z)
+    {
+        GameObject go = SpriteObject("BGLayer", sprite, z);
+        BGLayer l = go.AddComponent<BGLayer>();
+        l.parallax = layer.Parallax;
+        l.bottom = layer.Bottom;
+        return go;
     }
 
     private static GameObject Cloud(string sprite, Vector3 start)

@@ -10,7 +10,11 @@ namespace Trapline.Maps;
 /// <summary>The look of a stage: tile templates, sky, cloud layers and music. One per play.</summary>
 public sealed class MapEnv : Component
 {
-    public static MapEnv? This;
+    public static MapEnv? This
+    {
+        get => Singleton<MapEnv>.Current;
+        set => Singleton<MapEnv>.Current = value;
+    }
 
     public string? floorTemplate;
     public string? floorBTemplate;
@@ -30,6 +34,16 @@ public sealed class MapEnv : Component
     public string? bgCloudLastTemplate1;
     public string? bgCloudLastTemplate2;
     public string? bgCloudLastTemplate3;
+
+    /// <summary>The background layers, far first, and their forms under the last-life sky (see <see cref="Scenery"/>).</summary>
+    public string[] layerTemplates = [];
+    public string[] layerLastTemplates = [];
+
+    /// <summary>The layers made for this play, far first.</summary>
+    public readonly List<BGLayer> layers = new();
+
+    /// <summary>The template of this look's drifting ghost, when it has its own.</summary>
+    public string? ghostTemplate;
 
     /// <summary>Negative: the play scene picks the music by area.</summary>
     public int musicID = -1;
@@ -63,6 +77,10 @@ public sealed class MapEnv : Component
             {
                 Resources.Instantiate(cloud);
             }
+        }
+        foreach (string layer in last && layerLastTemplates.Length == layerTemplates.Length ? layerLastTemplates : layerTemplates)
+        {
+            layers.Add(Resources.Instantiate(layer).Require<BGLayer>());
         }
         EffectBlock.SetTemplates(effectBlockTemplate0, effectBlockTemplate1, effectBlockTemplate2);
     }

@@ -73,7 +73,7 @@ public static class OnlineStagePlays
             return;
         }
         string? refused = !run.Replayable ? "not a whole run from the start"
-            : run.Info.world != Game.worldUsers || run.Info.stageHash != EditMap.GetStageHash(StageDataText.Section(stf.stageData ?? "", 3).ToString()) ? "the run is of another stage"
+            : run.Info.world != Game.worldUsers || run.Info.stageHash != StageData.GetStageHash(StageDataText.Section(stf.stageData ?? "", 3).ToString()) ? "the run is of another stage"
             : run.Info.assist ? "played with assist settings"
             : Array.IndexOf(run.Info.boosts, true) >= 0 ? "played with boosts, which the server's replay has not"
             : null;

@@ -11,7 +11,11 @@ namespace Trapline.Play;
 /// <summary>Assembles a play (sound, touch, attacks, runner, map, boosts) and starts its music.</summary>
 public sealed class PlayScene : Behaviour
 {
-    public static PlayScene? This;
+    public static PlayScene? This
+    {
+        get => Singleton<PlayScene>.Current;
+        set => Singleton<PlayScene>.Current = value;
+    }
 
     protected override void Awake()
     {

@@ -8,13 +8,18 @@ using Trapline.Scenes.Settings;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 using Trapline.Maps;
+using Trapline.UI;
 
 namespace Trapline.Play;
 
 /// <summary>The interface over a play: score and coins, the finish banner and the three pause panels.</summary>
 public sealed class PlaySceneUI : Behaviour
 {
-    public static PlaySceneUI? This;
+    public static PlaySceneUI? This
+    {
+        get => Singleton<PlaySceneUI>.Current;
+        set => Singleton<PlaySceneUI>.Current = value;
+    }
 
     public static int hideCount;
 

@@ -6,7 +6,7 @@ using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Replay;
 using Trapline.Runners;
-using Trapline.Scenes;
+using Trapline.UI;
 
 namespace Trapline.Play;
 

@@ -82,7 +82,7 @@ public sealed class UIButtonPause : Behaviour
         {
             return false;
         }
-        if (GameBehaviour.pause && UISystem.blockLayer > Trapline.Scenes.Widgets.PanelLayer)
+        if (GameBehaviour.pause && UISystem.blockLayer > Trapline.UI.Widgets.PanelLayer)
         {
             // the settings (or a message) over the pause panel have the keys: Esc or P there, or a key just taken
             // for a binding, neither resumes the play under them nor closes the panel they came from

@@ -3,7 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Replay;
-using Trapline.Scenes;
+using Trapline.UI;
 
 namespace Trapline.Play;
 

@@ -92,10 +92,6 @@ public static class BestRuns
         }
     }
 
-    /// <summary>Whether a world or stage was ever cleared with an assist.</summary>
-    public static bool ClearedWithAssist(string key) =>
-        Trapline.Engine.Prefs.SecurePrefs.GetInt(AssistKey(key)) == 1 || Trapline.Data.EJSaveData.GetInt(AssistKey(key), 0) == 1;
-
     /// <summary>The key of the world or stage of the current play, or null outside one.</summary>
     public static string? CurrentKey()
     {

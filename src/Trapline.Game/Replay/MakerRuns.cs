@@ -92,5 +92,5 @@ public static class MakerRuns
     /// <summary>The stage hash of a stage record's chips.</summary>
     public static int StageHash(StageTextFormat stf) => StageHash(stf.stageData);
 
-    public static int StageHash(string? stageData) => EditMap.GetStageHash(StageDataText.Section((stageData ?? "").AsSpan(), 3));
+    public static int StageHash(string? stageData) => StageData.GetStageHash(StageDataText.Section((stageData ?? "").AsSpan(), 3));
 }

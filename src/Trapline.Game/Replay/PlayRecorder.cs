@@ -35,7 +35,11 @@ public sealed class PlayRecorder : Behaviour
     private static readonly Sprite?[] spriteTable = new Sprite?[64];
     private static int spriteCount;
 
-    public static PlayRecorder? This;
+    public static PlayRecorder? This
+    {
+        get => Singleton<PlayRecorder>.Current;
+        set => Singleton<PlayRecorder>.Current = value;
+    }
 
     /// <summary>The run of the last play scene that ended; null before any.</summary>
     public static RecordedRun? last { get; private set; }
@@ -72,8 +76,9 @@ public sealed class PlayRecorder : Behaviour
 
     public static void ResetStatics()
     {
-        This = null;
         last = null;
+        spriteCount = 0;
+        Array.Clear(spriteTable);
         lastTestClear = null;
     }
 
@@ -97,7 +102,7 @@ public sealed class PlayRecorder : Behaviour
         }
         if (stage != null)
         {
-            i.stageHash = EditMap.GetStageHash(StageDataText.Section(stage.data.AsSpan(), 3));
+            i.stageHash = StageData.GetStageHash(StageDataText.Section(stage.data.AsSpan(), 3));
             if (Game.world == Game.worldUsers && Trapline.Catalog.SVStage.I != null && Trapline.Catalog.SVStage.I.IsReady())
             {
                 i.stageId = Trapline.Catalog.SVStage.I.Id();

@@ -13,7 +13,11 @@ public sealed class AttackManager : GameBehaviour
     /// <summary>Called with the position of a target whose hit points have just dropped to 0 or less.</summary>
     public delegate void OnBeat(Vector2 p);
 
-    public static AttackManager? This;
+    public static AttackManager? This
+    {
+        get => Singleton<AttackManager>.Current;
+        set => Singleton<AttackManager>.Current = value;
+    }
 
     public readonly List<AtTarget> atTargetList = new(64);
     private readonly Stack<AtTarget> spare = NewSpare();

@@ -9,7 +9,9 @@ namespace Trapline.Runners;
 
 /// <summary>
 /// The player's character. Seven types share one state machine and differ by a table of movement numbers
-/// and four ability flags. Stage objects reach the one runner of the play through <see cref="Map.runner"/>.
+/// and four ability flags. The state machine and the abilities live here; motion, dashes, weapons, damage and
+/// the camera are parts with their own state (<see cref="RunnerMotion"/> and the others). Stage objects reach
+/// the one runner of the play through <see cref="Map.runner"/>.
 /// </summary>
 public sealed partial class Runner : Behaviour, IStageRunner
 {
@@ -121,12 +123,11 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     public const float baseRadius = NoRunner.baseRadius;
     public const float magnetItemR = 96f;
-    public const int flickDashRecoveryFrame = 240;
+    public const int flickDashRecoveryFrame = RunnerDash.recoveryFrames;
     public const int sinkJumpLimit = 2;
     public const int wallJumpLimit = 2;
-    public const int laserReload = 20;
-    public const int laserChargeNeeds = 120;
-    public const int blinkFrames = 90;
+    public const int laserReload = RunnerWeapons.laserReload;
+    public const int laserChargeNeeds = RunnerWeapons.laserChargeNeeds;
 
     public StateMethod stateMethod;
     public int step;
@@ -134,7 +135,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public Context ctx;
     public Vector3 transP;
     public Vector2 transV;
-    public Vector2 warpTargetP;
 
     public UISpriteButton? btnJump;
     public UISpriteButton? btnLeft;
@@ -144,16 +144,10 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public Animator? animator;
     public SpriteRenderer? spRender;
 
-    public float cameraOffsetX;
-    public float cameraLastX;
     public bool keepingJumpTouch;
     public bool reboundJumpTouch;
     public bool airStepJumpTouch;
-    public bool landing;
     public bool landingByOther;
-    public int flickDashFrame;
-    public Gauge? gauge;
-    public int blinkFrame;
     public float scale = 1f;
     public float scaleTarget = 1f;
     public float scaleLR = 1f;
@@ -165,9 +159,6 @@ public sealed partial class Runner : Behaviour, IStageRunner
     public float magnetRadius;
     public int sinkJumpCount;
     public int wallJumpCount;
-    public GameObject? shield;
-    public int laserElapse;
-    public int laserChargeFrame;
 
     private UITouch.TouchArea? areaJump;
     private UITouch.TouchArea? areaLeft;
@@ -183,6 +174,11 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     public Runner()
     {
+        camera = new RunnerCamera(this);
+        weapons = new RunnerWeapons(this);
+        dash = new RunnerDash(this);
+        damage = new RunnerDamage(this);
+        motion = new RunnerMotion(this);
         BindStates();
         stateMethod = StateNone;
     }
@@ -220,9 +216,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
     {
         Map.SetRunner(null);
         AttackManager.This = null;
-        WeaponKnife.count = 0;
-        WeaponKnife.combo = 0;
-        WeaponBomb.count = 0;
+        WeaponShell.ResetStatics();
     }
 
     // --- what stage objects see and do (IStageRunner) ---
@@ -246,9 +240,9 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     int IStageRunner.bigSize => bigItems.Count;
 
-    bool IStageRunner.Damage() => Damage();
+    bool IStageRunner.Damage() => damage.Damage();
 
-    void IStageRunner.Miss(bool fall) => Miss(fall);
+    void IStageRunner.Miss(bool fall) => damage.Miss(fall);
 
     void IStageRunner.Pop() => Pop();
 
@@ -256,7 +250,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     void IStageRunner.BigJump(float co, int seID) => BigJump(co, seID);
 
-    void IStageRunner.Warp(Vector2 targetP) => Warp(targetP);
+    void IStageRunner.Warp(Vector2 targetP) => dash.Warp(targetP);
 
     void IStageRunner.LandingByOther() => LandingByOther();
 
@@ -274,7 +268,7 @@ public sealed partial class Runner : Behaviour, IStageRunner
 
     void IStageRunner.DropBig(int index) => DropBig(index);
 
-    void IStageRunner.PlaceCamera() => PlaceCamera();
+    void IStageRunner.PlaceCamera() => camera.Place();
 
     /// <summary>Moves the runner (logical and drawn position).</summary>
     public void SetTransformP(float x, float y)

@@ -58,7 +58,7 @@ public sealed partial class Runner
         }
     }
 
-    private void ProcessWallKick(Vector2 reflectV)
+    internal void ProcessWallKick(Vector2 reflectV)
     {
         if (!Equipped(Game.Boost.WallJump) || reflectV.X == 0f || reflectV.Y != 0f || wallJumpCount > wallJumpLimit - 1
             || transV.Y > wallKickSpeed)
@@ -94,7 +94,7 @@ public sealed partial class Runner
         UpdateMagnetRadius();
     }
 
-    private void UpdateMagnetRadius() => magnetRadius = magnetItems.Count > 0 ? magnetItemR : 0f;
+    internal void UpdateMagnetRadius() => magnetRadius = magnetItems.Count > 0 ? magnetItemR : 0f;
 
     private void AddBig(GameBehaviour item)
     {
@@ -106,7 +106,7 @@ public sealed partial class Runner
 
     private void DropBig(GameBehaviour item) => bigItems.Remove(item);
 
-    private void DropBig(int index)
+    internal void DropBig(int index)
     {
         if ((uint)index >= (uint)bigItems.Count)
         {

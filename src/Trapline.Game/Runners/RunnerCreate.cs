@@ -46,13 +46,10 @@ public sealed partial class Runner : IStartHolder
         Map.SetRunner(this);
         ctx = context[(int)type];
         Vector3 placed = transform.position;
-        cameraLastX = 112f;
-        // the runner keeps its template x on screen
-        cameraOffsetX = 120f - placed.X;
+        camera.Begin(placed.X);
         if (Game.IsUsersWorld())
         {
             ctx.moveLR = !Game.userStageAutoRun;
-            cameraOffsetX = Game.userStageAutoRun ? 56f : 32f;
         }
 
         transP = new Vector3(placed.X + Game.restartX, placed.Y, placed.Z);
@@ -65,10 +62,7 @@ public sealed partial class Runner : IStartHolder
 
         if (Game.equips.Length > (int)Game.Boost.Candy && Game.equips[(int)Game.Boost.Candy])
         {
-            shield = Resources.Instantiate(shieldTemplate);
-            Vector3 offset = shield.transform.position;
-            shield.transform.SetParent(transform, false);
-            shield.transform.localPosition = offset;
+            damage.AttachShield();
         }
         transform.position = transP;
         created = true;
@@ -86,7 +80,7 @@ public sealed partial class Runner : IStartHolder
         if (Game.weapon != (int)Game.Boost.Total)
         {
             btnWeapon = CreateButton(padWeapon, KeyCode.RightShift, out areaWeapon);
-            WeaponKnife.initCombo();
+            WeaponShell.initCombo();
             pad = true;
         }
         if (pad)

@@ -8,12 +8,12 @@ namespace Trapline.Runners;
 /// <summary>The per-frame entry, the common tail of a frame, running and jumping.</summary>
 public sealed partial class Runner
 {
-    private StateMethod stateRun = null!;
-    private StateMethod stateJump = null!;
-    private StateMethod stateDash = null!;
-    private StateMethod stateWarpDash = null!;
-    private StateMethod stateMiss = null!;
-    private StateMethod stateFreeze = null!;
+    internal StateMethod stateRun = null!;
+    internal StateMethod stateJump = null!;
+    internal StateMethod stateDash = null!;
+    internal StateMethod stateWarpDash = null!;
+    internal StateMethod stateMiss = null!;
+    internal StateMethod stateFreeze = null!;
 
     // state methods are bound once, so switching state allocates nothing
     private void BindStates()
@@ -55,11 +55,7 @@ public sealed partial class Runner
 
     protected override void OnDestroy()
     {
-        if (gauge != null)
-        {
-            GameObject.Destroy(gauge.gameObject);
-            gauge = null;
-        }
+        dash.Drop();
     }
 
     public void StateNone()
@@ -70,13 +66,19 @@ public sealed partial class Runner
     {
     }
 
-    private void CoState()
+    public void StateDash() => dash.DashFrame();
+
+    public void StateMiss() => damage.MissFrame();
+
+    public void StateWarpDash() => dash.WarpFrame();
+
+    internal void CoState()
     {
-        ProcessWeaponShot();
-        ProcessDash();
-        ProcessLandingMap();
-        PlaceCamera();
-        ProcessKeepOutX();
+        weapons.Shot();
+        dash.Process();
+        motion.LandOnMap();
+        camera.Place();
+        camera.KeepOutX();
         ProcessTransform();
         ProcessAnimation();
         UpdateMagnetRadius();
@@ -93,11 +95,11 @@ public sealed partial class Runner
         {
             Jump(true, 8);
         }
-        ProcessMove();
+        motion.Move();
         CoState();
     }
 
-    private void Jump(bool jump, int seID)
+    internal void Jump(bool jump, int seID)
     {
         SetState(stateJump);
         keepingJumpTouch = jump;
@@ -144,7 +146,7 @@ public sealed partial class Runner
         }
         if (transP.Y < -8f)
         {
-            Miss(true);
+            damage.Miss(true);
             return;
         }
         ProcessSinkJump();
@@ -164,7 +166,7 @@ public sealed partial class Runner
         {
             reboundJumpTouch = true;
         }
-        ProcessMove();
+        motion.Move();
         CoState();
     }
 
@@ -172,7 +174,7 @@ public sealed partial class Runner
     {
         if (stateMethod == stateDash)
         {
-            EndDash();
+            dash.End();
             transV.X = MathF.Min(transV.X, ctx.speedMax + 1f);
         }
         stateMethod = stateJump;
@@ -198,13 +200,13 @@ public sealed partial class Runner
         }
     }
 
-    private void Upright() => transform.localEulerAngles = Vector3.Zero;
+    internal void Upright() => transform.localEulerAngles = Vector3.Zero;
 
-    private void RotateBy(float degrees)
+    internal void RotateBy(float degrees)
     {
         Vector3 e = transform.localEulerAngles;
         transform.localEulerAngles = new Vector3(e.X, e.Y, e.Z + degrees);
     }
 
-    private void SetRotation(float degrees) => transform.localEulerAngles = new Vector3(0f, 0f, degrees);
+    internal void SetRotation(float degrees) => transform.localEulerAngles = new Vector3(0f, 0f, degrees);
 }

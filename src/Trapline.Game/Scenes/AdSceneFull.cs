@@ -4,10 +4,12 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 
@@ -24,7 +26,11 @@ public sealed class AdSceneFull : GameScreen
     /// <summary>Opened from the stage preview, and goes back there.</summary>
     public bool backToStagePreview { get; } = SceneFlow.Args(new BackToArgs()).toPreview;
 
-    public static AdSceneFull? This;
+    public static AdSceneFull? This
+    {
+        get => Singleton<AdSceneFull>.Current;
+        set => Singleton<AdSceneFull>.Current = value;
+    }
 
     public Label? labelCoin;
     public Label? labelVideoAds;

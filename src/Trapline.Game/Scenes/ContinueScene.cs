@@ -4,8 +4,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.UI;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;
@@ -16,8 +16,6 @@ namespace Trapline.Scenes;
 public sealed class ContinueScene : GameScreen
 {
     public const int continueCoin = 909;
-
-    public static ContinueScene? This;
 
     public Label? labelCoin;
     public Label? labelUseCoin;
@@ -31,17 +29,7 @@ public sealed class ContinueScene : GameScreen
     /// <summary>A continue was granted on this screen; a second grant (a late callback, a double press) is ignored.</summary>
     public bool granted;
 
-    protected override void Awake() => This = this;
-
     public override void OnBack() => OnClickEnd();
-
-    protected override void OnDestroy()
-    {
-        if (This == this)
-        {
-            This = null;
-        }
-    }
 
     protected override void Start()
     {

@@ -5,6 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 
@@ -52,7 +53,7 @@ public sealed class GameOverScene : GameScreen
         }
         if (texScreenShot != null)
         {
-            Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
+            Trapline.UI.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
         }
         if (PlayContext.Current.Cleared && labelGameOver != null)
         {
@@ -73,7 +74,7 @@ public sealed class GameOverScene : GameScreen
             hiScore.SetNumber((Time.frameCount & 16) != 0 ? blinkPrefix : bestPrefix, Game.score);
         }
         // the screen waits while the player reads the share panel
-        if (SoundManager.I.musicTime >= Wait && Trapline.Services.Social.SharePanel.Showing == null)
+        if (SoundManager.I.musicTime >= Wait && Trapline.UI.SharePanel.Showing == null)
         {
             OnClickNext();
         }
@@ -106,8 +107,8 @@ public sealed class GameOverScene : GameScreen
         MiniLogo.Create(root);
         scene.labelGameOver = Widgets.Centered(root, Localization.Get("gameover.title"), 22, 2, LossColor);
         // two balanced columns under the title: the miss at half size, and the score over the runner
-        Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(2);
-        scene.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);
+        Vector2 pic = Trapline.UI.ScreenShotFrame.Size(2);
+        scene.texScreenShot = Trapline.UI.ScreenShotFrame.Create(root, ColumnMargin, PictureTop, pic.X, pic.Y);
         float columnLeft = ColumnMargin + pic.X + ColumnGap;
         float columnW = 240 - ColumnMargin - columnLeft;
         float middle = PictureTop + (pic.Y / 2);

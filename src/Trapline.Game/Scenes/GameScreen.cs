@@ -1,5 +1,6 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 

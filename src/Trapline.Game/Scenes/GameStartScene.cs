@@ -8,6 +8,7 @@ using Trapline.Runners;
 using Trapline.Content;
 using Trapline.Play;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 

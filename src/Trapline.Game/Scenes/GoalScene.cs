@@ -9,8 +9,9 @@ using Trapline.Maps;
 using Trapline.Content;
 using Trapline.Objects.Effects;
 using Trapline.Objects.Items;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 
@@ -260,7 +261,7 @@ public sealed class GoalScene : GameScreen
             case 5 when t > 8f:
                 if (texScreenShot != null)
                 {
-                    Trapline.Services.Social.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
+                    Trapline.UI.ScreenShotFrame.Show(texScreenShot, Trapline.Services.Social.SocialManager.Texture());
                 }
                 buttonNext?.gameObject.SetActive(true);
                 buttonShare?.gameObject.SetActive(true);
@@ -312,7 +313,7 @@ public sealed class GoalScene : GameScreen
             Centered(root, "Label Assist", Localization.Get("goal.assist"), 27, 1, Color.FromRgb(0x58d8f8));
         }
         // two balanced columns: the last screenshot at a third of the screen, and the results beside it
-        Vector2 pic = Trapline.Services.Social.ScreenShotFrame.Size(3);
+        Vector2 pic = Trapline.UI.ScreenShotFrame.Size(3);
         float columnLeft = PictureLeft + pic.X + 1 + ColumnGap;
         g.labelHiScore = Row(root, "Label HiScore", "", columnLeft, RowsTop);
         g.labelTime = Row(root, "Label Time", "", columnLeft, RowsTop + 16);
@@ -323,7 +324,7 @@ public sealed class GoalScene : GameScreen
         g.labelCoin = Row(root, "Label Coin", "0", columnLeft + 14, RowsTop + 68);
         float rowsMiddle = RowsTop + 40;
         // the frame stands from the start and the picture comes into it with the buttons
-        g.texScreenShot = Trapline.Services.Social.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
+        g.texScreenShot = Trapline.UI.ScreenShotFrame.Create(root, PictureLeft, MathF.Round(rowsMiddle - (pic.Y / 2)), pic.X, pic.Y);
         g.buttonShare = Widgets.Button(root, "", new Vector2(36, 126), new Vector2(84, 14), g.OnClickShare);
         g.buttonNext = Widgets.Button(root, Localization.Get("goal.next"), new Vector2(128, 126), new Vector2(76, 14), g.OnClickNext);
     }

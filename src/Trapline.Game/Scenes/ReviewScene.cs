@@ -2,9 +2,11 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.Services.Platform;
 using Trapline.Services.Sound;
 
 using Trapline.Scenes.Shop;
+using Trapline.UI;
 
 namespace Trapline.Scenes;
 

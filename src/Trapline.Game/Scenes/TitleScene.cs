@@ -6,9 +6,10 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Settings;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Config;
 using Trapline.Services.Social;
 using Trapline.Services.Sound;
@@ -26,7 +27,11 @@ namespace Trapline.Scenes;
 /// </summary>
 public sealed class TitleScene : GameScreen
 {
-    public static TitleScene? This;
+    public static TitleScene? This
+    {
+        get => Singleton<TitleScene>.Current;
+        set => Singleton<TitleScene>.Current = value;
+    }
 
     public Button? buttonStart;
     public Button? buttonSettings;
@@ -226,7 +231,7 @@ public sealed class TitleScene : GameScreen
         t.buttonRunGame = t.panelGameMode.buttons[0];
         t.buttonUserStage = t.panelGameMode.buttons[1];
         RemoteConfigAgent.Create(root);
-        NtpTimeBonus.Create(root);
+        NtpTimeBonus.Create(root).coinLabel = t.textCoin;
     }
 
     // a strip of ground with a runner and a trap under the menu

@@ -127,15 +127,15 @@ public static class StageCommand
         StageDataText.Check(s.stageData, out StageDataInfo info);
         int w = 0, h = 0, version = 0;
         int[,]? chips = null;
-        EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref version);
+        StageData.LoadStageData(s.stageData, ref w, ref h, ref chips, ref version);
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"  title: {Printable(s.title)}\n");
         sb.Append(CultureInfo.InvariantCulture, $"  author: {Printable(s.userName)}\n");
         sb.Append(CultureInfo.InvariantCulture, $"  id: {Printable(s.stageId)}\n");
         sb.Append(CultureInfo.InvariantCulture, $"  size: {w} x {h} cells, data version {version}, environment {s.stageEnvs}\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  fair: {Yes(EditMap.IsFairStageData(s.stageData))}, runs by itself: {Yes(EditMap.IsAutoRunStageData(s.stageData))}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  fair: {Yes(StageData.IsFairStageData(s.stageData))}, runs by itself: {Yes(StageData.IsAutoRunStageData(s.stageData))}\n");
         sb.Append(info.hasClear
-            ? (EditMap.flagCheatStageData ? "  clear record: does not fit the stage\n" : "  clear record: fits the stage\n")
+            ? (StageData.flagCheatStageData ? "  clear record: does not fit the stage\n" : "  clear record: fits the stage\n")
             : "  clear record: none\n");
         return sb.ToString();
     }

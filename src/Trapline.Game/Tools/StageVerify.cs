@@ -57,7 +57,7 @@ public static class StageVerify
         {
             return Refused("no runner " + runner);
         }
-        int hash = EditMap.GetStageHash(StageDataText.Section(stage.stageData ?? "", 3).ToString());
+        int hash = StageData.GetStageHash(StageDataText.Section(stage.stageData ?? "", 3).ToString());
         int cap = FrameCap(play.Wide);
         // the frame cap bounds a run that waits; only the cap ends it
         StageRunPlayer.Outcome o = StageRunPlayer.Play(play, script, cap, (Runner.Type)runner, null, cap + 1, seed);

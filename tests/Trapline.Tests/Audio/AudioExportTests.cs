@@ -4,6 +4,7 @@ using Trapline.Tools;
 
 namespace Trapline.Tests.Audio;
 
+[Trait("speed", "slow")]
 public sealed class AudioExportTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "trapline-audio-" + Guid.NewGuid().ToString("N"));

@@ -4,9 +4,6 @@ using Trapline.Editor;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
-using Trapline.Tests.Editor;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Catalog;
 

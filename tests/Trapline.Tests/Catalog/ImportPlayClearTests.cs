@@ -4,11 +4,9 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Catalog;
 

@@ -2,7 +2,7 @@ using Trapline.Engine.Platform;
 using Trapline.Catalog;
 using Trapline.Data;
 using Trapline.Services.Sound;
-using static Trapline.Tests.Catalog.CatalogFixture;
+using static Trapline.Tests.Fixtures.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
 

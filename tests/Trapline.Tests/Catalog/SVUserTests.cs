@@ -1,6 +1,6 @@
 using Trapline.Catalog;
 using Trapline.Data;
-using static Trapline.Tests.Catalog.CatalogFixture;
+using static Trapline.Tests.Fixtures.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
 

@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Catalog;
 

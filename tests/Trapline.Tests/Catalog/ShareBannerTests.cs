@@ -4,11 +4,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Tests.Scenes;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Catalog;
 
@@ -22,7 +19,7 @@ public class ShareBannerTests
         ShareStageScene hub = ShareHubTests.Open(w, ShareStageScene.Panel.World);
         w.Host.Step();
         static int Banners() => UIElement.All.Count(static e => e is Label l && l.IsAlive && l.isActiveAndEnabled
-            && l.layer == Trapline.Services.Ads.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
+            && l.layer == Trapline.Services.StandIns.AdMobBanner.Layer + 1 && l.text == Localization.Get("banner.tag"));
         Assert.Equal(1, Banners());
         hub.OnClickWorldImport();
         w.Host.Step();

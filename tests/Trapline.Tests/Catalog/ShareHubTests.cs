@@ -5,11 +5,10 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Tests.Scenes;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Catalog;
 
@@ -19,7 +18,7 @@ public class ShareHubTests
     private static readonly string Layout = StageSamples.Flat(20, 15);
 
     private static string ClearOf(string data) =>
-        "240,16,5200," + EditMap.GetStageHash(StageSamples.ChipSection(data)).ToString(CultureInfo.InvariantCulture);
+        "240,16,5200," + StageData.GetStageHash(StageSamples.ChipSection(data)).ToString(CultureInfo.InvariantCulture);
 
     internal static ShareStageScene Open(TestWorld w, ShareStageScene.Panel panel, string name = "Mio")
     {
@@ -104,7 +103,7 @@ public class ShareHubTests
         Assert.Equal(r.message, PlatformLinks.lastCopied);
         Assert.Equal(StageExport.Folder, r.folder);
         // the share panel says it was copied and shows where the picture went
-        Trapline.Services.Social.SharePanel panel = Trapline.Services.Social.SharePanel.Showing!;
+        Trapline.UI.SharePanel panel = Trapline.UI.SharePanel.Showing!;
         Assert.Equal(r.pictureFile, panel.picturePath);
         Assert.Equal(Localization.Get("export.saved"), ShareStageScene.StatusText(hub.makeStatus, hub.makeStatusMore));
         Assert.Equal(r.message + "\n", File.ReadAllText(r.textFile));

@@ -4,11 +4,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Tests.Scenes;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Catalog;
 

@@ -6,7 +6,6 @@ using Trapline.Engine.Core;
 using Trapline.Online;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Catalog;
 

@@ -3,11 +3,10 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Share;
-using Trapline.Tests.Editor;
 using C = Trapline.Maps.Map.Chip;
 
 namespace Trapline.Tests.Catalog;
@@ -118,7 +117,7 @@ public class SharedStageJourneyTests
         StageExport.Result export = ShareStageScene.This.lastExport!;
         Assert.Equal(export.message, PlatformLinks.lastCopied);
         Assert.True(File.Exists(export.textFile) && File.Exists(export.pictureFile));
-        Trapline.Services.Social.SharePanel shared = Trapline.Services.Social.SharePanel.Showing!;
+        Trapline.UI.SharePanel shared = Trapline.UI.SharePanel.Showing!;
         Assert.Equal(export.pictureFile, shared.picturePath);
         shared.btnClose!.Click();
         w.Host.Step();

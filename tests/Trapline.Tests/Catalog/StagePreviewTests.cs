@@ -7,11 +7,10 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Maps;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
-using Trapline.Tests.Scenes;
-using static Trapline.Tests.Catalog.CatalogFixture;
+using static Trapline.Tests.Fixtures.CatalogFixture;
 
 namespace Trapline.Tests.Catalog;
 
@@ -297,7 +296,7 @@ public class StagePreviewTests
     public void ABreakDueAfterAClearWaitsUntilItsCoinsAreTaken()
     {
         using var w = new TestWorld();
-        Trapline.Services.Ads.VideoAdsManager.Create();
+        Trapline.Services.StandIns.VideoAdsManager.Create();
         Open(w, Stage("c3"));
         int coins = SaveData.GetCoin();
         StagePreviewScene.adCounter = 3;
@@ -441,7 +440,7 @@ public class StagePreviewTests
     public void EveryIntervalthPlayIsFollowedByABreakAndEveryCadencethBreakIsAVideo(int interval, int cadence, string expected)
     {
         using var w = new TestWorld();
-        Trapline.Services.Ads.VideoAdsManager.Create();
+        Trapline.Services.StandIns.VideoAdsManager.Create();
         var seen = new List<string>();
         foreach (string _ in expected.Split(','))
         {
@@ -465,7 +464,7 @@ public class StagePreviewTests
         w.Host.Step();
         // through the start card
         Assert.Equal("GameStartScene", SceneManager.activeSceneName);
-        Trapline.Tests.Scenes.MenuDriver.RunUntil(w.Host, "PlayScene", 240);
+        MenuDriver.RunUntil(w.Host, "PlayScene", 240);
         Assert.Equal((Game.worldUsers, 1), (Game.world, StagePreviewScene.adCounter));
         Assert.True(SVUser.I!.HasPlayed(id));
         Assert.Equal(SVStage.I.Stf().stageData, Game.userStage!.data);

@@ -6,8 +6,6 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
-using Trapline.Tests.Data;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Catalog;
 

@@ -4,7 +4,6 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Play;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Core;
 

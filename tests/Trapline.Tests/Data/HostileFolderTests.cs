@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
+using Trapline.UI;
 
 namespace Trapline.Tests.Data;
 

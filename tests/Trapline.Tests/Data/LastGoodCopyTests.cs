@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
+using Trapline.UI;
 using PlayState = Trapline.Core.Game;
 
 namespace Trapline.Tests.Data;

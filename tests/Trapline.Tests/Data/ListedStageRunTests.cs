@@ -8,6 +8,7 @@ namespace Trapline.Tests.Data;
 /// Every catalogue stage replayed headless along its recorded run, with two play seeds: a map, object or runner
 /// change that leaves a stage without a way to its goal pole fails here, naming the file.
 /// </summary>
+[Trait("speed", "slow")]
 public sealed class ListedStageRunTests
 {
     public static TheoryData<string> Batches()

@@ -1,6 +1,7 @@
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
+using Trapline.UI;
 using PlayState = Trapline.Core.Game;
 
 namespace Trapline.Tests.Data;

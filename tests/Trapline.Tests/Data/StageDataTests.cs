@@ -17,10 +17,10 @@ public class StageDataTests
     {
         int w = -1, h = -1, version = -1;
         int[,]? chips = null;
-        Assert.Equal(0, EditMap.LoadStageData(StageSamples.Tiny, ref w, ref h, ref chips, ref version));
+        Assert.Equal(0, StageData.LoadStageData(StageSamples.Tiny, ref w, ref h, ref chips, ref version));
         Assert.Equal((3, 2, 155), (w, h, version));
         Assert.Equal(new[,] { { 1, 248 }, { 1, 0 }, { 1, 249 } }, chips);
-        Assert.False(EditMap.flagCheatStageData);
+        Assert.False(StageData.flagCheatStageData);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class StageDataTests
         var grid = new Chip[256, 11];
         int w = 7, h = 8, version = 9;
         Chip[,]? chips = grid;
-        Assert.Equal(0, EditMap.LoadStageData(StageSamples.Tiny, ref w, ref h, ref chips, ref version));
+        Assert.Equal(0, StageData.LoadStageData(StageSamples.Tiny, ref w, ref h, ref chips, ref version));
         Assert.Same(grid, chips);
         Assert.Equal((7, 8, 9), (w, h, version));
         Assert.Equal(Chip.StartPoint, grid[0, 1]);
@@ -37,7 +37,7 @@ public class StageDataTests
         Assert.Equal(Chip.None, grid[3, 0]);
 
         Chip[,]? small = new Chip[2, 2];
-        Assert.Equal(1, EditMap.LoadStageData(StageSamples.Tiny, ref w, ref h, ref small, ref version));
+        Assert.Equal(1, StageData.LoadStageData(StageSamples.Tiny, ref w, ref h, ref small, ref version));
     }
 
     [Theory]
@@ -53,11 +53,11 @@ public class StageDataTests
     {
         int w = 5, h = 6, version = 7;
         int[,]? chips = null;
-        EditMap.flagCheatStageData = true;
-        Assert.Equal(1, EditMap.LoadStageData(data, ref w, ref h, ref chips, ref version));
+        StageData.flagCheatStageData = true;
+        Assert.Equal(1, StageData.LoadStageData(data, ref w, ref h, ref chips, ref version));
         Assert.Equal((5, 6, 7), (w, h, version));
         Assert.Null(chips);
-        Assert.False(EditMap.flagCheatStageData);
+        Assert.False(StageData.flagCheatStageData);
     }
 
     [Theory]
@@ -72,8 +72,8 @@ public class StageDataTests
         string data = StageSamples.Flat(40, 20, version);
         int goalX = 20 * 16;
         int x = (int)Math.Clamp((long)goalX + offset, int.MinValue, int.MaxValue);
-        Load(StageSamples.WithClear(data, x, EditMap.GetStageHash(StageSamples.ChipSection(data))));
-        Assert.Equal(cheat, EditMap.flagCheatStageData);
+        Load(StageSamples.WithClear(data, x, StageData.GetStageHash(StageSamples.ChipSection(data))));
+        Assert.Equal(cheat, StageData.flagCheatStageData);
     }
 
     [Theory]
@@ -82,48 +82,48 @@ public class StageDataTests
     public void AWrongHashIsFlaggedFromVersion153(int version, bool cheat)
     {
         string data = StageSamples.Flat(40, 20, version);
-        int hash = EditMap.GetStageHash(StageSamples.ChipSection(data));
+        int hash = StageData.GetStageHash(StageSamples.ChipSection(data));
         Load(StageSamples.WithClear(data, 20 * 16, hash + 1));
-        Assert.Equal(cheat, EditMap.flagCheatStageData);
+        Assert.Equal(cheat, StageData.flagCheatStageData);
         Load(StageSamples.WithClear(data, 20 * 16, hash));
-        Assert.False(EditMap.flagCheatStageData);
+        Assert.False(StageData.flagCheatStageData);
     }
 
     [Fact]
     public void AStageWithoutGoalMeasuresFromMinusOne()
     {
         string data = StageSamples.Data(155, 2, 1, "1,1,");
-        Load(StageSamples.WithClear(data, 191, EditMap.GetStageHash("1,1,")));
-        Assert.False(EditMap.flagCheatStageData);
-        Load(StageSamples.WithClear(data, 192, EditMap.GetStageHash("1,1,")));
-        Assert.True(EditMap.flagCheatStageData);
+        Load(StageSamples.WithClear(data, 191, StageData.GetStageHash("1,1,")));
+        Assert.False(StageData.flagCheatStageData);
+        Load(StageSamples.WithClear(data, 192, StageData.GetStageHash("1,1,")));
+        Assert.True(StageData.flagCheatStageData);
     }
 
     private static void Load(string data)
     {
         int w = 0, h = 0, v = 0;
         int[,]? chips = null;
-        Assert.Equal(0, EditMap.LoadStageData(data, ref w, ref h, ref chips, ref v));
+        Assert.Equal(0, StageData.LoadStageData(data, ref w, ref h, ref chips, ref v));
     }
 
     [Theory]
     [InlineData("0,", 0)]
     [InlineData("", 0)]
     [InlineData("1,x,", -1)]
-    public void HashOfSmallLists(string csv, int expected) => Assert.Equal(expected, EditMap.GetStageHash(csv));
+    public void HashOfSmallLists(string csv, int expected) => Assert.Equal(expected, StageData.GetStageHash(csv));
 
     [Fact]
     public void HashIsStableAcrossBuildsAndNeverNegative()
     {
         // stage strings already shared carry these values; a change here breaks their clear records
-        Assert.Equal(EditMap.GetStageHash("1,1,1,248,0,249,"), EditMap.GetStageHash("1,1,1,248,0,249,"));
-        Assert.Equal(ExpectedHash("1,1,1,248,0,249,"), EditMap.GetStageHash("1,1,1,248,0,249,"));
-        Assert.NotEqual(EditMap.GetStageHash("1,0,"), EditMap.GetStageHash("0,1,"));
+        Assert.Equal(StageData.GetStageHash("1,1,1,248,0,249,"), StageData.GetStageHash("1,1,1,248,0,249,"));
+        Assert.Equal(ExpectedHash("1,1,1,248,0,249,"), StageData.GetStageHash("1,1,1,248,0,249,"));
+        Assert.NotEqual(StageData.GetStageHash("1,0,"), StageData.GetStageHash("0,1,"));
         var rng = new Random(5);
         for (int i = 0; i < 200; i++)
         {
             string csv = StageSamples.Chips(256, 11, (_, _) => rng.Next(256));
-            Assert.True(EditMap.GetStageHash(csv) >= 0);
+            Assert.True(StageData.GetStageHash(csv) >= 0);
         }
     }
 
@@ -158,7 +158,7 @@ public class StageDataTests
     {
         using var folder = new DataFolder();
         EJSaveData.SetString(SaveKeys.editData, StageSamples.Tiny);
-        Assert.Equal(EditMap.GetStageHash("1,1,1,248,0,249,"), EditMap.GetStageHash());
+        Assert.Equal(StageData.GetStageHash("1,1,1,248,0,249,"), StageData.GetStageHash());
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public class StageDataTests
     [InlineData("155;2;1;1,1,;0;0;0;0", false)]
     [InlineData("155;2", false)]
     public void AutoRunIsDecidedByTheFirstStart(string data, bool expected) =>
-        Assert.Equal(expected, EditMap.IsAutoRunStageData(data));
+        Assert.Equal(expected, StageData.IsAutoRunStageData(data));
 
     [Theory]
     [InlineData("155;3;1;1,2,249,;0;0;0;0", true)]
@@ -177,7 +177,7 @@ public class StageDataTests
     [InlineData("155;3;1;1,,249,;0;0;0;0", true)]
     [InlineData(null, true)]
     public void FairnessLooksForUnfairTraps(string? data, bool expected) =>
-        Assert.Equal(expected, EditMap.IsFairStageData(data));
+        Assert.Equal(expected, StageData.IsFairStageData(data));
 
     // what --stage says about a file: the fault of the kind of text it holds
     [Theory]

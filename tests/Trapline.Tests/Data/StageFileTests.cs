@@ -52,7 +52,7 @@ public sealed class StageFileTests
         Assert.Equal(("Little Gap", "Nori", 7L), (r.title, r.userName, r.stageEnvs));
         int w = 0, h = 0, v = 0;
         int[,]? chips = null;
-        Assert.Equal(0, EditMap.LoadStageData(r.stageData, ref w, ref h, ref chips, ref v));
+        Assert.Equal(0, StageData.LoadStageData(r.stageData, ref w, ref h, ref chips, ref v));
         Assert.Equal((48, 11, StageFileRecord.Version), (w, h, v));
         Assert.Equal((int)Trapline.Maps.Map.Chip.GoalPoint, chips![45, 2]);
         Assert.Equal(0, chips[10, 0]);

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Trapline.Tests.Data;
 
 /// <summary>Strangers' stage strings: random and mutated inputs must neither throw nor balloon.</summary>
+[Trait("speed", "slow")]
 public class StageFuzzTests(ITestOutputHelper output)
 {
     private const int Inputs = 100_000;
@@ -70,9 +71,9 @@ public class StageFuzzTests(ITestOutputHelper output)
             };
             long before = GC.GetAllocatedBytesForCurrentThread();
             Load(input);
-            EditMap.IsFairStageData(input);
-            EditMap.IsAutoRunStageData(input);
-            EditMap.GetStageHash(input);
+            StageData.IsFairStageData(input);
+            StageData.IsAutoRunStageData(input);
+            StageData.GetStageHash(input);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(used <= FixedBytes + (BytesPerInputChar * input.Length), "stage data " + i + " allocated " + used + " bytes");
         }
@@ -82,7 +83,7 @@ public class StageFuzzTests(ITestOutputHelper output)
     {
         int w = 0, h = 0, v = 0;
         int[,]? chips = null;
-        if (EditMap.LoadStageData(data, ref w, ref h, ref chips, ref v) == 0)
+        if (StageData.LoadStageData(data, ref w, ref h, ref chips, ref v) == 0)
         {
             Assert.InRange(w, 1, 256);
             Assert.InRange(h, 1, 11);

@@ -48,8 +48,8 @@ public class StageListTests
             Assert.Equal(StageTextFormat.GetHashCode(s), s.hashCode);
             int w = 0, h = 0, v = 0;
             int[,]? chips = null;
-            Assert.Equal(0, EditMap.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v));
-            Assert.False(EditMap.flagCheatStageData, s.title);
+            Assert.Equal(0, StageData.LoadStageData(s.stageData, ref w, ref h, ref chips, ref v));
+            Assert.False(StageData.flagCheatStageData, s.title);
             Assert.InRange(w, StageFile.MinWide, StageFile.MaxWide);
             Assert.NotNull(StageTextFormat.Decode(StageTextFormat.Encode(s)));
         }

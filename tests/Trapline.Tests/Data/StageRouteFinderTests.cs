@@ -8,6 +8,7 @@ using Trapline.Tools.Stages;
 namespace Trapline.Tests.Data;
 
 /// <summary>The route finder, and the runs it writes for stage files.</summary>
+[Trait("speed", "slow")]
 public sealed class StageRouteFinderTests
 {
     /// <summary>A flat stage two floor rows deep with the start at column 2, the goal at column 20 and the floor cut at <paramref name="gap"/>.</summary>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Trapline.Data;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Prefs;
+using Trapline.UI;
 using PlayState = Trapline.Core.Game;
 
 namespace Trapline.Tests.Data;
@@ -41,14 +42,14 @@ public sealed class TwoCopiesTests : IDisposable
         SaveData.SetCoinSave(1000);
         SaveData.SaveScore(2, 700, 0);
         SaveData.SaveScore(3, 700, 0);
-        Trapline.Services.Ads.BreakRewards.PayCoins(10);
+        Trapline.Services.Breaks.BreakRewards.PayCoins(10);
         SaveData.Flush();
         long before = SecurePrefs.Writes;
         // what the other copy writes: its own game in world 2 (coins, a better best there), a purchase and a break
         byte[] mine = File.ReadAllBytes(folder.StoreFile);
         SaveData.AddCoinSave(-400);
         EndGame(2, 60, 900);
-        Trapline.Services.Ads.BreakRewards.PayCoins(10);
+        Trapline.Services.Breaks.BreakRewards.PayCoins(10);
         byte[] theirs = File.ReadAllBytes(folder.StoreFile);
         File.WriteAllBytes(folder.StoreFile, mine);
         DataFolder.Restart();
@@ -57,9 +58,9 @@ public sealed class TwoCopiesTests : IDisposable
         SaveData.Init();
         File.WriteAllBytes(folder.StoreFile, theirs);
         EndGame(3, 25, 800);
-        Trapline.Services.Ads.BreakRewards.PayCoins(10);
+        Trapline.Services.Breaks.BreakRewards.PayCoins(10);
         Assert.Equal(1010 - 400 + 60 + 10 + 25 + 10, SaveData.GetCoin());
-        Assert.Equal(Trapline.Services.Ads.BreakRewards.CoinBreaksPerDay - 3, Trapline.Services.Ads.BreakRewards.CoinBreaksLeft);
+        Assert.Equal(Trapline.Services.Breaks.BreakRewards.CoinBreaksPerDay - 3, Trapline.Services.Breaks.BreakRewards.CoinBreaksLeft);
         Assert.Equal((900, 800), (SaveData.LoadScore(2), SaveData.LoadScore(3)));
         Assert.Equal(2, SecurePrefs.GetInt(SaveKeys.exp));
         Assert.True(SecurePrefs.Writes > before + 3);

@@ -1,3 +1,4 @@
+using Trapline.Editor;
 using Trapline.Data;
 using Trapline.Maps;
 using Trapline.Services.Sound;

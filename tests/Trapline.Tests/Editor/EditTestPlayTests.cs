@@ -4,7 +4,6 @@ using Trapline.Data;
 using Trapline.Editor;
 using Trapline.Engine.Core;
 using Trapline.Runners;
-using Trapline.Tests.Scenes;
 using Trapline.Tools;
 using C = Trapline.Maps.Map.Chip;
 using Trapline.Maps;

@@ -1,7 +1,8 @@
 using System.Text;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.Services.Platform;
+using Trapline.UI;
 
 namespace Trapline.Tests.Engine;
 

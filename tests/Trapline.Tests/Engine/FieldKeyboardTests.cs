@@ -5,8 +5,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Tests.Editor;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Engine;
 
@@ -242,7 +240,7 @@ public class FieldKeyboardTests
         Press(w, "Enter");
         Assert.Equal("click0", string.Join(",", form.log));
         form.field.Focus();
-        var panel = Trapline.Scenes.Panels.MessagePanel.CreateOneAction("ERROR", "x", "OK", () => form.log.Add("ok"));
+        var panel = Trapline.UI.MessagePanel.CreateOneAction("ERROR", "x", "OK", () => form.log.Add("ok"));
         w.Host.Step();
         Assert.Equal((true, false), (form.field.focused, form.field.typing));
         // the message takes the letters and the Enter; the field keeps its place for when it closes

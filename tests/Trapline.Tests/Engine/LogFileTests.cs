@@ -1,5 +1,4 @@
 using Trapline.Engine.Platform;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Engine;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Engine;
 

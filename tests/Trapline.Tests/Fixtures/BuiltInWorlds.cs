@@ -1,7 +1,7 @@
 using Trapline.Core;
 using Trapline.Maps;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>Every built-in world as (number, name), for theories that play each one.</summary>
 public static class BuiltInWorlds

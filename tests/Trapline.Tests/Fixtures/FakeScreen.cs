@@ -1,6 +1,6 @@
 using Trapline.Engine.Platform;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// Stands in for the window, which writes the screenshots the game asks for once a frame is drawn: serves the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Trapline.Engine.Core;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// Objects seen, one entry per life: a pooled object handed out again counts as new, as a fresh one would.

@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// With TRAPLINE_TEST_SEED=N the test classes and the tests in each run in an order shuffled by N, so a test that

@@ -2,7 +2,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// The tests' little maps, read with the real world legend (<c>assets/worlds/legend.txt</c>), top row first, so a

@@ -4,7 +4,7 @@ using Trapline.Engine.Platform;
 using Trapline.Data;
 using Trapline.Engine.Prefs;
 
-namespace Trapline.Tests;
+namespace Trapline.Tests.Fixtures;
 
 /// <summary>
 /// A fresh engine runtime, game statics and data folder for one test; every fixture of the tests is built on it.

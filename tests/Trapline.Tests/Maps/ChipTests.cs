@@ -97,7 +97,7 @@ public class ChipTableTests
         foreach (ChipRow row in ChipTable.All)
         {
             string data = "155;2;1;" + (int)row.code + ",248,;0;0;0;0";
-            Assert.Equal(!row.unfair, Trapline.Data.EditMap.IsFairStageData(data));
+            Assert.Equal(!row.unfair, StageData.IsFairStageData(data));
             Assert.Equal(row.recorded, MapBlockFactory.IsRecorded(row.code));
         }
     }

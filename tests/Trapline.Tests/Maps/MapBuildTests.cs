@@ -1,4 +1,3 @@
-using Trapline.Tests.Objects.Stress;
 using Trapline.Data;
 using System.Numerics;
 using Trapline.Core;
@@ -76,7 +75,8 @@ public class MapBuildTests : IDisposable
         Map.objects = MapObjectWorld.Instance;
         MapContent.Register();
         Map first = Map.CreateStageMaps(0);
-        Assert.True(Map.maps.Count >= 3);
+        Assert.Equal(WorldSource.AreaBitmaps("Map0_Run").Length, Map.maps.Count);
+        Assert.True(Map.maps.Count >= 2);
         Assert.NotNull(MapEnv.This);
         for (int i = 1; i < Map.maps.Count; i++)
         {

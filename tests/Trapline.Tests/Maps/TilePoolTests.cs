@@ -30,7 +30,7 @@ public class TilePoolTests
     public void AUserStageShowsItsMapDuringTheHoldBeforeThePlay()
     {
         using var w = new TestWorld();
-        Game.userStage = Trapline.Data.PlayStage.Parse(Trapline.Tests.Data.StageSamples.Flat(30, 25), out string reason);
+        Game.userStage = Trapline.Data.PlayStage.Parse(StageSamples.Flat(30, 25), out string reason);
         Assert.True(Game.userStage != null, reason);
         Game.PlayStartInit(0, Game.worldUsers, null);
         SceneManager.LoadSceneNow("PlayScene");

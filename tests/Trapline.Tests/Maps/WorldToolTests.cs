@@ -48,7 +48,8 @@ public class WorldToolTests : IDisposable
         var problems = new List<WorldProblem>();
         List<WorldArea> areas = WorldSource.Load(assets, problems);
         Assert.Empty(problems);
-        Assert.True(areas.Count(a => a.Template == "Map0_Run") >= 3);
+        // every world ships; world R is the short one, two areas
+        Assert.All(WorldSource.templates, t => Assert.True(areas.Count(a => a.Template == t) >= 2, t + " has fewer than two areas"));
         foreach (WorldArea a in areas)
         {
             byte[] played = WorldBitmaps.Bytes(a.BitmapFile);

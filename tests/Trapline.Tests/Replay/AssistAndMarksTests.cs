@@ -80,7 +80,7 @@ public sealed class AssistAndMarksTests : IDisposable
         }
     }
 
-    // world "1" with no input: the runner runs into its first trap
+    // world "2" with no input: the runner runs into its first trap
     private static (float x, float y) MissOnce(TestWorld w, Func<string, bool> until, int max = 2000)
     {
         var none = InputScript.Parse("", "none");
@@ -108,7 +108,7 @@ public sealed class AssistAndMarksTests : IDisposable
     {
         using var w = new TestWorld();
         ReplaySettings.SetQuickRetry(quick);
-        Game.PlayStartInit(0, 1, null);
+        Game.PlayStartInit(0, 2, null);
         SceneManager.LoadSceneNow("GameStartScene");
         int first = 0;
         while (SceneManager.activeSceneName == "GameStartScene" && first < 600)
@@ -136,19 +136,19 @@ public sealed class AssistAndMarksTests : IDisposable
     {
         using var w = new TestWorld();
         ReplaySettings.SetMissMarks(shown);
-        Game.PlayStartInit(0, 1, null);
+        Game.PlayStartInit(0, 2, null);
         SceneManager.LoadSceneNow("PlayScene");
         (float x, float y) = MissOnce(w, static s => s != "PlayScene");
         Assert.Equal(1, MissMarks.Count);
         // where the runner was last seen alive, on the screen's height (this one fell into a gap)
         Vector2 mark = MissMarks.Get(0);
         Assert.True(MathF.Abs(mark.X - x) < 8f && mark.Y >= MissMarks.LowestY && mark.Y <= MissMarks.HighestY, "miss at " + x + "," + y + " marked at " + mark);
-        string kept = File.ReadAllText(Path.Combine(w.DataDir, "misses", "world-1.txt"));
+        string kept = File.ReadAllText(Path.Combine(w.DataDir, "misses", "world-2.txt"));
         Assert.Contains(mark.X.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + mark.Y.ToString(System.Globalization.CultureInfo.InvariantCulture), kept);
 
         GameReset.All();
         ReplaySettings.Load();
-        Game.PlayStartInit(0, 1, null);
+        Game.PlayStartInit(0, 2, null);
         SceneManager.LoadSceneNow("PlayScene");
         w.Host.Step();
         bool drawn = false;
@@ -184,7 +184,18 @@ public sealed class AssistAndMarksTests : IDisposable
             PlayRToGoal(w);
             best = Splits.Load("world-R");
         }
-        Assert.True(best[1] > 0 && best[2] > best[1] && best[0] > best[2], "splits " + string.Join(",", best));
+        // the area borders in order, then the goal: as many borders as world R has areas after its first
+        int borders = 0;
+        while (borders + 1 < best.Length && best[borders + 1] > 0)
+        {
+            borders++;
+        }
+        Assert.True(borders >= 1, "splits " + string.Join(",", best));
+        for (int k = 2; k <= borders; k++)
+        {
+            Assert.True(best[k] > best[k - 1], "splits " + string.Join(",", best));
+        }
+        Assert.True(best[0] > best[borders], "splits " + string.Join(",", best));
 
         using (var w = new TestWorld())
         {
@@ -211,8 +222,8 @@ public sealed class AssistAndMarksTests : IDisposable
                     Assert.Equal("0:10.00", timer.clock!.text);
                 }
             }
-            // the same route: even at each of the two borders and the goal
-            Assert.Equal(new[] { 0, 0, 0 }, diffs);
+            // the same route: even at each border and the goal
+            Assert.Equal(Enumerable.Repeat(0, borders + 1), diffs);
             Assert.Equal(best, Splits.Load("world-R"));
         }
     }

@@ -116,13 +116,13 @@ public sealed class WatchTests : IDisposable
     {
         using var w = new TestWorld();
         SVUser.Create();
-        SVStage.Create().SetupImportStage(Trapline.Tests.Data.StageSamples.Record());
+        SVStage.Create().SetupImportStage(StageSamples.Record());
         SceneManager.LoadSceneNow(StagePreviewScene.sceneName);
         w.Host.Step();
         StagePreviewScene.This!.OnClickWatch();
         w.Host.Step();
         Assert.Equal(StagePreviewScene.sceneName, SceneManager.activeSceneName);
         Assert.False(RunWatch.Active);
-        Assert.NotNull(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.NotNull(Runtime.FindComponent<Trapline.UI.MessagePanel>());
     }
 }

@@ -36,7 +36,7 @@ public sealed class RunnerAbilityTests : IDisposable
     public void GwDashes10FramesRollsOut11AndRecoversIn240()
     {
         Runner r = DashingGw();
-        Assert.Equal(Runner.dashFrames, r.flickDashFrame);
+        Assert.Equal(RunnerDash.dashFrames, r.flickDashFrame);
         Assert.Equal(6f, r.transV.X);
         int dashing = 0;
         int rolling = 0;

@@ -43,15 +43,15 @@ public sealed class RunnerDamageTests : IDisposable
         Assert.True(Hit());
         Assert.False(a.IsAlive);
         Assert.Equal(1, Map.runner.bigSize);
-        w.Step(Runner.blinkFrames);
+        w.Step(RunnerDamage.blinkFrames);
         Assert.True(Hit());
         Assert.False(b.IsAlive);
         Assert.Equal(0, Map.runner.bigSize);
         Assert.NotNull(r.shield);
-        w.Step(Runner.blinkFrames);
+        w.Step(RunnerDamage.blinkFrames);
         Assert.True(Hit());
         Assert.Null(r.shield);
-        w.Step(Runner.blinkFrames);
+        w.Step(RunnerDamage.blinkFrames);
         Assert.False(Hit());
         Assert.True(Map.runner.dead);
     }
@@ -62,9 +62,9 @@ public sealed class RunnerDamageTests : IDisposable
         Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
         Map.runner.AddBig(Item());
         Assert.True(Hit());
-        Assert.Equal(Runner.blinkFrames, r.blinkFrame);
+        Assert.Equal(RunnerDamage.blinkFrames, r.blinkFrame);
         // the runner counts down before a hazard of the same frame touches it
-        w.Step(Runner.blinkFrames - 2);
+        w.Step(RunnerDamage.blinkFrames - 2);
         Assert.False(Hit());
         Assert.NotNull(r.shield);
         Assert.Equal(1, r.blinkFrame);
@@ -78,7 +78,7 @@ public sealed class RunnerDamageTests : IDisposable
         Runner r = w.Standing(Runner.Type.OXI, Game.Boost.Candy);
         Assert.True(Hit());
         var alphas = new List<float>();
-        for (int i = 0; i < Runner.blinkFrames; i++)
+        for (int i = 0; i < RunnerDamage.blinkFrames; i++)
         {
             w.Step();
             alphas.Add(r.spRender!.color.a);

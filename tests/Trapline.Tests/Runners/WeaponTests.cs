@@ -13,6 +13,16 @@ public sealed class WeaponTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
+    private static int Shells(WeaponShellRow row)
+    {
+        int n = 0;
+        foreach (Component c in Runtime.Components)
+        {
+            n += c is WeaponShell s && s.row == row && c.IsAlive ? 1 : 0;
+        }
+        return n;
+    }
+
     private static int Alive<T>()
         where T : Component
     {
@@ -126,11 +136,12 @@ public sealed class WeaponTests : IDisposable
         {
             Tap(KeyCode.RightShift);
         }
-        int alive = weapon == Game.Boost.Knife ? Alive<WeaponKnife>() : Alive<WeaponBomb>();
-        Assert.Equal(2, alive);
-        Assert.Equal(2, weapon == Game.Boost.Knife ? WeaponKnife.count : WeaponBomb.count);
+        WeaponShellRow row = weapon == Game.Boost.Knife ? WeaponShell.Knife : WeaponShell.Bomb;
+        Assert.Equal(2, Shells(row));
+        Assert.Equal(0, Shells(weapon == Game.Boost.Knife ? WeaponShell.Bomb : WeaponShell.Knife));
+        Assert.Equal(2, WeaponShell.Alive(row));
         w.Step(200);
-        Assert.Equal(0, WeaponKnife.count + WeaponBomb.count);
+        Assert.Equal(0, WeaponShell.knives + WeaponShell.bombs);
     }
 
     [Fact]
@@ -147,14 +158,14 @@ public sealed class WeaponTests : IDisposable
         Tap(KeyCode.RightShift);
         w.Until(() => a.hitPoint <= 0);
         am.RemoveAtTarget(a);
-        Assert.Equal(1, WeaponKnife.combo);
+        Assert.Equal(1, WeaponShell.combo);
         Tap(KeyCode.RightShift);
         w.Until(() => b.hitPoint <= 0);
         am.RemoveAtTarget(b);
-        Assert.Equal(2, WeaponKnife.combo);
+        Assert.Equal(2, WeaponShell.combo);
         Tap(KeyCode.RightShift);
-        w.Until(() => WeaponKnife.count == 0);
-        Assert.Equal(0, WeaponKnife.combo);
+        w.Until(() => WeaponShell.knives == 0);
+        Assert.Equal(0, WeaponShell.combo);
     }
 
     private static int Count(Map map, Map.Chip chip)
@@ -187,8 +198,8 @@ public sealed class WeaponTests : IDisposable
         }
         Map.Chip chip = wallChip == 'X' ? Map.Chip.Block : Map.Chip.Floor;
         int before = Count(map, chip);
-        WeaponBomb b = null!;
-        w.During(() => b = WeaponBomb.Create(160f, 32f, Vector2.Zero)!);
+        WeaponShell b = null!;
+        w.During(() => b = WeaponShell.Create(WeaponShell.Bomb, 160f, 32f, Vector2.Zero)!);
         b.ix = 10;
         b.iy = 2;
         w.During(b.Explode);
@@ -210,8 +221,8 @@ public sealed class WeaponTests : IDisposable
         string air = new('.', 20);
         string boxes = "......????????......";
         Map map = w.Area(air, air, air, air, air, air, air, air, boxes, boxes, boxes);
-        WeaponBomb b = null!;
-        w.During(() => b = WeaponBomb.Create(160f, 16f, Vector2.Zero)!);
+        WeaponShell b = null!;
+        w.During(() => b = WeaponShell.Create(WeaponShell.Bomb, 160f, 16f, Vector2.Zero)!);
         b.ix = 10;
         b.iy = 1;
         w.During(b.Explode);
@@ -225,8 +236,8 @@ public sealed class WeaponTests : IDisposable
         string wall = ".........XXXX.......";
         Map map = w.Area(air, air, air, air, wall, wall, wall, wall, wall, wall, wall);
         int before = Count(map, Map.Chip.Block);
-        WeaponBomb b = null!;
-        w.During(() => b = WeaponBomb.Create(48f, 40f, new Vector2(3f, 2.5f))!);
+        WeaponShell b = null!;
+        w.During(() => b = WeaponShell.Create(WeaponShell.Bomb, 48f, 40f, new Vector2(3f, 2.5f))!);
         Assert.Equal(new Vector3(48f, 40f, b.transP.Z), b.transP);
         w.Until(() => !b.IsAlive, 100);
         // hit the face of the wall: its own cell and the two columns above it
@@ -239,11 +250,11 @@ public sealed class WeaponTests : IDisposable
     public void ABombFallingOutOfTheStageVanishesSilently()
     {
         Map map = w.Area(new string('.', 20), new string('.', 20));
-        WeaponBomb b = null!;
-        w.During(() => b = WeaponBomb.Create(48f, 40f, new Vector2(0f, 0f))!);
+        WeaponShell b = null!;
+        w.During(() => b = WeaponShell.Create(WeaponShell.Bomb, 48f, 40f, new Vector2(0f, 0f))!);
         w.Until(() => !b.IsAlive, 100);
         Assert.InRange(b.transP.Y, -12f, -6.001f);
-        Assert.Equal(0, WeaponBomb.count);
+        Assert.Equal(0, WeaponShell.bombs);
     }
 
     [Theory]
@@ -252,8 +263,8 @@ public sealed class WeaponTests : IDisposable
     public void OneBlastBeatsTwelveHitPointsButNotThirtyTwo(int hp, bool beaten)
     {
         AtTarget t = AttackManager.This!.AppendAtTarget(new Vector2(200f, 40f), 8f, hp);
-        WeaponBomb b = null!;
-        w.During(() => b = WeaponBomb.Create(150f, 40f, Vector2.Zero)!);
+        WeaponShell b = null!;
+        w.During(() => b = WeaponShell.Create(WeaponShell.Bomb, 150f, 40f, Vector2.Zero)!);
         w.During(b.Explode);
         Assert.Equal(beaten, t.hitPoint <= 0);
     }

@@ -1,5 +1,5 @@
 using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.UI;
 
 namespace Trapline.Tests.Scenes;
 

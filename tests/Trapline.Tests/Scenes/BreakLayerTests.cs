@@ -4,7 +4,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 
 namespace Trapline.Tests.Scenes;
 

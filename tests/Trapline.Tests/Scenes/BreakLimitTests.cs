@@ -5,7 +5,7 @@ using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
 using Trapline.Services.TimeBonus;
 using Modal = Trapline.Scenes.Shop.SelectShop.Modal;
 

@@ -8,7 +8,7 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Play;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Preview;
 using Trapline.Scenes.Settings;
 using Trapline.Scenes.Share;
@@ -152,7 +152,7 @@ public class JapaneseScreensTests
             }
         }
         // the player's and the sample stage's names, and where files are kept
-        StageTextFormat sample = Trapline.Tests.Data.StageSamples.Record();
+        StageTextFormat sample = StageSamples.Record();
         Add(sample.title);
         Add(sample.userName);
         Add("Mio");
@@ -370,7 +370,7 @@ public class JapaneseScreensTests
         SVStage s = SVStage.Create();
         if (rest == "imported")
         {
-            s.SetupImportStage(Trapline.Tests.Data.StageSamples.Record());
+            s.SetupImportStage(StageSamples.Record());
         }
         else
         {

@@ -73,12 +73,12 @@ public class MenuTextFitTests
         using var w = new TestWorld();
         if (language == "ja")
         {
-            GameSettings.SetLanguage(Trapline.Scenes.Panels.LanguageChoice.Japanese);
+            GameSettings.SetLanguage(Trapline.UI.LanguageChoice.Japanese);
         }
         Show(w, screen);
         if (language == "to ja")
         {
-            GameSettings.SetLanguage(Trapline.Scenes.Panels.LanguageChoice.Japanese);
+            GameSettings.SetLanguage(Trapline.UI.LanguageChoice.Japanese);
             w.Host.Run(2);
         }
         OpenPanels(w, screen);

@@ -3,7 +3,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 
 namespace Trapline.Tests.Scenes;
 

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Scenes;
 using Trapline.Play;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Tests.Scenes;
 

@@ -18,7 +18,7 @@ public class SceneFlowTests
 
     private static PlayContext Begin(Kind kind) => kind switch
     {
-        Kind.UserStage => PlayContext.BeginUserStage(0, Trapline.Data.PlayStage.Parse(Trapline.Tests.Data.StageSamples.Flat(20, 10), out _)),
+        Kind.UserStage => PlayContext.BeginUserStage(0, Trapline.Data.PlayStage.Parse(StageSamples.Flat(20, 10), out _)),
         Kind.TestFromStart => PlayContext.BeginEditTest(0, new EditTestFrom(-1, -1, 200f, 80f)),
         Kind.TestFromHere => PlayContext.BeginEditTest(0, new EditTestFrom(9, 2, 200f, 80f, true)),
         Kind.TestFromHub => PlayContext.BeginEditTest(0, EditTestFrom.Hub),

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Services.Ads;
+using Trapline.UI;
+using Trapline.Services.Breaks;
 
 namespace Trapline.Tests.Scenes;
 
@@ -82,7 +82,7 @@ public class SceneTextTests
     public void EveryKeyTheseScreensAskForHasBothLanguages()
     {
         var keys = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (string dir in new[] { "src/Trapline.Game/Scenes", "src/Trapline.Game/Play", "src/Trapline.Game/Services/Ads" })
+        foreach (string dir in new[] { "src/Trapline.Game/Scenes", "src/Trapline.Game/Play", "src/Trapline.Game/Services/Breaks", "src/Trapline.Game/Services/StandIns", "src/Trapline.Game/UI" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(Repo(), dir), "*.cs"))
             {

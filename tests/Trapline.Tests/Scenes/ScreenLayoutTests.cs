@@ -6,10 +6,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Social;
 using Trapline.Services.TimeBonus;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Scenes;
 
@@ -61,7 +60,7 @@ public class ScreenLayoutTests
             Assert.True(Color.Contrast(Opaque(l.color), Label.OutlineFor(l.color)) >= 4.5f, l.text + " against its outline");
             if (fromLayer > 0)
             {
-                Assert.True(Color.Contrast(Opaque(l.color), Opaque(PanelTemplates.Plate)) >= 4.5f, "\"" + l.text + "\" against the plate: " + Color.Contrast(Opaque(l.color), Opaque(PanelTemplates.Plate)));
+                Assert.True(Color.Contrast(Opaque(l.color), Opaque(PanelStyle.Plate)) >= 4.5f, "\"" + l.text + "\" against the plate: " + Color.Contrast(Opaque(l.color), Opaque(PanelStyle.Plate)));
             }
         }
         for (int i = 0; i < boxes.Count; i++)

@@ -4,9 +4,10 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Scenes.Settings;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 
 namespace Trapline.Tests.Scenes;
 
@@ -61,7 +62,7 @@ public class TitleAndGoalTests
         w.Host.Step();
         Assert.Equal(worlds, UISystem.focus);
         Assert.True(TitleScene.This.panelGameMode!.IsOpen);
-        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.Null(Runtime.FindComponent<Trapline.UI.MessagePanel>());
     }
 
     // chosen in the settings over the title: the title, its logo and its game mode panel speak it at once

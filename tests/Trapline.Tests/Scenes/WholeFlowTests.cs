@@ -7,7 +7,7 @@ using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Scenes;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
 
 namespace Trapline.Tests.Scenes;
 

@@ -105,7 +105,7 @@ public class ConfigValuesTests
             Assert.InRange(v.AdInterval, 1, ConfigValues.MaxPacing);
             Assert.InRange(v.AdInterVideo, 1, ConfigValues.MaxPacing);
             Assert.InRange(v.Version, 0f, ConfigValues.MaxVersion);
-            Assert.True(v.StoreUrl.Length == 0 || Trapline.Scenes.PlatformLinks.IsWebAddress(v.StoreUrl));
+            Assert.True(v.StoreUrl.Length == 0 || Trapline.Services.Platform.PlatformLinks.IsWebAddress(v.StoreUrl));
         }
     }
 

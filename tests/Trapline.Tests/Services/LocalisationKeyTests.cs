@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Tests.Services;
 

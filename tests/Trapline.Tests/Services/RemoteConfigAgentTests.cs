@@ -4,9 +4,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Services.Config;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;
 

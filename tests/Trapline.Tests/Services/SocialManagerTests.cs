@@ -3,9 +3,11 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
+using Trapline.Services.Platform;
 using Trapline.Services.Social;
-using Trapline.Tests.Scenes;
+using Trapline.Services.StandIns;
 using Trapline.Maps;
+using Trapline.UI;
 
 namespace Trapline.Tests.Services;
 
@@ -163,7 +165,7 @@ public class SocialManagerTests
     [Theory]
     // on the last stretch, the picture is taken while the runner runs into view of the end; dropped right at the
     // end, the goal screen waits a frame for the picture
-    [InlineData(Trapline.Runners.Runner.goalPictureBefore + 40f)]
+    [InlineData(Trapline.Runners.RunnerCamera.goalPictureBefore + 40f)]
     [InlineData(4f)]
     public void ACleanClearTakesItsPictureAtTheGoalForTheGoalScreenAndItsShare(float beforeEnd)
     {

@@ -1,8 +1,8 @@
 using Trapline.Core;
 using Trapline.Data;
-using Trapline.Scenes;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Services.Social;
-using Trapline.Tests.Data;
 
 namespace Trapline.Tests.Services;
 

@@ -3,9 +3,9 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.TimeBonus;
-using Trapline.Tests.Scenes;
 
 namespace Trapline.Tests.Services;
 

@@ -13,6 +13,7 @@ namespace Trapline.Tests.Worlds;
 /// A pooled object that keeps something from its last life, or misses a reset, shows here as a first frame
 /// that differs.
 /// </summary>
+[Trait("speed", "slow")]
 public sealed class PooledPlayTests : IDisposable
 {
     private const int tailFrames = 600;
@@ -132,8 +133,8 @@ public sealed class PooledPlayTests : IDisposable
 
     private static string WeaponTemplate(Game.Boost weapon) => weapon switch
     {
-        Game.Boost.Knife => WeaponKnife.template,
-        Game.Boost.Bomb => WeaponBomb.template,
+        Game.Boost.Knife => WeaponShell.Knife.template,
+        Game.Boost.Bomb => WeaponShell.Bomb.template,
         _ => WeaponLaser.template,
     };
 

@@ -13,6 +13,7 @@ namespace Trapline.Tests.Worlds;
 /// from world to world. Figures come from <see cref="RouteDifficulty"/> with twenty runs a world and shift, so they are
 /// coarse; `worlds difficulty` measures the same thing with more.
 /// </summary>
+[Trait("speed", "slow")]
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {
     private const int runs = 20;

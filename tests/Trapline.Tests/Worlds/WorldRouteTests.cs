@@ -24,6 +24,7 @@ public sealed class WorldRouteTests : IDisposable
     }
 
     [Theory]
+    [Trait("speed", "slow")]
     [MemberData(nameof(BuiltInWorlds.All), MemberType = typeof(BuiltInWorlds))]
     public void RouteFinishesTheWorldWithoutAMiss(int world, string name)
     {

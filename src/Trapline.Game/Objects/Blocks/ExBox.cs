@@ -37,6 +37,9 @@ public class ExBox : GameBehaviour
     public Vector2 baseP;
     public Vector3 transP;
 
+    /// <summary>Forgets the whole-box templates; the start-up registers templates afresh, so they are made again when asked for.</summary>
+    public static void ResetStatics() => boxTemplates.Clear();
+
     public static ExBox Create(float x, float y, int type)
     {
         ExBox box = InstantiateBox<ExBox>();

@@ -21,7 +21,6 @@ public sealed class GalagaArray : Ship
     public const int nextShipFrame = 10;
     public const int holdFrames = 120;
     public const float holdEase = 1f / 32f;
-    public const int lastWaypoint = 9;
     public const float slotX0 = 88f;
     public const float slotStep = 24f;
     public const float slotY = 56f;

@@ -1,43 +1,55 @@
 using System.Numerics;
+using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
+using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Services.Sound;
 
 namespace Trapline.Objects.Flyers;
 
-/// <summary>A ship flying straight through the map; the reverse ship starts off the left edge and overtakes
-/// the runner from behind.</summary>
+/// <summary>One kind of ship: its name, its template, and whether it swerves when the runner comes near.</summary>
+public sealed record ShipRow(string name, string template, bool swerves);
+
+/// <summary>
+/// A ship flying straight through the map. A straight ship flying right starts off the left edge and overtakes
+/// the runner from behind; a swerving ship turns once when the runner comes near: up on even rows, down on odd ones.
+/// </summary>
 public class Ship : Invador
 {
     public new const string TemplatePath = "Prefab/Ship";
+    public const string CurveTemplatePath = "Prefab/ShipCurve";
 
-    /// <summary>The reverse ship starts this far behind its cell: a screen and a cell.</summary>
+    /// <summary>A straight ship flying right starts this far behind its cell: a screen and a cell.</summary>
     public const float reverseStartBack = 256f;
+
+    /// <summary>The swerve starts with the runner this near in x (units).</summary>
+    public const float swerveRange = 80f;
+
+    /// <summary>The swerve's vertical speed as a share of the horizontal one.</summary>
+    public const float swerveCo = -0.5f;
 
     public const int shipPressSound = Sfx.ShipDowned;
 
-    public static Ship Create(float x, float y, float vx)
+    public static readonly ShipRow Straight = new("Ship", TemplatePath, false);
+    public static readonly ShipRow Curve = new("ShipCurve", CurveTemplatePath, true);
+
+    public ShipRow row = Straight;
+
+    /// <summary>+1 swerves up, -1 down (swerving ships only).</summary>
+    public float turnSign;
+
+    public static Ship Create(float x, float y, float vx) => Create(Straight, x, y, vx);
+
+    public static Ship Create(ShipRow row, float x, float y, float vx)
     {
-        Ship o = Resources.Spawn<Ship>(TemplatePath);
+        Ship o = Resources.Spawn<Ship>(row.template);
+        o.row = row;
         o.Init(x, y, vx);
         return o;
     }
 
     public void Init(float x, float y, float vx)
-    {
-        InitFlight(x, y, vx);
-        if (vx > 0f)
-        {
-            transP.X -= reverseStartBack;
-            transform.position = transP;
-            Vector3 s = transform.localScale;
-            transform.localScale = new Vector3(-s.X, s.Y, s.Z);
-        }
-    }
-
-    /// <summary>The part of set-up every straight or swerving ship shares.</summary>
-    public void InitFlight(float x, float y, float vx)
     {
         animator = GetComponent<Animator>();
         spRender = GetComponent<SpriteRenderer>();
@@ -48,21 +60,38 @@ public class Ship : Invador
         atTarget = AttackManager.Initialize().AppendAtTarget(new Vector2(transP.X, transP.Y), radius, 1);
         stateMethod = State(nameof(StateCannonBall));
         step = 0;
+        if (row.swerves)
+        {
+            turnSign = ((int)(y / Map.blockSize) & 1) != 0 ? -1f : 1f;
+        }
+        else if (vx > 0f)
+        {
+            transP.X -= reverseStartBack;
+            transform.position = transP;
+            Vector3 s = transform.localScale;
+            transform.localScale = new Vector3(-s.X, s.Y, s.Z);
+        }
     }
 
-    public virtual void StateCannonBall() => CannonBall(this);
-
-    /// <summary>One frame of straight flight for any ship.</summary>
-    public static void CannonBall(Invador ship)
+    /// <summary>One frame of flight, with the swerve of a swerving ship.</summary>
+    public void StateCannonBall()
     {
-        ship.transP.X += ship.transV.X;
-        ship.transP.Y += ship.transV.Y;
-        if (ship.HitAndDamage())
+        if (row.swerves && step == 0 && Map.runner.present && ExMath.Sqr(transP.X - Map.runner.position.X) <= swerveRange * swerveRange)
+        {
+            step = 1;
+            transV.Y = transV.X * swerveCo * turnSign;
+            Vector3 e = transform.localEulerAngles;
+            float deg = (MathF.Atan2(transV.Y, transV.X) + MathF.PI) * (180f / MathF.PI);
+            transform.localEulerAngles = new Vector3(e.X, e.Y, deg);
+        }
+        transP.X += transV.X;
+        transP.Y += transV.Y;
+        if (HitAndDamage())
         {
             return;
         }
-        ship.transform.position = ship.transP;
-        ship.CheckScreenOut();
+        transform.position = transP;
+        CheckScreenOut();
     }
 
     protected override int PressSound => shipPressSound;

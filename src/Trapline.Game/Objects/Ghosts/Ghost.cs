@@ -18,8 +18,10 @@ public class Ghost : Invador
 
     public static new Ghost Create(float x, float y)
     {
-        Ghost g = Resources.Instantiate(TemplatePath).GetComponent<Ghost>()
-            ?? throw new InvalidOperationException(TemplatePath + " has no Ghost");
+        // the stage's look may give its ghosts their own pictures
+        string path = Trapline.Maps.MapEnv.This?.ghostTemplate ?? TemplatePath;
+        Ghost g = Resources.Instantiate(path).GetComponent<Ghost>()
+            ?? throw new InvalidOperationException(path + " has no Ghost");
         g.Init(x, y);
         return g;
     }

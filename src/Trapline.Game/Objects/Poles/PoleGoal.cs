@@ -117,7 +117,7 @@ public sealed class PoleGoal : StageActor
         // a test started anywhere but the stage's start proves nothing about the stage
         if (PlayContext.Current.WritesClearRecord)
         {
-            EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, EditMap.GetStageHash()));
+            EJSaveData.SetString(SaveKeys.editTestClear, ClearRecord(rp, Game.playSec, StageData.GetStageHash()));
             EJSaveData.Save();
         }
         Game.score += TimeBonus(Game.playFrame, Game.playSec, Map.mapWidthTotal);

@@ -5,6 +5,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Preview;
 
@@ -130,7 +131,7 @@ public sealed class StageListItem : Component
                 SVStage.Finder f = SVStage.I.finder;
                 btnCreator.gameObject.SetActive(f is not (SVStage.Finder.None or SVStage.Finder.Self or SVStage.Finder.Creator or SVStage.Finder.Import));
             }
-            if (EditMap.flagCheatStageData)
+            if (StageData.flagCheatStageData)
             {
                 clear.color = Color.FromRgb(0x808080);
                 caution.color = Color.FromRgb(0xff3030);

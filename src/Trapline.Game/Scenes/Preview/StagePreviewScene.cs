@@ -8,10 +8,10 @@ using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Share;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Preview;
@@ -36,7 +36,11 @@ public sealed class StagePreviewScene : GameScreen
     /// <summary>First clears of different stages before the review question comes.</summary>
     public const int ReviewAfterClears = 4;
 
-    public static StagePreviewScene? This;
+    public static StagePreviewScene? This
+    {
+        get => Singleton<StagePreviewScene>.Current;
+        set => Singleton<StagePreviewScene>.Current = value;
+    }
 
     /// <summary>Plays started here since the last break.</summary>
     public static int adCounter;
@@ -68,7 +72,6 @@ public sealed class StagePreviewScene : GameScreen
 
     public static void ResetStatics()
     {
-        This = null;
         adCounter = 0;
         adIntervalForcedVideoAds = 0;
         stepped = 0;

@@ -4,6 +4,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Share;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Preview;
 

@@ -1,6 +1,6 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Settings;

@@ -2,7 +2,8 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Settings;
@@ -436,7 +437,7 @@ public sealed partial class SettingsPanel : Behaviour
         string prompt = CapturingPad != null ? Format("settings.presspad", Localization.Get(ActionKeys[capturing]), "")
             : capturing >= 0 ? Format("settings.presskey", Localization.Get(ActionKeys[capturing]), "") : "";
         title!.text = status.Length > 0 ? status : prompt.Length > 0 ? prompt : Localization.Get("settings.title");
-        title.color = capturing >= 0 || status.Length > 0 ? Lit : PanelTemplates.Gold;
+        title.color = capturing >= 0 || status.Length > 0 ? Lit : PanelStyle.Gold;
         FillBar(musicBar, GameSettings.music);
         FillBar(effectsBar, GameSettings.effects);
         btnFullscreen!.text = Localization.Get(GameSettings.fullscreen ? "settings.on" : "settings.off");
@@ -454,8 +455,8 @@ public sealed partial class SettingsPanel : Behaviour
             btnPads[i].text = CapturingPad == a ? "..." : Names(InputBindings.PadOf(a), PadLabel, btnPads[i].size.X);
         }
         folderPath!.text = TailFit(DataPaths.DataDir, folderPath.size.X);
-        btnGeneral!.textColor = page == Page.General ? PanelTemplates.Gold : Color.white;
-        btnControls!.textColor = page == Page.Controls ? PanelTemplates.Gold : Color.white;
+        btnGeneral!.textColor = page == Page.General ? PanelStyle.Gold : Color.white;
+        btnControls!.textColor = page == Page.Controls ? PanelStyle.Gold : Color.white;
         RefreshPlayPage();
         RefreshOnline();
         foreach ((Button b, string key) in buttonTexts)

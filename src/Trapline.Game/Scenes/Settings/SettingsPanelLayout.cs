@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Settings;
 
@@ -119,11 +119,8 @@ public sealed partial class SettingsPanel
     private void Build()
     {
         GameObject root = gameObject;
-        Image shade = PanelTemplates.Add<Image>(root, "Shade", Vector2.Zero, new Vector2(240, 160), Layer);
-        shade.color = PanelTemplates.Shade;
-        shade.blocksBelow = true;
-        Image plate = PanelTemplates.Add<Image>(root, "Plate", new Vector2(Left, Top), new Vector2(Width, Height), Layer);
-        plate.color = PanelTemplates.Plate;
+        PanelStyle.Dim(root, Layer).blocksBelow = true;
+        PanelStyle.Frame(root, Left, Top, Width, Height, Layer);
         title = PanelTemplates.Add<Label>(root, "Title", new Vector2(Left, Top + 4), new Vector2(Width, 8), Layer + 1);
         title.align = TextAlign.Center;
         building = new List<UIElement>();

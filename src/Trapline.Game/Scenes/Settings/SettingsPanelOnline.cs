@@ -3,7 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Online;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Settings;
@@ -166,7 +166,7 @@ public sealed partial class SettingsPanel
 
     private void RefreshOnline()
     {
-        btnOnlineTab!.textColor = page == Page.Online ? PanelTemplates.Gold : Color.white;
+        btnOnlineTab!.textColor = page == Page.Online ? PanelStyle.Gold : Color.white;
         btnOnline!.text = Localization.Get(OnlineSettings.Switch ? "settings.on" : "settings.off");
         string address = OnlineSettings.ServerText;
         btnServer!.text = address.Length == 0 ? Localization.Get("settings.serverNone") : TailFit(address, btnServer.size.X - 6);

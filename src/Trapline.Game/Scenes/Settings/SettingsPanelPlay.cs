@@ -2,7 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Replay;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Settings;
 
@@ -100,7 +100,7 @@ public sealed partial class SettingsPanel
         btnQuickRetry!.text = OnOff(ReplaySettings.quickRetry);
         btnCalm!.text = OnOff(ReplaySettings.calmEffects);
         btnLargeHud!.text = OnOff(ReplaySettings.largeHud);
-        btnPlay!.textColor = page == Page.Play ? PanelTemplates.Gold : Color.white;
+        btnPlay!.textColor = page == Page.Play ? PanelStyle.Gold : Color.white;
     }
 
     private static string OnOff(bool on) => Localization.Get(on ? "settings.on" : "settings.off");

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
 using Trapline.Scenes.Preview;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Share;
 

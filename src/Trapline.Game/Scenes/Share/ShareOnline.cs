@@ -4,8 +4,9 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
 using Trapline.Online;
-using Trapline.Services.Ads;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Share;
 

@@ -7,6 +7,7 @@ using Trapline.Engine.UI;
 using Trapline.Online;
 using Trapline.Replay;
 using Trapline.Services.Sound;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Share;
 
@@ -36,7 +37,7 @@ public sealed partial class ShareStageScene
         {
             return null;
         }
-        int hash = EditMap.GetStageHash(sections[3]);
+        int hash = StageData.GetStageHash(sections[3]);
         RecordedRun? made = PlayRecorder.lastTestClear;
         if (made != null && made.Replayable && made.Info.stageHash == hash)
         {

@@ -3,8 +3,9 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.Platform;
+using Trapline.UI;
+using Trapline.Services.StandIns;
 using Trapline.Scenes.Preview;
 using Trapline.Services.Sound;
 
@@ -34,7 +35,11 @@ public sealed partial class ShareStageScene : GameScreen
     /// <summary>The panel shown; the hub opens on the one its arguments name.</summary>
     public Panel panel { get; private set; } = SceneFlow.Args(new HubArgs()).panel;
 
-    public static ShareStageScene? This;
+    public static ShareStageScene? This
+    {
+        get => Singleton<ShareStageScene>.Current;
+        set => Singleton<ShareStageScene>.Current = value;
+    }
 
     public ShareListView? content;
     public ShareListView? searchContent;
@@ -71,11 +76,6 @@ public sealed partial class ShareStageScene : GameScreen
         {
             LoadScenePanel(Panel.World);
         }
-    }
-
-    public static void ResetStatics()
-    {
-        This = null;
     }
 
     protected override void Awake()

@@ -3,6 +3,7 @@ using Trapline.Catalog;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Share;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Share;
 

@@ -4,8 +4,10 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.Services.Platform;
+using Trapline.Services.Social;
+using Trapline.UI;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Share;
@@ -155,7 +157,7 @@ public sealed partial class ShareStageScene
         string[] clear = editTestClear.Split(',');
         return sections.Length > 3 && clear.Length >= 4
             && int.TryParse(clear[3], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int hash)
-            && hash == EditMap.GetStageHash(sections[3]);
+            && hash == StageData.GetStageHash(sections[3]);
     }
 
     public void OnClickMakeExport()
@@ -178,6 +180,14 @@ public sealed partial class ShareStageScene
         {
             MessagePanel.CreateOneAction("", Localization.Get("requireClearYourself"), Localization.Get("ok"), null);
             return;
+        }
+        if (r.fileError == null)
+        {
+            SharePanel.Open(r.message, "", r.pictureFile);
+        }
+        else
+        {
+            SocialManager.ShareEditStageExport(stf);
         }
         lastExport = r;
         SetMakeStatus(Localization.Get(r.fileError == null ? "export.saved" : "export.notSaved"));

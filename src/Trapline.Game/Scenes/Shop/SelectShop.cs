@@ -2,8 +2,9 @@ using Trapline.Core;
 using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
-using Trapline.Services.Ads;
+using Trapline.UI;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
@@ -50,7 +51,11 @@ public sealed partial class SelectShop : GameScreen
     public Panel panel { get; private set; } = SceneFlow.Args(new ShopArgs()).panel;
 
     /// <summary>The shop on screen, while its scene lives.</summary>
-    public static SelectShop? This;
+    public static SelectShop? This
+    {
+        get => Singleton<SelectShop>.Current;
+        set => Singleton<SelectShop>.Current = value;
+    }
 
     /// <summary>The boosts equipped for the coming play; bought ones stay while the player changes world.</summary>
     public bool[] boostItems = new bool[ShopRules.boostCount];
@@ -88,12 +93,6 @@ public sealed partial class SelectShop : GameScreen
 
     /// <summary>The widgets, for the tests and tools that look at the screen.</summary>
     public ShopLayout layout => ui;
-
-    /// <summary>A fresh run opens the runner panel with the services' defaults.</summary>
-    public static void ResetStatics()
-    {
-        This = null;
-    }
 
     public static void LoadScenePanel(Panel p)
     {

@@ -3,7 +3,7 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Services.Sound;
 
 namespace Trapline.Scenes.Shop;
@@ -32,8 +32,6 @@ public sealed partial class SelectShop
     public void OnClickRunnerTJ() => DecideRunner(4);
 
     public void OnClickRunnerGW() => DecideRunner(5);
-
-    public void OnClickRunnerHST() => DecideRunner(6);
 
     public void DecideRunner(int runner)
     {
@@ -123,7 +121,7 @@ public sealed partial class SelectShop
     {
         SecurePrefs.SetInt(SaveKeys.runnerKeys[runner], 1);
         SecurePrefs.Save();
-        Trapline.Services.Social.GoogleManager.UnlockRunner(runner);
+        Trapline.Services.StandIns.GoogleManager.UnlockRunner(runner);
     }
 
     public void OnClickRunnerBack()

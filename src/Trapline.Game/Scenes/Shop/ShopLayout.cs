@@ -3,6 +3,7 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Scenes.Shop;
 
@@ -24,7 +25,7 @@ public sealed class ShopLayout
     public const float BoostCellH = 44;
     public const float HintW = 172;
     public const float TitleW = 180;
-    public const float BoxW = Trapline.Scenes.Panels.MessagePanel.Width;
+    public const float BoxW = Trapline.UI.MessagePanel.Width;
 
     public static readonly string[] runnerSprites = ["oxi", "guyl", "tee", "ductp", "tj", "gw"];
     public static readonly string[] boostSprites = ["item_cherry", "item_melon", "item_candy", "item_knife", "item_laser", "item_bomb"];

@@ -1,4 +1,5 @@
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
+using Trapline.Services.StandIns;
 
 namespace Trapline.Scenes.Shop;
 

@@ -173,7 +173,7 @@ public sealed class ConfigValues
     private static string ReadWebAddress(JsonProperty p, string fallback, StringBuilder why)
     {
         string url = ReadText(p, fallback, why);
-        if (url.Length > 0 && !Trapline.Scenes.PlatformLinks.IsWebAddress(url))
+        if (url.Length > 0 && !Trapline.Services.Platform.PlatformLinks.IsWebAddress(url))
         {
             Add(why, "\"" + p.Name + "\" must be an http or https address; not offered");
             return "";

@@ -22,7 +22,7 @@ public readonly record struct NewsMessage(string Head, string Message, string Li
             return false;
         }
         string link = fields[2].Trim();
-        if (link.Length > 0 && !Trapline.Scenes.PlatformLinks.IsWebAddress(link))
+        if (link.Length > 0 && !Trapline.Services.Platform.PlatformLinks.IsWebAddress(link))
         {
             droppedLink = link;
             link = "";
@@ -39,7 +39,7 @@ public readonly record struct NewsMessage(string Head, string Message, string Li
     public NewsMessage FitTo(int width, int maxLines)
     {
         string head = Shorten(Head.Trim(), width, false);
-        List<string> lines = Trapline.Scenes.Panels.TextWrap.Lines(Message, width);
+        List<string> lines = Trapline.UI.TextWrap.Lines(Message, width);
         if (lines.Count > maxLines)
         {
             lines.RemoveRange(maxLines, lines.Count - maxLines);

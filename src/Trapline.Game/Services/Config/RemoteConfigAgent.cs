@@ -2,8 +2,8 @@ using Trapline.Data;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
-using Trapline.Scenes.Panels;
+using Trapline.Services.Platform;
+using Trapline.UI;
 
 namespace Trapline.Services.Config;
 
@@ -26,12 +26,6 @@ public sealed class RemoteConfigAgent : Behaviour
 
     /// <summary>True once a fetch of this run has completed.</summary>
     public static bool fetchedOnce { get; private set; }
-
-    public static float GetVersion() => fetched.Version;
-
-    public static string GetNewEn() => fetched.NewEn;
-
-    public static string GetNewJp() => fetched.NewJp;
 
     /// <summary>User-stage plays between two breaks.</summary>
     public static int GetAdInterval() => fetched.AdInterval;
@@ -121,9 +115,6 @@ public sealed class RemoteConfigAgent : Behaviour
         shown = MessagePanel.CreateYesNo(news.Head, news.Message, ok, null, Localization.Get("config.news.info"), () => PlatformLinks.OpenUrl(link))
             .BackCloses();
     }
-
-    /// <summary>Where a newer version is found: the configuration's "StoreUrl"; a build without one only closes the notice.</summary>
-    public static string GetStoreUrl() => fetched.StoreUrl;
 
     /// <summary>
     /// The configuration's "StageRulesUrl" ("" when none). A hub opened by a link before any title has not

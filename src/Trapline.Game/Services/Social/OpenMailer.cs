@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Trapline.Engine.UI;
-using Trapline.Scenes;
+using Trapline.Services.Platform;
 using Trapline.Services.Config;
 
 namespace Trapline.Services.Social;

@@ -3,6 +3,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
 using Trapline.Engine.UI;
+using Trapline.UI;
 
 namespace Trapline.Services.Social;
 

@@ -42,7 +42,11 @@ public sealed class SoundManager
         Array.Fill(soundFrame, -2);
     }
 
-    private static SoundManager? instance;
+    private static SoundManager? instance
+    {
+        get => Singleton<SoundManager>.Current;
+        set => Singleton<SoundManager>.Current = value;
+    }
     private static float musicVolumeValue = 1f;
     private float musicRequested = 1f;
 

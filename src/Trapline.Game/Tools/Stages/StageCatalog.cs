@@ -13,9 +13,6 @@ public sealed class StageCatalog
     /// <summary>The hub browses indices 0..99 of a list.</summary>
     public const int Browsed = 100;
 
-    /// <summary>The medium list's stages from index 100 on join the hot list when the catalogue loads.</summary>
-    public const int MediumExtra = 10;
-
     public required StageFiles Files { get; init; }
 
     /// <summary>Every proven stage, in path order.</summary>

@@ -59,7 +59,7 @@ public static class StageFileRecord
         + StageFile.Rows.ToString(CultureInfo.InvariantCulture) + ";" + ChipList(stage.Chips) + ";0;0;0;0";
 
     /// <summary>The stage hash of the chips, the one a run and a clear record name.</summary>
-    public static int Hash(StageFile stage) => EditMap.GetStageHash(ChipList(stage.Chips));
+    public static int Hash(StageFile stage) => Trapline.Data.StageData.GetStageHash(ChipList(stage.Chips));
 
     /// <summary>
     /// The record of a stage file with no figures yet: the catalogue's lists fill in plays, clears, likes and the

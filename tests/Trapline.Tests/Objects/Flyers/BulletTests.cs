@@ -2,7 +2,6 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Engine.Core;
 using Trapline.Objects.Flyers;
 

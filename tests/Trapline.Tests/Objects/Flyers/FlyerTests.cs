@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Flyers;
 using Trapline.Objects.Walkers;
 
@@ -19,7 +18,7 @@ public sealed class FlyerTests
         "turret" => InvadorBullet.Create(x, y, InvadorBullet.BulletType.Shot),
         "saucer" => InvadorUfo.Create(x, y, false),
         "ship" => Ship.Create(x, y, -1f),
-        "curve" => ShipCurve.Create(x, y, -2f),
+        "curve" => Ship.Create(Ship.Curve, x, y, -2f),
         _ => Invador.Create(x, y),
     };
 
@@ -77,19 +76,21 @@ public sealed class FlyerTests
     }
 
     [Theory]
-    [InlineData(3, -1f)] // odd row: down
-    [InlineData(4, 1f)]
-    public void ASwervingShipTurnsOnceWhenTheRunnerIsWithin80(int row, float vy)
+    [InlineData(true, 3, -1f)] // odd row: down
+    [InlineData(true, 4, 1f)]
+    [InlineData(false, 3, 0f)] // a straight ship never swerves
+    [InlineData(false, 4, 0f)]
+    public void ASwervingShipTurnsOnceWhenTheRunnerIsWithin80(bool curve, int row, float vy)
     {
         using var ww = new WalkerWorld();
-        ShipCurve s = ShipCurve.Create(300f, 16f * row, -2f);
+        Ship s = Ship.Create(curve ? Ship.Curve : Ship.Straight, 300f, 16f * row, -2f);
         Runner r = ww.StillRunner(300f - 80f - 1.5f, 300f);
         ww.Step();
         Assert.Equal(0f, s.transV.Y);
         ww.Step();
-        Assert.Equal(1, s.step);
+        Assert.Equal(curve ? 1 : 0, s.step);
         Assert.Equal(vy, s.transV.Y);
-        Assert.Equal(vy > 0f ? -26.565f : 26.565f, Wrap(s.transform.localEulerAngles.Z), 2);
+        Assert.Equal(vy > 0f ? -26.565f : vy < 0f ? 26.565f : 0f, Wrap(s.transform.localEulerAngles.Z), 2);
         WalkerWorld.Put(r, s.transP.X, 500f);
         ww.Step(5);
         Assert.Equal(vy, s.transV.Y);

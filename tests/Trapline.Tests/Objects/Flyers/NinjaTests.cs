@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Flyers;
 
 namespace Trapline.Tests.Objects.Flyers;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trapline.Core;
 using Trapline.Maps;
-using Trapline.Tests.Objects.Pipes;
 using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;

@@ -1,4 +1,3 @@
-using Trapline.Tests.Objects.Stress;
 using Trapline.Objects.Ghosts;
 
 namespace Trapline.Tests.Objects.Ghosts;

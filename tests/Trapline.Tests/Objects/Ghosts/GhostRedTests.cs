@@ -1,6 +1,5 @@
 using System.Numerics;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Pipes;
 using Trapline.Objects.Flyers;
 using Trapline.Objects.Ghosts;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Pipes;
 using Trapline.Objects.Flyers;
 using Trapline.Objects.Ghosts;
 

@@ -1,7 +1,6 @@
 using Trapline.Content;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Hazards;
 
 namespace Trapline.Tests.Objects.Hazards;

@@ -4,7 +4,6 @@ using Trapline.Core;
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Hazards;
 
 namespace Trapline.Tests.Objects.Hazards;

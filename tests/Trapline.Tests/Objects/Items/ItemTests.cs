@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Rendering;
 using Trapline.Runners;
 using Trapline.Objects.Items;
-using Trapline.Tests.Objects.Blocks;
 using Trapline.Maps;
 
 namespace Trapline.Tests.Objects.Items;

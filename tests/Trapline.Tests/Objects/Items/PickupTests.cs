@@ -4,7 +4,6 @@ using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
 using Trapline.Objects.Items;
-using Trapline.Tests.Objects.Blocks;
 
 namespace Trapline.Tests.Objects.Items;
 

@@ -5,8 +5,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Data;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Objects.Poles;
 
 namespace Trapline.Tests.Objects.Poles;
@@ -65,7 +63,7 @@ public sealed class PoleGoalTests
             Assert.Equal(nameof(PoleGoal.StateFinish), WalkerWorld.State(goal));
             Assert.True(GameBehaviour.pause, "the play is suspended");
             Assert.True(Game.finished);
-            int hash = EditMap.GetStageHash(StageSamples.ChipSection(data));
+            int hash = StageData.GetStageHash(StageSamples.ChipSection(data));
             Assert.Equal("243,40,5250," + hash, EJSaveData.GetString(SaveKeys.editTestClear, null));
             EJSaveData.Reload();
             Assert.Equal("243,40,5250," + hash, EJSaveData.GetString(SaveKeys.editTestClear, null));

@@ -1,7 +1,6 @@
 using Trapline.Engine.Core;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Objects.Walkers;
 using Trapline.Engine.Rendering;
 using Trapline.Objects.Poles;
 

@@ -64,6 +64,14 @@ public class ChipFactoryTests(ITestOutputHelper output)
         ("Warp", [210, 211]),
         ("PoleGoal", [249]));
 
+    // the kinds that share one class are told apart by their tuning row
+    private static string Made(Component k) => k switch
+    {
+        Ship s when k.GetType() == typeof(Ship) => s.row.name,
+        CloneJumper c => c.row.name,
+        _ => k.GetType().Name,
+    };
+
     private static Dictionary<int, string> Table(params (string made, int[] codes)[] rows)
     {
         var d = new Dictionary<int, string>();
@@ -112,7 +120,7 @@ public class ChipFactoryTests(ITestOutputHelper output)
             var before = new HashSet<Component>(Runtime.Components);
             System.Numerics.Vector2 centre = map.PositionByIndex(x, y);
             object? o = row.build(map, x, y, centre.X, centre.Y, (Map.Chip)c);
-            var types = Runtime.Components.Where(k => !before.Contains(k)).Select(k => k.GetType().Name).ToHashSet();
+            var types = Runtime.Components.Where(k => !before.Contains(k)).Select(Made).ToHashSet();
             string want = made[c];
             bool ok = want == "tile" ? o is GameObject : types.Contains(want);
             if (!ok)

@@ -18,8 +18,9 @@ public class EveryCodeStressTests(ITestOutputHelper output)
     // the miss's own way out (the scene flow plays a user stage again 120 frames after a miss), so the next codes come
     public const int RestartAfter = 100;
 
-    // the band of columns around the camera keeps about 140 objects alive at the peak; a leak soon passes this
-    public const int ObjectBound = 400;
+    // the band of columns around the camera keeps about 140 objects alive at the peak, and the scenery's layers a
+    // fixed handful more; a leak soon passes this
+    public const int ObjectBound = 420;
 
 
     [Theory]

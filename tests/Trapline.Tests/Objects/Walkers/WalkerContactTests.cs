@@ -91,7 +91,7 @@ public sealed class WalkerContactTests
         ww.Flat();
         Pac pac = Pac.Create(100f, WalkerWorld.standY, 1f);
         Runner r = ww.StillRunner(106f, pac.transP.Y);
-        r.blinkFrame = Runner.blinkFrames;
+        r.blinkFrame = RunnerDamage.blinkFrames;
 
         Assert.True(pac.ProcessHitPlayer());
 

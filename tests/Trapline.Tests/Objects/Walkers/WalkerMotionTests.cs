@@ -140,31 +140,52 @@ public sealed class WalkerMotionTests
     {
         using var ww = new WalkerWorld();
         ww.Flat(80);
-        CloneBivorne b = CloneBivorne.Create(300f, 32f);
+        CloneJumper b = CloneJumper.Create(CloneJumper.Bivorne, 300f, 32f);
         b.speedX = 0f;
         Runner r = ww.StillRunner(300f + 40f, 100f); // already within 48, but the phases go in order
         ww.Step();
-        Assert.Equal(CloneBivorne.phaseTurned, b.step);
+        Assert.Equal(CloneJumper.phaseTurned, b.step);
         ww.Step();
-        Assert.Equal(CloneBivorne.phaseBack, b.step);
+        Assert.Equal(CloneJumper.phaseBack, b.step);
         ww.Step();
-        Assert.Equal(nameof(CloneBivorne.StateJump), WalkerWorld.State(b));
+        Assert.Equal(nameof(CloneJumper.StateJump), WalkerWorld.State(b));
         Assert.True(b.transV.Y > 0f);
         WalkerWorld.Put(r, 600f, 100f);
         ww.Step(120);
-        Assert.Equal(nameof(CloneBivorne.StateRun), WalkerWorld.State(b));
-        Assert.Equal(CloneBivorne.phaseDone, b.step);
+        Assert.Equal(nameof(CloneJumper.StateRun), WalkerWorld.State(b));
+        Assert.Equal(CloneJumper.phaseDone, b.step);
+    }
+
+    // the runner 40 in front, within every reach: the plain and the robot twin jump at once and only the robot
+    // twin jumps again in the air (its step counts the spin); the ponytail twin turns away and back first
+    [Theory]
+    [InlineData("CloneJumper", true, 0, 0)]
+    [InlineData("CloneDuctP", true, 0, 2)]
+    [InlineData("CloneBivorne", false, CloneJumper.phaseTurned, CloneJumper.phaseBack)]
+    public void EachJumpingTwinFollowsItsRow(string name, bool jumpsAtOnce, int firstStep, int secondStep)
+    {
+        using var ww = new WalkerWorld();
+        ww.Flat(80);
+        CloneJumpRow row = new[] { CloneJumper.Jumper, CloneJumper.DuctP, CloneJumper.Bivorne }.Single(r => r.name == name);
+        CloneJumper c = CloneJumper.Create(row, 300f, 32f);
+        Assert.Equal(row.gravityCo, c.gravityCo);
+        ww.StillRunner(300f - 40f, 100f);
+        ww.Step();
+        Assert.Equal(jumpsAtOnce ? nameof(CloneJumper.StateJump) : nameof(CloneJumper.StateRun), WalkerWorld.State(c));
+        Assert.Equal(firstStep, c.step);
+        ww.Step();
+        Assert.Equal(secondStep, c.step);
     }
 
     [Theory]
-    [InlineData(97f, CloneBivorne.phaseWatch)]
-    [InlineData(96f, CloneBivorne.phaseTurned)]
-    [InlineData(-96f, CloneBivorne.phaseTurned)]
+    [InlineData(97f, CloneJumper.phaseWatch)]
+    [InlineData(96f, CloneJumper.phaseTurned)]
+    [InlineData(-96f, CloneJumper.phaseTurned)]
     public void CloneBivorneTurnsAwayAtNinetySix(float dx, int phase)
     {
         using var ww = new WalkerWorld();
         ww.Flat(80);
-        CloneBivorne b = CloneBivorne.Create(300f, 32f);
+        CloneJumper b = CloneJumper.Create(CloneJumper.Bivorne, 300f, 32f);
         b.speedX = 0f;
         ww.StillRunner(300f + dx, 100f);
         ww.Step();

@@ -7,7 +7,6 @@ using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Maps;
 using Trapline.Runners;
-using Trapline.Tests.Runners;
 using Trapline.Objects.Walkers;
 using Trapline.Play;
 

@@ -1,6 +1,5 @@
 using Trapline.Engine.Core;
 using Trapline.Runners;
-using Trapline.Tests.Runners;
 using Trapline.Maps;
 
 namespace Trapline.Tests.Scenes.Settings;

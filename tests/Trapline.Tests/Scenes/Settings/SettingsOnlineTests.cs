@@ -5,7 +5,6 @@ using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
 using Trapline.Online;
 using Trapline.Scenes.Settings;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Scenes.Settings;
 

@@ -1,10 +1,9 @@
 using Trapline.Engine.Core;
 using Trapline.Engine.Prefs;
 using Trapline.Engine.UI;
-using Trapline.Scenes.Panels;
+using Trapline.UI;
 using Trapline.Scenes.Settings;
 using Trapline.Services.Sound;
-using Trapline.Tests.Scenes.Panels;
 
 namespace Trapline.Tests.Scenes.Settings;
 
@@ -408,17 +407,17 @@ public class SettingsPanelTests
         Assert.Equal(SettingsPanel.TailFit(dir, p.folderPath!.size.X), p.folderPath.text);
         Assert.EndsWith(dir.Substring(dir.Length - 20), p.folderPath.text, StringComparison.Ordinal);
         p.btnOpenFolder!.Click();
-        Assert.Equal(Trapline.Engine.Platform.DataPaths.DataDir, Trapline.Scenes.PlatformLinks.lastOpened);
+        Assert.Equal(Trapline.Engine.Platform.DataPaths.DataDir, Trapline.Services.Platform.PlatformLinks.lastOpened);
         Assert.Equal(Localization.Get("settings.folderOpened"), p.title!.text);
         // only an existing folder by its full path is ever handed on
-        Trapline.Scenes.PlatformLinks.Reset();
+        Trapline.Services.Platform.PlatformLinks.Reset();
         string file = Path.Combine(w.DataDir, "prefs.json");
         File.WriteAllText(file, "{}");
         foreach (string bad in new[] { "", "relative/folder", Path.Combine(w.DataDir, "missing"), file, w.DataDir + "\n--help" })
         {
-            Assert.False(Trapline.Scenes.PlatformLinks.OpenFolder(bad), bad);
+            Assert.False(Trapline.Services.Platform.PlatformLinks.OpenFolder(bad), bad);
         }
-        Assert.Equal("", Trapline.Scenes.PlatformLinks.lastOpened);
+        Assert.Equal("", Trapline.Services.Platform.PlatformLinks.lastOpened);
         // a long path keeps its end, the folder's own name
         string cut = SettingsPanel.TailFit("/home/" + new string('x', 60) + "/.local/share/Trapline", p.folderPath.size.X);
         Assert.StartsWith("..", cut, StringComparison.Ordinal);

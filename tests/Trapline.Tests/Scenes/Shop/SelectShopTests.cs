@@ -5,7 +5,7 @@ using Trapline.Engine.Core;
 using Trapline.Engine.UI;
 using Trapline.Scenes;
 using Trapline.Scenes.Shop;
-using Trapline.Services.Ads;
+using Trapline.Services.Breaks;
 using Trapline.Services.Sound;
 using View = Trapline.Scenes.Shop.SelectShop.View;
 using Modal = Trapline.Scenes.Shop.SelectShop.Modal;
@@ -84,7 +84,7 @@ public class SelectShopTests
         // the question, then its BUY: one question, never a second
         f.Press(KeyCode.Return);
         Assert.Equal(Modal.None, shop.modal);
-        Assert.Null(Runtime.FindComponent<Trapline.Scenes.Panels.MessagePanel>());
+        Assert.Null(Runtime.FindComponent<Trapline.UI.MessagePanel>());
         Assert.Equal((1, View.Runner, 0), (ShopFixture.Level(1), shop.view, Game.runnerType));
         Assert.Equal("LV 1", f.Ui.labelRunnerLevels[1].text);
         Assert.True(f.Ui.runnerButtons[1].focused);
@@ -305,14 +305,14 @@ public class SelectShopTests
         f.Press(KeyCode.Return);
         Assert.Equal(Modal.Transaction, shop.modal);
         // the break on screen reports to the shop through the ad manager's callback
-        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
+        Action<bool>? pending = Trapline.Services.StandIns.VideoAdsManager.I?.actionCallback;
         Assert.NotNull(pending);
         pending!(false);
         Assert.Equal((Modal.Confirm, 100), (shop.modal, ShopFixture.Coins));
 
         f.Press(KeyCode.Return);
         ShopFixture.ForgetSounds();
-        pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback ?? pending;
+        pending = Trapline.Services.StandIns.VideoAdsManager.I?.actionCallback ?? pending;
         pending(true);
         Assert.Equal((Modal.None, 2100, "C 2100"), (shop.modal, ShopFixture.Coins, f.Ui.coin.text));
         Assert.True(ShopFixture.Played(Sfx.Coin));
@@ -446,7 +446,7 @@ public class SelectShopTests
         f.Host.Step();
         f.Host.Release(KeyCode.Return);
         Assert.Equal(Modal.Transaction, shop.modal);
-        Action<bool>? pending = Trapline.Services.Ads.VideoAdsManager.I?.actionCallback;
+        Action<bool>? pending = Trapline.Services.StandIns.VideoAdsManager.I?.actionCallback;
         Assert.NotNull(pending);
         pending!(true);
         Assert.Equal((Modal.None, 2100), (shop.modal, ShopFixture.Coins));

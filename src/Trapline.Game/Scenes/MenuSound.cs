@@ -1,9 +1,0 @@
-using Trapline.Services.Sound;
-
-namespace Trapline.Scenes;
-
-/// <summary>A menu sound at the menus' usual volume.</summary>
-public static class MenuSound
-{
-    public static void Play(int sfx, float volume = 0.8f) => SoundManager.I.SoundPlay(sfx, volume);
-}

@@ -182,6 +182,41 @@ public sealed class InputScript
         return s;
     }
 
+    /// <summary>
+    /// A copy with every range moved as a whole, first and last frame by the same amount, one call of
+    /// <paramref name="shift"/> per range (keys, then touches, then typed texts); a range moved before frame 0 starts
+    /// at frame 0 and keeps its length.
+    /// </summary>
+    public InputScript Slid(Func<int> shift)
+    {
+        var s = new InputScript();
+        foreach (var (from, to, key) in keys)
+        {
+            var (f, t) = Slid(from, to, shift());
+            s.keys.Add((f, t, key));
+            s.LastFrame = Math.Max(s.LastFrame, t);
+        }
+        foreach (var (from, to, at) in touches)
+        {
+            var (f, t) = Slid(from, to, shift());
+            s.touches.Add((f, t, at));
+            s.LastFrame = Math.Max(s.LastFrame, t);
+        }
+        foreach (var (at, paste, text) in texts)
+        {
+            int f = Math.Max(0, at + shift());
+            s.texts.Add((f, paste, text));
+            s.LastFrame = Math.Max(s.LastFrame, f);
+        }
+        return s;
+    }
+
+    private static (int from, int to) Slid(int from, int to, int by)
+    {
+        int f = Math.Max(0, from + by);
+        return (f, f + (to - from));
+    }
+
     private static (int from, int to) Moved(int from, int to, Func<int, int> move)
     {
         int f = Math.Max(0, move(from));

@@ -44,7 +44,7 @@ public static class DifficultyTool
         Log.Configure(toFile: false, toStderr: false);
         try
         {
-            stdout.WriteLine("shifted replays: every press's start and end moved by up to ±" + shift + " frames, seed " + seed);
+            stdout.WriteLine("shifted replays: every press moved as a whole by up to ±" + shift + " frames, seed " + seed);
             stdout.WriteLine("world  runs  finish  share  where the others end (x, runs)");
             var progress = new CliProgress(stderr, "worlds difficulty");
             int first = only ?? 0;
@@ -94,7 +94,6 @@ public static class DifficultyTool
     private static bool TryInt(string s, int min, int max, out int v) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
 
-    /// <summary>A world by its name ("R", "256") or its number (0 .. 10).</summary>
     /// <summary>A built-in world by its name ("R", "256") or number; the tools' <c>--world</c>.</summary>
     public static bool TryWorld(string s, out int? world)
     {

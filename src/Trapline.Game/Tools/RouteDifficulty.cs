@@ -9,9 +9,10 @@ using Trapline.Maps;
 namespace Trapline.Tools;
 
 /// <summary>
-/// How forgiving a built-in world is: its recorded route replayed headless by the default runner with every press's
-/// start and end moved by its own random amount, counting the runs that still finish without a miss. The shifts come
-/// from the seed, the world and the run's number only, so a world's figure does not depend on which others ran.
+/// How forgiving a built-in world is: its recorded route replayed headless by the default runner with every press
+/// moved as a whole by its own random amount, as a person presses a little early or late but holds about as long,
+/// counting the runs that still finish without a miss. The shifts come from the seed, the world and the run's number
+/// only, so a world's figure does not depend on which others ran.
 /// </summary>
 public static class RouteDifficulty
 {
@@ -75,9 +76,9 @@ public static class RouteDifficulty
         }
     }
 
-    /// <summary>The route with each press's first and last frame moved by independent amounts in -maxShift..maxShift.</summary>
+    /// <summary>The route with each press moved, start and end together, by its own amount in -maxShift..maxShift.</summary>
     public static InputScript Shift(InputScript route, int maxShift, Random rng) =>
-        route.Shifted(f => f + rng.Next(-maxShift, maxShift + 1));
+        route.Slid(() => rng.Next(-maxShift, maxShift + 1));
 
     /// <summary>The random source of one shifted run: a fixed mix of seed, world and run (never the process's hash seed).</summary>
     public static Random RunRandom(int seed, int world, int run)

@@ -7,52 +7,48 @@ using Trapline.Tools;
 namespace Trapline.Tests.Worlds;
 
 /// <summary>
-/// The difficulty curve of the built-in worlds: the first world forgives a newcomer's timing, each later world
-/// leaves no more slack than the ones before, and world "256", the hardest, can still be finished off the beat.
-/// Figures come from <see cref="RouteDifficulty"/> with few runs, so they are coarse; `worlds difficulty` measures
-/// the same thing with more.
+/// The difficulty curve of the built-in worlds, measured as a person plays: every press of a world's route moved as a
+/// whole by a random few frames. A frame or two off never matters much anywhere; four frames off, the first worlds
+/// still forgive nearly every run, the middle ones most, the late ones about half, "256" a quarter; and the share falls
+/// from world to world. Figures come from <see cref="RouteDifficulty"/> with twenty runs a world and shift, so they are
+/// coarse; `worlds difficulty` measures the same thing with more.
 /// </summary>
 [Trait("speed", "slow")]
 public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Curve>
 {
-    // a clean run of an easy world is a few thousand frames; ten runs a world keep the whole curve to seconds, since
-    // the hard worlds' runs mostly end early
-    private const int runs = 10;
-    private const int shift = 4;
+    private const int runs = 20;
     private const int seed = 1;
+    private static readonly int[] shifts = [1, 2, 4];
 
-    // A world's share is a sample of ten runs, in steps of 0.1. Two worlds of equal slack near a share of 0.7 sample
-    // shares whose difference has a standard error of about 0.2 (sqrt(2 * 0.7 * 0.3 / 10)), so the curve lets a world
-    // sit up to two runs above the lowest share so far and no more; `worlds difficulty` with its default runs shows
-    // the finer order.
-    private const double tolerance = 2.0 / runs + 1e-9;
-
-    // the hardest world finishes a few runs in a hundred, so ten runs would often see none; thirty see a few
-    private const int hardestRuns = 30;
-
-    // "256" stays below every other world (9 and 8 finish about 15 % of shifted runs): at most this share
-    private const double hardestAtMost = 0.15;
+    // A world's share is a sample of twenty runs, in steps of 0.05. Two worlds of equal slack near a share of 0.6
+    // sample shares whose difference has a standard error of about 0.15 (sqrt(2 * 0.6 * 0.4 / 20)), so the curve lets
+    // a world sit up to two runs in ten above the lowest share so far and no more.
+    private const double tolerance = 0.2 + 1e-9;
 
     private readonly Curve curve;
 
     public RouteDifficultyTests(Curve curve) => this.curve = curve;
 
-    /// <summary>Every world measured once for the whole class, on first use.</summary>
+    /// <summary>Every world measured at every shift once for the whole class, on first use.</summary>
     public sealed class Curve
     {
-        private readonly Lazy<RouteDifficulty.Tally[]> tallies = new(() =>
+        private readonly Lazy<Dictionary<int, RouteDifficulty.Tally[]>> tallies = new(() =>
         {
             using var w = new TestWorld(boot: false);
-            var t = new RouteDifficulty.Tally[Game.world256 + 1];
-            for (int world = 0; world < t.Length; world++)
+            var byShift = new Dictionary<int, RouteDifficulty.Tally[]>();
+            foreach (int shift in shifts)
             {
-                int k = world == Game.world256 ? hardestRuns : runs;
-                t[world] = RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), k, shift, seed);
+                var t = new RouteDifficulty.Tally[Game.world256 + 1];
+                for (int world = 0; world < t.Length; world++)
+                {
+                    t[world] = RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), runs, shift, seed);
+                }
+                byShift[shift] = t;
             }
-            return t;
+            return byShift;
         });
 
-        public RouteDifficulty.Tally[] Tallies => tallies.Value;
+        public RouteDifficulty.Tally[] At(int shift) => tallies.Value[shift];
     }
 
     /// <summary>Records which keys each frame holds, to compare scripts by what they do.</summary>
@@ -85,30 +81,34 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     }
 
     [Fact]
-    public void ShiftsMoveEachEndOnItsOwnWithinTheBoundAndRepeatForTheSameSeed()
+    public void ShiftsMoveEachPressAsAWholeWithinTheBoundAndRepeatForTheSameSeed()
     {
         var route = InputScript.Parse("2-3 jump\n100-100 jump\n200-260 jump\n", "route.txt");
         var a = JumpFrames(RouteDifficulty.Shift(route, 4, RouteDifficulty.RunRandom(7, 0, 3)));
         Assert.Equal(a, JumpFrames(RouteDifficulty.Shift(route, 4, RouteDifficulty.RunRandom(7, 0, 3))));
         Assert.NotEqual(a, JumpFrames(RouteDifficulty.Shift(route, 4, RouteDifficulty.RunRandom(7, 0, 4))));
 
-        var lengths = new HashSet<int>();
+        var moves = new HashSet<(int, int, int)>();
         for (int run = 0; run < 50; run++)
         {
             var f = JumpFrames(RouteDifficulty.Shift(route, 4, RouteDifficulty.RunRandom(1, 0, run)));
-            // the three presses stay apart, each within four frames of where it was, never before frame 0
             var first = f.Where(x => x < 50).ToList();
             var second = f.Where(x => x >= 50 && x < 150).ToList();
             var third = f.Where(x => x >= 150).ToList();
-            Assert.NotEmpty(first);
-            Assert.True(first.Min() >= 0 && first.Max() <= 7);
-            Assert.NotEmpty(second);
-            Assert.True(second.Min() >= 96 && second.Max() <= 104);
-            Assert.True(third.Min() >= 196 && third.Min() <= 204 && third.Max() >= 256 && third.Max() <= 264);
-            lengths.Add(second.Count);
+            // each press keeps its length and moves by at most four frames, never before frame 0 (where the first
+            // press, moved further, starts at 0 and still lasts two frames)
+            Assert.Equal(2, first.Count);
+            Assert.Equal(first[0] + 1, first[1]);
+            Assert.True(first[0] >= 0 && first[0] <= 6);
+            Assert.Single(second);
+            Assert.InRange(second[0], 96, 104);
+            Assert.Equal(61, third.Count);
+            Assert.InRange(third[0], 196, 204);
+            Assert.Equal(third[0] + 60, third[^1]);
+            moves.Add((first[0], second[0] - 100, third[0] - 200));
         }
-        // a one-frame press grows when its end moves later than its start, and never vanishes
-        Assert.True(lengths.Count > 3, "press lengths seen: " + string.Join(",", lengths));
+        // the presses move independently of one another
+        Assert.True(moves.Select(m => m.Item2 - m.Item3).Distinct().Count() > 3, "moves seen: " + string.Join(",", moves));
     }
 
     [Theory]
@@ -126,11 +126,35 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
         Assert.Contains(expected, exit == 0 ? o.ToString() : e.ToString());
     }
 
-    [Fact]
-    public void WorldRHoldsAtFourFramesForNineRunsInTen()
+    /// <summary>The least share of runs that must still finish, by world and shift.</summary>
+    private static double Floor(int world, int shift) => (shift, world) switch
     {
-        RouteDifficulty.Tally r = curve.Tallies[0];
-        Assert.True(r.Share >= 0.9, $"world R: {r.Held} of {r.Runs} shifted runs finish");
+        (1, _) => 0.95,
+        (2, Game.world256) => 0.70,
+        (2, _) => 0.85,
+        (4, <= 2) => 0.90,
+        (4, <= 5) => 0.60,
+        (4, < Game.world256) => 0.40,
+        (4, _) => 0.25,
+        _ => 1.0,
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void EveryWorldForgivesTimingOffByThatMuch(int shift)
+    {
+        var below = new List<string>();
+        for (int world = 0; world <= Game.world256; world++)
+        {
+            RouteDifficulty.Tally t = curve.At(shift)[world];
+            if (t.Share < Floor(world, shift) - 1e-9)
+            {
+                below.Add($"{Map.worlds[world]} {t.Held}/{t.Runs} (needs {Floor(world, shift):P0}, ended at x {string.Join(" ", t.EndedAt.Select(x => (int)x))})");
+            }
+        }
+        Assert.True(below.Count == 0, $"at ±{shift} frames too few runs finish: " + string.Join("; ", below));
     }
 
     [Fact]
@@ -140,7 +164,7 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
         double lowest = 1.0;
         for (int world = 0; world <= Game.world256; world++)
         {
-            RouteDifficulty.Tally t = curve.Tallies[world];
+            RouteDifficulty.Tally t = curve.At(4)[world];
             shares.Add(Map.worlds[world] + " " + t.Held + "/" + t.Runs);
             Assert.True(t.Share <= lowest + tolerance,
                 $"world {Map.worlds[world]} holds more shifted runs than an easier world: {string.Join(", ", shares)}");
@@ -149,25 +173,13 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
     }
 
     [Fact]
-    public void EveryWorldFinishesSomeShiftedRuns()
-    {
-        // a world none of whose shifted runs finish has a route that only works frame by frame
-        var frameExact = new List<string>();
-        for (int world = 0; world <= Game.world256; world++)
-        {
-            RouteDifficulty.Tally t = curve.Tallies[world];
-            if (t.Held == 0)
-            {
-                frameExact.Add(Map.worlds[world] + " 0/" + t.Runs);
-            }
-        }
-        Assert.True(frameExact.Count == 0, "no shifted run finishes: " + string.Join(", ", frameExact));
-    }
-
-    [Fact]
     public void World256StaysTheHardest()
     {
-        RouteDifficulty.Tally t = curve.Tallies[Game.world256];
-        Assert.True(t.Share <= hardestAtMost, $"world 256: {t.Held} of {t.Runs} shifted runs finish, more than a hardest world should");
+        RouteDifficulty.Tally[] t = curve.At(4);
+        for (int world = 0; world < Game.world256; world++)
+        {
+            Assert.True(t[Game.world256].Held <= t[world].Held,
+                $"world 256 finishes {t[Game.world256].Held} of {runs} runs at ±4 frames, world {Map.worlds[world]} only {t[world].Held}");
+        }
     }
 }

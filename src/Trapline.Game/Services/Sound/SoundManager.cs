@@ -114,6 +114,9 @@ public sealed class SoundManager
     /// </summary>
     public static bool renderInBackground { get; set; }
 
+    /// <summary>Bytes of samples the rendered clips hold now (0 before anything is made).</summary>
+    public static long HeldBytes => (instance?.bank?.HeldSamples() ?? 0) * sizeof(short);
+
     /// <summary>Waits until the background render of the sounds is done (at once when there is none).</summary>
     public static void WaitForRendering() => instance?.bank?.WaitBackground();
 

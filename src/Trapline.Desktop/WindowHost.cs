@@ -326,6 +326,7 @@ public static class WindowHost
         {
             SceneManager.LoadSceneNow(first);
         }
+        HeapTrim.AfterBoot();
         return (japaneseFont, refused, first);
     }
 

@@ -50,7 +50,10 @@ public static class IconFiles
     }
 
     /// <summary>The grid scaled to <paramref name="size"/> pixels a side, as a PNG file.</summary>
-    public static byte[] Png(uint[] px, int side, int size)
+    public static byte[] Png(uint[] px, int side, int size) => PngWriter.Encode(Rgba(px, side, size), size, size);
+
+    /// <summary>The grid scaled to <paramref name="size"/> pixels a side, as RGBA bytes row by row from the top.</summary>
+    public static byte[] Rgba(uint[] px, int side, int size)
     {
         byte[] rgba = new byte[size * size * 4];
         int o = 0;
@@ -66,7 +69,7 @@ public static class IconFiles
                 rgba[o++] = (byte)(c >> 24);
             }
         }
-        return PngWriter.Encode(rgba, size, size);
+        return rgba;
     }
 
     /// <summary>A Windows icon: PNG images of 16 to 256 pixels in one file.</summary>

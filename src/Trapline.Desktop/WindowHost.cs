@@ -52,7 +52,7 @@ public static class WindowHost
         Task<string?> fontSearch = Task.Run(JapaneseFontFinder.Find);
         SpriteAtlas.LoadBeside();
         Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening, fontSearch));
-        Task<byte[]?>? icon = Task.Run(IconPng);
+        Task<(byte[] rgba, int side)?>? icon = Task.Run(IconPixels);
 
         // the window library's own F12 capture writes into the working folder as it was when the window opened
         Directory.SetCurrentDirectory(shotDir);
@@ -460,13 +460,14 @@ public static class WindowHost
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
     }
 
-    // the window's icon as a picture, from the same grid as the launcher's and the executable's
-    private static byte[]? IconPng()
+    // the window's icon, from the same grid as the launcher's and the executable's: its pixels as they are, so
+    // nothing is encoded or decoded for it
+    private static (byte[] rgba, int side)? IconPixels()
     {
         try
         {
             (int side, uint[] px) = IconFiles.Read();
-            return IconFiles.Png(px, side, side * 2);
+            return (IconFiles.Rgba(px, side, side * 2), side * 2);
         }
         catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
         {
@@ -475,14 +476,16 @@ public static class WindowHost
         }
     }
 
-    private static void SetIcon(Task<byte[]?>? making)
+    private static unsafe void SetIcon(Task<(byte[] rgba, int side)?>? making)
     {
-        if (making?.GetAwaiter().GetResult() is not byte[] png)
+        if (making?.GetAwaiter().GetResult() is not (byte[] rgba, int side))
         {
             return;
         }
-        Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", png);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        fixed (byte* p = rgba)
+        {
+            // the window library copies the pixels
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 }

@@ -28,7 +28,11 @@ public sealed class JapaneseText : IDisposable
 
     public string File => file;
 
-    /// <summary>Loads the font for the table's texts; null (with one log line) when the file gives no glyphs.</summary>
+    /// <summary>
+    /// The font for the table's texts: loaded at once when the texts are in Japanese, else when a glyph is first asked
+    /// for (the language choice shows one), so a game played in English never holds it. Null (with one log line) when
+    /// a load at once gives no glyphs; a later load that gives none says so and takes the choice of Japanese away.
+    /// </summary>
     public static JapaneseText? TryLoad(string file)
     {
         var t = new JapaneseText(file);
@@ -38,14 +42,35 @@ public sealed class JapaneseText : IDisposable
             t.AddAll(en);
             t.AddAll(ja);
         }
-        if (!t.Reload() || t.index.Count == 0)
+        if (!Localization.IsJapanese)
         {
-            Log.Warn("localisation: the font " + file + " could not be loaded; the texts stay in English");
+            return t;
+        }
+        if (!t.LoadFirst())
+        {
             t.Dispose();
             return null;
         }
-        Log.Info("localisation: Japanese drawn with " + file + " (" + t.index.Count + " glyphs)");
         return t;
+    }
+
+    // true once the font was tried, whether it gave glyphs or not
+    private bool tried;
+
+    // a glyph was asked for before the font was loaded
+    private bool asked;
+
+    private bool LoadFirst()
+    {
+        tried = true;
+        if (!Reload() || index.Count == 0)
+        {
+            Log.Warn("localisation: the font " + file + " could not be loaded; the texts stay in English");
+            face = null;
+            return false;
+        }
+        Log.Info("localisation: Japanese drawn with " + file + " (" + index.Count + " glyphs)");
+        return true;
     }
 
     public void Dispose()
@@ -62,6 +87,7 @@ public sealed class JapaneseText : IDisposable
     {
         if (!index.Contains(c))
         {
+            asked |= !tried;
             if (codepoints.Count + wanted.Count < MaxCodepoints && !codepoints.Contains(c))
             {
                 wanted.Add(c);
@@ -85,13 +111,26 @@ public sealed class JapaneseText : IDisposable
     /// <summary>After a frame: loads again when text showed code points the atlas lacks.</summary>
     public void LoadWanted()
     {
-        if (wanted.Count == 0)
+        if (wanted.Count == 0 && !asked)
         {
             return;
         }
         codepoints.UnionWith(wanted);
         wanted.Clear();
-        Reload();
+        if (!tried)
+        {
+            asked = false;
+            if (!LoadFirst())
+            {
+                // the choice of Japanese says there is no font from now on; its glyphs stay blank
+                Localization.japaneseAvailable = false;
+            }
+            return;
+        }
+        if (loaded)
+        {
+            Reload();
+        }
     }
 
     private byte[]? face;

@@ -35,9 +35,9 @@ public sealed class OutlineSheet : IDisposable
         var baked = new List<(Sprite g, byte[] px)>();
         foreach (Sprite g in atlas.Font.AllGlyphs)
         {
-            if (GlyphOutline.IsPlain(atlas.Pixels, SpriteAtlas.Width, g))
+            if (GlyphOutline.IsPlain(atlas, g))
             {
-                baked.Add((g, GlyphOutline.Bake(atlas.Pixels, SpriteAtlas.Width, g)));
+                baked.Add((g, GlyphOutline.Bake(atlas, g)));
             }
         }
         // shelves, left to right

@@ -191,7 +191,10 @@ public sealed class Renderer : IDisposable
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    private void Upload(SpriteAtlas atlas)
+    // rows of the atlas uploaded at once: a strip of 64 KB, below the large-object threshold
+    private const int AtlasStripRows = 16;
+
+    private unsafe void Upload(SpriteAtlas atlas)
     {
         if (atlas.Version == atlasVersion)
         {
@@ -201,10 +204,17 @@ public sealed class Renderer : IDisposable
         {
             Raylib.UnloadTexture(atlasTex);
         }
-        RImage img = Raylib.GenImageColor(SpriteAtlas.Width, atlas.Height, RColor.Blank);
-        atlasTex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.UpdateTexture(atlasTex, atlas.Pixels);
+        // made empty and filled a strip at a time from the atlas's colour numbers: no whole RGBA copy of it is made
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, SpriteAtlas.Width, atlas.Height, format, 1);
+        atlasTex = new Texture2D { Id = id, Width = SpriteAtlas.Width, Height = atlas.Height, Mipmaps = 1, Format = format };
+        var strip = new byte[SpriteAtlas.Width * AtlasStripRows * 4];
+        for (int y = 0; y < atlas.Height; y += AtlasStripRows)
+        {
+            int rows = Math.Min(AtlasStripRows, atlas.Height - y);
+            atlas.CopyRgbaRows(y, rows, strip);
+            Raylib.UpdateTextureRec(atlasTex, new Rectangle(0, y, SpriteAtlas.Width, rows), strip);
+        }
         Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
         outlines.Build(atlas);
         atlasVersion = atlas.Version;

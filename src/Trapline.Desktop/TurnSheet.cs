@@ -69,7 +69,7 @@ public sealed class TurnSheet : IDisposable
         // turned on its pixel grid; the entry's size and pivot are back in units
         float kx = (float)s.pixelWidth / s.width;
         float ky = (float)s.pixelHeight / s.height;
-        uint[] src = SpriteTurn.Cut(atlas.Pixels, SpriteAtlas.Width, s.atlasX, s.atlasY, s.pixelWidth, s.pixelHeight, flipX, flipY);
+        uint[] src = SpriteTurn.Cut(atlas, s, flipX, flipY);
         float px = (flipX ? s.width - s.pivotX : s.pivotX) * kx;
         float py = (flipY ? s.height - s.pivotY : s.pivotY) * ky;
         TurnedPicture t = SpriteTurn.Turn(src, s.pixelWidth, s.pixelHeight, px, py, step);

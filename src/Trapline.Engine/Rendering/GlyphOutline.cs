@@ -15,15 +15,14 @@ public static class GlyphOutline
     ];
 
     /// <summary>True when every pixel of the glyph is clear or opaque white.</summary>
-    public static bool IsPlain(byte[] atlas, int atlasWidth, Sprite g)
+    public static bool IsPlain(SpriteAtlas atlas, Sprite g)
     {
         for (int y = 0; y < g.height; y++)
         {
             for (int x = 0; x < g.width; x++)
             {
-                int o = (((g.atlasY + y) * atlasWidth) + g.atlasX + x) * 4;
-                byte a = atlas[o + 3];
-                if (a != 0 && (a != 255 || atlas[o] != 255 || atlas[o + 1] != 255 || atlas[o + 2] != 255))
+                uint c = atlas.PixelAt(g.atlasX + x, g.atlasY + y);
+                if (c >> 24 != 0 && c != 0xFFFFFFFFu)
                 {
                     return false;
                 }
@@ -33,7 +32,7 @@ public static class GlyphOutline
     }
 
     /// <summary>The outline of a plain glyph, (width + 2) × (height + 2) RGBA: opaque white where any pass covers.</summary>
-    public static byte[] Bake(byte[] atlas, int atlasWidth, Sprite g)
+    public static byte[] Bake(SpriteAtlas atlas, Sprite g)
     {
         int w = g.width + 2;
         int h = g.height + 2;
@@ -42,7 +41,7 @@ public static class GlyphOutline
         {
             for (int x = 0; x < g.width; x++)
             {
-                if (atlas[((((g.atlasY + y) * atlasWidth) + g.atlasX + x) * 4) + 3] == 0)
+                if (atlas.PixelAt(g.atlasX + x, g.atlasY + y) >> 24 == 0)
                 {
                     continue;
                 }

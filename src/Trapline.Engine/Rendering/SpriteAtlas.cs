@@ -3,8 +3,10 @@ using Trapline.Engine.Platform;
 namespace Trapline.Engine.Rendering;
 
 /// <summary>
-/// Every sprite of the game packed into one RGBA picture, so a frame is a handful of draw calls.
-/// Loaded once from assets/palette*.txt, assets/sprites/*.txt and the pixel font.
+/// Every sprite of the game packed into one picture, so a frame is a handful of draw calls.
+/// Loaded once from assets/palette*.txt, assets/sprites/*.txt and the pixel font. The art has a few dozen colours,
+/// so the picture is kept as one colour number a pixel and a table of colours, a quarter of its RGBA size; RGBA is
+/// made from it where it is wanted (a texture's upload, a tool's picture).
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -21,8 +23,16 @@ public sealed class SpriteAtlas
     private static volatile SpriteAtlas? current;
     private static Task<SpriteAtlas>? loading;
 
-    /// <summary>RGBA8 pixels, row-major from the top.</summary>
-    public byte[] Pixels { get; private set; } = Array.Empty<byte>();
+    // each pixel's colour number, row-major from the top: one byte while there are at most 256 colours, else two
+    private byte[] narrow = [];
+    private ushort[]? wide;
+
+    // the colours by number, as 0xAARRGGBB and as RGBA bytes in memory order; colour 0 is clear (the gaps)
+    private uint[] argb = [0u];
+    private uint[] rgba = [0u];
+
+    /// <summary>Distinct colours in the picture, clear included.</summary>
+    public int ColourCount => argb.Length;
 
     public int Height { get; private set; }
 
@@ -97,6 +107,33 @@ public sealed class SpriteAtlas
     }
 
     public bool HasClip(string name) => clips.ContainsKey(name) || sprites.ContainsKey(name);
+
+    /// <summary>The pixel at (x, y) as 0xAARRGGBB, as the sprite's text gave it.</summary>
+    public uint PixelAt(int x, int y)
+    {
+        int i = (y * Width) + x;
+        return argb[wide != null ? wide[i] : narrow[i]];
+    }
+
+    /// <summary>The whole picture as RGBA8 bytes, row-major from the top (a new array of Width × Height × 4).</summary>
+    public byte[] CopyRgba()
+    {
+        var px = new byte[Width * Height * 4];
+        CopyRgbaRows(0, Height, px);
+        return px;
+    }
+
+    /// <summary>Rows <paramref name="from"/> on as RGBA8 bytes into <paramref name="dst"/>, as many rows as it holds whole.</summary>
+    public void CopyRgbaRows(int from, int rows, Span<byte> dst)
+    {
+        rows = Math.Min(Math.Min(rows, Height - from), dst.Length / (Width * 4));
+        Span<uint> to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst[..(rows * Width * 4)]);
+        int at = from * Width;
+        for (int i = 0; i < to.Length; i++)
+        {
+            to[i] = rgba[wide != null ? wide[at + i] : narrow[at + i]];
+        }
+    }
 
     private void LoadFrom(string root)
     {
@@ -184,24 +221,61 @@ public sealed class SpriteAtlas
             h *= 2;
         }
         Height = h;
-        var px = new byte[Width * h * 4];
+        var colours = new Dictionary<uint, int> { [0u] = 0 };
+        var table = new List<uint> { 0u };
+        foreach (Sprite s in list)
+        {
+            foreach (uint c in s.pixels!)
+            {
+                if (colours.TryAdd(c, table.Count))
+                {
+                    table.Add(c);
+                }
+            }
+        }
+        if (table.Count > ushort.MaxValue + 1)
+        {
+            throw new ContentException("sprites", 0, "the sprites use " + table.Count + " colours; at most " + (ushort.MaxValue + 1) + " fit the atlas");
+        }
+        argb = [.. table];
+        rgba = new uint[argb.Length];
+        for (int i = 0; i < argb.Length; i++)
+        {
+            uint c = argb[i];
+            // R, G, B, A in memory order on a little-endian machine, as the texture wants them
+            uint r = (c >> 16) & 0xFF, g = (c >> 8) & 0xFF, b = c & 0xFF, a = c >> 24;
+            rgba[i] = BitConverter.IsLittleEndian ? r | (g << 8) | (b << 16) | (a << 24) : (r << 24) | (g << 16) | (b << 8) | a;
+        }
+        bool small = argb.Length <= 256;
+        narrow = small ? new byte[Width * h] : [];
+        wide = small ? null : new ushort[Width * h];
         foreach (Sprite s in list)
         {
             uint[] src = s.pixels!;
+            uint last = 0;
+            int index = 0;
             for (int yy = 0; yy < s.pixelHeight; yy++)
             {
+                int o = ((s.atlasY + yy) * Width) + s.atlasX;
                 for (int xx = 0; xx < s.pixelWidth; xx++)
                 {
                     uint c = src[(yy * s.pixelWidth) + xx];
-                    int o = (((s.atlasY + yy) * Width) + s.atlasX + xx) * 4;
-                    px[o] = (byte)(c >> 16);
-                    px[o + 1] = (byte)(c >> 8);
-                    px[o + 2] = (byte)c;
-                    px[o + 3] = (byte)(c >> 24);
+                    if (c != last)
+                    {
+                        last = c;
+                        index = colours[c];
+                    }
+                    if (small)
+                    {
+                        narrow[o + xx] = (byte)index;
+                    }
+                    else
+                    {
+                        wide![o + xx] = (ushort)index;
+                    }
                 }
             }
             s.pixels = null;
         }
-        Pixels = px;
     }
 }

@@ -37,6 +37,23 @@ public static class SpriteTurn
         return i < 0 ? i + Steps : i;
     }
 
+    /// <summary>A sprite's pixels cut out of the atlas, mirrored as asked.</summary>
+    public static uint[] Cut(SpriteAtlas atlas, Sprite s, bool flipX, bool flipY)
+    {
+        int w = s.pixelWidth;
+        int h = s.pixelHeight;
+        var px = new uint[w * h];
+        for (int j = 0; j < h; j++)
+        {
+            int sy = s.atlasY + (flipY ? h - 1 - j : j);
+            for (int i = 0; i < w; i++)
+            {
+                px[(j * w) + i] = atlas.PixelAt(s.atlasX + (flipX ? w - 1 - i : i), sy);
+            }
+        }
+        return px;
+    }
+
     /// <summary>A sprite's pixels cut out of RGBA8 atlas bytes, mirrored as asked.</summary>
     public static uint[] Cut(byte[] rgba, int atlasWidth, int x, int y, int w, int h, bool flipX, bool flipY)
     {

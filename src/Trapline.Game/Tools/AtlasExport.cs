@@ -13,7 +13,7 @@ public static class AtlasExport
     public static (byte[] png, string json) Make()
     {
         SpriteAtlas atlas = SpriteAtlas.Require();
-        byte[] png = PngWriter.Encode(atlas.Pixels, SpriteAtlas.Width, atlas.Height);
+        byte[] png = PngWriter.Encode(atlas.CopyRgba(), SpriteAtlas.Width, atlas.Height);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {

@@ -40,7 +40,49 @@ public class ContentTextTests
         Assert.NotNull(atlas.Font.Glyph('A'));
         Assert.NotNull(atlas.Font.Glyph('7'));
         Assert.Same(atlas.Font.Glyph('?'), atlas.Font.Glyph('\u00e9'));
-        Assert.Equal(atlas.Pixels.Length, SpriteAtlas.Width * atlas.Height * 4);
+        Assert.Equal(atlas.CopyRgba().Length, SpriteAtlas.Width * atlas.Height * 4);
+    }
+
+    [Fact]
+    public void TheAtlasHoldsEverySpritesPixelsAsItsTextGivesThem()
+    {
+        SpriteAtlas atlas = SpriteAtlas.Load();
+        var palette = new Dictionary<char, uint>();
+        foreach (string pf in Directory.GetFiles(Trapline.Engine.Platform.Assets.Root, "palette*.txt"))
+        {
+            foreach (var kv in SpriteText.ParsePalette(File.ReadAllText(pf), Path.GetFileName(pf)))
+            {
+                palette[kv.Key] = kv.Value;
+            }
+        }
+        var parsed = new List<Sprite>();
+        foreach (string f in Directory.GetFiles(Path.Combine(Trapline.Engine.Platform.Assets.Root, "sprites"), "*.txt"))
+        {
+            SpriteText.ParseSprites(File.ReadAllText(f), "sprites/" + Path.GetFileName(f), palette, parsed, []);
+        }
+        Assert.True(atlas.ColourCount < 256, "the art fits one byte a pixel");
+        byte[] rgba = atlas.CopyRgba();
+        int checkedPixels = 0;
+        foreach (Sprite text in parsed)
+        {
+            Sprite placed = atlas.Get(text.name);
+            uint[] want = text.CopyPixels();
+            for (int y = 0; y < text.pixelHeight; y++)
+            {
+                for (int x = 0; x < text.pixelWidth; x++)
+                {
+                    uint c = want[(y * text.pixelWidth) + x];
+                    int ax = placed.atlasX + x, ay = placed.atlasY + y;
+                    Assert.Equal(c, atlas.PixelAt(ax, ay));
+                    int o = ((ay * SpriteAtlas.Width) + ax) * 4;
+                    Assert.Equal(((byte)(c >> 16), (byte)(c >> 8), (byte)c, (byte)(c >> 24)), (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]));
+                    checkedPixels++;
+                }
+            }
+        }
+        Assert.True(checkedPixels > 100_000);
+        // the gaps between sprites stay clear
+        Assert.Equal(0u, atlas.PixelAt(SpriteAtlas.Width - 1, atlas.Height - 1));
     }
 
     [Theory]

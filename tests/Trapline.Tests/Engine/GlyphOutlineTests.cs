@@ -18,7 +18,7 @@ public sealed class GlyphOutlineTests
     public void ALineWithBakedOutlinesHasThePixelsOfTheEightPasses(float x, float y)
     {
         SpriteAtlas atlas = SpriteAtlas.Require();
-        var glyphs = atlas.Font.AllGlyphs.Where(g => GlyphOutline.IsPlain(atlas.Pixels, SpriteAtlas.Width, g)).ToList();
+        var glyphs = atlas.Font.AllGlyphs.Where(g => GlyphOutline.IsPlain(atlas, g)).ToList();
         Assert.True(glyphs.Count > 60, "the font's letters and digits are plain white");
         Assert.True(GlyphOutline.Fits(x, y, 1, 1f));
         (byte r, byte g, byte b) outline = (40, 20, 60);
@@ -70,15 +70,16 @@ public sealed class GlyphOutlineTests
             at += PixelFont.CellW;
             if (baked)
             {
-                byte[] o = GlyphOutline.Bake(atlas.Pixels, SpriteAtlas.Width, g);
+                byte[] o = GlyphOutline.Bake(atlas, g);
                 Blit(canvas, o, g.width + 2, g.height + 2, gx - 1, gy - 1, tint);
             }
             else
             {
+                byte[] all = atlas.CopyRgba();
                 var px = new byte[g.width * g.height * 4];
                 for (int row = 0; row < g.height; row++)
                 {
-                    Array.Copy(atlas.Pixels, (((g.atlasY + row) * SpriteAtlas.Width) + g.atlasX) * 4, px, row * g.width * 4, g.width * 4);
+                    Array.Copy(all, (((g.atlasY + row) * SpriteAtlas.Width) + g.atlasX) * 4, px, row * g.width * 4, g.width * 4);
                 }
                 Blit(canvas, px, g.width, g.height, gx, gy, tint);
             }

@@ -82,7 +82,7 @@ public class HudReadabilityTests
     // every opaque colour any sprite is drawn in, and white for good measure
     private static List<Color> StageColours()
     {
-        byte[] px = SpriteAtlas.Require().Pixels;
+        byte[] px = SpriteAtlas.Require().CopyRgba();
         var seen = new HashSet<uint>();
         var list = new List<Color> { Color.white };
         for (int i = 0; i + 3 < px.Length; i += 4)

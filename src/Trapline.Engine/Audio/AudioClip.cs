@@ -124,6 +124,15 @@ public sealed class AudioClip
     /// <summary>Fills a piece from floats in -1..1 (clamped beyond); a piece is filled once.</summary>
     public void Fill(int piece, ReadOnlySpan<float> data) => pieces[piece].Fill(data);
 
+    /// <summary>Adds a piece's samples [from, from + window's length) into a window of zeros, front to back.</summary>
+    public delegate void WindowRenderer(int from, Span<float> window);
+
+    /// <summary>
+    /// Fills a piece a block at a time: <paramref name="render"/> adds each block's floats into
+    /// <paramref name="scratch"/> (at least <see cref="BlockSamples"/> long), so no buffer of the whole piece is made.
+    /// </summary>
+    public void Fill(int piece, WindowRenderer render, Span<float> scratch) => pieces[piece].Fill(render, scratch);
+
     /// <summary>
     /// Every sample in one new array, for tools and checks (the mixer never needs it). Waits for pieces still
     /// being rendered elsewhere, and gives up after <paramref name="timeoutMs"/>.
@@ -250,6 +259,31 @@ public sealed class AudioClip
                 for (int i = 0; i < block.Length; i++)
                 {
                     block[i] = shorts != null ? shorts[from + i] : ToPcm(floats[from + i]);
+                }
+                blocks[b] = block;
+            }
+            Blocks = blocks;
+            // the blocks are whole before anyone sees the piece filled
+            filled.Set();
+        }
+
+        public void Fill(WindowRenderer render, Span<float> scratch)
+        {
+            if (filled.IsSet)
+            {
+                throw new InvalidOperationException("a piece of a clip is filled once");
+            }
+            var blocks = new short[(Length + BlockSamples - 1) / BlockSamples][];
+            for (int b = 0; b < blocks.Length; b++)
+            {
+                int from = b * BlockSamples;
+                var block = new short[Math.Min(BlockSamples, Length - from)];
+                Span<float> window = scratch[..block.Length];
+                window.Clear();
+                render(from, window);
+                for (int i = 0; i < block.Length; i++)
+                {
+                    block[i] = ToPcm(window[i]);
                 }
                 blocks[b] = block;
             }

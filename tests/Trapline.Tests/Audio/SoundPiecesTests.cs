@@ -31,6 +31,36 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         }
     }
 
+    // a window smaller than most notes, one that splits notes at odd places, and the clip's own block
+    [Theory]
+    [InlineData(1, 1000)]
+    [InlineData(4, 4097)]
+    [InlineData(9, AudioClip.BlockSamples)]
+    [InlineData(12, 333)]
+    public void APatternRenderedInWindowsIsItsRenderInOneGo(int musicId, int window)
+    {
+        Song song = fx.Bank.Songs[musicId]!;
+        foreach (string pattern in song.UsedPatterns)
+        {
+            float[] whole = song.RenderPattern(pattern);
+            ToneMix mix = song.PatternMix(pattern);
+            var parts = new float[whole.Length];
+            for (int from = 0; from < parts.Length; from += window)
+            {
+                mix.Render(from, parts.AsSpan(from, Math.Min(window, parts.Length - from)));
+            }
+            Assert.True(parts.AsSpan().SequenceEqual(whole), "music " + musicId + ", pattern " + pattern);
+        }
+    }
+
+    [Fact]
+    public void AWindowOutOfTurnIsRefused()
+    {
+        ToneMix mix = fx.Bank.Songs[Bgm.StageStart]!.PatternMix(fx.Bank.Songs[Bgm.StageStart]!.UsedPatterns[0]);
+        mix.Render(0, new float[100]);
+        Assert.Throws<InvalidOperationException>(() => mix.Render(50, new float[100]));
+    }
+
     [Fact]
     public void TheBackgroundRendererMakesTheSameClipsFromAnyStart()
     {

@@ -92,18 +92,17 @@ public sealed partial class Song
     }
 
     /// <summary>Renders one pattern into <paramref name="buf"/>, which holds <see cref="PatternSamples"/> zeros.</summary>
-    public void RenderPattern(string name, Span<float> buf)
+    public void RenderPattern(string name, Span<float> buf) => PatternMix(name).RenderAll(buf);
+
+    /// <summary>One pattern's notes as tones at their samples, to be rendered a window at a time.</summary>
+    public ToneMix PatternMix(string name)
     {
         Pattern pat = patterns[name];
+        var mix = new ToneMix(PatternSamples(name));
         double stepSec = 15.0 / Tempo;
         foreach (Note n in pat.Notes)
         {
             int start = (int)Math.Round(n.Step * StepSamples);
-            if (start >= buf.Length)
-            {
-                continue;
-            }
-            Span<float> dst = buf[start..];
             float level = n.Level / 15f;
             if (n.Drum != null)
             {
@@ -111,7 +110,7 @@ public sealed partial class Song
                 {
                     Tone t = layer;
                     t.volume *= n.Voice.Tone.volume * level;
-                    Synth.Render(t, dst);
+                    mix.Add(start, t);
                 }
             }
             else
@@ -120,9 +119,10 @@ public sealed partial class Song
                 t.freq = n.Hz;
                 t.length = (float)(n.Steps * stepSec * n.Voice.Gate);
                 t.volume *= level;
-                Synth.Render(t, dst);
+                mix.Add(start, t);
             }
         }
+        return mix;
     }
 
     /// <summary>Lays rendered patterns end to end in the order's sequence.</summary>

@@ -97,17 +97,10 @@ public sealed class SoundBank
         bank.renderer!.Enqueue(() =>
         {
             _ = bank.effectJob.Value;
-            int longest = 0;
             for (int id = 0; id < MusicCount; id++)
             {
-                longest = Math.Max(longest, bank.songJobs[id].Value?.LongestPattern ?? 0);
+                _ = bank.songJobs[id].Value;
             }
-            foreach (SoundEffect? fx in bank.effectJob.Value)
-            {
-                longest = Math.Max(longest, fx?.SampleCount ?? 0);
-            }
-            // the one buffer of this thread, made at its full size at once, so no smaller one is left behind
-            SoundScratch.Reserve(longest);
             for (int id = 0; id < SoundCount; id++)
             {
                 bank.SoundReady(id);
@@ -293,9 +286,7 @@ public sealed class SoundBank
             {
                 if (!clip.IsFilled(piece) && (holdAll || stillWanted()))
                 {
-                    Span<float> buf = SoundScratch.Take(clip.PieceLength(piece));
-                    song.RenderPattern(pattern, buf);
-                    clip.Fill(piece, buf);
+                    clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block());
                 }
             });
         }
@@ -318,9 +309,7 @@ public sealed class SoundBank
         {
             return;
         }
-        Span<float> buf = SoundScratch.Take(fx.SampleCount);
-        fx.Render(buf);
-        clip.Fill(0, buf);
+        clip.Fill(0, fx.Mix().Render, SoundScratch.Block());
     }
 
     private void Render(Action job, bool urgent)
@@ -363,12 +352,7 @@ public sealed class SoundBank
             for (int piece = 0; piece < clip.PieceCount; piece++)
             {
                 int p = piece;
-                jobs.Add(() =>
-                {
-                    Span<float> buf = SoundScratch.Take(clip.PieceLength(p));
-                    song.RenderPattern(used[p], buf);
-                    clip.Fill(p, buf);
-                });
+                jobs.Add(() => clip.Fill(p, song.PatternMix(used[p]).Render, SoundScratch.Block()));
             }
         }
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, static job => job());

@@ -52,12 +52,17 @@ public sealed class SoundEffect
     }
 
     /// <summary>Renders into <paramref name="buf"/>, which holds <see cref="SampleCount"/> zeros.</summary>
-    public void Render(Span<float> buf)
+    public void Render(Span<float> buf) => Mix().RenderAll(buf);
+
+    /// <summary>The layers as tones at their samples, to be rendered a window at a time.</summary>
+    public ToneMix Mix()
     {
+        var mix = new ToneMix(SampleCount);
         foreach ((float at, Tone tone) in Layers)
         {
-            Synth.Render(tone, buf[Start(at)..]);
+            mix.Add(Start(at), tone);
         }
+        return mix;
     }
 
     private static int Start(float at) => (int)MathF.Round(at * AudioMixer.SampleRate);

@@ -11,9 +11,21 @@ public static class Synth
     /// <summary>Adds the tone into <paramref name="dst"/> from its start; samples past the buffer are dropped.</summary>
     public static void Render(in Tone t, Span<float> dst)
     {
-        int n = Math.Min(t.SampleCount, dst.Length);
+        var run = default(ToneRun);
+        RenderPart(t, dst, ref run);
+    }
+
+    /// <summary>
+    /// Adds the tone's next samples into <paramref name="dst"/> (its first element is the tone's sample
+    /// <see cref="ToneRun.Done"/>), as many as fit, and moves the run on: a tone rendered in parts adds exactly what
+    /// it adds in one go.
+    /// </summary>
+    public static void RenderPart(in Tone t, Span<float> dst, ref ToneRun run)
+    {
         int full = t.SampleCount;
-        if (n <= 0 || t.volume <= 0f || t.freq <= 0f)
+        int from = run.Done;
+        int to = Math.Min(full, from + dst.Length);
+        if (to <= from || t.volume <= 0f || t.freq <= 0f)
         {
             return;
         }
@@ -21,22 +33,35 @@ public static class Synth
         float releaseN = Math.Clamp(t.release * Rate, 1f, full);
         float releaseStart = full - releaseN;
         float decayMul = t.decay > 0f ? MathF.Exp(-1f / (t.decay * Rate)) : 1f;
-        float dec = 1f;
         double slideMul = t.to > 0f ? Math.Pow(t.to / t.freq, 1.0 / full) : 1.0;
-        double f = t.freq;
         float dutyStart = Math.Clamp(t.duty, 0.02f, 0.98f);
         float dutyStep = t.dutyTo >= 0f ? (Math.Clamp(t.dutyTo, 0.02f, 0.98f) - dutyStart) / full : 0f;
-        float duty = dutyStart;
-        double phase = 0;
-        int lfsr = 1;
-        float noise = 1f;
-        int arpIndex = -1;
-        double arpMul = 1;
         int arpStepN = t.arp is { Length: > 0 } ? Math.Max(1, (int)(t.arpStep * Rate)) : 0;
-        double vibMul = 1;
         int vibDelayN = (int)(t.vibratoDelay * Rate);
+        if (!run.Started)
+        {
+            run.Started = true;
+            run.Dec = 1f;
+            run.F = t.freq;
+            run.Duty = dutyStart;
+            run.Phase = 0;
+            run.Lfsr = 1;
+            run.Noise = 1f;
+            run.ArpIndex = -1;
+            run.ArpMul = 1;
+            run.VibMul = 1;
+        }
+        float dec = run.Dec;
+        double f = run.F;
+        float duty = run.Duty;
+        double phase = run.Phase;
+        int lfsr = run.Lfsr;
+        float noise = run.Noise;
+        int arpIndex = run.ArpIndex;
+        double arpMul = run.ArpMul;
+        double vibMul = run.VibMul;
 
-        for (int i = 0; i < n; i++)
+        for (int i = from; i < to; i++)
         {
             float env = i < attackN ? i / attackN : 1f;
             if (i >= releaseStart)
@@ -92,7 +117,33 @@ public static class Synth
                     s = noise;
                     break;
             }
-            dst[i] += s * env * t.volume;
+            dst[i - from] += s * env * t.volume;
         }
+        run.Done = to;
+        run.Dec = dec;
+        run.F = f;
+        run.Duty = duty;
+        run.Phase = phase;
+        run.Lfsr = lfsr;
+        run.Noise = noise;
+        run.ArpIndex = arpIndex;
+        run.ArpMul = arpMul;
+        run.VibMul = vibMul;
     }
+}
+
+/// <summary>Where a tone rendered in parts stands: the samples done and the oscillator's state after them.</summary>
+public struct ToneRun
+{
+    public int Done;
+    public bool Started;
+    internal float Dec;
+    internal double F;
+    internal float Duty;
+    internal double Phase;
+    internal int Lfsr;
+    internal float Noise;
+    internal int ArpIndex;
+    internal double ArpMul;
+    internal double VibMul;
 }

@@ -49,18 +49,44 @@ internal static class MemoryTrace
         var parts = new SortedDictionary<string, long>(StringComparer.Ordinal);
         try
         {
+            // the collector reserves one span of address space of many gigabytes and commits inside it: anonymous
+            // mappings that lie end to end with it are its own
             string kind = "";
+            ulong spanStart = 0, spanEnd = 0;
+            long spanRss = 0;
             foreach (string line in File.ReadLines("/proc/self/smaps"))
             {
                 if (line.Length > 0 && IsMappingLine(line))
                 {
                     kind = Kind(line);
+                    int dash = line.IndexOf('-');
+                    int space = line.IndexOf(' ');
+                    ulong from = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                    ulong to = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                    if (kind == "anon" && from == spanEnd)
+                    {
+                        spanEnd = to;
+                    }
+                    else
+                    {
+                        CloseSpan(parts, spanStart, spanEnd, spanRss);
+                        (spanStart, spanEnd, spanRss) = kind == "anon" ? (from, to, 0L) : (0UL, 0UL, 0L);
+                    }
                 }
                 else if (line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
-                    parts[kind] = parts.GetValueOrDefault(kind) + long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    long kb = long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    if (kind == "anon")
+                    {
+                        spanRss += kb;
+                    }
+                    else
+                    {
+                        parts[kind] = parts.GetValueOrDefault(kind) + kb;
+                    }
                 }
             }
+            CloseSpan(parts, spanStart, spanEnd, spanRss);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -72,6 +98,15 @@ internal static class MemoryTrace
             sb.Append(sb.Length == 0 ? "" : " ").Append(p.Key).Append("_kb=").Append(p.Value.ToString(CultureInfo.InvariantCulture));
         }
         return sb.ToString();
+    }
+
+    private static void CloseSpan(SortedDictionary<string, long> parts, ulong from, ulong to, long rss)
+    {
+        if (to > from)
+        {
+            string kind = to - from >= 1UL << 30 ? "gcheap" : "anon";
+            parts[kind] = parts.GetValueOrDefault(kind) + rss;
+        }
     }
 
     // "start-end perms offset dev inode [path]": the address in lower-case hex (the fields below it start with a capital)

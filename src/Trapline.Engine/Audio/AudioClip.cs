@@ -6,6 +6,11 @@ namespace Trapline.Engine.Audio;
 /// leaves no hole the collector cannot close. A clip may be made before its pieces are rendered; each piece is
 /// filled once, from any thread, and never changes after, so the mixer may read a clip from the device thread
 /// while a renderer fills the rest.
+/// <para>
+/// A long clip may be streamed (<see cref="Stream"/>): it then tells its keeper each time the play enters another
+/// place, and the keeper holds only the pieces of that place and the next (<see cref="KeepAround"/>), giving the
+/// blocks of the others back to be filled again; a piece dropped so is rendered again before it is heard.
+/// </para>
 /// </summary>
 public sealed class AudioClip
 {
@@ -15,6 +20,12 @@ public sealed class AudioClip
     private readonly Piece[] pieces;
     private readonly int[] order;
     private readonly int[] starts;
+
+    // the mixer's reads and a keeper's drops take turns on it
+    private readonly object sync = new();
+    private Action? placeEntered;
+    private Func<int, WindowRenderer>? source;
+    private volatile int lastPlace = -1;
 
     public AudioClip(string name, short[] samples)
         : this(name, [samples.Length], [0])
@@ -107,7 +118,7 @@ public sealed class AudioClip
 
     public int PieceLength(int piece) => pieces[piece].Length;
 
-    /// <summary>Samples this clip holds once rendered: each piece once, however often it is heard.</summary>
+    /// <summary>Samples this clip holds now: each filled piece once, however often it is heard.</summary>
     public long HeldSamples
     {
         get
@@ -115,9 +126,48 @@ public sealed class AudioClip
             long n = 0;
             foreach (Piece p in pieces)
             {
-                n += p.Length;
+                n += p.Filled ? p.Length : 0;
             }
             return n;
+        }
+    }
+
+    /// <summary>True once <see cref="Stream"/> was called: only the pieces around the play are held.</summary>
+    public bool Streamed => placeEntered != null;
+
+    /// <summary>The place the mixer last played from, -1 before it played.</summary>
+    public int LastPlace => lastPlace;
+
+    /// <summary>
+    /// Makes this a streamed clip: <paramref name="entered"/> is called (on the mixer's thread, so it must be quick
+    /// and allocate nothing) whenever the play enters another place, and <paramref name="render"/> gives the
+    /// renderer of a piece, for a copy of a piece that is not held (<see cref="ToArray"/>).
+    /// </summary>
+    public void Stream(Action entered, Func<int, WindowRenderer> render)
+    {
+        source = render;
+        placeEntered = entered;
+    }
+
+    /// <summary>
+    /// For a streamed clip's keeper: drops every filled piece but those of the place last played and the next one
+    /// (round to the start), returning their blocks to <paramref name="pool"/>; gives the two pieces to hold.
+    /// </summary>
+    public (int now, int next) KeepAround(Stack<short[]> pool)
+    {
+        lock (sync)
+        {
+            int place = Math.Max(0, lastPlace);
+            int now = order[place];
+            int next = order[(place + 1) % order.Length];
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                if (i != now && i != next)
+                {
+                    pieces[i].Drop(pool);
+                }
+            }
+            return (now, next);
         }
     }
 
@@ -131,7 +181,10 @@ public sealed class AudioClip
     /// Fills a piece a block at a time: <paramref name="render"/> adds each block's floats into
     /// <paramref name="scratch"/> (at least <see cref="BlockSamples"/> long), so no buffer of the whole piece is made.
     /// </summary>
-    public void Fill(int piece, WindowRenderer render, Span<float> scratch) => pieces[piece].Fill(render, scratch);
+    public void Fill(int piece, WindowRenderer render, Span<float> scratch) => pieces[piece].Fill(render, scratch, null);
+
+    /// <summary>As <see cref="Fill(int, WindowRenderer, Span{float})"/>, in whole blocks taken from <paramref name="pool"/> where it has them.</summary>
+    public void Fill(int piece, WindowRenderer render, Span<float> scratch, Stack<short[]> pool) => pieces[piece].Fill(render, scratch, pool);
 
     /// <summary>
     /// Every sample in one new array, for tools and checks (the mixer never needs it). Waits for pieces still
@@ -140,16 +193,48 @@ public sealed class AudioClip
     public short[] ToArray(int timeoutMs = 60_000)
     {
         var pcm = new short[Length];
+        float[]? window = null;
         for (int place = 0; place < order.Length; place++)
         {
             Piece p = pieces[order[place]];
+            Span<short> dst = pcm.AsSpan(starts[place], p.Length);
+            if (source != null)
+            {
+                // a streamed clip's piece that is not held now is rendered here, and not kept
+                bool copied;
+                lock (sync)
+                {
+                    copied = p.TryCopyTo(dst);
+                }
+                if (!copied)
+                {
+                    window ??= new float[BlockSamples];
+                    Render(source(order[place]), dst, window);
+                }
+                continue;
+            }
             if (!p.Wait(timeoutMs))
             {
                 throw new TimeoutException("clip " + Name + " was not rendered in time");
             }
-            p.CopyTo(pcm.AsSpan(starts[place]));
+            p.TryCopyTo(dst);
         }
         return pcm;
+    }
+
+    // a piece's samples a block at a time, as a fill makes them
+    private static void Render(WindowRenderer render, Span<short> dst, Span<float> scratch)
+    {
+        for (int from = 0; from < dst.Length; from += BlockSamples)
+        {
+            Span<float> window = scratch[..Math.Min(BlockSamples, dst.Length - from)];
+            window.Clear();
+            render(from, window);
+            for (int i = 0; i < window.Length; i++)
+            {
+                dst[from + i] = ToPcm(window[i]);
+            }
+        }
     }
 
     /// <summary>The whole clip's samples (a copy: see <see cref="ToArray"/>).</summary>
@@ -173,28 +258,36 @@ public sealed class AudioClip
     internal int MixAt(int position, Span<float> mono, float gain)
     {
         int place = PlaceAt(position);
-        Piece p = pieces[order[place]];
-        if (!p.Filled)
+        if (place != lastPlace)
         {
-            return 0;
+            lastPlace = place;
+            placeEntered?.Invoke();
         }
-        int at = position - starts[place];
-        int want = Math.Min(mono.Length, p.Length - at);
-        int done = 0;
-        while (done < want)
+        lock (sync)
         {
-            short[] block = p.Blocks[(at + done) / BlockSamples];
-            int from = (at + done) % BlockSamples;
-            int take = Math.Min(want - done, block.Length - from);
-            ReadOnlySpan<short> src = block.AsSpan(from, take);
-            Span<float> dst = mono.Slice(done, take);
-            for (int k = 0; k < take; k++)
+            Piece p = pieces[order[place]];
+            if (p.Current is not short[][] blocks)
             {
-                dst[k] += src[k] * gain;
+                return 0;
             }
-            done += take;
+            int at = position - starts[place];
+            int want = Math.Min(mono.Length, p.Length - at);
+            int done = 0;
+            while (done < want)
+            {
+                short[] block = blocks[(at + done) / BlockSamples];
+                int from = (at + done) % BlockSamples;
+                int take = Math.Min(want - done, block.Length - from);
+                ReadOnlySpan<short> src = block.AsSpan(from, take);
+                Span<float> dst = mono.Slice(done, take);
+                for (int k = 0; k < take; k++)
+                {
+                    dst[k] += src[k] * gain;
+                }
+                done += take;
+            }
+            return done;
         }
-        return done;
     }
 
     /// <summary>Floats in -1..1 to 16-bit samples, clamping anything beyond full scale.</summary>
@@ -228,11 +321,14 @@ public sealed class AudioClip
     {
         private readonly ManualResetEventSlim filled = new(false);
 
+        // null until filled, and again once dropped; read once by the mixer, so it never sees half of a change
+        private volatile short[][]? blocks;
+
         public int Length { get; } = length;
 
-        public short[][] Blocks { get; private set; } = [];
+        public short[][]? Current => blocks;
 
-        public bool Filled => filled.IsSet;
+        public bool Filled => blocks != null;
 
         public bool Wait(int timeoutMs) => filled.Wait(timeoutMs);
 
@@ -242,7 +338,7 @@ public sealed class AudioClip
 
         private void Fill(ReadOnlySpan<float> floats, short[]? shorts)
         {
-            if (filled.IsSet)
+            if (Filled)
             {
                 throw new InvalidOperationException("a piece of a clip is filled once");
             }
@@ -251,8 +347,8 @@ public sealed class AudioClip
             {
                 throw new ArgumentException("a piece of " + Length + " samples cannot take " + n);
             }
-            var blocks = new short[(n + BlockSamples - 1) / BlockSamples][];
-            for (int b = 0; b < blocks.Length; b++)
+            var made = new short[(n + BlockSamples - 1) / BlockSamples][];
+            for (int b = 0; b < made.Length; b++)
             {
                 int from = b * BlockSamples;
                 var block = new short[Math.Min(BlockSamples, n - from)];
@@ -260,46 +356,75 @@ public sealed class AudioClip
                 {
                     block[i] = shorts != null ? shorts[from + i] : ToPcm(floats[from + i]);
                 }
-                blocks[b] = block;
+                made[b] = block;
             }
-            Blocks = blocks;
-            // the blocks are whole before anyone sees the piece filled
-            filled.Set();
+            Publish(made);
         }
 
-        public void Fill(WindowRenderer render, Span<float> scratch)
+        // with a pool, every block is a whole one (the last only partly used), so it can go back to the pool
+        public void Fill(WindowRenderer render, Span<float> scratch, Stack<short[]>? pool)
         {
-            if (filled.IsSet)
+            if (Filled)
             {
                 throw new InvalidOperationException("a piece of a clip is filled once");
             }
-            var blocks = new short[(Length + BlockSamples - 1) / BlockSamples][];
-            for (int b = 0; b < blocks.Length; b++)
+            var made = new short[(Length + BlockSamples - 1) / BlockSamples][];
+            for (int b = 0; b < made.Length; b++)
             {
                 int from = b * BlockSamples;
-                var block = new short[Math.Min(BlockSamples, Length - from)];
-                Span<float> window = scratch[..block.Length];
+                int n = Math.Min(BlockSamples, Length - from);
+                short[] block = pool == null ? new short[n] : pool.Count > 0 ? pool.Pop() : new short[BlockSamples];
+                Span<float> window = scratch[..n];
                 window.Clear();
                 render(from, window);
-                for (int i = 0; i < block.Length; i++)
+                for (int i = 0; i < n; i++)
                 {
                     block[i] = ToPcm(window[i]);
                 }
-                blocks[b] = block;
+                made[b] = block;
             }
-            Blocks = blocks;
+            Publish(made);
+        }
+
+        private void Publish(short[][] made)
+        {
             // the blocks are whole before anyone sees the piece filled
+            blocks = made;
             filled.Set();
         }
 
-        public void CopyTo(Span<short> dst)
+        /// <summary>Forgets the samples (under the clip's lock), giving whole blocks back to the pool.</summary>
+        public void Drop(Stack<short[]> pool)
         {
-            int at = 0;
-            foreach (short[] b in Blocks)
+            if (blocks is not short[][] held)
             {
-                b.CopyTo(dst[at..]);
-                at += b.Length;
+                return;
             }
+            blocks = null;
+            filled.Reset();
+            foreach (short[] b in held)
+            {
+                if (b.Length == BlockSamples)
+                {
+                    pool.Push(b);
+                }
+            }
+        }
+
+        public bool TryCopyTo(Span<short> dst)
+        {
+            if (blocks is not short[][] held)
+            {
+                return false;
+            }
+            int at = 0;
+            foreach (short[] b in held)
+            {
+                int n = Math.Min(b.Length, Length - at);
+                b.AsSpan(0, n).CopyTo(dst[at..]);
+                at += n;
+            }
+            return true;
         }
     }
 }

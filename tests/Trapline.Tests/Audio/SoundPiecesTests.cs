@@ -140,6 +140,72 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         Assert.Throws<InvalidOperationException>(() => clip.Fill(0, [0f, 0f, 0f, 0f]));
     }
 
+    // a streamed theme played on a mixer, round its end and on: the same output as the whole clip, never more than
+    // the patterns of two places held
+    [Theory]
+    [InlineData(Bgm.ThemeA, 0f)]
+    [InlineData(Bgm.ThemeA, 125.7f)]
+    [InlineData(Bgm.ThemeB, 50f)]
+    public void AStreamedThemeSoundsAsTheWholeOneAndHoldsTwoPatterns(int id, float from)
+    {
+        SoundBank bg = SoundBank.LoadForStartup();
+        AudioClip streamed = bg.MusicReady(id, from);
+        Assert.True(streamed.Streamed);
+        var whole = new AudioClip("whole", fx.Bank.Music[id].ToArray());
+        AudioChannel a = Channel(streamed, from, out AudioMixer ma);
+        AudioChannel b = Channel(whole, from, out AudioMixer mb);
+        long mostHeld = 0;
+        for (int i = 0; i < whole.Length / AudioOutFrames + 400; i++)
+        {
+            // the test waits where a player's device would not: the patterns under the next pull are made
+            int pos = a.SamplePosition;
+            WaitFor(streamed, streamed.Order[streamed.PlaceAt(pos)]);
+            WaitFor(streamed, streamed.Order[streamed.PlaceAt(Math.Min(streamed.Length - 1, pos + AudioOutFrames))]);
+            var outA = new float[AudioOutFrames * 2];
+            var outB = new float[AudioOutFrames * 2];
+            ma.Fill(outA);
+            mb.Fill(outB);
+            Assert.True(outA.AsSpan().SequenceEqual(outB), "pull " + i + " from sample " + pos);
+            mostHeld = Math.Max(mostHeld, streamed.HeldSamples - TwoLongest(streamed));
+        }
+        Assert.Equal(b.SamplePosition, a.SamplePosition);
+        bg.WaitBackground();
+        Assert.True(streamed.HeldSamples <= TwoLongest(streamed), "a streamed theme holds the patterns of two places");
+        // the moment between entering a place and the keeper's drop may hold a third pattern, never more
+        Assert.True(mostHeld <= MaxPiece(streamed));
+    }
+
+    private const int AudioOutFrames = 1024;
+
+    private static AudioChannel Channel(AudioClip clip, float from, out AudioMixer mixer)
+    {
+        mixer = new AudioMixer();
+        AudioChannel ch = mixer.CreateChannel();
+        ch.Clip = clip;
+        ch.Loop = true;
+        ch.Position = from;
+        ch.Play();
+        return ch;
+    }
+
+    private static void WaitFor(AudioClip clip, int piece)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!clip.IsFilled(piece))
+        {
+            Assert.True(watch.ElapsedMilliseconds < 10_000, "piece " + piece + " of " + clip.Name + " was not made");
+            Thread.Sleep(1);
+        }
+    }
+
+    private static long TwoLongest(AudioClip clip)
+    {
+        var lengths = Enumerable.Range(0, clip.PieceCount).Select(clip.PieceLength).OrderDescending().ToList();
+        return lengths[0] + (lengths.Count > 1 ? lengths[1] : 0);
+    }
+
+    private static long MaxPiece(AudioClip clip) => Enumerable.Range(0, clip.PieceCount).Max(clip.PieceLength);
+
     [Fact]
     public void OnlyTheLastThemesAreHeldAndADroppedOneComesBackTheSame()
     {
@@ -150,8 +216,12 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         bg.WaitBackground();
         Assert.NotSame(first, bg.Music[Bgm.ThemeA]);
         Assert.Equal(AudioMixer.SampleRate / 10, bg.Music[Bgm.ThemeA].Length);
-        Assert.True(bg.Music[Bgm.ThemeC].IsComplete);
-        // jingles and effects stay
+        // a held theme is streamed: the patterns of the place it starts from and the next are made first, the same samples
+        AudioClip third = bg.Music[Bgm.ThemeC];
+        Assert.True(third.Streamed);
+        Assert.True(third.IsFilled(third.Order[0]) && third.IsFilled(third.Order[1]));
+        Assert.True(third.ToArray().AsSpan().SequenceEqual(fx.Bank.Music[Bgm.ThemeC].ToArray()));
+        // jingles and effects stay whole
         Assert.True(bg.Music[Bgm.Goal].IsComplete);
         Assert.True(bg.Sounds[Sfx.Coin].IsComplete);
         AudioClip again = bg.MusicReady(Bgm.ThemeA, 36.4f);

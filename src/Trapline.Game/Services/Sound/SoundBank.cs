@@ -12,6 +12,8 @@ namespace Trapline.Services.Sound;
 /// jingles from the start, a theme when it is first played (the place it starts from first). Nothing waits for
 /// it: a clip asked for is handed over at once and sounds from the moment its piece under the play position is
 /// ready. Only the last <see cref="ThemesHeld"/> themes are held; another one drops the one heard longest ago.
+/// A theme is streamed: of its patterns only the one playing and the next are held, each rendered again before it
+/// is heard again, so a theme of minutes holds a few seconds of samples.
 /// </para>
 /// </summary>
 public sealed class SoundBank
@@ -31,6 +33,11 @@ public sealed class SoundBank
     private readonly bool[] made = new bool[SoundCount];
     private readonly SoundRenderer? renderer;
     private bool holdAll;
+
+    // the themes streamed now, and the blocks their dropped patterns gave back (the renderer's thread's alone)
+    private readonly List<(AudioClip clip, Song song)> streams = [];
+    private readonly (AudioClip clip, Song song)[] keeping = new (AudioClip, Song)[ThemesHeld + 1];
+    private readonly Stack<short[]> pool = new();
 
     private SoundBank(bool background)
     {
@@ -57,6 +64,7 @@ public sealed class SoundBank
         if (background)
         {
             renderer = new SoundRenderer();
+            renderer.keeper = KeepStreams;
         }
     }
 
@@ -153,10 +161,57 @@ public sealed class SoundBank
             {
                 clip = MakeClip(id, song);
                 Music[id] = clip;
+                if (song.Loop && renderer != null && !holdAll)
+                {
+                    IReadOnlyList<string> used = song.UsedPatterns;
+                    clip.Stream(renderer.Wake, piece => song.PatternMix(used[piece]).Render);
+                    streams.Add((clip, song));
+                }
             }
         }
         RenderPieces(clip, song, (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
         return clip;
+    }
+
+    // on the renderer's thread, each time a streamed theme's play enters another place: its patterns but that one and
+    // the next are dropped, and those two rendered when they are not held
+    private void KeepStreams()
+    {
+        int n;
+        lock (gate)
+        {
+            if (holdAll)
+            {
+                return;
+            }
+            n = Math.Min(streams.Count, keeping.Length);
+            for (int i = 0; i < n; i++)
+            {
+                keeping[i] = streams[i];
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            (AudioClip clip, Song song) = keeping[i];
+            keeping[i] = default;
+            if (clip.LastPlace < 0)
+            {
+                // not played yet: it holds what its first jobs make
+                continue;
+            }
+            (int now, int next) = clip.KeepAround(pool);
+            IReadOnlyList<string> used = song.UsedPatterns;
+            FillStreamed(clip, song, now, used);
+            FillStreamed(clip, song, next, used);
+        }
+    }
+
+    private void FillStreamed(AudioClip clip, Song song, int piece, IReadOnlyList<string> used)
+    {
+        if (!clip.IsFilled(piece))
+        {
+            clip.Fill(piece, song.PatternMix(used[piece]).Render, SoundScratch.Block(), pool);
+        }
     }
 
     /// <summary>The clip of an effect id: rendered now when there is no background renderer, else handed over at once.</summary>
@@ -233,6 +288,8 @@ public sealed class SoundBank
         {
             int old = themes[0];
             themes.RemoveAt(0);
+            AudioClip dropped = Music[old];
+            streams.RemoveAll(s => ReferenceEquals(s.clip, dropped));
             Music[old] = standInMusic[old];
         }
     }
@@ -273,7 +330,9 @@ public sealed class SoundBank
         int first = clip.PlaceAt(Math.Clamp(fromSample, 0, Math.Max(0, clip.Length - 1)));
         var seen = new bool[clip.PieceCount];
         var jobs = new List<Action>();
-        for (int k = 0; k < order.Length; k++)
+        // a streamed theme starts with the place it plays from and the next; its keeper makes the rest as it plays
+        bool streamed = clip.Streamed && !holdAll;
+        for (int k = 0; k < (streamed ? Math.Min(2, order.Length) : order.Length); k++)
         {
             int piece = order[(first + k) % order.Length];
             if (seen[piece] || clip.IsFilled(piece))
@@ -286,7 +345,14 @@ public sealed class SoundBank
             {
                 if (!clip.IsFilled(piece) && (holdAll || stillWanted()))
                 {
-                    clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block());
+                    if (clip.Streamed)
+                    {
+                        clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block(), pool);
+                    }
+                    else
+                    {
+                        clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block());
+                    }
                 }
             });
         }

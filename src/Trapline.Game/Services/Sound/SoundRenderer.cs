@@ -9,6 +9,10 @@ internal sealed class SoundRenderer
     private readonly LinkedList<Action> jobs = new();
     private readonly object gate = new();
     private bool busy;
+    private bool poked;
+
+    /// <summary>Run first whenever <see cref="Wake"/> was called: the keeping of the streamed clips.</summary>
+    public Action? keeper;
 
     public SoundRenderer()
     {
@@ -41,12 +45,22 @@ internal sealed class SoundRenderer
         }
     }
 
+    /// <summary>Has the keeper run soon; allocates nothing, so the mixer's thread may call it.</summary>
+    public void Wake()
+    {
+        lock (gate)
+        {
+            poked = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
     /// <summary>Returns once every job is done and no more are waiting.</summary>
     public void WaitIdle()
     {
         lock (gate)
         {
-            while (busy || jobs.Count > 0)
+            while (busy || poked || jobs.Count > 0)
             {
                 Monitor.Wait(gate);
             }
@@ -62,12 +76,26 @@ internal sealed class SoundRenderer
             {
                 busy = false;
                 Monitor.PulseAll(gate);
-                while (jobs.Count == 0)
+                while (jobs.Count == 0 && !poked)
                 {
                     Monitor.Wait(gate);
                 }
-                job = jobs.First!.Value;
-                jobs.RemoveFirst();
+                if (poked && keeper != null)
+                {
+                    poked = false;
+                    job = keeper;
+                }
+                else if (jobs.Count > 0)
+                {
+                    poked = false;
+                    job = jobs.First!.Value;
+                    jobs.RemoveFirst();
+                }
+                else
+                {
+                    poked = false;
+                    continue;
+                }
                 busy = true;
             }
             try

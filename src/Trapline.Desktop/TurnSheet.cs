@@ -5,11 +5,14 @@ namespace Trapline.Desktop;
 
 /// <summary>
 /// The turned pictures of sprites, drawn once per sprite, mirroring and step the first time they are shown
-/// and kept in a texture of their own; afterwards a turned sprite costs a lookup, like any other.
+/// and kept in a texture of their own; afterwards a turned sprite costs a lookup, like any other. The texture starts
+/// small and doubles, up to <see cref="Size"/>, when a picture no longer fits: a stage that turns a few spikes holds a
+/// quarter of a megabyte for them, not the sixteen of the largest sheet.
 /// </summary>
 public sealed class TurnSheet : IDisposable
 {
     public const int Size = 2048;
+    public const int FirstSize = 256;
 
     // four mirrorings (none, x, y, both) times the steps
     private const int Slots = 4 * SpriteTurn.Steps;
@@ -21,8 +24,12 @@ public sealed class TurnSheet : IDisposable
     private int shelfX;
     private int shelfY;
     private int shelfH;
+    private int side = FirstSize;
 
     public Texture2D Texture => tex;
+
+    /// <summary>The side of the texture now (0 before the first turned picture).</summary>
+    public int Side => loaded ? side : 0;
 
     public void Dispose()
     {
@@ -60,11 +67,7 @@ public sealed class TurnSheet : IDisposable
     {
         if (!loaded)
         {
-            Raylib_cs.Image img = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
-            tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
-            loaded = true;
+            Load(FirstSize);
         }
         // turned on its pixel grid; the entry's size and pivot are back in units
         float kx = (float)s.pixelWidth / s.width;
@@ -73,9 +76,16 @@ public sealed class TurnSheet : IDisposable
         float px = (flipX ? s.width - s.pivotX : s.pivotX) * kx;
         float py = (flipY ? s.height - s.pivotY : s.pivotY) * ky;
         TurnedPicture t = SpriteTurn.Turn(src, s.pixelWidth, s.pixelHeight, px, py, step);
-        if (!Place(t.width, t.height, out int x, out int y))
+        int x, y;
+        while (!Place(t.width, t.height, out x, out y) && side < Size)
         {
-            // the sheet is full: start it again; pictures already placed are made again when next shown
+            // a sheet twice the size; the pictures placed so far are made again in it when next shown
+            Grow();
+        }
+        if (x < 0)
+        {
+            // the largest sheet is full: start it again, once what this frame drew from it is drawn
+            Rlgl.DrawRenderBatchActive();
             Clear();
             if (!Place(t.width, t.height, out x, out y))
             {
@@ -107,9 +117,30 @@ public sealed class TurnSheet : IDisposable
         };
     }
 
+    // made without a picture to copy: only the places pictures were put in are ever drawn from
+    private unsafe void Load(int size)
+    {
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, size, size, format, 1);
+        tex = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = format };
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        side = size;
+        loaded = true;
+    }
+
+    private void Grow()
+    {
+        // what this frame drew from the old sheet is drawn before it goes
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(tex);
+        Load(side * 2);
+        Clear();
+    }
+
+    // false (and x, y of -1) when the picture does not fit the sheet as it is
     private bool Place(int w, int h, out int x, out int y)
     {
-        if (shelfX + w > Size)
+        if (shelfX + w > side)
         {
             shelfX = 0;
             shelfY += shelfH + 1;
@@ -117,8 +148,9 @@ public sealed class TurnSheet : IDisposable
         }
         x = shelfX;
         y = shelfY;
-        if (w > Size || shelfY + h > Size)
+        if (w > side || shelfY + h > side)
         {
+            x = y = -1;
             return false;
         }
         shelfX += w + 1;

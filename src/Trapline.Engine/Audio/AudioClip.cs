@@ -116,6 +116,26 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>
+    /// Waits until the clip can start: every piece, or for a streamed clip those of its first two places, the rest
+    /// being made as it plays. False when that took longer than <paramref name="timeoutMs"/>.
+    /// </summary>
+    public bool WaitStartable(int timeoutMs)
+    {
+        if (!Streamed)
+        {
+            return WaitComplete(timeoutMs);
+        }
+        for (int place = 0; place < Math.Min(2, order.Length); place++)
+        {
+            if (!pieces[order[place]].Wait(timeoutMs))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public int PieceLength(int piece) => pieces[piece].Length;
 
     /// <summary>Samples this clip holds now: each filled piece once, however often it is heard.</summary>
@@ -143,15 +163,20 @@ public sealed class AudioClip
     /// and allocate nothing) whenever the play enters another place, and <paramref name="render"/> gives the
     /// renderer of a piece, for a copy of a piece that is not held (<see cref="ToArray"/>).
     /// </summary>
-    public void Stream(Action entered, Func<int, WindowRenderer> render)
+    public void Stream(Action entered, Func<int, WindowRenderer> render, bool keepHead = false)
     {
         source = render;
+        head = keepHead;
         placeEntered = entered;
     }
 
+    // the pieces of the first two places are never dropped: a clip always played from its start starts at once
+    private bool head;
+
     /// <summary>
     /// For a streamed clip's keeper: drops every filled piece but those of the place last played and the next one
-    /// (round to the start), returning their blocks to <paramref name="pool"/>; gives the two pieces to hold.
+    /// (round to the start), and of the first two places when it keeps its head, returning their blocks to
+    /// <paramref name="pool"/>; gives the two pieces around the play.
     /// </summary>
     public (int now, int next) KeepAround(Stack<short[]> pool)
     {
@@ -160,9 +185,11 @@ public sealed class AudioClip
             int place = Math.Max(0, lastPlace);
             int now = order[place];
             int next = order[(place + 1) % order.Length];
+            int first = head ? order[0] : now;
+            int second = head ? order[Math.Min(1, order.Length - 1)] : now;
             for (int i = 0; i < pieces.Length; i++)
             {
-                if (i != now && i != next)
+                if (i != now && i != next && i != first && i != second)
                 {
                     pieces[i].Drop(pool);
                 }

@@ -42,7 +42,7 @@ public static class AudioBench
     {
         SoundBank bank = SoundBank.LoadForStartup();
         // handed over at once; the wait is for the renderer to finish them
-        bank.MusicReady(Bgm.StageStart).WaitComplete(60_000);
+        bank.MusicReady(Bgm.StageStart).WaitStartable(60_000);
         bank.SoundReady(Sfx.Decide).WaitComplete(60_000);
         return bank;
     }

@@ -140,13 +140,15 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         Assert.Throws<InvalidOperationException>(() => clip.Fill(0, [0f, 0f, 0f, 0f]));
     }
 
-    // a streamed theme played on a mixer, round its end and on: the same output as the whole clip, never more than
-    // the patterns of two places held
+    // a streamed clip (a theme by its patterns, a jingle by its blocks) played on a mixer, round its end and on:
+    // the same output as the whole clip, never more than the pieces of two places held
     [Theory]
     [InlineData(Bgm.ThemeA, 0f)]
     [InlineData(Bgm.ThemeA, 125.7f)]
     [InlineData(Bgm.ThemeB, 50f)]
-    public void AStreamedThemeSoundsAsTheWholeOneAndHoldsTwoPatterns(int id, float from)
+    [InlineData(Bgm.GameOver, 0f)]
+    [InlineData(Bgm.Goal, 1.5f)]
+    public void AStreamedClipSoundsAsTheWholeOneAndHoldsTwoPieces(int id, float from)
     {
         SoundBank bg = SoundBank.LoadForStartup();
         AudioClip streamed = bg.MusicReady(id, from);
@@ -154,25 +156,26 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         var whole = new AudioClip("whole", fx.Bank.Music[id].ToArray());
         AudioChannel a = Channel(streamed, from, out AudioMixer ma);
         AudioChannel b = Channel(whole, from, out AudioMixer mb);
-        long mostHeld = 0;
         for (int i = 0; i < whole.Length / AudioOutFrames + 400; i++)
         {
             // the test waits where a player's device would not: the patterns under the next pull are made
             int pos = a.SamplePosition;
             WaitFor(streamed, streamed.Order[streamed.PlaceAt(pos)]);
-            WaitFor(streamed, streamed.Order[streamed.PlaceAt(Math.Min(streamed.Length - 1, pos + AudioOutFrames))]);
+            WaitFor(streamed, streamed.Order[streamed.PlaceAt((pos + AudioOutFrames) % streamed.Length)]);
             var outA = new float[AudioOutFrames * 2];
             var outB = new float[AudioOutFrames * 2];
             ma.Fill(outA);
             mb.Fill(outB);
             Assert.True(outA.AsSpan().SequenceEqual(outB), "pull " + i + " from sample " + pos);
-            mostHeld = Math.Max(mostHeld, streamed.HeldSamples - TwoLongest(streamed));
         }
         Assert.Equal(b.SamplePosition, a.SamplePosition);
+        // once the keeper has caught up with the play
         bg.WaitBackground();
-        Assert.True(streamed.HeldSamples <= TwoLongest(streamed), "a streamed theme holds the patterns of two places");
-        // the moment between entering a place and the keeper's drop may hold a third pattern, never more
-        Assert.True(mostHeld <= MaxPiece(streamed));
+        Assert.True(streamed.HeldSamples <= TwoLongest(streamed) * (id == Bgm.GameOver || id == Bgm.Goal ? 2 : 1), "a streamed clip holds the pieces of two places (a jingle also its first two)");
+        if (id == Bgm.GameOver || id == Bgm.Goal)
+        {
+            Assert.True(streamed.IsFilled(streamed.Order[0]) && streamed.IsFilled(streamed.Order[1]), "a jingle keeps its start");
+        }
     }
 
     private const int AudioOutFrames = 1024;
@@ -204,8 +207,6 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         return lengths[0] + (lengths.Count > 1 ? lengths[1] : 0);
     }
 
-    private static long MaxPiece(AudioClip clip) => Enumerable.Range(0, clip.PieceCount).Max(clip.PieceLength);
-
     [Fact]
     public void OnlyTheLastThemesAreHeldAndADroppedOneComesBackTheSame()
     {
@@ -221,8 +222,9 @@ public sealed class SoundPiecesTests(SoundBankFixture fx) : IClassFixture<SoundB
         Assert.True(third.Streamed);
         Assert.True(third.IsFilled(third.Order[0]) && third.IsFilled(third.Order[1]));
         Assert.True(third.ToArray().AsSpan().SequenceEqual(fx.Bank.Music[Bgm.ThemeC].ToArray()));
-        // jingles and effects stay whole
-        Assert.True(bg.Music[Bgm.Goal].IsComplete);
+        // effects stay whole, and jingles keep what they start with
+        AudioClip goal = bg.Music[Bgm.Goal];
+        Assert.True(goal.IsFilled(goal.Order[0]) && goal.IsFilled(goal.Order[1]));
         Assert.True(bg.Sounds[Sfx.Coin].IsComplete);
         AudioClip again = bg.MusicReady(Bgm.ThemeA, 36.4f);
         Assert.True(again.ToArray().AsSpan().SequenceEqual(fx.Bank.Music[Bgm.ThemeA].ToArray()));

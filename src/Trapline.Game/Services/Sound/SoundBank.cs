@@ -13,7 +13,8 @@ namespace Trapline.Services.Sound;
 /// it: a clip asked for is handed over at once and sounds from the moment its piece under the play position is
 /// ready. Only the last <see cref="ThemesHeld"/> themes are held; another one drops the one heard longest ago.
 /// A theme is streamed: of its patterns only the one playing and the next are held, each rendered again before it
-/// is heard again, so a theme of minutes holds a few seconds of samples.
+/// is heard again, so a theme of minutes holds a few seconds of samples. A jingle of one pattern is streamed by its
+/// blocks: it always holds its first two, so it starts at once, and the rest is made as it plays.
 /// </para>
 /// </summary>
 public sealed class SoundBank
@@ -35,8 +36,8 @@ public sealed class SoundBank
     private bool holdAll;
 
     // the themes streamed now, and the blocks their dropped patterns gave back (the renderer's thread's alone)
-    private readonly List<(AudioClip clip, Song song)> streams = [];
-    private readonly (AudioClip clip, Song song)[] keeping = new (AudioClip, Song)[ThemesHeld + 1];
+    private readonly List<(AudioClip clip, Func<int, AudioClip.WindowRenderer> piece)> streams = [];
+    private readonly (AudioClip clip, Func<int, AudioClip.WindowRenderer> piece)[] keeping = new (AudioClip, Func<int, AudioClip.WindowRenderer>)[ThemesHeld + MusicCount];
     private readonly Stack<short[]> pool = new();
 
     private SoundBank(bool background)
@@ -159,18 +160,113 @@ public sealed class SoundBank
             }
             else
             {
-                clip = MakeClip(id, song);
+                clip = MakeStreamed(id, song) ?? MakeClip(id, song);
                 Music[id] = clip;
-                if (song.Loop && renderer != null && !holdAll)
+            }
+        }
+        RenderPieces(clip, PieceRenderer(clip, song), (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
+        return clip;
+    }
+
+    // with a renderer, a theme by its patterns and a jingle of one pattern by its blocks; null for a clip held whole
+    private AudioClip? MakeStreamed(int id, Song song)
+    {
+        if (renderer == null || holdAll)
+        {
+            return null;
+        }
+        IReadOnlyList<string> used = song.UsedPatterns;
+        if (song.Loop)
+        {
+            AudioClip theme = MakeClip(id, song);
+            Func<int, AudioClip.WindowRenderer> piece = p => song.PatternMix(used[p]).Render;
+            theme.Stream(renderer.Wake, piece);
+            streams.Add((theme, piece));
+            return theme;
+        }
+        if (song.Order.Count != 1)
+        {
+            return null;
+        }
+        int n = song.PatternSamples(used[0]);
+        int count = (n + AudioClip.BlockSamples - 1) / AudioClip.BlockSamples;
+        var lengths = new int[count];
+        var order = new int[count];
+        for (int b = 0; b < count; b++)
+        {
+            lengths[b] = Math.Min(AudioClip.BlockSamples, n - (b * AudioClip.BlockSamples));
+            order[b] = b;
+        }
+        AudioClip jingle = AudioClip.Pieces("music-" + id, lengths, order);
+        var cursor = new BlockCursor(song, used[0]);
+        // a jingle always starts from its start, so its first blocks stay whatever stopped it
+        jingle.Stream(renderer.Wake, b => BlockCursor.Fresh(song, used[0], b), keepHead: true);
+        streams.Add((jingle, cursor.For));
+        return jingle;
+    }
+
+    // how a clip's piece is rendered: a streamed one's own way, else its pattern
+    private Func<int, AudioClip.WindowRenderer> PieceRenderer(AudioClip clip, Song song)
+    {
+        lock (gate)
+        {
+            foreach ((AudioClip c, Func<int, AudioClip.WindowRenderer> piece) in streams)
+            {
+                if (ReferenceEquals(c, clip))
                 {
-                    IReadOnlyList<string> used = song.UsedPatterns;
-                    clip.Stream(renderer.Wake, piece => song.PatternMix(used[piece]).Render);
-                    streams.Add((clip, song));
+                    return piece;
                 }
             }
         }
-        RenderPieces(clip, song, (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
-        return clip;
+        IReadOnlyList<string> used = song.UsedPatterns;
+        return p => song.PatternMix(used[p]).Render;
+    }
+
+    /// <summary>
+    /// A jingle's one pattern rendered a block at a time, front to back, each block carrying on where the last one
+    /// ended; a block asked for out of turn starts the pattern again and passes over what comes before it.
+    /// Used by the renderer's thread alone.
+    /// </summary>
+    private sealed class BlockCursor(Song song, string pattern)
+    {
+        private ToneMix? mix;
+        private int next = -1;
+
+        public AudioClip.WindowRenderer For(int block)
+        {
+            int from = block * AudioClip.BlockSamples;
+            if (mix == null || next != from)
+            {
+                mix = Skipped(song, pattern, from);
+            }
+            ToneMix m = mix;
+            return (at, window) =>
+            {
+                m.Render(from + at, window);
+                next = from + at + window.Length;
+            };
+        }
+
+        /// <summary>A block's renderer of its own, for a copy of the clip made on any thread.</summary>
+        public static AudioClip.WindowRenderer Fresh(Song song, string pattern, int block)
+        {
+            int from = block * AudioClip.BlockSamples;
+            ToneMix m = Skipped(song, pattern, from);
+            return (at, window) => m.Render(from + at, window);
+        }
+
+        private static ToneMix Skipped(Song song, string pattern, int from)
+        {
+            ToneMix m = song.PatternMix(pattern);
+            var passed = new float[Math.Min(from, AudioClip.BlockSamples)];
+            for (int at = 0; at < from; at += passed.Length)
+            {
+                Span<float> w = passed.AsSpan(0, Math.Min(passed.Length, from - at));
+                w.Clear();
+                m.Render(at, w);
+            }
+            return m;
+        }
     }
 
     // on the renderer's thread, each time a streamed theme's play enters another place: its patterns but that one and
@@ -192,7 +288,7 @@ public sealed class SoundBank
         }
         for (int i = 0; i < n; i++)
         {
-            (AudioClip clip, Song song) = keeping[i];
+            (AudioClip clip, Func<int, AudioClip.WindowRenderer> piece) = keeping[i];
             keeping[i] = default;
             if (clip.LastPlace < 0)
             {
@@ -200,17 +296,16 @@ public sealed class SoundBank
                 continue;
             }
             (int now, int next) = clip.KeepAround(pool);
-            IReadOnlyList<string> used = song.UsedPatterns;
-            FillStreamed(clip, song, now, used);
-            FillStreamed(clip, song, next, used);
+            FillStreamed(clip, piece, now);
+            FillStreamed(clip, piece, next);
         }
     }
 
-    private void FillStreamed(AudioClip clip, Song song, int piece, IReadOnlyList<string> used)
+    private void FillStreamed(AudioClip clip, Func<int, AudioClip.WindowRenderer> piece, int p)
     {
-        if (!clip.IsFilled(piece))
+        if (!clip.IsFilled(p))
         {
-            clip.Fill(piece, song.PatternMix(used[piece]).Render, SoundScratch.Block(), pool);
+            clip.Fill(p, piece(p), SoundScratch.Block(), pool);
         }
     }
 
@@ -289,7 +384,7 @@ public sealed class SoundBank
             int old = themes[0];
             themes.RemoveAt(0);
             AudioClip dropped = Music[old];
-            streams.RemoveAll(s => ReferenceEquals(s.clip, dropped));
+            streams.RemoveAll(st => ReferenceEquals(st.clip, dropped));
             Music[old] = standInMusic[old];
         }
     }
@@ -323,9 +418,8 @@ public sealed class SoundBank
     }
 
     // the pieces in the order they will be heard from the start sample on, round to the start
-    private void RenderPieces(AudioClip clip, Song song, int fromSample, Func<bool> stillWanted)
+    private void RenderPieces(AudioClip clip, Func<int, AudioClip.WindowRenderer> render, int fromSample, Func<bool> stillWanted)
     {
-        IReadOnlyList<string> used = song.UsedPatterns;
         ReadOnlySpan<int> order = clip.Order;
         int first = clip.PlaceAt(Math.Clamp(fromSample, 0, Math.Max(0, clip.Length - 1)));
         var seen = new bool[clip.PieceCount];
@@ -340,18 +434,17 @@ public sealed class SoundBank
                 continue;
             }
             seen[piece] = true;
-            string pattern = used[piece];
             jobs.Add(() =>
             {
                 if (!clip.IsFilled(piece) && (holdAll || stillWanted()))
                 {
                     if (clip.Streamed)
                     {
-                        clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block(), pool);
+                        clip.Fill(piece, render(piece), SoundScratch.Block(), pool);
                     }
                     else
                     {
-                        clip.Fill(piece, song.PatternMix(pattern).Render, SoundScratch.Block());
+                        clip.Fill(piece, render(piece), SoundScratch.Block());
                     }
                 }
             });

@@ -38,6 +38,27 @@ public static class CommandLine
     }
 
     /// <summary>
+    /// Whether a command line starts a play in a window, told before it is read: no tool's command word first (a
+    /// play's operand is a link, with "://"), and none of the options that end before a window or play without one.
+    /// A mistake it lets through is still found by the reading.
+    /// </summary>
+    public static bool IsPlayStart(string[] args)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains("://", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        foreach (string a in args)
+        {
+            if (a is "--headless" or "--help" or "-h" or "--version" or OpenLink)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// How the launcher and the Windows shell start the game for a link (<c>--open-link LINK</c>): everything after
     /// the word is the link, even when a shell split it, so no part of a link can act as an option.
     /// </summary>

@@ -14,6 +14,9 @@ public static partial class DisplayCheck
         ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanConnect)
         : null;
 
+    /// <summary>The window has its own connection to the display now: the check's goes.</summary>
+    public static void WindowOpened() => LinuxUnix.Release();
+
     /// <summary>The X display check, with the connection attempt given (tests).</summary>
     public static string? Problem(string? display, Func<EndPointInfo, bool> connect)
     {
@@ -67,7 +70,7 @@ public static partial class DisplayCheck
                 if (OperatingSystem.IsLinux())
                 {
                     // Linux servers also listen on an abstract socket of the same name
-                    return LinuxUnix.Connects(path, false) || LinuxUnix.Connects(path, true);
+                    return LinuxUnix.Connects(path, false, keep: true) || LinuxUnix.Connects(path, true, keep: true);
                 }
                 return TryUnix(path);
             }
@@ -108,7 +111,16 @@ public static partial class DisplayCheck
         private const int PathOffset = 2;
         private const int PathSize = 108;
 
-        public static bool Connects(string path, bool isAbstract)
+        private static int held = -1;
+
+        public static bool Connects(string path, bool isAbstract) => Connects(path, isAbstract, keep: false);
+
+        /// <summary>
+        /// With keep, a connection made stays open until <see cref="Release"/>: an X server with no other client
+        /// starts over when its last one leaves (a bare server under test does), and the window's own connection,
+        /// a moment later, would wait for that.
+        /// </summary>
+        public static bool Connects(string path, bool isAbstract, bool keep)
         {
             byte* addr = stackalloc byte[PathOffset + PathSize];
             new Span<byte>(addr, PathOffset + PathSize).Clear();
@@ -122,11 +134,24 @@ public static partial class DisplayCheck
             {
                 return false;
             }
-            try
+            bool connected = connect(fd, addr, length) == 0;
+            if (connected && keep)
             {
-                return connect(fd, addr, length) == 0;
+                Release();
+                held = fd;
             }
-            finally
+            else
+            {
+                close(fd);
+            }
+            return connected;
+        }
+
+        /// <summary>Closes the connection a check kept, once the window has its own.</summary>
+        public static void Release()
+        {
+            int fd = Interlocked.Exchange(ref held, -1);
+            if (fd >= 0)
             {
                 close(fd);
             }

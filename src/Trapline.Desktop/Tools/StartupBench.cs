@@ -84,6 +84,7 @@ public static class StartupBench
         var ratios = new List<double>();
         var marks = new Dictionary<string, List<(double ms, double jit)>>(StringComparer.Ordinal);
         var order = new List<string>();
+        bool sound = c.Alsa != null;
         for (int run = 0; run < runs; run++)
         {
             progress.Report(c.Name.Split(' ')[0] + ": run " + (run + 1) + " of " + runs);
@@ -93,6 +94,7 @@ public static class StartupBench
             {
                 return null;
             }
+            sound |= game.Sound == true;
             games.Add(game.Wall);
             bares.Add(bare.Wall);
             ratios.Add(game.Wall / Math.Max(1e-9, bare.Wall));
@@ -110,8 +112,6 @@ public static class StartupBench
                 list.Add((double.Parse(v[0], CultureInfo.InvariantCulture), double.Parse(v[1], CultureInfo.InvariantCulture)));
             }
         }
-        // a game that found no device says so among its marks
-        bool sound = c.Alsa != null || !marks.ContainsKey("no audio");
         double g = ChildRun.Median(games);
         double b = ChildRun.Median(bares);
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,

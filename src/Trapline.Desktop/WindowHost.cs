@@ -262,6 +262,7 @@ public static class WindowHost
                 sound.Start();
                 fontSearch ??= Task.Run(JapaneseFontFinder.Find);
                 icon = Task.Run(IconPng);
+                _ = Task.Run(Trapline.Catalog.SVStage.WarmLists);
             }
             if (icon != null && icon.IsCompleted)
             {

@@ -44,7 +44,13 @@ public static class CommandLine
     /// </summary>
     public static bool IsPlayStart(string[] args)
     {
-        if (args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains("://", StringComparison.Ordinal))
+        // the data folder may be named before a tool's word
+        int first = 0;
+        while (first + 1 < args.Length && args[first] == "--data-dir")
+        {
+            first += 2;
+        }
+        if (first < args.Length && !args[first].StartsWith('-') && !args[first].Contains("://", StringComparison.Ordinal))
         {
             return false;
         }

@@ -11,7 +11,7 @@ namespace Trapline.Desktop;
 /// opened it (the window library wants its events there), and shows it once it has its place. A start that
 /// ends without a play (a mistake in the options, a stage handed to the copy already running) closes it unseen.
 /// </summary>
-internal static class WindowFirst
+public static class WindowFirst
 {
     /// <summary>True while a window asked for at the top of Main is opening or open.</summary>
     public static bool Opening { get; private set; }
@@ -24,7 +24,10 @@ internal static class WindowFirst
     /// the help and links from the system (most of which only hand over to a running copy) go the ordinary way, as
     /// do runs that take pictures as fast as they can, whose window is opened without pacing.
     /// </summary>
-    public static bool Applies(string[] args)
+    public static bool Applies(string[] args) => Wanted(args) && DisplayCheck.Problem() == null;
+
+    /// <summary>Whether a command line asks for a paced play window, told before it is read.</summary>
+    public static bool Wanted(string[] args)
     {
         if (!CommandLine.IsPlayStart(args))
         {
@@ -37,7 +40,7 @@ internal static class WindowFirst
                 return false;
             }
         }
-        return DisplayCheck.Problem() == null;
+        return true;
     }
 
     public static int Run(string[] args)

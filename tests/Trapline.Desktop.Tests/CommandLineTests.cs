@@ -95,6 +95,52 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, got);
     }
 
+    // the window is asked for before the line is read: a tool, the help or a headless run must never get one,
+    // and a play in a window should (a mistake may go either way: the reading still reports it)
+    [Theory]
+    [InlineData("")]
+    [InlineData("--frames 3 --world 2 --runner Tee")]
+    [InlineData("--data-dir d")]
+    [InlineData("--data-dir d --frames 1")]
+    [InlineData("--data-dir d stage decode")]
+    [InlineData("--data-dir d --data-dir e worlds check")]
+    [InlineData("trapline://4297e0e3-01e7-8a --frames 1")]
+    [InlineData("worlds check")]
+    [InlineData("--headless --frames 2")]
+    [InlineData("--frames 2 --headless")]
+    [InlineData("bench startup --runs 2")]
+    [InlineData("help")]
+    [InlineData("--help")]
+    [InlineData("--frames 2 --help")]
+    [InlineData("-h")]
+    [InlineData("stage --help")]
+    [InlineData("--version")]
+    [InlineData("--open-link trapline://x")]
+    [InlineData("--shot x.png --frames 3")]
+    [InlineData("--scene-tour")]
+    [InlineData("--nope")]
+    [InlineData("--world 11")]
+    public void OnlyAPlayInAWindowHasItsWindowAskedForFirst(string line)
+    {
+        string[] args = line.Length == 0 ? [] : line.Split(' ');
+        Trapline.Tools.Cli.CliCommand whole = CommandLine.Tree(TextReader.Null, TextWriter.Null, TextWriter.Null);
+        Trapline.Tools.Cli.CliArgs a;
+        try
+        {
+            a = Trapline.Tools.Cli.CliParser.Parse(whole, CommandLine.LinkFromSystem(args), CommandLine.Program);
+        }
+        catch (Trapline.Tools.Cli.CliError)
+        {
+            return;
+        }
+        // a link from the system mostly goes to the copy already running: it opens no window of its own first
+        bool fromSystem = args.Length > 0 && args[0] == CommandLine.OpenLink;
+        bool windowPlay = a.Command == whole && !a.HelpAsked && !a.Has("--version") && !a.Has("--headless") && !fromSystem;
+        bool paced = !a.Has("--shot") && !a.Has(Trapline.Desktop.Tools.SceneTour.Flag);
+        Assert.Equal(windowPlay && paced, WindowFirst.Wanted(args));
+        Assert.Equal(windowPlay, CommandLine.IsPlayStart(args));
+    }
+
     private static string Describe(Trapline.Tools.Cli.CliCommand root, Trapline.Tools.Cli.CliArgs a)
     {
         var parts = new List<string> { a.Path, "help=" + a.HelpAsked, "operands=" + string.Join(',', a.Operands) };

@@ -32,6 +32,7 @@ public static class StartupBench
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "start-up to the first window frame, {0} fresh processes each, the game and a bare window in turn (process start to the first frame's line; median [min–max]):", runs));
             (double game, double bare)? fixedLine = null;
+            o.WriteLine("  the game's code: " + CodeOf(exe));
             foreach (Condition c in Conditions(data, exe))
             {
                 (double game, double bare, bool sound)? r = One(o, progress, c, runs, exe, self, data);
@@ -63,6 +64,27 @@ public static class StartupBench
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
             }
+        }
+    }
+
+    /// <summary>Whether the build measured was precompiled: the JIT's share of the start-up hangs on it.</summary>
+    internal static string CodeOf(string exe)
+    {
+        string dll = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(exe)) ?? ".", "trapline.dll");
+        if (!File.Exists(dll))
+        {
+            return "inside one file (a published build, precompiled)";
+        }
+        try
+        {
+            using FileStream f = File.OpenRead(dll);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(f);
+            bool r2r = pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+            return r2r ? "precompiled (ReadyToRun)" : "compiled as it runs (no ReadyToRun: a Debug build?)";
+        }
+        catch (Exception ex) when (ex is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return "unknown (" + ex.Message + ")";
         }
     }
 

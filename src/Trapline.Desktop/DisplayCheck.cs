@@ -49,7 +49,17 @@ public static partial class DisplayCheck
         {
             rest = rest[..dot];
         }
-        if (!int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n > 10000)
+        // digits only, read by hand: this runs before the window on every start, and the number parser's first
+        // use costs more than the rest of the check
+        int n = 0;
+        foreach (char c in rest)
+        {
+            if (c is < '0' or > '9' || (n = (n * 10) + (c - '0')) > 10000)
+            {
+                return null;
+            }
+        }
+        if (rest.Length == 0)
         {
             return null;
         }

@@ -449,6 +449,18 @@ public sealed class CommandLineTests : IDisposable
     public void DisplayNamesSayWhereTheServerListens(string display, string? host, int number) =>
         Assert.Equal(new DisplayCheck.EndPointInfo(host, number), DisplayCheck.Parse(display));
 
+    [Theory]
+    [InlineData(":")]
+    [InlineData(":x")]
+    [InlineData(":-1")]
+    [InlineData(":+1")]
+    [InlineData(": 1")]
+    [InlineData(":1x.0")]
+    [InlineData(":10001")]
+    [InlineData(":99999999999999999999")]
+    [InlineData("host")]
+    public void DisplayNamesThatNameNoServerAreRefused(string display) => Assert.Null(DisplayCheck.Parse(display));
+
     // the display check's own connection: a listening socket answers, by its path and by an abstract name
     [Fact]
     public void TheDisplayCheckReachesALocalServerByPathAndByAbstractName()

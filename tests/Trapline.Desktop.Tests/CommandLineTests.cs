@@ -487,4 +487,33 @@ public sealed class CommandLineTests : IDisposable
         }
         Assert.False(DisplayCheck.LinuxUnix.Connects(name, isAbstract: true));
     }
+    // the check writes the display's socket name itself: every length of number must name the server's own socket
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(42)]
+    [InlineData(987)]
+    [InlineData(9876)]
+    [InlineData(10000)]
+    public void TheDisplayCheckNamesTheSocketOfItsDisplayNumber(int number)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // an abstract name is the process's own for the test: no file, nothing left behind
+        string name = "/tmp/.X11-unix/X" + number;
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + name));
+            server.Listen(1);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // a real display of that number runs on this machine: it answers the same way
+        }
+        Assert.True(DisplayCheck.LinuxUnix.ConnectsToDisplay(number, isAbstract: true));
+        DisplayCheck.WindowOpened();
+    }
 }

@@ -382,6 +382,8 @@ public static class WindowHost
         if (refused == null)
         {
             SceneManager.LoadSceneNow(first);
+            // the sounds' bank is made here rather than in the first frame, where every screen asks for it
+            Trapline.Services.Sound.SoundManager.Create();
         }
         return (refused, first);
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 
@@ -16,7 +15,10 @@ public static class WindowFirst
     /// <summary>True while a window asked for at the top of Main is opening or open.</summary>
     public static bool Opening { get; private set; }
 
-    private static readonly BlockingCollection<Func<int>> Plays = new();
+    // the hand-over between the two threads: the play the start thread asks this one to run, and its answer
+    private static readonly object Gate = new();
+    private static Func<int>? asked;
+    private static bool startEnded;
     private static bool hidden;
 
     /// <summary>
@@ -62,7 +64,11 @@ public static class WindowFirst
             }
             finally
             {
-                Plays.CompleteAdding();
+                lock (Gate)
+                {
+                    startEnded = true;
+                    Monitor.PulseAll(Gate);
+                }
             }
         })
         { Name = "start", IsBackground = true };
@@ -75,8 +81,22 @@ public static class WindowFirst
         StartupTrace.Mark("opened");
         DisplayCheck.WindowOpened();
         bool played = false;
-        foreach (Func<int> play in Plays.GetConsumingEnumerable())
+        while (true)
         {
+            Func<int>? play;
+            lock (Gate)
+            {
+                while (asked == null && !startEnded)
+                {
+                    Monitor.Wait(Gate);
+                }
+                play = asked;
+                asked = null;
+            }
+            if (play == null)
+            {
+                break;
+            }
             played = true;
             play();
         }
@@ -92,22 +112,36 @@ public static class WindowFirst
     /// <summary>Runs the play on the window's thread and waits for it; what it throws is thrown here.</summary>
     public static int OnWindowThread(Func<int> play)
     {
-        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Plays.Add(() =>
+        int rc = 0;
+        ExceptionDispatchInfo? failed = null;
+        bool finished = false;
+        lock (Gate)
         {
-            try
+            asked = () =>
             {
-                int rc = play();
-                done.SetResult(rc);
+                try
+                {
+                    rc = play();
+                }
+                catch (Exception ex)
+                {
+                    failed = ExceptionDispatchInfo.Capture(ex);
+                }
+                lock (Gate)
+                {
+                    finished = true;
+                    Monitor.PulseAll(Gate);
+                }
                 return rc;
-            }
-            catch (Exception ex)
+            };
+            Monitor.PulseAll(Gate);
+            while (!finished)
             {
-                done.SetException(ex);
-                return 1;
+                Monitor.Wait(Gate);
             }
-        });
-        return done.Task.GetAwaiter().GetResult();
+        }
+        failed?.Throw();
+        return rc;
     }
 
     /// <summary>

@@ -128,7 +128,6 @@ public static class WindowHost
         // a played window comes back where it was left; tool and timed runs leave the player's placement alone
         bool remembers = o.frames == null && o.sheet == null && script == null && o.tour == null;
         WindowPlacement windowed = remembers ? RestorePlacement() : default;
-        string display = DisplayName();
         var renderer = new Renderer();
         StartupTrace.Mark("renderer");
         // Japanese texts wait for their font; English ones have it found and loaded after the first frame, and a
@@ -260,6 +259,7 @@ public static class WindowHost
             if (drawn++ == 0)
             {
                 sound.Start();
+                DesktopInput.CountEveryClick();
                 fontSearch ??= Task.Run(JapaneseFontFinder.Find);
                 icon = Task.Run(IconPng);
                 _ = Task.Run(Trapline.Catalog.SVStage.WarmLists);
@@ -279,7 +279,7 @@ public static class WindowHost
             }
             if (!sound.Known && sound.Arrived(out audio))
             {
-                Log.StartLine(display, AudioOut.Describe(audio));
+                Log.StartLine(DisplayName(), AudioOut.Describe(audio));
                 StartupTrace.Audio(audio != null);
                 if (audio != null)
                 {
@@ -332,7 +332,7 @@ public static class WindowHost
                 {
                     // a timed run that ends before the device answered still reports it
                     audio = sound.Wait();
-                    Log.StartLine(display, AudioOut.Describe(audio));
+                    Log.StartLine(DisplayName(), AudioOut.Describe(audio));
                     StartupTrace.Audio(audio != null);
                 }
                 if (MemoryTrace.On)

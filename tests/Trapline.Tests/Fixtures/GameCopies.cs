@@ -13,7 +13,7 @@ namespace Trapline.Tests.Fixtures;
 public static class GameCopies
 {
     /// <summary>Copies side by side: the other test processes of the run want cores too.</summary>
-    public static int DefaultCopies => Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+    public static int DefaultCopies => Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
 
     /// <summary>
     /// The results of <paramref name="method"/> (a static method of <paramref name="holder"/>, string to string) for

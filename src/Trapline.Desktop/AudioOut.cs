@@ -23,6 +23,9 @@ public sealed class AudioOut : IDisposable
     {
     }
 
+    /// <summary>The device as the log's start line names it.</summary>
+    public static string Describe(AudioOut? device) => device != null ? "default device, " + SampleRate + " Hz" : "none (silent)";
+
     public static AudioOut? TryOpen()
     {
         try

@@ -38,6 +38,33 @@ public static class CommandLine
     }
 
     /// <summary>
+    /// Whether a command line starts a play in a window, told before it is read: no tool's command word first (a
+    /// play's operand is a link, with "://"), and none of the options that end before a window or play without one.
+    /// A mistake it lets through is still found by the reading.
+    /// </summary>
+    public static bool IsPlayStart(string[] args)
+    {
+        // the data folder may be named before a tool's word
+        int first = 0;
+        while (first + 1 < args.Length && args[first] == "--data-dir")
+        {
+            first += 2;
+        }
+        if (first < args.Length && !args[first].StartsWith('-') && !args[first].Contains("://", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        foreach (string a in args)
+        {
+            if (a is "--headless" or "--help" or "-h" or "--version" or OpenLink)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// How the launcher and the Windows shell start the game for a link (<c>--open-link LINK</c>): everything after
     /// the word is the link, even when a shell split it, so no part of a link can act as an option.
     /// </summary>

@@ -60,7 +60,8 @@ public sealed class DesktopInput
     private int tappedCount;
 
     /// <summary>Opens the device layer for the window just opened.</summary>
-    public DesktopInput() => MouseButtonEvents.Install();
+    /// <summary>Counts every mouse button press from now on (see <see cref="MouseButtonEvents"/>); once the window is up.</summary>
+    public static void CountEveryClick() => MouseButtonEvents.Install();
 
     /// <summary>True when the player asked for fullscreen this frame (F11 or Alt+Enter).</summary>
     public bool ToggleFullscreen { get; private set; }

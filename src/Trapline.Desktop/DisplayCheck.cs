@@ -9,52 +9,67 @@ namespace Trapline.Desktop;
 /// </summary>
 public static partial class DisplayCheck
 {
+    // This runs on the first thread before the window is asked for, so it keeps to code that is compiled ahead:
+    // no generic of the game's own types, no number formatting, no text encoder (each would cost the compiler's
+    // start or a culture's, a good part of the check).
+
     /// <summary>Null when a window can open; else what is wrong, for one line.</summary>
     public static string? Problem() => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
-        ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanConnect)
+        ? Check(Environment.GetEnvironmentVariable("DISPLAY"), null)
         : null;
 
+    /// <summary>The window has its own connection to the display now: the check's goes.</summary>
+    public static void WindowOpened() => LinuxUnix.Release();
+
     /// <summary>The X display check, with the connection attempt given (tests).</summary>
-    public static string? Problem(string? display, Func<EndPointInfo, bool> connect)
+    public static string? Problem(string? display, Func<EndPointInfo, bool> connect) => Check(display, connect);
+
+    private static string? Check(string? display, Func<EndPointInfo, bool>? connect)
     {
         if (string.IsNullOrWhiteSpace(display))
         {
             return "no display: DISPLAY is not set (run under X, or use --headless)";
         }
-        EndPointInfo? where = Parse(display);
-        if (where == null)
+        if (!TryParse(display, out EndPointInfo where))
         {
             return "no display: DISPLAY=\"" + display + "\" is not a display name like :0";
         }
-        return connect(where.Value) ? null : "no display: cannot reach display " + display + " (use --headless to play without a window)";
+        bool answers = connect != null ? connect(where) : CanConnect(where);
+        return answers ? null : "no display: cannot reach display " + display + " (use --headless to play without a window)";
     }
 
     /// <summary>Where an X display listens: a local socket for ":N", TCP port 6000 + N for "host:N".</summary>
     public readonly record struct EndPointInfo(string? Host, int Number);
 
-    public static EndPointInfo? Parse(string display)
+    public static EndPointInfo? Parse(string display) => TryParse(display, out EndPointInfo e) ? e : null;
+
+    private static bool TryParse(string display, out EndPointInfo where)
     {
+        where = default;
         int colon = display.LastIndexOf(':');
         if (colon < 0)
         {
-            return null;
+            return false;
         }
-        string host = display[..colon];
-        string rest = display[(colon + 1)..];
-        int dot = rest.IndexOf('.', StringComparison.Ordinal);
-        if (dot >= 0)
+        // the number runs to the screen's dot, or to the end; digits only, read by hand
+        int n = 0;
+        int digits = 0;
+        for (int i = colon + 1; i < display.Length && display[i] != '.'; i++)
         {
-            rest = rest[..dot];
+            char c = display[i];
+            if (c is < '0' or > '9' || (n = (n * 10) + (c - '0')) > 10000)
+            {
+                return false;
+            }
+            digits++;
         }
-        if (!int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n > 10000)
+        if (digits == 0)
         {
-            return null;
+            return false;
         }
-        if (host.StartsWith("unix", StringComparison.Ordinal) || host.Length == 0)
-        {
-            return new EndPointInfo(null, n);
-        }
-        return new EndPointInfo(host, n);
+        bool local = colon == 0 || (colon >= 4 && display[0] == 'u' && display[1] == 'n' && display[2] == 'i' && display[3] == 'x');
+        where = new EndPointInfo(local ? null : display[..colon], n);
+        return true;
     }
 
     private static bool CanConnect(EndPointInfo e)
@@ -63,13 +78,12 @@ public static partial class DisplayCheck
         {
             if (e.Host == null)
             {
-                string path = "/tmp/.X11-unix/X" + e.Number;
                 if (OperatingSystem.IsLinux())
                 {
                     // Linux servers also listen on an abstract socket of the same name
-                    return LinuxUnix.Connects(path, false) || LinuxUnix.Connects(path, true);
+                    return LinuxUnix.ConnectsToDisplay(e.Number, false) || LinuxUnix.ConnectsToDisplay(e.Number, true);
                 }
-                return TryUnix(path);
+                return TryUnix("/tmp/.X11-unix/X" + e.Number);
             }
             using var tcp = new TcpClient();
             return tcp.ConnectAsync(e.Host, 6000 + e.Number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
@@ -108,13 +122,44 @@ public static partial class DisplayCheck
         private const int PathOffset = 2;
         private const int PathSize = 108;
 
-        public static bool Connects(string path, bool isAbstract)
+        private static int held = -1;
+
+        public static bool Connects(string path, bool isAbstract) => Connects(path, isAbstract, keep: false);
+
+        /// <summary>
+        /// With keep, a connection made stays open until <see cref="Release"/>: an X server with no other client
+        /// starts over when its last one leaves (a bare server under test does), and the window's own connection,
+        /// a moment later, would wait for that.
+        /// </summary>
+        public static bool Connects(string path, bool isAbstract, bool keep)
         {
             byte* addr = stackalloc byte[PathOffset + PathSize];
             new Span<byte>(addr, PathOffset + PathSize).Clear();
-            *(ushort*)addr = AfUnix;
             int start = isAbstract ? PathOffset + 1 : PathOffset;
             int n = System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(addr + start, PathOffset + PathSize - start - 1));
+            return ConnectTo(addr, start, n, isAbstract, keep);
+        }
+
+        /// <summary>The local socket of X display N, "/tmp/.X11-unix/XN", its name written byte by byte; kept open.</summary>
+        public static bool ConnectsToDisplay(int number, bool isAbstract)
+        {
+            byte* addr = stackalloc byte[PathOffset + PathSize];
+            new Span<byte>(addr, PathOffset + PathSize).Clear();
+            int start = isAbstract ? PathOffset + 1 : PathOffset;
+            ReadOnlySpan<byte> prefix = "/tmp/.X11-unix/X"u8;
+            prefix.CopyTo(new Span<byte>(addr + start, prefix.Length));
+            int n = prefix.Length;
+            int digits = number < 10 ? 1 : number < 100 ? 2 : number < 1000 ? 3 : number < 10000 ? 4 : 5;
+            for (int i = digits - 1, v = number; i >= 0; i--, v /= 10)
+            {
+                addr[start + n + i] = (byte)('0' + (v % 10));
+            }
+            return ConnectTo(addr, start, n + digits, isAbstract, keep: true);
+        }
+
+        private static bool ConnectTo(byte* addr, int start, int n, bool isAbstract, bool keep)
+        {
+            *(ushort*)addr = AfUnix;
             // an abstract name is as long as it is, with no terminating zero
             int length = isAbstract ? start + n : start + n + 1;
             int fd = socket(AfUnix, SockStream | SockCloexec, 0);
@@ -122,11 +167,24 @@ public static partial class DisplayCheck
             {
                 return false;
             }
-            try
+            bool connected = connect(fd, addr, length) == 0;
+            if (connected && keep)
             {
-                return connect(fd, addr, length) == 0;
+                Release();
+                held = fd;
             }
-            finally
+            else
+            {
+                close(fd);
+            }
+            return connected;
+        }
+
+        /// <summary>Closes the connection a check kept, once the window has its own.</summary>
+        public static void Release()
+        {
+            int fd = Interlocked.Exchange(ref held, -1);
+            if (fd >= 0)
             {
                 close(fd);
             }

@@ -32,6 +32,44 @@ public static unsafe class MouseButtonEvents
         return (p, r);
     }
 
+    private static Task<(string? why, IntPtr current, IntPtr setCallback)>? locating;
+
+    /// <summary>Starts looking for the callback's setter on another thread: the library's file is read for it.</summary>
+    public static void LocateBeside()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            locating ??= Task.Run(Locate);
+        }
+    }
+
+    // the two functions in the loaded library, or why they cannot be used
+    private static (string? why, IntPtr current, IntPtr setCallback) Locate()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib))
+        {
+            return ("window library not found", 0, 0);
+        }
+        IntPtr known = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
+        DlInfo info;
+        if (Where(known, &info) == 0 || info.fname == IntPtr.Zero)
+        {
+            return ("library file unknown", 0, 0);
+        }
+        string path = Marshal.PtrToStringUTF8(info.fname) ?? "";
+        long[] at = FindInFile(path, "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        // the file read must be the one loaded: an exported function sits where its table says
+        if (at[0] == 0 || info.fbase + (nint)at[0] != known)
+        {
+            return ("symbol table does not match the loaded library", 0, 0);
+        }
+        if (at[1] == 0 || at[2] == 0)
+        {
+            return ("button callback not found", 0, 0);
+        }
+        return (null, info.fbase + (nint)at[1], info.fbase + (nint)at[2]);
+    }
+
     /// <summary>Call once, after the window is open.</summary>
     public static void Install()
     {
@@ -82,29 +120,13 @@ public static unsafe class MouseButtonEvents
 
     private static string? TryInstall()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib))
+        (string? why, IntPtr currentAt, IntPtr setAt) = (locating ?? Task.FromResult(Locate())).GetAwaiter().GetResult();
+        if (why != null)
         {
-            return "window library not found";
+            return why;
         }
-        IntPtr known = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
-        DlInfo info;
-        if (Where(known, &info) == 0 || info.fname == IntPtr.Zero)
-        {
-            return "library file unknown";
-        }
-        string path = Marshal.PtrToStringUTF8(info.fname) ?? "";
-        long[] at = FindInFile(path, "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-        // the file read must be the one loaded: an exported function sits where its table says
-        if (at[0] == 0 || info.fbase + (nint)at[0] != known)
-        {
-            return "symbol table does not match the loaded library";
-        }
-        if (at[1] == 0 || at[2] == 0)
-        {
-            return "button callback not found";
-        }
-        var current = (delegate* unmanaged[Cdecl]<IntPtr>)(info.fbase + (nint)at[1]);
-        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(info.fbase + (nint)at[2]);
+        var current = (delegate* unmanaged[Cdecl]<IntPtr>)currentAt;
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setAt;
         IntPtr window = current();
         if (window == IntPtr.Zero)
         {

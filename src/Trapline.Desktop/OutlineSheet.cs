@@ -29,7 +29,7 @@ public sealed class OutlineSheet : IDisposable
     public bool TryGet(Sprite glyph, out Rectangle source) => places.TryGetValue(glyph, out source);
 
     /// <summary>Bakes every plain glyph of the atlas's font and uploads them.</summary>
-    public unsafe void Build(SpriteAtlas atlas)
+    public void Build(SpriteAtlas atlas)
     {
         Dispose();
         var baked = new List<(Sprite g, byte[] px)>();
@@ -69,14 +69,7 @@ public sealed class OutlineSheet : IDisposable
             }
             places[baked[i].g] = new Rectangle(at[i].x, at[i].y, w, h);
         }
-        Raylib_cs.Image img = Raylib.GenImageColor(SheetWidth, height, Raylib_cs.Color.Blank);
-        tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        fixed (byte* p = sheet)
-        {
-            Raylib.UpdateTexture(tex, p);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        tex = Renderer.UploadPixels(sheet, SheetWidth, height);
         loaded = true;
     }
 }

@@ -9,6 +9,10 @@ public static class Program
         {
             return Tools.BareWindow.Run(args);
         }
+        if (WindowFirst.Applies(args))
+        {
+            return WindowFirst.Run(args);
+        }
         StartupJit.Begin(args);
         return CommandLine.Run(args);
     }

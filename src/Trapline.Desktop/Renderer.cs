@@ -201,13 +201,21 @@ public sealed class Renderer : IDisposable
         {
             Raylib.UnloadTexture(atlasTex);
         }
-        RImage img = Raylib.GenImageColor(SpriteAtlas.Width, atlas.Height, RColor.Blank);
-        atlasTex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.UpdateTexture(atlasTex, atlas.Pixels);
-        Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
+        atlasTex = UploadPixels(atlas.Pixels, SpriteAtlas.Width, atlas.Height);
         outlines.Build(atlas);
         atlasVersion = atlas.Version;
+    }
+
+    /// <summary>A texture made straight from RGBA pixels, in one upload, never filtered: every texel is a pixel of the art.</summary>
+    public static unsafe Texture2D UploadPixels(byte[] rgba, int width, int height)
+    {
+        fixed (byte* p = rgba)
+        {
+            var view = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D tex = Raylib.LoadTextureFromImage(view);
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            return tex;
+        }
     }
 
     private void DrawSprite(Sprite s, float x, float y, float sx, float sy, float rotation, EColor color)

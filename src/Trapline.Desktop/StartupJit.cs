@@ -15,19 +15,11 @@ internal static class StartupJit
 
     public static void Begin(string[] args)
     {
-        if (args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains("://", StringComparison.Ordinal))
+        if (!CommandLine.IsPlayStart(args))
         {
-            // a tool's command word
             return;
         }
         string? named = null;
-        foreach (string a in args)
-        {
-            if (a is "--headless" or "--help" or "-h" or "--version" or CommandLine.OpenLink)
-            {
-                return;
-            }
-        }
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data-dir" && i + 1 < args.Length)

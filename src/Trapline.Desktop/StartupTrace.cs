@@ -15,6 +15,9 @@ internal static class StartupTrace
     public const string Variable = "TRAPLINE_STARTUP_TRACE";
     public const string Prefix = "startup:";
 
+    /// <summary>The line that tells whether the sound device opened; it answers beside the first frames.</summary>
+    public const string AudioPrefix = "startup-audio:";
+
     private static readonly bool on = Environment.GetEnvironmentVariable(Variable) == "1";
     private static readonly long mainStamp = Stopwatch.GetTimestamp();
     private static readonly List<(string name, double ms, double jitMs, long methods)> marks = new();
@@ -26,7 +29,19 @@ internal static class StartupTrace
         {
             return;
         }
-        marks.Add((name, Stopwatch.GetElapsedTime(mainStamp).TotalMilliseconds, JitInfo.GetCompilationTime().TotalMilliseconds, JitInfo.GetCompiledMethodCount()));
+        // the start goes on two threads now: the window's and the boot's
+        lock (marks)
+        {
+            marks.Add((name, Stopwatch.GetElapsedTime(mainStamp).TotalMilliseconds, JitInfo.GetCompilationTime().TotalMilliseconds, JitInfo.GetCompiledMethodCount()));
+        }
+    }
+
+    public static void Audio(bool device)
+    {
+        if (on)
+        {
+            Console.Error.WriteLine(AudioPrefix + (device ? " device" : " none"));
+        }
     }
 
     /// <summary>The first frame is on screen: the line goes out, once.</summary>
@@ -37,7 +52,10 @@ internal static class StartupTrace
             return;
         }
         Mark("first frame");
-        printed = true;
+        lock (marks)
+        {
+            printed = true;
+        }
         var sb = new StringBuilder(Prefix);
         foreach ((string name, double ms, double jitMs, long methods) in marks)
         {

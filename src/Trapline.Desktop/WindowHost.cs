@@ -19,7 +19,8 @@ public static class WindowHost
     public static int Run(Options o)
     {
         Log.ResetCounters();
-        string? noDisplay = DisplayCheck.Problem();
+        // a window asked for at the top of Main was asked for only where a display was found
+        string? noDisplay = WindowFirst.Opening ? null : DisplayCheck.Problem();
         if (noDisplay != null)
         {
             Console.Error.WriteLine("trapline: " + noDisplay);
@@ -46,38 +47,65 @@ public static class WindowHost
             o.start.stageFile = Path.GetFullPath(o.start.stageFile);
         }
         JapaneseFontFinder.ResolveOverride();
-        // the sound device's start needs nothing of the window or the game either, nor do the search for a
-        // Japanese font and the sprites: each has a thread of its own, so the boot waits only for the longest
-        Task<AudioOut?> opening = Task.Run(AudioOut.TryOpen);
-        Task<string?> fontSearch = Task.Run(JapaneseFontFinder.Find);
+        // the sprites need nothing of the window either; the sound device, the Japanese font and the icon wait
+        // until the window is open: each loads libraries of its own, and the system loads one library at a time,
+        // so beside the window library's start they would only hold it up
         SpriteAtlas.LoadBeside();
-        Task<(string? font, int? refused, string first)> booting = Task.Run(() => BootGame(o, opening, fontSearch));
-        Task<byte[]?>? icon = Task.Run(IconPng);
+        MouseButtonEvents.LocateBeside();
+        Task<(int? refused, string first)> booting = Task.Run(() => BootGame(o));
 
-        // the window library's own F12 capture writes into the working folder as it was when the window opened
+        // the window library's own F12 capture writes into the working folder it knows (see WindowFirst)
         Directory.SetCurrentDirectory(shotDir);
+        var launch = new Launch(o, script, shotDir, shotPath, asFastAsItCan, fixedHost, manual, booting);
+        if (WindowFirst.Opening)
+        {
+            // the window is opening on the first thread: the play goes on there
+            return WindowFirst.OnWindowThread(() => Play(launch));
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(asFastAsItCan ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTrace.Mark("init");
         Raylib.InitWindow(StartWidth, StartHeight, "Trapline");
         StartupTrace.Mark("opened");
+        DisplayCheck.WindowOpened();
+        return Play(launch);
+    }
+
+    // what the play's window needs from the start: the options, the scripted input and the work going on beside
+    private sealed record Launch(Options O, InputScript? Script, string ShotDir, string? ShotPath, bool AsFastAsItCan, bool FixedHost,
+        ManualClock Manual, Task<(int? refused, string first)> Booting);
+
+    // the window is open (shown, or hidden while the start went on): the boot is awaited and the frames begin
+    private static int Play(Launch launch)
+    {
         StartupTrace.Mark("window");
-        string? japaneseFont;
+        Options o = launch.O;
+        InputScript? script = launch.Script;
+        string shotDir = launch.ShotDir;
+        string? shotPath = launch.ShotPath;
+        bool asFastAsItCan = launch.AsFastAsItCan;
+        bool fixedHost = launch.FixedHost;
+        ManualClock manual = launch.Manual;
+        Task<(int? refused, string first)> booting = launch.Booting;
+        // the sound device, the Japanese font and the icon come up after the first frame, beside the next ones
+        using var sound = new LateAudio();
+        Task<string?>? fontSearch = null;
+        Task<byte[]?>? icon = null;
         int? refused;
         string first;
         try
         {
-            (japaneseFont, refused, first) = booting.GetAwaiter().GetResult();
+            (refused, first) = booting.GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             // a bad start option: the window goes before the message does
-            opening.GetAwaiter().GetResult()?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         StartupTrace.Mark("boot");
-        using AudioOut? audio = opening.GetAwaiter().GetResult();
+        WindowFirst.FollowWorkingFolder();
+        AudioOut? audio = null;
         if (refused != null)
         {
             Raylib.CloseWindow();
@@ -100,13 +128,15 @@ public static class WindowHost
         // a played window comes back where it was left; tool and timed runs leave the player's placement alone
         bool remembers = o.frames == null && o.sheet == null && script == null && o.tour == null;
         WindowPlacement windowed = remembers ? RestorePlacement() : default;
-        Log.StartLine(DisplayName(), audio != null ? "default device, " + AudioOut.SampleRate + " Hz" : "none (silent)");
-        StartupTrace.Mark(audio != null ? "audio" : "no audio");
         var renderer = new Renderer();
         StartupTrace.Mark("renderer");
-        if (japaneseFont != null)
+        // Japanese texts wait for their font; English ones have it found and loaded after the first frame, and a
+        // scripted run, which must go as a headless one does, knows before its first frame
+        if (Trapline.Engine.UI.Localization.IsJapanese || script != null)
         {
-            renderer.Japanese = JapaneseText.TryLoad(japaneseFont);
+            string? found = FontFound(fontSearch ??= Task.Run(JapaneseFontFinder.Find));
+            fontSearch = null;
+            renderer.Japanese = found == null ? null : JapaneseText.TryLoad(found);
             if (renderer.Japanese == null)
             {
                 Trapline.Engine.UI.Localization.japaneseAvailable = false;
@@ -126,9 +156,13 @@ public static class WindowHost
         bool pauseWhenAway = script == null;
         bool away = false;
         StartupTrace.Mark("scene");
+        // a window opened hidden is shown once it has its place and size, so it never jumps
+        WindowFirst.Show();
+        StartupTrace.Mark("shown");
         double last = Time.RealNow;
         double acc = 0;
         int frames = 0;
+        int drawn = 0;
         // the title's quit button, the review page, the share text's clipboard and pasting into fields
         PlatformServices.Use(new DesktopClipboard(), new SystemOpener());
         // a link or a stage handed over by a later start brings the window to the front where the system allows
@@ -222,11 +256,35 @@ public static class WindowHost
             overlay.Draw(meter, WallNow(), Screen.windowWidth, Screen.windowHeight);
             Raylib.EndDrawing();
             StartupTrace.FirstFrame();
-            if (icon != null)
+            if (drawn++ == 0)
+            {
+                sound.Start();
+                DesktopInput.CountEveryClick();
+                fontSearch ??= Task.Run(JapaneseFontFinder.Find);
+                icon = Task.Run(IconPng);
+                _ = Task.Run(Trapline.Catalog.SVStage.WarmLists);
+            }
+            if (icon != null && icon.IsCompleted)
             {
                 // the icon once the first frame is up: nothing waits for it
                 SetIcon(icon);
                 icon = null;
+            }
+            else if (fontSearch != null && fontSearch.IsCompleted)
+            {
+                string? found = FontFound(fontSearch);
+                fontSearch = null;
+                renderer.Japanese = found == null ? null : JapaneseText.TryLoad(found);
+                Trapline.Engine.UI.Localization.japaneseAvailable = renderer.Japanese != null;
+            }
+            if (!sound.Known && sound.Arrived(out audio))
+            {
+                Log.StartLine(DisplayName(), AudioOut.Describe(audio));
+                StartupTrace.Audio(audio != null);
+                if (audio != null)
+                {
+                    audio.Paused = away && pauseWhenAway;
+                }
             }
             meter.Add(WallNow() - ElapsedSecondsSince(frameStart), ElapsedSecondsSince(frameStart));
             if (o.tour != null)
@@ -270,6 +328,13 @@ public static class WindowHost
             }
             if (o.frames != null && frames >= o.frames.Value)
             {
+                if (!sound.Known)
+                {
+                    // a timed run that ends before the device answered still reports it
+                    audio = sound.Wait();
+                    Log.StartLine(DisplayName(), AudioOut.Describe(audio));
+                    StartupTrace.Audio(audio != null);
+                }
                 if (MemoryTrace.On)
                 {
                     // what a player's game holds once the sounds are made
@@ -303,30 +368,77 @@ public static class WindowHost
         return Log.ExceptionCount > 0 ? 1 : 0;
     }
 
-    // the game's part of the start-up, beside the window's: the Japanese font (the language settings ask
-    // whether it can show), the boot, the stage file and the first scene
-    private static (string? font, int? refused, string first) BootGame(Options o, Task<AudioOut?> opening, Task<string?> fontSearch)
+    // the game's part of the start-up, beside the window's: the boot, the stage file and the first scene
+    private static (int? refused, string first) BootGame(Options o)
     {
-        string? japaneseFont = null;
-        GameStartup.Boot(beforeSettings: () =>
-        {
-            japaneseFont = fontSearch.GetAwaiter().GetResult();
-            Trapline.Engine.UI.Localization.japaneseAvailable = japaneseFont != null;
-            if (japaneseFont == null)
-            {
-                Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
-                    + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
-            }
-        });
+        // the font search is told after the window opens; until then the settings may keep Japanese, and a
+        // Japanese start waits for the font before its first frame (and falls back to English without one)
+        GameStartup.Boot(beforeSettings: static () => Trapline.Engine.UI.Localization.japaneseAvailable = true);
         int? refused = StageLaunch.Prepare(o.start);
         string first = refused != null ? "" : GameStartup.FirstScene(o.start);
-        // the first scene is made here too, while the window opens; its sounds need to know whether there is a device
-        Trapline.Services.Sound.SoundManager.renderInBackground = opening.GetAwaiter().GetResult() != null;
+        // the first scene is made here too, while the window opens: a window's game plays its sounds through a
+        // device, which opens beside the first frames (without one they are rendered and go unheard)
+        Trapline.Services.Sound.SoundManager.renderInBackground = true;
         if (refused == null)
         {
             SceneManager.LoadSceneNow(first);
+            // the sounds' bank is made here rather than in the first frame, where every screen asks for it
+            Trapline.Services.Sound.SoundManager.Create();
         }
-        return (japaneseFont, refused, first);
+        return (refused, first);
+    }
+
+    // the Japanese font the search found, waiting for it; none is said once in the log
+    private static string? FontFound(Task<string?> search)
+    {
+        string? font = search.GetAwaiter().GetResult();
+        if (font == null)
+        {
+            Log.Warn("localisation: no font for Japanese on this system; the texts stay in English"
+                + (OperatingSystem.IsLinux() ? " (install the " + JapaneseFontFinder.LinuxPackage + " package for crisp Japanese)" : ""));
+        }
+        return font;
+    }
+
+    /// <summary>The sound device, opening on a thread of its own while the first frames are drawn.</summary>
+    private sealed class LateAudio : IDisposable
+    {
+        private Task<AudioOut?>? opening;
+        private AudioOut? device;
+
+        public void Start() => opening ??= Task.Run(AudioOut.TryOpen);
+
+        /// <summary>True once the device answered (opened, or there is none).</summary>
+        public bool Known { get; private set; }
+
+        /// <summary>True the first time the device's answer is in; the device is null when there is none.</summary>
+        public bool Arrived(out AudioOut? arrived)
+        {
+            arrived = null;
+            if (Known || opening == null || !opening.IsCompleted)
+            {
+                return false;
+            }
+            arrived = Wait();
+            return true;
+        }
+
+        public AudioOut? Wait()
+        {
+            Start();
+            device = opening!.GetAwaiter().GetResult();
+            Known = true;
+            return device;
+        }
+
+        public void Dispose()
+        {
+            if (!Known)
+            {
+                Wait();
+            }
+            device?.Dispose();
+        }
     }
 
     private static WindowPlacement CurrentPlacement()

@@ -95,6 +95,52 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, got);
     }
 
+    // the window is asked for before the line is read: a tool, the help or a headless run must never get one,
+    // and a play in a window should (a mistake may go either way: the reading still reports it)
+    [Theory]
+    [InlineData("")]
+    [InlineData("--frames 3 --world 2 --runner Tee")]
+    [InlineData("--data-dir d")]
+    [InlineData("--data-dir d --frames 1")]
+    [InlineData("--data-dir d stage decode")]
+    [InlineData("--data-dir d --data-dir e worlds check")]
+    [InlineData("trapline://4297e0e3-01e7-8a --frames 1")]
+    [InlineData("worlds check")]
+    [InlineData("--headless --frames 2")]
+    [InlineData("--frames 2 --headless")]
+    [InlineData("bench startup --runs 2")]
+    [InlineData("help")]
+    [InlineData("--help")]
+    [InlineData("--frames 2 --help")]
+    [InlineData("-h")]
+    [InlineData("stage --help")]
+    [InlineData("--version")]
+    [InlineData("--open-link trapline://x")]
+    [InlineData("--shot x.png --frames 3")]
+    [InlineData("--scene-tour")]
+    [InlineData("--nope")]
+    [InlineData("--world 11")]
+    public void OnlyAPlayInAWindowHasItsWindowAskedForFirst(string line)
+    {
+        string[] args = line.Length == 0 ? [] : line.Split(' ');
+        Trapline.Tools.Cli.CliCommand whole = CommandLine.Tree(TextReader.Null, TextWriter.Null, TextWriter.Null);
+        Trapline.Tools.Cli.CliArgs a;
+        try
+        {
+            a = Trapline.Tools.Cli.CliParser.Parse(whole, CommandLine.LinkFromSystem(args), CommandLine.Program);
+        }
+        catch (Trapline.Tools.Cli.CliError)
+        {
+            return;
+        }
+        // a link from the system mostly goes to the copy already running: it opens no window of its own first
+        bool fromSystem = args.Length > 0 && args[0] == CommandLine.OpenLink;
+        bool windowPlay = a.Command == whole && !a.HelpAsked && !a.Has("--version") && !a.Has("--headless") && !fromSystem;
+        bool paced = !a.Has("--shot") && !a.Has(Trapline.Desktop.Tools.SceneTour.Flag);
+        Assert.Equal(windowPlay && paced, WindowFirst.Wanted(args));
+        Assert.Equal(windowPlay, CommandLine.IsPlayStart(args));
+    }
+
     private static string Describe(Trapline.Tools.Cli.CliCommand root, Trapline.Tools.Cli.CliArgs a)
     {
         var parts = new List<string> { a.Path, "help=" + a.HelpAsked, "operands=" + string.Join(',', a.Operands) };
@@ -403,6 +449,18 @@ public sealed class CommandLineTests : IDisposable
     public void DisplayNamesSayWhereTheServerListens(string display, string? host, int number) =>
         Assert.Equal(new DisplayCheck.EndPointInfo(host, number), DisplayCheck.Parse(display));
 
+    [Theory]
+    [InlineData(":")]
+    [InlineData(":x")]
+    [InlineData(":-1")]
+    [InlineData(":+1")]
+    [InlineData(": 1")]
+    [InlineData(":1x.0")]
+    [InlineData(":10001")]
+    [InlineData(":99999999999999999999")]
+    [InlineData("host")]
+    public void DisplayNamesThatNameNoServerAreRefused(string display) => Assert.Null(DisplayCheck.Parse(display));
+
     // the display check's own connection: a listening socket answers, by its path and by an abstract name
     [Fact]
     public void TheDisplayCheckReachesALocalServerByPathAndByAbstractName()
@@ -428,5 +486,34 @@ public sealed class CommandLineTests : IDisposable
             Assert.False(DisplayCheck.LinuxUnix.Connects(name[..^1], isAbstract: true));
         }
         Assert.False(DisplayCheck.LinuxUnix.Connects(name, isAbstract: true));
+    }
+    // the check writes the display's socket name itself: every length of number must name the server's own socket
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(42)]
+    [InlineData(987)]
+    [InlineData(9876)]
+    [InlineData(10000)]
+    public void TheDisplayCheckNamesTheSocketOfItsDisplayNumber(int number)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        // an abstract name is the process's own for the test: no file, nothing left behind
+        string name = "/tmp/.X11-unix/X" + number;
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + name));
+            server.Listen(1);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // a real display of that number runs on this machine: it answers the same way
+        }
+        Assert.True(DisplayCheck.LinuxUnix.ConnectsToDisplay(number, isAbstract: true));
+        DisplayCheck.WindowOpened();
     }
 }

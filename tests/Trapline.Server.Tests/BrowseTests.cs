@@ -94,4 +94,31 @@ public class BrowseTests
         Assert.Equal("Ben", row["topName"]!.GetValue<string>());
         Assert.Equal(1, row["clears"]!.GetValue<long>());
     }
+    // many players at once: each like and each verified clear counts, none is written over by another
+    [Theory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task LikesAndClearsAtTheSameMomentAllCount(string store)
+    {
+        const int Players = 8;
+        await using TestServer server = await TestServer.StartAsync(store);
+        using CatalogClient ann = server.Client("Ann");
+        string id = await Upload(ann, "Coin Walk", 20, extraCol: 8, extraChip: 128);
+        string run = "0-1500 right\n250-265 jump\n";
+        long score = Trapline.Tools.StageVerify.Verify(Stages.Flat(30, 20, extraCol: 8, extraChip: 128), run).Score;
+        var players = Enumerable.Range(0, Players).Select(i => server.Client("P" + i)).ToList();
+        try
+        {
+            CatalogClient.Answer[] likes = await Task.WhenAll(players.Select(p => p.LikeAsync(id)));
+            Assert.All(likes, a => Assert.True(a.Ok, a.Status + " " + a.Reason));
+            CatalogClient.Answer[] clears = await Task.WhenAll(players.Select(p => p.SubmitRunAsync(id, run, score, 0, null)));
+            Assert.All(clears, a => Assert.True(a.Ok, a.Status + " " + a.Reason));
+        }
+        finally
+        {
+            players.ForEach(p => p.Dispose());
+        }
+        JsonNode row = (await ann.StageAsync(id)).Json!["stage"]!;
+        Assert.Equal((Players, Players), (row["likes"]!.GetValue<long>(), row["clears"]!.GetValue<long>()));
+        Assert.Equal(score, row["topScore"]!.GetValue<long>());
+    }
 }

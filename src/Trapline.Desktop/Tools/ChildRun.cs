@@ -26,6 +26,9 @@ internal sealed class ChildRun
 
     public bool Exited { get; }
 
+    /// <summary>False when the game said it found no sound device; null when it did not say.</summary>
+    public bool? Sound { get; private init; }
+
     /// <summary>The ALSA configuration of a sound device that takes every sample and plays none, for a machine with no device.</summary>
     public static string? NullSoundConfig(string folder)
     {
@@ -74,6 +77,7 @@ internal sealed class ChildRun
         }
         string? startup = null;
         string? mem = null;
+        bool? sound = null;
         double wall = 0;
         p.OutputDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();
@@ -85,13 +89,17 @@ internal sealed class ChildRun
                 wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 startup = l;
             }
+            else if (l.StartsWith(StartupTrace.AudioPrefix, StringComparison.Ordinal))
+            {
+                sound = !l.EndsWith(" none", StringComparison.Ordinal);
+            }
             else if (mem == null && l.StartsWith(MemoryTrace.Prefix, StringComparison.Ordinal))
             {
                 mem = l;
             }
         }
         p.WaitForExit();
-        return new ChildRun(wall, startup, mem, p.ExitCode == 0);
+        return new ChildRun(wall, startup, mem, p.ExitCode == 0) { Sound = sound };
     }
 
     /// <summary>A number of the memory line ("rss=123" and so on), or null.</summary>

@@ -32,6 +32,7 @@ public static class StartupBench
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "start-up to the first window frame, {0} fresh processes each, the game and a bare window in turn (process start to the first frame's line; median [min–max]):", runs));
             (double game, double bare)? fixedLine = null;
+            o.WriteLine("  the game's code: " + CodeOf(exe));
             foreach (Condition c in Conditions(data, exe))
             {
                 (double game, double bare, bool sound)? r = One(o, progress, c, runs, exe, self, data);
@@ -66,6 +67,27 @@ public static class StartupBench
         }
     }
 
+    /// <summary>Whether the build measured was precompiled: the JIT's share of the start-up hangs on it.</summary>
+    internal static string CodeOf(string exe)
+    {
+        string dll = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(exe)) ?? ".", "trapline.dll");
+        if (!File.Exists(dll))
+        {
+            return "inside one file (a published build, precompiled)";
+        }
+        try
+        {
+            using FileStream f = File.OpenRead(dll);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(f);
+            bool r2r = pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+            return r2r ? "precompiled (ReadyToRun)" : "compiled as it runs (no ReadyToRun: a Debug build?)";
+        }
+        catch (Exception ex) when (ex is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return "unknown (" + ex.Message + ")";
+        }
+    }
+
     /// <summary>The machine as it is, then, where it can be made, with a sound device that plays nothing.</summary>
     internal static List<Condition> Conditions(string folder, string exe)
     {
@@ -84,6 +106,7 @@ public static class StartupBench
         var ratios = new List<double>();
         var marks = new Dictionary<string, List<(double ms, double jit)>>(StringComparer.Ordinal);
         var order = new List<string>();
+        bool sound = c.Alsa != null;
         for (int run = 0; run < runs; run++)
         {
             progress.Report(c.Name.Split(' ')[0] + ": run " + (run + 1) + " of " + runs);
@@ -93,6 +116,7 @@ public static class StartupBench
             {
                 return null;
             }
+            sound |= game.Sound == true;
             games.Add(game.Wall);
             bares.Add(bare.Wall);
             ratios.Add(game.Wall / Math.Max(1e-9, bare.Wall));
@@ -110,8 +134,6 @@ public static class StartupBench
                 list.Add((double.Parse(v[0], CultureInfo.InvariantCulture), double.Parse(v[1], CultureInfo.InvariantCulture)));
             }
         }
-        // a game that found no device says so among its marks
-        bool sound = c.Alsa != null || !marks.ContainsKey("no audio");
         double g = ChildRun.Median(games);
         double b = ChildRun.Median(bares);
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,

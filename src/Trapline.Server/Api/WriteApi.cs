@@ -204,23 +204,28 @@ public static class WriteApi
         bool already = await db.Likes.AnyAsync(l => l.StageId == id && l.PlayerId == who.PlayerId, ct);
         if (!already)
         {
+            // the like and its count go together; the count is added in the store, so likes from other players
+            // at the same moment all stand
+            await using var tx = await db.Database.BeginTransactionAsync(ct);
             db.Likes.Add(new LikeRow { StageId = id, PlayerId = who.PlayerId, CreatedAt = DateTime.UtcNow });
-            s.Likes++;
             try
             {
                 await db.SaveChangesAsync(ct);
+                await db.Stages.Where(x => x.Id == id).ExecuteUpdateAsync(u => u.SetProperty(x => x.Likes, x => x.Likes + 1), ct);
+                await tx.CommitAsync(ct);
             }
             catch (DbUpdateException)
             {
                 // the same install liked it at the same moment from another request: one like stands
-                return Results.Ok(new { likes = s.Likes - 1, liked = true });
+                await tx.RollbackAsync(ct);
             }
         }
         else
         {
             await db.SaveChangesAsync(ct);
         }
-        return Results.Ok(new { likes = s.Likes, liked = true });
+        long likes = await db.Stages.AsNoTracking().Where(x => x.Id == id).Select(x => x.Likes).FirstAsync(ct);
+        return Results.Ok(new { likes, liked = true });
     }
 
     private static async Task<IResult> Run(HttpContext ctx, CatalogDb db, SignedRequests signed, JobSignals signals, ServerConfig config, string id, CancellationToken ct)

@@ -73,8 +73,16 @@ public sealed class QueueRunner : BackgroundService
                 return;
             }
             ReplayResult result = await pool.RunAsync(stage.StageData, run.Inputs, run.Runner, run.Seed, ct);
-            Verdicts.Apply(stage, run, job, result, DateTime.UtcNow);
-            await db.SaveChangesAsync(ct);
+            Verdicts.StageGain? gain = Verdicts.Apply(stage, run, job, result, DateTime.UtcNow);
+            await using (var tx = await db.Database.BeginTransactionAsync(ct))
+            {
+                await db.SaveChangesAsync(ct);
+                if (gain != null)
+                {
+                    await gain.Value.AddAsync(db, stage.Id, ct);
+                }
+                await tx.CommitAsync(ct);
+            }
             log.LogInformation("replayed run {Run} on stage {Stage}: {End} at frame {Frame}, score {Score}", run.Id, stage.Id, result.End, result.Frame, result.Score);
         }
         catch (OperationCanceledException)

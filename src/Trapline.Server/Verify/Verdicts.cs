@@ -1,3 +1,4 @@
+using Microsoft.EntityFrameworkCore;
 using System.Globalization;
 using Trapline.Data;
 using Trapline.Server.Store;
@@ -7,7 +8,27 @@ namespace Trapline.Server.Verify;
 /// <summary>What a replay means for the stage and the run: the only place a clear or a score becomes true.</summary>
 public static class Verdicts
 {
-    public static void Apply(StageRow stage, RunRow run, JobRow job, ReplayResult result, DateTime now)
+    /// <summary>
+    /// What another player's verified clear adds to its stage: a clear, and the best score when it beats it. Added
+    /// in the store itself (<see cref="AddAsync"/>), never from a copy of the stage read before the replay, so
+    /// clears verified at the same moment all count.
+    /// </summary>
+    public readonly record struct StageGain(long Score, string Name)
+    {
+        public Task<int> AddAsync(CatalogDb db, string stageId, CancellationToken ct)
+        {
+            long score = Score;
+            string name = Name;
+            return db.Stages.Where(x => x.Id == stageId).ExecuteUpdateAsync(u => u
+                .SetProperty(x => x.Clears, x => x.Clears + 1)
+                .SetProperty(x => x.ClearRate, x => x.Plays <= 0 || x.Clears + 1 >= x.Plays ? 1.0 : (double)(x.Clears + 1) / x.Plays)
+                .SetProperty(x => x.TopScore, x => score > x.TopScore || x.TopName == "" ? score : x.TopScore)
+                .SetProperty(x => x.TopName, x => score > x.TopScore || x.TopName == "" ? name : x.TopName), ct);
+        }
+    }
+
+    /// <summary>The verdict on the job, the run and a maker's stage; what another player's clear adds to the stage is returned.</summary>
+    public static StageGain? Apply(StageRow stage, RunRow run, JobRow job, ReplayResult result, DateTime now)
     {
         job.State = JobQueue.StateDone;
         job.Result = result.Cleared ? "cleared" : result.Why();
@@ -15,43 +36,40 @@ public static class Verdicts
         {
             if (stage.State != StageState.Pending)
             {
-                return;
+                return null;
             }
             if (!result.Cleared)
             {
                 stage.State = StageState.Refused;
                 stage.RefusedReason = Cut(result.Why());
-                return;
+                return null;
             }
             stage.State = StageState.Verified;
             stage.StageData = WithClearRecord(stage.StageData, result);
-            Accept(stage, run, result);
-            return;
+            Accept(run, result);
+            // an unlisted stage has no other players yet: its first best is written with it
+            stage.TopScore = result.Score;
+            stage.TopName = run.PlayerName;
+            return null;
         }
         if (!result.Cleared)
         {
-            return;
+            return null;
         }
         if (result.Score != run.ClaimedScore)
         {
             job.Result = Cut("the run replays to " + result.Score + " points, not the " + run.ClaimedScore + " it claims");
-            return;
+            return null;
         }
-        stage.Clears++;
-        stage.ClearRate = ClearRate(stage.Clears, stage.Plays);
-        Accept(stage, run, result);
+        Accept(run, result);
+        return new StageGain(result.Score, run.PlayerName);
     }
 
-    private static void Accept(StageRow stage, RunRow run, ReplayResult result)
+    private static void Accept(RunRow run, ReplayResult result)
     {
         run.Verified = true;
         run.Score = result.Score;
         run.Frames = result.Frame;
-        if (result.Score > stage.TopScore || stage.TopName.Length == 0)
-        {
-            stage.TopScore = result.Score;
-            stage.TopName = run.PlayerName;
-        }
     }
 
     public static double ClearRate(long clears, long plays) => plays <= 0 ? 1.0 : Math.Clamp((double)clears / plays, 0.0, 1.0);

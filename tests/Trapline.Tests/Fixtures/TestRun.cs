@@ -1,17 +1,13 @@
 using System.Runtime.CompilerServices;
 using Trapline.Engine.Platform;
 
-// The engine keeps its runtime in statics, as the phone engine did, so the tests of one process run one at a time;
-// the test projects run side by side, a process each.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Trapline.Tests;
 
 internal static class TestRun
 {
     /// <summary>
-    /// The data folder of this test process (of this copy of the game, see <see cref="Fixtures.GameCopies"/>); tests that
-    /// use their own go back to it. Named anew each run, so a process id used again never finds another run's files.
+    /// The data folder of this test process (or of this copy of the game in it, see Fixtures/GameCopies); tests that use
+    /// their own go back to it. Named anew each run, so a process id used again never finds another run's files.
     /// </summary>
     internal static readonly string DataDir = Path.Combine(Path.GetTempPath(), "trapline-tests",
         typeof(TestRun).Assembly.GetName().Name + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);

@@ -262,7 +262,6 @@ public static class WindowHost
                 DesktopInput.CountEveryClick();
                 fontSearch ??= Task.Run(JapaneseFontFinder.Find);
                 icon = Task.Run(IconPng);
-                _ = Task.Run(Trapline.Catalog.SVStage.WarmLists);
             }
             if (icon != null && icon.IsCompleted)
             {

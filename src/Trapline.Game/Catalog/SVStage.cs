@@ -74,18 +74,6 @@ public sealed partial class SVStage : SVBehaviour
         return I;
     }
 
-    /// <summary>
-    /// Reads the shipped lists ahead of the first visit to the hub, on whatever thread calls it (the window does,
-    /// beside its first frames): their reading is most of the hub's first opening.
-    /// </summary>
-    public static void WarmLists()
-    {
-        Resource(STFList.Likes);
-        Resource(STFList.Mediums);
-        Resource(STFList.Hards);
-        Resource(STFList.Bests);
-    }
-
     // the shipped lists are the same for every start: read and checked once a process, never changed after
     private static readonly Dictionary<string, List<StageTextFormat>> resources = new(StringComparer.Ordinal);
 

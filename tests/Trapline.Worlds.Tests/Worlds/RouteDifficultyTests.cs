@@ -29,26 +29,54 @@ public sealed class RouteDifficultyTests : IClassFixture<RouteDifficultyTests.Cu
 
     public RouteDifficultyTests(Curve curve) => this.curve = curve;
 
-    /// <summary>Every world measured at every shift once for the whole class, on first use.</summary>
+    /// <summary>
+    /// Every world measured at every shift once for the whole class, on first use. Each measure starts from a fresh
+    /// runtime and depends on nothing that ran before, so they are spread over copies of the game side by side.
+    /// </summary>
     public sealed class Curve
     {
         private readonly Lazy<Dictionary<int, RouteDifficulty.Tally[]>> tallies = new(() =>
         {
-            using var w = new TestWorld(boot: false);
-            var byShift = new Dictionary<int, RouteDifficulty.Tally[]>();
-            foreach (int shift in shifts)
+            // the late worlds' long routes first, so no copy is left with one at the end
+            var jobs = new List<string>();
+            for (int world = Game.world256; world >= 0; world--)
             {
-                var t = new RouteDifficulty.Tally[Game.world256 + 1];
-                for (int world = 0; world < t.Length; world++)
+                foreach (int shift in shifts)
                 {
-                    t[world] = RouteDifficulty.Measure(world, RouteDifficulty.LoadRoute(world), runs, shift, seed);
+                    jobs.Add(shift + " " + world);
                 }
-                byShift[shift] = t;
+            }
+            string[] measured = GameCopies.Run(typeof(Curve), nameof(Measure), jobs);
+            var byShift = new Dictionary<int, RouteDifficulty.Tally[]>();
+            for (int i = 0; i < jobs.Count; i++)
+            {
+                int[] job = jobs[i].Split(' ').Select(int.Parse).ToArray();
+                if (!byShift.TryGetValue(job[0], out RouteDifficulty.Tally[]? t))
+                {
+                    byShift[job[0]] = t = new RouteDifficulty.Tally[Game.world256 + 1];
+                }
+                t[job[1]] = Read(measured[i]);
             }
             return byShift;
         });
 
         public RouteDifficulty.Tally[] At(int shift) => tallies.Value[shift];
+
+        /// <summary>One world at one shift ("shift world"), played in a copy of the game; the tally as text.</summary>
+        internal static string Measure(string job)
+        {
+            int[] a = job.Split(' ').Select(int.Parse).ToArray();
+            using var w = new TestWorld(boot: false);
+            RouteDifficulty.Tally t = RouteDifficulty.Measure(a[1], RouteDifficulty.LoadRoute(a[1]), runs, a[0], seed);
+            return t.Runs + " " + t.Held + string.Concat(t.EndedAt.Select(static x => " " + x.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        private static RouteDifficulty.Tally Read(string text)
+        {
+            string[] p = text.Split(' ');
+            return new RouteDifficulty.Tally(int.Parse(p[0]), int.Parse(p[1]),
+                p.Skip(2).Select(static x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
+        }
     }
 
     /// <summary>Records which keys each frame holds, to compare scripts by what they do.</summary>

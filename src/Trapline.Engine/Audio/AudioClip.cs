@@ -4,8 +4,8 @@ namespace Trapline.Engine.Audio;
 /// A mono clip of 16-bit PCM at the mixer's rate, held as pieces laid end to end: a piece heard twice in a clip
 /// (a pattern of a song) is held once. Samples live in small blocks, so no clip is a large object and freeing one
 /// leaves no hole the collector cannot close. A clip may be made before its pieces are rendered; each piece is
-/// filled once, from any thread, and never changes after, so the mixer may read a clip from the device thread
-/// while a renderer fills the rest.
+/// filled once, from any thread, and never changes after (but for a streamed clip's drop, below), so the mixer may
+/// read a clip from the device thread while a renderer fills the rest.
 /// <para>
 /// A long clip may be streamed (<see cref="Stream"/>): it then tells its keeper each time the play enters another
 /// place, and the keeper holds only the pieces of that place and the next (<see cref="KeepAround"/>), giving the
@@ -26,6 +26,9 @@ public sealed class AudioClip
     private Action? placeEntered;
     private Func<int, WindowRenderer>? source;
     private volatile int lastPlace = -1;
+
+    // the pieces of the first two places are never dropped: a clip always played from its start starts at once
+    private bool head;
 
     public AudioClip(string name, short[] samples)
         : this(name, [samples.Length], [0])
@@ -169,9 +172,6 @@ public sealed class AudioClip
         head = keepHead;
         placeEntered = entered;
     }
-
-    // the pieces of the first two places are never dropped: a clip always played from its start starts at once
-    private bool head;
 
     /// <summary>
     /// For a streamed clip's keeper: drops every filled piece but those of the place last played and the next one

@@ -215,11 +215,8 @@ public sealed class SpriteAtlas
             x += s.pixelWidth + 1;
             shelf = Math.Max(shelf, s.pixelHeight);
         }
-        int h = 1;
-        while (h < y + shelf + 1)
-        {
-            h *= 2;
-        }
+        // exactly as tall as the shelves: the texture need not be a power of two, and rounding up held a tenth more
+        int h = y + shelf + 1;
         Height = h;
         var colours = new Dictionary<uint, int> { [0u] = 0 };
         var table = new List<uint> { 0u };

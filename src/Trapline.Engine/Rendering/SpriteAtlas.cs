@@ -222,11 +222,17 @@ public sealed class SpriteAtlas
         var table = new List<uint> { 0u };
         foreach (Sprite s in list)
         {
+            // runs of one colour are the rule in pixel art: only a change of colour asks the table
+            uint seen = 0;
             foreach (uint c in s.pixels!)
             {
-                if (colours.TryAdd(c, table.Count))
+                if (c != seen)
                 {
-                    table.Add(c);
+                    seen = c;
+                    if (colours.TryAdd(c, table.Count))
+                    {
+                        table.Add(c);
+                    }
                 }
             }
         }
@@ -254,9 +260,10 @@ public sealed class SpriteAtlas
             for (int yy = 0; yy < s.pixelHeight; yy++)
             {
                 int o = ((s.atlasY + yy) * Width) + s.atlasX;
-                for (int xx = 0; xx < s.pixelWidth; xx++)
+                ReadOnlySpan<uint> row = src.AsSpan(yy * s.pixelWidth, s.pixelWidth);
+                for (int xx = 0; xx < row.Length; xx++)
                 {
-                    uint c = src[(yy * s.pixelWidth) + xx];
+                    uint c = row[xx];
                     if (c != last)
                     {
                         last = c;

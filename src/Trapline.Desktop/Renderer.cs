@@ -209,11 +209,14 @@ public sealed class Renderer : IDisposable
         uint id = Rlgl.LoadTexture(null, SpriteAtlas.Width, atlas.Height, format, 1);
         atlasTex = new Texture2D { Id = id, Width = SpriteAtlas.Width, Height = atlas.Height, Mipmaps = 1, Format = format };
         var strip = new byte[SpriteAtlas.Width * AtlasStripRows * 4];
-        for (int y = 0; y < atlas.Height; y += AtlasStripRows)
+        fixed (byte* p = strip)
         {
-            int rows = Math.Min(AtlasStripRows, atlas.Height - y);
-            atlas.CopyRgbaRows(y, rows, strip);
-            Raylib.UpdateTextureRec(atlasTex, new Rectangle(0, y, SpriteAtlas.Width, rows), strip);
+            for (int y = 0; y < atlas.Height; y += AtlasStripRows)
+            {
+                int rows = Math.Min(AtlasStripRows, atlas.Height - y);
+                atlas.CopyRgbaRows(y, rows, strip);
+                Raylib.UpdateTextureRec(atlasTex, new Rectangle(0, y, SpriteAtlas.Width, rows), p);
+            }
         }
         Raylib.SetTextureFilter(atlasTex, TextureFilter.Point);
         outlines.Build(atlas);

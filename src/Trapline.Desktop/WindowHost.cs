@@ -90,7 +90,7 @@ public static class WindowHost
         // the sound device, the Japanese font and the icon come up after the first frame, beside the next ones
         using var sound = new LateAudio();
         Task<string?>? fontSearch = null;
-        Task<(byte[] rgba, int side)?>? icon = null;
+        Task<byte[]?>? icon = null;
         int? refused;
         string first;
         try
@@ -571,14 +571,14 @@ public static class WindowHost
         return (Environment.GetEnvironmentVariable("DISPLAY") ?? "default") + ", monitor " + Raylib.GetMonitorWidth(m) + "x" + Raylib.GetMonitorHeight(m);
     }
 
-    // the window's icon, from the same grid as the launcher's and the executable's: its pixels as they are, so
-    // nothing is encoded or decoded for it
-    private static (byte[] rgba, int side)? IconPixels()
+    // the window's icon, from the same grid as the launcher's and the executable's: its pixels as they are (a
+    // square, RGBA), so nothing is encoded or decoded for it
+    private static byte[]? IconPixels()
     {
         try
         {
             (int side, uint[] px) = IconFiles.Read();
-            return (IconFiles.Rgba(px, side, side * 2), side * 2);
+            return IconFiles.Rgba(px, side, side * 2);
         }
         catch (Exception ex) when (ex is IOException or Trapline.Engine.Rendering.ContentException)
         {
@@ -587,12 +587,13 @@ public static class WindowHost
         }
     }
 
-    private static unsafe void SetIcon(Task<(byte[] rgba, int side)?>? making)
+    private static unsafe void SetIcon(Task<byte[]?>? making)
     {
-        if (making?.GetAwaiter().GetResult() is not (byte[] rgba, int side))
+        if (making?.GetAwaiter().GetResult() is not byte[] rgba)
         {
             return;
         }
+        int side = (int)Math.Sqrt(rgba.Length / 4);
         fixed (byte* p = rgba)
         {
             // the window library copies the pixels

@@ -155,6 +155,13 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>True when the pieces of the place holding <paramref name="position"/> and of the next one are filled.</summary>
+    public bool ReadyFrom(int position)
+    {
+        int place = PlaceAt(Math.Clamp(position, 0, Math.Max(0, Length - 1)));
+        return pieces[order[place]].Filled && pieces[order[(place + 1) % order.Length]].Filled;
+    }
+
     /// <summary>True once <see cref="Stream"/> was called: only the pieces around the play are held.</summary>
     public bool Streamed => placeEntered != null;
 

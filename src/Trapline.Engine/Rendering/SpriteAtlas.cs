@@ -27,7 +27,8 @@ public sealed class SpriteAtlas
     private byte[] narrow = [];
     private ushort[]? wide;
 
-    // the colours by number, as 0xAARRGGBB and as RGBA bytes in memory order; colour 0 is clear (the gaps)
+    // the colours by number, as 0xAARRGGBB and as 0xAABBGGRR (RGBA bytes when written little-endian); colour 0 is
+    // clear (the gaps)
     private uint[] argb = [0u];
     private uint[] rgba = [0u];
 
@@ -127,11 +128,10 @@ public sealed class SpriteAtlas
     public void CopyRgbaRows(int from, int rows, Span<byte> dst)
     {
         rows = Math.Min(Math.Min(rows, Height - from), dst.Length / (Width * 4));
-        Span<uint> to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst[..(rows * Width * 4)]);
         int at = from * Width;
-        for (int i = 0; i < to.Length; i++)
+        for (int i = 0; i < rows * Width; i++)
         {
-            to[i] = rgba[wide != null ? wide[at + i] : narrow[at + i]];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(dst[(i * 4)..], rgba[wide != null ? wide[at + i] : narrow[at + i]]);
         }
     }
 
@@ -245,9 +245,9 @@ public sealed class SpriteAtlas
         for (int i = 0; i < argb.Length; i++)
         {
             uint c = argb[i];
-            // R, G, B, A in memory order on a little-endian machine, as the texture wants them
+            // R, G, B, A from the low byte up: written little-endian, the bytes the texture wants
             uint r = (c >> 16) & 0xFF, g = (c >> 8) & 0xFF, b = c & 0xFF, a = c >> 24;
-            rgba[i] = BitConverter.IsLittleEndian ? r | (g << 8) | (b << 16) | (a << 24) : (r << 24) | (g << 16) | (b << 8) | a;
+            rgba[i] = r | (g << 8) | (b << 16) | (a << 24);
         }
         bool small = argb.Length <= 256;
         narrow = small ? new byte[Width * h] : [];

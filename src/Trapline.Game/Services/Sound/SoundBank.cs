@@ -35,10 +35,12 @@ public sealed class SoundBank
     private readonly SoundRenderer? renderer;
     private bool holdAll;
 
-    // the clips streamed now (themes and jingles) with how their pieces render, and the blocks their dropped pieces
-    // gave back (the renderer's thread's alone)
-    private readonly List<(AudioClip clip, Func<int, AudioClip.WindowRenderer> piece)> streams = [];
-    private readonly (AudioClip clip, Func<int, AudioClip.WindowRenderer> piece)[] keeping = new (AudioClip, Func<int, AudioClip.WindowRenderer>)[ThemesHeld + MusicCount];
+    // by music id, the clips streamed now (themes and jingles) and how their pieces render; the blocks their dropped
+    // pieces gave back (the renderer's thread's alone)
+    private readonly AudioClip?[] streamed = new AudioClip?[MusicCount];
+    private readonly Func<int, AudioClip.WindowRenderer>?[] streamPieces = new Func<int, AudioClip.WindowRenderer>?[MusicCount];
+    private readonly AudioClip?[] keepingClips = new AudioClip?[MusicCount];
+    private readonly Func<int, AudioClip.WindowRenderer>?[] keepingPieces = new Func<int, AudioClip.WindowRenderer>?[MusicCount];
     private readonly Stack<short[]> pool = new();
 
     private SoundBank(bool background)
@@ -154,7 +156,8 @@ public sealed class SoundBank
             if (!ReferenceEquals(Music[id], standInMusic[id]))
             {
                 clip = Music[id];
-                if (clip.IsComplete)
+                // a streamed clip is never whole: it is ready when its place to start from and the next are held
+                if (clip.IsComplete || (clip.Streamed && !holdAll && clip.ReadyFrom((int)(fromSeconds * AudioMixer.SampleRate))))
                 {
                     return clip;
                 }
@@ -165,7 +168,7 @@ public sealed class SoundBank
                 Music[id] = clip;
             }
         }
-        RenderPieces(clip, PieceRenderer(clip, song), (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
+        RenderPieces(clip, PieceRenderer(id, clip, song), (int)(fromSeconds * AudioMixer.SampleRate), () => ReferenceEquals(Music[id], clip));
         return clip;
     }
 
@@ -182,7 +185,7 @@ public sealed class SoundBank
             AudioClip theme = MakeClip(id, song);
             Func<int, AudioClip.WindowRenderer> piece = p => song.PatternMix(used[p]).Render;
             theme.Stream(renderer.Wake, piece);
-            streams.Add((theme, piece));
+            (streamed[id], streamPieces[id]) = (theme, piece);
             return theme;
         }
         if (song.Order.Count != 1)
@@ -202,51 +205,46 @@ public sealed class SoundBank
         var cursor = new BlockCursor(song, used[0]);
         // a jingle always starts from its start, so its first blocks stay whatever stopped it
         jingle.Stream(renderer.Wake, b => BlockCursor.Fresh(song, used[0], b), keepHead: true);
-        streams.Add((jingle, cursor.For));
+        (streamed[id], streamPieces[id]) = (jingle, cursor.For);
         return jingle;
     }
 
     // how a clip's piece is rendered: a streamed one's own way, else its pattern
-    private Func<int, AudioClip.WindowRenderer> PieceRenderer(AudioClip clip, Song song)
+    private Func<int, AudioClip.WindowRenderer> PieceRenderer(int id, AudioClip clip, Song song)
     {
         lock (gate)
         {
-            foreach ((AudioClip c, Func<int, AudioClip.WindowRenderer> piece) in streams)
+            if (ReferenceEquals(streamed[id], clip) && streamPieces[id] is Func<int, AudioClip.WindowRenderer> piece)
             {
-                if (ReferenceEquals(c, clip))
-                {
-                    return piece;
-                }
+                return piece;
             }
         }
         IReadOnlyList<string> used = song.UsedPatterns;
         return p => song.PatternMix(used[p]).Render;
     }
 
-    // on the renderer's thread, each time a streamed theme's play enters another place: its patterns but that one and
-    // the next are dropped, and those two rendered when they are not held
+    // on the renderer's thread, each time a streamed clip's play enters another place: its pieces but that one and
+    // the next (and a jingle's first two) are dropped, and those two rendered when they are not held
     private void KeepStreams()
     {
-        int n;
         lock (gate)
         {
             if (holdAll)
             {
                 return;
             }
-            n = Math.Min(streams.Count, keeping.Length);
-            for (int i = 0; i < n; i++)
-            {
-                keeping[i] = streams[i];
-            }
+            Array.Copy(streamed, keepingClips, MusicCount);
+            Array.Copy(streamPieces, keepingPieces, MusicCount);
         }
-        for (int i = 0; i < n; i++)
+        for (int id = 0; id < MusicCount; id++)
         {
-            (AudioClip clip, Func<int, AudioClip.WindowRenderer> piece) = keeping[i];
-            keeping[i] = default;
-            if (clip.LastPlace < 0)
+            AudioClip? clip = keepingClips[id];
+            Func<int, AudioClip.WindowRenderer>? piece = keepingPieces[id];
+            keepingClips[id] = null;
+            keepingPieces[id] = null;
+            if (clip == null || piece == null || clip.LastPlace < 0)
             {
-                // not played yet: it holds what its first jobs make
+                // none, or not played yet: it holds what its first jobs make
                 continue;
             }
             (int now, int next) = clip.KeepAround(pool);
@@ -337,8 +335,7 @@ public sealed class SoundBank
         {
             int old = themes[0];
             themes.RemoveAt(0);
-            AudioClip dropped = Music[old];
-            streams.RemoveAll(st => ReferenceEquals(st.clip, dropped));
+            (streamed[old], streamPieces[old]) = (null, null);
             Music[old] = standInMusic[old];
         }
     }

@@ -18,7 +18,17 @@ internal static class StartupTrace
     /// <summary>The line that tells whether the sound device opened; it answers beside the first frames.</summary>
     public const string AudioPrefix = "startup-audio:";
 
-    private static readonly bool on = Environment.GetEnvironmentVariable(Variable) == "1";
+    /// <summary>The variable's value that also ends the game once its first frame is up.</summary>
+    public const string LeaveValue = "leave";
+
+    private static readonly string? value = Environment.GetEnvironmentVariable(Variable);
+    private static readonly bool on = value is "1" or LeaveValue;
+
+    /// <summary>
+    /// The start-up bench's way to end a start exactly as a player's starts, paced and on the real clock (a timed
+    /// run, --frames, steps a clock of its own and takes an update in its first frame, which a player's does not).
+    /// </summary>
+    public static bool LeavesAfterFirstFrame => value == LeaveValue;
     private static readonly long mainStamp = Stopwatch.GetTimestamp();
     private static readonly List<(string name, double ms, double jitMs, long methods)> marks = new();
     private static bool printed;

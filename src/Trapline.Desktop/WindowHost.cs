@@ -262,6 +262,13 @@ public static class WindowHost
                 DesktopInput.CountEveryClick();
                 fontSearch ??= Task.Run(JapaneseFontFinder.Find);
                 icon = Task.Run(IconPixels);
+                if (StartupTrace.LeavesAfterFirstFrame)
+                {
+                    audio = sound.Wait();
+                    Log.StartLine(DisplayName(), AudioOut.Describe(audio));
+                    StartupTrace.Audio(audio != null);
+                    break;
+                }
             }
             if (icon != null && icon.IsCompleted)
             {

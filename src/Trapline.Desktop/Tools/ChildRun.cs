@@ -53,14 +53,14 @@ internal sealed class ChildRun
         return psi;
     }
 
-    public static ChildRun Once(string exe, IEnumerable<string> args, string? alsaConfig, bool memory)
+    public static ChildRun Once(string exe, IEnumerable<string> args, string? alsaConfig, bool memory, string trace = "1")
     {
         ProcessStartInfo psi = Start(exe);
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
         }
-        psi.Environment[StartupTrace.Variable] = "1";
+        psi.Environment[StartupTrace.Variable] = trace;
         if (memory)
         {
             psi.Environment[MemoryTrace.Variable] = "1";

@@ -30,7 +30,7 @@ public static class StartupBench
         {
             var progress = new Trapline.Tools.Cli.CliProgress(Console.Error, "bench startup");
             o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "start-up to the first window frame, {0} fresh processes each, the game and a bare window in turn (process start to the first frame's line; median [min–max]):", runs));
+                "start-up to the first window frame, {0} fresh processes each, the game (started as a player starts it) and a bare window in turn (process start to the first frame's line; median [min–max]):", runs));
             (double game, double bare)? fixedLine = null;
             o.WriteLine("  the game's code: " + CodeOf(exe));
             foreach (Condition c in Conditions(data, exe))
@@ -110,7 +110,8 @@ public static class StartupBench
         for (int run = 0; run < runs; run++)
         {
             progress.Report(c.Name.Split(' ')[0] + ": run " + (run + 1) + " of " + runs);
-            ChildRun game = ChildRun.Once(exe, ["--frames", "1", "--data-dir", data], c.Alsa, memory: false);
+            // started as a player starts it, and left once the first frame is up
+            ChildRun game = ChildRun.Once(exe, ["--data-dir", data], c.Alsa, memory: false, trace: StartupTrace.LeaveValue);
             ChildRun bare = ChildRun.Once(self, [BareWindow.Flag, "1"], c.Alsa, memory: false);
             if (game.StartupLine == null || bare.StartupLine == null)
             {

@@ -208,8 +208,8 @@ public sealed class Renderer : IDisposable
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
         uint id = Rlgl.LoadTexture(null, SpriteAtlas.Width, atlas.Height, format, 1);
         atlasTex = new Texture2D { Id = id, Width = SpriteAtlas.Width, Height = atlas.Height, Mipmaps = 1, Format = format };
-        var strip = new byte[SpriteAtlas.Width * AtlasStripRows * 4];
-        fixed (byte* p = strip)
+        var strip = new uint[SpriteAtlas.Width * AtlasStripRows];
+        fixed (uint* p = strip)
         {
             for (int y = 0; y < atlas.Height; y += AtlasStripRows)
             {

@@ -27,10 +27,11 @@ public sealed class SpriteAtlas
     private byte[] narrow = [];
     private ushort[]? wide;
 
-    // the colours by number, as 0xAARRGGBB and as 0xAABBGGRR (RGBA bytes when written little-endian); colour 0 is
-    // clear (the gaps)
+    // the colours by number, as 0xAARRGGBB and as numbers whose bytes in memory are R, G, B, A (one table for each
+    // byte order); colour 0 is clear (the gaps)
     private uint[] argb = [0u];
     private uint[] rgba = [0u];
+    private uint[] rgbaBigEndian = [0u];
 
     /// <summary>Distinct colours in the picture, clear included.</summary>
     public int ColourCount => argb.Length;
@@ -119,19 +120,38 @@ public sealed class SpriteAtlas
     /// <summary>The whole picture as RGBA8 bytes, row-major from the top (a new array of Width × Height × 4).</summary>
     public byte[] CopyRgba()
     {
-        var px = new byte[Width * Height * 4];
+        var px = new uint[Width * Height];
         CopyRgbaRows(0, Height, px);
-        return px;
+        var bytes = new byte[px.Length * 4];
+        Buffer.BlockCopy(px, 0, bytes, 0, bytes.Length);
+        return bytes;
     }
 
-    /// <summary>Rows <paramref name="from"/> on as RGBA8 bytes into <paramref name="dst"/>, as many rows as it holds whole.</summary>
-    public void CopyRgbaRows(int from, int rows, Span<byte> dst)
+    /// <summary>
+    /// Rows <paramref name="from"/> on into <paramref name="dst"/>, as many rows as it holds whole: a pixel a number,
+    /// laid out in memory as its R, G, B and A bytes (what a texture upload reads).
+    /// </summary>
+    public void CopyRgbaRows(int from, int rows, Span<uint> dst)
     {
-        rows = Math.Min(Math.Min(rows, Height - from), dst.Length / (Width * 4));
+        rows = Math.Min(Math.Min(rows, Height - from), dst.Length / Width);
         int at = from * Width;
-        for (int i = 0; i < rows * Width; i++)
+        int n = rows * Width;
+        uint[] table = BitConverter.IsLittleEndian ? rgba : rgbaBigEndian;
+        if (wide == null)
         {
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(dst[(i * 4)..], rgba[wide != null ? wide[at + i] : narrow[at + i]]);
+            ReadOnlySpan<byte> index = narrow.AsSpan(at, n);
+            for (int i = 0; i < index.Length; i++)
+            {
+                dst[i] = table[index[i]];
+            }
+        }
+        else
+        {
+            ReadOnlySpan<ushort> index = wide.AsSpan(at, n);
+            for (int i = 0; i < index.Length; i++)
+            {
+                dst[i] = table[index[i]];
+            }
         }
     }
 
@@ -242,12 +262,14 @@ public sealed class SpriteAtlas
         }
         argb = [.. table];
         rgba = new uint[argb.Length];
+        rgbaBigEndian = new uint[argb.Length];
         for (int i = 0; i < argb.Length; i++)
         {
             uint c = argb[i];
-            // R, G, B, A from the low byte up: written little-endian, the bytes the texture wants
+            // R, G, B, A from the low byte up: on a little-endian machine, the bytes the texture wants in memory
             uint r = (c >> 16) & 0xFF, g = (c >> 8) & 0xFF, b = c & 0xFF, a = c >> 24;
             rgba[i] = r | (g << 8) | (b << 16) | (a << 24);
+            rgbaBigEndian[i] = (r << 24) | (g << 16) | (b << 8) | a;
         }
         bool small = argb.Length <= 256;
         narrow = small ? new byte[Width * h] : [];

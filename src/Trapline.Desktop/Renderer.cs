@@ -38,6 +38,9 @@ public sealed class Renderer : IDisposable
     /// <summary>The glyphs for Japanese, when a font was found.</summary>
     public JapaneseText? Japanese { get; set; }
 
+    /// <summary>Set when a text had a character only a Japanese font draws while none was loaded.</summary>
+    public bool JapaneseAsked { get; set; }
+
     public Texture2D AtlasTexture => atlasTex;
 
     public int LastDrawCount => list.Count;
@@ -697,6 +700,11 @@ public sealed class Renderer : IDisposable
             float gx = MathF.Round(at);
             at += PixelFont.Advance(ch) * scale;
             // the pixel font's own signs past ASCII (the star) stay in its style
+            if (ch >= 128 && Japanese == null && !font.Has(ch))
+            {
+                // a text the pixel font cannot draw: the host looks for a font that can
+                JapaneseAsked = true;
+            }
             if (ch >= 128 && Japanese != null && !font.Has(ch))
             {
                 // a letter beyond the basic plane is its two halves; the outline passes draw Japanese in the outline colour too

@@ -149,6 +149,14 @@ public static class WindowHost
                 }
             }
         }
+        // English texts need no Japanese font until something asks for one
+        bool fontKnown = fontSearch == null && renderer.Japanese != null;
+        fontKnown |= Trapline.Engine.UI.Localization.IsJapanese || script != null;
+        bool fontAsked = false;
+        if (!fontKnown)
+        {
+            Trapline.Engine.UI.Localization.findJapanese = () => fontAsked = true;
+        }
         var input = new DesktopInput();
         var meter = new FrameTimeMeter();
         var overlay = new WindowOverlay();
@@ -260,7 +268,6 @@ public static class WindowHost
             {
                 sound.Start();
                 DesktopInput.CountEveryClick();
-                fontSearch ??= Task.Run(JapaneseFontFinder.Find);
                 icon = Task.Run(IconPixels);
                 if (StartupTrace.LeavesAfterFirstFrame)
                 {
@@ -270,14 +277,24 @@ public static class WindowHost
                     break;
                 }
             }
+            if (drawn == NativeHeap.TrimAtFrame)
+            {
+                NativeHeap.Trim();
+            }
             if (icon != null && icon.IsCompleted)
             {
                 // the icon once the first frame is up: nothing waits for it
                 SetIcon(icon);
                 icon = null;
             }
+            if (fontSearch == null && !fontKnown && (renderer.JapaneseAsked || fontAsked))
+            {
+                // a Japanese text or the language setting wants the font: looked for beside the next frames
+                fontSearch = Task.Run(JapaneseFontFinder.Find);
+            }
             else if (fontSearch != null && fontSearch.IsCompleted)
             {
+                fontKnown = true;
                 string? found = FontFound(fontSearch);
                 fontSearch = null;
                 renderer.Japanese = found == null ? null : JapaneseText.TryLoad(found);

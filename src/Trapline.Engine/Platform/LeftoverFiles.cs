@@ -40,8 +40,7 @@ public static partial class LeftoverFiles
             }
             foreach (string f in files)
             {
-                Match m = Temporary().Match(Path.GetFileName(f));
-                if (m.Success && int.TryParse(m.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !Runs(pid) && TryDelete(f))
+                if (WriterOf(Path.GetFileName(f)) is int pid && !Runs(pid) && TryDelete(f))
                 {
                     removed++;
                 }
@@ -52,6 +51,13 @@ public static partial class LeftoverFiles
             Log.Info("removed " + removed + " temporary file(s) left by an earlier run that ended while writing");
         }
         return removed;
+    }
+
+    // the pattern library is loaded only when there are temporary files to look at, not at every start
+    private static int? WriterOf(string name)
+    {
+        Match m = Temporary().Match(name);
+        return m.Success && int.TryParse(m.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : null;
     }
 
     private static bool Runs(int pid)

@@ -19,8 +19,29 @@ public static class Localization
 
     public static bool IsJapanese => language == Japanese;
 
+    private static bool japaneseAvailableValue = true;
+
+    /// <summary>
+    /// The host's search for a Japanese font, started the first time anything asks whether there is one (the
+    /// language setting does): a game played in English never needs to look. Called once, then forgotten.
+    /// </summary>
+    public static Action? findJapanese { get; set; }
+
     /// <summary>False when the host found no font that draws Japanese; the game then stays in English.</summary>
-    public static bool japaneseAvailable { get; set; } = true;
+    public static bool japaneseAvailable
+    {
+        get
+        {
+            Action? find = findJapanese;
+            if (find != null)
+            {
+                findJapanese = null;
+                find();
+            }
+            return japaneseAvailableValue;
+        }
+        set => japaneseAvailableValue = value;
+    }
 
     public static IEnumerable<string> Keys
     {

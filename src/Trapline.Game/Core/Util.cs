@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Trapline.Engine.Core;
 using Trapline.Engine.Platform;
 using Trapline.Engine.Rendering;
@@ -59,11 +58,7 @@ public static partial class Util
         return to >= 0 ? rest.Substring(0, to) : s;
     }
 
-    public static bool IsBase64String(string s)
-    {
-        s = s.Trim();
-        return s.Length % 4 == 0 && Base64Shape().IsMatch(s);
-    }
+    public static bool IsBase64String(string s) => Trapline.Data.Base64Text.IsBase64String(s);
 
     /// <summary>Calls the action after real seconds, on the owner; the call is dropped if the owner goes first.</summary>
     public static Routine Delay(Component owner, float waitTime, Action action) => owner.StartRoutine(DelayBody(waitTime, action));
@@ -78,7 +73,4 @@ public static partial class Util
         action();
     }
 
-    // `/-_` inside the brackets is a range: every character from '/' to '_'
-    [GeneratedRegex(@"^[a-zA-Z0-9\+/-_]*={0,3}$", RegexOptions.None, 1000)]
-    private static partial Regex Base64Shape();
 }

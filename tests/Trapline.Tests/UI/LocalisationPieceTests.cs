@@ -73,6 +73,28 @@ public class LocalisationPieceTests
         }
     }
 
+    // the host looks for a Japanese font only when something asks whether there is one, and only once
+    [Fact]
+    public void TheFontIsLookedForWhenItsAvailabilityIsFirstAsked()
+    {
+        using var w = new TestWorld();
+        int searches = 0;
+        try
+        {
+            Localization.findJapanese = () => searches++;
+            Localization.japaneseAvailable = true;
+            Assert.Equal(0, searches);
+            Assert.True(Localization.japaneseAvailable);
+            Assert.True(Localization.japaneseAvailable);
+            Assert.Equal(1, searches);
+        }
+        finally
+        {
+            Localization.findJapanese = null;
+            Localization.japaneseAvailable = true;
+        }
+    }
+
     [Fact]
     public void ALocalizedLabelFollowsTheLanguageAtOnce()
     {

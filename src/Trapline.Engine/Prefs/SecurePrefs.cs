@@ -386,12 +386,43 @@ public static partial class SecurePrefs
         macKey = MacKey(salt);
     }
 
-    private static byte[] MacKey(byte[] salt) => HMACSHA256.HashData(Encoding.UTF8.GetBytes(SecurePrefsSettings.Secret), salt);
+    private static byte[] MacKey(byte[] salt) => HmacSha256(Encoding.UTF8.GetBytes(SecurePrefsSettings.Secret), salt);
 
     private static byte[] Mac(byte[] key, string name, char type, string value)
     {
         byte[] message = Encoding.UTF8.GetBytes(name + "\0" + type + "\0" + value);
-        return HMACSHA256.HashData(key, message);
+        return HmacSha256(key, message);
+    }
+
+    // every byte is looked at whatever the first difference, so the time taken tells nothing of where it lies
+    // (the runtime's own comparison of this kind would load the system's cryptography for one loop)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining | System.Runtime.CompilerServices.MethodImplOptions.NoOptimization)]
+    private static bool SameBytesInFixedTime(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        int differ = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            differ |= a[i] ^ b[i];
+        }
+        return differ == 0;
+    }
+
+    /// <summary>
+    /// HMAC-SHA256 by a managed implementation (BouncyCastle's), the same bytes as the system's: the store is read
+    /// at every start, and the system's implementation loads the whole of OpenSSL for it (about 6 MB held).
+    /// </summary>
+    public static byte[] HmacSha256(byte[] key, byte[] message)
+    {
+        var mac = new Org.BouncyCastle.Crypto.Macs.HMac(new Org.BouncyCastle.Crypto.Digests.Sha256Digest());
+        mac.Init(new Org.BouncyCastle.Crypto.Parameters.KeyParameter(key));
+        mac.BlockUpdate(message, 0, message.Length);
+        byte[] result = new byte[mac.GetMacSize()];
+        mac.DoFinal(result, 0);
+        return result;
     }
 
     private static bool Verify(byte[] key, string name, char type, string value, string macText)
@@ -401,7 +432,7 @@ public static partial class SecurePrefs
         {
             return false;
         }
-        return CryptographicOperations.FixedTimeEquals(given, Mac(key, name, type, value));
+        return SameBytesInFixedTime(given, Mac(key, name, type, value));
     }
 
     private static string Serialize(long writeCount)

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Trapline.Data;
@@ -17,9 +16,7 @@ internal static class AesZeroCbc
         {
             Array.Resize(ref plain, padded);
         }
-        using Aes aes = Create(key16);
-        byte[] cipher = aes.EncryptCbc(plain, Encoding.UTF8.GetBytes(iv16), PaddingMode.None);
-        return Convert.ToBase64String(cipher);
+        return Convert.ToBase64String(Cbc(true, key16, iv16, plain));
     }
 
     /// <summary>The whole decrypted buffer, zero padding kept; null when the text is not a ciphertext.</summary>
@@ -34,8 +31,7 @@ internal static class AesZeroCbc
         {
             return null;
         }
-        using Aes aes = Create(key16);
-        return aes.DecryptCbc(cipher, Encoding.UTF8.GetBytes(iv16), PaddingMode.None);
+        return Cbc(false, key16, iv16, cipher);
     }
 
     public static string? Decrypt(string? cryptText, string key16, string iv16)
@@ -49,10 +45,30 @@ internal static class AesZeroCbc
 
     public static ReadOnlySpan<byte> WithoutPadding(byte[] bytes) => bytes.AsSpan().TrimEnd((byte)0);
 
-    private static Aes Create(string key16)
+    /// <summary>
+    /// AES in CBC mode over whole blocks, by a managed implementation (BouncyCastle's), the same bytes as the
+    /// system's: the save file is read at every start, and the system's AES loads the whole of OpenSSL for it (about
+    /// 6 MB held). A key or a starting vector of a wrong size is refused.
+    /// </summary>
+    internal static byte[] Cbc(bool encrypt, string key16, string iv16, byte[] data)
     {
-        var aes = Aes.Create();
-        aes.Key = Encoding.UTF8.GetBytes(key16);
-        return aes;
+        byte[] key = Encoding.UTF8.GetBytes(key16);
+        byte[] iv = Encoding.UTF8.GetBytes(iv16);
+        if (key.Length is not (16 or 24 or 32))
+        {
+            throw new ArgumentException("the key is not 16, 24 or 32 bytes long", nameof(key16));
+        }
+        if (iv.Length != BlockSize)
+        {
+            throw new ArgumentException("the starting vector is not 16 bytes long", nameof(iv16));
+        }
+        var cbc = new Org.BouncyCastle.Crypto.Modes.CbcBlockCipher(new Org.BouncyCastle.Crypto.Engines.AesEngine());
+        cbc.Init(encrypt, new Org.BouncyCastle.Crypto.Parameters.ParametersWithIV(new Org.BouncyCastle.Crypto.Parameters.KeyParameter(key), iv));
+        byte[] output = new byte[data.Length];
+        for (int at = 0; at < data.Length; at += BlockSize)
+        {
+            cbc.ProcessBlock(data, at, output, at);
+        }
+        return output;
     }
 }

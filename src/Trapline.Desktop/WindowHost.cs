@@ -132,7 +132,8 @@ public static class WindowHost
         StartupTrace.Mark("renderer");
         // Japanese texts wait for their font; English ones have it found and loaded after the first frame, and a
         // scripted run, which must go as a headless one does, knows before its first frame
-        if (Trapline.Engine.UI.Localization.IsJapanese || script != null)
+        bool fontKnown = Trapline.Engine.UI.Localization.IsJapanese || script != null;
+        if (fontKnown)
         {
             string? found = FontFound(fontSearch ??= Task.Run(JapaneseFontFinder.Find));
             fontSearch = null;
@@ -150,8 +151,6 @@ public static class WindowHost
             }
         }
         // English texts need no Japanese font until something asks for one
-        bool fontKnown = fontSearch == null && renderer.Japanese != null;
-        fontKnown |= Trapline.Engine.UI.Localization.IsJapanese || script != null;
         bool fontAsked = false;
         if (!fontKnown)
         {
@@ -272,8 +271,7 @@ public static class WindowHost
                 if (StartupTrace.LeavesAfterFirstFrame)
                 {
                     audio = sound.Wait();
-                    Log.StartLine(DisplayName(), AudioOut.Describe(audio));
-                    StartupTrace.Audio(audio != null);
+                    SayDevice(audio);
                     break;
                 }
             }
@@ -302,8 +300,7 @@ public static class WindowHost
             }
             if (!sound.Known && sound.Arrived(out audio))
             {
-                Log.StartLine(DisplayName(), AudioOut.Describe(audio));
-                StartupTrace.Audio(audio != null);
+                SayDevice(audio);
                 if (audio != null)
                 {
                     audio.Paused = away && pauseWhenAway;
@@ -355,8 +352,7 @@ public static class WindowHost
                 {
                     // a timed run that ends before the device answered still reports it
                     audio = sound.Wait();
-                    Log.StartLine(DisplayName(), AudioOut.Describe(audio));
-                    StartupTrace.Audio(audio != null);
+                    SayDevice(audio);
                 }
                 if (MemoryTrace.On)
                 {
@@ -410,6 +406,13 @@ public static class WindowHost
         }
         HeapTrim.AfterBoot();
         return (refused, first);
+    }
+
+    // the log's start line, once the sound device has answered
+    private static void SayDevice(AudioOut? audio)
+    {
+        Log.StartLine(DisplayName(), AudioOut.Describe(audio));
+        StartupTrace.Audio(audio != null);
     }
 
     // the Japanese font the search found, waiting for it; none is said once in the log
